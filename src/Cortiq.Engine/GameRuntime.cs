@@ -1,0 +1,253 @@
+using Cortiq.Engine.Logging;
+using Cortiq.Engine.Physics;
+using Cortiq.Engine.Scenes;
+using Cortiq.Engine.Tasks;
+using Cortiq.Engine.UI;
+
+namespace Cortiq.Engine;
+
+/// <summary>
+/// One running application: scenes, clock, input, tasks and services, stepped one frame at a
+/// time by a host (the window, or a test on a virtual clock).
+/// </summary>
+/// <remarks>
+/// The order of one frame (<see cref="Step"/>), fixed here and nowhere else:
+/// <list type="number">
+/// <item>the clock advances and the input is sampled; a change of focus raises focus callbacks;</item>
+/// <item>start phase: components enabled since the last frame get their started callback;</item>
+/// <item>widget input: taps reach buttons, toggles and input fields, typing reaches the focused field;</item>
+/// <item>frame phase: every shown, enabled, started component gets its per-frame callback;</item>
+/// <item>task phase: tasks whose wait is over resume (one-frame waits, seconds, conditions, operations);</item>
+/// <item>layout (with size-change notices) and drawing;</item>
+/// <item>end-of-frame phase: tasks that waited for the end of the frame resume;</item>
+/// <item>destroyed callbacks of objects destroyed during the frame, then a requested scene load replaces the scene.</item>
+/// </list>
+/// Anything started during a phase first runs in a later phase or frame, never twice in one phase.
+/// </remarks>
+public sealed class GameRuntime
+{
+    private readonly List<Component> _pendingStarts = [];
+    private readonly List<Component> _startSnapshot = [];
+    private readonly List<Component> _frameSnapshot = [];
+    private readonly List<Component> _destroyed = [];
+    private readonly List<SceneObject> _resized = [];
+    private int _batchDepth;
+
+    public GameRuntime(RuntimeOptions options)
+    {
+        Options = options;
+        Directory.CreateDirectory(options.PersistentDataPath);
+        Time = new Clock(options.WallClock);
+        Log = new EngineLog(options.LogToConsole, options.LogFile, () => Time.Now);
+        Random = new EngineRandom(options.RandomSeed);
+        App = new AppInfo(options.PersistentDataPath, options.ContentPath, options.Version, options.Platform);
+        Scenes = new SceneManager(this);
+        Tasks = new TaskRunner(this);
+        TapAreas = new TapAreas(this);
+        Widgets = new WidgetInput(this);
+        TextMeasurer = options.TextMeasurer ?? new EstimatedTextMeasurer();
+    }
+
+    public RuntimeOptions Options { get; }
+    public Clock Time { get; }
+    public InputState Input { get; } = new();
+    public ScreenInfo Screen { get; } = new();
+    public AppInfo App { get; }
+    public SceneManager Scenes { get; }
+    public TaskRunner Tasks { get; }
+    public TapAreas TapAreas { get; }
+    public WidgetInput Widgets { get; }
+    public EngineLog Log { get; }
+    public EngineRandom Random { get; }
+    public ITextMeasurer TextMeasurer { get; set; }
+
+    /// <summary>Called in the drawing phase of every frame; the headless host draws nothing.</summary>
+    public Action<GameRuntime>? Draw { get; set; }
+
+    /// <summary>Builds the scene with this build index at once; the first frame then starts it.</summary>
+    public void Start(int sceneIndex = 0) => Scenes.LoadNow(sceneIndex);
+
+    public void Start(string sceneName) => Scenes.LoadNow(Scenes.IndexOf(sceneName));
+
+    /// <summary>Steps one frame of <paramref name="seconds"/> with the given input.</summary>
+    public void Step(double seconds, in FrameInput input)
+    {
+        Time.Advance(seconds);
+        Input.Sample(input);
+        if (input.HasFocus != App.HasFocus)
+        {
+            var focus = input.HasFocus;
+            App.HasFocus = focus;
+            ForEachOn(c => c.OnFocusChanged(focus), "focus change");
+        }
+
+        RunStarts();
+        UpdateLayout();
+        Widgets.Process();
+        RunFrame();
+        Tasks.ResumeFrame();
+        UpdateLayout();
+        Draw?.Invoke(this);
+        Tasks.ResumeEndOfFrame();
+        FlushDestroyed();
+        Scenes.ApplyPending();
+    }
+
+    /// <summary>Every live object in draw order: the current scene's roots, then those kept across loads, by sort order.</summary>
+    public IEnumerable<SceneObject> RootsInDrawOrder()
+    {
+        var roots = new List<SceneObject>();
+        if (Scenes.Current != null) roots.AddRange(Scenes.Current.Roots);
+        roots.AddRange(Scenes.Persistent.Roots);
+        return roots.Where(r => !r.IsDestroyed).OrderBy(r => r.SortOrder);
+    }
+
+    /// <summary>Finds a live object by name or path in the current scene, then among those kept across loads.</summary>
+    public SceneObject? Find(string nameOrPath) =>
+        Scenes.Current?.Find(nameOrPath) ?? Scenes.Persistent.Find(nameOrPath);
+
+    /// <summary>
+    /// Lays out every shown object: layout groups place their children, and components of
+    /// objects whose size changed get a size-change notice (which may change layout again).
+    /// </summary>
+    public void UpdateLayout()
+    {
+        for (var pass = 0; pass < 3; pass++)
+        {
+            _resized.Clear();
+            foreach (var root in RootsInDrawOrder()) LayOut(root);
+            if (_resized.Count == 0) return;
+            foreach (var o in _resized.ToArray())
+                foreach (var c in o.Components)
+                    if (c.IsLive) Invoke(c, c.OnSizeChanged, "size change");
+        }
+    }
+
+    internal void ReportError(string what, Exception ex)
+    {
+        Log.Error($"{what}: {ex}");
+        if (Options.ThrowOnError) throw new RuntimeFailureException(what, ex);
+    }
+
+    internal void QueueDestroyed(Component c) => _destroyed.Add(c);
+
+    internal void FlushDestroyed()
+    {
+        while (_destroyed.Count > 0)
+        {
+            var batch = _destroyed.ToArray();
+            _destroyed.Clear();
+            foreach (var c in batch) Invoke(c, c.OnDestroy, "destroy");
+        }
+    }
+
+    internal void BuildScene(Scene scene, Action<Scene> build)
+    {
+        // Callbacks wait until the whole scene exists, as for a scene made in an editor.
+        _batchDepth++;
+        try { build(scene); }
+        catch (Exception ex) { ReportError($"Scene '{scene.Name}' failed to build", ex); }
+        finally { _batchDepth--; }
+        foreach (var root in scene.Roots.ToArray()) RefreshSubtree(root);
+    }
+
+    /// <summary>Brings the callbacks of a subtree in line with whether each object is shown and each component enabled.</summary>
+    internal void RefreshSubtree(SceneObject obj)
+    {
+        if (_batchDepth > 0) return;
+        var parentShown = obj.Parent?.ActiveInHierarchy ?? obj.Scene != null;
+        Refresh(obj, parentShown);
+    }
+
+    private void Refresh(SceneObject o, bool parentShown)
+    {
+        var shown = parentShown && o.ActiveSelf && !o.IsDestroyed && o.Scene != null;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (shown && !c.WasCreated && !c.IsDestroyed)
+            {
+                c.WasCreated = true;
+                Invoke(c, c.OnCreate, "create");
+            }
+            var on = shown && c.Enabled && !c.IsDestroyed && o.ActiveInHierarchy;
+            if (on && !c.IsLive)
+            {
+                c.IsLive = true;
+                Invoke(c, c.OnEnable, "enable");
+                if (!c.WasStarted && !c.StartPending)
+                {
+                    c.StartPending = true;
+                    _pendingStarts.Add(c);
+                }
+            }
+            else if (!on && c.IsLive)
+            {
+                c.IsLive = false;
+                Invoke(c, c.OnDisable, "disable");
+            }
+            if (!shown) Tasks.StopAll(c);
+        }
+        var children = o.Children;
+        if (children.Count == 0) return;
+        foreach (var child in children.ToArray()) Refresh(child, shown && o.ActiveInHierarchy);
+    }
+
+    private void RunStarts()
+    {
+        _startSnapshot.Clear();
+        _startSnapshot.AddRange(_pendingStarts);
+        _pendingStarts.Clear();
+        foreach (var c in _startSnapshot)
+        {
+            c.StartPending = false;
+            if (!c.IsLive || c.WasStarted) continue;
+            c.WasStarted = true;
+            Invoke(c, c.OnStart, "start");
+        }
+    }
+
+    private void RunFrame()
+    {
+        _frameSnapshot.Clear();
+        foreach (var root in RootsInDrawOrder()) CollectOn(root, _frameSnapshot);
+        foreach (var c in _frameSnapshot)
+            if (c.IsLive && c.WasStarted) Invoke(c, c.OnFrame, "frame");
+    }
+
+    private void ForEachOn(Action<Component> action, string what)
+    {
+        var all = new List<Component>();
+        foreach (var root in RootsInDrawOrder()) CollectOn(root, all);
+        foreach (var c in all)
+            if (c.IsLive) Invoke(c, () => action(c), what);
+    }
+
+    private static void CollectOn(SceneObject o, List<Component> into)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        foreach (var c in o.Components)
+            if (c.IsLive) into.Add(c);
+        foreach (var child in o.Children) CollectOn(child, into);
+    }
+
+    private void LayOut(SceneObject o)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var size = o.Layout.WorldRect.Size;
+        var last = o.Layout.LastSize;
+        if (!float.IsNaN(last.X) && last != size) _resized.Add(o);
+        o.Layout.LastSize = size;
+        foreach (var c in o.Components)
+            if (c is LayoutGroup group && c.IsLive) group.Arrange();
+        foreach (var child in o.Children) LayOut(child);
+    }
+
+    private void Invoke(Component c, Action callback, string what)
+    {
+        try { callback(); }
+        catch (RuntimeFailureException) { throw; }
+        catch (Exception ex) { ReportError($"{c} failed in {what}", ex); }
+    }
+}

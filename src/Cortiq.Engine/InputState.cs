@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Cortiq.Engine;
+
+/// <summary>The input as components read it during a frame.</summary>
+public sealed class InputState
+{
+    private bool _wasHeld;
+
+    public Vector2 PointerPosition { get; private set; }
+    public bool PointerHeld { get; private set; }
+    /// <summary>A press of the primary pointer begins in this frame: a tap.</summary>
+    public bool PointerPressed { get; private set; }
+    public bool PointerReleased { get; private set; }
+    /// <summary>The back key (Escape on a keyboard) is held down.</summary>
+    public bool BackHeld { get; private set; }
+    public string Typed { get; private set; } = "";
+    public int Backspaces { get; private set; }
+    public bool Enter { get; private set; }
+
+    internal void Sample(in FrameInput input)
+    {
+        PointerPosition = input.PointerPosition;
+        PointerHeld = input.PointerHeld;
+        PointerPressed = input.PointerHeld && !_wasHeld;
+        PointerReleased = !input.PointerHeld && _wasHeld;
+        _wasHeld = input.PointerHeld;
+        BackHeld = input.BackHeld;
+        Typed = input.Typed ?? "";
+        Backspaces = input.Backspaces;
+        Enter = input.Enter;
+    }
+}

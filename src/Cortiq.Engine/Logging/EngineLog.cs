@@ -1,0 +1,77 @@
+using System.Text;
+
+namespace Cortiq.Engine.Logging;
+
+/// <summary>
+/// The engine log: information, warning and error lines, kept in memory for tests and
+/// optionally written to the console and to a rolling file.
+/// </summary>
+/// <remarks>Callers must never pass secrets (passwords, tokens, session ids) here.</remarks>
+public sealed class EngineLog
+{
+    /// <summary>How many lines are kept in memory; older ones are dropped first.</summary>
+    public const int MemoryCapacity = 5000;
+    /// <summary>Size at which the log file is rolled over to "name.1.log".</summary>
+    public const long FileLimitBytes = 1024 * 1024;
+
+    private readonly Queue<LogEntry> _entries = new();
+    private readonly object _gate = new();
+    private readonly Func<DateTime> _now;
+    private readonly string? _filePath;
+
+    public EngineLog(bool writeToConsole = false, string? filePath = null, Func<DateTime>? now = null)
+    {
+        WriteToConsole = writeToConsole;
+        _filePath = filePath;
+        _now = now ?? (() => DateTime.Now);
+        if (_filePath != null)
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_filePath))!);
+    }
+
+    public bool WriteToConsole { get; set; }
+
+    /// <summary>Raised for every line, on the thread that wrote it.</summary>
+    public event Action<LogEntry>? Written;
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(_now(), level, message);
+        lock (_gate)
+        {
+            _entries.Enqueue(entry);
+            while (_entries.Count > MemoryCapacity) _entries.Dequeue();
+            if (WriteToConsole)
+                (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(entry.ToString());
+            if (_filePath != null) AppendToFile(entry);
+        }
+        Written?.Invoke(entry);
+    }
+
+    /// <summary>A copy of the lines in memory, oldest first.</summary>
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get { lock (_gate) return _entries.ToArray(); }
+    }
+
+    public bool Contains(string text, LogLevel? level = null) =>
+        Entries.Any(e => e.Message.Contains(text, StringComparison.Ordinal) && (level == null || e.Level == level));
+
+    private void AppendToFile(LogEntry entry)
+    {
+        try
+        {
+            var info = new FileInfo(_filePath!);
+            if (info.Exists && info.Length > FileLimitBytes)
+                File.Move(_filePath!, Path.ChangeExtension(_filePath!, ".1.log"), overwrite: true);
+            File.AppendAllText(_filePath!, entry + Environment.NewLine, Encoding.UTF8);
+        }
+        catch (IOException)
+        {
+            // A full or read-only disk must not take the app down with it; the memory copy stays.
+        }
+    }
+}

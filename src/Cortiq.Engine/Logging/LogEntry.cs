@@ -1,0 +1,7 @@
+namespace Cortiq.Engine.Logging;
+
+/// <summary>One line of the engine log.</summary>
+public sealed record LogEntry(DateTime Time, LogLevel Level, string Message)
+{
+    public override string ToString() => $"{Time:yyyy-MM-dd HH:mm:ss.fff} [{Level}] {Message}";
+}

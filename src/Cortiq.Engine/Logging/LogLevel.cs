@@ -1,0 +1,8 @@
+namespace Cortiq.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,8 @@
+namespace Cortiq.Engine;
+
+public enum Platform
+{
+    Desktop,
+    Android,
+    IPhone,
+}

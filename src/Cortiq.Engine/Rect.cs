@@ -1,0 +1,23 @@
+using System.Numerics;
+
+namespace Cortiq.Engine;
+
+/// <summary>An axis-aligned rectangle in screen units: origin top-left, y grows downwards.</summary>
+public readonly record struct Rect(float X, float Y, float Width, float Height)
+{
+    public float Left => X;
+    public float Top => Y;
+    public float Right => X + Width;
+    public float Bottom => Y + Height;
+    public Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
+    public Vector2 Size => new(Width, Height);
+
+    /// <summary>Edges are inclusive on the left and top, exclusive on the right and bottom.</summary>
+    public bool Contains(Vector2 point) =>
+        point.X >= X && point.X < X + Width && point.Y >= Y && point.Y < Y + Height;
+
+    public static Rect FromCenter(Vector2 center, Vector2 size) =>
+        new(center.X - size.X / 2f, center.Y - size.Y / 2f, size.X, size.Y);
+
+    public override string ToString() => $"({X}, {Y}, {Width} x {Height})";
+}

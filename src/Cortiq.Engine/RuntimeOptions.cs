@@ -1,0 +1,21 @@
+namespace Cortiq.Engine;
+
+/// <summary>How a runtime is set up by its host.</summary>
+public sealed record RuntimeOptions
+{
+    /// <summary>Writable data folder; required.</summary>
+    public required string PersistentDataPath { get; init; }
+    /// <summary>Read-only content folder (pictures, fonts, data).</summary>
+    public string ContentPath { get; init; } = "content";
+    public string Version { get; init; } = "1.0.0";
+    public Platform Platform { get; init; } = Platform.Desktop;
+    public TimeProvider WallClock { get; init; } = TimeProvider.System;
+    public int? RandomSeed { get; init; }
+    /// <summary>Rethrow failures of callbacks and tasks after logging them (tests want this).</summary>
+    public bool ThrowOnError { get; init; }
+    public bool LogToConsole { get; init; }
+    /// <summary>File for the rolling log; none when null.</summary>
+    public string? LogFile { get; init; }
+    /// <summary>Measures text for wrapping; a window supplies its fonts, headless runs use an estimate.</summary>
+    public UI.ITextMeasurer? TextMeasurer { get; init; }
+}

@@ -1,0 +1,67 @@
+namespace Cortiq.Engine.Scenes;
+
+/// <summary>A loaded scene: an ordered list of root objects.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = [];
+
+    internal Scene(GameRuntime runtime, string name, int buildIndex)
+    {
+        Runtime = runtime;
+        Name = name;
+        BuildIndex = buildIndex;
+    }
+
+    public GameRuntime Runtime { get; }
+    public string Name { get; }
+    /// <summary>Position in the scene registry; -1 for the scene that keeps objects across loads.</summary>
+    public int BuildIndex { get; }
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Adds a root object (and its subtree) to this scene.</summary>
+    public SceneObject Add(SceneObject root)
+    {
+        if (root.IsDestroyed) throw new InvalidOperationException($"'{root.Name}' has been destroyed");
+        root.Detach();
+        _roots.Add(root);
+        root.SetSceneRecursive(this);
+        Runtime.RefreshSubtree(root);
+        return root;
+    }
+
+    /// <summary>A root object by name, or a descendant of any root by name or slash-separated path.</summary>
+    public SceneObject? Find(string nameOrPath)
+    {
+        var first = nameOrPath.Split('/')[0];
+        foreach (var root in _roots)
+        {
+            if (root.IsDestroyed) continue;
+            if (root.Name == first)
+            {
+                if (first.Length == nameOrPath.Length) return root;
+                if (root.Find(nameOrPath[(first.Length + 1)..]) is { } byPath) return byPath;
+            }
+        }
+        foreach (var root in _roots)
+            if (!root.IsDestroyed && root.Find(nameOrPath) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>Takes over a live root without re-running its callbacks.</summary>
+    internal void AddKept(SceneObject root)
+    {
+        _roots.Add(root);
+        root.SetSceneRecursive(this);
+    }
+
+    internal int IndexOfRoot(SceneObject o) => _roots.IndexOf(o);
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+
+    internal void MoveRoot(SceneObject o, int index)
+    {
+        _roots.Remove(o);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), o);
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,228 @@
+namespace Cortiq.Engine.Scenes;
+
+/// <summary>
+/// A node of the scene tree: a name, a tag, a shown/hidden flag, ordered children, a layout
+/// rectangle and components. An object built while detached gets no callbacks; its
+/// components are created (and enabled) when it joins a live scene, so that a tree can be
+/// built and configured first and then attached in one step.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = [];
+    private readonly List<Component> _components = [];
+    private bool _activeSelf = true;
+
+    public SceneObject(string name = "Object")
+    {
+        Name = name;
+        Layout = new RectLayout(this);
+    }
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = "";
+    public RectLayout Layout { get; }
+
+    /// <summary>Draw order among root objects: higher draws later, on top. Ties keep scene order.</summary>
+    public int SortOrder { get; set; }
+
+    public SceneObject? Parent { get; private set; }
+    public IReadOnlyList<SceneObject> Children => _children;
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The scene this object lives in; null while detached.</summary>
+    public Scene? Scene { get; internal set; }
+    public GameRuntime? Runtime => Scene?.Runtime;
+    public bool IsDestroyed { get; private set; }
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Shown: this object and every ancestor is active, and it is part of a live scene.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var o = this; o != null; o = o.Parent)
+                if (!o._activeSelf || o.IsDestroyed) return false;
+            return Scene != null;
+        }
+    }
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        _activeSelf = active;
+        Runtime?.RefreshSubtree(this);
+    }
+
+    public int SiblingIndex
+    {
+        get => Parent != null ? Parent._children.IndexOf(this) : Scene?.IndexOfRoot(this) ?? -1;
+        set
+        {
+            if (Parent != null) Move(Parent._children, value);
+            else Scene?.MoveRoot(this, value);
+        }
+    }
+
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+
+    /// <summary>Moves this object under <paramref name="parent"/> (or detaches it with null) at an index (end by default).</summary>
+    public void SetParent(SceneObject? parent, int index = -1)
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"'{Name}' has been destroyed");
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of itself");
+        Detach();
+        if (parent == null)
+        {
+            SetSceneRecursive(null);
+            return;
+        }
+        if (index < 0 || index > parent._children.Count) index = parent._children.Count;
+        parent._children.Insert(index, this);
+        Parent = parent;
+        SetSceneRecursive(parent.Scene);
+        Runtime?.RefreshSubtree(this);
+    }
+
+    /// <summary>Creates a detached child-to-be and attaches it at once; for quick trees in code.</summary>
+    public SceneObject AddChild(SceneObject child)
+    {
+        child.SetParent(this);
+        return child;
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"'{Name}' has been destroyed");
+        if (component.Object != null) throw new InvalidOperationException("The component already belongs to an object");
+        component.Object = this;
+        _components.Add(component);
+        Runtime?.RefreshSubtree(this);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public IEnumerable<T> GetComponents<T>() where T : class =>
+        _components.Where(c => !c.IsDestroyed).OfType<T>();
+
+    /// <summary>The first component of type T on this object or a descendant, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeHidden = false) where T : class
+    {
+        if (IsDestroyed || (!includeHidden && !_activeSelf)) return null;
+        if (GetComponent<T>() is { } own) return own;
+        foreach (var child in _children)
+            if (child.GetComponentInChildren<T>(includeHidden) is { } found) return found;
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeHidden = false) where T : class
+    {
+        var result = new List<T>();
+        Collect(this, result, includeHidden);
+        return result;
+
+        static void Collect(SceneObject o, List<T> into, bool hidden)
+        {
+            if (o.IsDestroyed || (!hidden && !o._activeSelf)) return;
+            into.AddRange(o.GetComponents<T>());
+            foreach (var c in o._children) Collect(c, into, hidden);
+        }
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o != null; o = o.Parent)
+            if (o.GetComponent<T>() is { } found) return found;
+        return null;
+    }
+
+    /// <summary>A descendant by name (depth first), or by a slash-separated path of names.</summary>
+    public SceneObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            SceneObject? current = this;
+            foreach (var part in nameOrPath.Split('/'))
+            {
+                current = current?._children.FirstOrDefault(c => c.Name == part && !c.IsDestroyed);
+                if (current == null) return null;
+            }
+            return current;
+        }
+        foreach (var child in _children)
+        {
+            if (child.IsDestroyed) continue;
+            if (child.Name == nameOrPath) return child;
+            if (child.Find(nameOrPath) is { } deeper) return deeper;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Destroys this object and its subtree: at once it stops being valid, is hidden and leaves
+    /// its parent; the components' destroyed callbacks run at the end of the frame.
+    /// Destroying twice is harmless.
+    /// </summary>
+    public void Destroy()
+    {
+        if (IsDestroyed) return;
+        var runtime = Runtime;
+        if (runtime != null)
+        {
+            // Hide first so that disabled callbacks run and tasks stop while the tree is intact.
+            _activeSelf = false;
+            runtime.RefreshSubtree(this);
+        }
+        MarkDestroyed(runtime);
+        Detach();
+        Scene = null;
+    }
+
+    public override string ToString() => Name;
+
+    internal void Detach()
+    {
+        if (Parent != null)
+        {
+            Parent._children.Remove(this);
+            Parent = null;
+        }
+        else
+        {
+            Scene?.RemoveRoot(this);
+        }
+    }
+
+    internal void SetSceneRecursive(Scene? scene)
+    {
+        Scene = scene;
+        foreach (var child in _children) child.SetSceneRecursive(scene);
+    }
+
+    private void MarkDestroyed(GameRuntime? runtime)
+    {
+        IsDestroyed = true;
+        foreach (var c in _components)
+        {
+            c.IsDestroyed = true;
+            if (c.WasCreated) runtime?.QueueDestroyed(c);
+        }
+        foreach (var child in _children) child.MarkDestroyed(runtime);
+    }
+
+    private void Move(List<SceneObject> siblings, int index)
+    {
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+    }
+}

@@ -1,0 +1,15 @@
+namespace Cortiq.Engine.UI;
+
+public enum HorizontalAlign
+{
+    Left,
+    Center,
+    Right,
+}
+
+public enum VerticalAlign
+{
+    Top,
+    Middle,
+    Bottom,
+}

@@ -1,0 +1,15 @@
+namespace Cortiq.Engine.UI;
+
+/// <summary>A push button: a tap runs its click listeners.</summary>
+public sealed class Button : Selectable
+{
+    public WidgetEvent OnClick { get; } = new();
+
+    /// <summary>Clicks the button as a tap would, if it is shown and interactable.</summary>
+    public void Click()
+    {
+        if (IsActiveAndEnabled && IsInteractableInHierarchy) OnClick.Invoke();
+    }
+
+    protected internal override void OnTap() => OnClick.Invoke();
+}

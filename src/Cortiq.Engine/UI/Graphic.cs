@@ -1,0 +1,23 @@
+using Cortiq.Engine.Scenes;
+
+namespace Cortiq.Engine.UI;
+
+/// <summary>Something drawn in the object's rectangle: a panel, an image or a text label.</summary>
+public abstract class Graphic : Component
+{
+    public Color Color { get; set; } = Color.White;
+    /// <summary>Whether taps stop at this graphic (and reach the widget it belongs to).</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>The colour to draw with: tinted by the widget state it shows and faded by widget groups.</summary>
+    public Color DrawColor
+    {
+        get
+        {
+            var color = Color;
+            var selectable = Object.GetComponentInParent<Selectable>();
+            if (selectable != null && selectable.ShowsStateOn(this)) color = color.Multiply(selectable.CurrentTint);
+            return color.WithAlpha(WidgetGroup.AlphaOf(Object));
+        }
+    }
+}

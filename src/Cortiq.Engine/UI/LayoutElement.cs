@@ -1,0 +1,14 @@
+using Cortiq.Engine.Scenes;
+
+namespace Cortiq.Engine.UI;
+
+/// <summary>What a child asks of the layout group above it. Negative sizes mean "as the child is now".</summary>
+public sealed class LayoutElement : Component
+{
+    public bool IgnoreLayout { get; set; }
+    public float PreferredWidth { get; set; } = -1;
+    public float PreferredHeight { get; set; } = -1;
+    /// <summary>Share of the space left over, relative to the other children's shares.</summary>
+    public float FlexibleWidth { get; set; }
+    public float FlexibleHeight { get; set; }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Cortiq.Engine.Scenes;
+
+namespace Cortiq.Engine.UI;
+
+/// <summary>Places the shown children of its object; runs in every layout pass.</summary>
+public abstract class LayoutGroup : Component
+{
+    public Padding Padding { get; set; }
+    public HorizontalAlign ChildAlignH { get; set; } = HorizontalAlign.Left;
+    public VerticalAlign ChildAlignV { get; set; } = VerticalAlign.Top;
+
+    /// <summary>Sets every laid-out child's rectangle.</summary>
+    public abstract void Arrange();
+
+    protected List<SceneObject> LaidOutChildren() =>
+        Object.Children.Where(c => c.ActiveSelf && !c.IsDestroyed && c.GetComponent<LayoutElement>() is not { IgnoreLayout: true }).ToList();
+
+    /// <summary>The object's own size, in its local units (before its scale).</summary>
+    protected Vector2 InnerSize()
+    {
+        var rect = Object.Layout.WorldRect;
+        var scale = Object.Layout.WorldScale;
+        return new Vector2(scale.X == 0 ? 0 : rect.Width / scale.X, scale.Y == 0 ? 0 : rect.Height / scale.Y);
+    }
+
+    protected static float Align(float free, HorizontalAlign a) => a switch
+    {
+        HorizontalAlign.Left => 0,
+        HorizontalAlign.Center => free / 2f,
+        _ => free,
+    };
+
+    protected static float Align(float free, VerticalAlign a) => a switch
+    {
+        VerticalAlign.Top => 0,
+        VerticalAlign.Middle => free / 2f,
+        _ => free,
+    };
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+
+namespace Cortiq.Engine.UI;
+
+/// <summary>Places children one after another, down a column or along a row.</summary>
+public sealed class LinearLayout : LayoutGroup
+{
+    public bool Vertical { get; set; } = true;
+    public float Spacing { get; set; }
+    /// <summary>Size children across the main axis to fill the group (less padding).</summary>
+    public bool StretchAcross { get; set; } = true;
+
+    public override void Arrange()
+    {
+        var children = LaidOutChildren();
+        if (children.Count == 0) return;
+        var size = InnerSize();
+        var across = Vertical ? size.X - Padding.Left - Padding.Right : size.Y - Padding.Top - Padding.Bottom;
+        var along = Vertical ? size.Y - Padding.Top - Padding.Bottom : size.X - Padding.Left - Padding.Right;
+
+        var sizes = new List<Vector2>();
+        var flex = new List<float>();
+        foreach (var child in children)
+        {
+            var element = child.GetComponent<LayoutElement>();
+            var current = child.Layout.WorldRect.Size / Vector2.Max(child.Layout.WorldScale, new Vector2(1e-6f));
+            var flexible = Vertical ? element?.FlexibleHeight ?? 0 : element?.FlexibleWidth ?? 0;
+            // A flexible child without a preferred size starts from nothing, or it would grow every pass.
+            var w = element is { PreferredWidth: >= 0 } ? element.PreferredWidth : !Vertical && flexible > 0 ? 0 : current.X;
+            var h = element is { PreferredHeight: >= 0 } ? element.PreferredHeight : Vertical && flexible > 0 ? 0 : current.Y;
+            sizes.Add(new Vector2(w, h));
+            flex.Add(flexible);
+        }
+
+        var used = sizes.Sum(s => Vertical ? s.Y : s.X) + Spacing * (children.Count - 1);
+        var free = along - used;
+        var totalFlex = flex.Sum();
+        var pos = totalFlex > 0 || free < 0 ? 0 : Vertical ? Align(free, ChildAlignV) : Align(free, ChildAlignH);
+        for (var i = 0; i < children.Count; i++)
+        {
+            var extra = totalFlex > 0 && free > 0 ? free * flex[i] / totalFlex : 0;
+            var main = (Vertical ? sizes[i].Y : sizes[i].X) + extra;
+            var cross = StretchAcross ? across : Vertical ? sizes[i].X : sizes[i].Y;
+            var crossPos = StretchAcross ? 0 : Vertical ? Align(across - cross, ChildAlignH) : Align(across - cross, ChildAlignV);
+            if (Vertical)
+                children[i].Layout.SetRect(Padding.Left + crossPos, Padding.Top + pos, cross, main);
+            else
+                children[i].Layout.SetRect(Padding.Left + pos, Padding.Top + crossPos, main, cross);
+            pos += main + Spacing;
+        }
+    }
+}

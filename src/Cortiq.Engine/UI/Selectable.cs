@@ -1,0 +1,31 @@
+using Cortiq.Engine.Scenes;
+
+namespace Cortiq.Engine.UI;
+
+/// <summary>A widget that takes taps: it tints its target graphic by state (normal, pressed, disabled).</summary>
+public abstract class Selectable : Component
+{
+    public bool Interactable { get; set; } = true;
+    /// <summary>The graphic that shows the state; by default the graphic on the widget's own object.</summary>
+    public Graphic? TargetGraphic { get; set; }
+    public Color NormalTint { get; set; } = Color.White;
+    public Color PressedTint { get; set; } = new(210, 210, 210);
+    public Color DisabledTint { get; set; } = new(255, 255, 255, 110);
+
+    /// <summary>True between a press that began on this widget and its release.</summary>
+    public bool IsPressed { get; internal set; }
+
+    /// <summary>Interactable itself and not switched off by a widget group above it.</summary>
+    public bool IsInteractableInHierarchy => Interactable && WidgetGroup.AllowsInteraction(Object);
+
+    public Color CurrentTint =>
+        !IsInteractableInHierarchy ? DisabledTint : IsPressed ? PressedTint : NormalTint;
+
+    internal bool ShowsStateOn(Graphic graphic) =>
+        TargetGraphic != null ? TargetGraphic == graphic : graphic.Object == Object;
+
+    /// <summary>A tap (press and release on the widget) while it is interactable.</summary>
+    protected internal abstract void OnTap();
+
+    protected internal override void OnDisable() => IsPressed = false;
+}

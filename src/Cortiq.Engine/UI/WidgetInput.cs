@@ -1,0 +1,88 @@
+using System.Numerics;
+using Cortiq.Engine.Scenes;
+
+namespace Cortiq.Engine.UI;
+
+/// <summary>
+/// Brings pointer and keyboard input to widgets, as a touch screen does: a tap is a press and
+/// a release on the same widget; the topmost graphic under the pointer takes the tap, so a
+/// panel over a button shields it; a hidden, group-blocked or non-interactable widget takes
+/// none. Tapping an input field focuses it; tapping anything else takes the focus away.
+/// </summary>
+public sealed class WidgetInput
+{
+    private readonly GameRuntime _runtime;
+    private Selectable? _pressed;
+
+    internal WidgetInput(GameRuntime runtime) => _runtime = runtime;
+
+    public InputField? Focused { get; private set; }
+
+    /// <summary>The topmost graphic that takes taps at the point, or null.</summary>
+    public Graphic? RaycastGraphic(Vector2 point)
+    {
+        Graphic? hit = null;
+        foreach (var root in _runtime.RootsInDrawOrder()) Visit(root, point, ref hit);
+        return hit;
+    }
+
+    /// <summary>The widget a tap at the point would reach, or null.</summary>
+    public Selectable? WidgetAt(Vector2 point)
+    {
+        var graphic = RaycastGraphic(point);
+        var selectable = graphic?.Object.GetComponentInParent<Selectable>();
+        return selectable is { IsActiveAndEnabled: true, IsInteractableInHierarchy: true } ? selectable : null;
+    }
+
+    public void Focus(InputField field)
+    {
+        if (Focused == field) return;
+        var previous = Focused;
+        Focused = field;
+        previous?.SetFocused(false);
+        field.SetFocused(true);
+    }
+
+    public void Unfocus(InputField field)
+    {
+        if (Focused != field) return;
+        Focused = null;
+        field.SetFocused(false);
+    }
+
+    internal void Process()
+    {
+        var input = _runtime.Input;
+        if (input.PointerPressed)
+        {
+            _pressed = WidgetAt(input.PointerPosition);
+            if (_pressed != null) _pressed.IsPressed = true;
+            if (_pressed is InputField field) Focus(field);
+            else if (Focused != null) Unfocus(Focused);
+        }
+        if (input.PointerReleased && _pressed != null)
+        {
+            var pressed = _pressed;
+            _pressed = null;
+            pressed.IsPressed = false;
+            if (WidgetAt(input.PointerPosition) == pressed) pressed.OnTap();
+        }
+        if (Focused != null)
+        {
+            if (!Focused.IsActiveAndEnabled || !Focused.IsInteractableInHierarchy) Unfocus(Focused);
+            else if (input.Typed.Length > 0 || input.Backspaces > 0 || input.Enter) Focused.Type(input.Typed, input.Backspaces, input.Enter);
+        }
+    }
+
+    private static void Visit(SceneObject o, Vector2 point, ref Graphic? hit)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        foreach (var c in o.Components)
+        {
+            if (c is WidgetGroup { Enabled: true, BlocksRaycasts: false }) return;
+        }
+        foreach (var c in o.Components)
+            if (c is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } g && o.Layout.WorldRect.Contains(point)) hit = g;
+        foreach (var child in o.Children) Visit(child, point, ref hit);
+    }
+}
