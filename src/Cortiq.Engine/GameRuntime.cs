@@ -78,7 +78,7 @@ public sealed class GameRuntime
         {
             var focus = input.HasFocus;
             App.HasFocus = focus;
-            ForEachOn(c => c.OnFocusChanged(focus), "focus change");
+            ForEachOn(c => c.RunFocusChanged(focus), "focus change");
         }
 
         RunStarts();
@@ -119,7 +119,7 @@ public sealed class GameRuntime
             if (_resized.Count == 0) return;
             foreach (var o in _resized.ToArray())
                 foreach (var c in o.Components)
-                    if (c.IsLive) Invoke(c, c.OnSizeChanged, "size change");
+                    if (c.IsLive) Invoke(c, c.RunSizeChanged, "size change");
         }
     }
 
@@ -137,7 +137,7 @@ public sealed class GameRuntime
         {
             var batch = _destroyed.ToArray();
             _destroyed.Clear();
-            foreach (var c in batch) Invoke(c, c.OnDestroy, "destroy");
+            foreach (var c in batch) Invoke(c, c.RunDestroy, "destroy");
         }
     }
 
@@ -169,13 +169,13 @@ public sealed class GameRuntime
             if (shown && !c.WasCreated && !c.IsDestroyed)
             {
                 c.WasCreated = true;
-                Invoke(c, c.OnCreate, "create");
+                Invoke(c, c.RunCreate, "create");
             }
             var on = shown && c.Enabled && !c.IsDestroyed && o.ActiveInHierarchy;
             if (on && !c.IsLive)
             {
                 c.IsLive = true;
-                Invoke(c, c.OnEnable, "enable");
+                Invoke(c, c.RunEnable, "enable");
                 if (!c.WasStarted && !c.StartPending)
                 {
                     c.StartPending = true;
@@ -185,7 +185,7 @@ public sealed class GameRuntime
             else if (!on && c.IsLive)
             {
                 c.IsLive = false;
-                Invoke(c, c.OnDisable, "disable");
+                Invoke(c, c.RunDisable, "disable");
             }
             if (!shown) Tasks.StopAll(c);
         }
@@ -204,7 +204,7 @@ public sealed class GameRuntime
             c.StartPending = false;
             if (!c.IsLive || c.WasStarted) continue;
             c.WasStarted = true;
-            Invoke(c, c.OnStart, "start");
+            Invoke(c, c.RunStart, "start");
         }
     }
 
@@ -213,7 +213,7 @@ public sealed class GameRuntime
         _frameSnapshot.Clear();
         foreach (var root in RootsInDrawOrder()) CollectOn(root, _frameSnapshot);
         foreach (var c in _frameSnapshot)
-            if (c.IsLive && c.WasStarted) Invoke(c, c.OnFrame, "frame");
+            if (c.IsLive && c.WasStarted) Invoke(c, c.RunFrame, "frame");
     }
 
     private void ForEachOn(Action<Component> action, string what)

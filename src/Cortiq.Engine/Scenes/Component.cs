@@ -19,8 +19,8 @@ public abstract class Component
     public SceneObject Object { get; internal set; } = null!;
 
     /// <summary>The runtime of the scene this component lives in.</summary>
-    /// <exception cref="InvalidOperationException">The object is not part of a live scene.</exception>
-    public GameRuntime Runtime => Object?.Runtime ?? throw new InvalidOperationException($"{GetType().Name} is not in a live scene");
+    /// <exception cref="InvalidOperationException">The object has never been part of a live scene.</exception>
+    public GameRuntime Runtime => Object?.LastRuntime ?? throw new InvalidOperationException($"{GetType().Name} is not in a live scene");
 
     public bool IsDestroyed { get; internal set; }
 
@@ -74,14 +74,23 @@ public abstract class Component
 
     public void StopAllTasks() => Object?.Runtime?.Tasks.StopAll(this);
 
-    protected internal virtual void OnCreate() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnStart() { }
-    protected internal virtual void OnFrame() { }
-    protected internal virtual void OnFocusChanged(bool hasFocus) { }
-    protected internal virtual void OnSizeChanged() { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnCreate() { }
+    protected virtual void OnEnable() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnStart() { }
+    protected virtual void OnFrame() { }
+    protected virtual void OnFocusChanged(bool hasFocus) { }
+    protected virtual void OnSizeChanged() { }
+    protected virtual void OnDestroy() { }
+
+    internal void RunCreate() => OnCreate();
+    internal void RunEnable() => OnEnable();
+    internal void RunDisable() => OnDisable();
+    internal void RunStart() => OnStart();
+    internal void RunFrame() => OnFrame();
+    internal void RunFocusChanged(bool hasFocus) => OnFocusChanged(hasFocus);
+    internal void RunSizeChanged() => OnSizeChanged();
+    internal void RunDestroy() => OnDestroy();
 
     public override string ToString() => $"{GetType().Name} on '{Object?.Name}'";
 }

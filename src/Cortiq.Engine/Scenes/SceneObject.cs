@@ -11,6 +11,7 @@ public sealed class SceneObject
     private readonly List<SceneObject> _children = [];
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
+    private GameRuntime? _lastRuntime;
 
     public SceneObject(string name = "Object")
     {
@@ -73,10 +74,12 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' has been destroyed");
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of itself");
+        var runtime = Runtime;
         Detach();
         if (parent == null)
         {
             SetSceneRecursive(null);
+            runtime?.RefreshSubtree(this);
             return;
         }
         if (index < 0 || index > parent._children.Count) index = parent._children.Count;
@@ -203,9 +206,13 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>The runtime this object last lived in, so that a destroyed object's components can still log.</summary>
+    internal GameRuntime? LastRuntime => Scene?.Runtime ?? _lastRuntime;
+
     internal void SetSceneRecursive(Scene? scene)
     {
         Scene = scene;
+        if (scene != null) _lastRuntime = scene.Runtime;
         foreach (var child in _children) child.SetSceneRecursive(scene);
     }
 

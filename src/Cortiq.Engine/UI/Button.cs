@@ -11,5 +11,5 @@ public sealed class Button : Selectable
         if (IsActiveAndEnabled && IsInteractableInHierarchy) OnClick.Invoke();
     }
 
-    protected internal override void OnTap() => OnClick.Invoke();
+    internal override void OnTap() => OnClick.Invoke();
 }

@@ -79,11 +79,11 @@ public sealed class InputField : Selectable
         if (enter) Runtime.Widgets.Unfocus(this);
     }
 
-    protected internal override void OnTap() { }
+    internal override void OnTap() { }
 
-    protected internal override void OnCreate() => RefreshDisplay();
+    protected override void OnCreate() => RefreshDisplay();
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         base.OnDisable();
         if (IsFocused) Runtime.Widgets.Unfocus(this);

@@ -25,7 +25,7 @@ public abstract class Selectable : Component
         TargetGraphic != null ? TargetGraphic == graphic : graphic.Object == Object;
 
     /// <summary>A tap (press and release on the widget) while it is interactable.</summary>
-    protected internal abstract void OnTap();
+    internal abstract void OnTap();
 
-    protected internal override void OnDisable() => IsPressed = false;
+    protected override void OnDisable() => IsPressed = false;
 }

@@ -42,13 +42,13 @@ public sealed class Toggle : Selectable
         Checkmark?.SetActive(value);
     }
 
-    protected internal override void OnTap()
+    internal override void OnTap()
     {
         if (_isOn && _group is { AllowSwitchOff: false }) return;
         IsOn = !_isOn;
     }
 
-    protected internal override void OnCreate() => Checkmark?.SetActive(_isOn);
+    protected override void OnCreate() => Checkmark?.SetActive(_isOn);
 
-    protected internal override void OnDestroy() => _group?.Unregister(this);
+    protected override void OnDestroy() => _group?.Unregister(this);
 }
