@@ -1,0 +1,21 @@
+using Cortiq.Engine.Pictures;
+
+namespace Cortiq.Engine.UI;
+
+/// <summary>Shows a picture (or a generated texture) tinted with its colour; without a picture it draws nothing.</summary>
+public sealed class Image : Graphic
+{
+    public Picture? Picture { get; set; }
+    /// <summary>Fit the picture inside the rectangle keeping its proportions, centred.</summary>
+    public bool PreserveAspect { get; set; }
+    public float CornerRadius { get; set; }
+
+    /// <summary>Where the picture is drawn: the rectangle, or the largest centred part of it with the picture's proportions.</summary>
+    public Rect DrawRect()
+    {
+        var rect = Object.Layout.WorldRect;
+        if (!PreserveAspect || Picture is not { Width: > 0, Height: > 0 } p) return rect;
+        var scale = Math.Min(rect.Width / p.Width, rect.Height / p.Height);
+        return Rect.FromCenter(rect.Center, new System.Numerics.Vector2(p.Width * scale, p.Height * scale));
+    }
+}
