@@ -29,21 +29,26 @@ public sealed class Scene
         return root;
     }
 
-    /// <summary>A root object by name, or a descendant of any root by name or slash-separated path.</summary>
+    /// <summary>
+    /// An object by name anywhere in the scene (depth first), or by a slash-separated path that
+    /// starts at a root and goes through direct children.
+    /// </summary>
     public SceneObject? Find(string nameOrPath)
     {
-        var first = nameOrPath.Split('/')[0];
+        var slash = nameOrPath.IndexOf('/');
         foreach (var root in _roots)
         {
             if (root.IsDestroyed) continue;
-            if (root.Name == first)
+            if (slash < 0)
             {
-                if (first.Length == nameOrPath.Length) return root;
-                if (root.Find(nameOrPath[(first.Length + 1)..]) is { } byPath) return byPath;
+                if (root.Name == nameOrPath) return root;
+                if (root.Find(nameOrPath) is { } found) return found;
+            }
+            else if (root.Name == nameOrPath[..slash] && root.FindPath(nameOrPath[(slash + 1)..]) is { } byPath)
+            {
+                return byPath;
             }
         }
-        foreach (var root in _roots)
-            if (!root.IsDestroyed && root.Find(nameOrPath) is { } found) return found;
         return null;
     }
 

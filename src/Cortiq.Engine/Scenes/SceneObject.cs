@@ -149,19 +149,10 @@ public sealed class SceneObject
         return null;
     }
 
-    /// <summary>A descendant by name (depth first), or by a slash-separated path of names.</summary>
+    /// <summary>A descendant by name (depth first), or by a slash-separated path of child names.</summary>
     public SceneObject? Find(string nameOrPath)
     {
-        if (nameOrPath.Contains('/'))
-        {
-            SceneObject? current = this;
-            foreach (var part in nameOrPath.Split('/'))
-            {
-                current = current?._children.FirstOrDefault(c => c.Name == part && !c.IsDestroyed);
-                if (current == null) return null;
-            }
-            return current;
-        }
+        if (nameOrPath.Contains('/')) return FindPath(nameOrPath);
         foreach (var child in _children)
         {
             if (child.IsDestroyed) continue;
@@ -169,6 +160,18 @@ public sealed class SceneObject
             if (child.Find(nameOrPath) is { } deeper) return deeper;
         }
         return null;
+    }
+
+    /// <summary>A descendant by a slash-separated path, each name a direct child of the one before.</summary>
+    public SceneObject? FindPath(string path)
+    {
+        SceneObject? current = this;
+        foreach (var part in path.Split('/'))
+        {
+            current = current._children.FirstOrDefault(c => c.Name == part && !c.IsDestroyed);
+            if (current == null) return null;
+        }
+        return current;
     }
 
     /// <summary>
