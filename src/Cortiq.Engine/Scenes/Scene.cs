@@ -30,26 +30,29 @@ public sealed class Scene
     }
 
     /// <summary>
-    /// An object by name anywhere in the scene (depth first), or by a slash-separated path that
-    /// starts at a root and goes through direct children.
+    /// An object by name anywhere in the scene (depth first), or by a slash-separated path whose
+    /// first name is found anywhere and whose further names are direct children ("Login/Ok").
     /// </summary>
     public SceneObject? Find(string nameOrPath)
     {
         var slash = nameOrPath.IndexOf('/');
+        var first = slash < 0 ? nameOrPath : nameOrPath[..slash];
         foreach (var root in _roots)
-        {
-            if (root.IsDestroyed) continue;
-            if (slash < 0)
-            {
-                if (root.Name == nameOrPath) return root;
-                if (root.Find(nameOrPath) is { } found) return found;
-            }
-            else if (root.Name == nameOrPath[..slash] && root.FindPath(nameOrPath[(slash + 1)..]) is { } byPath)
-            {
-                return byPath;
-            }
-        }
+            if (Search(root) is { } found) return found;
         return null;
+
+        SceneObject? Search(SceneObject o)
+        {
+            if (o.IsDestroyed) return null;
+            if (o.Name == first)
+            {
+                if (slash < 0) return o;
+                if (o.FindPath(nameOrPath[(slash + 1)..]) is { } byPath) return byPath;
+            }
+            foreach (var child in o.Children)
+                if (Search(child) is { } found) return found;
+            return null;
+        }
     }
 
     /// <summary>Takes over a live root without re-running its callbacks.</summary>

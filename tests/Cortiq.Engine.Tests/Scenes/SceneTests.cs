@@ -126,6 +126,7 @@ public class SceneTests
         Assert.Equal(["c", "b", "a"], root.Children.Select(x => x.Name));
         Assert.Same(c.Children[0], host.Find("root/c/deep"));
         Assert.Same(c.Children[0], host.Find("deep"));
+        Assert.Same(c.Children[0], host.Find("c/deep"));
         Assert.Null(host.Find("root/deep"));
     }
 
