@@ -93,13 +93,36 @@ public sealed class GameRuntime
         Scenes.ApplyPending();
     }
 
-    /// <summary>Every live object in draw order: the current scene's roots, then those kept across loads, by sort order.</summary>
-    public IEnumerable<SceneObject> RootsInDrawOrder()
+    private readonly List<SceneObject> _drawRoots = [];
+
+    /// <summary>
+    /// The live root objects in draw order: the current scene's, then those kept across loads,
+    /// by <see cref="SceneObject.SortOrder"/> (stable). The list is reused: read it before the next call.
+    /// </summary>
+    public IReadOnlyList<SceneObject> RootsInDrawOrder()
     {
-        var roots = new List<SceneObject>();
-        if (Scenes.Current != null) roots.AddRange(Scenes.Current.Roots);
-        roots.AddRange(Scenes.Persistent.Roots);
-        return roots.Where(r => !r.IsDestroyed).OrderBy(r => r.SortOrder);
+        _drawRoots.Clear();
+        if (Scenes.Current != null) AddLive(Scenes.Current.Roots);
+        AddLive(Scenes.Persistent.Roots);
+        // Insertion sort: stable, and the list is short and almost always already in order.
+        for (var i = 1; i < _drawRoots.Count; i++)
+        {
+            var item = _drawRoots[i];
+            var j = i - 1;
+            while (j >= 0 && _drawRoots[j].SortOrder > item.SortOrder)
+            {
+                _drawRoots[j + 1] = _drawRoots[j];
+                j--;
+            }
+            _drawRoots[j + 1] = item;
+        }
+        return _drawRoots;
+
+        void AddLive(IReadOnlyList<SceneObject> roots)
+        {
+            foreach (var r in roots)
+                if (!r.IsDestroyed) _drawRoots.Add(r);
+        }
     }
 
     /// <summary>Finds a live object by name or path in the current scene, then among those kept across loads.</summary>
@@ -115,7 +138,8 @@ public sealed class GameRuntime
         for (var pass = 0; pass < 3; pass++)
         {
             _resized.Clear();
-            foreach (var root in RootsInDrawOrder()) LayOut(root);
+            var screen = new Rect(0, 0, Screen.Width, Screen.Height);
+            foreach (var root in RootsInDrawOrder()) LayOut(root, screen, System.Numerics.Vector2.One);
             if (_resized.Count == 0) return;
             foreach (var o in _resized.ToArray())
                 foreach (var c in o.Components)
@@ -232,16 +256,20 @@ public sealed class GameRuntime
         foreach (var child in o.Children) CollectOn(child, into);
     }
 
-    private void LayOut(SceneObject o)
+    private void LayOut(SceneObject o, Rect parentRect, System.Numerics.Vector2 parentScale)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
-        var size = o.Layout.WorldRect.Size;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is LayoutGroup { IsLive: true } group) group.Arrange();
+        var rect = o.Layout.ComputeRect(parentRect, parentScale);
+        var size = rect.Size;
         var last = o.Layout.LastSize;
         if (!float.IsNaN(last.X) && last != size) _resized.Add(o);
         o.Layout.LastSize = size;
-        foreach (var c in o.Components)
-            if (c is LayoutGroup group && c.IsLive) group.Arrange();
-        foreach (var child in o.Children) LayOut(child);
+        var scale = parentScale * o.Layout.Scale;
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) LayOut(children[i], rect, scale);
     }
 
     private void Invoke(Component c, Action callback, string what)

@@ -89,23 +89,22 @@ public sealed class RectLayout
     public Vector2 WorldScale => _owner.Parent is { } p ? p.Layout.WorldScale * Scale : Scale;
 
     /// <summary>The rectangle in screen units, computed from the parent chain as it stands now.</summary>
-    public Rect WorldRect
+    public Rect WorldRect => ComputeRect(ParentRect(), _owner.Parent?.Layout.WorldScale ?? Vector2.One);
+
+    /// <summary>The rectangle given the parent's rectangle and accumulated scale.</summary>
+    internal Rect ComputeRect(Rect parent, Vector2 parentScale)
     {
-        get
+        var origin = new Vector2(parent.X, parent.Y);
+        var min = origin + AnchorMin * parent.Size + (OffsetMin + Position) * parentScale;
+        var max = origin + AnchorMax * parent.Size + (OffsetMax + Position) * parentScale;
+        var size = max - min;
+        if (Scale != Vector2.One)
         {
-            var parent = ParentRect();
-            var parentScale = _owner.Parent?.Layout.WorldScale ?? Vector2.One;
-            var min = new Vector2(parent.X, parent.Y) + AnchorMin * parent.Size + (OffsetMin + Position) * parentScale;
-            var max = new Vector2(parent.X, parent.Y) + AnchorMax * parent.Size + (OffsetMax + Position) * parentScale;
-            var size = max - min;
-            if (Scale != Vector2.One)
-            {
-                var pivotPoint = min + size * Pivot;
-                size *= Scale;
-                min = pivotPoint - size * Pivot;
-            }
-            return new Rect(min.X, min.Y, size.X, size.Y);
+            var pivotPoint = min + size * Pivot;
+            size *= Scale;
+            min = pivotPoint - size * Pivot;
         }
+        return new Rect(min.X, min.Y, size.X, size.Y);
     }
 
     /// <summary>The size seen by the last layout pass, for size-change notices.</summary>

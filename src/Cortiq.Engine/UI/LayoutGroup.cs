@@ -13,8 +13,16 @@ public abstract class LayoutGroup : Component
     /// <summary>Sets every laid-out child's rectangle.</summary>
     public abstract void Arrange();
 
-    protected List<SceneObject> LaidOutChildren() =>
-        Object.Children.Where(c => c.ActiveSelf && !c.IsDestroyed && c.GetComponent<LayoutElement>() is not { IgnoreLayout: true }).ToList();
+    private readonly List<SceneObject> _laidOut = [];
+
+    /// <summary>The shown children that take part in the layout; the list is reused between passes.</summary>
+    protected List<SceneObject> LaidOutChildren()
+    {
+        _laidOut.Clear();
+        foreach (var c in Object.Children)
+            if (c.ActiveSelf && !c.IsDestroyed && c.GetComponent<LayoutElement>() is not { IgnoreLayout: true }) _laidOut.Add(c);
+        return _laidOut;
+    }
 
     /// <summary>The object's own size, in its local units (before its scale).</summary>
     protected Vector2 InnerSize()
