@@ -1,6 +1,5 @@
 using System.Text;
 using Cortiq.Engine.IO;
-using Cortiq.Engine.Tests.Support;
 
 namespace Cortiq.Engine.Tests.IO;
 

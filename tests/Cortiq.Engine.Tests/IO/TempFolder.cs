@@ -1,4 +1,4 @@
-namespace Cortiq.Engine.Tests.Support;
+namespace Cortiq.Engine.Tests.IO;
 
 /// <summary>A fresh folder under the system temp folder, deleted with its content on dispose.</summary>
 public sealed class TempFolder : IDisposable
