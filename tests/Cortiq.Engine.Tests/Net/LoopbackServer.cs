@@ -1,0 +1,143 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Cortiq.Engine.Tests.Net;
+
+/// <summary>The request as it arrived on the wire, headers in arrival order.</summary>
+public sealed record ReceivedRequest(string Method, string Target, IReadOnlyList<KeyValuePair<string, string>> Headers, byte[] Body)
+{
+    public string? Header(string name) =>
+        Headers.Where(h => h.Key.Equals(name, StringComparison.OrdinalIgnoreCase)).Select(h => h.Value).FirstOrDefault();
+
+    public string BodyText => Encoding.UTF8.GetString(Body);
+}
+
+/// <summary>
+/// A raw HTTP/1.1 server on 127.0.0.1 with a free port: it records every request and answers
+/// with the bytes the test chooses, then closes the connection.
+/// </summary>
+public sealed class LoopbackServer : IDisposable
+{
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly CancellationTokenSource _stop = new();
+    private readonly Func<ReceivedRequest, byte[]> _answer;
+
+    public LoopbackServer(Func<ReceivedRequest, byte[]> answer)
+    {
+        _answer = answer;
+        _listener.Start();
+        _ = Task.Run(AcceptLoopAsync);
+    }
+
+    public ConcurrentQueue<ReceivedRequest> Requests { get; } = new();
+
+    public string Url(string path) => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/{path}";
+
+    public static byte[] Answer(int status, string reason, string body, string contentType = "application/json; charset=utf-8")
+    {
+        byte[] bytes = Encoding.UTF8.GetBytes(body);
+        string head = $"HTTP/1.1 {status} {reason}\r\nContent-Type: {contentType}\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n";
+        return [.. Encoding.ASCII.GetBytes(head), .. bytes];
+    }
+
+    /// <summary>A port on which nothing listens, so connecting is refused.</summary>
+    public static int ClosedPort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+    }
+
+    private async Task AcceptLoopAsync()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try
+            {
+                client = await _listener.AcceptTcpClientAsync(_stop.Token);
+            }
+            catch (Exception) when (_stop.IsCancellationRequested)
+            {
+                return;
+            }
+
+            _ = Task.Run(() => ServeAsync(client));
+        }
+    }
+
+    private async Task ServeAsync(TcpClient client)
+    {
+        using (client)
+        {
+            NetworkStream stream = client.GetStream();
+            ReceivedRequest request = await ReadRequestAsync(stream);
+            Requests.Enqueue(request);
+            await stream.WriteAsync(_answer(request));
+            await stream.FlushAsync();
+            client.Client.Shutdown(SocketShutdown.Send);
+        }
+    }
+
+    private static async Task<ReceivedRequest> ReadRequestAsync(NetworkStream stream)
+    {
+        var buffer = new List<byte>();
+        var chunk = new byte[4096];
+        int headEnd;
+        while ((headEnd = IndexOfBlankLine(buffer)) < 0)
+        {
+            int read = await stream.ReadAsync(chunk);
+            if (read == 0 || buffer.Count > 1 << 16)
+            {
+                throw new IOException("The request head did not end.");
+            }
+
+            buffer.AddRange(chunk.AsSpan(0, read));
+        }
+
+        string[] lines = Encoding.UTF8.GetString(buffer.GetRange(0, headEnd).ToArray()).Split("\r\n");
+        string[] requestLine = lines[0].Split(' ');
+        var headers = lines.Skip(1)
+            .Select(line => line.Split(':', 2))
+            .Select(parts => KeyValuePair.Create(parts[0].Trim(), parts[1].Trim()))
+            .ToList();
+
+        int length = int.Parse(headers.FirstOrDefault(h => h.Key.Equals("Content-Length", StringComparison.OrdinalIgnoreCase)).Value ?? "0");
+        var body = buffer.Skip(headEnd + 4).ToList();
+        while (body.Count < length)
+        {
+            int read = await stream.ReadAsync(chunk);
+            if (read == 0)
+            {
+                break;
+            }
+
+            body.AddRange(chunk.AsSpan(0, read));
+        }
+
+        return new ReceivedRequest(requestLine[0], requestLine[1], headers, body.ToArray());
+    }
+
+    private static int IndexOfBlankLine(List<byte> buffer)
+    {
+        for (int i = 0; i + 3 < buffer.Count; i++)
+        {
+            if (buffer[i] == '\r' && buffer[i + 1] == '\n' && buffer[i + 2] == '\r' && buffer[i + 3] == '\n')
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+}
