@@ -1,0 +1,10 @@
+namespace Qel.Cortiq.NativeAppCommunication.Data;
+
+/// <summary>One answer to the mood question, kept as a file until it is uploaded.</summary>
+public struct MoodDataCollection
+{
+    /// <summary>The chosen mood, 0 (very sad) to 4 (very happy).</summary>
+    public int choice;
+    /// <summary>Local time of the answer, "yyyy-MM-dd\Thh:mm:ss" (12-hour clock, no marker).</summary>
+    public string time;
+}
