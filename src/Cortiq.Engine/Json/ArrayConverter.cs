@@ -44,23 +44,3 @@ internal sealed class ArrayConverter<TElement> : JsonValueConverter<TElement[]>
         return result;
     }
 }
-
-internal static class ElementReader
-{
-    public static T Read<T>(JsonValueConverter<T> converter, in JsonElement item, int index)
-    {
-        if (item.ValueKind == JsonValueKind.Null)
-        {
-            return default!;
-        }
-
-        try
-        {
-            return converter.ReadNew(item);
-        }
-        catch (JsonException ex)
-        {
-            throw JsonPaths.PrefixIndex(ex, index);
-        }
-    }
-}

@@ -29,7 +29,9 @@ namespace Cortiq.Engine.Json;
 /// kind for its field raise <see cref="JsonException"/>, whose message and
 /// <see cref="JsonException.Path"/> give the location.</para>
 /// <para>Non-ASCII text is written as UTF-8, not as \u escapes, so Italian text stays readable in
-/// stored files; quotes, backslashes and control characters are escaped as JSON requires.</para>
+/// stored files; quotes, backslashes and control characters are escaped as JSON requires. Characters
+/// outside the Basic Multilingual Plane (emoji) and the line and paragraph separators are written
+/// as \u escapes, which read back the same.</para>
 /// </remarks>
 public static class JsonRecords
 {

@@ -1,22 +1,134 @@
 namespace Cortiq.Engine.Pictures;
 
-/// <summary>A decoded picture (RGBA, top row first) with its image name.</summary>
+/// <summary>
+/// A bitmap of 32-bit RGBA pixels: a picture loaded from the content folder, or a square texture
+/// made in code and painted pixel by pixel.
+/// </summary>
+/// <remarks>
+/// <see cref="Rgba"/> is stored row-major with the top row first, 4 bytes per pixel, ready for a
+/// renderer to upload. The pixel calls count rows from the bottom, so <c>SetPixel(0, 0)</c> paints
+/// the lower-left pixel, as the drawing code of the exercises expects. A renderer re-uploads a
+/// picture when its <see cref="Version"/> changes; <see cref="Apply"/> bumps it after painting.
+/// </remarks>
 public sealed class Picture
 {
+    private const int MaxSide = 16384;
+
+    /// <summary>A picture over <paramref name="rgba"/> (top row first, 4 bytes per pixel); it can be painted.</summary>
     public Picture(string name, int width, int height, byte[] rgba)
+        : this(name, width, height, rgba, isEditable: true)
     {
+    }
+
+    internal Picture(string name, int width, int height, byte[] rgba, bool isEditable)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(rgba);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(width, MaxSide);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(height, MaxSide);
+        if (rgba.Length != width * height * 4)
+        {
+            throw new ArgumentException($"A {width}x{height} picture needs {width * height * 4} bytes, not {rgba.Length}.", nameof(rgba));
+        }
+
         Name = name;
         Width = width;
         Height = height;
         Rgba = rgba;
+        IsEditable = isEditable;
     }
 
-    public string Name { get; set; }
-    public int Width { get; }
-    public int Height { get; }
-    public byte[] Rgba { get; }
-    /// <summary>Bumped when the pixels change, so a renderer knows to upload them again.</summary>
-    public int Version { get; private set; }
+    /// <summary>The image name: the file name without its extension ("" for a texture made in code).</summary>
+    public string Name { get; }
 
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>The pixels, row-major, top row first, 4 bytes (R, G, B, A) per pixel.</summary>
+    public byte[] Rgba { get; }
+
+    /// <summary>Starts at 1 and grows by one at each <see cref="Apply"/>.</summary>
+    public int Version { get; private set; } = 1;
+
+    /// <summary>False for pictures of the content folder, which are shared by everyone who loads them.</summary>
+    public bool IsEditable { get; }
+
+    /// <summary>A new square texture of <paramref name="size"/> × <paramref name="size"/> pixels, all transparent.</summary>
+    public static Picture CreateTexture(int size)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(size);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(size, MaxSide);
+        return new Picture(string.Empty, size, size, new byte[size * size * 4], isEditable: true);
+    }
+
+    /// <summary>Paints the pixel in column <paramref name="x"/> and row <paramref name="y"/>, counted from the lower-left corner.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The pixel lies outside the picture.</exception>
+    /// <exception cref="InvalidOperationException">The picture belongs to the content folder.</exception>
+    public void SetPixel(int x, int y, Color32 color)
+    {
+        int offset = Offset(x, y);
+        EnsureEditable();
+        Rgba[offset] = color.R;
+        Rgba[offset + 1] = color.G;
+        Rgba[offset + 2] = color.B;
+        Rgba[offset + 3] = color.A;
+    }
+
+    /// <summary>The pixel in column <paramref name="x"/> and row <paramref name="y"/>, counted from the lower-left corner.</summary>
+    public Color32 GetPixel(int x, int y)
+    {
+        int offset = Offset(x, y);
+        return new Color32(Rgba[offset], Rgba[offset + 1], Rgba[offset + 2], Rgba[offset + 3]);
+    }
+
+    /// <summary>
+    /// Paints every pixel: <c>colors[y * Width + x]</c> is the pixel of <see cref="SetPixel"/>(x, y),
+    /// so the bottom row comes first.
+    /// </summary>
+    public void SetPixels(Color32[] colors)
+    {
+        ArgumentNullException.ThrowIfNull(colors);
+        if (colors.Length != Width * Height)
+        {
+            throw new ArgumentException($"Expected {Width * Height} colours, got {colors.Length}.", nameof(colors));
+        }
+
+        EnsureEditable();
+        for (int y = 0; y < Height; y++)
+        {
+            Span<byte> row = Rgba.AsSpan((Height - 1 - y) * Width * 4, Width * 4);
+            for (int x = 0; x < Width; x++)
+            {
+                Color32 c = colors[(y * Width) + x];
+                row[x * 4] = c.R;
+                row[(x * 4) + 1] = c.G;
+                row[(x * 4) + 2] = c.B;
+                row[(x * 4) + 3] = c.A;
+            }
+        }
+    }
+
+    /// <summary>Commits the painted pixels: the renderer uploads the picture again.</summary>
     public void Apply() => Version++;
+
+    private int Offset(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+        {
+            throw new ArgumentOutOfRangeException(nameof(x), $"Pixel ({x}, {y}) is outside the {Width}x{Height} picture.");
+        }
+
+        return (((Height - 1 - y) * Width) + x) * 4;
+    }
+
+    private void EnsureEditable()
+    {
+        if (!IsEditable)
+        {
+            throw new InvalidOperationException($"The picture '{Name}' comes from the content folder and is shared; paint a texture instead.");
+        }
+    }
 }

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json.Nodes;
+using Cortiq.Engine.IO;
 using Cortiq.Engine.Preferences;
 using Cortiq.Engine.Tests.IO;
 
@@ -176,6 +177,31 @@ public class PreferencesStoreTests : IDisposable
         Assert.Single(_warnings);
         store.SetString("user-name", "anna");
         Assert.Equal("anna", Open().GetString("user-name"));
+    }
+
+    [Fact]
+    public void AFailedWriteWarnsAndTheNextChangeWritesEverything()
+    {
+        PreferencesStore store = Open();
+        store.SetString("user-name", "anna");
+
+        AtomicFile.BeforeRename = target => throw new IOException("disk full");
+        try
+        {
+            store.SetString("user-token", Token);
+        }
+        finally
+        {
+            AtomicFile.BeforeRename = null;
+        }
+
+        Assert.Equal(Token, store.GetString("user-token"));
+        Assert.DoesNotContain("SEGRETISSIMO", Assert.Single(_warnings));
+        Assert.False(Open().HasKey("user-token"));
+
+        store.SetString("sid", Sid);
+        PreferencesStore reopened = Open();
+        Assert.Equal((Token, Sid, "anna"), (reopened.GetString("user-token"), reopened.GetString("sid"), reopened.GetString("user-name")));
     }
 
     [Fact]
