@@ -1,5 +1,6 @@
 using Cortiq.Engine.Logging;
 using Cortiq.Engine.Physics;
+using Cortiq.Engine.Pictures;
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.Tasks;
 using Cortiq.Engine.UI;
@@ -46,6 +47,7 @@ public sealed class GameRuntime
         TapAreas = new TapAreas(this);
         Widgets = new WidgetInput(this);
         TextMeasurer = options.TextMeasurer ?? new EstimatedTextMeasurer();
+        Pictures = new PictureLibrary(options.ContentPath);
     }
 
     public RuntimeOptions Options { get; }
@@ -60,6 +62,8 @@ public sealed class GameRuntime
     public EngineLog Log { get; }
     public EngineRandom Random { get; }
     public ITextMeasurer TextMeasurer { get; set; }
+    /// <summary>Pictures of the content folder, by resource path.</summary>
+    public PictureLibrary Pictures { get; }
 
     /// <summary>Called in the drawing phase of every frame; the headless host draws nothing.</summary>
     public Action<GameRuntime>? Draw { get; set; }
