@@ -1,0 +1,107 @@
+using Cortiq.Engine;
+using Cortiq.Engine.Scenes;
+using Cortiq.Engine.UI;
+
+namespace Qel.Cortiq.Theme;
+
+/// <summary>
+/// The app's one look: a calm, high-contrast palette, large type and large touch targets,
+/// with builders for the widgets every screen uses. Sizes are in reference units (720 wide).
+/// </summary>
+public static class AppTheme
+{
+    public static readonly Color Background = Color.FromHex("#F3F6FB");
+    public static readonly Color Surface = Color.FromHex("#FFFFFF");
+    public static readonly Color Primary = Color.FromHex("#2B62C9");
+    public static readonly Color PrimaryDark = Color.FromHex("#1D4690");
+    public static readonly Color PrimarySoft = Color.FromHex("#E3ECFB");
+    public static readonly Color Accent = Color.FromHex("#13877C");
+    public static readonly Color Text = Color.FromHex("#1B2333");
+    public static readonly Color MutedText = Color.FromHex("#566074");
+    public static readonly Color Border = Color.FromHex("#D5DCE8");
+    public static readonly Color Danger = Color.FromHex("#B93A32");
+    public static readonly Color DangerSoft = Color.FromHex("#FBE9E7");
+    public static readonly Color Success = Color.FromHex("#23804F");
+    public static readonly Color Scrim = new(16, 24, 40, 150);
+
+    public const float TitleSize = 56;
+    public const float HeadingSize = 42;
+    public const float BodySize = 32;
+    public const float SmallSize = 26;
+    public const float ButtonSize = 34;
+    public const float ButtonHeight = 104;
+    public const float Radius = 28;
+    public const float Margin = 48;
+
+    /// <summary>A full-screen page with the background colour.</summary>
+    public static SceneObject Screen(string name)
+    {
+        var o = Widgets.Panel(name, Background);
+        o.Layout.Stretch();
+        return o;
+    }
+
+    /// <summary>A white rounded card with a soft shadow.</summary>
+    public static SceneObject Card(string name)
+    {
+        var o = Widgets.Panel(name, Surface, Radius);
+        var panel = o.GetComponent<Panel>()!;
+        panel.Shadow = true;
+        panel.BorderColor = Border;
+        panel.BorderWidth = 2;
+        return o;
+    }
+
+    public static SceneObject PrimaryButton(string name, string caption) =>
+        Widgets.Button(name, caption, Primary, Color.White, ButtonSize, Radius);
+
+    public static SceneObject SecondaryButton(string name, string caption)
+    {
+        var o = Widgets.Button(name, caption, PrimarySoft, PrimaryDark, ButtonSize, Radius);
+        var panel = o.GetComponent<Panel>()!;
+        panel.BorderColor = Primary.WithAlpha(0.35f);
+        panel.BorderWidth = 2;
+        return o;
+    }
+
+    public static SceneObject DangerButton(string name, string caption) =>
+        Widgets.Button(name, caption, Danger, Color.White, ButtonSize, Radius);
+
+    public static SceneObject Title(string name, string text, HorizontalAlign align = HorizontalAlign.Center)
+    {
+        var o = Widgets.Label(name, text, TitleSize, Text, align, VerticalAlign.Middle);
+        o.GetComponent<Label>()!.Bold = true;
+        return o;
+    }
+
+    public static SceneObject Heading(string name, string text, HorizontalAlign align = HorizontalAlign.Center)
+    {
+        var o = Widgets.Label(name, text, HeadingSize, Text, align, VerticalAlign.Middle);
+        o.GetComponent<Label>()!.Bold = true;
+        return o;
+    }
+
+    public static SceneObject Body(string name, string text, HorizontalAlign align = HorizontalAlign.Center,
+        VerticalAlign vertical = VerticalAlign.Middle, Color? color = null) =>
+        Widgets.Label(name, text, BodySize, color ?? Text, align, vertical);
+
+    public static SceneObject Small(string name, string text, HorizontalAlign align = HorizontalAlign.Center, Color? color = null) =>
+        Widgets.Label(name, text, SmallSize, color ?? MutedText, align, VerticalAlign.Middle);
+
+    /// <summary>A text field with a caption above it ("Caption") and the field below ("Field").</summary>
+    public static SceneObject LabelledField(string name, string caption, string placeholder)
+    {
+        var o = new SceneObject(name);
+        var label = Widgets.Label("Caption", caption, SmallSize, MutedText, vertical: VerticalAlign.Bottom);
+        label.GetComponent<Label>()!.Bold = true;
+        label.Layout.StretchWidth(0, 40, pivotY: 0);
+        o.AddChild(label);
+        var field = Widgets.InputField("Field", placeholder, Surface, Text, MutedText.WithAlpha(0.8f), BodySize, 20);
+        var panel = field.GetComponent<Panel>()!;
+        panel.BorderColor = Border;
+        panel.BorderWidth = 3;
+        field.Layout.Stretch(0, 52, 0, 0);
+        o.AddChild(field);
+        return o;
+    }
+}
