@@ -1,4 +1,4 @@
-using Microsoft.AspNetCore.Http.Features;
+using Cortiq.Server.Uploads;
 
 namespace Cortiq.Server.Accounts;
 
@@ -16,17 +16,17 @@ internal sealed class FormFields
     /// <summary>The form, or null when the body is not a URL-encoded form within the limits.</summary>
     public static async Task<FormFields?> ReadAsync(HttpRequest request, CancellationToken ct)
     {
-        if (!request.HasFormContentType || request.ContentLength > MaxBytes)
+        var body = await RequestBody.ReadAsync(request, MaxBytes, ct);
+        if (body is null || !request.HasFormContentType || request.ContentType?.StartsWith("multipart/", StringComparison.OrdinalIgnoreCase) == true)
             return null;
-        if (request.HttpContext.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size)
-            size.MaxRequestBodySize = MaxBytes;
+        request.Body = new MemoryStream(body, writable: false);
         try
         {
-            var form = await request.ReadFormAsync(ct);
-            return form.Files.Count == 0 ? new FormFields(form) : null;
+            return new FormFields(await request.ReadFormAsync(ct));
         }
-        catch (Exception e) when (e is InvalidDataException or BadHttpRequestException or InvalidOperationException)
+        catch (InvalidDataException)
         {
+            // Too many fields, or a field name or value past the form limits.
             return null;
         }
     }
