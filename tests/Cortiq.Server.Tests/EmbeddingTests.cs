@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Configuration;
 
 namespace Cortiq.Server.Tests;
 
@@ -17,6 +18,27 @@ public sealed class EmbeddingTests
         Assert.Null(settings.AdminKey);
         Assert.Null(settings.DemoUser);
         settings.Validate();
+    }
+
+    [Fact]
+    public void TheStandaloneProgramReadsSettingsFromTheCortiqSection()
+    {
+        var configuration = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
+        {
+            ["Cortiq:Urls"] = "http://127.0.0.1:6000",
+            ["Cortiq:PostgresConnectionString"] = "Host=db;Database=cortiq",
+            ["Cortiq:TokenLifetime"] = "00:05:00",
+            ["Cortiq:MaxUploadBytes"] = "2048",
+            ["Other:ClientId"] = "ignored",
+        }).Build();
+
+        var settings = ServerSettings.FromConfiguration(configuration);
+
+        Assert.Equal("http://127.0.0.1:6000", settings.Urls);
+        Assert.Equal("Host=db;Database=cortiq", settings.PostgresConnectionString);
+        Assert.Equal(TimeSpan.FromMinutes(5), settings.TokenLifetime);
+        Assert.Equal(2048, settings.MaxUploadBytes);
+        Assert.Equal(ServerSettings.DefaultClientId, settings.ClientId);
     }
 
     [Fact]

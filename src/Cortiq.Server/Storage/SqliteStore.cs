@@ -101,10 +101,12 @@ internal sealed class SqliteStore : SqlStore
         {
             if (_writer is not null)
             {
-                SqliteConnection.ClearPool(_writer);
                 await _writer.DisposeAsync();
                 _writer = null;
             }
+            // Pooled readers keep the file open; an embedding program may want to move or delete it.
+            using var any = new SqliteConnection(_connectionString);
+            SqliteConnection.ClearPool(any);
         }
         finally
         {
