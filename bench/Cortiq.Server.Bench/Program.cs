@@ -52,7 +52,7 @@ async Task<string> RunAsync(string name, string? connectionString)
         settings.PostgresConnectionString = new NpgsqlConnectionStringBuilder(connectionString) { SearchPath = schema, MaxPoolSize = 100 }.ConnectionString;
     }
 
-    var app = CortiqServer.Build(settings, builder => builder.Logging.SetMinimumLevel(LogLevel.Warning));
+    var app = CortiqServer.BuildEmbedded(settings, builder => builder.Logging.SetMinimumLevel(LogLevel.Warning));
     await app.StartAsync();
     try
     {

@@ -66,6 +66,18 @@ public static class CortiqServer
         return app;
     }
 
+    /// <summary>
+    /// Like <see cref="Build"/>, for a program that runs the service inside its own process (the
+    /// desktop app): Ctrl+C and SIGTERM stay with that program, which stops the service with
+    /// <c>StopAsync</c> and <c>DisposeAsync</c>.
+    /// </summary>
+    public static WebApplication BuildEmbedded(ServerSettings settings, Action<WebApplicationBuilder>? configure = null) =>
+        Build(settings, builder =>
+        {
+            builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+            configure?.Invoke(builder);
+        });
+
     /// <summary>The first address a started service listens on, ending in "/" like the app's base address (resolves port 0).</summary>
     public static Uri GetBaseAddress(WebApplication app)
     {

@@ -198,7 +198,7 @@ public sealed class TestService : IAsyncDisposable
 
     private async Task<WebApplication> StartAppAsync(Action<WebApplicationBuilder>? configure)
     {
-        var app = CortiqServer.Build(Settings, builder =>
+        var app = CortiqServer.BuildEmbedded(Settings, builder =>
         {
             builder.Services.AddSingleton<TimeProvider>(Clock);
             builder.Logging.ClearProviders();
