@@ -17,7 +17,7 @@ public static class AppScenes
     private static readonly Color Accent = Color.FromHex("#3A7CA5");
 
     /// <summary>The exercise scenes, in the test menu's order.</summary>
-    public static IReadOnlyList<ExerciseScene> Exercises { get; } = [];
+    public static IReadOnlyList<ExerciseScene> Exercises { get; } = [AttenzioneScene.Exercise];
 
     /// <summary>Registers the start scene first, then the exercises and the scene test menu.</summary>
     public static void Register(SceneManager scenes) => Register(scenes, Exercises);

@@ -1,0 +1,219 @@
+using System.Numerics;
+using Cortiq.Engine;
+using Cortiq.Engine.Physics;
+using Cortiq.Engine.Scenes;
+using Cortiq.Engine.UI;
+using Qel.Cortiq;
+using Qel.Cortiq.Theme;
+
+/// <summary>
+/// Builds the attention exercise's scene (portrait): the start panel with the instructions, the
+/// game panel with the rule, the counters, the example sequence and the stimulus area, the
+/// results panel, and the feedback banner over them all.
+/// </summary>
+public static class AttenzioneScene
+{
+    /// <summary>The scene name the game list and the test menu open.</summary>
+    public const string Name = "Attenzione";
+
+    /// <summary>The target first, then the distractors: animals, so that the user must look before tapping.</summary>
+    public static readonly IReadOnlyList<string> Stimoli = ["gatto", "topo", "coniglio", "gufo", "cavallo", "pinguino", "delfino", "gallo"];
+
+    public const string StimoliFolder = "pictures/attenzione/";
+    public const float StimulusSize = 360;
+
+    public static ExerciseScene Exercise { get; } = new(Name, Build);
+
+    /// <summary>
+    /// The scene's defaults, used until a user's own configuration is stored. Ten targets make a
+    /// play of one to three minutes; a stimulus stays 1.5 s, over twice a usual touch reaction,
+    /// so a miss means inattention rather than slowness; a pause of 0.3 to 1 s before each
+    /// stimulus keeps its onset unpredictable; at most 3 distractors in a row (6 random pictures
+    /// before a sequence) keep targets coming. Level 1 is a warm-up left under 0.9 s on average;
+    /// from level 3 nine or ten correct taps of ten go up and fewer than five go down.
+    /// </summary>
+    public static Attenzione.MioConfig DefaultConfiguration() => new()
+    {
+        nGiocata = 0,
+        numfantasmi = 10,
+        sogliaSale = 8,
+        sogliaScende = 5,
+        maxNonClick = 3,
+        DurataFeedback = 1.2f,
+        durataStimolo = 1.5f,
+        sogliaFeedBack = 0.15f,
+        Deltamin = 0.3f,
+        Deltamax = 1.0f,
+        Livello = 1,
+        TclickSuccessivi = 0.4f,
+        sogliaMin = 0.9f,
+    };
+
+    public static void Build(Scene scene)
+    {
+        var root = ClassicScreens.Screen("Attenzione", "Attenzione", out var exitButton);
+        var ui = new Attenzione.UIContainer
+        {
+            exitButton = exitButton,
+            rightSign = ClassicScreens.Picture(scene, "pictures/segni/giusto"),
+            wrongSign = ClassicScreens.Picture(scene, "pictures/segni/sbagliato"),
+        };
+
+        var oggetti = new List<Image>();
+        foreach (var nome in Stimoli)
+        {
+            var image = Widgets.Image(nome, ClassicScreens.Picture(scene, StimoliFolder + nome)).GetComponent<Image>()!;
+            oggetti.Add(image);
+        }
+        oggetti[0].Object.Tag = "1";
+
+        var start = BuildStartPanel(ui, oggetti[0]);
+        var game = BuildGamePanel(ui, oggetti, out var slots);
+        var results = BuildResultsPanel(ui);
+        root.AddChild(start);
+        root.AddChild(game);
+        root.AddChild(results);
+
+        var banner = ClassicScreens.FeedbackBanner("Feedback", out var feedbackText, out var sign);
+        root.AddChild(banner);
+        ui.feedbackBanner = banner;
+        ui.FeedbackText = feedbackText;
+        ui.feedbackSign = sign;
+
+        var exercise = root.AddComponent<Attenzione>();
+        root.AddComponent<InAndOut>();
+        exercise.Oggetti = [.. oggetti];
+        exercise.listaEsempio = slots;
+        exercise._ui = ui;
+        exercise.configurazione = DefaultConfiguration();
+        scene.Add(root);
+    }
+
+    private static SceneObject BuildStartPanel(Attenzione.UIContainer ui, Image target)
+    {
+        var page = ClassicScreens.Page("StartPanel");
+        var card = ClassicScreens.CardAt("Card", 32, 900);
+        page.AddChild(card);
+
+        card.AddChild(ClassicScreens.Place(AppTheme.Heading("Heading", "Come si gioca"), 36, 64));
+        var picture = Widgets.Image("Target", target.Picture);
+        picture.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(220, 220), new Vector2(0, 124), new Vector2(0.5f, 0));
+        card.AddChild(picture);
+        var caption = AppTheme.Body("TargetName", "Il tuo bersaglio è il " + target.Object.Name);
+        caption.GetComponent<Label>()!.Bold = true;
+        card.AddChild(ClassicScreens.Place(caption, 356, 52));
+
+        var text = AppTheme.Body("Instructions",
+            "Le figure compaiono una alla volta, al centro dello schermo.\n\n" +
+            "In alto leggi quando toccare il " + target.Object.Name + ": toccalo il più in fretta che puoi, " +
+            "e solo quando la regola lo chiede.\n\n" +
+            "Non toccare lo schermo a caso: il gioco ricomincerebbe.",
+            HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText);
+        card.AddChild(ClassicScreens.Place(text, 440, 360, 44));
+
+        var level = AppTheme.Body("StartLevel", "", color: AppTheme.PrimaryDark);
+        level.GetComponent<Label>()!.Bold = true;
+        card.AddChild(ClassicScreens.Place(level, 816, 56));
+        ui.startLevelText = level.GetComponent<Label>()!;
+
+        var startButton = ClassicScreens.AtBottom(AppTheme.PrimaryButton("StartButton", "Inizia"), 0);
+        page.AddChild(startButton);
+        ui.startButton = startButton.GetComponent<Button>()!;
+        ui.startPanel = page;
+        return page;
+    }
+
+    private static SceneObject BuildGamePanel(Attenzione.UIContainer ui, List<Image> oggetti, out Image[] slots)
+    {
+        var page = ClassicScreens.Page("GamePanel");
+
+        const float chipWidth = (ScreenInfo.ShortSide - 2 * ClassicScreens.Margin - 24) / 2;
+        var levelChip = ClassicScreens.Chip("LevelChip", "Livello", ClassicScreens.Margin, 24, chipWidth, out var levelArea);
+        var levelValue = ClassicScreens.Value("LevelValue");
+        levelArea.AddChild(levelValue);
+        ui.levelText = levelValue.GetComponent<Label>()!;
+        page.AddChild(levelChip);
+
+        var roundChip = ClassicScreens.Chip("RoundChip", "Bersagli", ClassicScreens.Margin + chipWidth + 24, 24, chipWidth, out var roundArea);
+        var round = ClassicScreens.Value("RoundValue", HorizontalAlign.Right);
+        round.Layout.Stretch(0, 0, chipWidth / 2 + 12, 0);
+        var of = Widgets.Label("Of", "di", AppTheme.BodySize, AppTheme.MutedText, HorizontalAlign.Center, VerticalAlign.Middle);
+        of.Layout.Anchor(new Vector2(0.5f, 0.5f), new Vector2(48, 60));
+        var total = ClassicScreens.Value("RoundTotal", HorizontalAlign.Left);
+        total.Layout.Stretch(chipWidth / 2 + 12, 0, 0, 0);
+        roundArea.AddChild(round);
+        roundArea.AddChild(of);
+        roundArea.AddChild(total);
+        ui.roundText = round.GetComponent<Label>()!;
+        ui.roundTotalText = total.GetComponent<Label>()!;
+        page.AddChild(roundChip);
+
+        var rule = ClassicScreens.CardAt("RuleCard", 156, 132);
+        rule.GetComponent<Panel>()!.Color = AppTheme.PrimarySoft;
+        var instructions = AppTheme.Body("Istruzioni", "");
+        instructions.GetComponent<Label>()!.Bold = true;
+        instructions.Layout.Stretch(28, 8, 28, 8);
+        rule.AddChild(instructions);
+        ui.Istruzioni = instructions.GetComponent<Label>()!;
+        page.AddChild(rule);
+
+        // The sequence to watch for, then the target: shown at levels 4 to 6 only.
+        var examples = new SceneObject("Esempio");
+        examples.Layout.StretchWidth(0, 128, 304, ClassicScreens.Margin, ClassicScreens.Margin, pivotY: 0);
+        var row = examples.AddComponent<LinearLayout>();
+        row.Vertical = false;
+        row.Spacing = 24;
+        row.StretchAcross = false;
+        row.ChildAlignH = HorizontalAlign.Center;
+        row.ChildAlignV = VerticalAlign.Middle;
+        var slotList = new List<Image>();
+        for (var i = 0; i < Attenzione.LivelloMax - 2; i++)
+        {
+            var slot = Widgets.Image("Slot" + i, null);
+            slot.Layout.SetRect(0, 0, 128, 128);
+            slotList.Add(slot.GetComponent<Image>()!);
+            examples.AddChild(slot);
+        }
+        slots = [.. slotList];
+        page.AddChild(examples);
+
+        var area = ClassicScreens.CardAt("StimulusArea", 448, 520);
+        foreach (var image in oggetti)
+        {
+            image.Object.Layout.Anchor(new Vector2(0.5f, 0.5f), new Vector2(StimulusSize, StimulusSize));
+            image.Object.AddComponent<BoxArea>();
+            area.AddChild(image.Object);
+        }
+        page.AddChild(area);
+
+        ui.gamePanel = page;
+        return page;
+    }
+
+    private static SceneObject BuildResultsPanel(Attenzione.UIContainer ui)
+    {
+        var page = ClassicScreens.Page("ResultsPanel");
+        var card = ClassicScreens.CardAt("Card", 32, 760);
+        page.AddChild(card);
+        card.AddChild(ClassicScreens.Place(AppTheme.Title("Heading", "Risultati"), 36, 80));
+
+        var results = AppTheme.Body("Results", "", HorizontalAlign.Center, VerticalAlign.Top);
+        results.GetComponent<Label>()!.LineSpacing = 1.2f;
+        card.AddChild(ClassicScreens.Place(results, 150, 440, 44));
+        ui.resultsText = results.GetComponent<Label>()!;
+
+        var next = AppTheme.Body("NextLevel", "", color: AppTheme.Accent);
+        next.GetComponent<Label>()!.Bold = true;
+        card.AddChild(ClassicScreens.Place(next, 640, 80));
+        ui.nextLevelText = next.GetComponent<Label>()!;
+
+        var restart = ClassicScreens.AtBottom(AppTheme.PrimaryButton("RestartButton", "Gioca ancora"), 1);
+        var close = ClassicScreens.AtBottom(AppTheme.SecondaryButton("CloseButton", "Torna ai giochi"), 0);
+        page.AddChild(restart);
+        page.AddChild(close);
+        ui.restartButton = restart.GetComponent<Button>()!;
+        ui.closeButton = close.GetComponent<Button>()!;
+        ui.resultsPanel = page;
+        return page;
+    }
+}
