@@ -6,6 +6,7 @@ using Qel.Cortiq.NativeAppCommunication.Data;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
 using Qel.Cortiq.Start.Scripts;
 using Qel.Cortiq.Theme;
+using Qel.Cortiq.Utilities.Components;
 
 namespace Qel.Cortiq.Start;
 

@@ -1,7 +1,7 @@
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
 
-namespace Qel.Cortiq.Start.Scripts;
+namespace Qel.Cortiq.Utilities.Components;
 
 /// <summary>Fills the image on its object with a picture of the content folder, by resource path, when created.</summary>
 public sealed class PictureFromContent : Component
