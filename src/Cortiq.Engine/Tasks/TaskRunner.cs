@@ -57,7 +57,16 @@ public sealed class TaskRunner
             if (task.WaitsForEndOfFrame != endOfFrame || !IsWaitOver(task)) continue;
             Advance(task);
         }
-        _running.RemoveAll(t => t.Handle.IsDone);
+        _running.RemoveAll(Finish);
+    }
+
+    // Disposing the iterator runs its finally blocks, so a stopped task releases what it holds.
+    private bool Finish(RunningTask task)
+    {
+        if (!task.Handle.IsDone) return false;
+        try { (task.Routine as IDisposable)?.Dispose(); }
+        catch (Exception ex) { _runtime.Log.Error($"Task of {task.Owner} failed while stopping: {ex.Message}"); }
+        return true;
     }
 
     private bool IsWaitOver(RunningTask task)

@@ -161,6 +161,24 @@ public class WaitTests
     }
 
     [Fact]
+    public void AStoppedTaskRunsItsFinallyBlock()
+    {
+        var (host, probe) = Scene();
+        using var _ = host;
+        var released = false;
+        var handle = probe.StartTask(Holding());
+        IEnumerator Holding()
+        {
+            try { while (true) yield return null; }
+            finally { released = true; }
+        }
+        host.Step();
+        handle.Stop();
+        host.Step();
+        Assert.True(released);
+    }
+
+    [Fact]
     public void HidingAParentStopsTheTasksOfItsChildren()
     {
         var (host, probe) = Scene();

@@ -8,8 +8,8 @@ namespace Qel.Cortiq.NativeAppCommunication.Data;
 public static class Constants
 {
     public const string DefaultBaseUrl = "http://127.0.0.1:5080/";
-    public const string DefaultCollectionApiKey = "CortiqLocalUploadKey0000000000A1";
-    public const string DefaultClientId = "4f0c6b1e2d8a4e9b9c3d5a7f1e2b6c8d";
+    public const string DefaultCollectionApiKey = "QeGBMjJv2x5Cjkafd2vKVYHQOTIPWapP";
+    public const string DefaultClientId = "d9d4ab50abe99e63aa0cea79ab524ff2";
 
     /// <summary>Service base address, ending in "/".</summary>
     public static string BaseUrl { get; private set; } = DefaultBaseUrl;

@@ -1,0 +1,116 @@
+using System.Globalization;
+using Cortiq.Server.Accounts;
+using Cortiq.Server.Security;
+using Cortiq.Server.Storage;
+
+namespace Cortiq.Server.Cli;
+
+/// <summary>
+/// "users add NAME", "users list", "users disable NAME", "users enable NAME", "users password NAME":
+/// account management against the configured database, with no service running.
+/// </summary>
+internal static class UserCommands
+{
+    public const int MinPasswordLength = 8;
+
+    public const string Usage = """
+        usage: Cortiq.Server users add NAME        create an account (password from the terminal or standard input)
+               Cortiq.Server users list            list accounts
+               Cortiq.Server users disable NAME    refuse sign-in and revoke the account's tokens and sessions
+               Cortiq.Server users enable NAME     allow sign-in again
+               Cortiq.Server users password NAME   set a new password
+        """;
+
+    /// <summary>
+    /// Runs one command (the words after "users"); the exit code is 0 on success, 1 when it
+    /// failed, 2 for a usage error. <paramref name="readNewPassword"/> reads the new password
+    /// (without echo on a terminal) and gives null when none was given.
+    /// </summary>
+    public static async Task<int> RunAsync(string[] words, ServerSettings settings, Func<string?> readNewPassword, TextWriter output, TextWriter error)
+    {
+        if (words is not (["list"] or [("add" or "disable" or "enable" or "password"), _]))
+        {
+            await error.WriteLineAsync(Usage);
+            return 2;
+        }
+        string? name = null;
+        if (words.Length == 2 && (name = UserNames.Normalize(words[1])) is null)
+        {
+            await error.WriteLineAsync($"'{words[1]}' is not a valid user name: use up to {UserNames.MaxLength} letters, digits and . _ @ + -");
+            return 2;
+        }
+
+        await using var store = StoreFactory.Create(settings);
+        await store.InitializeAsync(CancellationToken.None);
+        var hasher = new PasswordHasher(settings.PasswordIterations);
+        var ct = CancellationToken.None;
+        switch (words[0])
+        {
+            case "list":
+                foreach (var user in await store.ListUsersAsync(ct))
+                {
+                    var created = DateTimeOffset.FromUnixTimeMilliseconds(user.CreatedAt).UtcDateTime.ToString("yyyy-MM-dd HH:mm 'UTC'", CultureInfo.InvariantCulture);
+                    await output.WriteLineAsync($"{user.Name}\t{user.Id}\t{created}\t{(user.Disabled ? "disabled" : "enabled")}");
+                }
+                return 0;
+
+            case "add":
+            {
+                if (await store.FindUserAsync(name!, ct) is not null)
+                    return await FailAsync(error, $"User {name} already exists.");
+                var password = await ReadPasswordAsync(readNewPassword, error);
+                if (password is null)
+                    return 1;
+                if (!await store.AddUserAsync(UserAccount.Create(name!, hasher.Hash(password), DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()), ct))
+                    return await FailAsync(error, $"User {name} already exists.");
+                var user = await store.FindUserAsync(name!, ct);
+                await output.WriteLineAsync($"User {name} added (id {user!.Id}).");
+                return 0;
+            }
+
+            case "password":
+            {
+                var user = await store.FindUserAsync(name!, ct);
+                if (user is null)
+                    return await FailAsync(error, $"No user {name}.");
+                var password = await ReadPasswordAsync(readNewPassword, error);
+                if (password is null)
+                    return 1;
+                await store.SetPasswordHashAsync(user.Id, hasher.Hash(password), ct);
+                await output.WriteLineAsync($"Password of {name} changed.");
+                return 0;
+            }
+
+            default:
+            {
+                var disable = words[0] == "disable";
+                if (!await store.SetDisabledAsync(name!, disable, ct))
+                    return await FailAsync(error, $"No user {name}.");
+                await output.WriteLineAsync($"User {name} {(disable ? "disabled" : "enabled")}.");
+                return 0;
+            }
+        }
+    }
+
+    private static async Task<string?> ReadPasswordAsync(Func<string?> readNewPassword, TextWriter error)
+    {
+        var password = readNewPassword();
+        if (string.IsNullOrEmpty(password))
+        {
+            await error.WriteLineAsync("No password given.");
+            return null;
+        }
+        if (password.Length < MinPasswordLength)
+        {
+            await error.WriteLineAsync($"The password must have at least {MinPasswordLength} characters.");
+            return null;
+        }
+        return password;
+    }
+
+    private static async Task<int> FailAsync(TextWriter error, string message)
+    {
+        await error.WriteLineAsync(message);
+        return 1;
+    }
+}

@@ -1,0 +1,89 @@
+using System.Threading.RateLimiting;
+using Cortiq.Server.Accounts;
+using Cortiq.Server.Export;
+using Cortiq.Server.Security;
+using Cortiq.Server.Storage;
+using Cortiq.Server.Uploads;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+
+namespace Cortiq.Server;
+
+/// <summary>
+/// The account and upload service as a building block: the standalone program and the desktop
+/// app (which starts it in its own process when nothing answers on its base address) both build
+/// it here.
+/// </summary>
+public static class CortiqServer
+{
+    /// <summary>
+    /// Builds the service; nothing runs and nothing is opened until the application is started
+    /// (<c>StartAsync</c> or <c>RunAsync</c>), which first creates or migrates the schema.
+    /// </summary>
+    /// <param name="settings">Checked here: a setting that cannot work throws <see cref="ArgumentException"/>.</param>
+    /// <param name="configure">Runs last before the build: add logging providers, replace the <see cref="TimeProvider"/>, read more configuration.</param>
+    public static WebApplication Build(ServerSettings settings, Action<WebApplicationBuilder>? configure = null)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        settings.Validate();
+
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(CortiqServer).Assembly.GetName().Name,
+            ContentRootPath = AppContext.BaseDirectory,
+            // Never the developer exception page: it would show request headers, tokens included.
+            EnvironmentName = Environments.Production,
+        });
+        builder.WebHost.UseUrls(settings.Urls);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = settings.MaxUploadBytes;
+        });
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+
+        builder.Services.AddSingleton(settings);
+        builder.Services.TryAddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton(_ => StoreFactory.Create(settings));
+        builder.Services.AddSingleton(new PasswordHasher(settings.PasswordIterations));
+        builder.Services.AddSingleton<AccountService>();
+        builder.Services.AddHostedService<StorageStartup>();
+        builder.Services.AddRateLimiter(limits =>
+        {
+            limits.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            limits.AddPolicy(AccountEndpoints.SignInPolicy, http => RateLimitPartition.GetFixedWindowLimiter(
+                http.Connection.RemoteIpAddress?.ToString() ?? "",
+                _ => new FixedWindowRateLimiterOptions { PermitLimit = settings.SignInPermitsPerMinute, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 }));
+        });
+        configure?.Invoke(builder);
+
+        var app = builder.Build();
+        app.UseRateLimiter();
+        app.MapAccounts();
+        app.MapUploads();
+        app.MapExport(settings);
+        return app;
+    }
+
+    /// <summary>
+    /// Like <see cref="Build"/>, for a program that runs the service inside its own process (the
+    /// desktop app): Ctrl+C and SIGTERM stay with that program, which stops the service with
+    /// <c>StopAsync</c> and <c>DisposeAsync</c>.
+    /// </summary>
+    public static WebApplication BuildEmbedded(ServerSettings settings, Action<WebApplicationBuilder>? configure = null) =>
+        Build(settings, builder =>
+        {
+            builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+            configure?.Invoke(builder);
+        });
+
+    /// <summary>The first address a started service listens on, ending in "/" like the app's base address (resolves port 0).</summary>
+    public static Uri GetBaseAddress(WebApplication app)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
+        var first = addresses?.FirstOrDefault() ?? throw new InvalidOperationException("The service is not listening yet.");
+        return new Uri(first.TrimEnd('/') + "/");
+    }
+}

@@ -1,0 +1,46 @@
+namespace Cortiq.Server.Storage;
+
+/// <summary>
+/// The service's database. Times are Unix milliseconds; secrets arrive already hashed.
+/// Implementations: <see cref="SqliteStore"/> and <see cref="PostgresStore"/>, with the same schema.
+/// </summary>
+internal interface ICortiqStore : IAsyncDisposable
+{
+    /// <summary>Creates the schema or brings it to the current version.</summary>
+    Task InitializeAsync(CancellationToken ct);
+
+    Task<UserAccount?> FindUserAsync(string name, CancellationToken ct);
+
+    /// <summary>False when the name is taken.</summary>
+    Task<bool> AddUserAsync(UserAccount user, CancellationToken ct);
+
+    Task<IReadOnlyList<UserAccount>> ListUsersAsync(CancellationToken ct);
+
+    /// <summary>Disabling also revokes the user's tokens and sessions. False when there is no such user.</summary>
+    Task<bool> SetDisabledAsync(string name, bool disabled, CancellationToken ct);
+
+    Task SetPasswordHashAsync(string userId, string passwordHash, CancellationToken ct);
+
+    Task AddTokenAsync(string tokenHash, string userId, long expiresAt, CancellationToken ct);
+
+    /// <summary>The owner of an unexpired token whose account is enabled, or null.</summary>
+    Task<TokenOwner?> FindTokenOwnerAsync(string tokenHash, long now, CancellationToken ct);
+
+    Task AddSessionAsync(string sidHash, string userId, string os, long createdAt, long expiresAt, CancellationToken ct);
+
+    /// <summary>The owner of an active, unexpired session whose account is enabled, or null.</summary>
+    Task<TokenOwner?> FindSessionOwnerAsync(string sidHash, long now, CancellationToken ct);
+
+    Task ExtendSessionAsync(string sidHash, long expiresAt, CancellationToken ct);
+
+    /// <summary>Removes expired tokens and sessions.</summary>
+    Task DeleteExpiredAsync(long now, CancellationToken ct);
+
+    /// <summary>True when stored, false when a record with the same hash was already there.</summary>
+    Task<bool> InsertRecordAsync(NewRecord record, CancellationToken ct);
+
+    /// <summary>The user's records in order of arrival.</summary>
+    IAsyncEnumerable<StoredRecord> ReadRecordsAsync(string userId, CancellationToken ct);
+
+    Task<long> CountRecordsAsync(CancellationToken ct);
+}

@@ -1,0 +1,73 @@
+using System.Data.Common;
+using Npgsql;
+
+namespace Cortiq.Server.Storage;
+
+/// <summary>
+/// The store for larger deployments: the same schema in PostgreSQL, the payload kept as json
+/// (validated, text kept as sent). Several service instances may share one database.
+/// </summary>
+internal sealed class PostgresStore(string connectionString) : SqlStore
+{
+    private const string Schema1 = """
+        CREATE TABLE users (
+            id TEXT PRIMARY KEY,
+            name TEXT NOT NULL UNIQUE,
+            password_hash TEXT NOT NULL,
+            created_at BIGINT NOT NULL,
+            disabled INTEGER NOT NULL DEFAULT 0);
+        CREATE TABLE tokens (
+            token_hash TEXT PRIMARY KEY,
+            user_id TEXT NOT NULL REFERENCES users (id),
+            expires_at BIGINT NOT NULL);
+        CREATE INDEX tokens_expiry ON tokens (expires_at);
+        CREATE INDEX tokens_user ON tokens (user_id);
+        CREATE TABLE sessions (
+            sid_hash TEXT PRIMARY KEY,
+            user_id TEXT NOT NULL REFERENCES users (id),
+            os TEXT NOT NULL,
+            created_at BIGINT NOT NULL,
+            expires_at BIGINT NOT NULL,
+            is_active INTEGER NOT NULL);
+        CREATE INDEX sessions_expiry ON sessions (expires_at);
+        CREATE INDEX sessions_user ON sessions (user_id);
+        CREATE TABLE records (
+            id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
+            user_id TEXT NOT NULL REFERENCES users (id),
+            game TEXT NOT NULL,
+            set_id TEXT NOT NULL,
+            received_at BIGINT NOT NULL,
+            payload JSON NOT NULL,
+            record_hash TEXT NOT NULL UNIQUE);
+        CREATE INDEX records_user ON records (user_id, received_at, id);
+        """;
+
+    // Arbitrary constant naming this service's migration lock among the database's advisory locks.
+    private const long MigrationLockKey = 0x436F72746971;
+
+    private readonly NpgsqlDataSource _dataSource = NpgsqlDataSource.Create(connectionString);
+
+    protected override IReadOnlyList<string> Migrations { get; } = [Schema1];
+
+    protected override string PayloadParameter => "CAST(@p AS json)";
+
+    /// <summary>Host and database, for log lines: never the whole connection string, which may hold a password.</summary>
+    public string Describe()
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        return $"{builder.Host}/{builder.Database}";
+    }
+
+    protected override async Task<DbConnection> OpenAsync(CancellationToken ct) => await _dataSource.OpenConnectionAsync(ct);
+
+    protected override async Task<T> WriteAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken ct)
+    {
+        await using var connection = await _dataSource.OpenConnectionAsync(ct);
+        return await work(connection);
+    }
+
+    protected override Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct) =>
+        ExecuteAsync(connection, transaction, "SELECT pg_advisory_xact_lock(@k)", ct, ("@k", MigrationLockKey));
+
+    public override ValueTask DisposeAsync() => _dataSource.DisposeAsync();
+}

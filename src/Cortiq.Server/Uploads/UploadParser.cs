@@ -1,0 +1,142 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using System.Text.Unicode;
+
+namespace Cortiq.Server.Uploads;
+
+/// <summary>
+/// Checks an upload body against what the app sends. Identifiers are held to their exact shapes;
+/// the session log itself may hold any JSON, since it is stored as data and never read as SQL.
+/// </summary>
+internal static partial class UploadParser
+{
+    public const string MoodGame = "feedback";
+
+    private static readonly JsonDocumentOptions Options = new() { MaxDepth = 64 };
+
+    /// <summary>The checked upload, or null with the reason in <paramref name="error"/>.</summary>
+    public static Upload? Parse(UploadKind kind, ReadOnlyMemory<byte> body, out string error)
+    {
+        // The JSON reader checks UTF-8 only where it looks; this checks every byte.
+        if (!Utf8.IsValid(body.Span))
+        {
+            error = "invalid_utf8";
+            return null;
+        }
+        try
+        {
+            using var document = JsonDocument.Parse(body, Options);
+            return kind == UploadKind.SessionLog ? ParseSessionLog(document.RootElement, out error) : ParseMoodAnswer(document.RootElement, out error);
+        }
+        catch (JsonException)
+        {
+            error = "invalid_json";
+            return null;
+        }
+    }
+
+    private static Upload? ParseSessionLog(JsonElement root, out string error)
+    {
+        if (!TryReadFields(root, out var fields, out error))
+            return null;
+        if (!fields.TryGetValue("game", out var game) || game.ValueKind != JsonValueKind.String || !IsGameId(game.GetString()!) || game.GetString() == MoodGame)
+            return Fail("invalid_game", out error);
+        if (!fields.TryGetValue("set", out var set) || set.ValueKind != JsonValueKind.String || !IsSetId(set.GetString()!))
+            return Fail("invalid_set", out error);
+        if (!fields.TryGetValue("payload", out var payload) || payload.ValueKind == JsonValueKind.Null)
+            return Fail("invalid_payload", out error);
+        if (!TryReadUserId(fields, out var userId))
+            return Fail("invalid_userId", out error);
+        error = "";
+        return new Upload(game.GetString()!, set.GetString()!, payload.GetRawText(), userId);
+    }
+
+    private static Upload? ParseMoodAnswer(JsonElement root, out string error)
+    {
+        if (!TryReadFields(root, out var fields, out error))
+            return null;
+        if (!fields.TryGetValue("game", out var game) || game.ValueKind != JsonValueKind.String || game.GetString() != MoodGame)
+            return Fail("invalid_game", out error);
+        if (!fields.TryGetValue("choice", out var choiceField) || !TryReadChoice(choiceField, out var choice))
+            return Fail("invalid_choice", out error);
+        if (!fields.TryGetValue("time", out var time) || time.ValueKind != JsonValueKind.String
+            || !DateTime.TryParseExact(time.GetString(), "yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out _))
+            return Fail("invalid_time", out error);
+        if (!TryReadUserId(fields, out var userId))
+            return Fail("invalid_userId", out error);
+        error = "";
+        return new Upload(MoodGame, "", MoodPayload(choice, time.GetString()!), userId);
+    }
+
+    /// <summary>The top-level fields; a name given twice is refused, since readers disagree on which one counts.</summary>
+    private static bool TryReadFields(JsonElement root, out Dictionary<string, JsonElement> fields, out string error)
+    {
+        fields = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            error = "not_an_object";
+            return false;
+        }
+        foreach (var property in root.EnumerateObject())
+        {
+            if (!fields.TryAdd(property.Name, property.Value))
+            {
+                error = "duplicate_field";
+                return false;
+            }
+        }
+        error = "";
+        return true;
+    }
+
+    private static bool TryReadUserId(Dictionary<string, JsonElement> fields, out string userId)
+    {
+        userId = "";
+        if (!fields.TryGetValue("userId", out var field) || field.ValueKind != JsonValueKind.String)
+            return false;
+        userId = field.GetString()!;
+        return userId.Length > 0;
+    }
+
+    // The app sends the choice as a string of digits; a plain number means the same.
+    private static bool TryReadChoice(JsonElement field, out int choice)
+    {
+        choice = -1;
+        var ok = field.ValueKind switch
+        {
+            JsonValueKind.String => int.TryParse(field.GetString(), NumberStyles.None, CultureInfo.InvariantCulture, out choice),
+            JsonValueKind.Number => field.TryGetInt32(out choice),
+            _ => false,
+        };
+        return ok && choice is >= 0 and <= 4;
+    }
+
+    private static string MoodPayload(int choice, string time)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("choice", choice);
+            writer.WriteString("time", time);
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static bool IsGameId(string text) => text.Length <= 64 && GameId().IsMatch(text);
+
+    // Every exercise writes its set as a GUID in the 8-4-4-4-12 form.
+    private static bool IsSetId(string text) => text.Length == 36 && Guid.TryParseExact(text, "D", out _);
+
+    private static Upload? Fail(string reason, out string error)
+    {
+        error = reason;
+        return null;
+    }
+
+    [GeneratedRegex(@"^[a-z0-9]+(-[a-z0-9]+)*\z", RegexOptions.CultureInvariant)]
+    private static partial Regex GameId();
+}

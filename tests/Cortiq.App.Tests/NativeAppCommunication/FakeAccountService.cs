@@ -1,0 +1,152 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Qel.Cortiq.Tests.NativeAppCommunication;
+
+/// <summary>
+/// A raw HTTP/1.1 server on 127.0.0.1 with a free port, standing in for the account service:
+/// it records every request as it came on the wire and answers each path with what the test set
+/// (404 for any other path), then closes the connection.
+/// </summary>
+internal sealed class FakeAccountService : IDisposable
+{
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly CancellationTokenSource _stop = new();
+    private readonly ConcurrentDictionary<string, (int Status, string Body)> _answers = new();
+
+    public FakeAccountService()
+    {
+        _listener.Start();
+        _ = Task.Run(AcceptLoopAsync);
+    }
+
+    public string BaseUrl => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/";
+
+    /// <summary>Every request received, in arrival order.</summary>
+    public ConcurrentQueue<FakeRequest> Requests { get; } = new();
+
+    public IReadOnlyList<string> Paths => Requests.Select(r => r.Path).ToList();
+
+    /// <summary>Sets the answer to requests for <paramref name="path"/> (without the leading "/").</summary>
+    public FakeAccountService Answer(string path, int status, string body)
+    {
+        _answers["/" + path] = (status, body);
+        return this;
+    }
+
+    /// <summary>A base address on a port where nothing listens, so connecting is refused.</summary>
+    public static string ClosedBaseUrl()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return $"http://127.0.0.1:{port}/";
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+    }
+
+    private async Task AcceptLoopAsync()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try
+            {
+                client = await _listener.AcceptTcpClientAsync(_stop.Token);
+            }
+            catch (Exception) when (_stop.IsCancellationRequested)
+            {
+                return;
+            }
+
+            _ = Task.Run(() => ServeAsync(client));
+        }
+    }
+
+    private async Task ServeAsync(TcpClient client)
+    {
+        using (client)
+        {
+            NetworkStream stream = client.GetStream();
+            FakeRequest request = await ReadRequestAsync(stream);
+            Requests.Enqueue(request);
+            (int status, string body) = _answers.TryGetValue(request.Path, out var answer) ? answer : (404, "");
+            byte[] bytes = Encoding.UTF8.GetBytes(body);
+            string head = $"HTTP/1.1 {status} {Reason(status)}\r\nContent-Type: application/json; charset=utf-8\r\n" +
+                $"Content-Length: {bytes.Length}\r\nConnection: close\r\n\r\n";
+            await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
+            await stream.WriteAsync(bytes);
+            await stream.FlushAsync();
+            client.Client.Shutdown(SocketShutdown.Send);
+        }
+    }
+
+    private static string Reason(int status) => status switch
+    {
+        200 => "OK",
+        400 => "Bad Request",
+        401 => "Unauthorized",
+        404 => "Not Found",
+        500 => "Internal Server Error",
+        _ => "Status",
+    };
+
+    private static async Task<FakeRequest> ReadRequestAsync(NetworkStream stream)
+    {
+        var buffer = new List<byte>();
+        var chunk = new byte[4096];
+        int headEnd;
+        while ((headEnd = IndexOfBlankLine(buffer)) < 0)
+        {
+            int read = await stream.ReadAsync(chunk);
+            if (read == 0 || buffer.Count > 1 << 16)
+            {
+                throw new IOException("The request head did not end.");
+            }
+
+            buffer.AddRange(chunk.AsSpan(0, read));
+        }
+
+        string[] lines = Encoding.UTF8.GetString(buffer.GetRange(0, headEnd).ToArray()).Split("\r\n");
+        string[] requestLine = lines[0].Split(' ');
+        var headers = lines.Skip(1)
+            .Select(line => line.Split(':', 2))
+            .Select(parts => KeyValuePair.Create(parts[0].Trim(), parts[1].Trim()))
+            .ToList();
+
+        int length = int.Parse(headers.FirstOrDefault(h => h.Key.Equals("Content-Length", StringComparison.OrdinalIgnoreCase)).Value ?? "0");
+        var body = buffer.Skip(headEnd + 4).ToList();
+        while (body.Count < length)
+        {
+            int read = await stream.ReadAsync(chunk);
+            if (read == 0)
+            {
+                break;
+            }
+
+            body.AddRange(chunk.AsSpan(0, read));
+        }
+
+        return new FakeRequest(requestLine[0], requestLine[1], headers, body.ToArray());
+    }
+
+    private static int IndexOfBlankLine(List<byte> buffer)
+    {
+        for (int i = 0; i + 3 < buffer.Count; i++)
+        {
+            if (buffer[i] == '\r' && buffer[i + 1] == '\n' && buffer[i + 2] == '\r' && buffer[i + 3] == '\n')
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+}
