@@ -1,0 +1,395 @@
+using System.Globalization;
+using Cortiq.Engine.IO;
+using Cortiq.Engine.Json;
+using Cortiq.Engine.Scenes;
+using Qel.Cortiq.NativeAppCommunication.Data;
+
+namespace Qel.Cortiq.NativeAppCommunication.Scripts;
+
+/// <summary>
+/// The local store: per-user folders of JSON files below the persistent data folder, holding the
+/// user's last-played times ("user.json"), session logs waiting for upload ("collections"), mood
+/// answers waiting for upload ("moods") and each exercise's own data ("gamedata"). A singleton that
+/// lives from the first load of the start scene to the end of the application.
+/// </summary>
+/// <remarks>
+/// Every file is replaced atomically (a temporary file, then a rename), so a crash leaves the old
+/// or the new content, never a torn file. Listings only look at ".json" files, so the temporary
+/// file of an interrupted write is never taken for a stored record. All operations belong to the
+/// main thread; only the byte write of <see cref="SaveCollection"/> runs off it.
+/// </remarks>
+public sealed class DbSimulator : Component
+{
+    public const string ConfigurationsFolder = "configurations";
+    public const string GameListFile = "gameList.json";
+    public const string UserFile = "user.json";
+    public const string CollectionsFolder = "collections";
+    public const string GameDataFolder = "gamedata";
+    public const string MoodsFolder = "moods";
+    public const string UserNotConfigured = "User is not configured";
+
+    /// <summary>Session log file name: saving time, game identifier, set identifier.</summary>
+    public const string CollectionFilePattern = "{0:yyyyMMdd-HHmmssffff}_{1}_{2}.json";
+    /// <summary>Mood answer file name, on the 12-hour clock with no marker (as stored files have always been).</summary>
+    public const string MoodFileTimePattern = "yyyyMMddhhmmss";
+    /// <summary>Time text of a mood answer, on the 12-hour clock with no marker.</summary>
+    public const string MoodTimePattern = "yyyy-MM-dd\\Thh:mm:ss";
+
+    private const string JsonFiles = "*.json";
+
+    private readonly Queue<PendingSave> _pendingSaves = new();
+    // Files written in the background whose bookkeeping has not run yet: not counted, not listed.
+    private readonly HashSet<string> _pendingFiles = new(StringComparer.Ordinal);
+
+    private string _basePath = "";
+    private string _configurationsPath = "";
+    private string _userPath = "";
+    private string _collectionsPath = "";
+    private string _gameDataPath = "";
+    private string _moodsPath = "";
+    private string _userDbDataFile = "";
+    private UserDbData _dataDb;
+
+    /// <summary>The live store; set by the first instance, never cleared.</summary>
+    public static DbSimulator? Instance { get; private set; }
+
+    /// <summary>The game list configuration read at start-up (all exercises enabled without a file).</summary>
+    public GameListConfigurations GameListConfigurations { get; private set; } = new();
+
+    /// <summary>Whether a user is selected.</summary>
+    public bool HasUser => _userPath.Length > 0;
+
+    /// <summary>Stored session logs of the selected user not yet uploaded.</summary>
+    public int CollectionToSave => _dataDb.CollectionToSave;
+
+    /// <summary>Stored mood answers of the selected user not yet uploaded.</summary>
+    public int MoodCollectionToSave => _dataDb.MoodCollectionToSave;
+
+    public bool HasCollections => _dataDb.CollectionToSave > 0;
+    public bool HasMoodCollections => _dataDb.MoodCollectionToSave > 0;
+
+    /// <summary>Time of the selected user's last mood answer; null when there is none.</summary>
+    public DateTime? LastMoodAnswerTime => _dataDb.LastMoodAnswerTime;
+
+    /// <summary>A copy of the selected user's record, with both counters.</summary>
+    public UserDbData UserData => _dataDb;
+
+    /// <summary>The selected user's folder; empty when no user is selected.</summary>
+    internal string UserPath => _userPath;
+
+    protected override void OnCreate()
+    {
+        if (Instance is { } live && live != this && !live.IsDestroyed && live.Runtime == Runtime)
+        {
+            // A reload of the start scene brings a copy; the store of the first load stays.
+            Object.Destroy();
+            return;
+        }
+        Scenes.KeepAcrossLoads(Object);
+        Instance = this;
+
+        _basePath = Path.TrimEndingDirectorySeparator(Path.GetFullPath(App.PersistentDataPath));
+        _configurationsPath = Path.Combine(_basePath, ConfigurationsFolder);
+        Directory.CreateDirectory(_configurationsPath);
+        GameListConfigurations = ReadGameList();
+        SetUser(null);
+    }
+
+    protected override void OnFrame() => FinishCompletedSaves();
+
+    /// <summary>Selects a user by name; no name (null or empty) selects no user.</summary>
+    public void SetUser(string? userName)
+    {
+        if (string.IsNullOrEmpty(userName)) ClearUser();
+        else PrepareForUser(userName);
+    }
+
+    /// <summary>
+    /// Selects the user: creates the user's folder and its three subfolders when missing, reads
+    /// "user.json" and counts the stored files. The user name is the folder's name, mapped to a
+    /// safe one when it holds a path separator or a character some file system rejects, or is
+    /// ".", ".." or empty. If the user's files cannot be read, no user is selected and the error
+    /// reaches the caller.
+    /// </summary>
+    public void PrepareForUser(string userName)
+    {
+        ArgumentNullException.ThrowIfNull(userName);
+        try
+        {
+            var userPath = Path.Combine(_basePath, StoreNames.UserFolder(userName));
+            Directory.CreateDirectory(userPath);
+            var collections = Path.Combine(userPath, CollectionsFolder);
+            var gameData = Path.Combine(userPath, GameDataFolder);
+            var moods = Path.Combine(userPath, MoodsFolder);
+            Directory.CreateDirectory(collections);
+            Directory.CreateDirectory(gameData);
+            Directory.CreateDirectory(moods);
+            var userFile = Path.Combine(userPath, UserFile);
+            var data = File.Exists(userFile) ? JsonRecords.FromJson<UserDbData>(File.ReadAllText(userFile)) : default;
+            data.CollectionToSave = CountStored(collections);
+            data.MoodCollectionToSave = CountStored(moods);
+
+            _userPath = userPath;
+            _collectionsPath = collections;
+            _gameDataPath = gameData;
+            _moodsPath = moods;
+            _userDbDataFile = userFile;
+            _dataDb = data;
+        }
+        catch
+        {
+            // Never keep another user's record with this user's folder: the next save would mix them.
+            ClearUser();
+            throw;
+        }
+    }
+
+    /// <summary>The text of "configurations"/<paramref name="name"/>.json, or null when there is no such file.</summary>
+    public string? GetGameConfigurations(string name)
+    {
+        var path = Path.Combine(_configurationsPath, StoreNames.Part(name) + ".json");
+        return File.Exists(path) ? File.ReadAllText(path) : null;
+    }
+
+    /// <summary>The selected user's stored data text of an exercise, or null when none is stored.</summary>
+    /// <exception cref="InvalidOperationException">No user is selected.</exception>
+    public string? GetGameData(string game)
+    {
+        RequireUser();
+        var path = GameDataFile(game);
+        return File.Exists(path) ? File.ReadAllText(path) : null;
+    }
+
+    /// <summary>Stores an exercise's data text for the selected user, replacing the previous one.</summary>
+    /// <exception cref="InvalidOperationException">No user is selected.</exception>
+    public void SetGameData(string game, string data)
+    {
+        RequireUser();
+        AtomicFile.WriteAllText(GameDataFile(game), data);
+    }
+
+    /// <summary>
+    /// Stores one session log (the JSON text of a <see cref="GameDataCollection"/>) as a new file
+    /// of the collections folder. Returns once the write has started; the file is counted, and
+    /// the exercise's last-played time updated, on the main thread in a later frame. Never throws:
+    /// every failure (no user, a text that is not a session log, a failed write) goes to the log.
+    /// </summary>
+    public void SaveCollection(string collectionJson)
+    {
+        try
+        {
+            RequireUser();
+            var record = JsonRecords.FromJson<GameDataCollection>(collectionJson);
+            var time = Time.Now;
+            var name = string.Format(CultureInfo.InvariantCulture, CollectionFilePattern, time, StoreNames.Part(record.game), StoreNames.Part(record.set));
+            var file = Path.Combine(_collectionsPath, name);
+            var write = Task.Run(() =>
+            {
+                var replaces = File.Exists(file);
+                AtomicFile.WriteAllText(file, collectionJson);
+                return replaces;
+            });
+            _pendingSaves.Enqueue(new PendingSave(write, file, _userPath, record.game ?? "", time, Time.FrameCount));
+            _pendingFiles.Add(file);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"SaveCollection failed: {ex.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Stores one mood answer as a new file of the moods folder and records its time as the
+    /// user's last mood answer.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No user is selected.</exception>
+    public void SaveMood(int choice)
+    {
+        RequireUser();
+        var time = Time.Now;
+        var mood = new MoodDataCollection
+        {
+            choice = choice,
+            time = time.ToString(MoodTimePattern, CultureInfo.InvariantCulture),
+        };
+        var file = Path.Combine(_moodsPath, time.ToString(MoodFileTimePattern, CultureInfo.InvariantCulture) + ".json");
+        // On the 12-hour clock two answers twelve hours apart share a name; the later replaces the
+        // earlier and the counter must not count it twice.
+        var replaces = File.Exists(file);
+        AtomicFile.WriteAllText(file, JsonRecords.ToJson(mood));
+        _dataDb.LastMoodAnswerTime = time;
+        if (!replaces) _dataDb.MoodCollectionToSave++;
+        SaveUserData();
+    }
+
+    /// <summary>The selected user's oldest stored session log (first by path order), with its file.</summary>
+    /// <exception cref="InvalidOperationException">No user is selected, or nothing is stored.</exception>
+    public Entity<GameDataCollection> GetFirstDataCollection()
+    {
+        RequireUser();
+        var file = FirstStored(_collectionsPath);
+        return new Entity<GameDataCollection>(JsonRecords.FromJson<GameDataCollection>(File.ReadAllText(file)), file);
+    }
+
+    /// <summary>The selected user's first stored mood answer by path order, with its file.</summary>
+    /// <exception cref="InvalidOperationException">No user is selected, or nothing is stored.</exception>
+    public Entity<MoodDataCollection> GetFirstMoodCollection()
+    {
+        RequireUser();
+        var file = FirstStored(_moodsPath);
+        return new Entity<MoodDataCollection>(JsonRecords.FromJson<MoodDataCollection>(File.ReadAllText(file)), file);
+    }
+
+    /// <summary>Deletes an uploaded session log and lowers the count.</summary>
+    public void RemoveDataCollection(Entity<GameDataCollection> entity) => RemoveDataCollection(entity.File);
+
+    /// <summary>Deletes an uploaded session log by its path and lowers the count.</summary>
+    /// <exception cref="ArgumentException">The path is not a session log file of this store.</exception>
+    public void RemoveDataCollection(string file)
+    {
+        if (RemoveStored(file, CollectionsFolder, _collectionsPath))
+            _dataDb.CollectionToSave = Math.Max(0, _dataDb.CollectionToSave - 1);
+    }
+
+    /// <summary>Deletes an uploaded mood answer and lowers the count.</summary>
+    public void RemoveMoodDataCollection(Entity<MoodDataCollection> entity) => RemoveMoodDataCollection(entity.File);
+
+    /// <summary>Deletes an uploaded mood answer by its path and lowers the count.</summary>
+    /// <exception cref="ArgumentException">The path is not a mood answer file of this store.</exception>
+    public void RemoveMoodDataCollection(string file)
+    {
+        if (RemoveStored(file, MoodsFolder, _moodsPath))
+            _dataDb.MoodCollectionToSave = Math.Max(0, _dataDb.MoodCollectionToSave - 1);
+    }
+
+    /// <summary>Blocks until every background write has ended; tests and benchmarks then step a frame.</summary>
+    internal void WaitForWrites()
+    {
+        foreach (var save in _pendingSaves)
+        {
+            try { save.Write.Wait(); }
+            catch (AggregateException) { }
+        }
+    }
+
+    internal static void ResetForTests() => Instance = null;
+
+    private void ClearUser()
+    {
+        _userPath = "";
+        _collectionsPath = "";
+        _gameDataPath = "";
+        _moodsPath = "";
+        _userDbDataFile = "";
+        _dataDb = default;
+    }
+
+    private void RequireUser()
+    {
+        if (!HasUser) throw new InvalidOperationException(UserNotConfigured);
+    }
+
+    private void SaveUserData() => AtomicFile.WriteAllText(_userDbDataFile, JsonRecords.ToJson(_dataDb));
+
+    private string GameDataFile(string game) => Path.Combine(_gameDataPath, StoreNames.Part(game) + ".json");
+
+    private GameListConfigurations ReadGameList()
+    {
+        var path = Path.Combine(_configurationsPath, GameListFile);
+        if (!File.Exists(path)) return new GameListConfigurations();
+        try
+        {
+            return JsonRecords.FromJson<GameListConfigurations>(File.ReadAllText(path));
+        }
+        catch (Exception ex) when (ex is System.Text.Json.JsonException or IOException or UnauthorizedAccessException)
+        {
+            // The file comes from outside the application: a bad one keeps every exercise enabled.
+            Log.Error($"Invalid game list configuration ({GameListFile}): {ex.Message}");
+            return new GameListConfigurations();
+        }
+    }
+
+    private int CountStored(string folder)
+    {
+        var count = 0;
+        foreach (var file in Directory.EnumerateFiles(folder, JsonFiles))
+            if (!_pendingFiles.Contains(file)) count++;
+        return count;
+    }
+
+    private string FirstStored(string folder)
+    {
+        // The least path in ordinal order is the first of the sorted listing; no need to sort it all.
+        string? first = null;
+        foreach (var file in Directory.EnumerateFiles(folder, JsonFiles))
+        {
+            if (_pendingFiles.Contains(file)) continue;
+            if (first == null || string.CompareOrdinal(file, first) < 0) first = file;
+        }
+        return first ?? throw new InvalidOperationException($"No stored file in '{Path.GetFileName(folder)}'");
+    }
+
+    /// <summary>Deletes a stored file; true when it was in the selected user's folder and existed.</summary>
+    private bool RemoveStored(string file, string kindFolder, string selectedFolder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(file);
+        var full = Path.GetFullPath(file);
+        var folder = Path.GetDirectoryName(full);
+        var userFolder = folder == null ? null : Path.GetDirectoryName(folder);
+        // Only a ".json" file directly inside some user's folder of this kind may be deleted here.
+        if (folder == null || userFolder == null || Path.GetFileName(folder) != kindFolder
+            || Path.GetDirectoryName(userFolder) != _basePath
+            || !full.EndsWith(".json", StringComparison.Ordinal))
+            throw new ArgumentException($"Not a stored {kindFolder} file of this store", nameof(file));
+        if (!File.Exists(full)) return false;
+        File.Delete(full);
+        return selectedFolder.Length > 0 && folder == selectedFolder;
+    }
+
+    private void FinishCompletedSaves()
+    {
+        var frame = Time.FrameCount;
+        // In order of saving, so that the first log of a day is the one that sets the last-played time.
+        while (_pendingSaves.Count > 0 && _pendingSaves.Peek() is { } save && save.Write.IsCompleted && save.Frame < frame)
+        {
+            _pendingSaves.Dequeue();
+            _pendingFiles.Remove(save.File);
+            try
+            {
+                FinishSave(save);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"SaveCollection failed: {ex.Message}");
+            }
+        }
+    }
+
+    private void FinishSave(PendingSave save)
+    {
+        var replaced = save.Write.GetAwaiter().GetResult();
+        if (save.UserPath == _userPath)
+        {
+            if (!replaced) _dataDb.CollectionToSave++;
+            if (UpdateLastPlayed(ref _dataDb, save.Game, save.Time)) SaveUserData();
+            return;
+        }
+        // Another user was selected meanwhile: that user's file is counted when they are selected
+        // again, but their last-played time belongs in their own "user.json".
+        var userFile = Path.Combine(save.UserPath, UserFile);
+        var data = File.Exists(userFile) ? JsonRecords.FromJson<UserDbData>(File.ReadAllText(userFile)) : default;
+        if (UpdateLastPlayed(ref data, save.Game, save.Time)) AtomicFile.WriteAllText(userFile, JsonRecords.ToJson(data));
+    }
+
+    /// <summary>
+    /// The last-played time of an exercise is the time of its first session log on the latest day
+    /// it was played: a log of a day that already has one changes nothing.
+    /// </summary>
+    private static bool UpdateLastPlayed(ref UserDbData data, string game, DateTime time)
+    {
+        if (data.GetLastPlayed(game) is { } last && last.Date == time.Date) return false;
+        return data.SetLastPlayed(game, time);
+    }
+
+    private sealed record PendingSave(Task<bool> Write, string File, string UserPath, string Game, DateTime Time, long Frame);
+}

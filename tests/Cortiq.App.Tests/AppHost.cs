@@ -1,0 +1,110 @@
+using System.Collections;
+using Cortiq.Engine;
+using Cortiq.Engine.Hosting;
+using Cortiq.Engine.Scenes;
+using Qel.Cortiq.NativeAppCommunication.Scripts;
+
+namespace Qel.Cortiq.Tests;
+
+/// <summary>
+/// The app's scenes on a headless host, with two fake exercise scenes, a fresh data folder
+/// ("data" inside a folder of its own, so that a test can see nothing was written beside it)
+/// and a wall clock the test sets.
+/// </summary>
+internal sealed class AppHost : IDisposable
+{
+    public const string FakeGame = "FakeGame";
+    public const string OtherGame = "OtherGame";
+    public const string OtherGameConfiguration = "{\"livello\":3}";
+
+    public static readonly DateTime Monday = new(2026, 3, 2, 10, 0, 0);
+
+    public AppHost(DateTime? now = null, Action<string>? prepareData = null)
+    {
+        // The services are singletons: each test starts from none.
+        DbSimulator.ResetForTests();
+        NativeAppController.ResetForTests();
+        Root = Path.Combine(Path.GetTempPath(), "cortiq-app-test-" + Guid.NewGuid().ToString("N"));
+        DataPath = Path.Combine(Root, "data");
+        Directory.CreateDirectory(DataPath);
+        prepareData?.Invoke(DataPath);
+        Host = new HeadlessHost(scenes => AppScenes.Register(scenes,
+            [
+                new ExerciseScene(FakeGame, FakeExercise.Build),
+                new ExerciseScene(OtherGame, FakeExercise.Build, OtherGameConfiguration),
+            ]), dataPath: DataPath, localNow: now ?? Monday);
+    }
+
+    public string Root { get; }
+    public string DataPath { get; }
+    public HeadlessHost Host { get; }
+    public DbSimulator Store => DbSimulator.Instance ?? throw new InvalidOperationException("no store");
+    public NativeAppController Controller => NativeAppController.Instance ?? throw new InvalidOperationException("no controller");
+    public GameRuntime Runtime => Host.Runtime;
+    public string SceneName => Runtime.Scenes.Current!.Name;
+
+    /// <summary>Starts with a scene and steps frames until the back-key watcher runs.</summary>
+    public AppHost Start(string scene = AppScenes.Start)
+    {
+        Host.Start(scene);
+        Host.Step(3);
+        return this;
+    }
+
+    public void SetNow(DateTime localNow) => Host.WallClock.SetLocalNow(localNow);
+
+    /// <summary>Lets the background writes end, then steps the frame that does their bookkeeping.</summary>
+    public void FinishWrites()
+    {
+        Store.WaitForWrites();
+        Host.Step();
+    }
+
+    public string UserFolder(string name) => Path.Combine(DataPath, name);
+
+    public string ReadUserJson(string user) => File.ReadAllText(Path.Combine(UserFolder(user), DbSimulator.UserFile));
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try { Directory.Delete(Root, recursive: true); }
+        catch (IOException) { }
+    }
+}
+
+/// <summary>A stand-in exercise scene that notes what it saw when it was built.</summary>
+internal sealed class FakeExercise : Component
+{
+    public ScreenOrientation OrientationWhenCreated { get; private set; }
+    public string? PayloadWhenCreated { get; private set; }
+    /// <summary>Leave with the back key, as every exercise does.</summary>
+    public bool LeavesOnBack { get; set; }
+
+    public static void Build(Scene scene)
+    {
+        var root = new SceneObject("Exercise");
+        root.AddComponent<FakeExercise>();
+        scene.Add(root);
+    }
+
+    protected override void OnCreate()
+    {
+        OrientationWhenCreated = Screen.Orientation;
+        PayloadWhenCreated = NativeAppController.Instance?.LastPayload;
+    }
+
+    protected override void OnStart() => StartTask(WatchBack());
+
+    private IEnumerator WatchBack()
+    {
+        while (true)
+        {
+            if (LeavesOnBack && Input.BackHeld)
+            {
+                NativeAppController.Instance!.ReturnToApp();
+                yield break;
+            }
+            yield return null;
+        }
+    }
+}
