@@ -3,6 +3,7 @@ using Cortiq.Engine;
 using Cortiq.Engine.Hosting;
 using Cortiq.Engine.Scenes;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
+using Qel.Cortiq.Start.Scripts;
 
 namespace Qel.Cortiq.Tests;
 
@@ -24,19 +25,27 @@ internal sealed class AppHost : IDisposable
         // The services are singletons: each test starts from none.
         DbSimulator.ResetForTests();
         NativeAppController.ResetForTests();
+        UserManager.ResetInstance();
+        RemoteDispatcher.ResetInstance();
+        AppManager.ResetForTests();
+        AppServices.Reset();
         Root = Path.Combine(Path.GetTempPath(), "cortiq-app-test-" + Guid.NewGuid().ToString("N"));
         DataPath = Path.Combine(Root, "data");
         Directory.CreateDirectory(DataPath);
         prepareData?.Invoke(DataPath);
+        // Beside the root, not in it: tests check that nothing is written next to the data folder.
+        PreferencesPath = Root + "-preferences";
+        AppServices.OpenPreferences(PreferencesPath);
         Host = new HeadlessHost(scenes => AppScenes.Register(scenes,
             [
                 new ExerciseScene(FakeGame, FakeExercise.Build),
                 new ExerciseScene(OtherGame, FakeExercise.Build, OtherGameConfiguration),
-            ]), dataPath: DataPath, localNow: now ?? Monday);
+            ]), options => options with { ContentPath = TestContent.Folder }, dataPath: DataPath, localNow: now ?? Monday);
     }
 
     public string Root { get; }
     public string DataPath { get; }
+    public string PreferencesPath { get; }
     public HeadlessHost Host { get; }
     public DbSimulator Store => DbSimulator.Instance ?? throw new InvalidOperationException("no store");
     public NativeAppController Controller => NativeAppController.Instance ?? throw new InvalidOperationException("no controller");
@@ -67,8 +76,11 @@ internal sealed class AppHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try { Directory.Delete(Root, recursive: true); }
-        catch (IOException) { }
+        foreach (var folder in new[] { Root, PreferencesPath })
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
     }
 }
 

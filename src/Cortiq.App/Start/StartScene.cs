@@ -16,7 +16,7 @@ namespace Qel.Cortiq.Start;
 /// </summary>
 public static class StartScene
 {
-    public const string Name = "Start";
+    public const string Name = AppScenes.Start;
 
     /// <summary>One entry of the game list: the exercise, the scene that holds it and how it is shown.</summary>
     public sealed record GameEntry(string GameId, string SceneName, string Title, ScreenOrientation Orientation);
@@ -39,12 +39,7 @@ public static class StartScene
 
     public static void Build(Scene scene)
     {
-        var services = new SceneObject("Services");
-        services.AddComponent<DbSimulator>();
-        services.AddComponent<RemoteDispatcher>();
-        services.AddComponent<UserManager>();
-        services.AddComponent<NativeAppController>();
-        scene.Add(services);
+        AppScenes.AddServices(scene);
 
         var canvas = new SceneObject("Canvas");
         canvas.Layout.Stretch();

@@ -114,9 +114,23 @@ public sealed class DbSimulator : Component
     public void PrepareForUser(string userName)
     {
         ArgumentNullException.ThrowIfNull(userName);
+        PrepareFolder(StoreNames.UserFolder(userName));
+    }
+
+    /// <summary>
+    /// Selects the local guest profile of a user who skipped signing in. Its folder name is one
+    /// that no user name maps to, so a guest never shares files with an account.
+    /// </summary>
+    public void SetGuestUser() => PrepareFolder(StoreNames.GuestFolder);
+
+    /// <summary>Whether the selected user is the local guest.</summary>
+    public bool IsGuestSelected => _userPath.Length > 0 && Path.GetFileName(_userPath) == StoreNames.GuestFolder;
+
+    private void PrepareFolder(string folderName)
+    {
         try
         {
-            var userPath = Path.Combine(_basePath, StoreNames.UserFolder(userName));
+            var userPath = Path.Combine(_basePath, folderName);
             Directory.CreateDirectory(userPath);
             var collections = Path.Combine(userPath, CollectionsFolder);
             var gameData = Path.Combine(userPath, GameDataFolder);

@@ -1,6 +1,7 @@
 using System.Collections;
 using Cortiq.Engine;
 using Cortiq.Engine.Scenes;
+using Cortiq.Engine.Tasks;
 using Cortiq.Engine.UI;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
 using Qel.Cortiq.Start.Data;
@@ -67,7 +68,7 @@ public sealed class AppManager : Component
     private IEnumerator SplashTask()
     {
         _splashScreen.SetActive(true);
-        yield return Cortiq.Engine.Tasks.Wait.Seconds(3);
+        yield return Wait.Seconds(3);
         ChangeStage(AppStage.Login);
         yield return null;
         _splashScreen.SetActive(false);
