@@ -20,7 +20,10 @@ internal sealed class AppHost : IDisposable
 
     public static readonly DateTime Monday = new(2026, 3, 2, 10, 0, 0);
 
-    public AppHost(DateTime? now = null, Action<string>? prepareData = null)
+    /// <summary>Builds a stand-in exercise scene.</summary>
+    public static void FakeExerciseBuild(Scene scene) => FakeExercise.Build(scene);
+
+    public AppHost(DateTime? now = null, Action<string>? prepareData = null, IEnumerable<ExerciseScene>? moreExercises = null)
     {
         // The services are singletons: each test starts from none.
         DbSimulator.ResetForTests();
@@ -40,6 +43,7 @@ internal sealed class AppHost : IDisposable
             [
                 new ExerciseScene(FakeGame, FakeExercise.Build),
                 new ExerciseScene(OtherGame, FakeExercise.Build, OtherGameConfiguration),
+                .. moreExercises ?? [],
             ]), options => options with { ContentPath = TestContent.Folder }, dataPath: DataPath, localNow: now ?? Monday);
     }
 
