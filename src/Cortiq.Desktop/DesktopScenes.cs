@@ -10,5 +10,6 @@ public static class DesktopScenes
     {
         // Until the app's start scene exists, the demo is the start scene.
         scenes.Register(DemoScene.Name, DemoScene.Build);
+        scenes.Register(DemoLandscapeScene.Name, DemoLandscapeScene.Build);
     }
 }

@@ -10,7 +10,7 @@ namespace Cortiq.Desktop.Demo;
 /// A scene that shows every kind of widget the window draws, so that drawing and input can be
 /// checked by eye and by scripts: rich-text labels, a card with a shadow and a picture, a
 /// button that counts its taps, a disabled button, a group of toggles, a name field and a
-/// password field, a grid of tiles and a faded, locked group.
+/// password field, a grid of tiles and a faded, locked group. A tile opens the landscape scene.
 /// </summary>
 public static class DemoScene
 {
@@ -26,7 +26,7 @@ public static class DemoScene
     public const string ComingSoon = "ComingSoon";
 
     private static readonly string[] TilePictures =
-        ["gatto", "coniglio", "elefante", "tartaruga", "scimmia", "riccio", "mucca", "anatra", "capra", "lumaca", "polpo", "gatto"];
+        ["gatto", "coniglio", "elefante", "tartaruga", "scimmia", "riccio", "mucca", "anatra", "capra", "lumaca", "polpo", "volpe"];
 
     public static void Build(Scene scene)
     {
@@ -35,6 +35,7 @@ public static class DemoScene
         var page = new SceneObject("Page");
         page.Layout.Stretch();
         page.AddComponent(new Panel { Color = Palette.Background, RaycastTarget = false });
+        page.AddComponent(new OrientationOnStart { Orientation = ScreenOrientation.Portrait });
 
         var column = page.AddChild(new SceneObject("Column"));
         column.Layout.Stretch(40, 52, 40, 40);
@@ -76,7 +77,11 @@ public static class DemoScene
             ChildAlignV = VerticalAlign.Middle,
         });
         for (var i = 0; i < TilePictures.Length; i++)
-            tiles.AddChild(Tile($"Tile{i + 1}", DemoPictures.Load(content, Path.Combine("memory", TilePictures[i] + ".png"), runtime.Log)));
+        {
+            var name = TilePictures[i];
+            var tile = tiles.AddChild(Tile($"Tile{i + 1}", DemoPictures.Load(content, Path.Combine("memory", name + ".png"), runtime.Log)));
+            tile.GetComponent<Button>()!.OnClick.AddListener(() => DemoLandscapeScene.Open(runtime, name));
+        }
 
         Add(column, 104, Locked());
         scene.Add(page);
@@ -198,7 +203,8 @@ public static class DemoScene
     private static SceneObject Tile(string name, Picture? picture)
     {
         var tile = new SceneObject(name);
-        tile.AddComponent(new Panel { Color = Palette.Surface, CornerRadius = 20, BorderColor = Palette.SurfaceMuted, BorderWidth = 2 });
+        var panel = tile.AddComponent(new Panel { Color = Palette.Surface, CornerRadius = 20, BorderColor = Palette.SurfaceMuted, BorderWidth = 2 });
+        tile.AddComponent(new Button { TargetGraphic = panel, PressedTint = new Color(214, 222, 236) });
         var image = tile.AddChild(new SceneObject("Picture"));
         image.Layout.Stretch(12, 12, 12, 12);
         image.AddComponent(new Image { Picture = picture, PreserveAspect = true, RaycastTarget = false });

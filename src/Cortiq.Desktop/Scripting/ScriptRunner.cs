@@ -44,8 +44,8 @@ public sealed class ScriptRunner : IInputSource
         return input;
     }
 
-    // Commands that need no frame of their own (screenshot, quit, a wait that is over) run at
-    // once; the first command that needs this frame decides its input.
+    // A wait that is over needs no frame of its own; the first command that needs this frame
+    // decides its input.
     private FrameInput RunUntilAFrameIsUsed(FrameInput idle)
     {
         while (!Finished)
@@ -86,9 +86,10 @@ public sealed class ScriptRunner : IInputSource
                     return idle;
 
                 case ScriptCommandKind.Screenshot:
+                    // A frame of its own, with no input: it shows what the commands before it did.
                     _target.Screenshot(command.Text);
                     Advance();
-                    break;
+                    return idle;
 
                 case ScriptCommandKind.Quit:
                     _target.Quit(0);

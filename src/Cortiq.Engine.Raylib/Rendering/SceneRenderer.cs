@@ -95,7 +95,14 @@ internal sealed class SceneRenderer : IDisposable
 
         // An input field shows its text inside its own box, scrolled so that the caret stays in view.
         var outer = _clip;
-        Clip(Intersect(outer, _box.ToWindow(obj.Layout.WorldRect)));
+        var box = obj.Layout.WorldRect;
+        if (field.TextLabel is { } text)
+        {
+            // Text scrolls within the text area (the field's padding stays clear), with room for the caret.
+            var area = text.Object.Layout.WorldRect;
+            box = Intersect(box, new Rect(area.X - CaretWidth * 2, box.Y, area.Width + CaretWidth * 4, box.Height));
+        }
+        Clip(Intersect(outer, _box.ToWindow(box)));
         _shiftedLabel = field.TextLabel;
         _shift = field.IsFocused ? ScrollFor(field) : 0;
         foreach (var child in obj.Children) Visit(child, runtime);
