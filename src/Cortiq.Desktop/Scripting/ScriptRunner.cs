@@ -7,7 +7,8 @@ namespace Cortiq.Desktop.Scripting;
 /// <summary>
 /// Plays a script as the input of successive frames, exactly as a user's devices would give
 /// it: a tap is a press in one frame and the release in the next, the back key is held for one
-/// frame, typed text arrives in one frame. While the script runs the real pointer and keys are
+/// frame, typed text arrives in one frame, a screenshot has an idle frame of its own. The first
+/// frame is always idle. While the script runs the real pointer and keys are
 /// ignored (the window's focus still counts); once it has run out the devices take over again.
 /// A failing command (an object that is not there) stops the run with exit code 1.
 /// </summary>
@@ -23,6 +24,7 @@ public sealed class ScriptRunner : IInputSource
     private double _time;
     private double _waitUntil = double.NaN;
     private Vector2 _pointer;
+    private bool _started;
 
     public ScriptRunner(IReadOnlyList<ScriptCommand> commands, IScriptTarget target)
     {
@@ -39,7 +41,10 @@ public sealed class ScriptRunner : IInputSource
     {
         if (Finished) return device;
         var idle = FrameInput.Idle(_pointer) with { HasFocus = device.HasFocus };
-        var input = RunUntilAFrameIsUsed(idle);
+        // The scene's first frame (its start callbacks and first layout) runs before the script acts,
+        // so that objects are where they will be drawn.
+        var input = _started ? RunUntilAFrameIsUsed(idle) : idle;
+        _started = true;
         _time += seconds;
         return input;
     }
