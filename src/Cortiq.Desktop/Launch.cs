@@ -1,0 +1,122 @@
+using Cortiq.Desktop.Bench;
+using Cortiq.Desktop.Demo;
+using Cortiq.Desktop.Scripting;
+using Cortiq.Desktop.Settings;
+using Cortiq.Engine;
+using Cortiq.Engine.Raylib;
+
+namespace Cortiq.Desktop;
+
+/// <summary>
+/// One start of the program: the command line and settings read, the runtime built with its
+/// scenes, the window opened, and the script or bench attached to it.
+/// </summary>
+public sealed class Launch
+{
+    /// <summary>Exit code for a command line, settings file or script that cannot be used.</summary>
+    public const int UsageExitCode = 2;
+
+    private Launch(LaunchOptions options, DesktopSettings settings, IReadOnlyList<ScriptCommand>? script)
+    {
+        Options = options;
+        Settings = settings;
+        Script = script;
+    }
+
+    private Launch(int exitCode)
+    {
+        Options = new LaunchOptions();
+        Settings = new DesktopSettings();
+        ExitCode = exitCode;
+    }
+
+    public LaunchOptions Options { get; }
+    public DesktopSettings Settings { get; }
+    /// <summary>The commands that drive the window, if any.</summary>
+    public IReadOnlyList<ScriptCommand>? Script { get; }
+    /// <summary>Set when the program is done before opening a window (help shown, or an error).</summary>
+    public int? ExitCode { get; }
+
+    /// <summary>Reads the command line, the settings and the script; problems are written to <paramref name="error"/>.</summary>
+    public static Launch FromCommandLine(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        try
+        {
+            var commandLine = CommandLine.Parse(args);
+            if (commandLine.Launch.Help)
+            {
+                output.WriteLine(CommandLine.Usage);
+                return new Launch(0);
+            }
+            var settings = SettingsLoader.Load(commandLine.Settings);
+            var options = commandLine.Launch;
+            IReadOnlyList<ScriptCommand>? script = null;
+            if (options.ScriptFile != null) script = ScriptParser.ParseFile(options.ScriptFile);
+            else if (options.ScreenshotFile != null)
+                script = [ScriptCommand.Wait(options.ScreenshotAfter), ScriptCommand.Screenshot(options.ScreenshotFile), ScriptCommand.Quit()];
+            else if (options.Bench) script = BenchScript(options.BenchSeconds);
+            return new Launch(options, settings, script);
+        }
+        catch (Exception ex) when (ex is CommandLineException or SettingsException or ScriptException)
+        {
+            error.WriteLine(ex.Message);
+            return new Launch(UsageExitCode);
+        }
+    }
+
+    /// <summary>Builds the runtime and opens the window on its first scene; null (reported) when that cannot be done.</summary>
+    public RaylibHost? OpenWindow(TextWriter error)
+    {
+        var runtime = new GameRuntime(new RuntimeOptions
+        {
+            PersistentDataPath = Settings.DataFolder,
+            ContentPath = Settings.ContentFolder,
+            LogToConsole = true,
+        });
+        DesktopScenes.Register(runtime.Scenes);
+        var scene = Options.Demo || Options.Bench ? DemoScene.Name : Options.SceneName;
+        if (scene != null && !runtime.Scenes.Exists(scene))
+        {
+            error.WriteLine($"There is no scene '{scene}'. Scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}");
+            return null;
+        }
+
+        RaylibHost host;
+        try
+        {
+            host = new RaylibHost(runtime, new RaylibHostOptions
+            {
+                FontFolder = Path.Combine(Settings.ContentFolder, "fonts"),
+                Width = Options.Width,
+                Height = Options.Height,
+                TargetFps = Options.Bench ? 0 : 60,
+            });
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or InvalidDataException or InvalidOperationException)
+        {
+            error.WriteLine(ex.Message);
+            return null;
+        }
+
+        if (scene != null) runtime.Start(scene);
+        else runtime.Start();
+        if (Script != null) host.InputSource = new ScriptRunner(Script, new HostScriptTarget(host));
+        if (Options.Bench) _ = new BenchRecorder(host, Options.BenchSeconds, Console.Out);
+        return host;
+    }
+
+    /// <summary>Runs the window until it closes; returns the program's exit code.</summary>
+    public static int Run(RaylibHost? host) => host?.Run() ?? 1;
+
+    /// <summary>The bench keeps the demo busy the way a user would: a tap on the counter four times a second.</summary>
+    private static IReadOnlyList<ScriptCommand> BenchScript(double seconds)
+    {
+        var commands = new List<ScriptCommand>();
+        for (var t = 0.0; t < seconds + 2; t += 0.25)
+        {
+            commands.Add(ScriptCommand.Wait(0.25));
+            commands.Add(ScriptCommand.Tap(DemoScene.CountButton));
+        }
+        return commands;
+    }
+}
