@@ -35,6 +35,12 @@ public static class FontCodepoints
 
     public static bool Contains(int codepoint) => Set.Contains(codepoint);
 
+    /// <summary>
+    /// Latin Extended-A: letters of names from other languages (ł, ő, č...), rare in Italian text,
+    /// so they are rasterised apart and only once a text uses them.
+    /// </summary>
+    public static bool IsExtended(int codepoint) => codepoint is >= 0x100 and < 0x180;
+
     /// <summary>The codepoints of a text, pairing surrogates; a lone surrogate becomes U+FFFD.</summary>
     public static IEnumerable<int> Of(string text)
     {
