@@ -215,8 +215,9 @@ internal sealed class SceneRenderer : IDisposable
 
         (GlyphAtlas Atlas, float DrawPixels)? common = null, extended = null;
         var pen = span.X;
-        foreach (var cp in FontCodepoints.Of(span.Text))
+        for (var i = 0; i < span.Text.Length;)
         {
+            var cp = FontCodepoints.Next(span.Text, ref i);
             if (cp is not (' ' or 0xA0 or '\t' or '\n' or '\r'))
             {
                 var isExtended = FontCodepoints.IsExtended(cp) && face.Draws(cp);
