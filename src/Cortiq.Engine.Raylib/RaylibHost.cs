@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using System.Text;
 using Cortiq.Engine.Raylib.Fonts;
 using Cortiq.Engine.Raylib.Rendering;
