@@ -15,6 +15,8 @@ public sealed class Launch
 {
     /// <summary>Exit code for a command line, settings file or script that cannot be used.</summary>
     public const int UsageExitCode = 2;
+    /// <summary>Exit code when no window could be opened (no display, fonts missing).</summary>
+    public const int WindowExitCode = 1;
 
     private Launch(LaunchOptions options, DesktopSettings settings, IReadOnlyList<ScriptCommand>? script)
     {
@@ -34,8 +36,8 @@ public sealed class Launch
     public DesktopSettings Settings { get; }
     /// <summary>The commands that drive the window, if any.</summary>
     public IReadOnlyList<ScriptCommand>? Script { get; }
-    /// <summary>Set when the program is done before opening a window (help shown, or an error).</summary>
-    public int? ExitCode { get; }
+    /// <summary>Set when the program is done without running a window (help shown, or an error).</summary>
+    public int? ExitCode { get; private set; }
 
     /// <summary>Reads the command line, the settings and the script; problems are written to <paramref name="error"/>.</summary>
     public static Launch FromCommandLine(IReadOnlyList<string> args, TextWriter output, TextWriter error)
@@ -64,7 +66,7 @@ public sealed class Launch
         }
     }
 
-    /// <summary>Builds the runtime and opens the window on its first scene; null (reported) when that cannot be done.</summary>
+    /// <summary>Builds the runtime and opens the window on its first scene; null (reported, with <see cref="ExitCode"/> set) when that cannot be done.</summary>
     public RaylibHost? OpenWindow(TextWriter error)
     {
         var runtime = new GameRuntime(new RuntimeOptions
@@ -78,6 +80,7 @@ public sealed class Launch
         if (scene != null && !runtime.Scenes.Exists(scene))
         {
             error.WriteLine($"There is no scene '{scene}'. Scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}");
+            ExitCode = UsageExitCode;
             return null;
         }
 
@@ -95,6 +98,7 @@ public sealed class Launch
         catch (Exception ex) when (ex is FileNotFoundException or InvalidDataException or InvalidOperationException)
         {
             error.WriteLine(ex.Message);
+            ExitCode = WindowExitCode;
             return null;
         }
 
@@ -104,9 +108,6 @@ public sealed class Launch
         if (Options.Bench) _ = new BenchRecorder(host, Options.BenchSeconds, Console.Out);
         return host;
     }
-
-    /// <summary>Runs the window until it closes; returns the program's exit code.</summary>
-    public static int Run(RaylibHost? host) => host?.Run() ?? 1;
 
     /// <summary>The bench keeps the demo busy the way a user would: a tap on the counter four times a second.</summary>
     private static IReadOnlyList<ScriptCommand> BenchScript(double seconds)

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using System.Text;
 using Cortiq.Engine.Raylib.Fonts;
 using Cortiq.Engine.Raylib.Rendering;
@@ -33,13 +32,14 @@ public sealed class RaylibHost : IDisposable
         Runtime = runtime;
         Options = options;
         Fonts = FontTextMeasurer.Load(options.FontFolder);
+        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
 
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (width, height) = InitialSize(options, runtime.Screen.IsLandscape);
         Rl.InitWindow(width, height, options.Title);
         if (!Rl.IsWindowReady())
-            throw new InvalidOperationException("The window could not be opened: no display is available (is DISPLAY set?)");
+            throw new InvalidOperationException("The window could not be opened");
         FitToMonitor(options);
         Rl.SetExitKey(KeyboardKey.Null); // Escape is the back key, not a way out
         Rl.SetTargetFPS(options.TargetFps);
@@ -135,8 +135,19 @@ public sealed class RaylibHost : IDisposable
         var typed = new StringBuilder();
         for (var cp = Rl.GetCharPressed(); cp != 0; cp = Rl.GetCharPressed())
             if (cp is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(cp));
+        // Key presses come from the queue, so that two quick presses within one frame both count.
         var control = Rl.IsKeyDown(KeyboardKey.LeftControl) || Rl.IsKeyDown(KeyboardKey.RightControl);
-        if (control && Rl.IsKeyPressed(KeyboardKey.V)) typed.Append(PastedText());
+        var backspaces = Rl.IsKeyPressedRepeat(KeyboardKey.Backspace) ? 1 : 0;
+        var enter = false;
+        for (var key = Rl.GetKeyPressed(); key != 0; key = Rl.GetKeyPressed())
+        {
+            switch ((KeyboardKey)key)
+            {
+                case KeyboardKey.Backspace: backspaces++; break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter: enter = true; break;
+                case KeyboardKey.V when control: typed.Append(PastedText()); break;
+            }
+        }
 
         return new FrameInput
         {
@@ -144,8 +155,8 @@ public sealed class RaylibHost : IDisposable
             PointerHeld = held,
             BackHeld = Rl.IsKeyDown(KeyboardKey.Escape) || Rl.IsKeyDown(KeyboardKey.Back),
             Typed = typed.ToString(),
-            Backspaces = Rl.IsKeyPressed(KeyboardKey.Backspace) || Rl.IsKeyPressedRepeat(KeyboardKey.Backspace) ? 1 : 0,
-            Enter = Rl.IsKeyPressed(KeyboardKey.Enter) || Rl.IsKeyPressed(KeyboardKey.KpEnter),
+            Backspaces = backspaces,
+            Enter = enter,
             HasFocus = Rl.IsWindowFocused(),
         };
     }
@@ -231,7 +242,10 @@ public sealed class RaylibHost : IDisposable
         var (w, h) = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
         var fit = Math.Min(1f, Math.Min(mw * 0.9f / w, mh * 0.9f / h));
         if (fit >= 1) return;
-        Rl.SetWindowSize((int)(w * fit), (int)(h * fit));
+        var (fw, fh) = ((int)(w * fit), (int)(h * fit));
+        Rl.SetWindowSize(fw, fh);
+        var origin = Rl.GetMonitorPosition(monitor);
+        Rl.SetWindowPosition((int)origin.X + (mw - fw) / 2, (int)origin.Y + (mh - fh) / 2);
     }
 
 }

@@ -128,13 +128,12 @@ public static class DemoScene
             TargetGraphic = panel,
             Interactable = interactable,
             PressedTint = new Color(200, 206, 218),
-            DisabledTint = new Color(255, 255, 255, 92),
+            // Disabled: the same button, faded, so that it reads as unavailable and stays legible.
+            DisabledTint = new Color(255, 255, 255, 140),
         });
         var label = button.AddChild(TextObject("Label", text, 30, Palette.OnPrimary, bold: true, align: HorizontalAlign.Center));
         label.Layout.Stretch(12, 0, 12, 0);
         label.GetComponent<Label>()!.VerticalAlign = VerticalAlign.Middle;
-        // A disabled button's caption fades with it, so that the whole button reads as unavailable.
-        if (!interactable) button.AddComponent(new WidgetGroup { Alpha = 0.85f, Interactable = false });
         return button;
     }
 

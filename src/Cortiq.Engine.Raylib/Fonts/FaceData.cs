@@ -37,8 +37,9 @@ internal sealed class FaceData
     public float RasterHeightEm { get; }
     public float LineHeightEm { get; }
 
-    /// <summary>The codepoints this face draws: the wanted set, less what the face lacks.</summary>
-    public int[] DrawnCodepoints => [.. Metrics.Codepoints.Order()];
+    /// <summary>The codepoints this face draws (the wanted set, less what the face lacks), common or extended ones.</summary>
+    public int[] DrawnCodepoints(bool extended) =>
+        [.. Metrics.Codepoints.Where(cp => FontCodepoints.IsExtended(cp) == extended || cp == FontCodepoints.Fallback).Order()];
 
     /// <summary>Whether the codepoint is drawn as itself (else it is drawn as the fallback).</summary>
     public bool Draws(int codepoint) =>

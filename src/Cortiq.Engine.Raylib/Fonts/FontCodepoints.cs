@@ -35,19 +35,24 @@ public static class FontCodepoints
 
     public static bool Contains(int codepoint) => Set.Contains(codepoint);
 
+    /// <summary>
+    /// Latin Extended-A: letters of names from other languages (ł, ő, č...), rare in Italian text,
+    /// so they are rasterised apart and only once a text uses them.
+    /// </summary>
+    public static bool IsExtended(int codepoint) => codepoint is >= 0x100 and < 0x180;
+
     /// <summary>The codepoints of a text, pairing surrogates; a lone surrogate becomes U+FFFD.</summary>
     public static IEnumerable<int> Of(string text)
     {
-        for (var i = 0; i < text.Length; i++)
-        {
-            var c = text[i];
-            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                yield return char.ConvertToUtf32(c, text[i + 1]);
-                i++;
-            }
-            else if (char.IsSurrogate(c)) yield return 0xFFFD;
-            else yield return c;
-        }
+        for (var i = 0; i < text.Length;) yield return Next(text, ref i);
+    }
+
+    /// <summary>The codepoint at <paramref name="index"/>, which moves past it; for loops that must not allocate.</summary>
+    public static int Next(string text, ref int index)
+    {
+        var c = text[index++];
+        if (char.IsHighSurrogate(c) && index < text.Length && char.IsLowSurrogate(text[index]))
+            return char.ConvertToUtf32(c, text[index++]);
+        return char.IsSurrogate(c) ? 0xFFFD : c;
     }
 }

@@ -46,7 +46,7 @@ public sealed class FontTextMeasurer : ITextMeasurer
     {
         var face = Face(style);
         var em = 0f;
-        foreach (var cp in FontCodepoints.Of(text)) em += face.AdvanceEm(cp);
+        for (var i = 0; i < text.Length;) em += face.AdvanceEm(FontCodepoints.Next(text, ref i));
         return em * style.Size;
     }
 

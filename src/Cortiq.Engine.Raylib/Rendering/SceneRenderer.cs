@@ -206,20 +206,25 @@ internal sealed class SceneRenderer : IDisposable
         var scale = _box.Scale;
         var emPixels = span.Style.Size * scale;
         if (emPixels < 1) return;
-        var (atlas, drawPixels) = _atlases.Get(face, (int)MathF.Round(emPixels * face.RasterHeightEm));
-        var ascent = atlas.AscentPixels * drawPixels / atlas.Pixels;
+        var pixels = (int)MathF.Round(emPixels * face.RasterHeightEm);
 
         // Every span of a line shares the baseline of the line's largest text.
         var spacing = lineSpacing > 0 ? lineSpacing : 1;
         var bare = span.LineHeight / spacing;
-        var baseline = span.Y + (span.LineHeight - bare) / 2f + bare * face.AscentEm / face.LineHeightEm;
-        var top = MathF.Round(_box.OffsetY + baseline * scale - ascent);
+        var baseline = _box.OffsetY + (span.Y + (span.LineHeight - bare) / 2f + bare * face.AscentEm / face.LineHeightEm) * scale;
 
+        (GlyphAtlas Atlas, float DrawPixels)? common = null, extended = null;
         var pen = span.X;
-        foreach (var cp in FontCodepoints.Of(span.Text))
+        for (var i = 0; i < span.Text.Length;)
         {
+            var cp = FontCodepoints.Next(span.Text, ref i);
             if (cp is not (' ' or 0xA0 or '\t' or '\n' or '\r'))
             {
+                var isExtended = FontCodepoints.IsExtended(cp) && face.Draws(cp);
+                var (atlas, drawPixels) = isExtended
+                    ? extended ??= _atlases.Get(face, pixels, extended: true)
+                    : common ??= _atlases.Get(face, pixels, extended: false);
+                var top = MathF.Round(baseline - atlas.AscentPixels * drawPixels / atlas.Pixels);
                 var x = MathF.Round(_box.OffsetX + pen * scale);
                 Rl.DrawTextCodepoint(atlas.Font, cp, new Vector2(x, top), drawPixels, color);
             }
