@@ -17,6 +17,8 @@ public sealed class CommandLine
           --after SECONDS
           --scene NAME               start at the named scene
           --demo                     start at the demo scene
+          --scene-menu               start at the scene test menu (opens exercises the way a host app does)
+          --configure JSON|@FILE     open a scene the way a host application does, with a ConfigurationPayload
           --width PIXELS             window width (default 540 in portrait)
           --height PIXELS            window height (default 960 in portrait)
           --bench                    print start-up time, frame times and memory, then quit
@@ -25,7 +27,8 @@ public sealed class CommandLine
 
         Settings (override appsettings.json and the CORTIQ_* environment variables):
           --base-url URL             --collection-api-key KEY    --client-id ID
-          --data-folder FOLDER       --content-folder FOLDER
+          --data-folder FOLDER       --content-folder FOLDER     --preferences-folder FOLDER
+          --demo-user NAME           --demo-password PASSWORD   (the account of the service started inside the app)
         """;
 
     private CommandLine(LaunchOptions launch, IReadOnlyDictionary<string, string> settings)
@@ -85,6 +88,8 @@ public sealed class CommandLine
                 case "--height": launch = launch with { Height = Pixels(arg, Value()) }; break;
                 case "--bench": NoValue(); launch = launch with { Bench = true }; break;
                 case "--bench-seconds": launch = launch with { BenchSeconds = Seconds(arg, Value()) }; break;
+                case "--configure": launch = launch with { Configure = ConfigureText(Value()) }; break;
+                case "--scene-menu": NoValue(); launch = launch with { SceneMenu = true }; break;
                 case "--help" or "-h" or "-?": launch = launch with { Help = true }; break;
                 default: throw new CommandLineException($"Unknown option '{args[i]}' (--help lists them)");
             }
@@ -96,11 +101,20 @@ public sealed class CommandLine
             throw new CommandLineException("--after goes with --screenshot");
         if (launch.ScreenshotFile != null && !launch.ScreenshotFile.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new CommandLineException($"--screenshot saves PNG files: '{launch.ScreenshotFile}' does not end in .png");
+        if ((launch.Demo ? 1 : 0) + (launch.SceneMenu ? 1 : 0) + (launch.SceneName != null ? 1 : 0) > 1)
+            throw new CommandLineException("--demo, --scene-menu and --scene cannot be used together");
         if (launch.Demo && launch.SceneName != null)
             throw new CommandLineException("--demo and --scene cannot be used together");
         if (launch.Bench && (launch.ScriptFile != null || launch.ScreenshotFile != null || launch.SceneName != null))
             throw new CommandLineException("--bench runs the demo scene on its own, without --script, --screenshot or --scene");
         return new CommandLine(launch, settings);
+    }
+
+    /// <summary>The configuration text: given inline, or read from a file named after an @.</summary>
+    private static string ConfigureText(string value)
+    {
+        try { return Qel.Cortiq.AppStartup.ReadConfigureArgument(["--configure", value])!; }
+        catch (ArgumentException ex) { throw new CommandLineException(ex.Message); }
     }
 
     private static double Seconds(string option, string value) =>

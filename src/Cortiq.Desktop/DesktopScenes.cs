@@ -1,5 +1,6 @@
 using Cortiq.Desktop.Demo;
 using Cortiq.Engine.Scenes;
+using Qel.Cortiq;
 
 namespace Cortiq.Desktop;
 
@@ -8,7 +9,8 @@ public static class DesktopScenes
 {
     public static void Register(SceneManager scenes)
     {
-        // Until the app's start scene exists, the demo is the start scene.
+        // The app's scenes first: its start scene is build index 0. The demo shows every widget kind.
+        AppScenes.Register(scenes);
         scenes.Register(DemoScene.Name, DemoScene.Build);
         scenes.Register(DemoLandscapeScene.Name, DemoLandscapeScene.Build);
     }

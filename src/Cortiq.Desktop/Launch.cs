@@ -4,6 +4,9 @@ using Cortiq.Desktop.Scripting;
 using Cortiq.Desktop.Settings;
 using Cortiq.Engine;
 using Cortiq.Engine.Raylib;
+using Qel.Cortiq;
+using Qel.Cortiq.NativeAppCommunication.Data;
+using Qel.Cortiq.NativeAppCommunication.Scripts;
 
 namespace Cortiq.Desktop;
 
@@ -66,6 +69,13 @@ public sealed class Launch
         }
     }
 
+    /// <summary>The app log's folder in the data folder; like the service's, a name no user's folder can have.</summary>
+    public const string LogFolderName = "%registro";
+
+    /// <summary>The build version, as the splash screen shows it.</summary>
+    public static string AppVersion { get; } =
+        typeof(Launch).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "1.0.0";
+
     /// <summary>Builds the runtime and opens the window on its first scene; null (reported, with <see cref="ExitCode"/> set) when that cannot be done.</summary>
     public RaylibHost? OpenWindow(TextWriter error)
     {
@@ -73,10 +83,14 @@ public sealed class Launch
         {
             PersistentDataPath = Settings.DataFolder,
             ContentPath = Settings.ContentFolder,
+            Version = AppVersion,
             LogToConsole = true,
+            LogFile = Path.Combine(Settings.DataFolder, LogFolderName, "cortiq.log"),
         });
+        Constants.Apply(Settings.BaseUrl, Settings.CollectionApiKey, Settings.ClientId);
+        AppServices.OpenPreferences(Settings.PreferencesFolder, runtime.Log.Warning);
         DesktopScenes.Register(runtime.Scenes);
-        var scene = Options.Demo || Options.Bench ? DemoScene.Name : Options.SceneName;
+        var scene = Options.Demo || Options.Bench ? DemoScene.Name : Options.SceneMenu ? AppScenes.SceneMenu : Options.SceneName;
         if (scene != null && !runtime.Scenes.Exists(scene))
         {
             error.WriteLine($"There is no scene '{scene}'. Scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}");
@@ -104,6 +118,17 @@ public sealed class Launch
 
         if (scene != null) runtime.Start(scene);
         else runtime.Start();
+        if (Options.Configure is { } configuration)
+        {
+            // The controller registers itself during the first frame; a host application calls it after that.
+            void HandOver(FrameTiming _)
+            {
+                host.FrameCompleted -= HandOver;
+                if (NativeAppController.Instance is { } controller) controller.Configure(configuration);
+                else runtime.Log.Error("Invalid configuration provided: the start scene is not running");
+            }
+            host.FrameCompleted += HandOver;
+        }
         if (Script != null) host.InputSource = new ScriptRunner(Script, new HostScriptTarget(host));
         if (Options.Bench) _ = new BenchRecorder(host, Options.BenchSeconds, Console.Out);
         return host;

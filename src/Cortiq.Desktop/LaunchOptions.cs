@@ -19,4 +19,8 @@ public sealed record LaunchOptions
     public bool Bench { get; init; }
     public double BenchSeconds { get; init; } = 10;
     public bool Help { get; init; }
+    /// <summary>A host application's configuration (a ConfigurationPayload JSON), handed to the app after its first frame.</summary>
+    public string? Configure { get; init; }
+    /// <summary>Start at the scene test menu.</summary>
+    public bool SceneMenu { get; init; }
 }

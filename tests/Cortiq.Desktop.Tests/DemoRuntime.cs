@@ -20,7 +20,7 @@ internal sealed class DemoRuntime : IDisposable
             ThrowOnError = true,
         });
         DesktopScenes.Register(Runtime.Scenes);
-        Runtime.Start();
+        Runtime.Start(Demo.DemoScene.Name);
     }
 
     public GameRuntime Runtime { get; }

@@ -28,9 +28,17 @@ public class SettingsLoaderTests : IDisposable
         var settings = Load();
 
         Assert.Equal("http://127.0.0.1:5080/", settings.BaseUrl);
-        Assert.Equal("cortiq-local-upload-key", settings.CollectionApiKey);
-        Assert.Equal("cortiq-app", settings.ClientId);
+        // The app and the local service must agree out of the box, or uploads are refused.
+        Assert.Equal(Cortiq.Server.ServerSettings.DefaultCollectionApiKey, settings.CollectionApiKey);
+        Assert.Equal(Cortiq.Server.ServerSettings.DefaultClientId, settings.ClientId);
         Assert.Equal(AppInfo.DefaultDataPath("Cortiq"), settings.DataFolder);
+    }
+
+    [Fact]
+    public void TheShippedSettingsFileHoldsTheDefaults()
+    {
+        var shipped = File.ReadAllText(Path.Combine(RepoPaths.Root, "src", "Cortiq.Desktop", SettingsLoader.FileName));
+        Assert.Equal(Load() with { ContentFolder = "" }, Load(shipped) with { ContentFolder = "" });
     }
 
     [Fact]

@@ -35,7 +35,8 @@ public class WindowTests(ITestOutputHelper output)
                 quit
                 """);
 
-            var (exitCode, log) = RunProgram(folder, "--script", script, "--data-folder", Path.Combine(folder, "data"),
+            var (exitCode, log) = RunProgram(folder, "--demo", "--script", script, "--data-folder", Path.Combine(folder, "data"),
+                "--preferences-folder", Path.Combine(folder, "preferences"),
                 "--width", $"{Width}", "--height", $"{Height}");
 
             Assert.True(exitCode == 0, $"The program ended with {exitCode}:\n{log}");

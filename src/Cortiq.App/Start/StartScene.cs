@@ -137,12 +137,12 @@ public static class StartScene
         var popup = Widgets.Panel(name, AppTheme.Scrim);
         popup.Layout.Stretch();
         var card = popup.AddChild(AppTheme.Card("Card"));
-        card.Layout.Anchor(new(0.5f, 0.5f), new(600, 360));
+        card.Layout.Anchor(new(0.5f, 0.5f), new(600, 300));
         var icon = card.AddChild(Widgets.Image("Icon", null));
         icon.Layout.Anchor(new(0.5f, 0), new(96, 96), new(0, 40), new(0.5f, 0));
         icon.AddComponent<PictureFromContent>().Path = "pictures/segni/sbagliato";
         var message = card.AddChild(AppTheme.Body("Message", ""));
-        message.Layout.Stretch(36, 150, 36, 30);
+        message.Layout.Stretch(36, 150, 36, 24);
         text = message.GetComponent<Label>()!;
         text.VerticalAlign = VerticalAlign.Top;
         popup.SetActive(false);
@@ -228,6 +228,11 @@ public static class StartScene
             last.GetComponent<Label>()!.FontSize = 23;
             last.Layout.StretchWidth(1, 44, offsetY: -14, left: 20, right: 12, pivotY: 1);
             gb._lastAccessTimeText = last.GetComponent<Label>()!;
+            var soon = card.AddChild(Widgets.Label("ComingSoon", "In arrivo", 22, AppTheme.MutedText, HorizontalAlign.Center, VerticalAlign.Middle));
+            soon.GetComponent<Label>()!.Italic = true;
+            soon.Layout.StretchWidth(1, 44, offsetY: -14, left: 20, right: 20, pivotY: 1);
+            soon.SetActive(false);
+            gb._comingSoon = soon;
             grid.AddChild(card);
             buttons[game.GameId] = gb;
         }
@@ -256,9 +261,10 @@ public static class StartScene
         panel.Layout.Stretch();
         var manager = panel.AddComponent<LogoutScreenManager>();
         var card = panel.AddChild(AppTheme.Card("Card"));
-        card.Layout.Anchor(new(0.5f, 0.5f), new(620, 420));
-        card.AddChild(AppTheme.Heading("Question", "Vuoi uscire dal tuo profilo?")).Layout.Stretch(36, 40, 36, 290);
-        card.AddChild(AppTheme.Body("Note", "I risultati già salvati non vanno persi.", color: AppTheme.MutedText)).Layout.Stretch(36, 140, 36, 200);
+        card.Layout.Anchor(new(0.5f, 0.5f), new(620, 450));
+        card.AddChild(AppTheme.Heading("Question", "Vuoi uscire?")).Layout.StretchWidth(0, 60, offsetY: 44, left: 36, right: 36, pivotY: 0);
+        card.AddChild(AppTheme.Body("Note", "I risultati già salvati non vanno persi: potrai accedere di nuovo quando vuoi.", color: AppTheme.MutedText))
+            .Layout.StretchWidth(0, 100, offsetY: 120, left: 40, right: 40, pivotY: 0);
         var cancel = card.AddChild(AppTheme.SecondaryButton("CancelButton", "Annulla"));
         cancel.Layout.StretchWidth(1, AppTheme.ButtonHeight, offsetY: -36, left: 36, right: 330, pivotY: 1);
         var confirm = card.AddChild(AppTheme.DangerButton("ConfirmButton", "Esci"));

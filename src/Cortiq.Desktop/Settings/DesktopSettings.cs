@@ -1,5 +1,7 @@
 using System.Text;
 using Cortiq.Engine;
+using Cortiq.Engine.Preferences;
+using Qel.Cortiq.NativeAppCommunication.Data;
 
 namespace Cortiq.Desktop.Settings;
 
@@ -10,9 +12,11 @@ namespace Cortiq.Desktop.Settings;
 /// </summary>
 public sealed record DesktopSettings
 {
-    public const string DefaultBaseUrl = "http://127.0.0.1:5080/";
-    public const string DefaultCollectionApiKey = "cortiq-local-upload-key";
-    public const string DefaultClientId = "cortiq-app";
+    public const string DefaultBaseUrl = Constants.DefaultBaseUrl;
+    public const string DefaultCollectionApiKey = Constants.DefaultCollectionApiKey;
+    public const string DefaultClientId = Constants.DefaultClientId;
+    public const string DefaultDemoUser = "demo";
+    public const string DefaultDemoPassword = "demo1234";
 
     /// <summary>Base address of the service, ending in "/".</summary>
     public string BaseUrl { get; init; } = DefaultBaseUrl;
@@ -23,11 +27,17 @@ public sealed record DesktopSettings
     public string DataFolder { get; init; } = AppInfo.DefaultDataPath("Cortiq");
     /// <summary>The read-only content folder: pictures, fonts and data (absolute).</summary>
     public string ContentFolder { get; init; } = "content";
+    /// <summary>Where the signed-in user's name, token and session id are kept (token and session id encrypted).</summary>
+    public string PreferencesFolder { get; init; } = PreferencesStore.DefaultDirectory("Cortiq");
+    /// <summary>The account the service started inside the program creates, for a first try on a fresh machine.</summary>
+    public string DemoUser { get; init; } = DefaultDemoUser;
+    /// <summary>Its password; used only by the service inside the program, never logged.</summary>
+    public string DemoPassword { get; init; } = DefaultDemoPassword;
 
     // Records print every property; the key must not end up in a log that way.
     private bool PrintMembers(StringBuilder builder)
     {
-        builder.Append($"BaseUrl = {BaseUrl}, CollectionApiKey = (hidden), ClientId = {ClientId}, DataFolder = {DataFolder}, ContentFolder = {ContentFolder}");
+        builder.Append($"BaseUrl = {BaseUrl}, CollectionApiKey = (hidden), ClientId = {ClientId}, DataFolder = {DataFolder}, ContentFolder = {ContentFolder}, PreferencesFolder = {PreferencesFolder}, DemoUser = {DemoUser}, DemoPassword = (hidden)");
         return true;
     }
 }

@@ -20,6 +20,9 @@ public static class SettingsLoader
         ("ClientId", "CORTIQ_CLIENTID", "--client-id"),
         ("DataFolder", "CORTIQ_DATAFOLDER", "--data-folder"),
         ("ContentFolder", "CORTIQ_CONTENTFOLDER", "--content-folder"),
+        ("PreferencesFolder", "CORTIQ_PREFERENCESFOLDER", "--preferences-folder"),
+        ("DemoUser", "CORTIQ_DEMOUSER", "--demo-user"),
+        ("DemoPassword", "CORTIQ_DEMOPASSWORD", "--demo-password"),
     ];
 
     /// <summary>Reads the settings as the program does at start.</summary>
@@ -47,8 +50,13 @@ public static class SettingsLoader
         if (values.TryGetValue("BaseUrl", out var baseUrl)) settings = settings with { BaseUrl = BaseAddress(baseUrl.Value) };
         if (values.TryGetValue("CollectionApiKey", out var apiKey)) settings = settings with { CollectionApiKey = NotBlank("CollectionApiKey", apiKey.Value) };
         if (values.TryGetValue("ClientId", out var client)) settings = settings with { ClientId = NotBlank("ClientId", client.Value) };
+        if (values.TryGetValue("DemoUser", out var demoUser)) settings = settings with { DemoUser = NotBlank("DemoUser", demoUser.Value) };
+        if (values.TryGetValue("DemoPassword", out var demoPassword)) settings = settings with { DemoPassword = NotBlank("DemoPassword", demoPassword.Value) };
         settings = settings with
         {
+            PreferencesFolder = values.TryGetValue("PreferencesFolder", out var preferences)
+                ? Folder("PreferencesFolder", preferences.Value, preferences.Folder)
+                : settings.PreferencesFolder,
             DataFolder = values.TryGetValue("DataFolder", out var data)
                 ? Folder("DataFolder", data.Value, data.Folder)
                 : Path.GetFullPath(settings.DataFolder),

@@ -102,14 +102,26 @@ internal sealed class SceneRenderer : IDisposable
             var area = text.Object.Layout.WorldRect;
             box = Intersect(box, new Rect(area.X - CaretWidth * 2, box.Y, area.Width + CaretWidth * 4, box.Height));
         }
-        Clip(Intersect(outer, _box.ToWindow(box)));
+        var textBox = Intersect(outer, _box.ToWindow(box));
         _shiftedLabel = field.TextLabel;
         _shift = field.IsFocused ? ScrollFor(field) : 0;
-        foreach (var child in obj.Children) Visit(child, runtime);
-        if (field.IsFocused) DrawCaret(field, runtime);
+        foreach (var child in obj.Children)
+        {
+            // Only the text and its placeholder stay inside the text area; other children (a
+            // show-password button, say) are drawn where they are.
+            var inText = child == field.TextLabel?.Object || child == field.Placeholder;
+            if (inText) Clip(textBox);
+            Visit(child, runtime);
+            if (inText) Clip(outer);
+        }
+        if (field.IsFocused)
+        {
+            Clip(textBox);
+            DrawCaret(field, runtime);
+            Clip(outer);
+        }
         _shiftedLabel = null;
         _shift = 0;
-        Clip(outer);
     }
 
     private static float ScrollFor(InputField field)

@@ -18,6 +18,8 @@ public sealed class GameButton : Component
     internal ScreenOrientation _screenOrientation = ScreenOrientation.Portrait;
     internal Label _lastAccessTimeText = null!;
     internal string _lastAccessTimeFormat = DefaultLastAccessTimeFormat;
+    /// <summary>Shown on an exercise this version does not have yet, so a greyed button explains itself.</summary>
+    internal SceneObject? _comingSoon;
 
     public Button Button => _button;
     public string GameName => _gameName;
@@ -30,4 +32,7 @@ public sealed class GameButton : Component
     }
 
     public void SetInteractable(bool interactable) => _button.Interactable = interactable;
+
+    /// <summary>Marks the exercise as not there yet (its scene does not exist).</summary>
+    public void SetComingSoon(bool comingSoon) => _comingSoon?.SetActive(comingSoon);
 }

@@ -64,7 +64,9 @@ public sealed class GameListManager : Component
         var user = DbSimulator.Instance.UserData;
         foreach (var (button, _) in Buttons())
         {
-            button.SetInteractable(GameIdentifiers.IsEnabled(config, button.GameId) && Scenes.Exists(button.GameName));
+            var exists = Scenes.Exists(button.GameName);
+            button.SetInteractable(GameIdentifiers.IsEnabled(config, button.GameId) && exists);
+            button.SetComingSoon(!exists);
             button.SetLastAccessTime(user.GetLastPlayed(button.GameId));
         }
         _logoutButton.OnClick.AddListener(LogOutPressed);
