@@ -2,6 +2,7 @@ using Cortiq.Engine;
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
+using Qel.Cortiq.Start;
 using Qel.Cortiq.NativeAppCommunication.Tests.NativeApplication.Scripts;
 
 namespace Qel.Cortiq;
@@ -12,10 +13,6 @@ public static class AppScenes
     public const string Start = "Start";
     public const string SceneMenu = "SceneMenu";
 
-    private static readonly Color Background = Color.FromHex("#F4F1EA");
-    private static readonly Color Ink = Color.FromHex("#2F4858");
-    private static readonly Color Accent = Color.FromHex("#3A7CA5");
-
     /// <summary>The exercise scenes, in the test menu's order.</summary>
     public static IReadOnlyList<ExerciseScene> Exercises { get; } = [AttenzioneScene.Exercise];
 
@@ -25,7 +22,7 @@ public static class AppScenes
     /// <summary>Registers the start scene first, then the given exercises and a test menu that lists them.</summary>
     public static void Register(SceneManager scenes, IReadOnlyList<ExerciseScene> exercises)
     {
-        scenes.Register(Start, BuildStart);
+        scenes.Register(Start, StartScene.Build);
         foreach (var exercise in exercises) scenes.Register(exercise.Name, exercise.Build);
         MenuItem[] items = [.. exercises.Select(e => new MenuItem { GameSceneName = e.Name, OptionalConfiguration = e.MenuConfiguration ?? "" })];
         scenes.Register(SceneMenu, scene =>
@@ -43,28 +40,15 @@ public static class AppScenes
         var store = new SceneObject(nameof(DbSimulator));
         store.AddComponent<DbSimulator>();
         scene.Add(store);
-        // UserManager and RemoteDispatcher join here, each on its own object.
+        var dispatcher = new SceneObject(nameof(RemoteDispatcher));
+        dispatcher.AddComponent<RemoteDispatcher>();
+        scene.Add(dispatcher);
+        var users = new SceneObject(nameof(UserManager));
+        users.AddComponent<UserManager>();
+        scene.Add(users);
         var controller = new SceneObject(nameof(NativeAppController));
         controller.AddComponent<NativeAppController>();
         scene.Add(controller);
     }
 
-    private static void BuildStart(Scene scene)
-    {
-        AddServices(scene);
-
-        var screen = Widgets.Panel("StartScreen", Background);
-        screen.Layout.Stretch();
-        var title = Widgets.Label("Title", "Cortiq", 96, Ink, HorizontalAlign.Center, VerticalAlign.Middle);
-        title.GetComponent<Label>()!.Bold = true;
-        title.Layout.Anchor(new(0.5f, 0.38f), new(600, 160));
-        screen.AddChild(title);
-
-        var openMenu = Widgets.Button("OpenMenu", "Apri il menu di prova", Accent, Color.White, 34, 24);
-        openMenu.Layout.Anchor(new(0.5f, 0.6f), new(560, 120));
-        var runtime = scene.Runtime;
-        openMenu.GetComponent<Button>()!.OnClick.AddPersistentListener(() => runtime.Scenes.Load(SceneMenu));
-        screen.AddChild(openMenu);
-        scene.Add(screen);
-    }
 }

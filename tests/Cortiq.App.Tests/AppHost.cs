@@ -3,6 +3,7 @@ using Cortiq.Engine;
 using Cortiq.Engine.Hosting;
 using Cortiq.Engine.Scenes;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
+using Qel.Cortiq.Start.Scripts;
 
 namespace Qel.Cortiq.Tests;
 
@@ -19,24 +20,36 @@ internal sealed class AppHost : IDisposable
 
     public static readonly DateTime Monday = new(2026, 3, 2, 10, 0, 0);
 
-    public AppHost(DateTime? now = null, Action<string>? prepareData = null)
+    /// <summary>Builds a stand-in exercise scene.</summary>
+    public static void FakeExerciseBuild(Scene scene) => FakeExercise.Build(scene);
+
+    public AppHost(DateTime? now = null, Action<string>? prepareData = null, IEnumerable<ExerciseScene>? moreExercises = null)
     {
         // The services are singletons: each test starts from none.
         DbSimulator.ResetForTests();
         NativeAppController.ResetForTests();
+        UserManager.ResetInstance();
+        RemoteDispatcher.ResetInstance();
+        AppManager.ResetForTests();
+        AppServices.Reset();
         Root = Path.Combine(Path.GetTempPath(), "cortiq-app-test-" + Guid.NewGuid().ToString("N"));
         DataPath = Path.Combine(Root, "data");
         Directory.CreateDirectory(DataPath);
         prepareData?.Invoke(DataPath);
+        // Beside the root, not in it: tests check that nothing is written next to the data folder.
+        PreferencesPath = Root + "-preferences";
+        AppServices.OpenPreferences(PreferencesPath);
         Host = new HeadlessHost(scenes => AppScenes.Register(scenes,
             [
                 new ExerciseScene(FakeGame, FakeExercise.Build),
                 new ExerciseScene(OtherGame, FakeExercise.Build, OtherGameConfiguration),
-            ]), dataPath: DataPath, localNow: now ?? Monday);
+                .. moreExercises ?? [],
+            ]), options => options with { ContentPath = TestContent.Folder }, dataPath: DataPath, localNow: now ?? Monday);
     }
 
     public string Root { get; }
     public string DataPath { get; }
+    public string PreferencesPath { get; }
     public HeadlessHost Host { get; }
     public DbSimulator Store => DbSimulator.Instance ?? throw new InvalidOperationException("no store");
     public NativeAppController Controller => NativeAppController.Instance ?? throw new InvalidOperationException("no controller");
@@ -67,8 +80,11 @@ internal sealed class AppHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try { Directory.Delete(Root, recursive: true); }
-        catch (IOException) { }
+        foreach (var folder in new[] { Root, PreferencesPath })
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
     }
 }
 

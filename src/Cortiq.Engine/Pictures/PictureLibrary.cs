@@ -123,6 +123,12 @@ public sealed class PictureLibrary
     private string? ResolveFolder(ReadOnlySpan<string> segments)
     {
         string current = ContentRoot;
+        if (!Directory.Exists(current))
+        {
+            // A missing content folder is a missing picture, not a crash of the screen that asked.
+            return null;
+        }
+
         foreach (string segment in segments)
         {
             string exact = Path.Combine(current, segment);

@@ -88,6 +88,24 @@ public class DbSimulatorTests
         Assert.Equal([DbSimulator.ConfigurationsFolder], Directory.GetFileSystemEntries(app.DataPath).Select(Path.GetFileName));
     }
 
+    [Theory]
+    [InlineData("non è JSON")]
+    [InlineData("[\"attenzione\"]")]
+    [InlineData("{\"game\":7,\"payload\":\"{}\",\"set\":\"s\"}")]
+    [InlineData("{\"game\":\"attenzione\",\"payload\":{\"a\":1},\"set\":\"s\"}")]
+    public void ATextThatIsNotASessionLogIsLoggedAndNotStored(string text)
+    {
+        using var app = new AppHost().Start();
+        app.Store.SetUser("anna");
+
+        app.Store.SaveCollection(text);
+        app.FinishWrites();
+
+        Assert.Contains(app.Runtime.Log.Entries, e => e.Message.StartsWith("SaveCollection failed:"));
+        Assert.Equal(0, app.Store.CollectionToSave);
+        Assert.Empty(Directory.GetFiles(Path.Combine(app.UserFolder("anna"), DbSimulator.CollectionsFolder)));
+    }
+
     [Fact]
     public void ASessionLogIsWrittenInTheBackgroundAndCountedOnTheMainThreadInALaterFrame()
     {

@@ -11,13 +11,12 @@ public class SceneMenuTests
         [.. app.Host.Get("Items").Children.Select(c => c.Find("Text")!.GetComponent<Label>()!.Text)];
 
     [Fact]
-    public void TheStartSceneOpensTheMenuWhichListsEveryExerciseScene()
+    public void TheMenuOpenedFromTheStartSceneListsEveryExerciseScene()
     {
         using var app = new AppHost().Start();
-        Assert.Equal("Cortiq", app.Host.Get<Label>("Title").Text);
 
-        app.Host.Tap("OpenMenu");
-        app.Host.Step(2);
+        app.Runtime.Scenes.Load(AppScenes.SceneMenu);
+        app.Host.Step(3);
 
         Assert.Equal(AppScenes.SceneMenu, app.SceneName);
         Assert.Equal([AppHost.FakeGame, AppHost.OtherGame], Labels(app));
@@ -81,6 +80,7 @@ public class SceneMenuTests
 
         Assert.Same(store, DbSimulator.Instance);
         Assert.Same(controller, NativeAppController.Instance);
-        Assert.Equal(2, app.Runtime.Scenes.Persistent.Roots.Count);
+        // The four services, each once.
+        Assert.Equal(4, app.Runtime.Scenes.Persistent.Roots.Count);
     }
 }

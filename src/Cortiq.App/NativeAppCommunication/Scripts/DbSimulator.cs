@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using Cortiq.Engine.IO;
 using Cortiq.Engine.Json;
 using Cortiq.Engine.Scenes;
@@ -114,9 +115,23 @@ public sealed class DbSimulator : Component
     public void PrepareForUser(string userName)
     {
         ArgumentNullException.ThrowIfNull(userName);
+        PrepareFolder(StoreNames.UserFolder(userName));
+    }
+
+    /// <summary>
+    /// Selects the local guest profile of a user who skipped signing in. Its folder name is one
+    /// that no user name maps to, so a guest never shares files with an account.
+    /// </summary>
+    public void SetGuestUser() => PrepareFolder(StoreNames.GuestFolder);
+
+    /// <summary>Whether the selected user is the local guest.</summary>
+    public bool IsGuestSelected => _userPath.Length > 0 && Path.GetFileName(_userPath) == StoreNames.GuestFolder;
+
+    private void PrepareFolder(string folderName)
+    {
         try
         {
-            var userPath = Path.Combine(_basePath, StoreNames.UserFolder(userName));
+            var userPath = Path.Combine(_basePath, folderName);
             Directory.CreateDirectory(userPath);
             var collections = Path.Combine(userPath, CollectionsFolder);
             var gameData = Path.Combine(userPath, GameDataFolder);
@@ -179,9 +194,9 @@ public sealed class DbSimulator : Component
         try
         {
             RequireUser();
-            var record = JsonRecords.FromJson<GameDataCollection>(collectionJson);
+            var (game, set) = ReadGameAndSet(collectionJson);
             var time = Time.Now;
-            var name = string.Format(CultureInfo.InvariantCulture, CollectionFilePattern, time, StoreNames.Part(record.game), StoreNames.Part(record.set));
+            var name = string.Format(CultureInfo.InvariantCulture, CollectionFilePattern, time, StoreNames.Part(game), StoreNames.Part(set));
             var file = Path.Combine(_collectionsPath, name);
             var write = Task.Run(() =>
             {
@@ -189,7 +204,7 @@ public sealed class DbSimulator : Component
                 AtomicFile.WriteAllText(file, collectionJson);
                 return replaces;
             });
-            _pendingSaves.Enqueue(new PendingSave(write, file, _userPath, record.game ?? "", time, Time.FrameCount));
+            _pendingSaves.Enqueue(new PendingSave(write, file, _userPath, game, time, Time.FrameCount));
             _pendingFiles.Add(file);
         }
         catch (Exception ex)
@@ -301,11 +316,34 @@ public sealed class DbSimulator : Component
         {
             return JsonRecords.FromJson<GameListConfigurations>(File.ReadAllText(path));
         }
-        catch (Exception ex) when (ex is System.Text.Json.JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
             // The file comes from outside the application: a bad one keeps every exercise enabled.
             Log.Error($"Invalid game list configuration ({GameListFile}): {ex.Message}");
             return new GameListConfigurations();
+        }
+    }
+
+    /// <summary>
+    /// The <c>game</c> and <c>set</c> of a session log's JSON text, read as the record would be
+    /// (exact keys, a missing or null key reads as no text) but without unescaping the payload,
+    /// which is most of the text and is written unchanged anyway.
+    /// </summary>
+    private static (string Game, string Set) ReadGameAndSet(string json)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        using var document = JsonDocument.Parse(json);
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new JsonException($"A session log must be a JSON object, not {root.ValueKind}");
+        if (root.TryGetProperty("payload", out var payload) && payload.ValueKind is not (JsonValueKind.String or JsonValueKind.Null))
+            throw new JsonException($"The session log's payload must be a string, not {payload.ValueKind}");
+        return (Text(root, "game"), Text(root, "set"));
+
+        static string Text(JsonElement root, string key)
+        {
+            if (!root.TryGetProperty(key, out var value) || value.ValueKind == JsonValueKind.Null) return "";
+            if (value.ValueKind != JsonValueKind.String) throw new JsonException($"The session log's {key} must be a string, not {value.ValueKind}");
+            return value.GetString()!;
         }
     }
 

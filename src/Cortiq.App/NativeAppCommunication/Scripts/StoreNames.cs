@@ -18,6 +18,12 @@ internal static class StoreNames
     /// <summary>The folder name of the empty user name: the only name that is a bare "%".</summary>
     internal const string EmptyName = "%";
 
+    /// <summary>
+    /// The guest profile's folder. Mapped names hold "%" only before two hexadecimal digits (or as
+    /// the bare "%" of the empty name), so "%ospite" is never the folder of a user name.
+    /// </summary>
+    internal const string GuestFolder = "%ospite";
+
     private static readonly string[] DeviceNames = ["CON", "PRN", "AUX", "NUL"];
 
     /// <summary>A name for one folder directly below its parent, for any user name.</summary>

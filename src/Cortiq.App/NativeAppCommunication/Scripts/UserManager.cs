@@ -55,6 +55,18 @@ public sealed class UserManager : Component
     public static bool IsMoodAnswerDue(DateTime? lastAnswer, DateTime now) =>
         lastAnswer is not { } last || last.Date < now.Date;
 
+    /// <summary>
+    /// Playing without an account: a local profile, kept for this run only, whose data stays on
+    /// the device. A guest has no user name and no token, so nothing of the guest's is uploaded.
+    /// </summary>
+    public bool IsGuest { get; private set; }
+
+    /// <summary>Whether the mood question is due for the user selected in the local store.</summary>
+    public bool RequireMoodAnswer => IsMoodAnswerDue(DbSimulator.Instance?.LastMoodAnswerTime, Runtime.Time.Now);
+
+    /// <summary>Goes on as the guest (the login was skipped).</summary>
+    public void StartGuest() => IsGuest = true;
+
     /// <summary>Signs a user in (or renews the token of the one signed in): stores the name and the token. The session id is not touched.</summary>
     public void UpdateUserToken(string username, UserToken token)
     {
@@ -64,6 +76,7 @@ public sealed class UserManager : Component
         preferences.SetString(UserTokenKey, JsonRecords.ToJson(token));
         _username = username;
         _userToken = token;
+        IsGuest = false;
     }
 
     /// <summary>Stores the session id from a session validation; no text counts as empty.</summary>
@@ -84,6 +97,7 @@ public sealed class UserManager : Component
         _sid = string.Empty;
         _username = string.Empty;
         _userToken = null;
+        IsGuest = false;
     }
 
     /// <summary>Forgets the live instance, for tests that start a fresh app in the same process.</summary>

@@ -1,0 +1,142 @@
+using System.Collections;
+using System.Text.RegularExpressions;
+using Cortiq.Engine.Scenes;
+using Cortiq.Engine.Tasks;
+using Cortiq.Engine.UI;
+using Qel.Cortiq.NativeAppCommunication.Scripts;
+using Qel.Cortiq.Start.Data;
+
+namespace Qel.Cortiq.Start.Scripts;
+
+/// <summary>
+/// The login screen: checks what is typed, signs the user in through the account service,
+/// shows failures in a popup for 5 seconds, and lets the user go on without an account.
+/// </summary>
+public sealed class LoginScreenManager : Component
+{
+    // One or more characters, of which only the first is tested: an ASCII letter, a digit, the
+    // space, or ASCII punctuation other than the backslash.
+    private const string _usernameRegularExpression = "^[a-zA-Z0-9 !\"#$%&'()*+,\\-./:;<=>?@\\[\\]^_`{|}~]+";
+    private const string _pswRegularExpression = _usernameRegularExpression;
+
+    internal const string WrongCredentialsMessage = "Il nome utente o la password inseriti non sono validi";
+    internal const string NetworkMessage = "Errore di rete. Non è stato possibile contattare il server. Controllate la vostra connessione e riprovate.";
+
+    internal InputField _usernameInputField = null!;
+    internal InputField _passwordInputField = null!;
+    internal Button _loginButton = null!;
+    internal Button _showPasswordButton = null!;
+    internal Button _skipButton = null!;
+    internal SceneObject _popup = null!;
+    internal Label _popupText = null!;
+    /// <summary>Caption of the show-password button, which says what a tap will do.</summary>
+    internal Label? _showPasswordText;
+
+    private bool _usernameOk;
+    private bool _passwordOk;
+    private Regex _usernameRegex = null!;
+    private Regex _passwordRegex = null!;
+
+    public void UsernameFieldValueChanged(string value)
+    {
+        _usernameOk = value != null && _usernameRegex.IsMatch(value);
+        CheckLoginButton();
+    }
+
+    public void PasswordFieldValueChanged(string value)
+    {
+        _passwordOk = value != null && _passwordRegex.IsMatch(value);
+        CheckLoginButton();
+    }
+
+    public void CheckLoginButton() => _loginButton.Interactable = _usernameOk && _passwordOk;
+
+    public void SetInputInteractivity(bool interactable)
+    {
+        _usernameInputField.Interactable = interactable;
+        _passwordInputField.Interactable = interactable;
+        _loginButton.Interactable = interactable;
+    }
+
+    public void LoginButtonClicked()
+    {
+        SetInputInteractivity(false);
+        var username = _usernameInputField.Text;
+        RemoteDispatcher.Instance!.RequestToken(username, _passwordInputField.Text,
+            token =>
+            {
+                ValidateSession(token.access_token);
+                UserManager.Instance!.UpdateUserToken(username, token);
+                AppManager.Instance?.ChangeStage(AppStage.Mood);
+            },
+            (isHttpError, message) => StartTask(ShowError(isHttpError, message)));
+    }
+
+    public void ValidateSession(string accessToken)
+    {
+        RemoteDispatcher.Instance!.RequestSessionValidation(accessToken,
+            answer =>
+            {
+                UserManager.Instance!.UpdateSID(answer.SID);
+                Log.Info("Session Validated");
+            },
+            (isHttpError, message) =>
+            {
+                // The screen is already hidden by then, so a failed validation shows nothing.
+                if (Object.ActiveInHierarchy) StartTask(ShowError(isHttpError, message));
+            });
+    }
+
+    public void ShowPasswordButtonClicked()
+    {
+        Log.Info($"Show password: {_passwordInputField.IsPasswordMode} ({_passwordInputField.ContentType})");
+        _passwordInputField.ContentType = _passwordInputField.ContentType == InputContentType.Password
+            ? InputContentType.Standard
+            : InputContentType.Password;
+        if (_showPasswordText != null) _showPasswordText.Text = _passwordInputField.IsPasswordMode ? "Mostra" : "Nascondi";
+        _passwordInputField.Focus();
+    }
+
+    /// <summary>Going on without an account: a local guest profile whose data is never uploaded.</summary>
+    public void SkipButtonClicked()
+    {
+        if (AppManager.Instance == null) return;
+        UserManager.Instance!.StartGuest();
+        AppManager.Instance.ChangeStage(AppStage.Mood);
+    }
+
+    internal static string MessageFor(bool isHttpError, string message) =>
+        message.Contains("400", StringComparison.Ordinal) ? WrongCredentialsMessage
+        : isHttpError ? message
+        : NetworkMessage;
+
+    protected override void OnStart()
+    {
+        _loginButton.Interactable = false;
+        _loginButton.OnClick.AddListener(LoginButtonClicked);
+        _showPasswordButton.OnClick.AddListener(ShowPasswordButtonClicked);
+        _passwordInputField.OnValueChanged.AddListener(PasswordFieldValueChanged);
+        _usernameInputField.OnValueChanged.AddListener(UsernameFieldValueChanged);
+        _skipButton.OnClick.AddListener(SkipButtonClicked);
+        _usernameRegex = new Regex(_usernameRegularExpression, RegexOptions.CultureInvariant);
+        _passwordRegex = new Regex(_pswRegularExpression, RegexOptions.CultureInvariant);
+    }
+
+    protected override void OnDisable()
+    {
+        // Before the first start the handlers are not connected yet; the fields are empty anyway.
+        if (_usernameRegex == null) return;
+        _passwordInputField.Text = "";
+        _usernameInputField.Text = "";
+        SetInputInteractivity(true);
+    }
+
+    private IEnumerator ShowError(bool isHttpError, string message)
+    {
+        _popupText.Text = MessageFor(isHttpError, message);
+        _popup.SetActive(true);
+        yield return Wait.Seconds(5);
+        _popup.SetActive(false);
+        SetInputInteractivity(true);
+    }
+}

@@ -1,0 +1,148 @@
+using Cortiq.Desktop.Bench;
+using Cortiq.Desktop.Demo;
+using Cortiq.Desktop.Scripting;
+using Cortiq.Desktop.Settings;
+using Cortiq.Engine;
+using Cortiq.Engine.Raylib;
+using Qel.Cortiq;
+using Qel.Cortiq.NativeAppCommunication.Data;
+using Qel.Cortiq.NativeAppCommunication.Scripts;
+
+namespace Cortiq.Desktop;
+
+/// <summary>
+/// One start of the program: the command line and settings read, the runtime built with its
+/// scenes, the window opened, and the script or bench attached to it.
+/// </summary>
+public sealed class Launch
+{
+    /// <summary>Exit code for a command line, settings file or script that cannot be used.</summary>
+    public const int UsageExitCode = 2;
+    /// <summary>Exit code when no window could be opened (no display, fonts missing).</summary>
+    public const int WindowExitCode = 1;
+
+    private Launch(LaunchOptions options, DesktopSettings settings, IReadOnlyList<ScriptCommand>? script)
+    {
+        Options = options;
+        Settings = settings;
+        Script = script;
+    }
+
+    private Launch(int exitCode)
+    {
+        Options = new LaunchOptions();
+        Settings = new DesktopSettings();
+        ExitCode = exitCode;
+    }
+
+    public LaunchOptions Options { get; }
+    public DesktopSettings Settings { get; }
+    /// <summary>The commands that drive the window, if any.</summary>
+    public IReadOnlyList<ScriptCommand>? Script { get; }
+    /// <summary>Set when the program is done without running a window (help shown, or an error).</summary>
+    public int? ExitCode { get; private set; }
+
+    /// <summary>Reads the command line, the settings and the script; problems are written to <paramref name="error"/>.</summary>
+    public static Launch FromCommandLine(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        try
+        {
+            var commandLine = CommandLine.Parse(args);
+            if (commandLine.Launch.Help)
+            {
+                output.WriteLine(CommandLine.Usage);
+                return new Launch(0);
+            }
+            var settings = SettingsLoader.Load(commandLine.Settings);
+            var options = commandLine.Launch;
+            IReadOnlyList<ScriptCommand>? script = null;
+            if (options.ScriptFile != null) script = ScriptParser.ParseFile(options.ScriptFile);
+            else if (options.ScreenshotFile != null)
+                script = [ScriptCommand.Wait(options.ScreenshotAfter), ScriptCommand.Screenshot(options.ScreenshotFile), ScriptCommand.Quit()];
+            else if (options.Bench) script = BenchScript(options.BenchSeconds);
+            return new Launch(options, settings, script);
+        }
+        catch (Exception ex) when (ex is CommandLineException or SettingsException or ScriptException)
+        {
+            error.WriteLine(ex.Message);
+            return new Launch(UsageExitCode);
+        }
+    }
+
+    /// <summary>The app log's folder in the data folder; like the service's, a name no user's folder can have.</summary>
+    public const string LogFolderName = "%registro";
+
+    /// <summary>The build version, as the splash screen shows it.</summary>
+    public static string AppVersion { get; } =
+        typeof(Launch).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "1.0.0";
+
+    /// <summary>Builds the runtime and opens the window on its first scene; null (reported, with <see cref="ExitCode"/> set) when that cannot be done.</summary>
+    public RaylibHost? OpenWindow(TextWriter error)
+    {
+        var runtime = new GameRuntime(new RuntimeOptions
+        {
+            PersistentDataPath = Settings.DataFolder,
+            ContentPath = Settings.ContentFolder,
+            Version = AppVersion,
+            LogToConsole = true,
+            LogFile = Path.Combine(Settings.DataFolder, LogFolderName, "cortiq.log"),
+        });
+        Constants.Apply(Settings.BaseUrl, Settings.CollectionApiKey, Settings.ClientId);
+        AppServices.OpenPreferences(Settings.PreferencesFolder, runtime.Log.Warning);
+        DesktopScenes.Register(runtime.Scenes);
+        var scene = Options.Demo || Options.Bench ? DemoScene.Name : Options.SceneMenu ? AppScenes.SceneMenu : Options.SceneName;
+        if (scene != null && !runtime.Scenes.Exists(scene))
+        {
+            error.WriteLine($"There is no scene '{scene}'. Scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}");
+            ExitCode = UsageExitCode;
+            return null;
+        }
+
+        RaylibHost host;
+        try
+        {
+            host = new RaylibHost(runtime, new RaylibHostOptions
+            {
+                FontFolder = Path.Combine(Settings.ContentFolder, "fonts"),
+                Width = Options.Width,
+                Height = Options.Height,
+                TargetFps = Options.Bench ? 0 : 60,
+            });
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or InvalidDataException or InvalidOperationException)
+        {
+            error.WriteLine(ex.Message);
+            ExitCode = WindowExitCode;
+            return null;
+        }
+
+        if (scene != null) runtime.Start(scene);
+        else runtime.Start();
+        if (Options.Configure is { } configuration)
+        {
+            // The controller registers itself during the first frame; a host application calls it after that.
+            void HandOver(FrameTiming _)
+            {
+                host.FrameCompleted -= HandOver;
+                if (NativeAppController.Instance is { } controller) controller.Configure(configuration);
+                else runtime.Log.Error("Invalid configuration provided: the start scene is not running");
+            }
+            host.FrameCompleted += HandOver;
+        }
+        if (Script != null) host.InputSource = new ScriptRunner(Script, new HostScriptTarget(host));
+        if (Options.Bench) _ = new BenchRecorder(host, Options.BenchSeconds, Console.Out);
+        return host;
+    }
+
+    /// <summary>The bench keeps the demo busy the way a user would: a tap on the counter four times a second.</summary>
+    private static IReadOnlyList<ScriptCommand> BenchScript(double seconds)
+    {
+        var commands = new List<ScriptCommand>();
+        for (var t = 0.0; t < seconds + 2; t += 0.25)
+        {
+            commands.Add(ScriptCommand.Wait(0.25));
+            commands.Add(ScriptCommand.Tap(DemoScene.CountButton));
+        }
+        return commands;
+    }
+}

@@ -1,0 +1,21 @@
+using System.Numerics;
+using Cortiq.Engine.Raylib;
+
+namespace Cortiq.Desktop.Scripting;
+
+/// <summary>A script acting on the real window.</summary>
+public sealed class HostScriptTarget(RaylibHost host) : IScriptTarget
+{
+    public Vector2? CentreOf(string nameOrPath) =>
+        host.Runtime.Find(nameOrPath) is { ActiveInHierarchy: true } obj ? obj.Layout.WorldRect.Center : null;
+
+    public void Screenshot(string path) => host.CaptureScreenshot(path);
+
+    public void Quit(int exitCode) => host.Close(exitCode);
+
+    public void Report(string message, bool isError)
+    {
+        if (isError) host.Runtime.Log.Error(message);
+        else host.Runtime.Log.Info(message);
+    }
+}

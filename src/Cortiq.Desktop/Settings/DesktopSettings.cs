@@ -1,0 +1,43 @@
+using System.Text;
+using Cortiq.Engine;
+using Cortiq.Engine.Preferences;
+using Qel.Cortiq.NativeAppCommunication.Data;
+
+namespace Cortiq.Desktop.Settings;
+
+/// <summary>
+/// The deployment settings of the desktop program: where the account and upload service is,
+/// the upload key and client identifier it expects, and the folders for data and content.
+/// Read by <see cref="SettingsLoader"/> from appsettings.json, the environment and the command line.
+/// </summary>
+public sealed record DesktopSettings
+{
+    public const string DefaultBaseUrl = Constants.DefaultBaseUrl;
+    public const string DefaultCollectionApiKey = Constants.DefaultCollectionApiKey;
+    public const string DefaultClientId = Constants.DefaultClientId;
+    public const string DefaultDemoUser = "demo";
+    public const string DefaultDemoPassword = "demo1234";
+
+    /// <summary>Base address of the service, ending in "/".</summary>
+    public string BaseUrl { get; init; } = DefaultBaseUrl;
+    /// <summary>The key sent with uploads; never written to a log.</summary>
+    public string CollectionApiKey { get; init; } = DefaultCollectionApiKey;
+    public string ClientId { get; init; } = DefaultClientId;
+    /// <summary>The app's writable data folder (absolute).</summary>
+    public string DataFolder { get; init; } = AppInfo.DefaultDataPath("Cortiq");
+    /// <summary>The read-only content folder: pictures, fonts and data (absolute).</summary>
+    public string ContentFolder { get; init; } = "content";
+    /// <summary>Where the signed-in user's name, token and session id are kept (token and session id encrypted).</summary>
+    public string PreferencesFolder { get; init; } = PreferencesStore.DefaultDirectory("Cortiq");
+    /// <summary>The account the service started inside the program creates, for a first try on a fresh machine.</summary>
+    public string DemoUser { get; init; } = DefaultDemoUser;
+    /// <summary>Its password; used only by the service inside the program, never logged.</summary>
+    public string DemoPassword { get; init; } = DefaultDemoPassword;
+
+    // Records print every property; the key must not end up in a log that way.
+    private bool PrintMembers(StringBuilder builder)
+    {
+        builder.Append($"BaseUrl = {BaseUrl}, CollectionApiKey = (hidden), ClientId = {ClientId}, DataFolder = {DataFolder}, ContentFolder = {ContentFolder}, PreferencesFolder = {PreferencesFolder}, DemoUser = {DemoUser}, DemoPassword = (hidden)");
+        return true;
+    }
+}

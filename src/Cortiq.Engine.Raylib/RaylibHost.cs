@@ -1,0 +1,251 @@
+using System.Diagnostics;
+using System.Text;
+using Cortiq.Engine.Raylib.Fonts;
+using Cortiq.Engine.Raylib.Rendering;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Cortiq.Engine.Raylib;
+
+/// <summary>
+/// Runs a <see cref="GameRuntime"/> in a native window: one engine frame per display frame,
+/// the scene drawn letterboxed at the window's size, and the keyboard, mouse, touch and window
+/// focus fed to the engine in reference units. The window turns when the screen's orientation
+/// changes, and closing it (or the app quitting) ends <see cref="Run"/>.
+/// Raylib keeps one window per process, so there is one host at a time.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private const double LongestFrame = 0.25;
+
+    private readonly SceneRenderer _renderer;
+    private readonly List<string> _screenshots = [];
+    private bool _turnPending;
+    private bool _closeRequested;
+    private bool _disposed;
+
+    /// <summary>Opens the window; the runtime then measures text with the window's fonts and draws into it.</summary>
+    /// <exception cref="FileNotFoundException">A font file is missing.</exception>
+    /// <exception cref="InvalidOperationException">No window could be opened (no display).</exception>
+    public RaylibHost(GameRuntime runtime, RaylibHostOptions options)
+    {
+        Runtime = runtime;
+        Options = options;
+        Fonts = FontTextMeasurer.Load(options.FontFolder);
+        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
+
+        Rl.SetTraceLogLevel(TraceLogLevel.Error);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+        var (width, height) = InitialSize(options, runtime.Screen.IsLandscape);
+        Rl.InitWindow(width, height, options.Title);
+        if (!Rl.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened");
+        FitToMonitor(options);
+        Rl.SetExitKey(KeyboardKey.Null); // Escape is the back key, not a way out
+        Rl.SetTargetFPS(options.TargetFps);
+        SetMinimumSize(runtime.Screen.IsLandscape);
+
+        _renderer = new SceneRenderer(Fonts, options, runtime);
+        runtime.TextMeasurer = Fonts;
+        runtime.Draw = _renderer.Draw;
+        runtime.Screen.OrientationChanged += OnOrientationChanged;
+    }
+
+    public GameRuntime Runtime { get; }
+    public RaylibHostOptions Options { get; }
+    /// <summary>The font family, as the runtime measures text with it.</summary>
+    public FontTextMeasurer Fonts { get; }
+
+    /// <summary>Takes over the input of each frame (a script does); null reads the devices.</summary>
+    public IInputSource? InputSource { get; set; }
+
+    /// <summary>Size of the window's drawing area, in pixels.</summary>
+    public (int Width, int Height) WindowSize => (Rl.GetRenderWidth(), Rl.GetRenderHeight());
+
+    /// <summary>Where the screen sits in the window as of the last frame.</summary>
+    public Letterbox Letterbox => _renderer.Letterbox;
+
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>The exit code <see cref="Run"/> returns: 0 unless <see cref="Close"/> said otherwise.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Raised after each frame has been presented.</summary>
+    public event Action<FrameTiming>? FrameCompleted;
+
+    /// <summary>Saves the frame being drawn (or, between frames, the next one) as a PNG file.</summary>
+    public void CaptureScreenshot(string path) => _screenshots.Add(Path.GetFullPath(path));
+
+    /// <summary>Ends <see cref="Run"/> after the current frame.</summary>
+    public void Close(int exitCode = 0)
+    {
+        _closeRequested = true;
+        ExitCode = exitCode;
+    }
+
+    /// <summary>Steps and draws frames until the window is closed or the app quits; returns the exit code.</summary>
+    public int Run()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var first = true;
+        while (!_closeRequested && !Runtime.App.QuitRequested && !Rl.WindowShouldClose())
+        {
+            var frameStart = clock.Elapsed.TotalSeconds;
+            var seconds = first ? 1.0 / Math.Max(1, Options.TargetFps == 0 ? 60 : Options.TargetFps) : Math.Min(frameStart - last, LongestFrame);
+            last = frameStart;
+            first = false;
+            if (_turnPending) Turn();
+
+            var box = Letterbox.Fit(Rl.GetRenderWidth(), Rl.GetRenderHeight(), Runtime.Screen.Width, Runtime.Screen.Height);
+            var device = ReadDevices(box);
+            var input = InputSource?.Next(seconds, device) ?? device;
+
+            Rl.BeginDrawing();
+            Runtime.Step(seconds, input);
+            SaveScreenshots();
+            Rl.EndDrawing();
+            FramesDrawn++;
+            FrameCompleted?.Invoke(new FrameTiming(FramesDrawn, clock.Elapsed.TotalSeconds - frameStart));
+        }
+        return ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Runtime.Screen.OrientationChanged -= OnOrientationChanged;
+        if (Runtime.Draw == _renderer.Draw) Runtime.Draw = null;
+        _renderer.Dispose();
+        Rl.CloseWindow();
+    }
+
+    private FrameInput ReadDevices(Letterbox box)
+    {
+        var position = Rl.GetMousePosition();
+        var held = Rl.IsMouseButtonDown(MouseButton.Left);
+        if (Rl.GetTouchPointCount() > 0)
+        {
+            position = Rl.GetTouchPosition(0);
+            held = true;
+        }
+
+        var typed = new StringBuilder();
+        for (var cp = Rl.GetCharPressed(); cp != 0; cp = Rl.GetCharPressed())
+            if (cp is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(cp));
+        // Key presses come from the queue, so that two quick presses within one frame both count.
+        var control = Rl.IsKeyDown(KeyboardKey.LeftControl) || Rl.IsKeyDown(KeyboardKey.RightControl);
+        var backspaces = Rl.IsKeyPressedRepeat(KeyboardKey.Backspace) ? 1 : 0;
+        var enter = false;
+        for (var key = Rl.GetKeyPressed(); key != 0; key = Rl.GetKeyPressed())
+        {
+            switch ((KeyboardKey)key)
+            {
+                case KeyboardKey.Backspace: backspaces++; break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter: enter = true; break;
+                case KeyboardKey.V when control: typed.Append(PastedText()); break;
+            }
+        }
+
+        return new FrameInput
+        {
+            PointerPosition = box.ToReference(position),
+            PointerHeld = held,
+            BackHeld = Rl.IsKeyDown(KeyboardKey.Escape) || Rl.IsKeyDown(KeyboardKey.Back),
+            Typed = typed.ToString(),
+            Backspaces = backspaces,
+            Enter = enter,
+            HasFocus = Rl.IsWindowFocused(),
+        };
+    }
+
+    private static string PastedText()
+    {
+        var text = Rl.GetClipboardText_();
+        // Fields hold one line: a pasted line break would end up as an invisible character.
+        return string.IsNullOrEmpty(text) ? "" : text.ReplaceLineEndings(" ").Trim();
+    }
+
+    private void SaveScreenshots()
+    {
+        if (_screenshots.Count == 0) return;
+        Rlgl.DrawRenderBatchActive(); // what is queued must be in the framebuffer before it is read
+        var image = Rl.LoadImageFromScreen();
+        try
+        {
+            foreach (var path in _screenshots)
+            {
+                try
+                {
+                    Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                    if (Rl.ExportImage(image, path)) Runtime.Log.Info($"Screenshot saved: {path} ({image.Width} × {image.Height})");
+                    else Runtime.Log.Error($"Screenshot could not be written: {path}");
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    Runtime.Log.Error($"Screenshot could not be written: {path}: {ex.Message}");
+                }
+            }
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+            _screenshots.Clear();
+        }
+    }
+
+    private void OnOrientationChanged(ScreenOrientation orientation) => _turnPending = true;
+
+    /// <summary>Swaps the window's sides when they no longer match the screen's orientation.</summary>
+    private void Turn()
+    {
+        _turnPending = false;
+        var landscape = Runtime.Screen.IsLandscape;
+        var width = Rl.GetScreenWidth();
+        var height = Rl.GetScreenHeight();
+        SetMinimumSize(landscape);
+        if (landscape == width > height || width == height) return;
+        if (Rl.IsWindowMaximized() || Rl.IsWindowFullscreen()) return; // the letterbox adapts instead
+        Rl.SetWindowSize(height, width);
+    }
+
+    private static void SetMinimumSize(bool landscape)
+    {
+        const int shortSide = 180, longSide = 320;
+        if (landscape) Rl.SetWindowMinSize(longSide, shortSide);
+        else Rl.SetWindowMinSize(shortSide, longSide);
+    }
+
+    private static (int Width, int Height) InitialSize(RaylibHostOptions options, bool landscape)
+    {
+        var ratio = ScreenInfo.LongSide / ScreenInfo.ShortSide;
+        int shortSide = RaylibHostOptions.DefaultShortSide, longSide = RaylibHostOptions.DefaultLongSide;
+        var (w, h) = landscape ? (longSide, shortSide) : (shortSide, longSide);
+        return (options.Width, options.Height) switch
+        {
+            ({ } width, { } height) => (width, height),
+            ({ } width, null) => (width, (int)MathF.Round(landscape ? width / ratio : width * ratio)),
+            (null, { } height) => ((int)MathF.Round(landscape ? height * ratio : height / ratio), height),
+            _ => (w, h),
+        };
+    }
+
+    /// <summary>A default-sized window that does not fit the monitor is shrunk, keeping its proportions.</summary>
+    private static void FitToMonitor(RaylibHostOptions options)
+    {
+        if (options.Width != null || options.Height != null) return;
+        var monitor = Rl.GetCurrentMonitor();
+        var (mw, mh) = (Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor));
+        if (mw <= 0 || mh <= 0) return;
+        var (w, h) = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        var fit = Math.Min(1f, Math.Min(mw * 0.9f / w, mh * 0.9f / h));
+        if (fit >= 1) return;
+        var (fw, fh) = ((int)(w * fit), (int)(h * fit));
+        Rl.SetWindowSize(fw, fh);
+        var origin = Rl.GetMonitorPosition(monitor);
+        Rl.SetWindowPosition((int)origin.X + (mw - fw) / 2, (int)origin.Y + (mh - fh) / 2);
+    }
+
+}

@@ -1,0 +1,311 @@
+using System.Numerics;
+using Cortiq.Engine.Raylib.Fonts;
+using Cortiq.Engine.Scenes;
+using Cortiq.Engine.UI;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Cortiq.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws the scene of a runtime into the window, once per frame: every shown object depth
+/// first (children after their parent, siblings in order, roots in draw order), each graphic
+/// of an object in component order, scaled from reference units to the window's letterbox.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const float ShadowOffset = 3f;
+    private const float ShadowBlur = 18f;
+    private const float ShadowStrength = 0.16f;
+    private const float CaretWidth = 2.5f;
+    private const double CaretPeriod = 1.0;
+
+    private readonly FontTextMeasurer _fonts;
+    private readonly RaylibHostOptions _options;
+    private readonly ShapeRenderer _shapes = new();
+    private readonly GlyphAtlases _atlases = new();
+    private readonly TextureCache _textures;
+    private bool _premultiplied;
+    private Letterbox _box;
+    private long _frame;
+    private Rect _clip;
+    private Label? _shiftedLabel;
+    private float _shift;
+    private InputField? _caretField;
+    private string _caretText = "";
+    private double _caretSince;
+
+    public SceneRenderer(FontTextMeasurer fonts, RaylibHostOptions options, GameRuntime runtime)
+    {
+        _fonts = fonts;
+        _options = options;
+        _textures = new TextureCache(runtime.Log);
+    }
+
+    /// <summary>The letterbox of the last frame drawn.</summary>
+    public Letterbox Letterbox => _box;
+
+    public void Draw(GameRuntime runtime)
+    {
+        _frame++;
+        _atlases.BeginFrame(_frame);
+        _textures.BeginFrame(_frame);
+        _box = Letterbox.Fit(Rl.GetRenderWidth(), Rl.GetRenderHeight(), runtime.Screen.Width, runtime.Screen.Height);
+
+        Rl.ClearBackground(ToRl(_options.LetterboxColor));
+        var area = _box.Area;
+        Rlgl.DisableBackfaceCulling();
+        Clip(area);
+        Rl.DrawRectangleRec(new Rectangle(area.X, area.Y, area.Width, area.Height), ToRl(_options.ClearColor));
+        foreach (var root in runtime.RootsInDrawOrder()) Visit(root, runtime);
+        Premultiplied(false);
+        Rl.EndScissorMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Dispose()
+    {
+        _atlases.Dispose();
+        _textures.Dispose();
+    }
+
+    private void Visit(SceneObject obj, GameRuntime runtime)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        foreach (var c in obj.Components)
+            if (c is WidgetGroup { Enabled: true, Alpha: <= 0 }) return; // fully faded: nothing below shows
+
+        InputField? field = null;
+        foreach (var c in obj.Components)
+        {
+            switch (c)
+            {
+                case Panel panel when panel.IsActiveAndEnabled: DrawPanel(panel); break;
+                case UI.Image image when image.IsActiveAndEnabled: DrawImage(image); break;
+                case Label label when label.IsActiveAndEnabled: DrawLabel(label); break;
+                case InputField input when input.IsActiveAndEnabled: field = input; break;
+            }
+        }
+        if (field == null)
+        {
+            foreach (var child in obj.Children) Visit(child, runtime);
+            return;
+        }
+
+        // An input field shows its text inside its own box, scrolled so that the caret stays in view.
+        var outer = _clip;
+        var box = obj.Layout.WorldRect;
+        if (field.TextLabel is { } text)
+        {
+            // Text scrolls within the text area (the field's padding stays clear), with room for the caret.
+            var area = text.Object.Layout.WorldRect;
+            box = Intersect(box, new Rect(area.X - CaretWidth * 2, box.Y, area.Width + CaretWidth * 4, box.Height));
+        }
+        var textBox = Intersect(outer, _box.ToWindow(box));
+        _shiftedLabel = field.TextLabel;
+        _shift = field.IsFocused ? ScrollFor(field) : 0;
+        foreach (var child in obj.Children)
+        {
+            // Only the text and its placeholder stay inside the text area; other children (a
+            // show-password button, say) are drawn where they are.
+            var inText = child == field.TextLabel?.Object || child == field.Placeholder;
+            if (inText) Clip(textBox);
+            Visit(child, runtime);
+            if (inText) Clip(outer);
+        }
+        if (field.IsFocused)
+        {
+            Clip(textBox);
+            DrawCaret(field, runtime);
+            Clip(outer);
+        }
+        _shiftedLabel = null;
+        _shift = 0;
+    }
+
+    private static float ScrollFor(InputField field)
+    {
+        if (field.TextLabel is not { } label || label.Text.Length == 0) return 0;
+        var spans = label.PlaceText();
+        if (spans.Count == 0) return 0;
+        var end = spans[^1].X + spans[^1].Width;
+        var right = label.Object.Layout.WorldRect.Right - CaretWidth * 2;
+        return end > right ? right - end : 0;
+    }
+
+    private void Clip(Rect window)
+    {
+        _clip = window;
+        var left = (int)MathF.Floor(window.X);
+        var top = (int)MathF.Floor(window.Y);
+        Rl.BeginScissorMode(left, top, Math.Max(0, (int)MathF.Ceiling(window.Right) - left), Math.Max(0, (int)MathF.Ceiling(window.Bottom) - top));
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var left = Math.Max(a.Left, b.Left);
+        var top = Math.Max(a.Top, b.Top);
+        return new Rect(left, top, Math.Max(0, Math.Min(a.Right, b.Right) - left), Math.Max(0, Math.Min(a.Bottom, b.Bottom) - top));
+    }
+
+    private void DrawPanel(Panel panel)
+    {
+        var color = panel.DrawColor;
+        var rect = Snap(_box.ToWindow(panel.Object.Layout.WorldRect));
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        var radius = panel.CornerRadius * _box.Scale;
+        var strength = color.A / 255f;
+        Premultiplied(false);
+        if (panel.Shadow && strength > 0)
+        {
+            var s = _box.Scale;
+            // A wide soft shadow and a tight one under the edge, as a card resting on the page.
+            var wide = new Rect(rect.X, rect.Y + ShadowOffset * s, rect.Width, rect.Height);
+            _shapes.Shadow(wide, radius, ShadowBlur * s, new RlColor((byte)16, (byte)24, (byte)40, (byte)(255 * ShadowStrength * strength)));
+            var tight = new Rect(rect.X, rect.Y + 1 * s, rect.Width, rect.Height);
+            _shapes.Shadow(tight, radius, 3 * s, new RlColor((byte)16, (byte)24, (byte)40, (byte)(255 * 0.10f * strength)));
+        }
+        _shapes.Fill(rect, radius, ToRl(color));
+        if (panel.BorderWidth > 0 && panel.BorderColor.A > 0)
+            _shapes.Stroke(rect, radius, panel.BorderWidth * _box.Scale, ToRl(BorderColor(panel)));
+    }
+
+    /// <summary>The border takes the same state tint and fading as the panel's fill.</summary>
+    private static Color BorderColor(Panel panel)
+    {
+        var border = panel.BorderColor;
+        var selectable = panel.Object.GetComponentInParent<Selectable>();
+        var showsState = selectable != null && (selectable.TargetGraphic != null ? selectable.TargetGraphic == panel : selectable.Object == panel.Object);
+        if (showsState) border = border.Multiply(selectable!.CurrentTint);
+        return border.WithAlpha(WidgetGroup.AlphaOf(panel.Object));
+    }
+
+    private void DrawImage(UI.Image image)
+    {
+        if (image.Picture is not { } picture) return;
+        var color = image.DrawColor;
+        if (color.A == 0) return;
+        if (_textures.Get(picture) is not { } texture) return;
+        var rect = Snap(_box.ToWindow(image.DrawRect()));
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        Premultiplied(true);
+        var a = color.A / 255f;
+        var tint = new RlColor((byte)(color.R * a), (byte)(color.G * a), (byte)(color.B * a), color.A);
+        _shapes.FillTextured(rect, image.CornerRadius * _box.Scale, texture.Id, tint);
+    }
+
+    private void DrawLabel(Label label)
+    {
+        if (label.Text.Length == 0) return;
+        var baseColor = label.DrawColor;
+        var groupAlpha = WidgetGroup.AlphaOf(label.Object);
+        var shift = label == _shiftedLabel ? _shift : 0;
+        Premultiplied(false);
+        foreach (var span in label.PlaceText())
+        {
+            var color = span.Style.Color;
+            // Colours from rich-text tags are the scene's own; the widget groups above still fade them.
+            if (color != baseColor) color = color.WithAlpha(groupAlpha);
+            if (color.A == 0) continue;
+            DrawSpan(span with { X = span.X + shift }, label.LineSpacing, ToRl(color));
+        }
+    }
+
+    private void DrawSpan(PlacedSpan span, float lineSpacing, RlColor color)
+    {
+        var face = _fonts.Face(span.Style);
+        var scale = _box.Scale;
+        var emPixels = span.Style.Size * scale;
+        if (emPixels < 1) return;
+        var pixels = (int)MathF.Round(emPixels * face.RasterHeightEm);
+
+        // Every span of a line shares the baseline of the line's largest text.
+        var spacing = lineSpacing > 0 ? lineSpacing : 1;
+        var bare = span.LineHeight / spacing;
+        var baseline = _box.OffsetY + (span.Y + (span.LineHeight - bare) / 2f + bare * face.AscentEm / face.LineHeightEm) * scale;
+
+        (GlyphAtlas Atlas, float DrawPixels)? common = null, extended = null;
+        var pen = span.X;
+        for (var i = 0; i < span.Text.Length;)
+        {
+            var cp = FontCodepoints.Next(span.Text, ref i);
+            if (cp is not (' ' or 0xA0 or '\t' or '\n' or '\r'))
+            {
+                var isExtended = FontCodepoints.IsExtended(cp) && face.Draws(cp);
+                var (atlas, drawPixels) = isExtended
+                    ? extended ??= _atlases.Get(face, pixels, extended: true)
+                    : common ??= _atlases.Get(face, pixels, extended: false);
+                var top = MathF.Round(baseline - atlas.AscentPixels * drawPixels / atlas.Pixels);
+                var x = MathF.Round(_box.OffsetX + pen * scale);
+                Rl.DrawTextCodepoint(atlas.Font, cp, new Vector2(x, top), drawPixels, color);
+            }
+            pen += face.AdvanceEm(cp) * span.Style.Size;
+        }
+    }
+
+    private void DrawCaret(InputField field, GameRuntime runtime)
+    {
+        if (field.TextLabel is not { } label || !label.Object.ActiveInHierarchy) return;
+        var now = runtime.Time.FrameTime;
+        // The caret shows steadily right after focusing or typing, then blinks.
+        if (field != _caretField || field.Text != _caretText)
+        {
+            _caretField = field;
+            _caretText = field.Text;
+            _caretSince = now;
+        }
+        if ((now - _caretSince) % CaretPeriod >= CaretPeriod * 0.55) return;
+
+        var rect = label.Object.Layout.WorldRect;
+        var style = new TextStyle(label.FontSize, label.Bold, label.Italic, label.DrawColor);
+        var lineHeight = runtime.TextMeasurer.LineHeight(style);
+        float x, y;
+        var spans = label.Text.Length > 0 ? label.PlaceText() : [];
+        if (spans.Count > 0)
+        {
+            var last = spans[^1];
+            x = last.X + last.Width + (label == _shiftedLabel ? _shift : 0);
+            y = last.Y + (last.LineHeight - lineHeight) / 2f;
+        }
+        else
+        {
+            x = label.HorizontalAlign switch
+            {
+                HorizontalAlign.Left => rect.X,
+                HorizontalAlign.Center => rect.Center.X,
+                _ => rect.Right,
+            };
+            y = label.VerticalAlign switch
+            {
+                VerticalAlign.Top => rect.Y,
+                VerticalAlign.Middle => rect.Y + (rect.Height - lineHeight) / 2f,
+                _ => rect.Bottom - lineHeight,
+            };
+        }
+        var inset = lineHeight * 0.12f;
+        var caret = new Rect(x + 1, y + inset, CaretWidth, lineHeight - 2 * inset);
+        var px = _box.ToWindow(caret);
+        var width = Math.Max(1, MathF.Round(px.Width));
+        Premultiplied(false);
+        _shapes.Fill(new Rect(MathF.Round(px.X), MathF.Round(px.Y), width, MathF.Round(px.Height)), width / 2f, ToRl(label.DrawColor));
+    }
+
+    private void Premultiplied(bool on)
+    {
+        if (_premultiplied == on) return;
+        _premultiplied = on;
+        if (on) Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+        else Rl.EndBlendMode();
+    }
+
+    /// <summary>Moves the edges to whole pixels, so straight edges are crisp.</summary>
+    private static Rect Snap(Rect r)
+    {
+        var left = MathF.Round(r.Left);
+        var top = MathF.Round(r.Top);
+        return new Rect(left, top, MathF.Round(r.Right) - left, MathF.Round(r.Bottom) - top);
+    }
+
+    private static RlColor ToRl(Color c) => new(c.R, c.G, c.B, c.A);
+}

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using Cortiq.Engine.Json;
+using Cortiq.Engine.Scenes;
+using Cortiq.Engine.UI;
+using Qel.Cortiq.NativeAppCommunication.Data;
+using Qel.Cortiq.NativeAppCommunication.Scripts;
+using Qel.Cortiq.Start.Data;
+using Qel.Cortiq.Start.Scripts;
+using Qel.Cortiq.Tests.NativeAppCommunication;
+
+namespace Qel.Cortiq.Tests.Start;
+
+/// <summary>The real start scene on a headless host, talking to a fake account service on loopback.</summary>
+internal sealed class StartApp : IDisposable
+{
+    public const string Token = "{\"access_token\":\"tok-1\",\"token_type\":\"bearer\",\"expires_in\":3600}";
+
+    public StartApp(DateTime? now = null, Action<string>? prepareData = null, bool serviceReachable = true,
+        IEnumerable<ExerciseScene>? exercises = null, Action<StartApp>? beforeStart = null)
+    {
+        Service = new FakeAccountService();
+        Constants.Apply(serviceReachable ? Service.BaseUrl : FakeAccountService.ClosedBaseUrl(), Constants.DefaultCollectionApiKey, Constants.DefaultClientId);
+        App = new AppHost(now, prepareData, exercises);
+        beforeStart?.Invoke(this);
+        App.Host.Start();
+        App.Host.Step();
+    }
+
+    public AppHost App { get; }
+    public FakeAccountService Service { get; }
+
+    public SceneObject? Shown(string name) => App.Host.Find(name) is { ActiveInHierarchy: true } o ? o : null;
+    public bool IsShown(string name) => Shown(name) != null;
+    public AppStage Stage => AppManager.Stage;
+
+    /// <summary>Stores a signed-in user in the preferences, as an earlier run would have.</summary>
+    public void StoreSignedInUser(string name, string id = "id-7")
+    {
+        AppServices.Preferences.SetString("user-name", name);
+        AppServices.Preferences.SetString("user-token", JsonRecords.ToJson(new UserToken { access_token = "tok-0", token_type = "bearer", expires_in = 3600, Id = id }));
+    }
+
+    public void AcceptLogin(string id = "id-7")
+    {
+        Service.Answer("oauth2/token", 200, Token);
+        Service.Answer("api/account/user/get", 200, $"{{\"Id\":\"{id}\"}}");
+        Service.Answer("api/account/session/validate", 200, "{\"SID\":\"sid-1\",\"Username\":\"anna\",\"Expiration\":\"\",\"OS\":\"qel\",\"IsActive\":true}");
+    }
+
+    public void TypeInto(string field, string text)
+    {
+        App.Host.Tap(field);
+        App.Host.Type(text);
+    }
+
+    public void SignIn(string user, string password)
+    {
+        TypeInto("Username/Field", user);
+        TypeInto("Password/Field", password);
+        App.Host.Tap("LoginButton");
+    }
+
+    public InputField Field(string name) => App.Host.Get<InputField>(name + "/Field");
+    public Button Button(string name) => App.Host.Get<Button>(name);
+
+    /// <summary>Steps frames until the condition holds; the account requests travel on real sockets.</summary>
+    public void StepUntil(Func<bool> condition, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException("Still waiting for " + what);
+            App.Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    public void PassSplash() => App.Host.Advance(3.1);
+
+    public void Dispose()
+    {
+        App.Dispose();
+        Service.Dispose();
+        Constants.Apply(Constants.DefaultBaseUrl, Constants.DefaultCollectionApiKey, Constants.DefaultClientId);
+    }
+}

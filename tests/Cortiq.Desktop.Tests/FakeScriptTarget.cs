@@ -1,0 +1,28 @@
+using System.Numerics;
+using Cortiq.Desktop.Scripting;
+using Cortiq.Engine;
+
+namespace Cortiq.Desktop.Tests;
+
+/// <summary>A script target on a headless runtime that records what the script asked of the window.</summary>
+internal sealed class FakeScriptTarget(GameRuntime runtime) : IScriptTarget
+{
+    public List<(string Path, long Frame)> Screenshots { get; } = [];
+    public int? ExitCode { get; private set; }
+    public List<string> Errors { get; } = [];
+
+    /// <summary>The frame about to be stepped, as the runner is asked for its input.</summary>
+    public long Frame { get; set; }
+
+    public Vector2? CentreOf(string nameOrPath) =>
+        runtime.Find(nameOrPath) is { ActiveInHierarchy: true } obj ? obj.Layout.WorldRect.Center : null;
+
+    public void Screenshot(string path) => Screenshots.Add((path, Frame));
+
+    public void Quit(int exitCode) => ExitCode = exitCode;
+
+    public void Report(string message, bool isError)
+    {
+        if (isError) Errors.Add(message);
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Cortiq.Desktop.Demo;
+using Cortiq.Desktop.Scripting;
+using Cortiq.Engine;
+using Cortiq.Engine.UI;
+
+namespace Cortiq.Desktop.Tests;
+
+public class ScriptRunnerTests : IDisposable
+{
+    private readonly DemoRuntime _demo = new();
+    private readonly FakeScriptTarget _target;
+    private readonly List<FrameInput> _frames = [];
+
+    public ScriptRunnerTests() => _target = new FakeScriptTarget(_demo.Runtime);
+
+    public void Dispose() => _demo.Dispose();
+
+    private ScriptRunner Run(string script, int maxFrames = 600)
+    {
+        var runner = new ScriptRunner(ScriptParser.Parse(script), _target);
+        for (var i = 0; i < maxFrames && !runner.Finished; i++)
+        {
+            _target.Frame = i;
+            var input = runner.Next(DemoRuntime.FrameSeconds, FrameInput.Idle(new Vector2(-1, -1)));
+            _frames.Add(input);
+            _demo.Step(input);
+        }
+        return runner;
+    }
+
+    private T Get<T>(string name) where T : class => _demo.Runtime.Find(name)!.GetComponent<T>()!;
+
+    [Fact]
+    public void ATapIsAPressFrameThenAReleaseFrameAtTheObjectsCentreAndReachesTheButton()
+    {
+        Run($"tap {DemoScene.CountButton}\ntap {DemoScene.CountButton}");
+
+        var centre = _demo.Runtime.Find(DemoScene.CountButton)!.Layout.WorldRect.Center;
+        // The scene's first frame runs before the script acts: before it, nothing is laid out.
+        Assert.Equal(FrameInput.Idle(), _frames[0]);
+        Assert.Equal([true, false, true, false], _frames.Skip(1).Select(f => f.PointerHeld));
+        Assert.All(_frames.Skip(1), f => Assert.Equal(centre, f.PointerPosition));
+        Assert.Equal(DemoScene.CountText(2), Get<Label>(DemoScene.CountLabel).Text);
+    }
+
+    [Fact]
+    public void TappingTheDisabledButtonCountsNothing()
+    {
+        Run($"tap {DemoScene.DisabledButton}\ntap {DemoScene.CountButton}");
+
+        Assert.Equal(DemoScene.CountText(1), Get<Label>(DemoScene.CountLabel).Text);
+    }
+
+    [Fact]
+    public void AWaitLetsItsSecondsOfFramesPassBeforeTheNextCommand()
+    {
+        Run("wait 0.5\ntap 10 10");
+
+        Assert.Equal(1 + 30, _frames.FindIndex(f => f.PointerHeld));
+        Assert.Equal(new Vector2(10, 10), _frames[31].PointerPosition);
+    }
+
+    [Fact]
+    public void TypedTextReachesTheFocusedFieldAndAScreenshotShowsIt()
+    {
+        var runner = Run($"tap {DemoScene.UserNameField}\ntype Niccolò\nscreenshot shot.png\ntap 5 5");
+
+        // The screenshot has a frame of its own, with no input, after the typing and before the next tap.
+        var (path, frame) = Assert.Single(_target.Screenshots);
+        Assert.Equal("shot.png", path);
+        Assert.Equal(4, frame); // idle first frame, press, release, typing, screenshot
+        Assert.Equal(FrameInput.Idle(_frames[(int)frame].PointerPosition), _frames[(int)frame]);
+        Assert.Equal("Niccolò", _frames[3].Typed);
+        Assert.Equal("Niccolò", Get<InputField>(DemoScene.UserNameField).Text);
+        Assert.True(runner.Finished);
+        Assert.Null(_target.ExitCode); // no quit: the devices take over
+    }
+
+    [Fact]
+    public void TheBackKeyIsHeldForOneFrame()
+    {
+        Run("back\nquit");
+
+        Assert.Equal([false, true, false], _frames.Select(f => f.BackHeld).Take(3));
+        Assert.Equal(0, _target.ExitCode);
+    }
+
+    [Theory]
+    [InlineData("tap Nowhere", "there is no shown object named 'Nowhere'")]
+    [InlineData("wait 0.1\ntap Facile/Selected", "line 2: there is no shown object named 'Facile/Selected'")] // hidden: the toggle is off
+    public void TappingAnObjectThatIsNotShownFailsTheRun(string script, string message)
+    {
+        var runner = Run(script + "\nscreenshot never.png");
+
+        Assert.True(runner.Finished);
+        Assert.Contains(message, runner.Failure);
+        Assert.Contains(message, Assert.Single(_target.Errors));
+        Assert.Equal(ScriptRunner.FailureExitCode, _target.ExitCode);
+        Assert.Empty(_target.Screenshots);
+    }
+
+    [Fact]
+    public void OnceTheScriptHasRunTheDevicesTakeOver()
+    {
+        var runner = new ScriptRunner(ScriptParser.Parse("type a"), _target);
+        runner.Next(DemoRuntime.FrameSeconds, FrameInput.Idle());
+        Assert.Equal("a", runner.Next(DemoRuntime.FrameSeconds, FrameInput.Idle()).Typed);
+        var device = FrameInput.Idle(new Vector2(3, 4)) with { PointerHeld = true, Typed = "x" };
+
+        Assert.Equal(device, runner.Next(DemoRuntime.FrameSeconds, device));
+    }
+}

@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using Cortiq.Desktop.Demo;
+using StbImageSharp;
+using Xunit.Abstractions;
+
+namespace Cortiq.Desktop.Tests;
+
+/// <summary>
+/// Starts the real program in a real window, as a user would, and looks at what it shows.
+/// Needs a display: on a machine without one (no DISPLAY) the test reports itself skipped;
+/// CI runs it under Xvfb.
+/// </summary>
+public class WindowTests(ITestOutputHelper output)
+{
+    private const int Width = 540;
+    private const int Height = 960;
+
+    [SkippableFact]
+    public void TheProgramTapsAButtonInItsWindowAndSavesWhatItShows()
+    {
+        Skip.If(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "No display (DISPLAY is not set): the window test needs one; run the tests under xvfb-run -a to include it.");
+        var folder = Directory.CreateTempSubdirectory("cortiq-window-test-").FullName;
+        try
+        {
+            var before = Path.Combine(folder, "before.png");
+            var after = Path.Combine(folder, "after.png");
+            var script = Path.Combine(folder, "script.txt");
+            File.WriteAllText(script, $"""
+                # the demo scene, before and after a tap on its counting button
+                wait 0.3
+                screenshot {before}
+                tap {DemoScene.CountButton}
+                screenshot {after}
+                quit
+                """);
+
+            var (exitCode, log) = RunProgram(folder, "--demo", "--script", script, "--data-folder", Path.Combine(folder, "data"),
+                "--preferences-folder", Path.Combine(folder, "preferences"),
+                "--width", $"{Width}", "--height", $"{Height}");
+
+            Assert.True(exitCode == 0, $"The program ended with {exitCode}:\n{log}");
+            var first = Decode(before);
+            var second = Decode(after);
+            foreach (var image in new[] { first, second })
+            {
+                Assert.Equal(Width, image.Width);
+                Assert.Equal(Height, image.Height);
+                AssertNotBlank(image);
+            }
+            // The tap went through the window's input: the counter reads differently afterwards.
+            Assert.NotEqual(first.Data, second.Data);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    private (int ExitCode, string Log) RunProgram(string workingFolder, params string[] args)
+    {
+        var program = Path.Combine(RepoPaths.DesktopBuild, "Cortiq.Desktop.dll");
+        Assert.True(File.Exists(program), $"The desktop program is not built: {program}");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            WorkingDirectory = workingFolder,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(program);
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+        var log = stdout.Result + stderr.Result;
+        output.WriteLine(log);
+        return (process.HasExited ? process.ExitCode : -1, log);
+    }
+
+    private static ImageResult Decode(string path)
+    {
+        Assert.True(File.Exists(path), $"No screenshot at {path}");
+        return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+    }
+
+    /// <summary>A drawn screen has many colours and a spread of brightness; a blank or black one has neither.</summary>
+    private static void AssertNotBlank(ImageResult image)
+    {
+        var colours = new HashSet<int>();
+        double sum = 0, squares = 0;
+        var pixels = image.Width * image.Height;
+        for (var i = 0; i < image.Data.Length; i += 4)
+        {
+            var (r, g, b) = (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+            colours.Add(r << 16 | g << 8 | b);
+            var luminance = 0.2126 * r + 0.7152 * g + 0.0722 * b;
+            sum += luminance;
+            squares += luminance * luminance;
+        }
+        var mean = sum / pixels;
+        var deviation = Math.Sqrt(Math.Max(0, squares / pixels - mean * mean));
+        Assert.True(colours.Count > 100, $"Only {colours.Count} colours: the window looks blank");
+        Assert.True(deviation > 10, $"Brightness hardly varies (standard deviation {deviation:F1}): the window looks blank");
+    }
+}
