@@ -27,6 +27,8 @@ public sealed partial class Attenzione
         public SceneObject startPanel = null!;
         public SceneObject gamePanel = null!;
         public SceneObject resultsPanel = null!;
+        /// <summary>The row of <see cref="listaEsempio"/>, shown only while a sequence is set.</summary>
+        public SceneObject exampleRow = null!;
 
         /// <summary>The banner around <see cref="FeedbackText"/>, shown while there is feedback.</summary>
         public SceneObject feedbackBanner = null!;

@@ -84,7 +84,7 @@ public sealed partial class Attenzione : ClassicExercise
         logDati.logData = LogDateStamp();
         NomiGeo = [.. Oggetti.Select(o => o.Object.Name)];
         NascondiStimoli();
-        foreach (var slot in listaEsempio) slot.Object.SetActive(false);
+        NascondiEsempio();
         SvuotaFeedback();
         _ui.levelText.Text = "";
         _ui.roundText.Text = "";
@@ -144,7 +144,7 @@ public sealed partial class Attenzione : ClassicExercise
     /// <summary>Sets up a play at the current level and begins it.</summary>
     private void PreparaLivello()
     {
-        foreach (var slot in listaEsempio) slot.Object.SetActive(false);
+        NascondiEsempio();
         logDati.logLivello = Livello;
         logDati.logNumDistrattori = 0;
         NomeTarget = NomiGeo[0];
@@ -545,6 +545,14 @@ public sealed partial class Attenzione : ClassicExercise
     {
         listaEsempio[slot].Picture = stimolo.Picture;
         listaEsempio[slot].Object.SetActive(true);
+        _ui.exampleRow.SetActive(true);
+    }
+
+    // The row goes with its slots, so that the stimulus area can take its room at levels 1 to 3.
+    private void NascondiEsempio()
+    {
+        foreach (var slot in listaEsempio) slot.Object.SetActive(false);
+        _ui.exampleRow.SetActive(false);
     }
 
     private static string NomeImmagine(Image stimolo) => stimolo.Picture?.Name ?? stimolo.Object.Name;

@@ -69,7 +69,7 @@ public static class AttenzioneScene
 
         var start = BuildStartPanel(ui, oggetti[0]);
         var game = BuildGamePanel(ui, oggetti, out var slots);
-        var results = BuildResultsPanel(ui);
+        var results = BuildResultsPanel(ui, oggetti[0]);
         root.AddChild(start);
         root.AddChild(game);
         root.AddChild(results);
@@ -96,12 +96,17 @@ public static class AttenzioneScene
         page.AddChild(card);
 
         card.AddChild(ClassicScreens.Place(AppTheme.Heading("Heading", "Come si gioca"), 36, 64));
+        var level = AppTheme.Body("StartLevel", "", color: AppTheme.Primary);
+        level.GetComponent<Label>()!.Bold = true;
+        card.AddChild(ClassicScreens.Place(level, 104, 48));
+        ui.startLevelText = level.GetComponent<Label>()!;
+
         var picture = Widgets.Image("Target", target.Picture);
-        picture.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(220, 220), new Vector2(0, 124), new Vector2(0.5f, 0));
+        picture.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(200, 200), new Vector2(0, 176), new Vector2(0.5f, 0));
         card.AddChild(picture);
         var caption = AppTheme.Body("TargetName", "Il tuo bersaglio è il " + target.Object.Name);
         caption.GetComponent<Label>()!.Bold = true;
-        card.AddChild(ClassicScreens.Place(caption, 356, 52));
+        card.AddChild(ClassicScreens.Place(caption, 392, 52));
 
         var text = AppTheme.Body("Instructions",
             "Le figure compaiono una alla volta, al centro dello schermo.\n\n" +
@@ -109,12 +114,7 @@ public static class AttenzioneScene
             "e solo quando la regola lo chiede.\n\n" +
             "Non toccare lo schermo a caso: il gioco ricomincerebbe.",
             HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText);
-        card.AddChild(ClassicScreens.Place(text, 440, 360, 44));
-
-        var level = AppTheme.Body("StartLevel", "", color: AppTheme.PrimaryDark);
-        level.GetComponent<Label>()!.Bold = true;
-        card.AddChild(ClassicScreens.Place(level, 816, 56));
-        ui.startLevelText = level.GetComponent<Label>()!;
+        card.AddChild(ClassicScreens.Place(text, 476, 400, 44));
 
         var startButton = ClassicScreens.AtBottom(AppTheme.PrimaryButton("StartButton", "Inizia"), 0);
         page.AddChild(startButton);
@@ -125,16 +125,22 @@ public static class AttenzioneScene
 
     private static SceneObject BuildGamePanel(Attenzione.UIContainer ui, List<Image> oggetti, out Image[] slots)
     {
+        // A column: counters, the rule, the example sequence (levels 4 to 6 only), then the
+        // stimulus area taking the rest, above the room the feedback banner needs.
         var page = ClassicScreens.Page("GamePanel");
+        var column = page.AddComponent<LinearLayout>();
+        column.Spacing = 20;
+        column.Padding = new Padding(ClassicScreens.Margin, ClassicScreens.Margin, 24, 176);
 
         const float chipWidth = (ScreenInfo.ShortSide - 2 * ClassicScreens.Margin - 24) / 2;
-        var levelChip = ClassicScreens.Chip("LevelChip", "Livello", ClassicScreens.Margin, 24, chipWidth, out var levelArea);
+        var counters = Fixed(new SceneObject("Counters"), 112);
+        var levelChip = ClassicScreens.Chip("LevelChip", "Livello", 0, 0, chipWidth, out var levelArea);
         var levelValue = ClassicScreens.Value("LevelValue");
         levelArea.AddChild(levelValue);
         ui.levelText = levelValue.GetComponent<Label>()!;
-        page.AddChild(levelChip);
+        counters.AddChild(levelChip);
 
-        var roundChip = ClassicScreens.Chip("RoundChip", "Bersagli", ClassicScreens.Margin + chipWidth + 24, 24, chipWidth, out var roundArea);
+        var roundChip = ClassicScreens.Chip("RoundChip", "Bersagli", chipWidth + 24, 0, chipWidth, out var roundArea);
         var round = ClassicScreens.Value("RoundValue", HorizontalAlign.Right);
         round.Layout.Stretch(0, 0, chipWidth / 2 + 12, 0);
         var of = Widgets.Label("Of", "di", AppTheme.BodySize, AppTheme.MutedText, HorizontalAlign.Center, VerticalAlign.Middle);
@@ -146,9 +152,10 @@ public static class AttenzioneScene
         roundArea.AddChild(total);
         ui.roundText = round.GetComponent<Label>()!;
         ui.roundTotalText = total.GetComponent<Label>()!;
-        page.AddChild(roundChip);
+        counters.AddChild(roundChip);
+        page.AddChild(counters);
 
-        var rule = ClassicScreens.CardAt("RuleCard", 156, 132);
+        var rule = Fixed(AppTheme.Card("RuleCard"), 132);
         rule.GetComponent<Panel>()!.Color = AppTheme.PrimarySoft;
         var instructions = AppTheme.Body("Istruzioni", "");
         instructions.GetComponent<Label>()!.Bold = true;
@@ -157,9 +164,7 @@ public static class AttenzioneScene
         ui.Istruzioni = instructions.GetComponent<Label>()!;
         page.AddChild(rule);
 
-        // The sequence to watch for, then the target: shown at levels 4 to 6 only.
-        var examples = new SceneObject("Esempio");
-        examples.Layout.StretchWidth(0, 128, 304, ClassicScreens.Margin, ClassicScreens.Margin, pivotY: 0);
+        var examples = Fixed(new SceneObject("Esempio"), 128);
         var row = examples.AddComponent<LinearLayout>();
         row.Vertical = false;
         row.Spacing = 24;
@@ -169,15 +174,23 @@ public static class AttenzioneScene
         var slotList = new List<Image>();
         for (var i = 0; i < Attenzione.LivelloMax - 2; i++)
         {
-            var slot = Widgets.Image("Slot" + i, null);
+            // A framed tile: the frame is drawn first, then the picture, on the same object.
+            var slot = Widgets.Panel("Slot" + i, AppTheme.Surface, 20);
+            var frame = slot.GetComponent<Panel>()!;
+            frame.BorderColor = AppTheme.Border;
+            frame.BorderWidth = 2;
             slot.Layout.SetRect(0, 0, 128, 128);
-            slotList.Add(slot.GetComponent<Image>()!);
+            var picture = slot.AddComponent<Image>();
+            picture.PreserveAspect = true;
+            slotList.Add(picture);
             examples.AddChild(slot);
         }
         slots = [.. slotList];
         page.AddChild(examples);
+        ui.exampleRow = examples;
 
-        var area = ClassicScreens.CardAt("StimulusArea", 448, 520);
+        var area = AppTheme.Card("StimulusArea");
+        area.AddComponent<LayoutElement>().FlexibleHeight = 1;
         foreach (var image in oggetti)
         {
             image.Object.Layout.Anchor(new Vector2(0.5f, 0.5f), new Vector2(StimulusSize, StimulusSize));
@@ -190,21 +203,30 @@ public static class AttenzioneScene
         return page;
     }
 
-    private static SceneObject BuildResultsPanel(Attenzione.UIContainer ui)
+    private static SceneObject Fixed(SceneObject item, float height)
+    {
+        item.AddComponent<LayoutElement>().PreferredHeight = height;
+        return item;
+    }
+
+    private static SceneObject BuildResultsPanel(Attenzione.UIContainer ui, Image target)
     {
         var page = ClassicScreens.Page("ResultsPanel");
-        var card = ClassicScreens.CardAt("Card", 32, 760);
+        var card = ClassicScreens.CardAt("Card", 32, 800);
         page.AddChild(card);
         card.AddChild(ClassicScreens.Place(AppTheme.Title("Heading", "Risultati"), 36, 80));
+        var picture = Widgets.Image("Target", target.Picture);
+        picture.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(150, 150), new Vector2(0, 136), new Vector2(0.5f, 0));
+        card.AddChild(picture);
 
-        var results = AppTheme.Body("Results", "", HorizontalAlign.Center, VerticalAlign.Top);
+        var results = AppTheme.Body("Results", "", HorizontalAlign.Center, VerticalAlign.Middle);
         results.GetComponent<Label>()!.LineSpacing = 1.2f;
-        card.AddChild(ClassicScreens.Place(results, 150, 440, 44));
+        card.AddChild(ClassicScreens.Place(results, 306, 340, 44));
         ui.resultsText = results.GetComponent<Label>()!;
 
         var next = AppTheme.Body("NextLevel", "", color: AppTheme.Accent);
         next.GetComponent<Label>()!.Bold = true;
-        card.AddChild(ClassicScreens.Place(next, 640, 80));
+        card.AddChild(ClassicScreens.Place(next, 676, 80));
         ui.nextLevelText = next.GetComponent<Label>()!;
 
         var restart = ClassicScreens.AtBottom(AppTheme.PrimaryButton("RestartButton", "Gioca ancora"), 1);
