@@ -11,8 +11,8 @@ using Qel.Cortiq.NativeAppCommunication.Scripts;
 namespace Qel.Cortiq.Tests.ClassicGames;
 
 /// <summary>
-/// The app on a headless host with the attention exercise registered: the start scene brings
-/// the services, a user is selected (with a stored configuration when one is given), and the
+/// The app on a headless host with the attention exercise registered (the content folder is the
+/// repository's, for the pictures): the start scene brings the services, a user is selected (with a stored configuration when one is given), and the
 /// exercise is opened as the game list opens it. Texts are read on an Italian device.
 /// </summary>
 internal sealed class AttenzioneApp : IDisposable
@@ -23,25 +23,20 @@ internal sealed class AttenzioneApp : IDisposable
     public static readonly Vector2 Background = new(70, 960);
 
     private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
+    private readonly AppHost _app;
 
     public AttenzioneApp(string? storedConfiguration = null, int seed = 12345)
     {
-        DbSimulator.ResetForTests();
-        NativeAppController.ResetForTests();
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("it-IT");
-        Host = new HeadlessHost(scenes => AppScenes.Register(scenes, [AttenzioneScene.Exercise]),
-            options => options with { ContentPath = ContentFolder, RandomSeed = seed });
-        Host.Start(AppScenes.Start);
-        Host.Step(3);
+        _app = new AppHost(moreExercises: [AttenzioneScene.Exercise]).Start();
         Store.SetUser(User);
         if (storedConfiguration != null) Store.SetGameData(GameIdentifiers.Attenzione, storedConfiguration);
+        // The exercise's draws start from a known seed, whatever the start scene drew before.
+        Host.Runtime.Random.Reseed(seed);
         NativeAppController.Instance!.GoToGame(AttenzioneScene.Name, "", ScreenOrientation.Portrait);
         // A moment on the start panel, as a user reading the instructions.
         Host.Advance(1);
     }
-
-    /// <summary>The repository's content folder: the pictures the scene loads.</summary>
-    public static string ContentFolder { get; } = FindContent();
 
     /// <summary>The scene defaults with some values changed, as a stored configuration text.</summary>
     public static string Configuration(Action<Attenzione.MioConfig> change)
@@ -51,7 +46,7 @@ internal sealed class AttenzioneApp : IDisposable
         return JsonRecords.ToJson(config);
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _app.Host;
     public DbSimulator Store => DbSimulator.Instance!;
     public Attenzione Exercise => Host.Get<Attenzione>("Attenzione");
     public Attenzione.UIContainer Ui => Exercise._ui;
@@ -147,13 +142,6 @@ internal sealed class AttenzioneApp : IDisposable
     public void Dispose()
     {
         CultureInfo.CurrentCulture = _culture;
-        Host.Dispose();
-    }
-
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Cortiq.sln"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("No Cortiq.sln above the test folder");
+        _app.Dispose();
     }
 }

@@ -1,5 +1,4 @@
 using Cortiq.Engine;
-using Cortiq.Engine.Hosting;
 using Cortiq.Engine.Logging;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
 
@@ -10,12 +9,10 @@ public class InAndOutTests
     [Fact]
     public void AnExerciseOpenedOnItsOwnPlaysWithItsDefaultsStoresNothingAndLeavesForTheStartScene()
     {
-        DbSimulator.ResetForTests();
-        NativeAppController.ResetForTests();
-        using var host = new HeadlessHost(scenes => AppScenes.Register(scenes, [AttenzioneScene.Exercise]),
-            options => options with { ContentPath = AttenzioneApp.ContentFolder });
-        host.Start(AttenzioneScene.Name);
+        using var app = new AppHost(moreExercises: [AttenzioneScene.Exercise]).Start(AttenzioneScene.Name);
+        var host = app.Host;
         host.Advance(1);
+        Assert.Null(NativeAppController.Instance);
         var exercise = host.Get<Attenzione>("Attenzione");
         Assert.Equal(AttenzioneScene.DefaultConfiguration().numfantasmi, exercise.configurazione.numfantasmi);
 
@@ -29,32 +26,27 @@ public class InAndOutTests
         host.PressBack();
         host.Step();
 
-        Assert.Equal(AppScenes.Start, host.Runtime.Scenes.Current!.Name);
+        Assert.Equal(AppScenes.Start, app.SceneName);
         Assert.DoesNotContain(host.Log, e => e.Level >= LogLevel.Warning);
-        // The start scene's store came up only now, and no exercise wrote anything.
-        Assert.Equal([DbSimulator.ConfigurationsFolder], Directory.GetFileSystemEntries(host.DataPath).Select(Path.GetFileName));
+        // The start scene's store came up only now, and the exercise wrote nothing.
+        Assert.Equal([DbSimulator.ConfigurationsFolder], Directory.GetFileSystemEntries(app.DataPath).Select(Path.GetFileName));
     }
 
     [Fact]
     public void WithNoUserSelectedTheExerciseStartsWithItsDefaultsAndStillLeaves()
     {
-        DbSimulator.ResetForTests();
-        NativeAppController.ResetForTests();
-        using var host = new HeadlessHost(scenes => AppScenes.Register(scenes, [AttenzioneScene.Exercise]),
-            options => options with { ContentPath = AttenzioneApp.ContentFolder, ThrowOnError = true });
-        host.Start(AppScenes.Start);
-        host.Step(3);
-        NativeAppController.Instance!.GoToGame(AttenzioneScene.Name, null, ScreenOrientation.Portrait);
-        host.Advance(1);
+        using var app = new AppHost(moreExercises: [AttenzioneScene.Exercise]).Start();
+        app.Controller.GoToGame(AttenzioneScene.Name, null, ScreenOrientation.Portrait);
+        app.Host.Advance(1);
 
-        host.Tap("StartButton");
-        host.LoseFocus();
-        host.RegainFocus();
-        host.PressBack();
-        host.Step();
+        app.Host.Tap("StartButton");
+        app.Host.LoseFocus();
+        app.Host.RegainFocus();
+        app.Host.PressBack();
+        app.Host.Step();
 
-        Assert.Equal(AppScenes.Start, host.Runtime.Scenes.Current!.Name);
-        Assert.Contains(host.Log, e => e.Level == LogLevel.Warning && e.Message.Contains(DbSimulator.UserNotConfigured, StringComparison.Ordinal));
-        Assert.Contains(host.Log, e => e.Level == LogLevel.Error && e.Message.Contains("configuration not stored", StringComparison.Ordinal));
+        Assert.Equal(AppScenes.Start, app.SceneName);
+        Assert.Contains(app.Host.Log, e => e.Level == LogLevel.Warning && e.Message.Contains(DbSimulator.UserNotConfigured, StringComparison.Ordinal));
+        Assert.Contains(app.Host.Log, e => e.Level == LogLevel.Error && e.Message.Contains("configuration not stored", StringComparison.Ordinal));
     }
 }
