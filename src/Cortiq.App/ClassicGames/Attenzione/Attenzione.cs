@@ -163,6 +163,8 @@ public sealed partial class Attenzione : ClassicExercise
         TempoTotale = 0.00001f;
         TargetCliccabile = true;
         UpdateUICounters();
+        // The start panel comes back during a pause for random tapping: it shows the level played.
+        _ui.startLevelText.Text = "Livello " + ClassicText.Number(Livello);
         NascondiStimoli();
         _ui.startButton.Object.SetActive(false);
         SvuotaFeedback();
