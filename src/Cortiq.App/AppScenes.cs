@@ -43,7 +43,12 @@ public static class AppScenes
         var store = new SceneObject(nameof(DbSimulator));
         store.AddComponent<DbSimulator>();
         scene.Add(store);
-        // UserManager and RemoteDispatcher join here, each on its own object.
+        var dispatcher = new SceneObject(nameof(RemoteDispatcher));
+        dispatcher.AddComponent<RemoteDispatcher>();
+        scene.Add(dispatcher);
+        var users = new SceneObject(nameof(UserManager));
+        users.AddComponent<UserManager>();
+        scene.Add(users);
         var controller = new SceneObject(nameof(NativeAppController));
         controller.AddComponent<NativeAppController>();
         scene.Add(controller);

@@ -24,10 +24,16 @@ internal sealed class AppHost : IDisposable
         // The services are singletons: each test starts from none.
         DbSimulator.ResetForTests();
         NativeAppController.ResetForTests();
+        UserManager.ResetInstance();
+        RemoteDispatcher.ResetInstance();
+        AppServices.Reset();
         Root = Path.Combine(Path.GetTempPath(), "cortiq-app-test-" + Guid.NewGuid().ToString("N"));
         DataPath = Path.Combine(Root, "data");
         Directory.CreateDirectory(DataPath);
         prepareData?.Invoke(DataPath);
+        // Beside the root, not in it: tests check that nothing is written next to the data folder.
+        PreferencesPath = Root + "-preferences";
+        AppServices.OpenPreferences(PreferencesPath);
         Host = new HeadlessHost(scenes => AppScenes.Register(scenes,
             [
                 new ExerciseScene(FakeGame, FakeExercise.Build),
@@ -37,6 +43,7 @@ internal sealed class AppHost : IDisposable
 
     public string Root { get; }
     public string DataPath { get; }
+    public string PreferencesPath { get; }
     public HeadlessHost Host { get; }
     public DbSimulator Store => DbSimulator.Instance ?? throw new InvalidOperationException("no store");
     public NativeAppController Controller => NativeAppController.Instance ?? throw new InvalidOperationException("no controller");
@@ -67,8 +74,12 @@ internal sealed class AppHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try { Directory.Delete(Root, recursive: true); }
-        catch (IOException) { }
+        foreach (var folder in new[] { Root, PreferencesPath })
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+        AppServices.Reset();
     }
 }
 

@@ -81,6 +81,7 @@ public class SceneMenuTests
 
         Assert.Same(store, DbSimulator.Instance);
         Assert.Same(controller, NativeAppController.Instance);
-        Assert.Equal(2, app.Runtime.Scenes.Persistent.Roots.Count);
+        // The four services, each once.
+        Assert.Equal(4, app.Runtime.Scenes.Persistent.Roots.Count);
     }
 }
