@@ -1,12 +1,14 @@
 using System.Diagnostics;
 using Cortiq.Engine.Hosting;
+using Cortiq.Engine.Net;
 
 namespace Qel.Cortiq.Tests;
 
 /// <summary>
-/// Frames for tests whose HTTP runs on real sockets: each frame is followed by a short real
-/// sleep so transfers in flight can end. Bounds in frames and in wall time only keep a broken
-/// test from hanging; nothing is asserted about how long anything took.
+/// Frames for tests whose HTTP runs on real sockets. While a transfer is in flight no frame is
+/// stepped (the test waits in real time), so the virtual clock measures only the app's own
+/// waits and each answer is taken up in the frame after it came. Bounds in frames and in wall
+/// time only keep a broken test from hanging; nothing is asserted about how long anything took.
 /// </summary>
 internal static class LiveFrames
 {
@@ -14,19 +16,29 @@ internal static class LiveFrames
     private static readonly TimeSpan WallBound = TimeSpan.FromSeconds(60);
 
     /// <summary>Steps frames until <paramref name="condition"/> holds; returns the frames stepped.</summary>
-    /// <param name="pause">While it holds, no frame is stepped (the test waits in real time), e.g. while a fake service is still answering.</param>
-    public static int StepLiveUntil(this HeadlessHost host, Func<bool> condition, string what, int maxFrames = DefaultMaxFrames, Func<bool>? pause = null)
+    public static int StepLiveUntil(this HeadlessHost host, Func<bool> condition, string what, int maxFrames = DefaultMaxFrames)
     {
         var wall = Stopwatch.StartNew();
         for (var frames = 0; ; frames++)
         {
+            while (WebRequest.InFlightCount > 0 && !condition() && wall.Elapsed < WallBound) Thread.Sleep(1);
             if (condition()) return frames;
             if (frames >= maxFrames || wall.Elapsed > WallBound)
                 throw new TimeoutException($"Still waiting for {what} after {frames} frames");
-            while (pause?.Invoke() == true && wall.Elapsed < WallBound) Thread.Sleep(1);
             host.Step();
-            Thread.Sleep(1);
         }
+    }
+
+    /// <summary>Steps this many frames, each once no transfer is in flight, and lets the transfers the last one started end.</summary>
+    public static void StepLive(this HeadlessHost host, int frames)
+    {
+        var wall = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++)
+        {
+            if (wall.Elapsed > WallBound) throw new TimeoutException($"Only {i} of {frames} frames stepped in time");
+            StepAfterTransfers(host, wall);
+        }
+        WaitReal(() => WebRequest.InFlightCount == 0, "the transfers to end");
     }
 
     /// <summary>Waits in real time, stepping no frame, until something off the main thread has happened.</summary>
@@ -40,16 +52,9 @@ internal static class LiveFrames
         }
     }
 
-    /// <summary>Steps this many frames, each followed by a short real sleep.</summary>
-    public static void StepLive(this HeadlessHost host, int frames, Func<bool>? pause = null)
+    private static void StepAfterTransfers(HeadlessHost host, Stopwatch wall)
     {
-        var wall = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++)
-        {
-            if (wall.Elapsed > WallBound) throw new TimeoutException($"Only {i} of {frames} frames stepped in time");
-            while (pause?.Invoke() == true && wall.Elapsed < WallBound) Thread.Sleep(1);
-            host.Step();
-            Thread.Sleep(1);
-        }
+        while (WebRequest.InFlightCount > 0 && wall.Elapsed < WallBound) Thread.Sleep(1);
+        host.Step();
     }
 }

@@ -25,9 +25,6 @@ public sealed class UploaderTests : IDisposable
 
     private int Count(string path) => _service.Paths.Count(p => p == "/" + path);
 
-    // While the fake service is still answering, frames wait: virtual time then measures only the loop's own pauses.
-    private bool Serving() => _service.Answered < _service.Requests.Count;
-
     [Fact]
     public void MoodAnswersGoFirstThenSessionLogsOldestFirstOneAtATimeEachDeletedOnceAccepted()
     {
@@ -161,12 +158,12 @@ public sealed class UploaderTests : IDisposable
         app.SignIn();
         app.Host.FrameSeconds = 0.25;
 
-        app.Host.StepLiveUntil(() => Count(SilentPath) >= 12, "twelve silent logins", pause: Serving);
+        app.Host.StepLiveUntil(() => Count(SilentPath) >= 12, "twelve silent logins");
 
         Assert.True(app.Users.IsLogged);
         var failures = app.Host.Log.Where(e => e.Message.StartsWith("Silent login failure\n", StringComparison.Ordinal)).Select(e => e.Time).ToArray();
         var gaps = failures.Zip(failures.Skip(1), (a, b) => (b - a).TotalSeconds).Take(7).ToArray();
-        Assert.All(gaps.Zip([1.0, 2, 4, 8, 16, 32, 60]), g => Assert.InRange(g.First, g.Second, g.Second + 2));
+        Assert.All(gaps.Zip([1.0, 2, 4, 8, 16, 32, 60]), g => Assert.InRange(g.First, g.Second, g.Second + 1));
         Assert.Single(app.StoredLogs);
     }
 
@@ -189,7 +186,7 @@ public sealed class UploaderTests : IDisposable
         LiveFrames.WaitReal(() => _service.Requests.Count == 2, "the second attempt");
         app.Host.StepLiveUntil(() => app.UploadLines.Count == 2, "the second answer");
 
-        Assert.InRange((app.UploadLines[1].Time - first.Time).TotalSeconds, 10, 11);
+        Assert.InRange((app.UploadLines[1].Time - first.Time).TotalSeconds, 10, 10.1);
         Assert.Equal(_service.Requests.First().BodyText, _service.Requests.Last().BodyText);
         Assert.Single(app.StoredLogs);
     }
@@ -212,7 +209,7 @@ public sealed class UploaderTests : IDisposable
         app.SignIn();
         app.Host.FrameSeconds = 0.1;
 
-        app.Host.StepLiveUntil(() => app.Store.CollectionToSave == 0, "both files", pause: Serving);
+        app.Host.StepLiveUntil(() => app.Store.CollectionToSave == 0, "both files");
 
         var lines = app.UploadLines;
         Assert.Equal(12, lines.Count);
@@ -227,7 +224,7 @@ public sealed class UploaderTests : IDisposable
         }
         double[] pauses = [1, 2, 4, 8, 16, 32, 60, 60, 0, 1, 2];
         var gaps = lines.Zip(lines.Skip(1), (a, b) => (b.Time - a.Time).TotalSeconds).ToArray();
-        Assert.All(gaps.Zip(pauses), g => Assert.InRange(g.First, g.Second, g.Second + 1));
+        Assert.All(gaps.Zip(pauses), g => Assert.InRange(g.First, g.Second, g.Second + 0.5));
     }
 
     [Fact]
