@@ -45,6 +45,8 @@ public sealed class UploaderTests : IDisposable
         app.SaveMood(3);
         var moodTime = JsonRecords.FromJson<MoodDataCollection>(File.ReadAllText(Assert.Single(app.StoredMoods))).time;
 
+        // Back from an exercise: the start scene's copies of the services must not start a second loop.
+        app.App.Runtime.Scenes.Load(AppScenes.Start);
         app.Host.StepLive(30);
         Assert.Empty(_service.Requests);
 
