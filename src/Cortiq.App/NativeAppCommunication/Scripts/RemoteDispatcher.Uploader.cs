@@ -149,7 +149,7 @@ public sealed partial class RemoteDispatcher
     /// </summary>
     internal static string SessionLogMessage(GameDataCollection log, string userId)
     {
-        var body = new StringBuilder(log.payload.Length + 160);
+        var body = new StringBuilder((log.payload?.Length ?? 0) + 160);
         body.Append("{\"game\":");
         AppendJsonString(body, log.game);
         body.Append(", \"set\":");
