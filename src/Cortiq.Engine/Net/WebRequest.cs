@@ -23,6 +23,8 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         AutomaticDecompression = DecompressionMethods.All,
     });
 
+    private static int s_inFlight;
+
     private readonly HttpMethod _method;
     private readonly KeyValuePair<string, string>[]? _formFields;
     private readonly byte[]? _rawBody;
@@ -55,6 +57,9 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         _rawBody = rawBody;
         _contentType = contentType;
     }
+
+    /// <summary>Requests sent and not yet done, in the whole process: a headless test can hold its virtual clock while they run.</summary>
+    public static int InFlightCount => Volatile.Read(ref s_inFlight);
 
     /// <summary>The address the request was made for.</summary>
     public string Url { get; }
@@ -120,6 +125,7 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
             throw new InvalidOperationException("A request can be sent only once.");
         }
 
+        Interlocked.Increment(ref s_inFlight);
         _ = Task.Run(RunAsync);
         return this;
     }
@@ -162,6 +168,7 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         finally
         {
             _isDone = true;
+            Interlocked.Decrement(ref s_inFlight);
         }
     }
 

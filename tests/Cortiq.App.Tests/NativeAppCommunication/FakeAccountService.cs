@@ -1,3 +1,4 @@
+using Cortiq.Testing;
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
@@ -8,13 +9,15 @@ namespace Qel.Cortiq.Tests.NativeAppCommunication;
 /// <summary>
 /// A raw HTTP/1.1 server on 127.0.0.1 with a free port, standing in for the account service:
 /// it records every request as it came on the wire and answers each path with what the test set
-/// (404 for any other path), then closes the connection.
+/// (404 for any other path), then closes the connection. Status 0 closes it without an answer,
+/// which the client sees as a network error.
 /// </summary>
 internal sealed class FakeAccountService : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new();
-    private readonly ConcurrentDictionary<string, (int Status, string Body)> _answers = new();
+    private readonly ConcurrentDictionary<string, Func<FakeRequest, (int Status, string Body)>> _answers = new();
+    private int _answered;
 
     public FakeAccountService()
     {
@@ -29,10 +32,16 @@ internal sealed class FakeAccountService : IDisposable
 
     public IReadOnlyList<string> Paths => Requests.Select(r => r.Path).ToList();
 
+    /// <summary>Requests answered (or dropped) so far; fewer than <see cref="Requests"/> while one is being served.</summary>
+    public int Answered => Volatile.Read(ref _answered);
+
     /// <summary>Sets the answer to requests for <paramref name="path"/> (without the leading "/").</summary>
-    public FakeAccountService Answer(string path, int status, string body)
+    public FakeAccountService Answer(string path, int status, string body) => Answer(path, _ => (status, body));
+
+    /// <summary>Answers requests for <paramref name="path"/> with what <paramref name="respond"/> returns for each (called off the test's thread).</summary>
+    public FakeAccountService Answer(string path, Func<FakeRequest, (int Status, string Body)> respond)
     {
-        _answers["/" + path] = (status, body);
+        _answers["/" + path] = respond;
         return this;
     }
 
@@ -77,7 +86,16 @@ internal sealed class FakeAccountService : IDisposable
             NetworkStream stream = client.GetStream();
             FakeRequest request = await ReadRequestAsync(stream);
             Requests.Enqueue(request);
-            (int status, string body) = _answers.TryGetValue(request.Path, out var answer) ? answer : (404, "");
+            (int status, string body) = _answers.TryGetValue(request.Path, out var respond) ? respond(request) : (404, "");
+            if (status == 0)
+            {
+                // Reset rather than close, so that the client cannot read it as an empty answer.
+                client.Client.LingerState = new LingerOption(true, 0);
+                client.Client.Close();
+                Interlocked.Increment(ref _answered);
+                return;
+            }
+
             byte[] bytes = Encoding.UTF8.GetBytes(body);
             string head = $"HTTP/1.1 {status} {Reason(status)}\r\nContent-Type: application/json; charset=utf-8\r\n" +
                 $"Content-Length: {bytes.Length}\r\nConnection: close\r\n\r\n";
@@ -85,6 +103,7 @@ internal sealed class FakeAccountService : IDisposable
             await stream.WriteAsync(bytes);
             await stream.FlushAsync();
             client.Client.Shutdown(SocketShutdown.Send);
+            Interlocked.Increment(ref _answered);
         }
     }
 
@@ -93,6 +112,7 @@ internal sealed class FakeAccountService : IDisposable
         200 => "OK",
         400 => "Bad Request",
         401 => "Unauthorized",
+        403 => "Forbidden",
         404 => "Not Found",
         500 => "Internal Server Error",
         _ => "Status",
@@ -100,53 +120,7 @@ internal sealed class FakeAccountService : IDisposable
 
     private static async Task<FakeRequest> ReadRequestAsync(NetworkStream stream)
     {
-        var buffer = new List<byte>();
-        var chunk = new byte[4096];
-        int headEnd;
-        while ((headEnd = IndexOfBlankLine(buffer)) < 0)
-        {
-            int read = await stream.ReadAsync(chunk);
-            if (read == 0 || buffer.Count > 1 << 16)
-            {
-                throw new IOException("The request head did not end.");
-            }
-
-            buffer.AddRange(chunk.AsSpan(0, read));
-        }
-
-        string[] lines = Encoding.UTF8.GetString(buffer.GetRange(0, headEnd).ToArray()).Split("\r\n");
-        string[] requestLine = lines[0].Split(' ');
-        var headers = lines.Skip(1)
-            .Select(line => line.Split(':', 2))
-            .Select(parts => KeyValuePair.Create(parts[0].Trim(), parts[1].Trim()))
-            .ToList();
-
-        int length = int.Parse(headers.FirstOrDefault(h => h.Key.Equals("Content-Length", StringComparison.OrdinalIgnoreCase)).Value ?? "0");
-        var body = buffer.Skip(headEnd + 4).ToList();
-        while (body.Count < length)
-        {
-            int read = await stream.ReadAsync(chunk);
-            if (read == 0)
-            {
-                break;
-            }
-
-            body.AddRange(chunk.AsSpan(0, read));
-        }
-
-        return new FakeRequest(requestLine[0], requestLine[1], headers, body.ToArray());
-    }
-
-    private static int IndexOfBlankLine(List<byte> buffer)
-    {
-        for (int i = 0; i + 3 < buffer.Count; i++)
-        {
-            if (buffer[i] == '\r' && buffer[i + 1] == '\n' && buffer[i + 2] == '\r' && buffer[i + 3] == '\n')
-            {
-                return i;
-            }
-        }
-
-        return -1;
+        var wire = await HttpWire.ReadRequestAsync(stream);
+        return new FakeRequest(wire.Method, wire.Target, wire.Headers, wire.Body);
     }
 }

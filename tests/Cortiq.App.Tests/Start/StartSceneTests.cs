@@ -241,4 +241,32 @@ public class StartSceneTests
         app.App.Host.Step(2);
         Assert.Equal("{\"Livello\":4}", NativeAppController.Instance!.LastPayload);
     }
+
+    [Fact]
+    public void AnAccountTheServiceNoLongerAcceptsIsSignedOutAndTheListReturnsToTheLogin()
+    {
+        using var app = new StartApp(Morning,
+            data =>
+            {
+                MoodAnsweredAt(data, "anna", Morning);
+                var collections = Path.Combine(data, "anna", DbSimulator.CollectionsFolder);
+                Directory.CreateDirectory(collections);
+                File.WriteAllText(Path.Combine(collections, "20260302-0900000000_attenzione_s.json"),
+                    "{\"game\":\"attenzione\",\"payload\":\"{}\",\"set\":\"s\"}");
+            },
+            beforeStart: a =>
+            {
+                a.StoreSignedInUser("anna");
+                a.Service.Answer("api/admin/cosmos/gamesdata/insert", 401, "");
+                a.Service.Answer("api/account/session/silent", 400, "{\"error\":\"invalid_grant\"}");
+            });
+        app.PassSplash();
+        Assert.True(app.IsShown("GameList"));
+
+        app.StepUntil(() => app.IsShown("Login"), "the forced sign-out");
+        Assert.Equal(11, app.Service.Paths.Count(p => p == "/api/account/session/silent"));
+        Assert.Equal("", UserManager.Instance!.Username);
+        // Nothing is lost: the record waits for the next sign-in.
+        Assert.Single(Directory.GetFiles(Path.Combine(app.App.UserFolder("anna"), DbSimulator.CollectionsFolder)));
+    }
 }

@@ -1,6 +1,5 @@
 using System.Text;
 using Cortiq.Engine.Net;
-using Cortiq.Engine.Tests.IO;
 
 namespace Cortiq.Engine.Tests.Net;
 

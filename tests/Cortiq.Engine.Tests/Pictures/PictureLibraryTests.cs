@@ -1,5 +1,4 @@
 using Cortiq.Engine.Pictures;
-using Cortiq.Engine.Tests.IO;
 
 namespace Cortiq.Engine.Tests.Pictures;
 

@@ -81,7 +81,7 @@ public class PictureTests
     [Fact]
     public void ContentPicturesAreSharedAndCannotBePainted()
     {
-        using var content = new IO.TempFolder();
+        using var content = new TempFolder();
         File.WriteAllBytes(content.File("stella.png"), PngWriter.Encode(2, 2, PngWriter.Gradient(2, 2, 1)));
         Picture picture = new PictureLibrary(content.Path).Load("stella")!;
 

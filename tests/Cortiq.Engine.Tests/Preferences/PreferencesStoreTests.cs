@@ -2,7 +2,6 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Cortiq.Engine.IO;
 using Cortiq.Engine.Preferences;
-using Cortiq.Engine.Tests.IO;
 
 namespace Cortiq.Engine.Tests.Preferences;
 

@@ -27,6 +27,12 @@ public sealed class DbSimulator : Component
     public const string CollectionsFolder = "collections";
     public const string GameDataFolder = "gamedata";
     public const string MoodsFolder = "moods";
+    /// <summary>
+    /// Folder beside the user folders that keeps the stored files the uploader could not use.
+    /// Mapped user names hold "%" only before hexadecimal digits (or as the bare "%" of the empty
+    /// name), so no user's folder can have this name.
+    /// </summary>
+    public const string RejectedFolder = "%rejected";
     public const string UserNotConfigured = "User is not configured";
 
     /// <summary>Session log file name: saving time, game identifier, set identifier.</summary>
@@ -277,6 +283,48 @@ public sealed class DbSimulator : Component
             _dataDb.MoodCollectionToSave = Math.Max(0, _dataDb.MoodCollectionToSave - 1);
     }
 
+    /// <summary>
+    /// Moves a stored session log or mood answer that cannot be used (unreadable, or not the
+    /// record it should be) to <see cref="RejectedFolder"/>/user folder/kind folder, so that the
+    /// files after it can go on; nothing is deleted. The counter of its kind is counted again
+    /// from the folder, so it is right whether or not the file still existed.
+    /// </summary>
+    /// <returns>Where the file now is; null when it no longer existed.</returns>
+    /// <exception cref="ArgumentException">The path is not a session log or mood answer file of this store.</exception>
+    public string? RejectFile(string file)
+    {
+        var full = StoredFile(file, out var kindFolder);
+        string? target = null;
+        if (File.Exists(full))
+        {
+            var kindPath = Path.GetDirectoryName(full)!;
+            var userFolder = Path.GetFileName(Path.GetDirectoryName(kindPath)!);
+            var targetFolder = Path.Combine(_basePath, RejectedFolder, userFolder, kindFolder);
+            Directory.CreateDirectory(targetFolder);
+            target = FreeFileName(targetFolder, Path.GetFileName(full));
+            File.Move(full, target);
+        }
+        if (kindFolder == CollectionsFolder && Path.GetDirectoryName(full) == _collectionsPath)
+            _dataDb.CollectionToSave = CountStored(_collectionsPath);
+        else if (kindFolder == MoodsFolder && Path.GetDirectoryName(full) == _moodsPath)
+            _dataDb.MoodCollectionToSave = CountStored(_moodsPath);
+        return target;
+    }
+
+    /// <summary>The file <see cref="GetFirstDataCollection"/> reads, for a caller whose read failed.</summary>
+    internal string FirstDataCollectionFile()
+    {
+        RequireUser();
+        return FirstStored(_collectionsPath);
+    }
+
+    /// <summary>The file <see cref="GetFirstMoodCollection"/> reads, for a caller whose read failed.</summary>
+    internal string FirstMoodCollectionFile()
+    {
+        RequireUser();
+        return FirstStored(_moodsPath);
+    }
+
     /// <summary>Blocks until every background write has ended; tests and benchmarks then step a frame.</summary>
     internal void WaitForWrites()
     {
@@ -382,6 +430,32 @@ public sealed class DbSimulator : Component
         if (!File.Exists(full)) return false;
         File.Delete(full);
         return selectedFolder.Length > 0 && folder == selectedFolder;
+    }
+
+    /// <summary>The full path of a ".json" file directly inside some user's collections or moods folder, and which of the two.</summary>
+    private string StoredFile(string file, out string kindFolder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(file);
+        var full = Path.GetFullPath(file);
+        var folder = Path.GetDirectoryName(full);
+        var userFolder = folder == null ? null : Path.GetDirectoryName(folder);
+        kindFolder = folder == null ? "" : Path.GetFileName(folder);
+        if (kindFolder is not (CollectionsFolder or MoodsFolder) || userFolder == null
+            || Path.GetDirectoryName(userFolder) != _basePath || Path.GetFileName(userFolder) == RejectedFolder
+            || !full.EndsWith(".json", StringComparison.Ordinal))
+            throw new ArgumentException("Not a stored session log or mood answer file of this store", nameof(file));
+        return full;
+    }
+
+    /// <summary>A path in <paramref name="folder"/> named <paramref name="name"/>, or "stem-2.json" and on when that is taken.</summary>
+    private static string FreeFileName(string folder, string name)
+    {
+        var path = Path.Combine(folder, name);
+        var stem = Path.GetFileNameWithoutExtension(name);
+        var extension = Path.GetExtension(name);
+        for (var n = 2; File.Exists(path); n++)
+            path = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"{stem}-{n}{extension}"));
+        return path;
     }
 
     private void FinishCompletedSaves()

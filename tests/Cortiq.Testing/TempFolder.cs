@@ -1,11 +1,11 @@
-namespace Cortiq.Engine.Tests.IO;
+namespace Cortiq.Testing;
 
 /// <summary>A fresh folder under the system temp folder, deleted with its content on dispose.</summary>
 public sealed class TempFolder : IDisposable
 {
-    public TempFolder()
+    public TempFolder(string prefix = "cortiq-tests-")
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "cortiq-tests-" + Guid.NewGuid().ToString("N"));
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
     }
 

@@ -1,0 +1,346 @@
+using System.Text.Json;
+using Cortiq.Engine.Json;
+using Cortiq.Engine.Logging;
+using Qel.Cortiq.NativeAppCommunication.Data;
+using Qel.Cortiq.NativeAppCommunication.Scripts;
+
+namespace Qel.Cortiq.Tests.NativeAppCommunication;
+
+/// <summary>The background upload loop against a fake service on loopback.</summary>
+public sealed class UploaderTests : IDisposable
+{
+    private const string CollectionPath = "api/admin/cosmos/gamesdata/insert";
+    private const string FeedbackPath = "api/admin/cosmos/feedback/insert";
+    private const string SilentPath = "api/account/session/silent";
+    private const string Stored = "{\"status\":\"stored\"}";
+    private const string AcceptedLine = "isNetworkError: False || isHttpError:False  || error:  -> " + Stored;
+
+    private readonly FakeAccountService _service = new();
+
+    public void Dispose() => _service.Dispose();
+
+    /// <summary>A session log body as plain concatenation builds it, for values that need no escaping.</summary>
+    private static string Concatenated(GameDataCollection log) =>
+        "{\"game\":\"" + log.game + "\", \"set\":\"" + log.set + "\", \"payload\":" + log.payload + ", \"userId\":\"" + UploadApp.UserId + "\"}";
+
+    private int Count(string path) => _service.Paths.Count(p => p == "/" + path);
+
+    [Fact]
+    public void MoodAnswersGoFirstThenSessionLogsOldestFirstOneAtATimeEachDeletedOnceAccepted()
+    {
+        var inFlight = 0;
+        var mostInFlight = 0;
+        (int, string) Accept(FakeRequest _)
+        {
+            var now = Interlocked.Increment(ref inFlight);
+            InterlockedMax(ref mostInFlight, now);
+            Thread.Sleep(20);
+            Interlocked.Decrement(ref inFlight);
+            return (200, Stored);
+        }
+        _service.Answer(CollectionPath, Accept).Answer(FeedbackPath, Accept);
+        using var app = new UploadApp(_service.BaseUrl);
+        var older = app.SaveLog("{\"nGiocata\":1,\"tempo\":\"00:00:03.250000\"}");
+        var newer = app.SaveLog("{\"nGiocata\":2}", GameIdentifiers.Attenzione);
+        app.SaveMood(3);
+        var moodTime = JsonRecords.FromJson<MoodDataCollection>(File.ReadAllText(Assert.Single(app.StoredMoods))).time;
+
+        // Back from an exercise: the start scene's copies of the services must not start a second loop.
+        app.App.Runtime.Scenes.Load(AppScenes.Start);
+        app.Host.StepLive(30);
+        Assert.Empty(_service.Requests);
+
+        app.SignIn();
+        app.Host.StepLiveUntil(() => app.Store.CollectionToSave + app.Store.MoodCollectionToSave == 0, "the backlog to drain");
+        app.Host.StepLive(10);
+
+        FakeRequest[] requests = [.. _service.Requests];
+        Assert.Equal(["/" + FeedbackPath, "/" + CollectionPath, "/" + CollectionPath], requests.Select(r => r.Path));
+        Assert.Equal("{\"game\":\"feedback\", \"choice\":\"3\", \"time\":\"" + moodTime + "\", \"userId\":\"user-42\"}", requests[0].BodyText);
+        // Ordinary values need no escaping, so the body is exactly the concatenation.
+        Assert.Equal(Concatenated(older), requests[1].BodyText);
+        Assert.Equal(Concatenated(newer), requests[2].BodyText);
+        Assert.All(requests, r =>
+        {
+            Assert.Equal("POST", r.Method);
+            Assert.Equal("Bearer tok-1", r.Header("Authorization"));
+            Assert.Equal(UploadApp.ApiKey, r.Header("x-api-key"));
+            Assert.Equal("application/json", r.Header("Content-Type"));
+        });
+        Assert.Equal(1, mostInFlight);
+        Assert.Empty(app.StoredLogs);
+        Assert.Empty(app.StoredMoods);
+        Assert.Equal([AcceptedLine, AcceptedLine, AcceptedLine], app.UploadLines.Select(l => l.Message));
+    }
+
+    [Theory]
+    [InlineData("nobody signed in")]
+    [InlineData("a token without the account id")]
+    public void WithoutASignedInAccountNothingIsSentHoweverManyFilesAreStored(string who)
+    {
+        // A guest, too, has no user name and no token.
+        _service.Answer(CollectionPath, 200, Stored).Answer(FeedbackPath, 200, Stored);
+        using var app = new UploadApp(_service.BaseUrl);
+        for (var i = 0; i < 5; i++) app.SaveLog();
+        app.SaveMood(1);
+        app.SaveMood(4);
+
+        if (who == "a token without the account id") app.SignIn(UploadApp.Token with { Id = "" });
+        app.Host.StepLive(300);
+
+        Assert.Empty(_service.Requests);
+        Assert.Equal(5, app.StoredLogs.Length);
+        Assert.Equal(2, app.StoredMoods.Length);
+        Assert.False(app.Users.IsLogged);
+        Assert.Equal("", app.Users.Username);
+    }
+
+    [Theory]
+    [InlineData("{\"access_token\":\"tok-2\",\"token_type\":\"bearer\",\"expires_in\":3600}")]
+    [InlineData("{\"access_token\":\"tok-2\",\"token_type\":\"bearer\",\"expires_in\":3600,\"Id\":\"\"}")]
+    [InlineData("{\"access_token\":\"tok-2\",\"token_type\":\"bearer\",\"expires_in\":3600,\"Id\":null}")]
+    public void A401RenewsTheTokenBySilentLoginKeepingTheIdAndSendsTheSameFileAgain(string silentAnswer)
+    {
+        _service
+            .Answer(CollectionPath, r => r.Header("Authorization") == "Bearer tok-2" ? (200, Stored) : (401, ""))
+            .Answer(SilentPath, 200, silentAnswer);
+        using var app = new UploadApp(_service.BaseUrl);
+        var log = app.SaveLog();
+        app.SignIn();
+
+        app.Host.StepLiveUntil(() => app.Store.CollectionToSave == 0, "the renewed upload");
+
+        FakeRequest[] requests = [.. _service.Requests];
+        Assert.Equal(["/" + CollectionPath, "/" + SilentPath, "/" + CollectionPath], requests.Select(r => r.Path));
+        Assert.Equal(Concatenated(log), requests[0].BodyText);
+        Assert.Equal(requests[0].BodyText, requests[2].BodyText);
+        Assert.Equal("Bearer tok-2", requests[2].Header("Authorization"));
+        Assert.Equal(
+            [KeyValuePair.Create("username", UploadApp.User), KeyValuePair.Create("sid", UploadApp.Sid),
+             KeyValuePair.Create("os", "qel"), KeyValuePair.Create("clientid", UploadApp.ClientId)],
+            requests[1].Form);
+
+        Assert.Equal("tok-2", app.Users.UserToken.access_token);
+        Assert.Equal(UploadApp.UserId, app.Users.UserToken.Id);
+        Assert.Equal(UploadApp.UserId, JsonRecords.FromJson<UserToken>(AppServices.Preferences.GetString("user-token")).Id);
+        Assert.True(app.Host.Runtime.Log.Contains("Silent login success", LogLevel.Info));
+        Assert.Empty(app.StoredLogs);
+    }
+
+    [Theory]
+    [InlineData(400, "{\"error\":\"invalid_grant\"}")]
+    // A success whose answer cannot be read is a failed silent login, not one that never ends.
+    [InlineData(200, "<html>maintenance</html>")]
+    public void TheEleventhSilentLoginFailedWithAnHttpErrorSignsTheUserOutAndTheFilesStay(int status, string body)
+    {
+        _service.Answer(CollectionPath, 401, "").Answer(SilentPath, status, body);
+        using var app = new UploadApp(_service.BaseUrl);
+        app.SaveLog();
+        app.SaveLog();
+        app.SignIn();
+
+        app.Host.StepLiveUntil(() => !app.Users.IsLogged, "the sign-out");
+        app.Host.StepLive(60);
+
+        Assert.Equal(11, Count(SilentPath));
+        Assert.Equal(11, Count(CollectionPath));
+        Assert.Equal(11, app.Host.Log.Count(e => e.Message.StartsWith("Silent login failure\n", StringComparison.Ordinal)));
+        Assert.Equal("", app.Users.Username);
+        Assert.False(AppServices.Preferences.HasKey("user-token"));
+        Assert.False(AppServices.Preferences.HasKey("sid"));
+        Assert.Equal(2, app.StoredLogs.Length);
+    }
+
+    [Fact]
+    public void SilentLoginsThatGetNoAnswerAreNotCountedAndAreTriedLessAndLessOften()
+    {
+        _service.Answer(CollectionPath, 401, "").Answer(SilentPath, 0, "");
+        using var app = new UploadApp(_service.BaseUrl);
+        app.SaveLog();
+        app.SignIn();
+        app.Host.FrameSeconds = 0.25;
+
+        app.Host.StepLiveUntil(() => Count(SilentPath) >= 12, "twelve silent logins");
+
+        Assert.True(app.Users.IsLogged);
+        var failures = app.Host.Log.Where(e => e.Message.StartsWith("Silent login failure\n", StringComparison.Ordinal)).Select(e => e.Time).ToArray();
+        var gaps = failures.Zip(failures.Skip(1), (a, b) => (b - a).TotalSeconds).Take(7).ToArray();
+        Assert.All(gaps.Zip([1.0, 2, 4, 8, 16, 32, 60]), g => Assert.InRange(g.First, g.Second, g.Second + 1));
+        Assert.Single(app.StoredLogs);
+    }
+
+    [Fact]
+    public void A400KeepsTheFileAndTheNextAttemptComesTenSecondsLater()
+    {
+        _service.Answer(CollectionPath, 400, "{\"error\":\"invalid_set\"}");
+        using var app = new UploadApp(_service.BaseUrl);
+        app.SaveLog();
+        app.SignIn();
+
+        app.Host.StepLiveUntil(() => app.UploadLines.Count == 1, "the first answer");
+        var first = Assert.Single(app.UploadLines);
+        Assert.Equal("isNetworkError: False || isHttpError:True  || error: HTTP/1.1 400 Bad Request -> {\"error\":\"invalid_set\"}", first.Message);
+
+        app.Host.StepLive(599);
+        Assert.Single(_service.Requests);
+        // The frame at ten seconds sends it again.
+        app.Host.Step();
+        LiveFrames.WaitReal(() => _service.Requests.Count == 2, "the second attempt");
+        app.Host.StepLiveUntil(() => app.UploadLines.Count == 2, "the second answer");
+
+        Assert.InRange((app.UploadLines[1].Time - first.Time).TotalSeconds, 10, 10.1);
+        Assert.Equal(_service.Requests.First().BodyText, _service.Requests.Last().BodyText);
+        Assert.Single(app.StoredLogs);
+    }
+
+    [Theory]
+    [InlineData(0, "")]
+    [InlineData(500, "Internal Server Error")]
+    [InlineData(403, "Forbidden")]
+    public void FailuresOtherThan400And401WaitOneSecondDoublingToAMinuteUntilAnUploadIsAccepted(int status, string reason)
+    {
+        // Eight failures, the first file accepted, two failures for the second file, then it too.
+        var script = new Queue<int>([status, status, status, status, status, status, status, status, 200, status, status, 200]);
+        _service.Answer(CollectionPath, _ =>
+        {
+            lock (script) return script.Dequeue() is var next && next == 200 ? (200, Stored) : (next, "{}");
+        });
+        using var app = new UploadApp(_service.BaseUrl);
+        app.SaveLog();
+        app.SaveLog();
+        app.SignIn();
+        app.Host.FrameSeconds = 0.1;
+
+        app.Host.StepLiveUntil(() => app.Store.CollectionToSave == 0, "both files");
+
+        var lines = app.UploadLines;
+        Assert.Equal(12, lines.Count);
+        if (status == 0)
+        {
+            Assert.StartsWith("isNetworkError: True || isHttpError:False  || error: ", lines[0].Message);
+            Assert.EndsWith(" -> ", lines[0].Message);
+        }
+        else
+        {
+            Assert.Equal($"isNetworkError: False || isHttpError:True  || error: HTTP/1.1 {status} {reason} -> {{}}", lines[0].Message);
+        }
+        double[] pauses = [1, 2, 4, 8, 16, 32, 60, 60, 0, 1, 2];
+        var gaps = lines.Zip(lines.Skip(1), (a, b) => (b.Time - a.Time).TotalSeconds).ToArray();
+        Assert.All(gaps.Zip(pauses), g => Assert.InRange(g.First, g.Second, g.Second + 0.5));
+    }
+
+    [Fact]
+    public void StringValuesArriveIntactInValidJsonAndThePayloadStaysNested()
+    {
+        _service.Answer(CollectionPath, 200, Stored);
+        using var app = new UploadApp(_service.BaseUrl);
+        const string payload = "{\"testo\":\"l'\\\"ultima\\\" \\\\ parola\",\"è\":[1,2.5,null]}";
+        var log = app.SaveLog(payload, game: "me\"mo\\ry", set: "set\", \"userId\": \"someone-else");
+        app.SignIn();
+
+        app.Host.StepLiveUntil(() => app.Store.CollectionToSave == 0, "the upload");
+
+        using var body = JsonDocument.Parse(Assert.Single(_service.Requests).Body);
+        var root = body.RootElement;
+        Assert.Equal(["game", "set", "payload", "userId"], root.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(log.game, root.GetProperty("game").GetString());
+        Assert.Equal(log.set, root.GetProperty("set").GetString());
+        Assert.Equal(payload, root.GetProperty("payload").GetRawText());
+        Assert.Equal(UploadApp.UserId, root.GetProperty("userId").GetString());
+    }
+
+    public static TheoryData<string?, string> EscapedValues => new()
+    {
+        { "memory", "\"memory\"" },
+        { "caffè ✓ 日本", "\"caffè ✓ 日本\"" },
+        { "a\"b\\c", "\"a\\\"b\\\\c\"" },
+        { "riga\nnuova\r\ttab\b\f", "\"riga\\nnuova\\r\\ttab\\b\\f\"" },
+        { "\u0001\u001f", "\"\\u0001\\u001f\"" },
+        { "", "\"\"" },
+        { null, "\"\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EscapedValues))]
+    public void BodiesEscapeOnlyWhatJsonRequires(string? value, string expected)
+    {
+        var log = RemoteDispatcher.SessionLogMessage(new GameDataCollection { game = value!, set = value!, payload = "{}" }, value!);
+        var mood = RemoteDispatcher.MoodMessage(new MoodDataCollection { choice = 2, time = value! }, value!);
+
+        Assert.Equal("{\"game\":" + expected + ", \"set\":" + expected + ", \"payload\":{}, \"userId\":" + expected + "}", log);
+        Assert.Equal("{\"game\":\"feedback\", \"choice\":\"2\", \"time\":" + expected + ", \"userId\":" + expected + "}", mood);
+        using var parsed = JsonDocument.Parse(log);
+        Assert.Equal(value ?? "", parsed.RootElement.GetProperty("game").GetString());
+    }
+
+    public static TheoryData<string, string> UnusableFiles => new()
+    {
+        { DbSimulator.CollectionsFolder, "{\"game\":\"memory\",\"payl" },
+        { DbSimulator.CollectionsFolder, "[1,2,3]" },
+        { DbSimulator.CollectionsFolder, "{\"game\":\"memory\",\"payload\":\"not json\",\"set\":\"0f8fad5b-d9cb-469f-a165-70867728950e\"}" },
+        // A payload that would add a key of its own to the body.
+        { DbSimulator.CollectionsFolder, "{\"game\":\"memory\",\"payload\":\"{}, \\\"userId\\\": \\\"someone-else\\\"\",\"set\":\"0f8fad5b-d9cb-469f-a165-70867728950e\"}" },
+        { DbSimulator.MoodsFolder, "{\"choice\":\"tre\",\"time\":\"2026-03-02T10:00:00\"}" },
+        { DbSimulator.MoodsFolder, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableFiles))]
+    public void AStoredFileThatCannotBeUsedIsMovedToTheRejectedFolderAndTheNextOneIsSent(string folder, string content)
+    {
+        _service.Answer(CollectionPath, 200, Stored).Answer(FeedbackPath, 200, Stored);
+        using var app = new UploadApp(_service.BaseUrl);
+        // Named to come first, before the good record of its kind.
+        var name = folder == DbSimulator.MoodsFolder ? "20000101010101.json" : "20000101-0101010000_memory_broken.json";
+        File.WriteAllText(Path.Combine(app.UserFolder, folder, name), content);
+        app.Store.SetUser(UploadApp.User);
+        if (folder == DbSimulator.MoodsFolder) app.SaveMood(2);
+        else app.SaveLog();
+        app.SignIn();
+
+        app.Host.StepLiveUntil(() => app.Store.CollectionToSave + app.Store.MoodCollectionToSave == 0 && _service.Answered == 1, "the good record");
+        app.Host.StepLive(10);
+
+        var rejected = Path.Combine(app.App.DataPath, DbSimulator.RejectedFolder, UploadApp.User, folder, name);
+        Assert.Equal(content, File.ReadAllText(rejected));
+        Assert.Empty(Directory.GetFiles(Path.Combine(app.UserFolder, folder)));
+        Assert.Equal("/" + (folder == DbSimulator.MoodsFolder ? FeedbackPath : CollectionPath), Assert.Single(_service.Requests).Path);
+        Assert.Contains(app.Host.Log, e => e.Level == LogLevel.Error && e.Message.Contains(name, StringComparison.Ordinal) && e.Message.Contains("moved to", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ASilentLoginAnsweredAfterTheUserSignedOutSignsNobodyBackIn()
+    {
+        using var release = new ManualResetEventSlim();
+        _service.Answer(CollectionPath, 401, "").Answer(SilentPath, _ =>
+        {
+            release.Wait(TimeSpan.FromSeconds(30));
+            return (200, "{\"access_token\":\"tok-2\",\"token_type\":\"bearer\",\"expires_in\":3600,\"Id\":\"user-42\"}");
+        });
+        using var app = new UploadApp(_service.BaseUrl);
+        app.SaveLog();
+        app.SignIn();
+
+        try
+        {
+            app.Host.StepLiveUntil(() => Count(SilentPath) == 1, "the silent login");
+            app.Users.LogOut();
+        }
+        finally
+        {
+            release.Set();
+        }
+        app.Host.StepLiveUntil(() => _service.Answered == 2 && app.Host.Log.Any(e => e.Message.Contains("token is dropped", StringComparison.Ordinal)), "the late answer");
+        app.Host.StepLive(30);
+
+        Assert.False(app.Users.IsLogged);
+        Assert.False(AppServices.Preferences.HasKey("user-token"));
+        Assert.Equal(2, _service.Requests.Count);
+    }
+
+    private static void InterlockedMax(ref int target, int value)
+    {
+        int seen;
+        while ((seen = Volatile.Read(ref target)) < value && Interlocked.CompareExchange(ref target, value, seen) != seen) { }
+    }
+}
