@@ -43,7 +43,7 @@ public class AttenzioneFromTheGameListTests
         Assert.Equal(AppScenes.Start, app.App.SceneName);
         Assert.True(app.IsShown("GameList"));
         Assert.True(app.IsShown("Attenzione/LastAccess"));
-        Assert.Equal(2, app.App.Store.CollectionToSave);
-        Assert.NotNull(app.App.Store.GetGameData(GameIdentifiers.Attenzione));
+        // The visit was counted in the configuration written back on the way out.
+        Assert.Contains("\"nGiocata\":1,", app.App.Store.GetGameData(GameIdentifiers.Attenzione));
     }
 }
