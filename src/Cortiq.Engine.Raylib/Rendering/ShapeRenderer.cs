@@ -19,6 +19,7 @@ internal sealed class ShapeRenderer
 
     private Rect _uvRect;
     private uint _texture;
+    private uint _batchedTexture = uint.MaxValue;
 
     /// <summary>A filled rounded rectangle.</summary>
     public void Fill(Rect rect, float radius, RlColor color)
@@ -104,6 +105,14 @@ internal sealed class ShapeRenderer
 
     private void BeginShape(uint texture, Rect uvRect)
     {
+        // Raylib's batch misplaces triangles when it switches textures inside a batch of triangle
+        // draws (textured shapes come out with wedges of the blank texture): draw what is batched
+        // before a shape of another texture.
+        if (texture != _batchedTexture)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _batchedTexture = texture;
+        }
         _uvRect = uvRect;
         _texture = texture;
     }
