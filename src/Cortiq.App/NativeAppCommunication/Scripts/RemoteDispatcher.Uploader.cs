@@ -95,41 +95,13 @@ public sealed partial class RemoteDispatcher
 
         if (store.MoodCollectionToSave > 0)
         {
-            Entity<MoodDataCollection> mood;
-            try
-            {
-                mood = store.GetFirstMoodCollection();
-            }
-            catch (FileNotFoundException ex) when (ex.FileName is { } gone)
-            {
-                Reject(store, gone, "it is gone");
-                return DispatchInfo.Empty;
-            }
-            catch (Exception ex) when (IsUnusableFile(ex))
-            {
-                Reject(store, store.FirstMoodCollectionFile(), ex.Message);
-                return DispatchInfo.Empty;
-            }
+            if (!TryReadFirst(store, store.GetFirstMoodCollection, store.FirstMoodCollectionFile, out var mood)) return DispatchInfo.Empty;
             return new DispatchInfo(MoodMessage(mood.Data, SignedInUserId()), Constants.FeedbackUrl, DispatchType.MoodCollection, mood.File);
         }
 
         if (store.CollectionToSave > 0)
         {
-            Entity<GameDataCollection> log;
-            try
-            {
-                log = store.GetFirstDataCollection();
-            }
-            catch (FileNotFoundException ex) when (ex.FileName is { } gone)
-            {
-                Reject(store, gone, "it is gone");
-                return DispatchInfo.Empty;
-            }
-            catch (Exception ex) when (IsUnusableFile(ex))
-            {
-                Reject(store, store.FirstDataCollectionFile(), ex.Message);
-                return DispatchInfo.Empty;
-            }
+            if (!TryReadFirst(store, store.GetFirstDataCollection, store.FirstDataCollectionFile, out var log)) return DispatchInfo.Empty;
             if (!IsJsonValue(log.Data.payload))
             {
                 // Sent as it stands, it would break the body (or add keys of its own to it).
@@ -336,6 +308,26 @@ public sealed partial class RemoteDispatcher
             Log.Error($"Upload: the accepted file {Path.GetFileName(info.File)} cannot be deleted: {ex.Message}");
             return false;
         }
+    }
+
+    /// <summary>Reads the first stored record; a file that is gone or unusable is set aside and false returned.</summary>
+    private bool TryReadFirst<T>(DbSimulator store, Func<Entity<T>> read, Func<string> firstFile, out Entity<T> entity)
+    {
+        try
+        {
+            entity = read();
+            return true;
+        }
+        catch (FileNotFoundException ex) when (ex.FileName is { } gone)
+        {
+            Reject(store, gone, "it is gone");
+        }
+        catch (Exception ex) when (IsUnusableFile(ex))
+        {
+            Reject(store, firstFile(), ex.Message);
+        }
+        entity = default;
+        return false;
     }
 
     private void Reject(DbSimulator store, string file, string reason)
