@@ -14,18 +14,13 @@ namespace Qel.Cortiq.Tests.NativeAppCommunication;
 /// </summary>
 internal sealed class FakeAccountService : IDisposable
 {
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource _stop = new();
+    private readonly LoopbackListener _listener;
     private readonly ConcurrentDictionary<string, Func<FakeRequest, (int Status, string Body)>> _answers = new();
     private int _answered;
 
-    public FakeAccountService()
-    {
-        _listener.Start();
-        _ = Task.Run(AcceptLoopAsync);
-    }
+    public FakeAccountService() => _listener = new LoopbackListener(ServeAsync);
 
-    public string BaseUrl => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/";
+    public string BaseUrl => $"http://127.0.0.1:{_listener.Port}/";
 
     /// <summary>Every request received, in arrival order.</summary>
     public ConcurrentQueue<FakeRequest> Requests { get; } = new();
@@ -46,38 +41,9 @@ internal sealed class FakeAccountService : IDisposable
     }
 
     /// <summary>A base address on a port where nothing listens, so connecting is refused.</summary>
-    public static string ClosedBaseUrl()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return $"http://127.0.0.1:{port}/";
-    }
+    public static string ClosedBaseUrl() => $"http://127.0.0.1:{LoopbackListener.ClosedPort()}/";
 
-    public void Dispose()
-    {
-        _stop.Cancel();
-        _listener.Stop();
-    }
-
-    private async Task AcceptLoopAsync()
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            TcpClient client;
-            try
-            {
-                client = await _listener.AcceptTcpClientAsync(_stop.Token);
-            }
-            catch (Exception) when (_stop.IsCancellationRequested)
-            {
-                return;
-            }
-
-            _ = Task.Run(() => ServeAsync(client));
-        }
-    }
+    public void Dispose() => _listener.Dispose();
 
     private async Task ServeAsync(TcpClient client)
     {

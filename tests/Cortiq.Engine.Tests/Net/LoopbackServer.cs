@@ -21,20 +21,18 @@ public sealed record ReceivedRequest(string Method, string Target, IReadOnlyList
 /// </summary>
 public sealed class LoopbackServer : IDisposable
 {
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource _stop = new();
+    private readonly LoopbackListener _listener;
     private readonly Func<ReceivedRequest, byte[]> _answer;
 
     public LoopbackServer(Func<ReceivedRequest, byte[]> answer)
     {
         _answer = answer;
-        _listener.Start();
-        _ = Task.Run(AcceptLoopAsync);
+        _listener = new LoopbackListener(ServeAsync);
     }
 
     public ConcurrentQueue<ReceivedRequest> Requests { get; } = new();
 
-    public string Url(string path) => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/{path}";
+    public string Url(string path) => $"http://127.0.0.1:{_listener.Port}/{path}";
 
     public static byte[] Answer(int status, string reason, string body, string contentType = "application/json; charset=utf-8")
     {
@@ -44,38 +42,9 @@ public sealed class LoopbackServer : IDisposable
     }
 
     /// <summary>A port on which nothing listens, so connecting is refused.</summary>
-    public static int ClosedPort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
+    public static int ClosedPort() => LoopbackListener.ClosedPort();
 
-    public void Dispose()
-    {
-        _stop.Cancel();
-        _listener.Stop();
-    }
-
-    private async Task AcceptLoopAsync()
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            TcpClient client;
-            try
-            {
-                client = await _listener.AcceptTcpClientAsync(_stop.Token);
-            }
-            catch (Exception) when (_stop.IsCancellationRequested)
-            {
-                return;
-            }
-
-            _ = Task.Run(() => ServeAsync(client));
-        }
-    }
+    public void Dispose() => _listener.Dispose();
 
     private async Task ServeAsync(TcpClient client)
     {
