@@ -269,4 +269,22 @@ public class StartSceneTests
         // Nothing is lost: the record waits for the next sign-in.
         Assert.Single(Directory.GetFiles(Path.Combine(app.App.UserFolder("anna"), DbSimulator.CollectionsFolder)));
     }
+
+    [Fact]
+    public void ALogStoredAfterTheListWasBuiltStillShowsTodaysDate()
+    {
+        using var app = new StartApp(Morning,
+            data => MoodAnsweredAt(data, "anna", Morning),
+            beforeStart: a => a.StoreSignedInUser("anna"));
+        app.PassSplash();
+        Assert.False(app.IsShown("Memory/LastAccess"));
+
+        // The save of an exercise just left can finish after the list is shown again.
+        DbSimulator.Instance!.SaveCollection("{\"game\":\"memory\",\"payload\":\"{}\",\"set\":\"s\"}");
+        app.App.FinishWrites();
+
+        Assert.True(app.IsShown("Memory/LastAccess"));
+        Assert.Equal("Ultimo Accesso " + app.App.Runtime.Time.Now.ToString("dd/MM/yyyy", System.Globalization.CultureInfo.CurrentCulture),
+            app.App.Host.Get<Label>("Memory/LastAccess").Text);
+    }
 }

@@ -81,6 +81,12 @@ public sealed class DbSimulator : Component
     /// <summary>A copy of the selected user's record, with both counters.</summary>
     public UserDbData UserData => _dataDb;
 
+    /// <summary>
+    /// Raised on the main thread when a background save has set an exercise's last-played time,
+    /// which can be after the screen that shows it was built (a save finishing a frame late).
+    /// </summary>
+    public event Action? LastPlayedChanged;
+
     /// <summary>The selected user's folder; empty when no user is selected.</summary>
     internal string UserPath => _userPath;
 
@@ -483,7 +489,11 @@ public sealed class DbSimulator : Component
         if (save.UserPath == _userPath)
         {
             if (!replaced) _dataDb.CollectionToSave++;
-            if (UpdateLastPlayed(ref _dataDb, save.Game, save.Time)) SaveUserData();
+            if (UpdateLastPlayed(ref _dataDb, save.Game, save.Time))
+            {
+                SaveUserData();
+                LastPlayedChanged?.Invoke();
+            }
             return;
         }
         // Another user was selected meanwhile: that user's file is counted when they are selected

@@ -61,21 +61,29 @@ public sealed class GameListManager : Component
     {
         foreach (var (button, click) in Buttons()) button.Button.OnClick.AddListener(click);
         var config = DbSimulator.Instance!.GameListConfigurations;
-        var user = DbSimulator.Instance.UserData;
         foreach (var (button, _) in Buttons())
         {
             var exists = Scenes.Exists(button.GameName);
             button.SetInteractable(GameIdentifiers.IsEnabled(config, button.GameId) && exists);
             button.SetComingSoon(!exists);
-            button.SetLastAccessTime(user.GetLastPlayed(button.GameId));
         }
+        ShowLastAccessTimes();
+        // The log of the exercise just left may be stored a frame or two after the list is built.
+        DbSimulator.Instance.LastPlayedChanged += ShowLastAccessTimes;
         _logoutButton.OnClick.AddListener(LogOutPressed);
         StartTask(UserWatch());
     }
 
     protected override void OnDestroy()
     {
+        if (DbSimulator.Instance != null) DbSimulator.Instance.LastPlayedChanged -= ShowLastAccessTimes;
         foreach (var (button, click) in Buttons()) button.Button.OnClick.RemoveListener(click);
+    }
+
+    private void ShowLastAccessTimes()
+    {
+        var user = DbSimulator.Instance!.UserData;
+        foreach (var (button, _) in Buttons()) button.SetLastAccessTime(user.GetLastPlayed(button.GameId));
     }
 
     private IEnumerator UserWatch()
