@@ -50,8 +50,11 @@ public sealed class ServerSettings
     /// <summary>How long a bearer token stays valid.</summary>
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromHours(1);
 
-    /// <summary>How long a session id can renew tokens; every silent login extends it again.</summary>
+    /// <summary>How long a session id can renew tokens; every silent login extends it again, up to <see cref="SessionMaxLifetime"/>.</summary>
     public TimeSpan SessionLifetime { get; set; } = TimeSpan.FromDays(30);
+
+    /// <summary>How long a session id can live at all, however often it renews tokens; then the user signs in again.</summary>
+    public TimeSpan SessionMaxLifetime { get; set; } = TimeSpan.FromDays(56);
 
     /// <summary>Demo account created at start when it does not exist yet (embedded use); both or neither.</summary>
     public string? DemoUser { get; set; }
@@ -93,6 +96,8 @@ public sealed class ServerSettings
             throw new ArgumentException("TokenLifetime must be positive.", nameof(TokenLifetime));
         if (SessionLifetime <= TimeSpan.Zero)
             throw new ArgumentException("SessionLifetime must be positive.", nameof(SessionLifetime));
+        if (SessionMaxLifetime < SessionLifetime)
+            throw new ArgumentException("SessionMaxLifetime must be at least SessionLifetime.", nameof(SessionMaxLifetime));
         if ((DemoUser is null) != (DemoPassword is null) || DemoPassword is "")
             throw new ArgumentException("DemoUser and DemoPassword must be set together.", nameof(DemoUser));
         if (MaxUploadBytes < 1024)
