@@ -6,6 +6,7 @@ using Cortiq.Server.Storage;
 using Cortiq.Server.Uploads;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 
 namespace Cortiq.Server;
@@ -40,7 +41,13 @@ public static class CortiqServer
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = settings.MaxUploadBytes;
+            // Without a cap a flood of idle connections takes every file descriptor and the
+            // runtime aborts; over the cap Kestrel closes new connections at once.
+            kestrel.Limits.MaxConcurrentConnections = settings.MaxConcurrentConnections;
+            kestrel.Limits.MaxConcurrentUpgradedConnections = settings.MaxConcurrentUpgradedConnections;
         });
+        // Kestrel's own section ("Kestrel:Limits:…") is applied after ours, so it wins.
+        builder.Services.Configure<KestrelServerOptions>(builder.Configuration.GetSection("Kestrel"));
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
 
         builder.Services.AddSingleton(settings);

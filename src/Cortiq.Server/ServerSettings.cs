@@ -65,6 +65,12 @@ public sealed class ServerSettings
     /// <summary>Largest upload body accepted, in bytes; larger bodies are answered 400.</summary>
     public int MaxUploadBytes { get; set; } = 1024 * 1024;
 
+    /// <summary>Connections served at once; further ones are closed as they arrive.</summary>
+    public long MaxConcurrentConnections { get; set; } = 1000;
+
+    /// <summary>Connections upgraded to another protocol (WebSockets) at once; the service has none of its own.</summary>
+    public long MaxConcurrentUpgradedConnections { get; set; } = 100;
+
     /// <summary>Token and silent-login requests allowed per client address and minute.</summary>
     public int SignInPermitsPerMinute { get; set; } = 10;
 
@@ -102,6 +108,8 @@ public sealed class ServerSettings
             throw new ArgumentException("DemoUser and DemoPassword must be set together.", nameof(DemoUser));
         if (MaxUploadBytes < 1024)
             throw new ArgumentException("MaxUploadBytes must be at least 1024.", nameof(MaxUploadBytes));
+        if (MaxConcurrentConnections < 1 || MaxConcurrentUpgradedConnections < 0)
+            throw new ArgumentException("MaxConcurrentConnections must be at least 1.", nameof(MaxConcurrentConnections));
         if (SignInPermitsPerMinute < 1)
             throw new ArgumentException("SignInPermitsPerMinute must be at least 1.", nameof(SignInPermitsPerMinute));
         if (PasswordIterations < 1000)
