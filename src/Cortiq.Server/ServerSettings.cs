@@ -74,6 +74,18 @@ public sealed class ServerSettings
     /// <summary>Token and silent-login requests allowed per client address and minute.</summary>
     public int SignInPermitsPerMinute { get; set; } = 10;
 
+    /// <summary>Failed sign-ins in a row that one account may have before each further one makes it wait (1 s, doubling).</summary>
+    public int SignInFreeFailures { get; set; } = 5;
+
+    /// <summary>The longest wait after failed sign-ins: short, so that an attacker cannot keep the owner out.</summary>
+    public TimeSpan SignInMaxDelay { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// Addresses of reverse proxies whose "X-Forwarded-For" and "X-Forwarded-Proto" are believed,
+    /// separated by ';'. Empty: the headers are ignored and limits apply to the connection's address.
+    /// </summary>
+    public string KnownProxies { get; set; } = "";
+
     /// <summary>PBKDF2 iterations for new password hashes; older hashes are upgraded at the next sign-in.</summary>
     public int PasswordIterations { get; set; } = 600_000;
 
@@ -112,6 +124,10 @@ public sealed class ServerSettings
             throw new ArgumentException("MaxConcurrentConnections must be at least 1.", nameof(MaxConcurrentConnections));
         if (SignInPermitsPerMinute < 1)
             throw new ArgumentException("SignInPermitsPerMinute must be at least 1.", nameof(SignInPermitsPerMinute));
+        if (SignInFreeFailures < 1 || SignInMaxDelay < TimeSpan.Zero)
+            throw new ArgumentException("SignInFreeFailures must be at least 1 and SignInMaxDelay not negative.", nameof(SignInFreeFailures));
+        if (KnownProxies.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Any(p => !System.Net.IPAddress.TryParse(p, out _)))
+            throw new ArgumentException("KnownProxies must list IP addresses separated by ';'.", nameof(KnownProxies));
         if (PasswordIterations < 1000)
             throw new ArgumentException("PasswordIterations must be at least 1000.", nameof(PasswordIterations));
     }

@@ -113,7 +113,8 @@ public sealed class HostileInputTests
     [Theory, SqliteData, PostgresData]
     public async Task SqlMetacharactersInAnyFieldAreRefusedWith400AndChangeNothing(Backend backend)
     {
-        await using var service = await TestService.StartAsync(backend);
+        // Every hostile password is a failed sign-in at one account; the guessing delay is not under test here.
+        await using var service = await TestService.StartAsync(backend, s => s.SignInFreeFailures = 1000);
         var mario = await service.AddUserAsync("mario");
         var token = await service.SignInAsync(mario);
         var sid = await service.ValidateSessionAsync(token);
