@@ -18,6 +18,9 @@ public abstract class Component
 
     public SceneObject Object { get; internal set; } = null!;
 
+    /// <summary>The rectangle of this component's object, for placing a widget a builder returned.</summary>
+    public RectLayout Layout => Object.Layout;
+
     /// <summary>The runtime of the scene this component lives in.</summary>
     /// <exception cref="InvalidOperationException">The object has never been part of a live scene.</exception>
     public GameRuntime Runtime => Object?.LastRuntime ?? throw new InvalidOperationException($"{GetType().Name} is not in a live scene");

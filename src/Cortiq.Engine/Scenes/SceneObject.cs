@@ -96,6 +96,13 @@ public sealed class SceneObject
         return child;
     }
 
+    /// <summary>Attaches the object of a built widget (or any component) as a child; returns the component, typed.</summary>
+    public T AddChild<T>(T child) where T : Component
+    {
+        child.Object.SetParent(this);
+        return child;
+    }
+
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
     public T AddComponent<T>(T component) where T : Component

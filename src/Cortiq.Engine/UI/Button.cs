@@ -5,6 +5,9 @@ public sealed class Button : Selectable
 {
     public WidgetEvent OnClick { get; } = new();
 
+    /// <summary>The label that shows the button's caption, when it has one (<see cref="Widgets.Button"/> sets it).</summary>
+    public Label? Caption { get; set; }
+
     /// <summary>Clicks the button as a tap would, if it is shown and interactable.</summary>
     public void Click()
     {

@@ -2,7 +2,11 @@ using Cortiq.Engine.Scenes;
 
 namespace Cortiq.Engine.UI;
 
-/// <summary>What a child asks of the layout group above it. Negative sizes mean "as the child is now".</summary>
+/// <summary>
+/// What a child asks of the layout group above it. Negative sizes mean "as the child is now".
+/// In a <see cref="LinearLayout"/> that stretches its children across, a child with a preferred
+/// size across keeps it and is centred in its room.
+/// </summary>
 public sealed class LayoutElement : Component
 {
     public bool IgnoreLayout { get; set; }
@@ -11,4 +15,6 @@ public sealed class LayoutElement : Component
     /// <summary>Share of the space left over, relative to the other children's shares.</summary>
     public float FlexibleWidth { get; set; }
     public float FlexibleHeight { get; set; }
+    /// <summary>Room a <see cref="LinearLayout"/> leaves around this child, on top of the group's spacing.</summary>
+    public Padding Margin { get; set; }
 }
