@@ -17,7 +17,7 @@ namespace Cortiq.Engine;
 /// <item>the clock advances and the input is sampled; a change of focus raises focus callbacks;</item>
 /// <item>start phase: components enabled since the last frame get their started callback;</item>
 /// <item>widget input: taps reach buttons, toggles and input fields, typing reaches the focused field;</item>
-/// <item>frame phase: every shown, enabled, started component gets its per-frame callback;</item>
+/// <item>frame phase: every shown, enabled, started component gets its per-frame callback (one whose per-frame callback threw gets no more);</item>
 /// <item>task phase: tasks whose wait is over resume (one-frame waits, seconds, conditions, operations);</item>
 /// <item>layout (with size-change notices) and drawing;</item>
 /// <item>end-of-frame phase: tasks that waited for the end of the frame resume;</item>
@@ -241,7 +241,12 @@ public sealed class GameRuntime
         _frameSnapshot.Clear();
         foreach (var root in RootsInDrawOrder()) CollectOn(root, _frameSnapshot);
         foreach (var c in _frameSnapshot)
-            if (c.IsLive && c.WasStarted) Invoke(c, c.RunFrame, "frame");
+            if (c.IsLive && c.WasStarted && !c.FrameFailed)
+            {
+                // A per-frame callback that throws would throw again every frame: it is logged
+                // once and the component gets no more frames; the rest of the scene goes on.
+                if (!Invoke(c, c.RunFrame, "frame (it gets no more frame callbacks)")) c.FrameFailed = true;
+            }
     }
 
     private void ForEachOn(Action<Component> action, string what)
@@ -276,10 +281,19 @@ public sealed class GameRuntime
         for (var i = 0; i < children.Count; i++) LayOut(children[i], rect, scale);
     }
 
-    private void Invoke(Component c, Action callback, string what)
+    /// <summary>Runs one callback of a component; false when it threw (logged, and rethrown where errors must fail).</summary>
+    private bool Invoke(Component c, Action callback, string what)
     {
-        try { callback(); }
+        try
+        {
+            callback();
+            return true;
+        }
         catch (RuntimeFailureException) { throw; }
-        catch (Exception ex) { ReportError($"{c} failed in {what}", ex); }
+        catch (Exception ex)
+        {
+            ReportError($"{c} failed in {what}", ex);
+            return false;
+        }
     }
 }

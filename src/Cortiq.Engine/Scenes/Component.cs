@@ -45,6 +45,8 @@ public abstract class Component
     internal bool IsLive { get; set; }
     internal bool WasStarted { get; set; }
     internal bool StartPending { get; set; }
+    /// <summary>Its per-frame callback threw: it is not called again.</summary>
+    internal bool FrameFailed { get; set; }
 
     // Shortcuts to the runtime's services, for readable component code.
     protected Clock Time => Runtime.Time;
