@@ -91,15 +91,15 @@ public sealed class HeadlessHost : IDisposable
     {
         var obj = Get(nameOrPath);
         if (!obj.ActiveInHierarchy) throw new InvalidOperationException($"'{nameOrPath}' is not shown");
-        TapAt(obj.Layout.WorldRect.Center);
+        TapAt(TapGesture.PointOn(obj));
     }
 
-    /// <summary>A press in one frame and the release in the next, at a point in screen units.</summary>
+    /// <summary>A tap (<see cref="TapGesture"/>) at a point in screen units.</summary>
     public void TapAt(Vector2 point)
     {
         _pointer = point;
-        Frame(FrameInput.Idle(point) with { PointerHeld = true, HasFocus = _hasFocus });
-        Frame(FrameInput.Idle(point) with { HasFocus = _hasFocus });
+        for (var frame = 0; frame < TapGesture.FrameCount; frame++)
+            Frame(TapGesture.Frame(frame, point, FrameInput.Idle(point) with { HasFocus = _hasFocus }));
     }
 
     public void TapAt(float x, float y) => TapAt(new Vector2(x, y));
