@@ -5,11 +5,14 @@ namespace Cortiq.Engine.UI;
 /// <summary>Places children one after another, down a column or along a row.</summary>
 public sealed class LinearLayout : LayoutGroup
 {
+    /// <summary>A column (true) or a row (false).</summary>
     public bool Vertical { get; set; } = true;
+    /// <summary>Room between two children.</summary>
     public float Spacing { get; set; }
     /// <summary>Size children across the main axis to fill the group (less padding).</summary>
     public bool StretchAcross { get; set; } = true;
 
+    /// <summary>Places the children one after another, sharing what is left among the flexible ones.</summary>
     public override void Arrange()
     {
         var children = LaidOutChildren();

@@ -10,6 +10,7 @@ namespace Cortiq.Engine.UI;
 /// </summary>
 public static class Widgets
 {
+    /// <summary>A panel filled with <paramref name="color"/>.</summary>
     public static Panel Panel(string name, Color color, float cornerRadius = 0)
     {
         var p = new SceneObject(name).AddComponent<Panel>();
@@ -18,6 +19,7 @@ public static class Widgets
         return p;
     }
 
+    /// <summary>A label.</summary>
     public static Label Label(string name, string text, float size = 32, Color? color = null,
         HorizontalAlign align = HorizontalAlign.Left, VerticalAlign vertical = VerticalAlign.Top)
     {
@@ -30,6 +32,7 @@ public static class Widgets
         return l;
     }
 
+    /// <summary>An image of <paramref name="picture"/>.</summary>
     public static Image Image(string name, Picture? picture, bool preserveAspect = true)
     {
         var i = new SceneObject(name).AddComponent<Image>();
