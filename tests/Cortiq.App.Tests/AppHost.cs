@@ -3,7 +3,6 @@ using Cortiq.Engine;
 using Cortiq.Engine.Hosting;
 using Cortiq.Engine.Scenes;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
-using Qel.Cortiq.Start.Scripts;
 
 namespace Qel.Cortiq.Tests;
 
