@@ -64,12 +64,13 @@ public class QuizWidgetTests : IDisposable
         var first = 0;
         list.Set(Four, _ => first++, showDescription: false);
         var old = list.Object.Children.ToList();
+        var oldButtons = old.Select(o => o.GetComponent<Button>()!).ToList();
         var second = new List<string>();
         list.Set([new("Sì", ""), new("No", "")], a => second.Add(a.Text), showDescription: false);
 
         Assert.All(old, o => Assert.True(o.IsDestroyed));
         Assert.Equal(["Sì", "No"], Labels(list));
-        foreach (var button in old) button.GetComponent<Button>()!.Click();
+        foreach (var button in oldButtons) button.Click();
         list.Object.Children[1].GetComponent<Button>()!.Click();
         Assert.Equal(0, first);
         Assert.Equal(["No"], second);
