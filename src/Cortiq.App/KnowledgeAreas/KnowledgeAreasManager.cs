@@ -127,7 +127,8 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
             case 1 or 3:
                 _questionContainer.Set(q.Question, q.Picture);
                 _answerContainer.Set(q.Answers, answer => AnswerChosen(questions, answer), false);
-                SetProgress($"Domanda {q.OrderedId + 1} di {_currentData.Stimuli.Length}");
+                var position = $"{q.OrderedId + 1} di {_currentData.Stimuli.Length}";
+                SetProgress(_currentPhase == 1 ? "Domanda " + position : "Di nuovo: domanda " + position);
                 break;
             case 2:
                 var review = _questionAndAnswerContainer;
@@ -200,6 +201,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
             case 3:
                 Log.Info($"Phase 3 Current Phase: {_currentPhase}");
                 ShowQuestionObjects(false);
+                SetProgress(null);
                 _scoreContainer.Set(_correctAnswer, _totalQuestions, NewGame);
                 _scoreContainer.Object.SetActive(true);
                 break;

@@ -99,11 +99,11 @@ public static class KnowledgeAreasScene
     private static SceneObject QuestionPage(KnowledgeAreasManager manager)
     {
         var page = ExerciseScreens.Page("QuestionPage");
-        var question = QuestionCard("Question", 80, 440);
+        var question = QuestionCard("Question", 80, 480);
         page.AddChild(question.Object);
 
         var answers = new SceneObject("Answers");
-        answers.Layout.Stretch(Margin, 80 + 440 + 32, Margin, Margin);
+        answers.Layout.Stretch(Margin, 80 + 480 + 32, Margin, Margin);
         var column = answers.AddComponent<LinearLayout>();
         column.Spacing = 20;
         var list = answers.AddComponent<AnswerContainer>();
@@ -120,12 +120,13 @@ public static class KnowledgeAreasScene
     {
         var card = ExerciseScreens.CardAt(name, top, height);
         var picture = Widgets.Image("Picture", null);
-        picture.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(150, 150), new Vector2(0, 32), new Vector2(0.5f, 0));
+        picture.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(124, 124), new Vector2(0, 28), new Vector2(0.5f, 0));
         card.AddChild(picture);
+        // Room for five lines: the longest question the content allows.
         var text = AppTheme.Heading("Text", "");
-        text.GetComponent<Label>()!.FontSize = 38;
-        text.GetComponent<Label>()!.LineSpacing = 1.15f;
-        text.Layout.Stretch(32, 200, 32, 24);
+        text.GetComponent<Label>()!.FontSize = 34;
+        text.GetComponent<Label>()!.LineSpacing = 1.1f;
+        text.Layout.Stretch(28, 160, 28, 16);
         card.AddChild(text);
         var question = card.AddComponent<QuestionContainer>();
         question.image = picture.GetComponent<Image>();
@@ -168,16 +169,16 @@ public static class KnowledgeAreasScene
     private static SceneObject ReviewPage(KnowledgeAreasManager manager)
     {
         var page = ExerciseScreens.Page("ReviewPage");
-        var question = QuestionCard("Question", 80, 400);
+        var question = QuestionCard("Question", 80, 440);
         page.AddChild(question.Object);
 
         var caption = AppTheme.Small("Caption", "La risposta giusta", HorizontalAlign.Center, AppTheme.Success);
         caption.GetComponent<Label>()!.Bold = true;
-        page.AddChild(ExerciseScreens.Place(caption, 500, 44, Margin));
+        page.AddChild(ExerciseScreens.Place(caption, 536, 44, Margin));
 
         var answer = new SceneObject("Answer");
-        var answerBottom = AppTheme.ButtonHeight + 56 + 32;
-        answer.Layout.Stretch(Margin, 552, Margin, answerBottom);
+        var answerBottom = AppTheme.ButtonHeight + 56 + 28;
+        answer.Layout.Stretch(Margin, 584, Margin, answerBottom);
         var list = answer.AddComponent<AnswerContainer>();
         list._answerTemplate = new Template(ReviewAnswer);
         page.AddChild(answer);
