@@ -197,12 +197,12 @@ public static class KnowledgeAreasScene
     private static SceneObject UnavailablePage(KnowledgeAreasManager manager)
     {
         var page = ExerciseScreens.Page("UnavailablePage");
-        var card = ExerciseScreens.CardAt("Card", 200, 420);
-        card.AddChild(ExerciseScreens.Place(AppTheme.Heading("Heading", UnavailableText), 48, 64));
+        var card = ExerciseScreens.CardAt("Card", 180, 520);
+        card.AddChild(ExerciseScreens.Place(AppTheme.Heading("Heading", UnavailableText), 44, 120, 40));
         var text = AppTheme.Body("Text",
             "Le domande del gioco non si possono caricare in questo momento. Riprova più tardi.",
             HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText);
-        card.AddChild(ExerciseScreens.Place(text, 148, 130, 40));
+        card.AddChild(ExerciseScreens.Place(text, 192, 150, 40));
         var back = AppTheme.SecondaryButton("BackButton", "Torna ai giochi");
         back.Layout.StretchWidth(1, AppTheme.ButtonHeight, -40, 40, 40, pivotY: 1);
         card.AddChild(back);
