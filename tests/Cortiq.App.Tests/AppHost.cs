@@ -3,7 +3,6 @@ using Cortiq.Engine;
 using Cortiq.Engine.Hosting;
 using Cortiq.Engine.Scenes;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
-using Qel.Cortiq.Start.Scripts;
 
 namespace Qel.Cortiq.Tests;
 
@@ -27,12 +26,7 @@ internal sealed class AppHost : IDisposable
         string? contentPath = null)
     {
         // The services are singletons: each test starts from none.
-        DbSimulator.ResetForTests();
-        NativeAppController.ResetForTests();
-        UserManager.ResetInstance();
-        RemoteDispatcher.ResetInstance();
-        AppManager.ResetForTests();
-        AppServices.Reset();
+        AppStatics.ResetForTests();
         Root = Path.Combine(Path.GetTempPath(), "cortiq-app-test-" + Guid.NewGuid().ToString("N"));
         DataPath = Path.Combine(Root, "data");
         Directory.CreateDirectory(DataPath);
