@@ -23,11 +23,11 @@ public class QuizWidgetTests : IDisposable
 
     private static SceneObject AnswerTemplate()
     {
-        var o = Widgets.Button("Answer", "", Color.White, Color.Black);
-        var answer = o.AddComponent<AnswerButton>();
-        answer.Text = o.Children[0].GetComponent<Label>();
-        answer.Button = o.GetComponent<Button>();
-        return o;
+        var button = Widgets.Button("Answer", "", Color.White, Color.Black);
+        var answer = button.Object.AddComponent<AnswerButton>();
+        answer.Text = button.Caption;
+        answer.Button = button;
+        return button.Object;
     }
 
     private AnswerContainer List()
@@ -117,8 +117,8 @@ public class QuizWidgetTests : IDisposable
     {
         var o = _root.AddChild(new SceneObject("Score"));
         var score = o.AddComponent<ScoreContainer>();
-        score.score = o.AddChild(Widgets.Label("Text", "")).GetComponent<Label>();
-        score.nextButton = o.AddChild(Widgets.Button("Next", "Avanti", Color.White, Color.Black)).GetComponent<Button>();
+        score.score = o.AddChild(Widgets.Label("Text", ""));
+        score.nextButton = o.AddChild(Widgets.Button("Next", "Avanti", Color.White, Color.Black));
         var calls = new List<string>();
 
         score.Set(3, 5, () => calls.Add("hide"));
@@ -141,18 +141,18 @@ public class QuizWidgetTests : IDisposable
     {
         var picture = new global::Cortiq.Engine.Pictures.Picture("storia", 1, 1, new byte[4]);
         var o = _root.AddChild(Widgets.Button("Area", "", Color.White, Color.Black));
-        var area = o.AddComponent<AreaButton>();
-        area.Button = o.GetComponent<Button>();
-        area.AreaName = o.Children[0].GetComponent<Label>();
-        area.AreaImage = o.AddChild(Widgets.Image("Picture", null)).GetComponent<Image>();
+        var area = o.Object.AddComponent<AreaButton>();
+        area.Button = o;
+        area.AreaName = o.Caption;
+        area.AreaImage = o.Object.AddChild(Widgets.Image("Picture", null));
         var clicks = 0;
         area.Set("Storia", picture, () => clicks++);
         area.Button!.Click();
         Assert.Equal(("Storia", picture, 1), (area.AreaName!.Text, area.AreaImage!.Picture, clicks));
 
         var q = _root.AddChild(new SceneObject("Question")).AddComponent<QuestionContainer>();
-        q.image = q.Object.AddChild(Widgets.Image("Picture", null)).GetComponent<Image>();
-        q.questionText = q.Object.AddChild(Widgets.Label("Text", "")).GetComponent<Label>();
+        q.image = q.Object.AddChild(Widgets.Image("Picture", null));
+        q.questionText = q.Object.AddChild(Widgets.Label("Text", ""));
         q.Set("In che anno?", picture);
         Assert.Equal(("In che anno?", picture), (q.questionText!.Text, q.image!.Picture));
     }
