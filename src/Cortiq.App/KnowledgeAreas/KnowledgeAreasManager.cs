@@ -60,8 +60,6 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
     /// <summary>The area and the five questions of the game being played.</summary>
     public StimuliData CurrentData => _currentData;
 
-    public string SetId => _setId;
-
     protected override void OnStart()
     {
         _exitButton.OnClick.AddListener(Exit);
