@@ -44,11 +44,17 @@ public sealed class AnswerHandler : Component
         // The largest piece of the question fills its cell; the others keep their proportions to it.
         var largest = options.SelectMany(o => o.Scales).DefaultIfEmpty(1f).Max();
         var unit = largest > 0 ? 1f / largest : 1f;
+        // As many cells as the largest option has pieces (at least two): fewer pieces are drawn larger.
+        var cells = Math.Max(2, options.Max(o => o.Shapes.Count));
+        // The cells are sized from the cards' rectangles, which a panel shown in this very frame
+        // does not have yet: lay the scene out first.
+        Runtime.UpdateLayout();
         for (var j = 0; j < 3; j++)
         {
             var option = options[order[j]];
             var button = _buttons[j];
             button.PieceUnit = unit;
+            button.SetCellCount(cells);
             button.SetAnswers(option.Shapes, option.Scales, [.. option.Shapes.Select(s => _pictures.GetValueOrDefault(s))], option.IsCorrect);
         }
         return [.. order.Select(i => options[i].Shapes)];

@@ -3,6 +3,7 @@ using Cortiq.Engine.Pictures;
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
 using Qel.Cortiq.PickTheShapes.Data;
+using Qel.Cortiq.Utilities.Components;
 using Qel.Cortiq.Utilities.Extensions;
 
 namespace Qel.Cortiq.PickTheShapes.Scripts;
@@ -47,6 +48,17 @@ public sealed class ShapeAnswerHandler : Component
     public float PieceUnit { get; set; } = 1;
 
     public void SetShapeTemplate(Template template) => _shapeTemplate = template;
+
+    /// <summary>
+    /// Lays the pieces out in this many equal cells, when the piece area is a grid panel: the
+    /// answers of one question use the same count, so their pieces are drawn at one size.
+    /// </summary>
+    public void SetCellCount(int cells)
+    {
+        if ((_pieceArea ?? Object).GetComponent<GridPanel>() is not { } grid) return;
+        grid.Columns = Math.Max(1, cells);
+        grid.CalculateGridSpace();
+    }
 
     /// <summary>Attaches the tap of every answer button to <paramref name="handler"/>; attaching twice has no extra effect.</summary>
     public static void Attach(OnOptionChosen handler)
