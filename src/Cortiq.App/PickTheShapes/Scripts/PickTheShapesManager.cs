@@ -182,7 +182,7 @@ public sealed partial class PickTheShapesManager : ExerciseBase
     /// <summary>An answer button was tapped; only the first answer to a question on show counts.</summary>
     private void OnOptionChosen(bool isCorrect, List<BasicFigureName> option)
     {
-        if (IsClosing || _status != AppStatus.WaitingUserInput || _record == null) return;
+        if (!this.IsValid() || IsClosing || _status != AppStatus.WaitingUserInput || _record == null) return;
         _status = isCorrect ? AppStatus.AnswerCorrect : AppStatus.AnswerWrong;
         SetAnswersEnabled(false);
         _record.IsCorrect = isCorrect;

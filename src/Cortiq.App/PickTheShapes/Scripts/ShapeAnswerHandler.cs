@@ -69,6 +69,9 @@ public sealed class ShapeAnswerHandler : Component
 
     public static void Detach(OnOptionChosen handler) => OnOptionChosenEvent -= handler;
 
+    /// <summary>How many handlers are attached: a manager that has gone must leave none behind.</summary>
+    internal static int HandlerCount => OnOptionChosenEvent?.GetInvocationList().Length ?? 0;
+
     protected override void OnCreate()
     {
         _button = Object.GetComponent<Button>()
