@@ -42,7 +42,7 @@ public class FigureCatalogueTests
             var pieces = catalogue.Pieces[f.FigureName];
             Assert.Equal(pieces.Select(p => p.shape), f.Figures.Select(s => s.ToString()));
             Assert.Equal(f.Figures, f.Proportions.Proportions.Select(p => p.FigureName));
-            Assert.Equal(pieces.Select(p => p.scale), f.Proportions.Proportions.Select(p => p.Scale));
+            Assert.Equal(pieces.Select(p => p.scale / FigureCatalogue.PieceScaleUnit), f.Proportions.Proportions.Select(p => p.Scale));
             Assert.InRange(f.PieceCount, PickTheShapesDefaults.MinShapesNumber, PickTheShapesDefaults.MaxShapesNumber);
             Assert.True(OpaquePixels(f.FigureImage!) > 1000, $"{f.FigureName} draws almost nothing");
         }

@@ -31,6 +31,13 @@ public sealed class FigureCatalogue
     /// <summary>Outline width as a fraction of a figure picture's side.</summary>
     public const float FigureOutline = 0.012f;
 
+    /// <summary>
+    /// The share of a figure's side that a basic shape's square spans at scale 1. A figure's
+    /// pieces then have scales around 1, and a shape the figure does not list, which the answers
+    /// draw at scale 1, comes out at a middling size instead of as large as the whole figure.
+    /// </summary>
+    public const float PieceScaleUnit = 0.5f;
+
     private const float Tolerance = 1e-3f;
 
     private static readonly Dictionary<string, FigureCatalogue> Loaded = new(StringComparer.Ordinal);
@@ -119,7 +126,7 @@ public sealed class FigureCatalogue
                 if (!shapes.TryGetValue(shape, out var polygon)) throw Invalid(source, $"{where}: the shape '{piece.shape}' is not defined");
                 if (!(piece.scale > 0) || piece.scale > 1) throw Invalid(source, $"{where}: scale {piece.scale} is not in (0, 1]");
                 names[i] = shape;
-                proportions[i] = new BasicFigureProportions(shape, piece.scale);
+                proportions[i] = new BasicFigureProportions(shape, piece.scale / PieceScaleUnit);
                 drawn[i] = Place(polygon, piece);
                 foreach (var p in drawn[i])
                     if (p.X < -Tolerance || p.Y < -Tolerance || p.X > 1 + Tolerance || p.Y > 1 + Tolerance)
