@@ -81,6 +81,11 @@ public class FigureCatalogueTests
         var size = picture.Width;
         Assert.Equal(255, picture.GetPixel((int)(0.25f * size), size - 1 - (int)(0.75f * size)).A);
         Assert.Equal(0, picture.GetPixel((int)(0.75f * size), size - 1 - (int)(0.25f * size)).A);
+        // Filled inside, outlined along the edge (x from 0.075), smoothed across it.
+        Assert.Equal(FigurePainter.Fill, picture.GetPixel((int)(0.25f * size), size - 1 - (int)(0.75f * size)));
+        var edge = (int)(0.075f * size);
+        Assert.Equal(FigurePainter.Outline, picture.GetPixel(edge + 2, size - 1 - (int)(0.75f * size)));
+        Assert.InRange(picture.GetPixel(edge, size - 1 - (int)(0.75f * size)).A, 1, 254);
         var turned = FigureCatalogue.Place(square, new PieceDefinition { scale = 1, x = 0.5f, y = 0.5f, angle = 90 });
         Assert.Equal(0.85f, turned[0].X, 4); // clockwise on screen: the top-left corner goes to the top right
         Assert.Equal(0.15f, turned[0].Y, 4);

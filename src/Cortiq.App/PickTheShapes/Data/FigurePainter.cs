@@ -60,11 +60,30 @@ public static class FigurePainter
         var x1 = Math.Min(size - 1, (int)MathF.Ceiling(max.X + 1));
         var y1 = Math.Min(size - 1, (int)MathF.Ceiling(max.Y + 1));
 
+        var solid = Math.Max(outline, 0) + 0.5f;
         for (var y = y0; y <= y1; y++)
         {
-            for (var x = x0; x <= x1; x++)
+            var cy = y + 0.5f;
+            // Along a row the distance inside is a concave function of x, so the pixels that the
+            // polygon touches, and those it covers with its fill alone, are each one run.
+            var (outerLeft, outerRight) = Run(normals, offsets, cy, -0.5f);
+            if (outerLeft > outerRight) continue;
+            var (innerLeft, innerRight) = Run(normals, offsets, cy, solid);
+            var first = Math.Max(x0, (int)MathF.Floor(outerLeft - 0.5f) - 1);
+            var last = Math.Min(x1, (int)MathF.Ceiling(outerRight - 0.5f) + 1);
+            for (var x = first; x <= last; x++)
             {
-                var centre = new Vector2(x + 0.5f, y + 0.5f);
+                var cx = x + 0.5f;
+                var offset = ((y * size) + x) * 4;
+                if (cx >= innerLeft && cx <= innerRight)
+                {
+                    rgba[offset] = Fill.R;
+                    rgba[offset + 1] = Fill.G;
+                    rgba[offset + 2] = Fill.B;
+                    rgba[offset + 3] = Fill.A;
+                    continue;
+                }
+                var centre = new Vector2(cx, cy);
                 var inside = float.PositiveInfinity;
                 for (var i = 0; i < n && inside > -1; i++)
                 {
@@ -74,9 +93,31 @@ public static class FigurePainter
                 var coverage = Math.Clamp(inside + 0.5f, 0, 1);
                 if (coverage <= 0) continue;
                 var toFill = Math.Clamp(inside - outline + 0.5f, 0, 1);
-                Blend(rgba, ((y * size) + x) * 4, Mix(Outline, Fill, toFill), coverage);
+                Blend(rgba, offset, Mix(Outline, Fill, toFill), coverage);
             }
         }
+    }
+
+    /// <summary>The x range of a row (at <paramref name="y"/>) where every edge's distance inside is at least <paramref name="atLeast"/>; empty when left &gt; right.</summary>
+    private static (float Left, float Right) Run(Vector2[] normals, float[] offsets, float y, float atLeast)
+    {
+        var left = float.NegativeInfinity;
+        var right = float.PositiveInfinity;
+        for (var i = 0; i < normals.Length; i++)
+        {
+            if (float.IsNegativeInfinity(offsets[i])) continue;
+            var n = normals[i];
+            // n.X·x + n.Y·y − offset ≥ atLeast
+            var bound = atLeast + offsets[i] - (n.Y * y);
+            if (MathF.Abs(n.X) < 1e-6f)
+            {
+                if (bound > 0) return (1, 0);
+                continue;
+            }
+            if (n.X > 0) left = Math.Max(left, bound / n.X);
+            else right = Math.Min(right, bound / n.X);
+        }
+        return (left, right);
     }
 
     /// <summary>Twice the signed area in y-down coordinates: positive when the points run clockwise on screen.</summary>
