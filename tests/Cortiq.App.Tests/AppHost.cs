@@ -3,7 +3,6 @@ using Cortiq.Engine;
 using Cortiq.Engine.Hosting;
 using Cortiq.Engine.Scenes;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
-using Qel.Cortiq.Start.Scripts;
 
 namespace Qel.Cortiq.Tests;
 
@@ -26,12 +25,7 @@ internal sealed class AppHost : IDisposable
     public AppHost(DateTime? now = null, Action<string>? prepareData = null, IEnumerable<ExerciseScene>? moreExercises = null)
     {
         // The services are singletons: each test starts from none.
-        DbSimulator.ResetForTests();
-        NativeAppController.ResetForTests();
-        UserManager.ResetInstance();
-        RemoteDispatcher.ResetInstance();
-        AppManager.ResetForTests();
-        AppServices.Reset();
+        AppStatics.ResetForTests();
         Root = Path.Combine(Path.GetTempPath(), "cortiq-app-test-" + Guid.NewGuid().ToString("N"));
         DataPath = Path.Combine(Root, "data");
         Directory.CreateDirectory(DataPath);

@@ -57,7 +57,7 @@ internal sealed class ExerciseApp<TExercise, TLog, TConfig> : IDisposable
     public float Clock => Host.Runtime.Time.FrameTime;
 
     /// <summary>Taps the centre of an object, where a finger would.</summary>
-    public void Tap(SceneObject item) => Host.TapAt(item.Layout.WorldRect.Center);
+    public void Tap(SceneObject item) => Host.TapAt(TapGesture.PointOn(item));
 
     /// <summary>The stored session records, oldest first, with their payloads read.</summary>
     public List<(GameDataCollection Record, TLog Log)> Records()
