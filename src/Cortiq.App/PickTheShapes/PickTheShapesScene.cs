@@ -70,23 +70,19 @@ public static class PickTheShapesScene
 
     private static SceneObject BuildStartPanel(PickTheShapesManager.UIContainer ui, FigureCatalogue? catalogue)
     {
-        var panel = ExerciseScreens.StartPanel(880);
+        var panel = ExerciseScreens.StartPanel(880, card =>
+        {
+            var example = card.Add(Widgets.Image("Example", FigurePicture(catalogue, ComplexFigureName.House)), 220, gap: 24, across: 220);
+            example.RaycastTarget = false;
+            card.Add(AppTheme.Body("Instructions",
+                "In alto vedi una figura fatta di forme geometriche.\n\n" +
+                "Sotto ci sono tre gruppi di forme: tocca il gruppo con cui è fatta la figura. " +
+                "Le forme possono essere girate: conta la forma, e la grandezza.\n\n" +
+                "Dopo ogni risposta, tocca lo schermo per andare avanti.",
+                HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText), 420, gap: 28, sides: 44);
+        });
         ui.StartButton = panel.StartButton;
         ui.StartLevel = panel.Level;
-        var card = panel.Card;
-
-        var example = Widgets.Image("Example", FigurePicture(catalogue, ComplexFigureName.House));
-        example.GetComponent<Image>()!.RaycastTarget = false;
-        example.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(220, 220), new Vector2(0, StartPanel.ContentTop), new Vector2(0.5f, 0));
-        card.AddChild(example);
-
-        var text = AppTheme.Body("Instructions",
-            "In alto vedi una figura fatta di forme geometriche.\n\n" +
-            "Sotto ci sono tre gruppi di forme: tocca il gruppo con cui è fatta la figura. " +
-            "Le forme possono essere girate: conta la forma, e la grandezza.\n\n" +
-            "Dopo ogni risposta, tocca lo schermo per andare avanti.",
-            HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText);
-        card.AddChild(ExerciseScreens.Place(text, 424, 420, 44));
         return panel.Page;
     }
 
@@ -95,51 +91,34 @@ public static class PickTheShapesScene
         // A column: which figure of the session, the question, the figure, then the answers
         // taking the rest of the page.
         var page = ExerciseScreens.Page(ExercisePanels.Game);
-        var column = page.AddComponent<LinearLayout>();
-        column.Spacing = 14;
-        column.Padding = new Padding(ExerciseScreens.Margin, 20, ExerciseScreens.Margin, 40);
+        var column = Stack.Column(page, new Padding(ExerciseScreens.Margin, ExerciseScreens.Margin, 20, 40), spacing: 14);
+        ui.QuestionCount = column.Add(AppTheme.Small("QuestionCount", "", color: AppTheme.MutedText), 36);
+        column.Add(AppTheme.Bold(AppTheme.Body("Prompt", "Con quali forme è fatta?", HorizontalAlign.Center, VerticalAlign.Middle)), 48);
 
-        var count = Fixed(AppTheme.Small("QuestionCount", "", color: AppTheme.MutedText), 36);
-        ui.QuestionCount = count.GetComponent<Label>()!;
-        page.AddChild(count);
-        var prompt = AppTheme.Body("Prompt", "Con quali forme è fatta?", HorizontalAlign.Center, VerticalAlign.Middle);
-        prompt.GetComponent<Label>()!.Bold = true;
-        page.AddChild(Fixed(prompt, 48));
-
-        var figureCard = Fixed(AppTheme.Card("QuestionPicture"), 400);
-        var figure = Widgets.Image("Figure", null);
-        figure.GetComponent<Image>()!.RaycastTarget = false;
+        var figureCard = column.Add(AppTheme.Card("QuestionPicture"), 400);
+        var figure = figureCard.Object.AddChild(Widgets.Image("Figure", null));
+        figure.RaycastTarget = false;
         figure.Layout.Stretch(24, 16, 24, 16);
-        figureCard.AddChild(figure);
-        ui.QuestionImage = figure.GetComponent<Image>()!;
-        page.AddChild(figureCard);
+        ui.QuestionImage = figure;
 
-        var area = new SceneObject("AnswerArea");
-        area.AddComponent<LayoutElement>().FlexibleHeight = 1;
-        var cards = new SceneObject("Answers");
+        var area = column.Fill(new SceneObject("AnswerArea"));
+        var cards = area.AddChild(new SceneObject("Answers"));
         cards.Layout.Stretch();
-        var stack = cards.AddComponent<LinearLayout>();
-        stack.Spacing = 16;
-        for (var i = 0; i < 3; i++) cards.AddChild(AnswerCard("Answer" + (i + 1)));
+        var stack = Stack.Column(cards, spacing: 16);
+        for (var i = 0; i < 3; i++) AnswerCard(stack, "Answer" + (i + 1));
         answers = cards.AddComponent<AnswerHandler>();
         answers._basicFigures = catalogue?.BasicFigures ?? new BasicFiguresList();
         answers._shapeTemplate = new Template(Piece);
-        area.AddChild(cards);
-
-        var feedback = FeedbackCard(scene);
-        ui.Feedback = feedback;
-        area.AddChild(feedback.Object);
-        page.AddChild(area);
+        ui.Feedback = area.AddChild(FeedbackCard(scene));
         return page;
     }
 
     /// <summary>An answer card: a button whose pieces sit in a row of equal cells, drawn over it and taking no taps.</summary>
-    private static SceneObject AnswerCard(string name)
+    private static void AnswerCard(Stack stack, string name)
     {
-        var card = AppTheme.Card(name);
-        card.AddComponent<LayoutElement>().FlexibleHeight = 1;
-        card.AddComponent<Button>();
-        var cells = new SceneObject("Pieces");
+        var card = stack.Fill(AppTheme.Card(name));
+        card.Object.AddComponent<Button>();
+        var cells = card.Object.AddChild(new SceneObject("Pieces"));
         cells.Layout.Stretch(8, 8, 8, 8);
         var grid = cells.AddComponent<GridLayout>();
         grid.ChildAlignH = HorizontalAlign.Center;
@@ -148,20 +127,18 @@ public static class PickTheShapesScene
         gridPanel.Columns = CellsPerCard;
         gridPanel.Row = 1;
         gridPanel.Spacing = 6;
-        card.AddChild(cells);
-        var handler = card.AddComponent<ShapeAnswerHandler>();
+        var handler = card.Object.AddComponent<ShapeAnswerHandler>();
         handler._correctColor = CorrectColor;
         handler._wrongColor = WrongColor;
         handler._pieceArea = cells;
-        return card;
     }
 
     /// <summary>One drawn piece: its cell, showing the shape's picture centred, square, scaled and turned by the answer card.</summary>
     private static SceneObject Piece()
     {
         var piece = Widgets.Image("Piece", null);
-        piece.GetComponent<Image>()!.RaycastTarget = false;
-        return piece;
+        piece.RaycastTarget = false;
+        return piece.Object;
     }
 
     /// <summary>The time taken, on a card over the answers that also keeps them from being tapped again.</summary>
@@ -169,20 +146,17 @@ public static class PickTheShapesScene
     {
         var card = AppTheme.Card("Feedback");
         card.Layout.Stretch();
-        var sign = Widgets.Image("Sign", null);
-        sign.GetComponent<Image>()!.RaycastTarget = false;
-        sign.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(120, 120), new Vector2(0, 48), new Vector2(0.5f, 0));
-        card.AddChild(sign);
-        var text = AppTheme.Heading("Text", "");
-        text.GetComponent<Label>()!.LineSpacing = 1.15f;
-        card.AddChild(ExerciseScreens.Place(text, 190, 130));
-        var hint = AppTheme.Body("Hint", "Tocca lo schermo per continuare", color: AppTheme.MutedText);
-        hint.Layout.StretchWidth(1, 56, -40, 32, 32, pivotY: 1);
-        card.AddChild(hint);
-        card.SetActive(false);
-        var feedback = card.AddComponent<FeedbackBanner>();
-        feedback.Text = text.GetComponent<Label>()!;
-        feedback.Sign = sign.GetComponent<Image>()!;
+        var rows = Stack.Column(card.Object, new Padding(32, 32, 40, 40));
+        var sign = rows.Add(Widgets.Image("Sign", null), 120, across: 120);
+        sign.RaycastTarget = false;
+        var text = rows.Add(AppTheme.Heading("Text", ""), 130, gap: 20);
+        text.LineSpacing = 1.15f;
+        rows.Space();
+        rows.Add(AppTheme.Body("Hint", "Tocca lo schermo per continuare", color: AppTheme.MutedText), 56);
+        card.Object.SetActive(false);
+        var feedback = card.Object.AddComponent<FeedbackBanner>();
+        feedback.Text = text;
+        feedback.Sign = sign;
         feedback.RightSign = ExerciseScreens.Picture(scene, "pictures/segni/giusto");
         feedback.WrongSign = ExerciseScreens.Picture(scene, "pictures/segni/sbagliato");
         return feedback;
@@ -190,24 +164,18 @@ public static class PickTheShapesScene
 
     private static SceneObject BuildResultsPanel(PickTheShapesManager.UIContainer ui, FigureCatalogue? catalogue)
     {
-        var panel = ExerciseScreens.ResultsPanel(640, resultsTop: 306, resultsHeight: 150, nextLevelTop: 470);
+        var panel = ExerciseScreens.ResultsPanel(640, resultsHeight: 150, card =>
+        {
+            var picture = card.Add(Widgets.Image("Figure", FigurePicture(catalogue, ComplexFigureName.Star)), 150, gap: 20, across: 150);
+            picture.RaycastTarget = false;
+        });
         ui.SessionResults = panel.Results;
         ui.Level = panel.NextLevel;
         ui.RestartButton = panel.RestartButton;
         ui.CloseButton = panel.CloseButton;
-        var picture = Widgets.Image("Figure", FigurePicture(catalogue, ComplexFigureName.Star));
-        picture.GetComponent<Image>()!.RaycastTarget = false;
-        picture.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(150, 150), new Vector2(0, 136), new Vector2(0.5f, 0));
-        panel.Card.AddChild(picture);
         return panel.Page;
     }
 
     private static global::Cortiq.Engine.Pictures.Picture? FigurePicture(FigureCatalogue? catalogue, ComplexFigureName name) =>
         catalogue?.ComplexFigures.Figures.FirstOrDefault(f => f.FigureName == name).FigureImage;
-
-    private static SceneObject Fixed(SceneObject item, float height)
-    {
-        item.AddComponent<LayoutElement>().PreferredHeight = height;
-        return item;
-    }
 }

@@ -72,6 +72,8 @@ public sealed class ShapeAnswerHandler : Component
     /// <summary>How many handlers are attached: a manager that has gone must leave none behind.</summary>
     internal static int HandlerCount => OnOptionChosenEvent?.GetInvocationList().Length ?? 0;
 
+    internal static void ResetForTests() => OnOptionChosenEvent = null;
+
     protected override void OnCreate()
     {
         _button = Object.GetComponent<Button>()
