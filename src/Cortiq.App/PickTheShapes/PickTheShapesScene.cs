@@ -74,10 +74,10 @@ public static class PickTheShapesScene
         {
             var example = card.Add(Widgets.Image("Example", FigurePicture(catalogue, ComplexFigureName.House)), 220, gap: 24, across: 220);
             example.RaycastTarget = false;
-            card.Add(AppTheme.Body("Instructions",
+            ui.Instructions = card.Add(AppTheme.Body("Instructions",
                 "In alto vedi una figura fatta di forme geometriche.\n\n" +
                 "Sotto ci sono tre gruppi di forme: tocca il gruppo con cui è fatta la figura. " +
-                "Le forme possono essere girate: conta la forma, e la grandezza.\n\n" +
+                "Le forme possono essere girate: contano la forma e la grandezza, non il verso.\n\n" +
                 "Dopo ogni risposta, tocca lo schermo per andare avanti.",
                 HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText), 420, gap: 28, sides: 44);
         });

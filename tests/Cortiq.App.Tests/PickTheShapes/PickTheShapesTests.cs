@@ -161,6 +161,15 @@ public class PickTheShapesTests
         Assert.True(records[0].Log.IsCorrect);
         Assert.Equal(PickTheShapesText.Timing(records[0].Log.ReactionTime!), timing);
         Assert.StartsWith("Tempo impiegato:\n 0,", timing);
+
+        // The right answer counted once: the rest of the session answered wrong leaves one of 15.
+        for (var q = 1; q < 15; q++)
+        {
+            app.Answer(right: false);
+            app.Continue();
+        }
+        Assert.Equal("Ne hai fatte giuste 1 su 15!", app.Ui.SessionResults.Text);
+        Assert.Equal(15, app.Records().Count);
     }
 
     [Fact]
@@ -188,7 +197,7 @@ public class PickTheShapesTests
     {
         using var app = new PickTheShapesApp(change: m => m._complexFigures = new ComplexFiguresList());
         Assert.False(app.Ui.StartButton.Interactable);
-        Assert.StartsWith("Le figure del gioco non sono disponibili.", app.Ui.StartLevel.Text);
+        Assert.StartsWith("Le figure del gioco non sono disponibili:", app.Ui.Instructions.Text);
         app.Host.PressBack();
         app.Host.Step(2);
         Assert.Equal(AppScenes.Start, app.SceneName);

@@ -17,6 +17,8 @@ public sealed partial class PickTheShapesManager
 
         /// <summary>The level on the start panel.</summary>
         public Label StartLevel = null!;
+        /// <summary>How to play, on the start panel.</summary>
+        public Label Instructions = null!;
         /// <summary>Which question of the session is on show.</summary>
         public Label QuestionCount = null!;
         /// <summary>The figure asked about.</summary>

@@ -108,7 +108,9 @@ public sealed partial class PickTheShapesManager : ExerciseBase
         if (FigureDraw.NearestLevelWithFigures(_allFigures, _levels, _currentLevel) < 0)
         {
             // Only when the figure file could not be read: say so rather than start a session that cannot pose a question.
-            _ui.StartLevel.Text = "Le figure del gioco non sono disponibili. Chiudi e riprova più tardi.";
+            _ui.StartLevel.Text = "";
+            _ui.Instructions.Text = "Le figure del gioco non sono disponibili: torna ai giochi e riprova più tardi.";
+            _ui.Instructions.Color = Theme.AppTheme.Danger;
             _ui.StartButton.Interactable = false;
         }
         Panels.Show(ExercisePanels.Start);
