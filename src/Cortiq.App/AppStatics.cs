@@ -3,7 +3,7 @@ using Qel.Cortiq.Start.Scripts;
 
 namespace Qel.Cortiq;
 
-/// <summary>The application's static state: the service singletons, the stage and the open preferences.</summary>
+/// <summary>The application's static state: the service singletons, the stage, the open preferences and the answer cards' event.</summary>
 internal static class AppStatics
 {
     /// <summary>Forgets all of it, so that a test starts as a fresh run of the app does.</summary>
@@ -15,5 +15,6 @@ internal static class AppStatics
         RemoteDispatcher.ResetInstance();
         AppManager.ResetForTests();
         AppServices.Reset();
+        PickTheShapes.Scripts.ShapeAnswerHandler.ResetForTests();
     }
 }

@@ -11,6 +11,12 @@ public sealed class Image : Graphic
     public bool PreserveAspect { get; set; }
     /// <summary>Radius of the rounded corners the picture is cut to.</summary>
     public float CornerRadius { get; set; }
+    /// <summary>
+    /// Turns the drawn picture clockwise by this many degrees about the centre of <see cref="DrawRect"/>.
+    /// Only the drawing turns: the layout, the children and taps keep the unturned rectangle, and a
+    /// turned picture is drawn without rounded corners.
+    /// </summary>
+    public float Rotation { get; set; }
 
     /// <summary>Where the picture is drawn: the rectangle, or the largest centred part of it with the picture's proportions.</summary>
     public Rect DrawRect()
