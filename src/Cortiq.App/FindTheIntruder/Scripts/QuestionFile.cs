@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Text.Json;
 using Cortiq.Engine.Json;
+using Cortiq.Engine.Net;
 using Qel.Cortiq.FindTheIntruder.Data;
 
 namespace Qel.Cortiq.FindTheIntruder.Scripts;
@@ -15,6 +17,26 @@ public static class QuestionFile
     /// <param name="Rejected">One line per question set aside: its position (1-based) and why.</param>
     /// <param name="Error">Why nothing could be read (not JSON, no questions); null when the file was read.</param>
     public sealed record Result(IReadOnlyList<Question> Questions, IReadOnlyList<string> Rejected, string? Error);
+
+    /// <summary>The local address of a file of the read-only content folder.</summary>
+    public static string LocalAddress(string contentFolder, string fileName) =>
+        new Uri(Path.GetFullPath(Path.Combine(contentFolder, fileName))).AbsoluteUri;
+
+    /// <summary>
+    /// A frame-stepped task: fetches the file at <paramref name="url"/>, waits for it, reads it and
+    /// hands the result to <paramref name="done"/>. A failed fetch is a result with its error too.
+    /// </summary>
+    public static IEnumerator Load(string url, int optionWidgets, Action<Result> done)
+    {
+        using var request = WebRequest.Get(url).Send();
+        yield return request;
+        if (request.IsHttpError || request.IsNetworkError)
+        {
+            done(new Result([], [], "not read (" + request.Error + ")"));
+            yield break;
+        }
+        done(Read(request.Text, optionWidgets));
+    }
 
     public static Result Read(string text, int optionWidgets)
     {
