@@ -33,17 +33,28 @@ public sealed class AnswerManager : Component
     /// <summary>The background on the widget's own object.</summary>
     public Graphic? Image => Object.GetComponent<Panel>();
 
-    public Toggle? Toggle => _toggle;
+    public Toggle? Toggle
+    {
+        get
+        {
+            FindParts();
+            return _toggle;
+        }
+    }
 
     public Option? CurrentOption => _currentOption;
 
     /// <summary>The text shown; empty before the first question.</summary>
     public string Text => _label?.Text ?? "";
 
-    protected override void OnCreate()
+    protected override void OnCreate() => FindParts();
+
+    // Also reached from SetAnswer: a widget under a panel not yet shown has no created callback yet.
+    private void FindParts()
     {
+        if (_toggle != null) return;
         _toggle = Object.GetComponent<Toggle>();
-        _label = Object.GetComponentInChildren<Label>();
+        _label = Object.GetComponentInChildren<Label>(includeHidden: true);
         _toggle?.OnValueChanged.AddListener(OnToggleChanged);
         if (_label != null) _label.Color = _unselectedTextColor;
     }
@@ -53,6 +64,7 @@ public sealed class AnswerManager : Component
     /// <summary>Remembers the option and shows its text.</summary>
     public void SetAnswer(Option option)
     {
+        FindParts();
         _currentOption = option;
         if (_label != null) _label.Text = option.OptionText;
     }

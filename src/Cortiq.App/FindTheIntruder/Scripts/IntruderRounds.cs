@@ -84,6 +84,10 @@ public sealed class IntruderRounds
         return tinted;
     }
 
+    /// <summary>The round counter before the first question: none answered of the round.</summary>
+    public string CounterTextBeforeStart() =>
+        Format(RoundCountStr, QuestionsInBunch - _totalQuestionsLeft, QuestionsInBunch);
+
     /// <summary>The round counter for the question just shown.</summary>
     public string CounterText() => IsTraining
         ? Format(RoundCountStr, _resultsPartial + 1, _trainingQuestionsBeforeResults)
