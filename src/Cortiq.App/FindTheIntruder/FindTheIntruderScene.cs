@@ -52,10 +52,10 @@ public static class FindTheIntruderScene
         var start = BuildStartPanel(manager);
         var game = BuildGamePanel(manager);
         var results = BuildResultsPanel(scene, manager, out var resultsClose);
-        var end = MessagePanel(FindTheIntruderManager.EndPanelName, "Fine delle domande",
+        var end = MessagePanel(scene, FindTheIntruderManager.EndPanelName, "pictures/giochi/" + FindTheIntruderManager.GameId, "Fine delle domande",
             "Hai risposto a tutte le domande che avevamo per\u00A0te.", out var endClose, out var endTotal);
         manager._endTotalText = endTotal;
-        var unavailable = MessagePanel(FindTheIntruderManager.UnavailablePanelName, UnavailableTitle,
+        var unavailable = MessagePanel(scene, FindTheIntruderManager.UnavailablePanelName, null, UnavailableTitle,
             "Non riusciamo a leggere le domande del gioco. Torna ai giochi e riprova più tardi; se succede di nuovo, avvisa l'assistenza.",
             out var unavailableClose, out _);
         var feedback = BuildFeedbackPanel(manager);
@@ -173,23 +173,27 @@ public static class FindTheIntruderScene
     private static SceneObject BuildFeedbackPanel(FindTheIntruderManager manager)
     {
         // Over the game panel, below the header (whose exit stays usable): it takes every tap,
-        // so the tap that closes it reaches no option.
+        // so the tap that closes it reaches no option. Its card sits where the confirm button
+        // was, so the options and the choice stay in sight under a light veil.
         var page = ExerciseScreens.Page(FindTheIntruderManager.FeedbackPanelName);
-        var scrim = page.AddComponent<Panel>();
-        scrim.Color = AppTheme.Scrim;
+        var veil = page.AddComponent<Panel>();
+        veil.Color = AppTheme.Scrim.WithAlpha(0.45f);
         var card = AppTheme.Card("Card");
-        card.Layout.Anchor(new Vector2(0.5f, 0.5f), new Vector2(ScreenInfo.ShortSide - 2 * ExerciseScreens.Margin, 460));
+        card.Layout.StretchWidth(1, 272, -24, ExerciseScreens.Margin - 16, ExerciseScreens.Margin - 16, pivotY: 1);
         page.AddChild(card);
         var sign = Widgets.Image("Sign", null);
         sign.GetComponent<Image>()!.RaycastTarget = false;
-        sign.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(128, 128), new Vector2(0, 40), new Vector2(0.5f, 0));
+        sign.Layout.Anchor(new Vector2(0, 0), new Vector2(72, 72), new Vector2(28, 44), new Vector2(0, 0));
         card.AddChild(sign);
         manager._feedbackSign = sign.GetComponent<Image>()!;
-        var text = Widgets.Label("FeedbackText", "", AppTheme.BodySize + 4, AppTheme.Text, HorizontalAlign.Center, VerticalAlign.Middle);
+        var text = Widgets.Label("FeedbackText", "", AppTheme.BodySize + 2, AppTheme.Text, HorizontalAlign.Left, VerticalAlign.Middle);
         text.GetComponent<Label>()!.LineSpacing = 1.15f;
-        card.AddChild(ExerciseScreens.Place(text, 190, 150, 36));
+        text.Layout.Stretch(120, 20, 28, 84);
+        card.AddChild(text);
         manager._feedbackText = text.GetComponent<Label>()!;
-        card.AddChild(ExerciseScreens.Place(AppTheme.Small("TapToContinue", "Tocca lo schermo per continuare."), 370, 48));
+        var hint = AppTheme.Small("TapToContinue", "Tocca lo schermo per continuare.");
+        hint.Layout.StretchWidth(1, 48, -28, 32, 32, pivotY: 1);
+        card.AddChild(hint);
         manager._feedbackPanel = page;
         return page;
     }
@@ -211,18 +215,34 @@ public static class FindTheIntruderScene
         return panel.Page;
     }
 
-    /// <summary>A page with a card (a title, a text and a line for a figure) and "Torna ai giochi" at the bottom.</summary>
-    private static SceneObject MessagePanel(string name, string title, string body, out Button close, out Label figure)
+    /// <summary>
+    /// A page with a card (an optional picture, a title, a text and a line for a figure) and
+    /// "Torna ai giochi" at the bottom. The card is as tall as what it holds.
+    /// </summary>
+    private static SceneObject MessagePanel(Scene scene, string name, string? picture, string title, string body,
+        out Button close, out Label figure)
     {
         var page = ExerciseScreens.Page(name);
-        var card = ExerciseScreens.CardAt("Card", 32, 560);
-        page.AddChild(card);
-        var heading = AppTheme.Heading("Heading", title);
-        card.AddChild(ExerciseScreens.Place(heading, 48, 120));
-        card.AddChild(ExerciseScreens.Place(AppTheme.Body("Message", body, vertical: VerticalAlign.Top, color: AppTheme.MutedText), 200, 200, 44));
+        var top = 40f;
+        var card = ExerciseScreens.CardAt("Card", 32, 0);
+        if (picture != null)
+        {
+            var icon = Widgets.Image("Icon", ExerciseScreens.Picture(scene, picture));
+            icon.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(128, 128), new Vector2(0, top), new Vector2(0.5f, 0));
+            card.AddChild(icon);
+            top += 144;
+        }
+        card.AddChild(ExerciseScreens.Place(AppTheme.Heading("Heading", title), top, 112));
+        top += 148;
+        card.AddChild(ExerciseScreens.Place(AppTheme.Body("Message", body, vertical: VerticalAlign.Top, color: AppTheme.MutedText), top, 150, 44));
+        top += 150;
         var total = AppTheme.Body("Figure", "", color: AppTheme.Accent);
         total.GetComponent<Label>()!.Bold = true;
-        card.AddChild(ExerciseScreens.Place(total, 430, 80));
+        total.GetComponent<Label>()!.FontSize = AppTheme.BodySize + 4;
+        card.AddChild(ExerciseScreens.Place(total, top, 64));
+        top += 64 + 32;
+        card.Layout.StretchWidth(0, top, 32, ExerciseScreens.Margin, ExerciseScreens.Margin, pivotY: 0);
+        page.AddChild(card);
         figure = total.GetComponent<Label>()!;
         var button = ExerciseScreens.AtBottom(AppTheme.SecondaryButton("CloseButton", "Torna ai giochi"), 0);
         page.AddChild(button);

@@ -110,8 +110,9 @@ public sealed class FindTheIntruderTests : IDisposable
         app.Choose((app.Intruder + 1) % 4);
         app.Confirm();
         Assert.True(app.FeedbackShown);
-        Assert.Equal("Mi dispiace, la risposta giusta era: <b>" + intruder + "</b>", app.Manager._feedbackText.Text);
-        Assert.Equal("Mi dispiace, la risposta giusta era: " + intruder, app.Manager._feedbackText.PlainText);
+        var shown = intruder.Replace(' ', '\u00A0');
+        Assert.Equal("Mi dispiace, la risposta giusta era: <b>" + shown + "</b>", app.Manager._feedbackText.Text);
+        Assert.Equal("Mi dispiace, la risposta giusta era: " + shown, app.Manager._feedbackText.PlainText);
         // The answer information waits for a touch, however long.
         app.Host.Advance(30);
         Assert.True(app.FeedbackShown);

@@ -82,7 +82,8 @@ public sealed partial class FindTheIntruderManager
 
     private IEnumerator ShowAnswerInformation(SerializableGameData record)
     {
-        _feedbackText.Text = record.IsCorrect ? RightAnswerText : WrongAnswerText + record.CorrectAnswer + "</b>";
+        // The answer of several words breaks as one piece: only the shown text gets the non-breaking spaces.
+        _feedbackText.Text = record.IsCorrect ? RightAnswerText : WrongAnswerText + record.CorrectAnswer.Replace(' ', '\u00A0') + "</b>";
         _feedbackSign.Picture = record.IsCorrect ? _rightSign : _wrongSign;
         _feedbackPanel.SetActive(true);
         // The tap that confirmed has been released; the next press, from the next frame on, closes the panel.
