@@ -199,7 +199,7 @@ public sealed class FindTheIntruderTests : IDisposable
         using var app = new IntruderApp();
         app.PressStart();
         foreach (var right in new[] { true, false, true, true, false, true }) app.AnswerAndGoOn(right);
-        // The last results screen stays: "Continua" was tapped only after the earlier ones.
+        // "Continua" was tapped after the sixth answer too: the texts are those its results screen showed.
         Assert.Equal(ExercisePanels.Game, app.Panel);
         Assert.Equal("Ne hai fatte giuste 1 su 2!", app.Manager._partialResultText.Text);
         Assert.Equal("In totale 4 su 6!", app.Manager._totalResultText.Text);
