@@ -20,7 +20,7 @@ public static class ExerciseList
         new(GameIdentifiers.Ultimi, "Ultime immagini", ScreenOrientation.Portrait, new("Ultimi", null)),
         new(GameIdentifiers.FillTheQuad, "Completa il quadrato", ScreenOrientation.Portrait, new("FillTheQuad", null)),
         new(GameIdentifiers.PickTheShapes, "Scegli le forme", ScreenOrientation.Portrait, new("PickTheShapes", null)),
-        new(GameIdentifiers.FindTheIntruder, "Trova l'intruso", ScreenOrientation.Portrait, new("FindTheIntruder", null)),
+        Qel.Cortiq.FindTheIntruder.FindTheIntruderScene.Entry,
         new(GameIdentifiers.KnowledgeAreas, "Aree della conoscenza", ScreenOrientation.Portrait, new("KnowledgeAreas", null)),
     ];
 
