@@ -67,107 +67,87 @@ public static class FindTheIntruderScene
 
     private static SceneObject BuildStartPanel(FindTheIntruderManager manager)
     {
-        var panel = ExerciseScreens.StartPanel(880);
+        var panel = ExerciseScreens.StartPanel(880, rows =>
+        {
+            // An example: three fruits and a vegetable, the vegetable tinted as in the first questions.
+            var example = rows.Add(new SceneObject("Example"), 2 * 76 + 16, gap: 24, sides: 48);
+            var grid = example.AddComponent<GridLayout>();
+            grid.CellSize = new Vector2((ScreenInfo.ShortSide - 2 * ExerciseScreens.Margin - 96 - 16) / 2, 76);
+            grid.Spacing = new Vector2(16, 16);
+            grid.Columns = 2;
+            foreach (var (word, intruder) in new[] { ("mela", false), ("pera", false), ("kiwi", false), ("carota", true) })
+            {
+                var chip = example.AddChild(Widgets.Panel("Example" + word, intruder ? IntruderTint : AppTheme.Surface, 18));
+                chip.BorderColor = AppTheme.Border;
+                chip.BorderWidth = 2;
+                chip.Object.AddChild(AppTheme.Bold(AppTheme.Body("Text", word, HorizontalAlign.Center, VerticalAlign.Middle))).Layout.Stretch();
+            }
+            rows.Add(AppTheme.Bold(AppTheme.Body("ExampleCaption", "Qui l'intruso è la carota: non è un\u00A0frutto.", color: AppTheme.Success)),
+                52, gap: 16, sides: 32);
+            rows.Add(AppTheme.Body("Instructions",
+                "In ogni domanda vedi quattro risposte: tre hanno qualcosa in comune, una no.\n\n" +
+                "Tocca quella che non c'entra, poi tocca «Conferma».\n\n" +
+                "Le prime due domande sono di prova: dopo ognuna ti diciamo la risposta giusta.",
+                HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText), 400, gap: 28, sides: 44);
+        });
         manager._startButton = panel.StartButton;
         manager._loadingText = panel.Level;
-        var card = panel.Card;
-
-        // An example: three fruits and a vegetable, the vegetable tinted as in the first questions.
-        var example = new SceneObject("Example");
-        example.Layout.StretchWidth(0, 2 * 76 + 16, StartPanel.ContentTop, 48, 48, pivotY: 0);
-        var grid = example.AddComponent<GridLayout>();
-        grid.CellSize = new Vector2((ScreenInfo.ShortSide - 2 * ExerciseScreens.Margin - 96 - 16) / 2, 76);
-        grid.Spacing = new Vector2(16, 16);
-        grid.Columns = 2;
-        foreach (var (word, intruder) in new[] { ("mela", false), ("pera", false), ("kiwi", false), ("carota", true) })
-        {
-            var chip = Widgets.Panel("Example" + word, intruder ? IntruderTint : AppTheme.Surface, 18);
-            var p = chip.GetComponent<Panel>()!;
-            p.BorderColor = AppTheme.Border;
-            p.BorderWidth = 2;
-            var label = AppTheme.Body("Text", word, HorizontalAlign.Center, VerticalAlign.Middle);
-            label.GetComponent<Label>()!.Bold = true;
-            label.Layout.Stretch();
-            chip.AddChild(label);
-            example.AddChild(chip);
-        }
-        card.AddChild(example);
-        var caption = AppTheme.Body("ExampleCaption", "Qui l'intruso è la carota: non è un\u00A0frutto.", color: AppTheme.Success);
-        caption.GetComponent<Label>()!.Bold = true;
-        card.AddChild(ExerciseScreens.Place(caption, 360, 52));
-
-        var text = AppTheme.Body("Instructions",
-            "In ogni domanda vedi quattro risposte: tre hanno qualcosa in comune, una no.\n\n" +
-            "Tocca quella che non c'entra, poi tocca «Conferma».\n\n" +
-            "Le prime due domande sono di prova: dopo ognuna ti diciamo la risposta giusta.",
-            HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText);
-        card.AddChild(ExerciseScreens.Place(text, 440, 400, 44));
         return panel.Page;
     }
 
     private static SceneObject BuildGamePanel(FindTheIntruderManager manager)
     {
+        // A column: the round counter, the prompt, the hint (its row kept while it is hidden, so
+        // the options do not move), the options, and the confirm button at the bottom.
         var page = ExerciseScreens.Page(ExercisePanels.Game);
-        var column = page.AddComponent<LinearLayout>();
-        column.Spacing = 20;
-        column.Padding = new Padding(ExerciseScreens.Margin, ExerciseScreens.Margin, 32, 200);
+        var column = Stack.Column(page, new Padding(ExerciseScreens.Margin, ExerciseScreens.Margin, 32, 56), spacing: 20);
 
-        var counter = Fixed(Widgets.Panel("RoundCard", AppTheme.PrimarySoft, AppTheme.Radius), 84);
-        var round = Widgets.Label("RoundCounter", "", AppTheme.HeadingSize, AppTheme.PrimaryDark, HorizontalAlign.Center, VerticalAlign.Middle);
-        round.GetComponent<Label>()!.Bold = true;
+        var counter = column.Add(Widgets.Panel("RoundCard", AppTheme.PrimarySoft, AppTheme.Radius), 84);
+        var round = counter.Object.AddChild(AppTheme.Bold(
+            Widgets.Label("RoundCounter", "", AppTheme.HeadingSize, AppTheme.PrimaryDark, HorizontalAlign.Center, VerticalAlign.Middle)));
         round.Layout.Stretch(24, 0, 24, 0);
-        counter.AddChild(round);
-        manager._roundCounterText = round.GetComponent<Label>()!;
-        page.AddChild(counter);
+        manager._roundCounterText = round;
 
-        page.AddChild(Fixed(AppTheme.Heading("Prompt", Prompt), 96));
+        column.Add(AppTheme.Heading("Prompt", Prompt), 96);
 
-        var hintRow = Fixed(new SceneObject("HintRow"), 44);
-        var hint = AppTheme.Body("TintHint", TintHint, color: AppTheme.Success);
-        hint.GetComponent<Label>()!.Bold = true;
+        var hintRow = column.Add(new SceneObject("HintRow"), 44);
+        var hint = hintRow.AddChild(AppTheme.Bold(AppTheme.Body("TintHint", TintHint, color: AppTheme.Success)));
         hint.Layout.Stretch();
-        hintRow.AddChild(hint);
-        manager._tintHint = hint;
-        page.AddChild(hintRow);
+        manager._tintHint = hint.Object;
 
-        var options = Fixed(new SceneObject("Options"), OptionCount * OptionHeight + (OptionCount - 1) * OptionGap);
-        var list = options.AddComponent<LinearLayout>();
-        list.Spacing = OptionGap;
+        var options = column.Add(new SceneObject("Options"), OptionCount * OptionHeight + (OptionCount - 1) * OptionGap);
+        var list = Stack.Column(options, spacing: OptionGap);
         var group = options.AddComponent<ToggleGroup>();
         group.AllowSwitchOff = true;
         manager._toggleGroup = group;
-        for (var i = 0; i < OptionCount; i++) options.AddChild(Option("Option" + (i + 1), group));
-        page.AddChild(options);
+        for (var i = 0; i < OptionCount; i++) list.Add(Option("Option" + (i + 1), group), OptionHeight);
 
-        var confirm = ExerciseScreens.AtBottom(AppTheme.PrimaryButton("ConfirmButton", "Conferma"), 0);
-        manager._confirmButton = confirm.GetComponent<Button>()!;
-        manager._confirmGroup = confirm.AddComponent<WidgetGroup>();
-        confirm.AddComponent<LayoutElement>().IgnoreLayout = true;
-        page.AddChild(confirm);
+        column.Space();
+        var confirm = column.Add(AppTheme.PrimaryButton("ConfirmButton", "Conferma"), AppTheme.ButtonHeight);
+        manager._confirmButton = confirm;
+        manager._confirmGroup = confirm.Object.AddComponent<WidgetGroup>();
         return page;
     }
 
     /// <summary>One option: a card that is a toggle of the group, with its text in the middle.</summary>
-    private static SceneObject Option(string name, ToggleGroup group)
+    private static Panel Option(string name, ToggleGroup group)
     {
-        var option = Fixed(Widgets.Panel(name, AppTheme.Surface, AppTheme.Radius), OptionHeight);
-        var card = option.GetComponent<Panel>()!;
+        var card = Widgets.Panel(name, AppTheme.Surface, AppTheme.Radius);
         card.Shadow = true;
         card.BorderColor = AppTheme.Border;
         card.BorderWidth = 2;
-        var toggle = option.AddComponent<Toggle>();
+        var toggle = card.Object.AddComponent<Toggle>();
         toggle.Group = group;
-        var answer = option.AddComponent<AnswerManager>();
+        var answer = card.Object.AddComponent<AnswerManager>();
         answer._selectedTextColor = Color.White;
         answer._unselectedTextColor = AppTheme.Text;
         answer._selectedBackgroundColor = AppTheme.Primary;
-        var text = Widgets.Label("Text", "", AppTheme.HeadingSize, AppTheme.Text, HorizontalAlign.Center, VerticalAlign.Middle);
-        text.GetComponent<Label>()!.Bold = true;
+        var text = card.Object.AddChild(AppTheme.Bold(
+            Widgets.Label("Text", "", AppTheme.HeadingSize, AppTheme.Text, HorizontalAlign.Center, VerticalAlign.Middle)));
         // An option is the question file's text: tags in it are not markup.
-        text.GetComponent<Label>()!.RichText = false;
+        text.RichText = false;
         text.Layout.Stretch(24, 0, 24, 0);
-        option.AddChild(text);
-        return option;
+        return card;
     }
 
     private static SceneObject BuildFeedbackPanel(FindTheIntruderManager manager)
@@ -178,38 +158,31 @@ public static class FindTheIntruderScene
         var page = ExerciseScreens.Page(FindTheIntruderManager.FeedbackPanelName);
         var veil = page.AddComponent<Panel>();
         veil.Color = AppTheme.Scrim.WithAlpha(0.45f);
-        var card = AppTheme.Card("Card");
+        var card = page.AddChild(AppTheme.Card("Card"));
         card.Layout.StretchWidth(1, 272, -24, ExerciseScreens.Margin - 16, ExerciseScreens.Margin - 16, pivotY: 1);
-        page.AddChild(card);
-        var sign = Widgets.Image("Sign", null);
-        sign.GetComponent<Image>()!.RaycastTarget = false;
+        var sign = card.Object.AddChild(Widgets.Image("Sign", null));
+        sign.RaycastTarget = false;
         sign.Layout.Anchor(new Vector2(0, 0), new Vector2(72, 72), new Vector2(28, 44), new Vector2(0, 0));
-        card.AddChild(sign);
-        manager._feedbackSign = sign.GetComponent<Image>()!;
-        var text = Widgets.Label("FeedbackText", "", AppTheme.BodySize + 2, AppTheme.Text, HorizontalAlign.Left, VerticalAlign.Middle);
-        text.GetComponent<Label>()!.LineSpacing = 1.15f;
+        manager._feedbackSign = sign;
+        var text = card.Object.AddChild(Widgets.Label("FeedbackText", "", AppTheme.BodySize + 2, AppTheme.Text, HorizontalAlign.Left, VerticalAlign.Middle));
+        text.LineSpacing = 1.15f;
         text.Layout.Stretch(120, 20, 28, 84);
-        card.AddChild(text);
-        manager._feedbackText = text.GetComponent<Label>()!;
-        var hint = AppTheme.Small("TapToContinue", "Tocca lo schermo per continuare.");
-        hint.Layout.StretchWidth(1, 48, -28, 32, 32, pivotY: 1);
-        card.AddChild(hint);
+        manager._feedbackText = text;
+        card.Object.AddChild(AppTheme.Small("TapToContinue", "Tocca lo schermo per continuare.")).Layout.StretchWidth(1, 48, -28, 32, 32, pivotY: 1);
         manager._feedbackPanel = page;
         return page;
     }
 
     private static SceneObject BuildResultsPanel(Scene scene, FindTheIntruderManager manager, out Button close)
     {
-        var panel = ExerciseScreens.ResultsPanel(540, resultsTop: 306, resultsHeight: 72, nextLevelTop: 400);
-        var icon = Widgets.Image("Icon", ExerciseScreens.Picture(scene, "pictures/giochi/" + FindTheIntruderManager.GameId));
-        icon.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(150, 150), new Vector2(0, 136), new Vector2(0.5f, 0));
-        panel.Card.AddChild(icon);
+        var panel = ExerciseScreens.ResultsPanel(540, resultsHeight: 72, rows =>
+            rows.Add(Widgets.Image("Icon", ExerciseScreens.Picture(scene, "pictures/giochi/" + FindTheIntruderManager.GameId)), 150, gap: 20, across: 150));
         panel.Results.Bold = true;
         panel.Results.FontSize = AppTheme.BodySize + 4;
         manager._partialResultText = panel.Results;
         manager._totalResultText = panel.NextLevel;
         // Play goes on in the same visit: the button resumes the quiz rather than starting over.
-        panel.RestartButton.Object.GetComponentInChildren<Label>()!.Text = "Continua";
+        panel.RestartButton.Caption!.Text = "Continua";
         manager._continueButton = panel.RestartButton;
         close = panel.CloseButton;
         return panel.Page;
@@ -223,36 +196,26 @@ public static class FindTheIntruderScene
         out Button close, out Label figure)
     {
         var page = ExerciseScreens.Page(name);
-        var top = 40f;
-        var card = ExerciseScreens.CardAt("Card", 32, 0);
-        if (picture != null)
+        var card = AppTheme.Card("Card");
+        var padding = new Padding(0, 0, 40, 32);
+        var rows = Stack.Column(card.Object, padding);
+        // The card is as tall as its rows: each row adds its height and the gap above it.
+        var height = padding.Top + padding.Bottom;
+        T Row<T>(T item, float size, float gap = 0, float sides = 32, float across = -1) where T : Component
         {
-            var icon = Widgets.Image("Icon", ExerciseScreens.Picture(scene, picture));
-            icon.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(128, 128), new Vector2(0, top), new Vector2(0.5f, 0));
-            card.AddChild(icon);
-            top += 144;
+            height += gap + size;
+            return rows.Add(item, size, gap, sides, across);
         }
-        card.AddChild(ExerciseScreens.Place(AppTheme.Heading("Heading", title), top, 112));
-        top += 148;
-        card.AddChild(ExerciseScreens.Place(AppTheme.Body("Message", body, vertical: VerticalAlign.Top, color: AppTheme.MutedText), top, 150, 44));
-        top += 150;
-        var total = AppTheme.Body("Figure", "", color: AppTheme.Accent);
-        total.GetComponent<Label>()!.Bold = true;
-        total.GetComponent<Label>()!.FontSize = AppTheme.BodySize + 4;
-        card.AddChild(ExerciseScreens.Place(total, top, 64));
-        top += 64 + 32;
-        card.Layout.StretchWidth(0, top, 32, ExerciseScreens.Margin, ExerciseScreens.Margin, pivotY: 0);
-        page.AddChild(card);
-        figure = total.GetComponent<Label>()!;
-        var button = ExerciseScreens.AtBottom(AppTheme.SecondaryButton("CloseButton", "Torna ai giochi"), 0);
-        page.AddChild(button);
-        close = button.GetComponent<Button>()!;
-        return page;
-    }
+        if (picture != null) Row(Widgets.Image("Icon", ExerciseScreens.Picture(scene, picture)), 128, across: 128);
+        Row(AppTheme.Heading("Heading", title), 112, gap: picture != null ? 16 : 0);
+        Row(AppTheme.Body("Message", body, vertical: VerticalAlign.Top, color: AppTheme.MutedText), 150, gap: 36, sides: 44);
+        figure = Row(AppTheme.Bold(AppTheme.Body("Figure", "", color: AppTheme.Accent)), 64);
+        figure.FontSize = AppTheme.BodySize + 4;
 
-    private static SceneObject Fixed(SceneObject item, float height)
-    {
-        item.AddComponent<LayoutElement>().PreferredHeight = height;
-        return item;
+        var column = Stack.Column(page, new Padding(0, 0, 32, 56));
+        column.Add(card, height, sides: ExerciseScreens.Margin);
+        column.Space();
+        close = column.Add(AppTheme.SecondaryButton("CloseButton", "Torna ai giochi"), AppTheme.ButtonHeight, sides: ExerciseScreens.Margin);
+        return page;
     }
 }
