@@ -22,7 +22,8 @@ internal sealed class AppHost : IDisposable
     /// <summary>Builds a stand-in exercise scene.</summary>
     public static void FakeExerciseBuild(Scene scene) => FakeExercise.Build(scene);
 
-    public AppHost(DateTime? now = null, Action<string>? prepareData = null, IEnumerable<ExerciseScene>? moreExercises = null)
+    public AppHost(DateTime? now = null, Action<string>? prepareData = null, IEnumerable<ExerciseScene>? moreExercises = null,
+        string? contentPath = null)
     {
         // The services are singletons: each test starts from none.
         AppStatics.ResetForTests();
@@ -38,7 +39,7 @@ internal sealed class AppHost : IDisposable
                 new ExerciseScene(FakeGame, FakeExercise.Build),
                 new ExerciseScene(OtherGame, FakeExercise.Build, OtherGameConfiguration),
                 .. moreExercises ?? [],
-            ]), options => options with { ContentPath = TestContent.Folder }, dataPath: DataPath, localNow: now ?? Monday);
+            ]), options => options with { ContentPath = contentPath ?? TestContent.Folder }, dataPath: DataPath, localNow: now ?? Monday);
     }
 
     public string Root { get; }

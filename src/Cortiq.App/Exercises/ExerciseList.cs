@@ -21,7 +21,7 @@ public static class ExerciseList
         new(GameIdentifiers.FillTheQuad, "Completa il quadrato", ScreenOrientation.Portrait, new("FillTheQuad", null)),
         new(GameIdentifiers.PickTheShapes, "Scegli le forme", ScreenOrientation.Portrait, new("PickTheShapes", null)),
         Qel.Cortiq.FindTheIntruder.FindTheIntruderScene.Entry,
-        new(GameIdentifiers.KnowledgeAreas, "Aree della conoscenza", ScreenOrientation.Portrait, new("KnowledgeAreas", null)),
+        Qel.Cortiq.KnowledgeAreas.KnowledgeAreasScene.Entry,
     ];
 
     /// <summary>The scenes of the exercises this version has, in the list's order.</summary>
