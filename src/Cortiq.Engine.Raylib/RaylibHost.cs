@@ -109,6 +109,8 @@ public sealed class RaylibHost : IDisposable
             FramesDrawn++;
             FrameCompleted?.Invoke(new FrameTiming(FramesDrawn, clock.Elapsed.TotalSeconds - frameStart));
         }
+        // However the loop ended (close button, quit, script), the app keeps its state first.
+        Runtime.EndRun();
         return ExitCode;
     }
 

@@ -121,6 +121,13 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>The window is closed, as by its close button: the app is told before the process ends.</summary>
+    public void CloseWindow()
+    {
+        _hasFocus = false;
+        Runtime.EndRun();
+    }
+
     public void RegainFocus()
     {
         _hasFocus = true;

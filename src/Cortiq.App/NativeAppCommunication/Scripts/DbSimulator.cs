@@ -106,6 +106,8 @@ public sealed class DbSimulator : Component
         }
         Scenes.KeepAcrossLoads(Object);
         Instance = this;
+        // A session log still being written when the app ends must reach its file first.
+        App.QuitRequestedEvent += WaitForWrites;
 
         _basePath = Path.TrimEndingDirectorySeparator(Path.GetFullPath(App.PersistentDataPath));
         _configurationsPath = Path.Combine(_basePath, ConfigurationsFolder);
