@@ -140,7 +140,9 @@ public sealed class RaylibHost : IDisposable
         // Key presses come from the queue, so that two quick presses within one frame both count.
         var control = Rl.IsKeyDown(KeyboardKey.LeftControl) || Rl.IsKeyDown(KeyboardKey.RightControl);
         var backspaces = Rl.IsKeyPressedRepeat(KeyboardKey.Backspace) ? 1 : 0;
+        var shift = Rl.IsKeyDown(KeyboardKey.LeftShift) || Rl.IsKeyDown(KeyboardKey.RightShift);
         var enter = false;
+        var keys = KeyPresses.None;
         for (var key = Rl.GetKeyPressed(); key != 0; key = Rl.GetKeyPressed())
         {
             switch ((KeyboardKey)key)
@@ -148,6 +150,11 @@ public sealed class RaylibHost : IDisposable
                 case KeyboardKey.Backspace: backspaces++; break;
                 case KeyboardKey.Enter or KeyboardKey.KpEnter: enter = true; break;
                 case KeyboardKey.V when control: typed.Append(PastedText()); break;
+                case KeyboardKey.Tab: keys |= shift ? KeyPresses.ShiftTab : KeyPresses.Tab; break;
+                case KeyboardKey.Up: keys |= KeyPresses.Up; break;
+                case KeyboardKey.Down: keys |= KeyPresses.Down; break;
+                case KeyboardKey.Left: keys |= KeyPresses.Left; break;
+                case KeyboardKey.Right: keys |= KeyPresses.Right; break;
             }
         }
 
@@ -159,6 +166,7 @@ public sealed class RaylibHost : IDisposable
             Typed = typed.ToString(),
             Backspaces = backspaces,
             Enter = enter,
+            Keys = keys,
             HasFocus = Rl.IsWindowFocused(),
         };
     }

@@ -13,6 +13,8 @@ public readonly record struct FrameInput
     public string Typed { get; init; }
     public int Backspaces { get; init; }
     public bool Enter { get; init; }
+    /// <summary>Tab, Shift+Tab and arrow keys pressed during the frame.</summary>
+    public KeyPresses Keys { get; init; }
     /// <summary>Whether the application has the focus; a change raises focus callbacks.</summary>
     public bool HasFocus { get; init; }
 

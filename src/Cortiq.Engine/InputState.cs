@@ -17,6 +17,11 @@ public sealed class InputState
     public string Typed { get; private set; } = "";
     public int Backspaces { get; private set; }
     public bool Enter { get; private set; }
+    /// <summary>Tab, Shift+Tab and arrow keys pressed in this frame.</summary>
+    public KeyPresses Keys { get; private set; }
+
+    /// <summary>Whether one of <paramref name="keys"/> was pressed in this frame.</summary>
+    public bool Pressed(KeyPresses keys) => (Keys & keys) != 0;
 
     internal void Sample(in FrameInput input)
     {
@@ -29,5 +34,6 @@ public sealed class InputState
         Typed = input.Typed ?? "";
         Backspaces = input.Backspaces;
         Enter = input.Enter;
+        Keys = input.Keys;
     }
 }

@@ -115,6 +115,9 @@ public sealed class HeadlessHost : IDisposable
     public void Type(string text, int backspaces = 0, bool enter = false) =>
         Frame(FrameInput.Idle(_pointer) with { Typed = text, Backspaces = backspaces, Enter = enter, HasFocus = _hasFocus });
 
+    /// <summary>One frame in which the keys are pressed (Tab, Shift+Tab, arrows).</summary>
+    public void PressKeys(KeyPresses keys) => Frame(FrameInput.Idle(_pointer) with { Keys = keys, HasFocus = _hasFocus });
+
     public void LoseFocus()
     {
         _hasFocus = false;
