@@ -79,6 +79,17 @@ public sealed class Launch
     /// <summary>Builds the runtime and opens the window on its first scene; null (reported, with <see cref="ExitCode"/> set) when that cannot be done.</summary>
     public RaylibHost? OpenWindow(TextWriter error)
     {
+        try
+        {
+            // On a fresh machine the user's data folder (~/.local/share) may not exist yet.
+            Directory.CreateDirectory(Settings.DataFolder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"The data folder {Settings.DataFolder} cannot be created: {ex.Message}");
+            ExitCode = UsageExitCode;
+            return null;
+        }
         var runtime = new GameRuntime(new RuntimeOptions
         {
             PersistentDataPath = Settings.DataFolder,

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Cortiq.Desktop.Demo;
 using StbImageSharp;
 using Xunit.Abstractions;
@@ -59,28 +58,9 @@ public class WindowTests(ITestOutputHelper output)
 
     private (int ExitCode, string Log) RunProgram(string workingFolder, params string[] args)
     {
-        var program = Path.Combine(RepoPaths.DesktopBuild, "Cortiq.Desktop.dll");
-        Assert.True(File.Exists(program), $"The desktop program is not built: {program}");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            WorkingDirectory = workingFolder,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.ArgumentList.Add(program);
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-        }
-        var log = stdout.Result + stderr.Result;
-        output.WriteLine(log);
-        return (process.HasExited ? process.ExitCode : -1, log);
+        var result = ProgramRun.Run(workingFolder, null, args);
+        output.WriteLine(result.Log);
+        return (result.ExitCode, result.Log);
     }
 
     private static ImageResult Decode(string path)
