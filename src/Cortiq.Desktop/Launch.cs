@@ -2,7 +2,9 @@ using Cortiq.Desktop.Bench;
 using Cortiq.Desktop.Demo;
 using Cortiq.Desktop.Scripting;
 using Cortiq.Desktop.Settings;
+using System.Text.Json;
 using Cortiq.Engine;
+using Cortiq.Engine.Json;
 using Cortiq.Engine.Raylib;
 using Qel.Cortiq;
 using Qel.Cortiq.NativeAppCommunication.Data;
@@ -108,6 +110,13 @@ public sealed class Launch
             ExitCode = UsageExitCode;
             return null;
         }
+        if (Options.Configure is { } given && ConfigurationProblem(given, runtime) is { } problem)
+        {
+            // A host application's bad payload is only logged; on the command line the user is told at once.
+            error.WriteLine($"--configure: {problem}");
+            ExitCode = UsageExitCode;
+            return null;
+        }
 
         RaylibHost host;
         try
@@ -143,6 +152,24 @@ public sealed class Launch
         if (Script != null) host.InputSource = new ScriptRunner(Script, new HostScriptTarget(host));
         if (Options.Bench) _ = new BenchRecorder(host, Options.BenchSeconds, Console.Out);
         return host;
+    }
+
+    /// <summary>What makes a configuration payload unusable: not its JSON record, or a scene that does not exist; null when it is fine.</summary>
+    private static string? ConfigurationProblem(string configuration, GameRuntime runtime)
+    {
+        ConfigurationPayload payload;
+        try
+        {
+            payload = JsonRecords.FromJson<ConfigurationPayload>(configuration);
+        }
+        catch (JsonException ex)
+        {
+            return $"the text is not a valid configuration payload (JSON with \"type\" and \"payload\"): {ex.Message}";
+        }
+        if (string.IsNullOrEmpty(payload.type)) return "the configuration payload names no scene (\"type\")";
+        return runtime.Scenes.Exists(payload.type)
+            ? null
+            : $"there is no scene '{payload.type}'. Scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}";
     }
 
     /// <summary>The bench keeps the demo busy the way a user would: a tap on the counter four times a second.</summary>
