@@ -76,6 +76,15 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Saves the frame being drawn (or, between frames, the next one) as a PNG file.</summary>
     public void CaptureScreenshot(string path) => _screenshots.Add(Path.GetFullPath(path));
 
+    /// <summary>Sets the window's size in pixels, as a user dragging its border would; the screen keeps its proportions inside.</summary>
+    public void Resize(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        if (Rl.IsWindowMaximized()) Rl.RestoreWindow();
+        Rl.SetWindowSize(width, height);
+    }
+
     /// <summary>Ends <see cref="Run"/> after the current frame.</summary>
     public void Close(int exitCode = 0)
     {
