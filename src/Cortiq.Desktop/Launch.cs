@@ -1,8 +1,7 @@
+using System.Text.Json;
 using Cortiq.Desktop.Bench;
-using Cortiq.Desktop.Demo;
 using Cortiq.Desktop.Scripting;
 using Cortiq.Desktop.Settings;
-using System.Text.Json;
 using Cortiq.Engine;
 using Cortiq.Engine.Json;
 using Cortiq.Engine.Raylib;
@@ -61,7 +60,6 @@ public sealed class Launch
             if (options.ScriptFile != null) script = ScriptParser.ParseFile(options.ScriptFile);
             else if (options.ScreenshotFile != null)
                 script = [ScriptCommand.Wait(options.ScreenshotAfter), ScriptCommand.Screenshot(options.ScreenshotFile), ScriptCommand.Quit()];
-            else if (options.Bench) script = BenchScript(options.BenchSeconds);
             return new Launch(options, settings, script);
         }
         catch (Exception ex) when (ex is CommandLineException or SettingsException or ScriptException)
@@ -103,7 +101,7 @@ public sealed class Launch
         Constants.Apply(Settings.BaseUrl, Settings.CollectionApiKey, Settings.ClientId);
         AppServices.OpenPreferences(Settings.PreferencesFolder, runtime.Log.Warning);
         DesktopScenes.Register(runtime.Scenes);
-        var scene = Options.Demo || Options.Bench ? DemoScene.Name : Options.SceneMenu ? AppScenes.SceneMenu : Options.SceneName;
+        var scene = Options.SceneMenu ? AppScenes.SceneMenu : Options.SceneName;
         if (scene != null && !runtime.Scenes.Exists(scene))
         {
             error.WriteLine($"There is no scene '{scene}'. Scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}");
@@ -172,15 +170,4 @@ public sealed class Launch
             : $"there is no scene '{payload.type}'. Scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}";
     }
 
-    /// <summary>The bench keeps the demo busy the way a user would: a tap on the counter four times a second.</summary>
-    private static IReadOnlyList<ScriptCommand> BenchScript(double seconds)
-    {
-        var commands = new List<ScriptCommand>();
-        for (var t = 0.0; t < seconds + 2; t += 0.25)
-        {
-            commands.Add(ScriptCommand.Wait(0.25));
-            commands.Add(ScriptCommand.Tap(DemoScene.CountButton));
-        }
-        return commands;
-    }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Cortiq.Desktop.Demo;
+using Cortiq.Desktop.Tests.Demo;
 using Cortiq.Desktop.Scripting;
 using Cortiq.Engine;
 using Cortiq.Engine.UI;

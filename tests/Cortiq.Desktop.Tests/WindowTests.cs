@@ -1,4 +1,3 @@
-using Cortiq.Desktop.Demo;
 using StbImageSharp;
 using Xunit.Abstractions;
 
@@ -26,15 +25,18 @@ public class WindowTests(ITestOutputHelper output)
             var after = Path.Combine(folder, "after.png");
             var script = Path.Combine(folder, "script.txt");
             File.WriteAllText(script, $"""
-                # the demo scene, before and after a tap on its counting button
-                wait 0.3
+                # the login, then the mood question after a tap on the button that skips the login
+                wait 3.5
                 screenshot {before}
-                tap {DemoScene.CountButton}
+                tap SkipButton
+                wait 0.2
                 screenshot {after}
                 quit
                 """);
 
-            var (exitCode, log) = RunProgram(folder, "--demo", "--script", script, "--data-folder", Path.Combine(folder, "data"),
+            // No service answers at that address and none is started: nothing here signs in.
+            var (exitCode, log) = RunProgram(folder, "--script", script, "--data-folder", Path.Combine(folder, "data"),
+                "--base-url", "http://127.0.0.1:9/",
                 "--preferences-folder", Path.Combine(folder, "preferences"),
                 "--width", $"{Width}", "--height", $"{Height}");
 
@@ -47,7 +49,7 @@ public class WindowTests(ITestOutputHelper output)
                 Assert.Equal(Height, image.Height);
                 AssertNotBlank(image);
             }
-            // The tap went through the window's input: the counter reads differently afterwards.
+            // The tap went through the window's input: the screen is another one afterwards.
             Assert.NotEqual(first.Data, second.Data);
         }
         finally
