@@ -37,7 +37,7 @@ public sealed class Launch
     }
 
     public LaunchOptions Options { get; }
-    public DesktopSettings Settings { get; }
+    public DesktopSettings Settings { get; private set; }
     /// <summary>The commands that drive the window, if any.</summary>
     public IReadOnlyList<ScriptCommand>? Script { get; }
     /// <summary>Set when the program is done without running a window (help shown, or an error).</summary>
@@ -76,6 +76,16 @@ public sealed class Launch
     public static string AppVersion { get; } =
         typeof(Launch).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "1.0.0";
 
+    /// <summary>
+    /// Points the app at the service the program started itself. Without one, when no setting
+    /// names a service either, the app gets an address where nothing can answer.
+    /// </summary>
+    public void UseService(EmbeddedService? service)
+    {
+        if (service != null) Settings = Settings with { BaseUrl = service.BaseAddress.AbsoluteUri };
+        else if (Settings.BaseUrl == null) Settings = Settings with { BaseUrl = EmbeddedService.Unreachable };
+    }
+
     /// <summary>Builds the runtime and opens the window on its first scene; null (reported, with <see cref="ExitCode"/> set) when that cannot be done.</summary>
     public RaylibHost? OpenWindow(TextWriter error)
     {
@@ -98,7 +108,7 @@ public sealed class Launch
             LogToConsole = true,
             LogFile = Path.Combine(Settings.DataFolder, LogFolderName, "cortiq.log"),
         });
-        Constants.Apply(Settings.BaseUrl, Settings.CollectionApiKey, Settings.ClientId);
+        Constants.Apply(Settings.BaseUrl ?? EmbeddedService.Unreachable, Settings.CollectionApiKey, Settings.ClientId);
         AppServices.OpenPreferences(Settings.PreferencesFolder, runtime.Log.Warning);
         DesktopScenes.Register(runtime.Scenes);
         var scene = Options.SceneMenu ? AppScenes.SceneMenu : Options.SceneName;

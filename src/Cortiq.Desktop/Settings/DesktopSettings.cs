@@ -16,8 +16,11 @@ public sealed record DesktopSettings
     public const string DefaultDemoUser = "demo";
     public const string DefaultDemoPassword = "demo1234";
 
-    /// <summary>Base address of the service, ending in "/".</summary>
-    public string BaseUrl { get; init; } = DefaultBaseUrl;
+    /// <summary>
+    /// Base address of the service, ending in "/"; null when no setting names one, and the
+    /// program then starts the service inside itself (<see cref="EmbeddedService"/>).
+    /// </summary>
+    public string? BaseUrl { get; init; }
     /// <summary>The key sent with uploads; never written to a log.</summary>
     public string CollectionApiKey { get; init; } = DefaultCollectionApiKey;
     public string ClientId { get; init; } = DefaultClientId;
@@ -36,7 +39,7 @@ public sealed record DesktopSettings
     // Records print every property; the key must not end up in a log that way.
     private bool PrintMembers(StringBuilder builder)
     {
-        builder.Append($"BaseUrl = {BaseUrl}, CollectionApiKey = (hidden), ClientId = {ClientId}, DataFolder = {DataFolder}, ContentFolder = {ContentFolder}, PreferencesFolder = {PreferencesFolder}, DemoUser = {DemoUser}, DemoPassword = (hidden)");
+        builder.Append($"BaseUrl = {BaseUrl ?? "(the service inside the program)"}, CollectionApiKey = (hidden), ClientId = {ClientId}, DataFolder = {DataFolder}, ContentFolder = {ContentFolder}, PreferencesFolder = {PreferencesFolder}, DemoUser = {DemoUser}, DemoPassword = (hidden)");
         return true;
     }
 }
