@@ -78,7 +78,7 @@ public class SignOutAndLoginTests
         app.StepUntil(() => app.IsShown("Login"), "the login");
         app.App.Host.Step();
         Assert.True(app.IsShown("Popup"));
-        Assert.Equal("La sessione è scaduta: accedi di nuovo", PopupText(app));
+        Assert.Equal("La sessione è scaduta: accedi di nuovo", PopupText(app).Replace('\u00A0', ' '));
         // It is said once; a tap closes it and the screen can be used again.
         app.App.Host.TapAt(20, 20);
         Assert.False(app.IsShown("Popup"));

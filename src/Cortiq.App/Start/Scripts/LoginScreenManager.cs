@@ -23,7 +23,8 @@ public sealed class LoginScreenManager : Component
 
     internal const string WrongCredentialsMessage = "Il nome utente o la password inseriti non sono validi";
     internal const string NetworkMessage = "Errore di rete. Non è stato possibile contattare il server. Controllate la vostra connessione e riprovate.";
-    internal const string SessionExpiredMessage = "La sessione è scaduta: accedi di nuovo";
+    // Non-breaking spaces keep "accedi di nuovo" on one line.
+    internal const string SessionExpiredMessage = "La sessione è scaduta: accedi\u00A0di\u00A0nuovo";
     internal const string BusyCaption = "Accesso in corso…";
     /// <summary>How long a popup stays when nobody closes it.</summary>
     internal const float PopupSeconds = 5;
