@@ -167,7 +167,12 @@ public class SignOutAndLoginTests
         Assert.False(app.IsShown("Popup"));
         Assert.True(app.Field("Username").Interactable);
         Assert.True(app.Button("LoginButton").Interactable);
-        // The tap that closed the popup reached nothing under it.
+        // The tap or Enter that closed the popup reached nothing under it.
+        app.App.Host.Step(2);
         Assert.Equal(["/oauth2/token"], app.Service.Paths);
+
+        // With no field focused, Enter signs in again.
+        app.App.Host.Type("", enter: true);
+        app.StepUntil(() => app.Service.Paths.Count == 2, "the second sign-in");
     }
 }

@@ -174,7 +174,11 @@ public sealed class LoginScreenManager : Component
         {
             SetInputInteractivity(false);
             ShowPopup(SessionExpiredMessage);
+            return;
         }
+        // Enter signs in from anywhere on the screen, not only from inside a field.
+        if (Input.Enter && _popupTask == null && !_signingIn && Runtime.Widgets.Focused == null && _loginButton.IsInteractableInHierarchy)
+            LoginButtonClicked();
     }
 
     private void SetBusy(bool busy)
