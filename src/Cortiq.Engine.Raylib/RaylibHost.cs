@@ -32,12 +32,14 @@ public sealed class RaylibHost : IDisposable
         Runtime = runtime;
         Options = options;
         Fonts = FontTextMeasurer.Load(options.FontFolder);
-        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
-
-        Rl.SetTraceLogLevel(TraceLogLevel.Error);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
-        var (width, height) = InitialSize(options, runtime.Screen.IsLandscape);
-        Rl.InitWindow(width, height, options.Title);
+        using (var display = DisplayCheck.Open(out var problem))
+        {
+            if (problem != null) throw new InvalidOperationException(problem);
+            Rl.SetTraceLogLevel(TraceLogLevel.Error);
+            Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+            var (width, height) = InitialSize(options, runtime.Screen.IsLandscape);
+            Rl.InitWindow(width, height, options.Title);
+        }
         if (!Rl.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened");
         FitToMonitor(options);
