@@ -14,8 +14,9 @@ namespace Qel.Cortiq.FillTheQuad;
 /// on the main thread: a grid is given up after <see cref="SeenInARowLimit"/> remembered grids
 /// drawn in a row, a slot after <see cref="CandidatesPerSlotLimit"/> rejected pieces, and either
 /// starts the question again from a new main grid. After <see cref="AttemptsBeforeForgetting"/>
-/// such attempts the remembered grids are forgotten, once per question, and as many attempts
-/// more are made; then the question fails.
+/// such attempts in one question the remembered grids are forgotten, once in the generator's
+/// life, and as many attempts more are made; the next time that many fail, the question fails,
+/// and so does every later question of that grid size and shape size.
 /// </remarks>
 public sealed class QuestionGenerator
 {
@@ -28,6 +29,7 @@ public sealed class QuestionGenerator
 
     private readonly Func<Random> _newRandom;
     private readonly EngineLog? _log;
+    private readonly HashSet<(int, int)> _exhausted = [];
 
     /// <param name="newRandom">Makes the generator of one question; by default a new one with default seeding each time.</param>
     /// <param name="log">Where forgetting the remembered grids is reported.</param>
@@ -40,7 +42,7 @@ public sealed class QuestionGenerator
     /// <summary>Keys (see <see cref="Grids.Key"/>) of every grid produced so far.</summary>
     public HashSet<string> Previous { get; } = [];
 
-    /// <summary>How many times the remembered grids have been forgotten.</summary>
+    /// <summary>How many times the remembered grids have been forgotten: 0 or 1.</summary>
     public int Forgotten { get; private set; }
 
     /// <summary>A new question, or null when none could be found within the bounds.</summary>
@@ -50,18 +52,24 @@ public sealed class QuestionGenerator
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(gridSize);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(shapeSize);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(shapeSize, gridSize * gridSize);
+        // Nothing is forgotten a second time, so a size that ran out stays out.
+        if (_exhausted.Contains((gridSize, shapeSize))) return null;
         var random = _newRandom();
-        for (var attempt = 0; attempt < 2 * AttemptsBeforeForgetting; attempt++)
+        var failed = 0;
+        while (true)
         {
-            if (attempt == AttemptsBeforeForgetting)
-            {
-                Forgotten++;
-                _log?.Warning($"Fill-the-square: no new question found at gridSize {gridSize}, shapeSize {shapeSize} in {attempt} attempts; forgetting the {Previous.Count} grids produced so far");
-                Previous.Clear();
-            }
             if (TryBuild(random, gridSize, shapeSize, rotate) is { } question) return question;
+            if (++failed < AttemptsBeforeForgetting) continue;
+            if (Forgotten > 0)
+            {
+                _exhausted.Add((gridSize, shapeSize));
+                return null;
+            }
+            Forgotten++;
+            failed = 0;
+            _log?.Warning($"Fill-the-square: no new question found at gridSize {gridSize}, shapeSize {shapeSize} in {AttemptsBeforeForgetting} attempts; forgetting the {Previous.Count} grids produced so far");
+            Previous.Clear();
         }
-        return null;
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Cortiq.Engine;
 using Cortiq.Engine.Pictures;
 using Cortiq.Engine.Scenes;
@@ -70,18 +71,18 @@ public sealed class QuadManager : Component
         }
 
         var (b, w) = Measure(_textureSize, s);
-        // Painted into one buffer (bottom row first, as the picture's pixel calls count) and committed once.
-        var pixels = new Color32[w * w];
-        Array.Fill(pixels, ToPixel(_backgroundColor));
+        // Painted straight into the texture's pixels and committed once. Pixel rows count from the
+        // bottom, as the picture's pixel calls do; storage starts at the top, so row y is line w − 1 − y.
+        var texture = Picture.CreateTexture(w);
+        texture.Filter = _textureFilterMode;
+        var pixels = MemoryMarshal.Cast<byte, Color32>(texture.Rgba.AsSpan());
+        pixels.Fill(ToPixel(_backgroundColor));
         var border = ToPixel(_borderColor);
         for (var k = 1; k < s; k++)
         {
             var line = (k * (b + 1)) - 1;
-            for (var i = 0; i < w; i++)
-            {
-                pixels[(i * w) + line] = border;
-                pixels[(line * w) + i] = border;
-            }
+            pixels.Slice((w - 1 - line) * w, w).Fill(border);
+            for (var i = 0; i < w; i++) pixels[(i * w) + line] = border;
         }
         var fill = ToPixel(_fillColor);
         for (var c = 0; c < s; c++)
@@ -90,13 +91,10 @@ public sealed class QuadManager : Component
             {
                 if (_cellsState[r, c] == _negateCellsState) continue;
                 int x0 = c * (b + 1), y0 = w - b - (r * (b + 1));
-                for (var y = y0; y < y0 + b; y++) Array.Fill(pixels, fill, (y * w) + x0, b);
+                for (var y = y0; y < y0 + b; y++) pixels.Slice(((w - 1 - y) * w) + x0, b).Fill(fill);
             }
         }
 
-        var texture = Picture.CreateTexture(w);
-        texture.Filter = _textureFilterMode;
-        texture.SetPixels(pixels);
         texture.Apply();
         return texture;
     }
