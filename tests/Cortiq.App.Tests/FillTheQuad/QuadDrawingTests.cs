@@ -1,6 +1,7 @@
 using Cortiq.Engine;
 using Cortiq.Engine.Logging;
 using Cortiq.Engine.Pictures;
+using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
 using Qel.Cortiq.FillTheQuad.Grid;
 
@@ -145,5 +146,29 @@ public class QuadDrawingTests
     {
         for (var y = 0; y < p.Height; y++)
             for (var x = 0; x < p.Width; x++) yield return p.GetPixel(x, y);
+    }
+}
+
+public class CellControlTests
+{
+    [Fact]
+    public void FillersShowTowardsFilledNeighboursAndReachBeyondTheCell()
+    {
+        var fillers = Enumerable.Range(0, 9).Select(i => new SceneObject("Filler" + i)).ToArray();
+        foreach (var f in fillers) f.Layout.Stretch();
+        var cell = new CellControl
+        {
+            _center = fillers[0], _topLeft = fillers[1], _top = fillers[2], _topRight = fillers[3], _left = fillers[4],
+            _right = fillers[5], _bottomLeft = fillers[6], _bottom = fillers[7], _bottomRight = fillers[8],
+        };
+
+        cell.SetFillState(new FillState(self: true, topLeft: true, topCenter: true, topRight: false, middleLeft: false,
+            middleRight: true, bottomLeft: false, bottomCenter: false, bottomRight: false, offset: 6));
+
+        Assert.Equal([true, true, true, false, false, true, false, false, false], fillers.Select(f => f.ActiveSelf));
+        Assert.Equal(new System.Numerics.Vector2(-6, -6), fillers[1].Layout.Position); // up and to the left
+        Assert.Equal(-6, fillers[2].Layout.OffsetMin.Y);                             // the top edge reaches 6 higher
+        Assert.Equal(6, fillers[5].Layout.OffsetMax.X);                              // the right edge 6 further right
+        Assert.Equal(6, cell.FillState.Offset);
     }
 }
