@@ -1,39 +1,26 @@
-// Fill-the-square figures: the time to make and paint one question, 500 questions on one
-// generator per level (every grid remembered, as in one scene visit), and the painting of one
-// 5 × 5 grid. Run with -c Release.
+// Fill-the-square figures: the time to make and show one question, 500 questions on one
+// question manager of the real scene per level of the scene's table and at 4 × 4 with three
+// cells (every grid remembered, as in one scene visit; the small level runs out and fails), and
+// the painting of one 5 × 5 grid. Run with -c Release.
 using System.Diagnostics;
+using Cortiq.Engine.Hosting;
+using Qel.Cortiq;
 using Qel.Cortiq.FillTheQuad;
 using Qel.Cortiq.FillTheQuad.Grid;
 
 const int Questions = 500;
-(int G, int K, bool Rotate)[] levels = [(5, 6, false), (5, 7, false), (5, 6, true), (6, 7, true), (6, 9, true), (4, 3, false)];
+var levels = FillTheQuadScene.DefaultConfiguration().levels.Select(l => (l.gridSize, l.shapeSize, l.rotateAnswers)).Append((4, 3, false)).ToList();
 
 // Warm-up, so that compiling the code is not counted in the first level's figures.
-var warmUp = new QuestionGenerator();
-for (var i = 0; i < 300; i++)
-{
-    if (warmUp.Generate(5, 5, true) is { } q) Paint(new QuadManager(), q);
-}
+Measure(5, 5, true, 300);
 
 foreach (var (g, k, rotate) in levels)
 {
-    var generator = new QuestionGenerator();
-    var painter = new QuadManager();
-    var times = new double[Questions];
-    var failed = 0;
-    var sw = new Stopwatch();
-    for (var i = 0; i < Questions; i++)
-    {
-        sw.Restart();
-        var question = generator.Generate(g, k, rotate);
-        if (question == null) failed++;
-        else Paint(painter, question);
-        times[i] = sw.Elapsed.TotalMilliseconds;
-    }
+    var (times, failed, forgotten, remembered) = Measure(g, k, rotate, Questions);
     Array.Sort(times);
     Console.WriteLine($"g={g} k={k} rotate={rotate}: {Questions} questions, median {times[Questions / 2]:F3} ms, " +
         $"p99 {times[Questions * 99 / 100]:F3} ms, max {times[^1]:F3} ms (targets: p99 5 ms, max 50 ms); " +
-        $"failed {failed}, forgotten {generator.Forgotten}, grids remembered {generator.Previous.Count}");
+        $"failed {failed}, forgotten {forgotten}, grids remembered {remembered}");
 }
 
 var quad = new QuadManager { Size = 5, CellsState = Grids.Filled(5, true) };
@@ -43,15 +30,22 @@ const int Paints = 2000;
 for (var i = 0; i < Paints; i++) quad.BuildTexture();
 Console.WriteLine($"GenerateGrid at S=5 (239 × 239): {grid.Elapsed.TotalMilliseconds / Paints:F3} ms a texture");
 
-static void Paint(QuadManager painter, GeneratedQuestion question)
+static (double[] Times, int Failed, int Forgotten, int Remembered) Measure(int g, int k, bool rotate, int questions)
 {
-    painter.Size = question.Data.gridSize;
-    painter.CellsState = question.MainGrid;
-    painter.BuildTexture();
-    for (var j = 0; j < question.Pieces.Length; j++)
+    // A fresh scene visit for each level: the manager remembers grids for as long as it lives.
+    using var host = new HeadlessHost(AppScenes.Register, options => options with { ThrowOnError = false });
+    host.Start(FillTheQuadScene.Name);
+    host.Step(2);
+    var manager = host.Get<FillTheQuadManager>(FillTheQuadScene.Name);
+    var times = new double[questions];
+    var failed = 0;
+    var sw = new Stopwatch();
+    for (var i = 0; i < questions; i++)
     {
-        painter.Size = question.Pieces[j].GetLength(0);
-        painter.CellsState = Grids.Turned(question.Pieces[j], question.Data.answers[j].rotation);
-        painter.BuildTexture();
+        sw.Restart();
+        if (!manager.GenerateNewQuestion(g, k, rotate)) failed++;
+        times[i] = sw.Elapsed.TotalMilliseconds;
+        host.Step();
     }
+    return (times, failed, manager.HasForgotten ? 1 : 0, manager.Previous.Count);
 }

@@ -53,6 +53,8 @@ public sealed partial class FillTheQuadGameManager : ExerciseBase
     internal Label? _questionNumberText;
     /// <summary>Why the last game ended early, on the start panel; optional.</summary>
     internal Label? _startMessageText;
+    /// <summary>How to play, on the start panel; hidden while a message takes its place.</summary>
+    internal SceneObject? _startInstructions;
     internal string _gameStatTextFormat = DefaultGameStatTextFormat;
     internal FillTheQuadConfiguration _configuration = new();
     internal LevelInfoPanel? _levelInfoPanel;
@@ -188,7 +190,7 @@ public sealed partial class FillTheQuadGameManager : ExerciseBase
     private IEnumerator AfterAnswer(FillTheQuadData data)
     {
         _feedbackText.Text = LevelRules.TimeText(data.elapsedTime!);
-        if (_feedbackTitle != null) _feedbackTitle.Text = data.selectedCorrectAnswer ? "Risposta giusta!" : "Non era questo il pezzo giusto.";
+        if (_feedbackTitle != null) _feedbackTitle.Text = data.selectedCorrectAnswer ? "Risposta giusta!" : "Risposta sbagliata";
         if (_feedbackSign != null) _feedbackSign.Picture = data.selectedCorrectAnswer ? _rightSign : _wrongSign;
         yield return ShowUntilTap(_feedbackPanel);
 
@@ -267,5 +269,6 @@ public sealed partial class FillTheQuadGameManager : ExerciseBase
         if (_startMessageText == null) return;
         _startMessageText.Text = text;
         _startMessageText.Object.SetActive(text.Length > 0);
+        _startInstructions?.SetActive(text.Length == 0);
     }
 }

@@ -52,7 +52,10 @@ public sealed class FillTheQuadManager : Component
     public FillTheQuadData? CurrentQuestion => _currentQuestion;
 
     /// <summary>Keys of every grid produced so far (main grids and pieces, kept or rejected).</summary>
-    internal HashSet<string> Previous => Generator.Previous;
+    public IReadOnlySet<string> Previous => Generator.Previous;
+
+    /// <summary>Whether the remembered grids have been forgotten once because no new question was left.</summary>
+    public bool HasForgotten => Generator.Forgotten > 0;
 
     /// <summary>Whether the question on screen waits for its answer.</summary>
     public bool IsWaitingForAnswer => !_answered;

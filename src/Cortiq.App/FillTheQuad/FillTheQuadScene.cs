@@ -24,12 +24,15 @@ public static class FillTheQuadScene
     public const float MainGridSide = 520;
     public const float PieceSide = 148;
     /// <summary>Texture side of a piece: near its drawn size, so its one-pixel lines stay visible.</summary>
-    public const int PieceTextureSize = 120;
+    public const int PieceTextureSize = 130;
 
     public static ExerciseScene Exercise { get; } = new(Name, Build);
 
     /// <summary>The exercise on the game list.</summary>
-    public static ExerciseEntry Entry { get; } = new(FillTheQuadGameManager.GameKey, "Completa il quadrato", ScreenOrientation.Portrait, Exercise);
+    public static ExerciseEntry Entry { get; } = new(FillTheQuadGameManager.GameKey, Title, ScreenOrientation.Portrait, Exercise);
+
+    /// <summary>The title on the game list and in the header; it breaks, if it must, before "il quadrato".</summary>
+    public const string Title = "Completa il\u00A0quadrato";
 
     /// <summary>
     /// The scene's level table. Shapes of six cells or more on grids of five or more leave so
@@ -64,7 +67,7 @@ public static class FillTheQuadScene
 
     public static void Build(Scene scene)
     {
-        var screen = ExerciseScreens.Screen(Name, "Completa il quadrato");
+        var screen = ExerciseScreens.Screen(Name, Title);
         var root = screen.Root;
         var game = root.AddComponent<FillTheQuadGameManager>();
         var questions = root.AddComponent<FillTheQuadManager>();
@@ -74,7 +77,7 @@ public static class FillTheQuadScene
 
         var start = BuildStartPanel(game);
         var play = BuildGamePanel(game, questions);
-        var results = ExerciseScreens.ResultsPanel(560, resultsTop: 150, resultsHeight: 240, nextLevelTop: 420);
+        var results = ExerciseScreens.ResultsPanel(440, resultsTop: 150, resultsHeight: 200, nextLevelTop: 340);
         results.Results.FontSize = AppTheme.HeadingSize;
         results.NextLevel.Object.SetActive(false);
         game._gameStatisticsText = results.Results;
@@ -106,15 +109,17 @@ public static class FillTheQuadScene
 
         var text = AppTheme.Body("Instructions",
             "Nel quadrato grande manca un pezzo.\n\n" +
-            "Sotto ci sono quattro pezzi: tocca quello che riempie esattamente la parte vuota, " +
+            "Tra i quattro pezzi sotto, tocca quello che riempie esattamente la parte vuota, " +
             "il più in fretta che puoi.\n\n" +
-            "Dopo ogni risposta vedi il tempo che hai impiegato: tocca lo schermo per andare avanti.",
+            "Dopo ogni risposta, tocca lo schermo per andare avanti.",
             HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText);
-        panel.Card.AddChild(ExerciseScreens.Place(text, StartPanel.ContentTop + 272, 330, 44));
+        panel.Card.AddChild(ExerciseScreens.Place(text, StartPanel.ContentTop + 272, 360, 44));
+        game._startInstructions = text;
 
+        // Why the last game ended early, in place of the instructions.
         var message = AppTheme.Body("StartMessage", "", HorizontalAlign.Center, VerticalAlign.Middle, AppTheme.Danger);
         message.GetComponent<Label>()!.Bold = true;
-        panel.Card.AddChild(ExerciseScreens.Place(message, 780, 100, 44));
+        panel.Card.AddChild(ExerciseScreens.Place(message, StartPanel.ContentTop + 272, 360, 44));
         game._startMessageText = message.GetComponent<Label>();
         return panel.Page;
     }
@@ -168,7 +173,7 @@ public static class FillTheQuadScene
             slot.Layout.SetRect(0, 0, PieceSide, PieceSide);
             buttons[i] = slot.AddComponent<Button>();
             var piece = Quad("Piece", PieceQuad(), PieceTextureSize);
-            piece.Layout.Stretch(14, 14, 14, 14);
+            piece.Layout.Stretch(8, 8, 8, 8);
             piece.GetComponent<Image>()!.RaycastTarget = false;
             slot.AddChild(piece);
             quads[i] = piece.GetComponent<QuadManager>()!;
@@ -188,11 +193,11 @@ public static class FillTheQuadScene
     /// <summary>The instructions card over the screen below the header, until it is touched.</summary>
     private static SceneObject BuildInstructions(FillTheQuadGameManager game)
     {
-        var overlay = Overlay("InstructionsPanel", 520, out var card);
+        var overlay = Overlay("InstructionsPanel", 440, out var card);
         var text = AppTheme.Body("InstructionsText", "", HorizontalAlign.Center, VerticalAlign.Middle);
         text.GetComponent<Label>()!.LineSpacing = 1.15f;
-        card.AddChild(ExerciseScreens.Place(text, 40, 340, 40));
-        card.AddChild(ExerciseScreens.Place(AppTheme.Small("Hint", "Tocca lo schermo per continuare."), 420, 56));
+        card.AddChild(ExerciseScreens.Place(text, 36, 300, 40));
+        card.AddChild(ExerciseScreens.Place(AppTheme.Small("Hint", "Tocca lo schermo per continuare."), 352, 56));
         game._instructionsPanel = overlay;
         game._instructionsText = text.GetComponent<Label>()!;
         return overlay;
@@ -201,16 +206,16 @@ public static class FillTheQuadScene
     /// <summary>The time taken, on a card over the question that the next touch dismisses.</summary>
     private static SceneObject BuildFeedback(Scene scene, FillTheQuadGameManager game)
     {
-        var overlay = Overlay("FeedbackPanel", 460, out var card);
+        var overlay = Overlay("FeedbackPanel", 470, out var card);
         var sign = Widgets.Image("Sign", null);
-        sign.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(110, 110), new Vector2(0, 36), new Vector2(0.5f, 0));
+        sign.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(100, 100), new Vector2(0, 36), new Vector2(0.5f, 0));
         card.AddChild(sign);
         var title = AppTheme.Heading("FeedbackTitle", "");
-        card.AddChild(ExerciseScreens.Place(title, 160, 64));
+        card.AddChild(ExerciseScreens.Place(title, 156, 64));
         var text = AppTheme.Body("FeedbackText", "", HorizontalAlign.Center, VerticalAlign.Middle);
         text.GetComponent<Label>()!.LineSpacing = 1.2f;
-        card.AddChild(ExerciseScreens.Place(text, 236, 110));
-        card.AddChild(ExerciseScreens.Place(AppTheme.Small("Hint", "Tocca lo schermo per continuare."), 370, 56));
+        card.AddChild(ExerciseScreens.Place(text, 240, 116));
+        card.AddChild(ExerciseScreens.Place(AppTheme.Small("Hint", "Tocca lo schermo per continuare."), 384, 56));
         game._feedbackPanel = overlay;
         game._feedbackText = text.GetComponent<Label>()!;
         game._feedbackTitle = title.GetComponent<Label>();

@@ -20,7 +20,7 @@ namespace Qel.Cortiq.FillTheQuad;
 /// </remarks>
 public sealed class QuestionGenerator
 {
-    public const int SeenInARowLimit = 200;
+    public const int SeenInARowLimit = 100;
     public const int CandidatesPerSlotLimit = 100;
     public const int AttemptsBeforeForgetting = 10;
 
