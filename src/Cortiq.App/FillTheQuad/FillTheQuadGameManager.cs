@@ -162,6 +162,9 @@ public sealed partial class FillTheQuadGameManager : ExerciseBase
             _instructionsText.Text = change > 0 ? LevelRules.LevelUpText : LevelRules.LevelDownText;
             yield return ShowUntilTap(_instructionsPanel);
         }
+        // The last game's question stays off the panel behind the instructions.
+        _fillTheQuadManager.ClearQuestion();
+        ShowQuestionNumber();
         Panels.Show(ExercisePanels.Game);
         _instructionsText.Text = LevelRules.InstructionsText(Level);
         _levelText.Text = LevelRules.LevelText(_userProfile.level, _configuration.levels.Length);
@@ -211,11 +214,16 @@ public sealed partial class FillTheQuadGameManager : ExerciseBase
     private void AskQuestion()
     {
         var level = Level;
-        if (_questionNumberText != null) _questionNumberText.Text = "Quesito " + (CurrentGame.totalAnswers + 1) + " di " + level.numberOfQuestions;
+        ShowQuestionNumber();
         if (_fillTheQuadManager.GenerateNewQuestion(level.gridSize, level.shapeSize, level.rotateAnswers)) return;
         // No new question can be made for this level in this visit: end the game as the end-game button does.
         CompleteGame();
         SetStartMessage(ExhaustedText);
+    }
+
+    private void ShowQuestionNumber()
+    {
+        if (_questionNumberText != null) _questionNumberText.Text = "Quesito " + (CurrentGame.totalAnswers + 1) + " di " + Level.numberOfQuestions;
     }
 
     /// <summary>Shows a panel until the user touches the screen, then hides it.</summary>

@@ -41,7 +41,7 @@ public sealed class FillTheQuadManager : Component
     private FillTheQuadData? _currentQuestion;
     private QuestionGenerator? _generator;
     private float _timer;
-    private TaskHandle? _timerTask;
+    private readonly TaskSlot _timerTask = new();
     private Action[] _clickHandlers = [];
     private bool _answered = true;
 
@@ -98,6 +98,16 @@ public sealed class FillTheQuadManager : Component
         return true;
     }
 
+    /// <summary>Takes the question off the screen: nothing is shown or timed, and no piece can be tapped.</summary>
+    public void ClearQuestion()
+    {
+        _answered = true;
+        _timerTask.Stop();
+        SetButtonsInteractable(false);
+        _mainQuad.Clear();
+        foreach (var quad in _answers) quad.Clear();
+    }
+
     /// <summary>The user's answer: slot <paramref name="slot"/> tapped. A question takes one answer; later taps do nothing.</summary>
     public void SelectAnswer(int slot)
     {
@@ -130,15 +140,13 @@ public sealed class FillTheQuadManager : Component
 
     private void StartTimer()
     {
-        StopTask(_timerTask);
-        _timerTask = StartTask(RunTimer());
+        _timerTask.Start(this, RunTimer());
     }
 
     /// <summary>Stops the timer; the time taken, rounded to the millisecond.</summary>
     private TimeSpan StopTimer()
     {
-        StopTask(_timerTask);
-        _timerTask = null;
+        _timerTask.Stop();
         return TimeSpan.FromMilliseconds(Math.Round(_timer * 1000.0));
     }
 

@@ -52,8 +52,13 @@ public class FillTheQuadGameTests
         Assert.Equal("Ne hai fatte giuste 2 su 3", app.Text("ResultsPanel/Card/Results"));
         var first = app.Game.SetId;
 
-        app.StartGame(viaRestart: true);
+        app.Host.Tap("RestartButton");
         Assert.False(app.Shows("ResultsPanel"));
+        // Behind the instructions the board is empty: the last game's question is gone.
+        Assert.True(app.Shows("InstructionsPanel") && app.Shows("GamePanel"));
+        Assert.Null(app.Host.Get<Image>("MainGrid").Picture);
+        Assert.Equal("Quesito 1 di 3", app.Text("QuestionNumber"));
+        app.Continue();
         app.Answer(right: true);
 
         var records = app.Records();

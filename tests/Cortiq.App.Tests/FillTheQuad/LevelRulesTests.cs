@@ -1,6 +1,8 @@
 using System.Globalization;
 using Cortiq.Engine.Json;
 using Cortiq.Engine.Logging;
+using Cortiq.Engine.Scenes;
+using Cortiq.Engine.UI;
 using Qel.Cortiq.FillTheQuad;
 using Qel.Cortiq.FillTheQuad.Data;
 using static Qel.Cortiq.FillTheQuad.FillTheQuadGameManager;
@@ -186,4 +188,26 @@ public class LevelRulesTests
     }
 
     private static string Json(LevelConfiguration level) => JsonRecords.ToJson(level);
+}
+
+public class LevelInfoPanelTests
+{
+    [Theory]
+    [InlineData(true, "Si", false)]
+    [InlineData(false, "No", true)]
+    public void TheLevelsSettingsAreWrittenAndTheHintShownBelowTheLast(bool rotate, string rotated, bool hint)
+    {
+        Label Label() => new() { Text = "–" };
+        var panel = new LevelInfoPanel
+        {
+            _levelNumber = Label(), _gridSize = Label(), _shapeSize = Label(), _rotatedAnswers = Label(),
+            _correctAnswersToNext = Label(), _consecutiveAnswers = Label(), _nextLevel = new SceneObject("Next"),
+        };
+
+        panel.SetLevel(3, new LevelConfiguration { gridSize = 5, shapeSize = 7, rotateAnswers = rotate, correctAnswersToNext = 8 }, lastLevel: !hint);
+
+        Assert.Equal(("3", "5", "7", rotated, "8", "–"),
+            (panel._levelNumber.Text, panel._gridSize.Text, panel._shapeSize.Text, panel._rotatedAnswers.Text, panel._correctAnswersToNext.Text, panel._consecutiveAnswers.Text));
+        Assert.Equal(hint, panel._nextLevel.ActiveSelf);
+    }
 }

@@ -59,6 +59,13 @@ public sealed class QuadManager : Component
         if (_image != null) _image.Picture = Texture;
     }
 
+    /// <summary>Shows nothing until the next <see cref="GenerateGrid"/>.</summary>
+    public void Clear()
+    {
+        Texture = null;
+        if (_image != null) _image.Picture = null;
+    }
+
     /// <summary>The texture of the grid as it stands; a new picture on every call.</summary>
     public Picture BuildTexture()
     {
