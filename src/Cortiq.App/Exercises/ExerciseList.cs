@@ -1,4 +1,5 @@
 using Cortiq.Engine;
+using Qel.Cortiq.FillTheQuad;
 using Qel.Cortiq.NativeAppCommunication.Data;
 
 namespace Qel.Cortiq;
@@ -18,7 +19,7 @@ public static class ExerciseList
         new(GameIdentifiers.Memory, "Coppie di carte", ScreenOrientation.Portrait, new("Memory", null)),
         new(GameIdentifiers.Trova, "Trova il posto", ScreenOrientation.LandscapeLeft, new("Trova", null)),
         new(GameIdentifiers.Ultimi, "Ultime immagini", ScreenOrientation.Portrait, new("Ultimi", null)),
-        new(GameIdentifiers.FillTheQuad, "Completa il quadrato", ScreenOrientation.Portrait, new("FillTheQuad", null)),
+        FillTheQuadScene.Entry,
         new(GameIdentifiers.PickTheShapes, "Scegli le forme", ScreenOrientation.Portrait, new("PickTheShapes", null)),
         new(GameIdentifiers.FindTheIntruder, "Trova l'intruso", ScreenOrientation.Portrait, new("FindTheIntruder", null)),
         new(GameIdentifiers.KnowledgeAreas, "Aree della conoscenza", ScreenOrientation.Portrait, new("KnowledgeAreas", null)),
