@@ -77,7 +77,8 @@ public static class FillTheQuadScene
 
         var start = BuildStartPanel(game);
         var play = BuildGamePanel(game, questions);
-        var results = ExerciseScreens.ResultsPanel(440, resultsTop: 150, resultsHeight: 200, nextLevelTop: 340);
+        // The score alone, in large type, where the card's middle is; there is no next-level line.
+        var results = ExerciseScreens.ResultsPanel(440, resultsHeight: 228, _ => { });
         results.Results.FontSize = AppTheme.HeadingSize;
         results.NextLevel.Object.SetActive(false);
         game._gameStatisticsText = results.Results;
@@ -95,162 +96,121 @@ public static class FillTheQuadScene
 
     private static SceneObject BuildStartPanel(FillTheQuadGameManager game)
     {
-        var panel = ExerciseScreens.StartPanel(900);
+        var panel = ExerciseScreens.StartPanel(900, card =>
+        {
+            var example = card.Add(Quad("Example", MainQuad(), 240), 240, gap: 24, across: 240);
+            example.Size = 4;
+            example.CellsState = ExampleGrid();
+            example.GenerateGrid();
+
+            // How to play, or in its place why the last game ended early.
+            var about = card.Add(new SceneObject("About"), 360, gap: 32, sides: 44);
+            game._startInstructions = about.AddChild(AppTheme.Body("Instructions",
+                "Nel quadrato grande manca un pezzo.\n\n" +
+                "Tra i quattro pezzi sotto, tocca quello che riempie esattamente la parte vuota, " +
+                "il più in fretta che puoi.\n\n" +
+                "Dopo ogni risposta, tocca lo schermo per andare avanti.",
+                HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText)).Object;
+            game._startInstructions.Layout.Stretch();
+            game._startMessageText = about.AddChild(AppTheme.Bold(AppTheme.Body("StartMessage", "", HorizontalAlign.Center, VerticalAlign.Middle, AppTheme.Danger)));
+            game._startMessageText.Layout.Stretch();
+        });
         game._startButton = panel.StartButton;
         game._levelText = panel.Level;
-
-        var example = Quad("Example", MainQuad(), 240);
-        example.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(240, 240), new Vector2(0, StartPanel.ContentTop), new Vector2(0.5f, 0));
-        var quad = example.GetComponent<QuadManager>()!;
-        quad.Size = 4;
-        quad.CellsState = ExampleGrid();
-        quad.GenerateGrid();
-        panel.Card.AddChild(example);
-
-        var text = AppTheme.Body("Instructions",
-            "Nel quadrato grande manca un pezzo.\n\n" +
-            "Tra i quattro pezzi sotto, tocca quello che riempie esattamente la parte vuota, " +
-            "il più in fretta che puoi.\n\n" +
-            "Dopo ogni risposta, tocca lo schermo per andare avanti.",
-            HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText);
-        panel.Card.AddChild(ExerciseScreens.Place(text, StartPanel.ContentTop + 272, 360, 44));
-        game._startInstructions = text;
-
-        // Why the last game ended early, in place of the instructions.
-        var message = AppTheme.Body("StartMessage", "", HorizontalAlign.Center, VerticalAlign.Middle, AppTheme.Danger);
-        message.GetComponent<Label>()!.Bold = true;
-        panel.Card.AddChild(ExerciseScreens.Place(message, StartPanel.ContentTop + 272, 360, 44));
-        game._startMessageText = message.GetComponent<Label>();
         return panel.Page;
     }
 
     private static SceneObject BuildGamePanel(FillTheQuadGameManager game, FillTheQuadManager questions)
     {
         var page = ExerciseScreens.Page(ExercisePanels.Game);
-        var column = page.AddComponent<LinearLayout>();
-        column.Spacing = 20;
-        column.Padding = new Padding(ExerciseScreens.Margin, 28, ExerciseScreens.Margin, 180);
+        var column = Stack.Column(page, new Padding(ExerciseScreens.Margin, ExerciseScreens.Margin, 28, 56), spacing: 20);
 
-        var status = Fixed(new SceneObject("Status"), 48);
-        var level = AppTheme.Body("GameLevel", "", HorizontalAlign.Left, color: AppTheme.Primary);
-        level.GetComponent<Label>()!.Bold = true;
-        level.Layout.Stretch();
-        var number = AppTheme.Body("QuestionNumber", "", HorizontalAlign.Right, color: AppTheme.MutedText);
-        number.Layout.Stretch();
-        status.AddChild(level);
-        status.AddChild(number);
-        game._gameLevelText = level.GetComponent<Label>();
-        game._questionNumberText = number.GetComponent<Label>();
-        page.AddChild(status);
+        var status = column.Add(new SceneObject("Status"), 48);
+        game._gameLevelText = status.AddChild(AppTheme.Bold(AppTheme.Body("GameLevel", "", HorizontalAlign.Left, color: AppTheme.Primary)));
+        game._gameLevelText.Layout.Stretch();
+        game._questionNumberText = status.AddChild(AppTheme.Body("QuestionNumber", "", HorizontalAlign.Right, color: AppTheme.MutedText));
+        game._questionNumberText.Layout.Stretch();
 
-        var board = Fixed(AppTheme.Card("Board"), MainGridSide + 40);
-        var main = Quad("MainGrid", MainQuad(), QuadManager.DefaultTextureSize);
-        main.Layout.Anchor(new Vector2(0.5f, 0.5f), new Vector2(MainGridSide, MainGridSide));
-        board.AddChild(main);
-        questions._mainQuad = main.GetComponent<QuadManager>()!;
-        page.AddChild(board);
+        var board = column.Add(AppTheme.Card("Board"), MainGridSide + 40);
+        questions._mainQuad = board.Object.AddChild(Quad("MainGrid", MainQuad(), QuadManager.DefaultTextureSize));
+        questions._mainQuad.Layout.Anchor(new Vector2(0.5f, 0.5f), new Vector2(MainGridSide, MainGridSide));
 
-        var prompt = Fixed(AppTheme.Body("Prompt", "Quale pezzo completa il quadrato?"), 48);
-        prompt.GetComponent<Label>()!.Bold = true;
-        page.AddChild(prompt);
+        column.Add(AppTheme.Bold(AppTheme.Body("Prompt", "Quale pezzo completa il quadrato?")), 48);
 
-        var slots = Fixed(new SceneObject("Answers"), PieceSide);
-        var row = slots.AddComponent<LinearLayout>();
-        row.Vertical = false;
-        row.Spacing = (ScreenInfo.ShortSide - (2 * ExerciseScreens.Margin) - (4 * PieceSide)) / 3;
-        row.StretchAcross = false;
-        row.ChildAlignH = HorizontalAlign.Center;
+        // Four cards that are the buttons, the pieces inside them, spread across the column.
+        var row = Stack.Row(column.Add(new SceneObject("Answers"), PieceSide), spacing: (ScreenInfo.ShortSide - (2 * ExerciseScreens.Margin) - (4 * PieceSide)) / 3);
+        row.Layout.ChildAlignH = HorizontalAlign.Center;
         var quads = new QuadManager[4];
         var buttons = new Button[4];
         for (var i = 0; i < 4; i++)
         {
-            // A card that is the button, and the piece inside it.
-            var slot = Widgets.Panel("Answer" + i, AppTheme.Surface, 20);
-            var frame = slot.GetComponent<Panel>()!;
-            frame.BorderColor = AppTheme.Border;
-            frame.BorderWidth = 3;
-            frame.Shadow = true;
-            slot.Layout.SetRect(0, 0, PieceSide, PieceSide);
-            buttons[i] = slot.AddComponent<Button>();
-            var piece = Quad("Piece", PieceQuad(), PieceTextureSize);
-            piece.Layout.Stretch(8, 8, 8, 8);
-            piece.GetComponent<Image>()!.RaycastTarget = false;
-            slot.AddChild(piece);
-            quads[i] = piece.GetComponent<QuadManager>()!;
-            slots.AddChild(slot);
+            var slot = row.Add(Widgets.Panel("Answer" + i, AppTheme.Surface, 20), PieceSide, across: PieceSide);
+            slot.BorderColor = AppTheme.Border;
+            slot.BorderWidth = 3;
+            slot.Shadow = true;
+            buttons[i] = slot.Object.AddComponent<Button>();
+            quads[i] = slot.Object.AddChild(Quad("Piece", PieceQuad(), PieceTextureSize));
+            quads[i].Layout.Stretch(8, 8, 8, 8);
+            quads[i]._image!.RaycastTarget = false;
         }
         questions._answers = quads;
         questions._answersButton = buttons;
-        page.AddChild(slots);
 
-        var end = ExerciseScreens.AtBottom(AppTheme.SecondaryButton("CompleteGameButton", "Termina la partita"), 0);
-        end.AddComponent<LayoutElement>().IgnoreLayout = true;
-        page.AddChild(end);
-        game._completeGameButton = end.GetComponent<Button>()!;
+        // At the bottom, where the start panel has its start button.
+        column.Space();
+        game._completeGameButton = column.Add(AppTheme.SecondaryButton("CompleteGameButton", "Termina la partita"), AppTheme.ButtonHeight);
         return page;
     }
 
     /// <summary>The instructions card over the screen below the header, until it is touched.</summary>
     private static SceneObject BuildInstructions(FillTheQuadGameManager game)
     {
-        var overlay = Overlay("InstructionsPanel", 440, out var card);
-        var text = AppTheme.Body("InstructionsText", "", HorizontalAlign.Center, VerticalAlign.Middle);
-        text.GetComponent<Label>()!.LineSpacing = 1.15f;
-        card.AddChild(ExerciseScreens.Place(text, 36, 300, 40));
-        card.AddChild(ExerciseScreens.Place(AppTheme.Small("Hint", "Tocca lo schermo per continuare."), 352, 56));
+        var rows = Overlay("InstructionsPanel", 440, out var overlay);
+        game._instructionsText = rows.Add(AppTheme.Body("InstructionsText", "", HorizontalAlign.Center, VerticalAlign.Middle), 300, sides: 40);
+        game._instructionsText.LineSpacing = 1.15f;
+        rows.Add(AppTheme.Small("Hint", "Tocca lo schermo per continuare."), 56, gap: 16, sides: 32);
         game._instructionsPanel = overlay;
-        game._instructionsText = text.GetComponent<Label>()!;
         return overlay;
     }
 
     /// <summary>The time taken, on a card over the question that the next touch dismisses.</summary>
     private static SceneObject BuildFeedback(Scene scene, FillTheQuadGameManager game)
     {
-        var overlay = Overlay("FeedbackPanel", 470, out var card);
-        var sign = Widgets.Image("Sign", null);
-        sign.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(100, 100), new Vector2(0, 36), new Vector2(0.5f, 0));
-        card.AddChild(sign);
-        var title = AppTheme.Heading("FeedbackTitle", "");
-        card.AddChild(ExerciseScreens.Place(title, 156, 64));
-        var text = AppTheme.Body("FeedbackText", "", HorizontalAlign.Center, VerticalAlign.Middle);
-        text.GetComponent<Label>()!.LineSpacing = 1.2f;
-        card.AddChild(ExerciseScreens.Place(text, 240, 116));
-        card.AddChild(ExerciseScreens.Place(AppTheme.Small("Hint", "Tocca lo schermo per continuare."), 384, 56));
+        var rows = Overlay("FeedbackPanel", 470, out var overlay);
+        game._feedbackSign = rows.Add(Widgets.Image("Sign", null), 100, across: 100);
+        game._feedbackTitle = rows.Add(AppTheme.Heading("FeedbackTitle", ""), 64, gap: 20, sides: 32);
+        game._feedbackText = rows.Add(AppTheme.Body("FeedbackText", "", HorizontalAlign.Center, VerticalAlign.Middle), 116, gap: 20, sides: 32);
+        game._feedbackText.LineSpacing = 1.2f;
+        rows.Add(AppTheme.Small("Hint", "Tocca lo schermo per continuare."), 56, gap: 28, sides: 32);
         game._feedbackPanel = overlay;
-        game._feedbackText = text.GetComponent<Label>()!;
-        game._feedbackTitle = title.GetComponent<Label>();
-        game._feedbackSign = sign.GetComponent<Image>();
         game._rightSign = ExerciseScreens.Picture(scene, "pictures/segni/giusto");
         game._wrongSign = ExerciseScreens.Picture(scene, "pictures/segni/sbagliato");
         return overlay;
     }
 
-    /// <summary>A dimmed layer over the page area that takes every touch, with a card in its middle.</summary>
-    private static SceneObject Overlay(string name, float cardHeight, out SceneObject card)
+    /// <summary>
+    /// A dimmed layer over the page area that takes every touch, with a card in its middle;
+    /// returns the card's column, its rows starting 36 below the card's top.
+    /// </summary>
+    private static Stack Overlay(string name, float cardHeight, out SceneObject overlay)
     {
-        var overlay = Widgets.Panel(name, AppTheme.Scrim);
-        overlay.Layout.Stretch(0, ExerciseScreens.HeaderHeight, 0, 0);
-        card = AppTheme.Card("Card");
+        var layer = Widgets.Panel(name, AppTheme.Scrim);
+        layer.Layout.Stretch(0, ExerciseScreens.HeaderHeight, 0, 0);
+        var card = layer.Object.AddChild(AppTheme.Card("Card"));
         card.Layout.StretchWidth(0.45f, cardHeight, left: ExerciseScreens.Margin, right: ExerciseScreens.Margin);
-        overlay.AddChild(card);
+        overlay = layer.Object;
         overlay.SetActive(false);
-        return overlay;
+        return Stack.Column(card.Object, new Padding(0, 0, 36, 0));
     }
 
-    private static SceneObject Fixed(SceneObject item, float height)
+    /// <summary>An image painted by a grid painter of the given look; returns the painter.</summary>
+    private static QuadManager Quad(string name, QuadManager look, int textureSize)
     {
-        item.AddComponent<LayoutElement>().PreferredHeight = height;
-        return item;
-    }
-
-    /// <summary>An image painted by a grid painter of the given look.</summary>
-    private static SceneObject Quad(string name, QuadManager look, int textureSize)
-    {
-        var o = Widgets.Image(name, null);
-        look._image = o.GetComponent<Image>();
+        var image = Widgets.Image(name, null);
+        look._image = image;
         look._textureSize = textureSize;
-        o.AddComponent(look);
-        return o;
+        image.Object.AddComponent(look);
+        return look;
     }
 
     /// <summary>The main grid: the square's cells (true) in the app's blue, the hole left pale.</summary>

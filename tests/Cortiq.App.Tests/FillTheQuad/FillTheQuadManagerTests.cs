@@ -103,11 +103,10 @@ public sealed class FillTheQuadManagerTests : IDisposable
         var buttons = new List<Button>();
         for (var i = 0; i < 4; i++)
         {
-            var slot = Widgets.Panel("Slot" + i, Color.White);
+            var slot = root.AddChild(Widgets.Panel("Slot" + i, Color.White)).Object;
             slot.Layout.SetRect(i * 180, 700, 160, 160);
             buttons.Add(slot.AddComponent<Button>());
             quads.Add(Quad(slot, "Piece", new Rect(10, 10, 140, 140)));
-            root.AddChild(slot);
         }
         manager._answers = [.. quads];
         manager._answersButton = [.. buttons];
@@ -116,12 +115,11 @@ public sealed class FillTheQuadManagerTests : IDisposable
 
     private static QuadManager Quad(SceneObject parent, string name, Rect rect)
     {
-        var o = Widgets.Image(name, null);
-        o.Layout.SetRect(rect.X, rect.Y, rect.Width, rect.Height);
-        o.GetComponent<Image>()!.RaycastTarget = false;
-        var quad = o.AddComponent<QuadManager>();
-        quad._image = o.GetComponent<Image>();
-        parent.AddChild(o);
+        var image = parent.AddChild(Widgets.Image(name, null));
+        image.Layout.SetRect(rect.X, rect.Y, rect.Width, rect.Height);
+        image.RaycastTarget = false;
+        var quad = image.Object.AddComponent<QuadManager>();
+        quad._image = image;
         return quad;
     }
 }
