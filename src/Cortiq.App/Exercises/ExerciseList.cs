@@ -1,4 +1,5 @@
 using Cortiq.Engine;
+using Qel.Cortiq.FillTheQuad;
 using Qel.Cortiq.NativeAppCommunication.Data;
 
 namespace Qel.Cortiq;
@@ -18,7 +19,7 @@ public static class ExerciseList
         new(GameIdentifiers.Memory, "Coppie di carte", ScreenOrientation.Portrait, new("Memory", null)),
         new(GameIdentifiers.Trova, "Trova il posto", ScreenOrientation.LandscapeLeft, new("Trova", null)),
         new(GameIdentifiers.Ultimi, "Ultime immagini", ScreenOrientation.Portrait, new("Ultimi", null)),
-        new(GameIdentifiers.FillTheQuad, "Completa il quadrato", ScreenOrientation.Portrait, new("FillTheQuad", null)),
+        FillTheQuadScene.Entry,
         PickTheShapes.PickTheShapesScene.Entry,
         Qel.Cortiq.FindTheIntruder.FindTheIntruderScene.Entry,
         Qel.Cortiq.KnowledgeAreas.KnowledgeAreasScene.Entry,
