@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Cortiq.Engine;
 using Cortiq.Engine.Json;
@@ -156,16 +155,8 @@ public class CogSwitchRulesTests
     [InlineData(0.9f, 1.1f, "")]
     public void TheResultsRemarkOnSpeedOnlyPastTheThreshold(float average, float halfAverage, string remark)
     {
-        var culture = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("it-IT");
-        try
-        {
-            Assert.Equal("Hai finito il livello 3 con 2 errori.\n" + remark, CogSwitch.TestoRisultati(3, 2, average, halfAverage, 0.25f));
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = culture;
-        }
+        using var italian = new ItalianCulture();
+        Assert.Equal("Hai finito il livello 3 con 2 errori.\n" + remark, CogSwitch.TestoRisultati(3, 2, average, halfAverage, 0.25f));
     }
 
     [Theory]
@@ -218,5 +209,52 @@ public class CogSwitchRulesTests
         Assert.False(step.Arrivato);
         var end = CogSwitch.Volo(new Vector2(0, 0), new Vector2(400, 200), new Vector2(2, 2), 3);
         Assert.Equal((new Vector2(400, 200), new Vector2(0.5f, 0.5f), true), end);
+    }
+
+    [Fact]
+    public void ALevelAnnouncesOnlyChangesOfRuleKeepsAShapeUntilItIsRightAndAveragesItsTimes()
+    {
+        var c = new CogSwitch.config { nOggettiMono = 8, nOggettiMulti = 16 };
+        var level = new CogSwitch.Livello(1, c, new EngineRandom(7).Range);
+        Assert.Equal((8, 8), (level.nOggetti, c.nOggetti));
+        var announced = new List<int>();
+        bool more;
+        do
+        {
+            var index = level.listIndex;
+            if (level.SetGameRule()) announced.Add(index);
+            var shape = Forma(level.Codice);
+            var blueIsRight = shape.verticies == 3;
+            // The first shape is answered wrong once: it stays, and only the right answer's time counts.
+            if (index == 0) Assert.False(level.VerifyAnswer(!blueIsRight, shape, 5));
+            Assert.Equal(index, level.listIndex);
+            Assert.True(level.VerifyAnswer(blueIsRight, shape, index < 4 ? 1 : 2));
+            more = level.NextObject();
+        }
+        while (more);
+        Assert.True(level.Finito);
+        Assert.Equal([0], announced);
+        Assert.Equal(1, level.errors);
+        Assert.Equal(1, level.halfTime);
+        Assert.Equal("Hai finito il livello 1 con 1 errori.\nVerso la fine hai rallentato, forse sei stanco.", level.ShowResults(0.25f));
+        Assert.Equal(1.5f, level.totalTime);
+    }
+
+    [Fact]
+    public void AtAMixedLevelEveryChangeOfRuleIsAnnounced()
+    {
+        var c = new CogSwitch.config { nOggettiMono = 8, nOggettiMulti = 16 };
+        var level = new CogSwitch.Livello(7, c, new EngineRandom(3).Range);
+        Assert.Equal(16, level.nOggetti);
+        var rules = new List<int>();
+        var announced = new List<bool>();
+        do
+        {
+            announced.Add(level.SetGameRule());
+            rules.Add(level.rule);
+        }
+        while (level.NextObject());
+        Assert.Equal(Enumerable.Range(0, 16).Select(i => i == 0 || rules[i] != rules[i - 1]), announced);
+        Assert.Equal([1, 2, 3], rules.Distinct().Order());
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Cortiq.Engine;
 using Cortiq.Engine.Json;
 
@@ -155,19 +154,54 @@ public class FinestreRulesTests
     [Fact]
     public void TheEndTextGivesTheLevelOutOfAllTheAverageAndTheWrongTaps()
     {
-        var culture = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("it-IT");
-        try
+        using var italian = new ItalianCulture();
+        var c = Defaults();
+        Assert.Equal("Livello 2 / 8\nTempo medio: 1,23 secondi, 3 errori.\nNella seconda metà sei migliorato, bene!",
+            Finestre.TestoFinale(3, c, 12.34f, 3, "Nella seconda metà sei migliorato, bene!"));
+        Assert.Equal("Livello 8 / 8\nTempo medio: 0,50 secondi, 0 errori.\n", Finestre.TestoFinale(9, c, 5, 0, ""));
+        Assert.Equal("Livello 1 / 8\nTempo medio: 0,00 secondi, 0 errori.\n", Finestre.TestoFinale(2, c, 0, 0, ""));
+    }
+
+    [Fact]
+    public void ARoundFindsItsWindowsInOrderAndCountsEveryOtherTapAsWrong()
+    {
+        var round = new Finestre.Round(3, 9, new EngineRandom(5).Range);
+        var (a, b, c) = (round.Sequenza[0], round.Sequenza[1], round.Sequenza[2]);
+        var outside = Enumerable.Range(0, 9).First(w => !round.OggettoInLista[w]);
+        Assert.Equal(Finestre.TipoNonLaProssima, round.Tocca(b));
+        Assert.Equal(Finestre.TipoGiusta, round.Tocca(a));
+        // A window already found, tapped again, is in the sequence but not the next.
+        Assert.Equal(Finestre.TipoNonLaProssima, round.Tocca(a));
+        Assert.Equal(Finestre.TipoNonIlluminata, round.Tocca(outside));
+        Assert.Equal(b, round.Aiuto());
+        Assert.Equal((1, 1), (round.logNTrovate, round.finestraInCorso));
+        Assert.Equal(Finestre.TipoGiusta, round.Tocca(b));
+        Assert.Equal(Finestre.TipoGiusta, round.Tocca(c));
+        Assert.True(round.Completo);
+        Assert.Equal((3, false), (round.Errori, round.Pulito));
+    }
+
+    [Fact]
+    public void APlayCountsItsWrongTapsAndAveragesItsRounds()
+    {
+        var play = new Finestre.Partita();
+        var random = new EngineRandom(9);
+        for (var i = 0; i < Finestre.maxRoundNumber; i++)
         {
-            var c = Defaults();
-            Assert.Equal("Livello 2 / 8\nTempo medio: 1,23 secondi, 3 errori.\nNella seconda metà sei migliorato, bene!",
-                Finestre.TestoFinale(3, c, 12.34f, 3, "Nella seconda metà sei migliorato, bene!"));
-            Assert.Equal("Livello 8 / 8\nTempo medio: 0,50 secondi, 0 errori.\n", Finestre.TestoFinale(9, c, 5, 0, ""));
-            Assert.Equal("Livello 1 / 8\nTempo medio: 0,00 secondi, 0 errori.\n", Finestre.TestoFinale(2, c, 0, 0, ""));
+            var round = new Finestre.Round(3, 9, random.Range);
+            // One wrong tap in each of the first two rounds: under one per window in all, yet two errors.
+            if (i < 2) round.Tocca(Enumerable.Range(0, 9).First(w => !round.OggettoInLista[w]));
+            for (var k = 0; k < 3; k++) round.Tocca(round.Prossima);
+            Assert.False(play.Finita);
+            play.FineRound(round, i < 5 ? 6 : 3);
         }
-        finally
-        {
-            CultureInfo.CurrentCulture = culture;
-        }
+        Assert.True(play.Finita);
+        Assert.Equal(2, play.ErroriPartita);
+        Assert.Equal(2 / 3f, play.TotPunti, 4);
+        Assert.Equal(15, play.TotTempo, 4);
+        Assert.Equal(10, play.TotTempoMeta, 4);
+        Assert.Equal(("Molto bene!", "Nella seconda metà sei migliorato, bene!"), (play.valutationText, play.finalScoreText));
+        using var italian = new ItalianCulture();
+        Assert.Equal("Livello 2 / 8\nTempo medio: 1,50 secondi, 2 errori.\nNella seconda metà sei migliorato, bene!", play.TestoFinale(3, Defaults()));
     }
 }
