@@ -12,7 +12,7 @@ public static class ExerciseList
     public static IReadOnlyList<ExerciseEntry> All { get; } =
     [
         AttenzioneScene.Entry,
-        new(GameIdentifiers.Switching, "Cambio di compito", ScreenOrientation.Portrait, new("CogSwitch", null)),
+        CogSwitchScene.Entry,
         new(GameIdentifiers.Finestre, "Finestre", ScreenOrientation.Portrait, new("Finestre", null)),
         new(GameIdentifiers.Memoria, "Memoria di immagini", ScreenOrientation.Portrait, new("Memoria", null)),
         new(GameIdentifiers.Memory, "Coppie di carte", ScreenOrientation.Portrait, new("Memory", null)),
