@@ -139,4 +139,143 @@ public class CogSwitchTests
         }
         Assert.Equal(7, app.Exercise.GameLevel);
     }
+
+    [Theory]
+    // Level 2 with many errors goes back to 1; at level 1 it stays; in between it stays.
+    [InlineData(2, 5, "Prossimo livello: 1", 1)]
+    [InlineData(2, 3, "Resti al livello 2", 2)]
+    [InlineData(1, 6, "Resti al livello 1", 1)]
+    [InlineData(2, 1, "Bravo! Prossimo livello: 3", 3)]
+    public void TheErrorsOfALevelMoveTheNextOne(int level, int errors, string next, int after)
+    {
+        using var app = new CogSwitchApp(CogSwitchApp.Short());
+        app.PressStart();
+        if (level == 2)
+        {
+            app.PlayLevel();
+            app.PressRestart();
+        }
+        // All the errors fall on the first shape: it stays until it is right.
+        app.PlayLevel(wrong: i => i == 0 ? errors : 0);
+        Assert.Equal(errors, app.Records().Count(r => r.Log.TipoRisposta == 2));
+        Assert.Equal($"Hai finito il livello {level} con {errors} errori.\n", app.Ui.feedback.Text[..(app.Ui.feedback.Text.IndexOf('\n') + 1)]);
+        Assert.Equal(next, app.Ui.nextLevelText.Text);
+        Assert.Equal(after, app.Exercise.GameLevel);
+    }
+
+    [Fact]
+    public void LevelSevenPlayedWellStaysThereEvenUnderALowerBoundOfNoErrors()
+    {
+        // A stored lower bound of 0 makes one error both "good" (under 3) and "bad" (over 0).
+        using var app = new CogSwitchApp(CogSwitchApp.Short(c => { c.maxErrori = 3; c.minErrori = 0; }));
+        app.PressStart();
+        for (var level = 1; level < 7; level++)
+        {
+            app.PlayLevel();
+            app.PressRestart();
+        }
+        Assert.Equal(7, app.Level.gameLevel);
+        app.PlayLevel(wrong: i => i == 2 ? 1 : 0);
+        Assert.Equal("Resti al livello 7", app.Ui.nextLevelText.Text);
+        app.PressRestart();
+        app.PlayLevel(wrong: i => i < 3 ? 1 : 0);
+        Assert.Equal("Prossimo livello: 6", app.Ui.nextLevelText.Text);
+    }
+
+    [Theory]
+    [InlineData(20, 20, "")]
+    [InlineData(10, 60, "Verso la fine hai rallentato, forse sei stanco.")]
+    [InlineData(60, 10, "Verso la fine sei andato più veloce, bene!")]
+    public void TheResultsRemarkOnTheSpeedTowardsTheEnd(int firstHalf, int secondHalf, string remark)
+    {
+        using var app = new CogSwitchApp();
+        app.PressStart();
+        app.PlayLevel(reaction: i => i < 4 ? firstHalf : secondHalf);
+        Assert.Equal("Hai finito il livello 1 con 0 errori.\n" + remark, app.Ui.feedback.Text);
+    }
+
+    [Fact]
+    public void ARestartPlaysTheNextLevelUnderANewSessionWithTheSameDateAndTheBackKeyStoresOneExitRecord()
+    {
+        string stored;
+        using (var app = new CogSwitchApp())
+        {
+            app.PressStart();
+            app.PlayLevel();
+            var first = app.Exercise.SessionId;
+            app.PressRestart();
+            Assert.True(app.OnGamePanel);
+            Assert.NotEqual(first, app.Exercise.SessionId);
+            Assert.Equal(2, app.Level.gameLevel);
+            app.WaitForShape();
+            app.Tap(app.RightBox());
+            var records = app.Records();
+            Assert.Equal(9, records.Count);
+            Assert.Equal(2, records.Select(r => r.Record.set).Distinct().Count());
+            Assert.Equal(records[0].Log.lData, records[^1].Log.lData);
+            Assert.Equal(("colore", 2), (records[^1].Log.lregola, records[^1].Log.lFase));
+            Assert.Null(app.StoredConfigurationText());
+
+            // Leaving during the flight stores the configuration and one exit record.
+            app.Host.Step(30);
+            app.Host.PressBack();
+            app.Host.Step(3);
+            Assert.False(app.InExercise);
+            records = app.Records();
+            Assert.Equal(10, records.Count);
+            Assert.Equal(CogSwitch.ExitAnswerType, records[^1].Log.TipoRisposta);
+            Assert.Equal(records[^2].Record.set, records[^1].Record.set);
+            Assert.True(records[^1].Log.lClickTime > 0.5f);
+            var config = app.StoredConfiguration();
+            Assert.Equal((1, 8, 16), (config.nGiocata, config.nOggetti, config.nOggettiMulti));
+            stored = app.StoredConfigurationText()!;
+        }
+
+        // The next visit starts at level 1 again: the level is not kept.
+        using var again = new CogSwitchApp(stored);
+        Assert.Equal("Livello 1", again.Ui.startLevelText.Text);
+        again.PressStart();
+        Assert.Equal(1, again.Level.gameLevel);
+        Assert.Equal(2, again.Exercise.configurazione.nGiocata);
+    }
+
+    [Fact]
+    public void TheBackKeyOnTheStartPanelLeavesWithoutStoringAnythingAndFocusLossKeepsTheConfiguration()
+    {
+        using (var app = new CogSwitchApp())
+        {
+            app.PressStart();
+            app.WaitForShape();
+            app.Host.LoseFocus();
+            Assert.Equal(1, app.StoredConfiguration().nGiocata);
+            app.Host.RegainFocus();
+            Assert.True(app.Exercise.CanClick);
+            Assert.Empty(app.Records());
+        }
+        using (var app = new CogSwitchApp())
+        {
+            app.Host.PressBack();
+            app.Host.Step(3);
+            Assert.False(app.InExercise);
+            Assert.Empty(app.Records());
+            Assert.Null(app.StoredConfigurationText());
+        }
+    }
+
+    [Theory]
+    [InlineData(6, 16, 8, 16)]
+    [InlineData(0, 16, 8, 16)]
+    [InlineData(-4, 2, 8, 16)]
+    [InlineData(12, 20, 12, 20)]
+    public void AStoredShapeCountThatCannotBePlayedTakesTheSceneDefaultAndIsLogged(int mono, int multi, int monoPlayed, int multiPlayed)
+    {
+        using var app = new CogSwitchApp(CogSwitchApp.Configuration(c => { c.nOggettiMono = mono; c.nOggettiMulti = multi; }));
+        app.PressStart();
+        Assert.Equal(monoPlayed, app.Level.nOggetti);
+        Assert.Equal(multiPlayed, app.Exercise.configurazione.nOggettiMulti);
+        var warnings = app.Host.Log.Where(e => e.Level == LogLevel.Warning && e.Message.StartsWith("switching: stored configuration")).ToList();
+        Assert.Equal((mono, multi) != (monoPlayed, multiPlayed), warnings.Count > 0);
+        app.PlayLevel();
+        Assert.Equal(monoPlayed, app.Records().Count);
+    }
 }
