@@ -13,7 +13,7 @@ public static class ExerciseList
     [
         AttenzioneScene.Entry,
         CogSwitchScene.Entry,
-        new(GameIdentifiers.Finestre, "Finestre", ScreenOrientation.Portrait, new("Finestre", null)),
+        FinestreScene.Entry,
         new(GameIdentifiers.Memoria, "Memoria di immagini", ScreenOrientation.Portrait, new("Memoria", null)),
         new(GameIdentifiers.Memory, "Coppie di carte", ScreenOrientation.Portrait, new("Memory", null)),
         new(GameIdentifiers.Trova, "Trova il posto", ScreenOrientation.LandscapeLeft, new("Trova", null)),

@@ -10,7 +10,7 @@ public class ClassicGamesFromTheGameListTests
 {
     private static readonly DateTime Morning = new(2026, 3, 2, 9, 30, 0);
 
-    public static TheoryData<string> Exercises => [CogSwitchScene.Name];
+    public static TheoryData<string> Exercises => [CogSwitchScene.Name, FinestreScene.Name];
 
     private static ExerciseEntry Entry(string scene) => ExerciseList.All.Single(e => e.Scene.Name == scene);
 

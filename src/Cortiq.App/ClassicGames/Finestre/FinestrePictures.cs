@@ -41,11 +41,12 @@ public static class FinestrePictures
 
     private static Picture DrawRoof()
     {
-        const int width = 640;
-        const int height = 160;
+        // As wide and tall as the roof is drawn over the wall, so that it is not stretched.
+        const int width = 664;
+        const int height = 110;
         return new PictureCanvas(width, height)
-            .FillPolygon([new Vector2(width / 2f, 6), new Vector2(width - 4, height - 4), new Vector2(4, height - 4)], Roof)
-            .FillRoundedRect(new Rect(0, height - 22, width, 22), 6, PictureCanvas.Darker(Roof, 0.8f))
+            .FillPolygon([new Vector2(width / 2f, 4), new Vector2(width - 6, height - 10), new Vector2(6, height - 10)], Roof)
+            .FillRoundedRect(new Rect(0, height - 20, width, 20), 6, PictureCanvas.Darker(Roof, 0.8f))
             .ToPicture("tetto");
     }
 }
