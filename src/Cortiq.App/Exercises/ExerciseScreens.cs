@@ -94,6 +94,13 @@ public static class ExerciseScreens
         return card;
     }
 
+    /// <summary>Gives <paramref name="item"/> a fixed height in its parent's column (a <c>LinearLayout</c>).</summary>
+    public static SceneObject FixedHeight(SceneObject item, float height)
+    {
+        item.AddComponent<LayoutElement>().PreferredHeight = height;
+        return item;
+    }
+
     /// <summary>A label across its parent between side margins, at <paramref name="top"/> with a fixed height.</summary>
     public static SceneObject Place(SceneObject label, float top, float height, float sides = 32)
     {

@@ -119,7 +119,7 @@ public static class AttenzioneScene
         column.Padding = new Padding(ExerciseScreens.Margin, ExerciseScreens.Margin, 24, 176);
 
         const float chipWidth = (ScreenInfo.ShortSide - 2 * ExerciseScreens.Margin - 24) / 2;
-        var counters = Fixed(new SceneObject("Counters"), 112);
+        var counters = ExerciseScreens.FixedHeight(new SceneObject("Counters"), 112);
         var level = ExerciseScreens.Counter("LevelChip", "Livello", "LevelValue", 0, chipWidth);
         ui.levelText = level.Value;
         counters.AddChild(level.Chip);
@@ -129,7 +129,7 @@ public static class AttenzioneScene
         counters.AddChild(round.Chip);
         page.AddChild(counters);
 
-        var rule = Fixed(AppTheme.Card("RuleCard"), 132);
+        var rule = ExerciseScreens.FixedHeight(AppTheme.Card("RuleCard"), 132);
         rule.GetComponent<Panel>()!.Color = AppTheme.PrimarySoft;
         var instructions = AppTheme.Body("Istruzioni", "");
         instructions.GetComponent<Label>()!.Bold = true;
@@ -138,7 +138,7 @@ public static class AttenzioneScene
         ui.Istruzioni = instructions.GetComponent<Label>()!;
         page.AddChild(rule);
 
-        var examples = Fixed(new SceneObject("Esempio"), 128);
+        var examples = ExerciseScreens.FixedHeight(new SceneObject("Esempio"), 128);
         var row = examples.AddComponent<LinearLayout>();
         row.Vertical = false;
         row.Spacing = 24;
@@ -175,12 +175,6 @@ public static class AttenzioneScene
 
         ui.gamePanel = page;
         return page;
-    }
-
-    private static SceneObject Fixed(SceneObject item, float height)
-    {
-        item.AddComponent<LayoutElement>().PreferredHeight = height;
-        return item;
     }
 
     private static SceneObject BuildResultsPanel(Attenzione.UIContainer ui, Image target)

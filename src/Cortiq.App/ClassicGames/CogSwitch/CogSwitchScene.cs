@@ -130,7 +130,7 @@ public static class CogSwitchScene
         column.Padding = new Padding(ExerciseScreens.Margin, ExerciseScreens.Margin, 24, ExerciseScreens.Margin);
 
         const float chipWidth = (ScreenInfo.ShortSide - 2 * ExerciseScreens.Margin - 24) / 2;
-        var counters = Fixed(new SceneObject("Counters"), 112);
+        var counters = ExerciseScreens.FixedHeight(new SceneObject("Counters"), 112);
         var level = ExerciseScreens.Counter("LevelChip", "Livello", "LevelValue", 0, chipWidth);
         ui.levelCounter = level.Value;
         counters.AddChild(level.Chip);
@@ -140,7 +140,7 @@ public static class CogSwitchScene
         counters.AddChild(round.Chip);
         page.AddChild(counters);
 
-        var rule = Fixed(AppTheme.Card("RuleCard"), 84);
+        var rule = ExerciseScreens.FixedHeight(AppTheme.Card("RuleCard"), 84);
         rule.GetComponent<Panel>()!.Color = AppTheme.PrimarySoft;
         var ruleText = AppTheme.Body("Rule", "");
         ruleText.GetComponent<Label>()!.Bold = true;
@@ -223,16 +223,16 @@ public static class CogSwitchScene
         return images;
     }
 
-    private static SceneObject Fixed(SceneObject item, float height)
-    {
-        item.AddComponent<LayoutElement>().PreferredHeight = height;
-        return item;
-    }
-
     private static SceneObject BuildResultsPanel(CogSwitch.UIContainer ui)
     {
-        var panel = ExerciseScreens.ResultsPanel(640, resultsTop: 150, resultsHeight: 300, nextLevelTop: 480);
+        var panel = ExerciseScreens.ResultsPanel(660, resultsTop: 300, resultsHeight: 230, nextLevelTop: 548);
         ui.Results = panel;
+        var blue = Widgets.Image("BlueBoxPicture", CogSwitchPictures.BoxOf(CogSwitch.ShapeColors.Blue));
+        blue.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(110, 110), new Vector2(-80, 280), new Vector2(0.5f, 1));
+        panel.Card.AddChild(blue);
+        var red = Widgets.Image("RedBoxPicture", CogSwitchPictures.BoxOf(CogSwitch.ShapeColors.Red));
+        red.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(150, 150), new Vector2(80, 280), new Vector2(0.5f, 1));
+        panel.Card.AddChild(red);
         return panel.Page;
     }
 }

@@ -103,7 +103,7 @@ public static class FinestreScene
         column.Padding = new Padding(ExerciseScreens.Margin, ExerciseScreens.Margin, 24, 56 + AppTheme.ButtonHeight + 24);
 
         const float chipWidth = (ScreenInfo.ShortSide - 2 * ExerciseScreens.Margin - 24) / 2;
-        var counters = Fixed(new SceneObject("Counters"), 112);
+        var counters = ExerciseScreens.FixedHeight(new SceneObject("Counters"), 112);
         var round = ExerciseScreens.CountOf("RoundChip", "Turno", "RoundValue", "RoundTotal", 0, chipWidth);
         ui.roundNumberText = round.Count;
         ui.totalRoundText = round.Total;
@@ -115,7 +115,7 @@ public static class FinestreScene
         counters.AddChild(found.Chip);
         page.AddChild(counters);
 
-        var instruction = Fixed(AppTheme.Card("InstructionCard"), 124);
+        var instruction = ExerciseScreens.FixedHeight(AppTheme.Card("InstructionCard"), 124);
         instruction.GetComponent<Panel>()!.Color = AppTheme.PrimarySoft;
         var text = AppTheme.Body("Instruction", "");
         text.GetComponent<Label>()!.Bold = true;
@@ -163,16 +163,13 @@ public static class FinestreScene
         return page;
     }
 
-    private static SceneObject Fixed(SceneObject item, float height)
-    {
-        item.AddComponent<LayoutElement>().PreferredHeight = height;
-        return item;
-    }
-
     private static SceneObject BuildEndPanel(Finestre.UIContainer ui)
     {
-        var panel = ExerciseScreens.ResultsPanel(640, resultsTop: 150, resultsHeight: 300, nextLevelTop: 480);
+        var panel = ExerciseScreens.ResultsPanel(660, resultsTop: 300, resultsHeight: 230, nextLevelTop: 548);
         ui.Results = panel;
+        var lit = Widgets.Image("LitWindow", FinestrePictures.Illuminata);
+        lit.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(112, 140), new Vector2(0, 140), new Vector2(0.5f, 0));
+        panel.Card.AddChild(lit);
         return panel.Page;
     }
 }
