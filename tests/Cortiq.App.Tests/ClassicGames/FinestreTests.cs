@@ -140,6 +140,21 @@ public class FinestreTests
         Assert.Equal(Enumerable.Repeat(3, 11).Append(2), Sizes(app));
     }
 
+    [Fact]
+    public void TheEndPanelLeavesTheLevelAloneAndTheRestartJudgesTheTenthRound()
+    {
+        // Only ten clean rounds of ten add a window: the tenth is judged when the next play starts.
+        using var app = new FinestreApp(FinestreApp.Quick(c => { c.nRound = 10; c.nAvanti = 10; c.nIndietro = 1; }));
+        app.PressStart();
+        app.PlayToEnd(_ => app.PlayRound());
+        Assert.Equal(3, app.Exercise.Size);
+        Assert.StartsWith("Livello 2 / 8\n", app.Ui.finalScoreText.Text);
+        app.PressRestart();
+        Assert.Equal(4, app.Exercise.Size);
+        app.PlayRound();
+        Assert.Equal(Enumerable.Repeat(3, 10).Append(4), Sizes(app));
+    }
+
     [Theory]
     [InlineData(2, 'W', 2)]
     [InlineData(9, 'C', 9)]
