@@ -16,6 +16,7 @@ public sealed class PictureCanvas
     private const int Samples = 4;
     private readonly float[] _rgba;
 
+    /// <summary>An empty, fully transparent canvas of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public PictureCanvas(int width, int height)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
@@ -25,8 +26,10 @@ public sealed class PictureCanvas
         _rgba = new float[width * height * 4];
     }
 
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
 
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
     /// <summary>Fills the polygon through <paramref name="points"/> (in order, either way round).</summary>

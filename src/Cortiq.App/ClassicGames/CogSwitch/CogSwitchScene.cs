@@ -52,7 +52,7 @@ public static class CogSwitchScene
         var screen = ExerciseScreens.Screen("CogSwitch", "Cambio di compito");
         var root = screen.Root;
         // The title is longer than most: a size smaller keeps it on one line beside the exit button.
-        root.FindPath("Header/Title")!.GetComponent<Label>()!.FontSize = 36;
+        screen.Title.FontSize = 36;
         var ui = new CogSwitch.UIContainer { exitButton = screen.ExitButton };
         CogSwitch.Shape[] shapes =
         [
@@ -63,14 +63,14 @@ public static class CogSwitchScene
         ];
 
         var exercise = root.AddComponent<CogSwitch>();
-        var start = BuildStartPanel(ui, shapes);
+        ui.Start = BuildStartPanel(shapes);
         var game = BuildGamePanel(scene, ui, exercise);
-        var results = BuildResultsPanel(ui);
-        root.AddChild(start);
+        ui.Results = BuildResultsPanel();
+        root.AddChild(ui.Start.Page);
         root.AddChild(game);
-        root.AddChild(results);
+        root.AddChild(ui.Results.Page);
 
-        exercise.Panels.Add(start, game, results);
+        exercise.Panels.Add(ui.Start.Page, game, ui.Results.Page);
         root.AddComponent<InAndOut>();
         exercise.shapes = shapes;
         exercise._ui = ui;
@@ -81,43 +81,30 @@ public static class CogSwitchScene
     private static CogSwitch.Shape Shape(int sides, CogSwitch.ShapeColors color) =>
         new() { verticies = sides, color = color, sprite = CogSwitchPictures.For(sides, color) };
 
-    private static SceneObject BuildStartPanel(CogSwitch.UIContainer ui, CogSwitch.Shape[] shapes)
+    private static StartPanel BuildStartPanel(CogSwitch.Shape[] shapes) => ExerciseScreens.StartPanel(900, card =>
     {
-        var panel = ExerciseScreens.StartPanel(900);
-        ui.Start = panel;
-        var card = panel.Card;
-
-        // The four shapes in a row, then the two boxes.
-        var row = new SceneObject("Shapes");
-        row.Layout.StretchWidth(0, 110, StartPanel.ContentTop, 60, 60, pivotY: 0);
-        var layout = row.AddComponent<LinearLayout>();
-        layout.Vertical = false;
-        layout.Spacing = 36;
-        layout.StretchAcross = false;
-        layout.ChildAlignH = HorizontalAlign.Center;
-        layout.ChildAlignV = VerticalAlign.Middle;
-        foreach (var shape in shapes)
-        {
-            var image = Widgets.Image("Shape" + shape.Code, shape.sprite);
-            image.Layout.SetRect(0, 0, 100, 100);
-            row.AddChild(image);
-        }
-        card.AddChild(row);
-        const float boxesBottom = StartPanel.ContentTop + 300;
-        var blue = Widgets.Image("BlueBoxPicture", CogSwitchPictures.BoxOf(CogSwitch.ShapeColors.Blue));
-        blue.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(120, 120), new Vector2(-100, boxesBottom), new Vector2(0.5f, 1));
-        card.AddChild(blue);
-        var red = Widgets.Image("RedBoxPicture", CogSwitchPictures.BoxOf(CogSwitch.ShapeColors.Red));
-        red.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(170, 170), new Vector2(100, boxesBottom), new Vector2(0.5f, 1));
-        card.AddChild(red);
-
-        var text = AppTheme.Body("Instructions",
+        // The four shapes in a row, then the two boxes, then how to play.
+        var row = Stack.Row(card.Add(new SceneObject("Shapes"), 100, gap: 24, sides: 60), spacing: 36);
+        row.Layout.StretchAcross = false;
+        row.Layout.ChildAlignH = HorizontalAlign.Center;
+        foreach (var shape in shapes) row.Add(Widgets.Image("Shape" + shape.Code, shape.sprite), 100);
+        card.Add(Boxes(120, 170, 40), 170, gap: 20);
+        card.Add(AppTheme.Body("Instructions",
             "Le figure compaiono una alla volta: tocca la scatola giusta per metterci dentro la figura.\n\n" +
             "La regola può essere la forma, il colore o la grandezza. Quando cambia, prima te lo diciamo.\n\n" +
             "Rispondi il più in fretta che puoi, cercando di non sbagliare.",
-            HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText);
-        card.AddChild(ExerciseScreens.Place(text, boxesBottom + 40, 900 - boxesBottom - 60, 44));
-        return panel.Page;
+            HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText), 360, gap: 32, sides: 44);
+    });
+
+    /// <summary>The small blue box and the big red one side by side, their bottoms on one line.</summary>
+    private static SceneObject Boxes(float blueSize, float redSize, float gap)
+    {
+        var boxes = new SceneObject("Boxes");
+        var blue = boxes.AddChild(Widgets.Image("BlueBoxPicture", CogSwitchPictures.BoxOf(CogSwitch.ShapeColors.Blue)));
+        blue.Layout.Anchor(new Vector2(0.5f, 1), new Vector2(blueSize, blueSize), new Vector2(-gap / 2 - blueSize / 2, 0), new Vector2(0.5f, 1));
+        var red = boxes.AddChild(Widgets.Image("RedBoxPicture", CogSwitchPictures.BoxOf(CogSwitch.ShapeColors.Red)));
+        red.Layout.Anchor(new Vector2(0.5f, 1), new Vector2(redSize, redSize), new Vector2(gap / 2 + redSize / 2, 0), new Vector2(0.5f, 1));
+        return boxes;
     }
 
     private static SceneObject BuildGamePanel(Scene scene, CogSwitch.UIContainer ui, CogSwitch exercise)
@@ -125,52 +112,38 @@ public static class CogSwitchScene
         // A column: the counters, the rule in force, then the play area with the shape at the top
         // and the boxes at the bottom, taking the rest.
         var page = ExerciseScreens.Page(ExercisePanels.Game);
-        var column = page.AddComponent<LinearLayout>();
-        column.Spacing = 20;
-        column.Padding = new Padding(ExerciseScreens.Margin, ExerciseScreens.Margin, 24, ExerciseScreens.Margin);
+        var column = Stack.Column(page, new Padding(ExerciseScreens.Margin, ExerciseScreens.Margin, 24, ExerciseScreens.Margin), spacing: 20);
 
-        const float chipWidth = (ScreenInfo.ShortSide - 2 * ExerciseScreens.Margin - 24) / 2;
-        var counters = ExerciseScreens.FixedHeight(new SceneObject("Counters"), 112);
-        var level = ExerciseScreens.Counter("LevelChip", "Livello", "LevelValue", 0, chipWidth);
+        var counters = Stack.Row(column.Add(new SceneObject("Counters"), 112), spacing: 24);
+        var level = ExerciseScreens.Counter("LevelChip", "Livello", "LevelValue");
+        counters.Fill(level.Chip);
         ui.levelCounter = level.Value;
-        counters.AddChild(level.Chip);
-        var round = ExerciseScreens.CountOf("RoundChip", "Figura", "RoundValue", "RoundTotal", chipWidth + 24, chipWidth);
+        var round = ExerciseScreens.CountOf("RoundChip", "Figura", "RoundValue", "RoundTotal");
+        counters.Fill(round.Chip);
         ui.roundCounter = round.Count;
         ui.roundCounterMax = round.Total;
-        counters.AddChild(round.Chip);
-        page.AddChild(counters);
 
-        var rule = ExerciseScreens.FixedHeight(AppTheme.Card("RuleCard"), 84);
-        rule.GetComponent<Panel>()!.Color = AppTheme.PrimarySoft;
-        var ruleText = AppTheme.Body("Rule", "");
-        ruleText.GetComponent<Label>()!.Bold = true;
-        ruleText.Layout.Stretch(28, 4, 28, 4);
-        rule.AddChild(ruleText);
-        ui.ruleText = ruleText.GetComponent<Label>()!;
-        page.AddChild(rule);
+        var rule = column.Add(AppTheme.Card("RuleCard"), 84);
+        rule.Color = AppTheme.PrimarySoft;
+        ui.ruleText = rule.Object.AddChild(AppTheme.Bold(AppTheme.Body("Rule", "")));
+        ui.ruleText.Layout.Stretch(28, 4, 28, 4);
 
-        var area = AppTheme.Card("PlayArea");
-        area.AddComponent<LayoutElement>().FlexibleHeight = 1;
+        var area = column.Fill(AppTheme.Card("PlayArea")).Object;
         // The boxes are the only tap areas; the shape and the cross are drawn over them.
-        var blue = Widgets.Image("BlueBox", CogSwitchPictures.BoxOf(CogSwitch.ShapeColors.Blue));
+        var blue = area.AddChild(Widgets.Image("BlueBox", CogSwitchPictures.BoxOf(CogSwitch.ShapeColors.Blue)));
         blue.Layout.Anchor(new Vector2(0.27f, 1), new Vector2(BlueBoxSize, BlueBoxSize), new Vector2(0, -48), new Vector2(0.5f, 1));
-        blue.AddComponent<BoxArea>();
-        area.AddChild(blue);
-        var red = Widgets.Image("RedBox", CogSwitchPictures.BoxOf(CogSwitch.ShapeColors.Red));
+        blue.Object.AddComponent<BoxArea>();
+        var red = area.AddChild(Widgets.Image("RedBox", CogSwitchPictures.BoxOf(CogSwitch.ShapeColors.Red)));
         red.Layout.Anchor(new Vector2(0.7f, 1), new Vector2(RedBoxSize, RedBoxSize), new Vector2(0, -48), new Vector2(0.5f, 1));
-        red.AddComponent<BoxArea>();
-        area.AddChild(red);
-        var shape = Widgets.Image("Shape", null);
+        red.Object.AddComponent<BoxArea>();
+        var shape = area.AddChild(Widgets.Image("Shape", null));
         shape.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(ShapeSize, ShapeSize), new Vector2(0, 210), new Vector2(0.5f, 0.5f));
-        area.AddChild(shape);
-        var cross = Widgets.Image("WrongSign", ExerciseScreens.Picture(scene, "pictures/segni/sbagliato"));
+        var cross = area.AddChild(Widgets.Image("WrongSign", ExerciseScreens.Picture(scene, "pictures/segni/sbagliato")));
         cross.Layout.Anchor(new Vector2(0.5f, 0.5f), new Vector2(150, 150));
-        area.AddChild(cross);
-        page.AddChild(area);
-        exercise.shapeVisualized = shape.GetComponent<Image>()!;
-        exercise.blueBox = blue;
-        exercise.redBox = red;
-        exercise.wrongAnswerSign = cross;
+        exercise.shapeVisualized = shape;
+        exercise.blueBox = blue.Object;
+        exercise.redBox = red.Object;
+        exercise.wrongAnswerSign = cross.Object;
 
         page.AddChild(BuildInstructionsPanel(ui));
         ui.gamePanel = page;
@@ -181,58 +154,38 @@ public static class CogSwitchScene
     private static SceneObject BuildInstructionsPanel(CogSwitch.UIContainer ui)
     {
         var panel = Widgets.Panel("InstructionsPanel", AppTheme.Scrim);
-        panel.AddComponent<LayoutElement>().IgnoreLayout = true;
+        panel.Object.AddComponent<LayoutElement>().IgnoreLayout = true;
         panel.Layout.Stretch();
-        var card = AppTheme.Card("Card");
+        var card = panel.Object.AddChild(AppTheme.Card("Card"));
         card.Layout.StretchWidth(0.5f, 760, 0, ExerciseScreens.Margin, ExerciseScreens.Margin);
-        panel.AddChild(card);
-        card.AddChild(ExerciseScreens.Place(AppTheme.Heading("Heading", "La regola"), 32, 64));
-        var text = AppTheme.Body("Instructions", "");
-        text.GetComponent<Label>()!.Bold = true;
-        card.AddChild(ExerciseScreens.Place(text, 112, 150, 36));
-        ui.instructions = text.GetComponent<Label>()!;
-
-        ui.esempiBlu = Examples(card, "BlueExamples", CogSwitch.ShapeColors.Blue, 0.27f, 150);
-        ui.esempiRossi = Examples(card, "RedExamples", CogSwitch.ShapeColors.Red, 0.73f, 190);
-
-        var button = AppTheme.PrimaryButton("ContinueButton", "Continua");
-        button.Layout.StretchWidth(1, AppTheme.ButtonHeight, -36, 36, 36, pivotY: 1);
-        card.AddChild(button);
-        ui.continueButton = button.GetComponent<Button>()!;
-        ui.instructionsPanel = panel;
-        return panel;
+        var rows = Stack.Column(card.Object, new Padding(0, 0, 32, 36));
+        rows.Add(AppTheme.Heading("Heading", "La regola"), 64, sides: 32);
+        ui.instructions = rows.Add(AppTheme.Bold(AppTheme.Body("Instructions", "")), 150, gap: 16, sides: 36);
+        var examples = rows.Add(new SceneObject("Examples"), 340, gap: 16);
+        ui.esempiBlu = Examples(examples, "BlueExamples", CogSwitch.ShapeColors.Blue, 0.27f, 150);
+        ui.esempiRossi = Examples(examples, "RedExamples", CogSwitch.ShapeColors.Red, 0.73f, 190);
+        rows.Space();
+        ui.continueButton = rows.Add(AppTheme.PrimaryButton("ContinueButton", "Continua"), AppTheme.ButtonHeight, sides: 36);
+        ui.instructionsPanel = panel.Object;
+        return panel.Object;
     }
 
-    /// <summary>Two example shapes above a box, centred at <paramref name="x"/> (a fraction of the card's width).</summary>
-    private static Image[] Examples(SceneObject card, string name, CogSwitch.ShapeColors box, float x, float boxSize)
+    /// <summary>Two example shapes above a box, centred at <paramref name="x"/> (a fraction of the width).</summary>
+    private static Image[] Examples(SceneObject parent, string name, CogSwitch.ShapeColors box, float x, float boxSize)
     {
-        var group = new SceneObject(name);
-        group.Layout.Anchor(new Vector2(x, 0), new Vector2(280, 340), new Vector2(0, 280), new Vector2(0.5f, 0));
+        var group = parent.AddChild(new SceneObject(name));
+        group.Layout.Anchor(new Vector2(x, 0), new Vector2(280, 340), default, new Vector2(0.5f, 0));
         var images = new Image[2];
         for (var i = 0; i < 2; i++)
         {
-            var image = Widgets.Image("Example" + i, null);
-            image.Layout.Anchor(new Vector2(0.25f + 0.5f * i, 1), new Vector2(120, 120), new Vector2(0, -boxSize - 70), new Vector2(0.5f, 0.5f));
-            group.AddChild(image);
-            images[i] = image.GetComponent<Image>()!;
+            images[i] = group.AddChild(Widgets.Image("Example" + i, null));
+            images[i].Layout.Anchor(new Vector2(0.25f + 0.5f * i, 1), new Vector2(120, 120), new Vector2(0, -boxSize - 70), new Vector2(0.5f, 0.5f));
         }
-        var picture = Widgets.Image("Box", CogSwitchPictures.BoxOf(box));
+        var picture = group.AddChild(Widgets.Image("Box", CogSwitchPictures.BoxOf(box)));
         picture.Layout.Anchor(new Vector2(0.5f, 1), new Vector2(boxSize, boxSize), default, new Vector2(0.5f, 1));
-        group.AddChild(picture);
-        card.AddChild(group);
         return images;
     }
 
-    private static SceneObject BuildResultsPanel(CogSwitch.UIContainer ui)
-    {
-        var panel = ExerciseScreens.ResultsPanel(660, resultsTop: 300, resultsHeight: 230, nextLevelTop: 548);
-        ui.Results = panel;
-        var blue = Widgets.Image("BlueBoxPicture", CogSwitchPictures.BoxOf(CogSwitch.ShapeColors.Blue));
-        blue.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(110, 110), new Vector2(-80, 280), new Vector2(0.5f, 1));
-        panel.Card.AddChild(blue);
-        var red = Widgets.Image("RedBoxPicture", CogSwitchPictures.BoxOf(CogSwitch.ShapeColors.Red));
-        red.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(150, 150), new Vector2(80, 280), new Vector2(0.5f, 1));
-        panel.Card.AddChild(red);
-        return panel.Page;
-    }
+    private static ResultsPanel BuildResultsPanel() => ExerciseScreens.ResultsPanel(640, resultsHeight: 220, card =>
+        card.Add(Boxes(110, 150, 40), 150, gap: 20));
 }

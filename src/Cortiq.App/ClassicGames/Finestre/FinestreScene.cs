@@ -54,15 +54,15 @@ public static class FinestreScene
         var ui = root.AddComponent<Finestre.UIContainer>();
         ui.exitButton = screen.ExitButton;
 
-        var start = BuildStartPanel(ui);
+        ui.Start = BuildStartPanel(ui);
         var game = BuildGamePanel(ui, out var windows);
-        var end = BuildEndPanel(ui);
-        root.AddChild(start);
+        ui.Results = BuildEndPanel();
+        root.AddChild(ui.Start.Page);
         root.AddChild(game);
-        root.AddChild(end);
+        root.AddChild(ui.Results.Page);
 
         var exercise = root.AddComponent<Finestre>();
-        exercise.Panels.Add(start, game, end);
+        exercise.Panels.Add(ui.Start.Page, game, ui.Results.Page);
         root.AddComponent<InAndOut>();
         exercise.MieFinestre = windows;
         exercise._ui = ui;
@@ -70,106 +70,73 @@ public static class FinestreScene
         scene.Add(root);
     }
 
-    private static SceneObject BuildStartPanel(Finestre.UIContainer ui)
+    private static StartPanel BuildStartPanel(Finestre.UIContainer ui) => ExerciseScreens.StartPanel(900, card =>
     {
-        var panel = ExerciseScreens.StartPanel(900);
-        ui.Start = panel;
-        var card = panel.Card;
-
         // A dark window and a lit one, side by side.
-        var dark = Widgets.Image("DarkWindow", FinestrePictures.Buia);
-        dark.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(128, 160), new Vector2(-90, StartPanel.ContentTop), new Vector2(0.5f, 0));
-        card.AddChild(dark);
-        var lit = Widgets.Image("LitWindow", FinestrePictures.Illuminata);
-        lit.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(128, 160), new Vector2(90, StartPanel.ContentTop), new Vector2(0.5f, 0));
-        card.AddChild(lit);
-
-        var text = AppTheme.Body("Instructions",
+        var pair = card.Add(new SceneObject("Windows"), 160, gap: 24);
+        var dark = pair.AddChild(Widgets.Image("DarkWindow", FinestrePictures.Buia));
+        dark.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(128, 160), new Vector2(-90, 0), new Vector2(0.5f, 0));
+        var lit = pair.AddChild(Widgets.Image("LitWindow", FinestrePictures.Illuminata));
+        lit.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(128, 160), new Vector2(90, 0), new Vector2(0.5f, 0));
+        ui.startText = card.Add(AppTheme.Body("Instructions",
             "Alcune finestre del palazzo si illuminano una dopo l'altra: guarda bene in che ordine.\n\n" +
             "Quando si spengono, tocca le finestre nello stesso ordine.\n\n" +
             "Se non ricordi la prossima, tocca «Aiuto»: si illumina per un momento.",
-            HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText);
-        card.AddChild(ExerciseScreens.Place(text, StartPanel.ContentTop + 200, 480, 44));
-        ui.startText = text.GetComponent<Label>()!;
-        return panel.Page;
-    }
+            HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText), 420, gap: 32, sides: 44);
+    });
 
     private static SceneObject BuildGamePanel(Finestre.UIContainer ui, out Finestre.WindowControl[] windows)
     {
-        // A column: the counters, the instruction, then the façade taking the rest, above the help button.
+        // A column: the counters, the instruction, the façade taking the rest, then the help button.
         var page = ExerciseScreens.Page(ExercisePanels.Game);
-        var column = page.AddComponent<LinearLayout>();
-        column.Spacing = 20;
-        column.Padding = new Padding(ExerciseScreens.Margin, ExerciseScreens.Margin, 24, 56 + AppTheme.ButtonHeight + 24);
+        var column = Stack.Column(page, new Padding(ExerciseScreens.Margin, ExerciseScreens.Margin, 24, 56), spacing: 20);
 
-        const float chipWidth = (ScreenInfo.ShortSide - 2 * ExerciseScreens.Margin - 24) / 2;
-        var counters = ExerciseScreens.FixedHeight(new SceneObject("Counters"), 112);
-        var round = ExerciseScreens.CountOf("RoundChip", "Turno", "RoundValue", "RoundTotal", 0, chipWidth);
+        var counters = Stack.Row(column.Add(new SceneObject("Counters"), 112), spacing: 24);
+        var round = ExerciseScreens.CountOf("RoundChip", "Turno", "RoundValue", "RoundTotal");
+        counters.Fill(round.Chip);
         ui.roundNumberText = round.Count;
         ui.totalRoundText = round.Total;
         ui.totalRoundText.Text = ClassicText.Number(Finestre.maxRoundNumber);
-        counters.AddChild(round.Chip);
-        var found = ExerciseScreens.CountOf("FoundChip", "Trovate", "FoundValue", "FoundTotal", chipWidth + 24, chipWidth);
+        var found = ExerciseScreens.CountOf("FoundChip", "Trovate", "FoundValue", "FoundTotal");
+        counters.Fill(found.Chip);
         ui.numberFoundText = found.Count;
         ui.totalToFoundText = found.Total;
-        counters.AddChild(found.Chip);
-        page.AddChild(counters);
 
-        var instruction = ExerciseScreens.FixedHeight(AppTheme.Card("InstructionCard"), 124);
-        instruction.GetComponent<Panel>()!.Color = AppTheme.PrimarySoft;
-        var text = AppTheme.Body("Instruction", "");
-        text.GetComponent<Label>()!.Bold = true;
-        text.Layout.Stretch(24, 6, 24, 6);
-        instruction.AddChild(text);
-        ui.instructionsText = text.GetComponent<Label>()!;
-        page.AddChild(instruction);
+        var instruction = column.Add(AppTheme.Card("InstructionCard"), 124);
+        instruction.Color = AppTheme.PrimarySoft;
+        ui.instructionsText = instruction.Object.AddChild(AppTheme.Bold(AppTheme.Body("Instruction", "")));
+        ui.instructionsText.Layout.Stretch(24, 6, 24, 6);
 
-        var facade = new SceneObject("Facade");
-        facade.AddComponent<LayoutElement>().FlexibleHeight = 1;
-        var roof = Widgets.Image("Roof", FinestrePictures.Tetto, preserveAspect: false);
+        var facade = column.Fill(new SceneObject("Facade"));
+        var roof = facade.AddChild(Widgets.Image("Roof", FinestrePictures.Tetto, preserveAspect: false));
         roof.Layout.StretchWidth(0, 110, 0, -12, -12, pivotY: 0);
-        facade.AddChild(roof);
-        var wall = Widgets.Panel("Wall", Color.FromHex("#E9C4A0"), 8);
-        var wallPanel = wall.GetComponent<Panel>()!;
-        wallPanel.BorderColor = Color.FromHex("#C99E78");
-        wallPanel.BorderWidth = 3;
+        var wall = facade.AddChild(Widgets.Panel("Wall", Color.FromHex("#E9C4A0"), 8));
+        wall.BorderColor = Color.FromHex("#C99E78");
+        wall.BorderWidth = 3;
         wall.Layout.Stretch(12, 106, 12, 0);
-        facade.AddChild(wall);
-        var list = new List<Finestre.WindowControl>();
-        for (var i = 0; i < Columns * Rows; i++)
+        windows = new Finestre.WindowControl[Columns * Rows];
+        for (var i = 0; i < windows.Length; i++)
         {
             var (col, row) = (i % Columns, i / Columns);
             var anchor = new Vector2((col + 0.5f) / Columns, (row + 0.5f) / Rows);
             // The dark window below, the lit picture over it: lighting a window shows the lit one.
-            var slot = Widgets.Image("Posto" + (i + 1), FinestrePictures.Buia);
+            var slot = wall.Object.AddChild(Widgets.Image("Posto" + (i + 1), FinestrePictures.Buia));
             slot.Layout.Anchor(anchor, new Vector2(WindowWidth, WindowHeight), default, new Vector2(0.5f, 0.5f));
-            var light = Widgets.Image("Finestra" + (i + 1), FinestrePictures.Illuminata);
+            var light = slot.Object.AddChild(Widgets.Image("Finestra" + (i + 1), FinestrePictures.Illuminata));
             light.Layout.Stretch();
-            light.AddComponent<BoxArea>();
-            var window = light.AddComponent<Finestre.WindowControl>();
-            window.windowId = i;
-            slot.AddChild(light);
-            wall.AddChild(slot);
-            list.Add(window);
+            light.Object.AddComponent<BoxArea>();
+            windows[i] = light.Object.AddComponent<Finestre.WindowControl>();
+            windows[i].windowId = i;
         }
-        page.AddChild(facade);
-        windows = [.. list];
 
-        var help = ExerciseScreens.AtBottom(AppTheme.SecondaryButton("HelpButton", "Aiuto"), 0);
-        help.AddComponent<LayoutElement>().IgnoreLayout = true;
-        page.AddChild(help);
-        ui.helpButton = help.GetComponent<Button>()!;
+        // The button comes and goes in a row that stays, so that the façade never moves.
+        var helpRow = column.Add(new SceneObject("HelpRow"), AppTheme.ButtonHeight, gap: 4);
+        ui.helpButton = helpRow.AddChild(AppTheme.SecondaryButton("HelpButton", "Aiuto"));
+        ui.helpButton.Layout.Stretch();
         ui.gamePanel = page;
         return page;
     }
 
-    private static SceneObject BuildEndPanel(Finestre.UIContainer ui)
-    {
-        var panel = ExerciseScreens.ResultsPanel(660, resultsTop: 300, resultsHeight: 230, nextLevelTop: 548);
-        ui.Results = panel;
-        var lit = Widgets.Image("LitWindow", FinestrePictures.Illuminata);
-        lit.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(112, 140), new Vector2(0, 140), new Vector2(0.5f, 0));
-        panel.Card.AddChild(lit);
-        return panel.Page;
-    }
+    private static ResultsPanel BuildEndPanel() => ExerciseScreens.ResultsPanel(640, resultsHeight: 220, card =>
+        card.Add(Widgets.Image("LitWindow", FinestrePictures.Illuminata), 140, gap: 20, across: 112));
 }
