@@ -87,7 +87,7 @@ public static class CogSwitchScene
         var row = Stack.Row(card.Add(new SceneObject("Shapes"), 100, gap: 24, sides: 60), spacing: 36);
         row.Layout.StretchAcross = false;
         row.Layout.ChildAlignH = HorizontalAlign.Center;
-        foreach (var shape in shapes) row.Add(Widgets.Image("Shape" + shape.Code, shape.sprite), 100);
+        foreach (var shape in shapes) row.Add(Widgets.Image("Shape" + shape.Code, shape.sprite), 100, across: 100);
         card.Add(Boxes(120, 170, 40), 170, gap: 20);
         card.Add(AppTheme.Body("Instructions",
             "Le figure compaiono una alla volta: tocca la scatola giusta per metterci dentro la figura.\n\n" +
