@@ -20,7 +20,7 @@ public static class ExerciseList
         new(GameIdentifiers.Ultimi, "Ultime immagini", ScreenOrientation.Portrait, new("Ultimi", null)),
         new(GameIdentifiers.FillTheQuad, "Completa il quadrato", ScreenOrientation.Portrait, new("FillTheQuad", null)),
         PickTheShapes.PickTheShapesScene.Entry,
-        new(GameIdentifiers.FindTheIntruder, "Trova l'intruso", ScreenOrientation.Portrait, new("FindTheIntruder", null)),
+        Qel.Cortiq.FindTheIntruder.FindTheIntruderScene.Entry,
         Qel.Cortiq.KnowledgeAreas.KnowledgeAreasScene.Entry,
     ];
 
