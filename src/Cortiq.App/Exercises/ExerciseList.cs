@@ -13,8 +13,8 @@ public static class ExerciseList
     public static IReadOnlyList<ExerciseEntry> All { get; } =
     [
         AttenzioneScene.Entry,
-        new(GameIdentifiers.Switching, "Cambio di compito", ScreenOrientation.Portrait, new("CogSwitch", null)),
-        new(GameIdentifiers.Finestre, "Finestre", ScreenOrientation.Portrait, new("Finestre", null)),
+        CogSwitchScene.Entry,
+        FinestreScene.Entry,
         new(GameIdentifiers.Memoria, "Memoria di immagini", ScreenOrientation.Portrait, new("Memoria", null)),
         new(GameIdentifiers.Memory, "Coppie di carte", ScreenOrientation.Portrait, new("Memory", null)),
         new(GameIdentifiers.Trova, "Trova il posto", ScreenOrientation.LandscapeLeft, new("Trova", null)),
