@@ -64,6 +64,9 @@ public sealed partial class Memoria : ClassicExercise
     /// <summary>The round being played, 1 to 10.</summary>
     public int Turno => roundCounter;
 
+    /// <summary>The clock at the start of the play: the log's times count from it.</summary>
+    public float InizioPartita => InizioScena;
+
     /// <summary>Whether a tap on the board is taken now.</summary>
     public bool CliccaPure => cliccaPure;
 
