@@ -72,8 +72,10 @@ public partial class MemoriaTests
         // The round is over: ticks on the list, no help, and after the pause the next list.
         Assert.All(list, n => Assert.Equal("giusto", app.Answer(n).Mark.Picture!.Name));
         Assert.False(app.HelpShown);
+        Assert.True(app.Ui.roundDone.Object.ActiveInHierarchy);
         app.WaitForNextRound();
         Assert.Equal("2 / 10", app.Ui.roundNumber.Text);
+        Assert.False(app.Ui.roundDone.Object.ActiveInHierarchy);
     }
 
     [Fact]

@@ -25,6 +25,7 @@ public sealed partial class Memoria
         RoundSetup();
         _ui.help.Object.SetActive(false);
         _ui.helpRing.SetActive(false);
+        _ui.roundDone.Object.SetActive(false);
         Panels.Show(ExercisePanels.Game);
         _ui.showSequencePanel.SetActive(true);
         _ui.questionPanel.SetActive(false);
@@ -105,6 +106,7 @@ public sealed partial class Memoria
         // Nothing is left to answer: no help until the next board.
         rispostaInAttesa = false;
         _ui.help.Object.SetActive(false);
+        _ui.roundDone.Object.SetActive(true);
         if (roundCounter < maxRoundNumber)
         {
             _pausaTask.Start(this, CooldownToNewRound());

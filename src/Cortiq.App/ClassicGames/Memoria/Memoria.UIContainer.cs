@@ -26,6 +26,8 @@ public sealed partial class Memoria
         /// <summary>Which picture of the list is on show: "Immagine 2 di 3".</summary>
         public Label sequenceProgress = null!;
         public Image sequenceImage = null!;
+        /// <summary>Said in the help button's place while a round's board waits for the next list.</summary>
+        public Label roundDone = null!;
 
         public SceneObject helpRing = null!;
         public SceneObject gamePanel = null!;

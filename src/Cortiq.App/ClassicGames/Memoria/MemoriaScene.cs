@@ -26,6 +26,7 @@ public static class MemoriaScene
     public const float PictureSize = 128;
     public const float MarkSize = 64;
     public const float ListPictureSize = 360;
+    public const float ResultsTextSize = 28;
 
     public static ExerciseScene Exercise { get; } = new(Name, Build);
 
@@ -155,7 +156,13 @@ public static class MemoriaScene
         foreach (var risposta in risposte) board.AddChild(risposta.Object);
         ui.helpRing = board.AddChild(HelpRing());
 
-        ui.help = column.Add(AppTheme.SecondaryButton("HelpButton", "Aiuto"), 96);
+        // The button comes and goes; its row stays, so that the board never moves under a finger.
+        var helpRow = column.Add(new SceneObject("HelpRow"), 96);
+        ui.help = helpRow.AddChild(AppTheme.SecondaryButton("HelpButton", "Aiuto"));
+        ui.help.Layout.Stretch();
+        ui.roundDone = helpRow.AddChild(AppTheme.Bold(AppTheme.Body("RoundDone", "Hai trovato tutte le immagini.", color: AppTheme.Success)));
+        ui.roundDone.Layout.Stretch();
+        ui.roundDone.Object.SetActive(false);
         return panel;
     }
 
@@ -192,8 +199,17 @@ public static class MemoriaScene
         return ring.Object;
     }
 
-    private static ResultsPanel BuildResultsPanel(Scene scene) => ExerciseScreens.ResultsPanel(700, resultsHeight: 200, card =>
-        card.Add(Widgets.Image("Icon", ExerciseScreens.Picture(scene, "pictures/giochi/memoria")), 150, gap: 20, across: 150));
+    private static ResultsPanel BuildResultsPanel(Scene scene)
+    {
+        var results = ExerciseScreens.ResultsPanel(700, resultsHeight: 200, card =>
+            card.Add(Widgets.Image("Icon", ExerciseScreens.Picture(scene, "pictures/giochi/memoria")), 150, gap: 20, across: 150));
+        // "Tempo medio: 12,35 secondi, 3 errori" is one line: a little smaller and wider than the
+        // usual results text, so that the count never wraps away from its word.
+        var text = results.Results;
+        text.FontSize = ResultsTextSize;
+        text.Object.GetComponent<LayoutElement>()!.Margin = new Padding(24, 24, 20, 0);
+        return results;
+    }
 
     /// <summary>The pop-up that says how the difficulty changed: a card over a dimmed screen.</summary>
     private static SceneObject BuildPopup(Memoria.UIContainer ui)
