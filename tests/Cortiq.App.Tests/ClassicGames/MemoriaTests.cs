@@ -339,6 +339,30 @@ public partial class MemoriaTests
     }
 
     [Fact]
+    public void NoCheckFollowsTheTenthRoundAndTheNextPlayGoesOnFromTheTenthRoundsTask()
+    {
+        // A window of one round, harder after every clean one.
+        using var app = new MemoriaApp(MemoriaApp.Configuration(c => { c.numRound = 1; c.maxOk = 0; }));
+        app.PressStart();
+        var popups = 0;
+        var tasks = new List<(int Length, float Exposure)>();
+        for (var r = 1; r <= 10; r++)
+        {
+            tasks.Add((app.Config.seqLenght, app.Exercise.logDati.logTempoEsp));
+            app.PlayRound();
+            if (app.PopupShown) popups++;
+            app.WaitForNextRound();
+        }
+        Assert.True(app.OnResultsPanel);
+        Assert.Equal(9, popups);
+        Assert.Equal([(3, 2.0f), (3, 1.75f), (3, 1.5f), (3, 1.25f), (3, 1.0f), (3, 0.75f), (4, 2.0f), (4, 1.75f), (4, 1.5f), (4, 1.25f)], tasks);
+
+        app.PressRestart();
+        Assert.Equal((4, 1.25f), (app.Config.seqLenght, app.Exercise.logDati.logTempoEsp));
+        Assert.Equal(4, app.WatchList().Count);
+    }
+
+    [Fact]
     public void AListAsLongAsTheBoardIsDrawnWithoutRepeatsAndCanBeAnswered()
     {
         using var app = new MemoriaApp(MemoriaApp.Configuration(c => { c.Livello = 2; c.seqLenght = 12; c.maxLenLista = 12; }));
