@@ -15,7 +15,7 @@ public static class ExerciseList
         AttenzioneScene.Entry,
         CogSwitchScene.Entry,
         FinestreScene.Entry,
-        new(GameIdentifiers.Memoria, "Memoria di immagini", ScreenOrientation.Portrait, new("Memoria", null)),
+        MemoriaScene.Entry,
         new(GameIdentifiers.Memory, "Coppie di carte", ScreenOrientation.Portrait, new("Memory", null)),
         new(GameIdentifiers.Trova, "Trova il posto", ScreenOrientation.LandscapeLeft, new("Trova", null)),
         new(GameIdentifiers.Ultimi, "Ultime immagini", ScreenOrientation.Portrait, new("Ultimi", null)),
