@@ -34,6 +34,24 @@ public class MemoryRulesTests
     public void ColumnsAreAHalfUpTo8ThenAThirdUpTo12ThenAQuarter(int cards, int columns) =>
         Assert.Equal(columns, Memory.ColumnsFor(cards));
 
+    [Theory]
+    [InlineData(4, 230)]
+    [InlineData(8, 151)]
+    [InlineData(12, 151)]
+    [InlineData(16, 146)]
+    [InlineData(20, 118)]
+    [InlineData(24, 96)]
+    public void CardCellsAreTheLargestThatFitTheGridArea(int cards, float width)
+    {
+        var area = new System.Numerics.Vector2(640, 800);
+        var cell = Memory.CellSizeFor(area, cards, gap: 12);
+        Assert.Equal(width, cell.X);
+        Assert.Equal(MathF.Floor(width * Memory.CardAspect), cell.Y);
+        var columns = Memory.ColumnsFor(cards);
+        var rows = (cards + columns - 1) / columns;
+        Assert.True(columns * cell.X + (columns - 1) * 12 <= area.X && rows * cell.Y + (rows - 1) * 12 <= area.Y);
+    }
+
     [Fact]
     public void CardsTwoKMinusOneAndTwoKShareTheirPicture()
     {
