@@ -13,8 +13,8 @@ public static class AppScenes
     public const string Start = "Start";
     public const string SceneMenu = "SceneMenu";
 
-    /// <summary>The exercise scenes, in the test menu's order.</summary>
-    public static IReadOnlyList<ExerciseScene> Exercises { get; } = [AttenzioneScene.Exercise];
+    /// <summary>The exercise scenes, in the test menu's order: those of the exercise list that this version has.</summary>
+    public static IReadOnlyList<ExerciseScene> Exercises => ExerciseList.Scenes;
 
     /// <summary>Registers the start scene first, then the exercises and the scene test menu.</summary>
     public static void Register(SceneManager scenes) => Register(scenes, Exercises);
@@ -23,7 +23,8 @@ public static class AppScenes
     public static void Register(SceneManager scenes, IReadOnlyList<ExerciseScene> exercises)
     {
         scenes.Register(Start, StartScene.Build);
-        foreach (var exercise in exercises) scenes.Register(exercise.Name, exercise.Build);
+        exercises = [.. exercises.Where(e => e.Build != null)];
+        foreach (var exercise in exercises) scenes.Register(exercise.Name, exercise.Build!);
         MenuItem[] items = [.. exercises.Select(e => new MenuItem { GameSceneName = e.Name, OptionalConfiguration = e.MenuConfiguration ?? "" })];
         scenes.Register(SceneMenu, scene =>
         {

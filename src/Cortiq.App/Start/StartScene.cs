@@ -18,25 +18,6 @@ public static class StartScene
 {
     public const string Name = AppScenes.Start;
 
-    /// <summary>One entry of the game list: the exercise, the scene that holds it and how it is shown.</summary>
-    public sealed record GameEntry(string GameId, string SceneName, string Title, ScreenOrientation Orientation);
-
-    /// <summary>The eleven exercises, in the order of the list.</summary>
-    public static readonly IReadOnlyList<GameEntry> Games =
-    [
-        new(GameIdentifiers.Attenzione, "Attenzione", "Attenzione", ScreenOrientation.Portrait),
-        new(GameIdentifiers.Switching, "CogSwitch", "Cambio di compito", ScreenOrientation.Portrait),
-        new(GameIdentifiers.Finestre, "Finestre", "Finestre", ScreenOrientation.Portrait),
-        new(GameIdentifiers.Memoria, "Memoria", "Memoria di immagini", ScreenOrientation.Portrait),
-        new(GameIdentifiers.Memory, "Memory", "Coppie di carte", ScreenOrientation.Portrait),
-        new(GameIdentifiers.Trova, "Trova", "Trova il posto", ScreenOrientation.LandscapeLeft),
-        new(GameIdentifiers.Ultimi, "Ultimi", "Ultime immagini", ScreenOrientation.Portrait),
-        new(GameIdentifiers.FillTheQuad, "FillTheQuad", "Completa il quadrato", ScreenOrientation.Portrait),
-        new(GameIdentifiers.PickTheShapes, "PickTheShapes", "Scegli le forme", ScreenOrientation.Portrait),
-        new(GameIdentifiers.FindTheIntruder, "FindTheIntruder", "Trova l'intruso", ScreenOrientation.Portrait),
-        new(GameIdentifiers.KnowledgeAreas, "KnowledgeAreas", "Aree della conoscenza", ScreenOrientation.Portrait),
-    ];
-
     public static void Build(Scene scene)
     {
         AppScenes.AddServices(scene);
@@ -209,14 +190,14 @@ public static class StartScene
         gridLayout.ChildAlignH = HorizontalAlign.Center;
 
         var buttons = new Dictionary<string, GameButton>();
-        foreach (var game in Games)
+        foreach (var game in ExerciseList.All)
         {
-            var card = AppTheme.Card(game.SceneName);
+            var card = AppTheme.Card(game.Scene.Name);
             var button = card.AddComponent<Button>();
             var gb = card.AddComponent<GameButton>();
             gb.GameId = game.GameId;
             gb._button = button;
-            gb._gameName = game.SceneName;
+            gb._gameName = game.Scene.Name;
             gb._screenOrientation = game.Orientation;
             var icon = card.AddChild(Widgets.Image("Icon", null));
             icon.Layout.Anchor(new(0, 0), new(84, 84), new(20, 18), new(0, 0));

@@ -1,59 +1,39 @@
-using System.Globalization;
 using System.Numerics;
-using Cortiq.Engine;
 using Cortiq.Engine.Hosting;
-using Cortiq.Engine.Json;
 using Cortiq.Engine.Scenes;
-using Cortiq.Engine.UI;
 using Qel.Cortiq.NativeAppCommunication.Data;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
+using Qel.Cortiq.Tests.Exercises;
 
 namespace Qel.Cortiq.Tests.ClassicGames;
 
 /// <summary>
-/// The app on a headless host with the attention exercise registered (the content folder is the
-/// repository's, for the pictures): the start scene brings the services, a user is selected (with a stored configuration when one is given), and the
-/// exercise is opened as the game list opens it. Texts are read on an Italian device.
+/// The attention exercise on the exercise test driver, with what is its own: its widgets and
+/// panels, its stimuli and example row, and a user who plays along.
 /// </summary>
 internal sealed class AttenzioneApp : IDisposable
 {
-    public const string User = "anna";
+    public const string User = ExerciseApp<Attenzione, Attenzione.RigaLog, Attenzione.MioConfig>.User;
 
     /// <summary>A point on the game and start panels that is neither a stimulus nor a button.</summary>
     public static readonly Vector2 Background = new(70, 960);
 
-    private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
-    private readonly AppHost _app;
+    private readonly ExerciseApp<Attenzione, Attenzione.RigaLog, Attenzione.MioConfig> _app;
 
-    public AttenzioneApp(string? storedConfiguration = null, int seed = 12345)
-    {
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("it-IT");
-        _app = new AppHost(moreExercises: [AttenzioneScene.Exercise]).Start();
-        Store.SetUser(User);
-        if (storedConfiguration != null) Store.SetGameData(GameIdentifiers.Attenzione, storedConfiguration);
-        // The exercise's draws start from a known seed, whatever the start scene drew before.
-        Host.Runtime.Random.Reseed(seed);
-        NativeAppController.Instance!.GoToGame(AttenzioneScene.Name, "", ScreenOrientation.Portrait);
-        // A moment on the start panel, as a user reading the instructions.
-        Host.Advance(1);
-    }
+    public AttenzioneApp(string? storedConfiguration = null, int seed = 12345) =>
+        _app = new(AttenzioneScene.Entry, storedConfiguration, seed);
 
     /// <summary>The scene defaults with some values changed, as a stored configuration text.</summary>
-    public static string Configuration(Action<Attenzione.MioConfig> change)
-    {
-        var config = AttenzioneScene.DefaultConfiguration();
-        change(config);
-        return JsonRecords.ToJson(config);
-    }
+    public static string Configuration(Action<Attenzione.MioConfig> change) =>
+        ExerciseApp<Attenzione, Attenzione.RigaLog, Attenzione.MioConfig>.Configuration(AttenzioneScene.DefaultConfiguration(), change);
 
     public HeadlessHost Host => _app.Host;
-    public DbSimulator Store => DbSimulator.Instance!;
-    public Attenzione Exercise => Host.Get<Attenzione>("Attenzione");
+    public DbSimulator Store => _app.Store;
+    public Attenzione Exercise => _app.Exercise;
     public Attenzione.UIContainer Ui => Exercise._ui;
-    public string SceneName => Host.Runtime.Scenes.Current!.Name;
-    public float Clock => Host.Runtime.Time.FrameTime;
+    public string SceneName => _app.SceneName;
+    public float Clock => _app.Clock;
 
-    public bool Shows(SceneObject panel) => panel.ActiveInHierarchy;
     public bool OnStartPanel => Ui.startPanel.ActiveInHierarchy;
     public bool OnGamePanel => Ui.gamePanel.ActiveInHierarchy;
     public bool OnResultsPanel => Ui.resultsPanel.ActiveInHierarchy;
@@ -75,7 +55,7 @@ internal sealed class AttenzioneApp : IDisposable
         return ShownStimulus!;
     }
 
-    public void Tap(SceneObject stimulus) => Host.TapAt(stimulus.Layout.WorldRect.Center);
+    public void Tap(SceneObject stimulus) => _app.Tap(stimulus);
 
     public void TapBackground() => Host.TapAt(Background);
 
@@ -92,7 +72,7 @@ internal sealed class AttenzioneApp : IDisposable
         var tapIn = -1;
         for (var frame = 0; frame < maxFrames; frame++)
         {
-            if (OnResultsPanel || SceneName != AttenzioneScene.Name || (until?.Invoke() ?? false)) return seen;
+            if (OnResultsPanel || !_app.InExercise || (until?.Invoke() ?? false)) return seen;
             var shown = ShownStimuli;
             Assert.True(shown.Count <= 1, $"two stimuli at once: {string.Join(", ", shown.Select(s => s.Name))}");
             var current = shown.SingleOrDefault();
@@ -115,33 +95,11 @@ internal sealed class AttenzioneApp : IDisposable
     }
 
     /// <summary>The stored session records, oldest first, with their payloads read.</summary>
-    public List<(GameDataCollection Record, Attenzione.RigaLog Log)> Records()
-    {
-        Store.WaitForWrites();
-        Host.Step();
-        var folder = Path.Combine(Host.DataPath, User, DbSimulator.CollectionsFolder);
-        return
-        [
-            .. Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal).Select(file =>
-            {
-                var record = JsonRecords.FromJson<GameDataCollection>(File.ReadAllText(file));
-                return (record, JsonRecords.FromJson<Attenzione.RigaLog>(record.payload));
-            }),
-        ];
-    }
+    public List<(GameDataCollection Record, Attenzione.RigaLog Log)> Records() => _app.Records();
 
-    public string? StoredConfigurationText()
-    {
-        var file = Path.Combine(Host.DataPath, User, DbSimulator.GameDataFolder, GameIdentifiers.Attenzione + ".json");
-        return File.Exists(file) ? File.ReadAllText(file) : null;
-    }
+    public string? StoredConfigurationText() => _app.StoredConfigurationText();
 
-    public Attenzione.MioConfig StoredConfiguration() =>
-        JsonRecords.FromJson<Attenzione.MioConfig>(StoredConfigurationText() ?? throw new InvalidOperationException("no stored configuration"));
+    public Attenzione.MioConfig StoredConfiguration() => _app.StoredConfiguration();
 
-    public void Dispose()
-    {
-        CultureInfo.CurrentCulture = _culture;
-        _app.Dispose();
-    }
+    public void Dispose() => _app.Dispose();
 }

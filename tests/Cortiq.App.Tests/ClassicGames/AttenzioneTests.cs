@@ -176,6 +176,21 @@ public partial class AttenzioneTests
         Assert.Equal(4, app.Exercise.configurazione.Livello);
     }
 
+    [Fact]
+    public void ALevel3PlayBelowTheThresholdGoesDownEvenWhenItsFewTapsWereQuick()
+    {
+        // The defaults: ten targets, fewer than five correct taps go down. Four quick taps, six misses.
+        using var app = new AttenzioneApp(AttenzioneApp.Configuration(c => c.Livello = 3));
+        app.PressStart();
+        var targets = 0;
+        app.Play(s => s[^1] == "gatto" && targets++ < 4 ? Reaction : null);
+
+        Assert.True(app.OnResultsPanel);
+        Assert.Equal(4, app.Records().Count(r => r.Log.logTipoClick == 1));
+        Assert.Equal(2, app.Exercise.configurazione.Livello);
+        Assert.Equal("Prossimo livello: 2", app.Ui.nextLevelText.Text);
+    }
+
     [Theory]
     [InlineData(4, 5)]
     [InlineData(5, 6)]

@@ -24,6 +24,9 @@ public static class AttenzioneScene
 
     public static ExerciseScene Exercise { get; } = new(Name, Build);
 
+    /// <summary>The exercise on the game list.</summary>
+    public static ExerciseEntry Entry { get; } = new(Attenzione.Gioco, "Attenzione", ScreenOrientation.Portrait, Exercise);
+
     /// <summary>
     /// The scene's defaults, used until a user's own configuration is stored. Ten targets make a
     /// play of one to three minutes; a stimulus stays 1.5 s, over twice a usual touch reaction,
@@ -51,18 +54,14 @@ public static class AttenzioneScene
 
     public static void Build(Scene scene)
     {
-        var root = ClassicScreens.Screen("Attenzione", "Attenzione", out var exitButton);
-        var ui = new Attenzione.UIContainer
-        {
-            exitButton = exitButton,
-            rightSign = ClassicScreens.Picture(scene, "pictures/segni/giusto"),
-            wrongSign = ClassicScreens.Picture(scene, "pictures/segni/sbagliato"),
-        };
+        var screen = ExerciseScreens.Screen("Attenzione", "Attenzione");
+        var root = screen.Root;
+        var ui = new Attenzione.UIContainer { exitButton = screen.ExitButton };
 
         var oggetti = new List<Image>();
         foreach (var nome in Stimoli)
         {
-            var image = Widgets.Image(nome, ClassicScreens.Picture(scene, StimoliFolder + nome)).GetComponent<Image>()!;
+            var image = Widgets.Image(nome, ExerciseScreens.Picture(scene, StimoliFolder + nome)).GetComponent<Image>()!;
             oggetti.Add(image);
         }
         oggetti[0].Object.Tag = "1";
@@ -74,13 +73,11 @@ public static class AttenzioneScene
         root.AddChild(game);
         root.AddChild(results);
 
-        var banner = ClassicScreens.FeedbackBanner("Feedback", out var feedbackText, out var sign);
-        root.AddChild(banner);
-        ui.feedbackBanner = banner;
-        ui.FeedbackText = feedbackText;
-        ui.feedbackSign = sign;
+        ui.Feedback = ExerciseScreens.FeedbackBanner(scene);
+        root.AddChild(ui.Feedback.Object);
 
         var exercise = root.AddComponent<Attenzione>();
+        exercise.Panels.Add(start, game, results);
         root.AddComponent<InAndOut>();
         exercise.Oggetti = [.. oggetti];
         exercise.listaEsempio = slots;
@@ -91,22 +88,16 @@ public static class AttenzioneScene
 
     private static SceneObject BuildStartPanel(Attenzione.UIContainer ui, Image target)
     {
-        var page = ClassicScreens.Page("StartPanel");
-        var card = ClassicScreens.CardAt("Card", 32, 900);
-        page.AddChild(card);
-
-        card.AddChild(ClassicScreens.Place(AppTheme.Heading("Heading", "Come si gioca"), 36, 64));
-        var level = AppTheme.Body("StartLevel", "", color: AppTheme.Primary);
-        level.GetComponent<Label>()!.Bold = true;
-        card.AddChild(ClassicScreens.Place(level, 104, 48));
-        ui.startLevelText = level.GetComponent<Label>()!;
+        var panel = ExerciseScreens.StartPanel(900);
+        ui.Start = panel;
+        var card = panel.Card;
 
         var picture = Widgets.Image("Target", target.Picture);
-        picture.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(200, 200), new Vector2(0, 176), new Vector2(0.5f, 0));
+        picture.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(200, 200), new Vector2(0, StartPanel.ContentTop), new Vector2(0.5f, 0));
         card.AddChild(picture);
         var caption = AppTheme.Body("TargetName", "Il tuo bersaglio è il " + target.Object.Name);
         caption.GetComponent<Label>()!.Bold = true;
-        card.AddChild(ClassicScreens.Place(caption, 392, 52));
+        card.AddChild(ExerciseScreens.Place(caption, 392, 52));
 
         var text = AppTheme.Body("Instructions",
             "Le figure compaiono una alla volta, al centro dello schermo.\n\n" +
@@ -114,45 +105,28 @@ public static class AttenzioneScene
             "e solo quando la regola lo chiede.\n\n" +
             "Non toccare lo schermo a caso: il gioco ricomincerebbe.",
             HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText);
-        card.AddChild(ClassicScreens.Place(text, 476, 400, 44));
-
-        var startButton = ClassicScreens.AtBottom(AppTheme.PrimaryButton("StartButton", "Inizia"), 0);
-        page.AddChild(startButton);
-        ui.startButton = startButton.GetComponent<Button>()!;
-        ui.startPanel = page;
-        return page;
+        card.AddChild(ExerciseScreens.Place(text, 476, 400, 44));
+        return panel.Page;
     }
 
     private static SceneObject BuildGamePanel(Attenzione.UIContainer ui, List<Image> oggetti, out Image[] slots)
     {
         // A column: counters, the rule, the example sequence (levels 4 to 6 only), then the
         // stimulus area taking the rest, above the room the feedback banner needs.
-        var page = ClassicScreens.Page("GamePanel");
+        var page = ExerciseScreens.Page(ExercisePanels.Game);
         var column = page.AddComponent<LinearLayout>();
         column.Spacing = 20;
-        column.Padding = new Padding(ClassicScreens.Margin, ClassicScreens.Margin, 24, 176);
+        column.Padding = new Padding(ExerciseScreens.Margin, ExerciseScreens.Margin, 24, 176);
 
-        const float chipWidth = (ScreenInfo.ShortSide - 2 * ClassicScreens.Margin - 24) / 2;
+        const float chipWidth = (ScreenInfo.ShortSide - 2 * ExerciseScreens.Margin - 24) / 2;
         var counters = Fixed(new SceneObject("Counters"), 112);
-        var levelChip = ClassicScreens.Chip("LevelChip", "Livello", 0, 0, chipWidth, out var levelArea);
-        var levelValue = ClassicScreens.Value("LevelValue");
-        levelArea.AddChild(levelValue);
-        ui.levelText = levelValue.GetComponent<Label>()!;
-        counters.AddChild(levelChip);
-
-        var roundChip = ClassicScreens.Chip("RoundChip", "Bersagli", chipWidth + 24, 0, chipWidth, out var roundArea);
-        var round = ClassicScreens.Value("RoundValue", HorizontalAlign.Right);
-        round.Layout.Stretch(0, 0, chipWidth / 2 + 12, 0);
-        var of = Widgets.Label("Of", "di", AppTheme.BodySize, AppTheme.MutedText, HorizontalAlign.Center, VerticalAlign.Middle);
-        of.Layout.Anchor(new Vector2(0.5f, 0.5f), new Vector2(48, 60));
-        var total = ClassicScreens.Value("RoundTotal", HorizontalAlign.Left);
-        total.Layout.Stretch(chipWidth / 2 + 12, 0, 0, 0);
-        roundArea.AddChild(round);
-        roundArea.AddChild(of);
-        roundArea.AddChild(total);
-        ui.roundText = round.GetComponent<Label>()!;
-        ui.roundTotalText = total.GetComponent<Label>()!;
-        counters.AddChild(roundChip);
+        var level = ExerciseScreens.Counter("LevelChip", "Livello", "LevelValue", 0, chipWidth);
+        ui.levelText = level.Value;
+        counters.AddChild(level.Chip);
+        var round = ExerciseScreens.CountOf("RoundChip", "Bersagli", "RoundValue", "RoundTotal", chipWidth + 24, chipWidth);
+        ui.roundText = round.Count;
+        ui.roundTotalText = round.Total;
+        counters.AddChild(round.Chip);
         page.AddChild(counters);
 
         var rule = Fixed(AppTheme.Card("RuleCard"), 132);
@@ -211,31 +185,11 @@ public static class AttenzioneScene
 
     private static SceneObject BuildResultsPanel(Attenzione.UIContainer ui, Image target)
     {
-        var page = ClassicScreens.Page("ResultsPanel");
-        var card = ClassicScreens.CardAt("Card", 32, 800);
-        page.AddChild(card);
-        card.AddChild(ClassicScreens.Place(AppTheme.Title("Heading", "Risultati"), 36, 80));
+        var panel = ExerciseScreens.ResultsPanel(800, resultsTop: 306, resultsHeight: 340, nextLevelTop: 676);
+        ui.Results = panel;
         var picture = Widgets.Image("Target", target.Picture);
         picture.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(150, 150), new Vector2(0, 136), new Vector2(0.5f, 0));
-        card.AddChild(picture);
-
-        var results = AppTheme.Body("Results", "", HorizontalAlign.Center, VerticalAlign.Middle);
-        results.GetComponent<Label>()!.LineSpacing = 1.2f;
-        card.AddChild(ClassicScreens.Place(results, 306, 340, 44));
-        ui.resultsText = results.GetComponent<Label>()!;
-
-        var next = AppTheme.Body("NextLevel", "", color: AppTheme.Accent);
-        next.GetComponent<Label>()!.Bold = true;
-        card.AddChild(ClassicScreens.Place(next, 676, 80));
-        ui.nextLevelText = next.GetComponent<Label>()!;
-
-        var restart = ClassicScreens.AtBottom(AppTheme.PrimaryButton("RestartButton", "Gioca ancora"), 1);
-        var close = ClassicScreens.AtBottom(AppTheme.SecondaryButton("CloseButton", "Torna ai giochi"), 0);
-        page.AddChild(restart);
-        page.AddChild(close);
-        ui.restartButton = restart.GetComponent<Button>()!;
-        ui.closeButton = close.GetComponent<Button>()!;
-        ui.resultsPanel = page;
-        return page;
+        panel.Card.AddChild(picture);
+        return panel.Page;
     }
 }

@@ -5,11 +5,11 @@ using Cortiq.Engine.Json;
 using Cortiq.Engine.Scenes;
 
 /// <summary>
-/// What the classic exercises share: the adapter on their own object, the configuration read at
-/// scene start and written back, log saves, the close path, the back key, focus loss, taps by
-/// point query and the frame clock. Each exercise calls these pieces in its own order.
+/// What the classic exercises add to <see cref="ExerciseBase"/>: the adapter on their own object,
+/// the configuration read at scene start and written back, log saves and the log's date stamp.
+/// Leaving goes through the adapter. Each exercise calls these pieces in its own order.
 /// </summary>
-public abstract class ClassicExercise : Component
+public abstract class ClassicExercise : ExerciseBase
 {
     /// <summary>Answer type of the record stored when the user leaves during a session.</summary>
     public const int ExitAnswerType = 9;
@@ -18,16 +18,9 @@ public abstract class ClassicExercise : Component
     public const string LogDatePattern = "yyyy/MM/dd HH:mm:ss";
 
     private InAndOut? _inAndOut;
-    private bool _closing;
 
     /// <summary>The adapter found on this exercise's object at scene start.</summary>
     protected InAndOut Adapter => _inAndOut ?? throw new InvalidOperationException($"{GetType().Name}: FindInAndOut has not run");
-
-    /// <summary>The frame clock: seconds since the application started, constant within a frame.</summary>
-    protected float Clock => Time.FrameTime;
-
-    /// <summary>True once the close path has run; the exercise does nothing after it.</summary>
-    protected bool IsClosing => _closing;
 
     /// <summary>Looks up the <see cref="InAndOut"/> that sits on this exercise's object.</summary>
     protected void FindInAndOut() =>
@@ -86,49 +79,12 @@ public abstract class ClassicExercise : Component
     /// <summary>The local date and time as the log's date stamp, in the device's formats.</summary>
     protected string LogDateStamp() => Time.Now.ToString(LogDatePattern, CultureInfo.CurrentCulture);
 
-    /// <summary>From the next frame on, runs <paramref name="close"/> once the back key is held.</summary>
-    protected void StartBackKeyWatcher(Action close) => StartTask(WatchBackKey(close));
+    /// <summary>Leaves through the adapter.</summary>
+    protected override void Leave() => Adapter.FineGioco();
 
-    /// <summary>
-    /// The close path, run once: the exercise's own exit bookkeeping (<paramref name="storeExit"/>),
-    /// then back to the start scene. Its tasks stop, so nothing is stored after the exit record.
-    /// </summary>
-    protected void Close(Action storeExit)
-    {
-        if (_closing) return;
-        _closing = true;
-        storeExit();
-        StopAllTasks();
-        Adapter.FineGioco();
-    }
+    /// <summary>Focus loss before the adapter is found has nothing to keep.</summary>
+    protected override bool HandlesFocusLoss => _inAndOut != null;
 
-    /// <summary>
-    /// Whether a press of the primary pointer begins in this frame on the exercise itself, and
-    /// what it hit: the object of the tap area under the pointer, or null for the background.
-    /// A press on a button belongs to the button and is no tap here.
-    /// </summary>
-    protected bool TapBegan(out SceneObject? tapped)
-    {
-        tapped = null;
-        if (!Input.PointerPressed || _closing) return false;
-        var point = Input.PointerPosition;
-        if (Runtime.Widgets.WidgetAt(point) != null) return false;
-        tapped = Runtime.TapAreas.ObjectAt(point);
-        return true;
-    }
-
-    /// <summary>The application went to the background or was covered: keep what the next visit needs.</summary>
-    protected abstract void OnFocusLost();
-
-    protected override void OnFocusChanged(bool hasFocus)
-    {
-        if (!hasFocus && !_closing && _inAndOut != null) OnFocusLost();
-    }
-
-    private IEnumerator WatchBackKey(Action close)
-    {
-        yield return null;
-        while (!Input.BackHeld) yield return null;
-        close();
-    }
+    /// <summary>The application went to the background or was covered: write back what the next visit needs.</summary>
+    protected abstract override void OnFocusLost();
 }

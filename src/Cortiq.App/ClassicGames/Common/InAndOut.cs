@@ -49,11 +49,5 @@ public sealed class InAndOut : Component
     }
 
     /// <summary>Leaves the exercise for the start scene.</summary>
-    public void FineGioco()
-    {
-        if (NativeAppController.Instance.IsValid())
-            NativeAppController.Instance!.ReturnToApp();
-        else if (Scenes.Current?.BuildIndex != NativeAppController.StartSceneIndex)
-            Scenes.Load(NativeAppController.StartSceneIndex);
-    }
+    public void FineGioco() => ExerciseBase.ReturnToStart(Scenes);
 }

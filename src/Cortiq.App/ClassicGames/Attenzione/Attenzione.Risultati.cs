@@ -1,0 +1,72 @@
+// The results and the level rule: what a finished play shows and where the next one starts.
+// The text and the rule are plain functions of the play's figures, so each threshold can be
+// checked on its own.
+public sealed partial class Attenzione
+{
+    private void ShowResults()
+    {
+        tMedio = TempoTotale / Corretti;
+        _ui.resultsText.Text = TestoRisultati(Livello, NomeTarget, fantasmiPersi, Errori, FantasmiFuoriSeq, tMedio, tempoMeta, configurazione.sogliaFeedBack);
+
+        var livelloGiocato = Livello;
+        AvanzamentoLivello();
+        _ui.nextLevelText.Text = LevelText.Next(livelloGiocato, Livello);
+        // The play is over: taps on the results panel are no longer taps of the play.
+        PossoCliccare = false;
+        _ui.Feedback.Clear();
+        Panels.Show(ExercisePanels.Results);
+    }
+
+    private void AvanzamentoLivello()
+    {
+        configurazione.Livello = LivelloDopo(Livello, Corretti, tMedio, configurazione);
+        LivelloInCorso = false;
+    }
+
+    /// <summary>
+    /// The level after a play at <paramref name="livello"/>: at levels 3 to 6 fewer correct taps
+    /// than <see cref="MioConfig.sogliaScende"/> go down and, up to level 5, more than
+    /// <see cref="MioConfig.sogliaSale"/> go up; at levels 1 and 2 an average under
+    /// <see cref="MioConfig.sogliaMin"/> goes up. The speed rule is for a play at level 1 or 2
+    /// only: a play at level 3 that goes down stays down, however quick its few taps were.
+    /// </summary>
+    public static int LivelloDopo(int livello, int corretti, float tMedio, MioConfig soglie)
+    {
+        if (livello > 2)
+        {
+            if (corretti < soglie.sogliaScende) return livello - 1;
+            return livello <= 5 && corretti > soglie.sogliaSale ? livello + 1 : livello;
+        }
+        return tMedio < soglie.sogliaMin ? livello + 1 : livello;
+    }
+
+    /// <summary>
+    /// The results text of a play at <paramref name="livello"/>: the average reaction time; from
+    /// level 2 the misses, from level 3 the errors, from level 4 the targets out of sequence; then a
+    /// remark when the average at the end differs from the half-way one by more than
+    /// <paramref name="sogliaFeedBack"/>. A play without a correct tap has no average and says so.
+    /// </summary>
+    public static string TestoRisultati(int livello, string nomeTarget, int fantasmiPersi, int errori, int fuoriSequenza,
+        float tMedio, float tempoMeta, float sogliaFeedBack)
+    {
+        var nome = fantasmiPersi >= 2 ? nomeTarget.TrimEnd('o', 'i') + "i" : nomeTarget;
+        var tempo = "Tempo medio: " + TestoTempo(tMedio);
+        var sfuggiti = "Ti sono sfuggiti " + ClassicText.Number(fantasmiPersi) + " " + nome + ", " + tempo;
+        var conErrori = sfuggiti + ", errori: " + ClassicText.Number(errori);
+        var testo = livello switch
+        {
+            1 => tempo,
+            2 => sfuggiti,
+            3 => conErrori,
+            >= 4 and <= 6 => conErrori + "\nOggetti fuori sequenza: " + ClassicText.Number(fuoriSequenza),
+            _ => "",
+        };
+        if (tMedio - tempoMeta > sogliaFeedBack) testo += "\n Verso la fine hai rallentato, forse sei stanco";
+        if (tempoMeta - tMedio > sogliaFeedBack) testo += "\n Verso la fine sei stato più veloce, bene!";
+        return testo;
+    }
+
+    /// <summary>A play without a correct tap has no average: it is said in words, never as an infinite time.</summary>
+    private static string TestoTempo(float secondi) =>
+        float.IsFinite(secondi) ? ClassicText.Number(secondi) : "non disponibile";
+}

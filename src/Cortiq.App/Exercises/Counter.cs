@@ -1,0 +1,5 @@
+using Cortiq.Engine.Scenes;
+using Cortiq.Engine.UI;
+
+/// <summary>A counter chip showing one value.</summary>
+public sealed record Counter(SceneObject Chip, Label Value);

@@ -1,0 +1,10 @@
+using Cortiq.Engine;
+
+namespace Qel.Cortiq;
+
+/// <summary>One exercise of the application, as the game list shows it and the scene registry opens it.</summary>
+/// <param name="GameId">The game identifier: names its stored configuration and its session records.</param>
+/// <param name="Title">The Italian title on the game list.</param>
+/// <param name="Orientation">How the screen is turned while it is played.</param>
+/// <param name="Scene">Its scene; a scene without a builder is shown on the list as coming soon.</param>
+public sealed record ExerciseEntry(string GameId, string Title, ScreenOrientation Orientation, ExerciseScene Scene);

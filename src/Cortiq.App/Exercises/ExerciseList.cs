@@ -1,0 +1,29 @@
+using Cortiq.Engine;
+using Qel.Cortiq.NativeAppCommunication.Data;
+
+namespace Qel.Cortiq;
+
+/// <summary>
+/// The eleven exercises, in the order of the game list. The game list and the scene registry
+/// both read this list: adding an exercise is giving its entry its scene here.
+/// </summary>
+public static class ExerciseList
+{
+    public static IReadOnlyList<ExerciseEntry> All { get; } =
+    [
+        AttenzioneScene.Entry,
+        new(GameIdentifiers.Switching, "Cambio di compito", ScreenOrientation.Portrait, new("CogSwitch", null)),
+        new(GameIdentifiers.Finestre, "Finestre", ScreenOrientation.Portrait, new("Finestre", null)),
+        new(GameIdentifiers.Memoria, "Memoria di immagini", ScreenOrientation.Portrait, new("Memoria", null)),
+        new(GameIdentifiers.Memory, "Coppie di carte", ScreenOrientation.Portrait, new("Memory", null)),
+        new(GameIdentifiers.Trova, "Trova il posto", ScreenOrientation.LandscapeLeft, new("Trova", null)),
+        new(GameIdentifiers.Ultimi, "Ultime immagini", ScreenOrientation.Portrait, new("Ultimi", null)),
+        new(GameIdentifiers.FillTheQuad, "Completa il quadrato", ScreenOrientation.Portrait, new("FillTheQuad", null)),
+        new(GameIdentifiers.PickTheShapes, "Scegli le forme", ScreenOrientation.Portrait, new("PickTheShapes", null)),
+        new(GameIdentifiers.FindTheIntruder, "Trova l'intruso", ScreenOrientation.Portrait, new("FindTheIntruder", null)),
+        new(GameIdentifiers.KnowledgeAreas, "Aree della conoscenza", ScreenOrientation.Portrait, new("KnowledgeAreas", null)),
+    ];
+
+    /// <summary>The scenes of the exercises this version has, in the list's order.</summary>
+    public static IReadOnlyList<ExerciseScene> Scenes { get; } = [.. All.Select(e => e.Scene).Where(s => s.Build != null)];
+}

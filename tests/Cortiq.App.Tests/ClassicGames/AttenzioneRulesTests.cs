@@ -1,0 +1,52 @@
+using System.Globalization;
+
+namespace Qel.Cortiq.Tests.ClassicGames;
+
+public class AttenzioneRulesTests
+{
+    private static Attenzione.MioConfig Soglie() => new() { sogliaScende = 5, sogliaSale = 8, sogliaMin = 0.9f };
+
+    [Theory]
+    // Levels 1 and 2: only the average counts, and the level never falls.
+    [InlineData(1, 0, 0.89f, 2)]
+    [InlineData(1, 10, 0.9f, 1)]
+    [InlineData(2, 0, 0.5f, 3)]
+    [InlineData(2, 10, 1.2f, 2)]
+    [InlineData(2, 0, float.PositiveInfinity, 2)]
+    // Levels 3 to 5: fewer than sogliaScende correct go down, more than sogliaSale go up.
+    [InlineData(3, 4, 0.3f, 2)]
+    [InlineData(3, 5, 0.3f, 3)]
+    [InlineData(3, 8, 0.3f, 3)]
+    [InlineData(3, 9, 2f, 4)]
+    [InlineData(5, 9, 0.3f, 6)]
+    [InlineData(5, 4, 0.3f, 4)]
+    // Level 6 never rises.
+    [InlineData(6, 10, 0.3f, 6)]
+    [InlineData(6, 4, 0.3f, 5)]
+    public void TheLevelAfterAPlay(int level, int correct, float average, int next) =>
+        Assert.Equal(next, Attenzione.LivelloDopo(level, correct, average, Soglie()));
+
+    [Theory]
+    [InlineData(1, 0, 0, 0, 0.5f, 0.5f, "Tempo medio: 0,5")]
+    [InlineData(2, 1, 1, 0, 0.5f, 0.5f, "Ti sono sfuggiti 1 gatto, Tempo medio: 0,5")]
+    [InlineData(2, 2, 2, 0, float.PositiveInfinity, float.PositiveInfinity, "Ti sono sfuggiti 2 gatti, Tempo medio: non disponibile")]
+    [InlineData(3, 0, 3, 0, 0.5f, 0.5f, "Ti sono sfuggiti 0 gatto, Tempo medio: 0,5, errori: 3")]
+    [InlineData(4, 0, 1, 2, 0.5f, 0.5f, "Ti sono sfuggiti 0 gatto, Tempo medio: 0,5, errori: 1\nOggetti fuori sequenza: 2")]
+    [InlineData(1, 0, 0, 0, 0.8f, 0.6f, "Tempo medio: 0,8\n Verso la fine hai rallentato, forse sei stanco")]
+    [InlineData(1, 0, 0, 0, 0.4f, 0.6f, "Tempo medio: 0,4\n Verso la fine sei stato più veloce, bene!")]
+    [InlineData(1, 0, 0, 0, 0.7f, 0.6f, "Tempo medio: 0,7")]
+    [InlineData(7, 0, 0, 0, 0.5f, 0.5f, "")]
+    public void TheResultsText(int level, int missed, int errors, int outOfSequence, float average, float halfWay, string text)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("it-IT");
+        try
+        {
+            Assert.Equal(text, Attenzione.TestoRisultati(level, "gatto", missed, errors, outOfSequence, average, halfWay, 0.15f));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+}

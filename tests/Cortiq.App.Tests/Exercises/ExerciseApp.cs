@@ -1,0 +1,94 @@
+using System.Globalization;
+using Cortiq.Engine;
+using Cortiq.Engine.Hosting;
+using Cortiq.Engine.Json;
+using Cortiq.Engine.Scenes;
+using Qel.Cortiq.NativeAppCommunication.Data;
+using Qel.Cortiq.NativeAppCommunication.Scripts;
+
+namespace Qel.Cortiq.Tests.Exercises;
+
+/// <summary>
+/// One exercise on the app's headless test host (the content folder is the repository's, for the
+/// pictures), as a user meets it: the start scene brings the services, user "anna" is selected
+/// (with a stored configuration when one is given), the runtime's draws are reseeded and the
+/// exercise is opened through the controller, as the game list opens it, then a second passes on
+/// its start panel. Texts are read on an Italian device. An exercise's own driver wraps this
+/// one and adds only what is its own (its widgets, how its user plays).
+/// </summary>
+/// <typeparam name="TExercise">The exercise component, found on the scene's root object.</typeparam>
+/// <typeparam name="TLog">The exercise's log record, the payload of its session records.</typeparam>
+/// <typeparam name="TConfig">The exercise's configuration record.</typeparam>
+internal sealed class ExerciseApp<TExercise, TLog, TConfig> : IDisposable
+    where TExercise : Component where TLog : class, new() where TConfig : class, new()
+{
+    public const string User = "anna";
+
+    private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
+    private readonly AppHost _app;
+    private readonly ExerciseEntry _exercise;
+
+    public ExerciseApp(ExerciseEntry exercise, string? storedConfiguration = null, int seed = 12345)
+    {
+        _exercise = exercise;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("it-IT");
+        _app = new AppHost(moreExercises: [exercise.Scene]).Start();
+        Store.SetUser(User);
+        if (storedConfiguration != null) Store.SetGameData(exercise.GameId, storedConfiguration);
+        // The exercise's draws start from a known seed, whatever the start scene drew before.
+        Host.Runtime.Random.Reseed(seed);
+        NativeAppController.Instance!.GoToGame(exercise.Scene.Name, "", exercise.Orientation);
+        // A moment on the start panel, as a user reading the instructions.
+        Host.Advance(1);
+    }
+
+    /// <summary>A configuration record changed from <paramref name="defaults"/>, as a stored configuration text.</summary>
+    public static string Configuration(TConfig defaults, Action<TConfig> change)
+    {
+        change(defaults);
+        return JsonRecords.ToJson(defaults);
+    }
+
+    public HeadlessHost Host => _app.Host;
+    public DbSimulator Store => DbSimulator.Instance!;
+    public TExercise Exercise => Host.Runtime.Scenes.Current!.Roots.Select(r => r.GetComponent<TExercise>()).Single(e => e != null)!;
+    public string SceneName => Host.Runtime.Scenes.Current!.Name;
+    public bool InExercise => SceneName == _exercise.Scene.Name;
+    public float Clock => Host.Runtime.Time.FrameTime;
+
+    /// <summary>Taps the centre of an object, where a finger would.</summary>
+    public void Tap(SceneObject item) => Host.TapAt(item.Layout.WorldRect.Center);
+
+    /// <summary>The stored session records, oldest first, with their payloads read.</summary>
+    public List<(GameDataCollection Record, TLog Log)> Records()
+    {
+        Store.WaitForWrites();
+        Host.Step();
+        var folder = Path.Combine(Host.DataPath, User, DbSimulator.CollectionsFolder);
+        if (!Directory.Exists(folder)) return [];
+        return
+        [
+            .. Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal).Select(file =>
+            {
+                var record = JsonRecords.FromJson<GameDataCollection>(File.ReadAllText(file));
+                return (record, JsonRecords.FromJson<TLog>(record.payload));
+            }),
+        ];
+    }
+
+    /// <summary>The user's stored configuration text of this exercise; null when none is stored.</summary>
+    public string? StoredConfigurationText()
+    {
+        var file = Path.Combine(Host.DataPath, User, DbSimulator.GameDataFolder, _exercise.GameId + ".json");
+        return File.Exists(file) ? File.ReadAllText(file) : null;
+    }
+
+    public TConfig StoredConfiguration() =>
+        JsonRecords.FromJson<TConfig>(StoredConfigurationText() ?? throw new InvalidOperationException("no stored configuration"));
+
+    public void Dispose()
+    {
+        CultureInfo.CurrentCulture = _culture;
+        _app.Dispose();
+    }
+}
