@@ -44,11 +44,11 @@ public class MemoryRulesTests
     public void CardCellsAreTheLargestThatFitTheGridArea(int cards, float width)
     {
         var area = new System.Numerics.Vector2(640, 800);
-        var cell = Memory.CellSizeFor(area, cards, gap: 12);
-        Assert.Equal(width, cell.X);
-        Assert.Equal(MathF.Floor(width * Memory.CardAspect), cell.Y);
         var columns = Memory.ColumnsFor(cards);
         var rows = (cards + columns - 1) / columns;
+        var cell = Memory.CellSizeFor(area, columns, rows, gap: 12);
+        Assert.Equal(width, cell.X);
+        Assert.Equal(MathF.Floor(width * Memory.CardAspect), cell.Y);
         Assert.True(columns * cell.X + (columns - 1) * 12 <= area.X && rows * cell.Y + (rows - 1) * 12 <= area.Y);
     }
 

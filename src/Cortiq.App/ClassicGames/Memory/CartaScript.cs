@@ -30,7 +30,7 @@ public sealed class CartaScript : Component
 
     private int _cardNumber;
     private CartaScript? _sister;
-    private Image _image = null!;
+    private Image? _imageWidget;
     private Panel? _frame;
     private BoxArea? _box;
     private Picture? _backOfCard;
@@ -55,17 +55,24 @@ public sealed class CartaScript : Component
     public Picture? PictureShown => _image.Enabled ? _image.Picture : null;
 
     /// <summary>Whether a tap can reach the card.</summary>
-    public bool Tappable => _box is { Enabled: true } && Object.ActiveInHierarchy;
+    public bool Tappable => _image != null && _box is { Enabled: true } && Object.ActiveInHierarchy;
 
     /// <summary>The face picture, once loaded.</summary>
     public Picture? Face => _animalFront;
 
-    protected override void OnCreate()
+    protected override void OnCreate() => _ = _image;
+
+    // Found on first use as well as on creation: the exercise may prepare a card whose panel is hidden.
+    private Image _image
     {
-        _image = Object.GetComponentInChildren<Image>(includeHidden: true)
-            ?? throw new InvalidOperationException($"Card '{Object.Name}' needs an image widget");
-        _frame = Object.GetComponent<Panel>();
-        _box = Object.GetComponent<BoxArea>();
+        get
+        {
+            if (_imageWidget != null) return _imageWidget;
+            _frame = Object.GetComponent<Panel>();
+            _box = Object.GetComponent<BoxArea>();
+            return _imageWidget = Object.GetComponentInChildren<Image>(includeHidden: true)
+                ?? throw new InvalidOperationException($"Card '{Object.Name}' needs an image widget");
+        }
     }
 
     public void SetSisterCard(CartaScript card) => _sister = card;
@@ -115,6 +122,12 @@ public sealed class CartaScript : Component
     public void Vanish()
     {
         _hasTurnedOver = false;
+        if (!Object.ActiveInHierarchy)
+        {
+            SetPicturesOn(false);
+            return;
+        }
+        SetPicturesOn(true);
         if (_box != null) _box.Enabled = false;
         Animate(VanishAway());
     }
@@ -144,7 +157,8 @@ public sealed class CartaScript : Component
 
     private void SetPicturesOn(bool on)
     {
-        _image.Enabled = on;
+        var image = _image;
+        image.Enabled = on;
         if (_frame != null) _frame.Enabled = on;
         if (_box != null) _box.Enabled = on;
     }
@@ -195,9 +209,12 @@ public sealed class CartaScript : Component
             DeckType.Animals => _animalFront,
             _ => throw new ArgumentOutOfRangeException(nameof(deckType), deckType, "no such deck"),
         };
-        _image.PreserveAspect = true;
+        // A square of the card's own size rather than a kept aspect, so that a turn squeezes the
+        // face with the card instead of shrinking it.
+        _image.PreserveAspect = false;
         _image.CornerRadius = 0;
-        var pad = Object.Layout.Size.X * FacePadding;
-        _image.Object.Layout.Stretch(pad, pad, pad, pad);
+        var size = Object.Layout.Size;
+        var side = MathF.Max(0, MathF.Min(size.X, size.Y) * (1 - 2 * FacePadding));
+        _image.Object.Layout.Anchor(new Vector2(0.5f, 0.5f), new Vector2(side, side));
     }
 }

@@ -8,13 +8,13 @@ public sealed partial class Memory
     public const float LargestCardWidth = 230;
 
     /// <summary>
-    /// The largest card cell that lets <paramref name="cards"/> cards in <see cref="ColumnsFor"/>
-    /// columns fit in <paramref name="area"/> with <paramref name="gap"/> between cells.
+    /// The largest card cell that lets <paramref name="rows"/> rows of <paramref name="columns"/>
+    /// cards fit in <paramref name="area"/> with <paramref name="gap"/> between cells.
     /// </summary>
-    public static Vector2 CellSizeFor(Vector2 area, int cards, float gap)
+    public static Vector2 CellSizeFor(Vector2 area, int columns, int rows, float gap)
     {
-        var columns = Math.Max(1, ColumnsFor(cards));
-        var rows = (cards + columns - 1) / columns;
+        columns = Math.Max(1, columns);
+        rows = Math.Max(1, rows);
         var byWidth = (area.X - (columns - 1) * gap) / columns;
         var byHeight = (area.Y - (rows - 1) * gap) / rows / CardAspect;
         var width = MathF.Floor(MathF.Max(0, MathF.Min(LargestCardWidth, MathF.Min(byWidth, byHeight))));

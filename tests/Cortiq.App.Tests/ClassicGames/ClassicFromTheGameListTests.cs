@@ -1,0 +1,53 @@
+using Cortiq.Engine;
+using Cortiq.Engine.Json;
+using Qel.Cortiq.NativeAppCommunication.Data;
+using Qel.Cortiq.NativeAppCommunication.Scripts;
+using Qel.Cortiq.Tests.Start;
+
+namespace Qel.Cortiq.Tests.ClassicGames;
+
+/// <summary>The card-pairs and last-images exercises, opened from the game list as a user opens them.</summary>
+public class ClassicFromTheGameListTests
+{
+    private static readonly DateTime Morning = new(2026, 3, 2, 9, 30, 0);
+
+    public static TheoryData<string> Exercises => new() { MemoryScene.Name };
+
+    private static ExerciseEntry EntryOf(string scene) => ExerciseList.All.Single(e => e.Scene.Name == scene);
+
+    [Theory]
+    [MemberData(nameof(Exercises))]
+    public void TheGameListOpensTheExerciseAndItsExitReturnsToTheListWithTodaysDate(string scene)
+    {
+        var entry = EntryOf(scene);
+        using var app = new StartApp(Morning,
+            data =>
+            {
+                var folder = Path.Combine(data, "anna");
+                Directory.CreateDirectory(folder);
+                File.WriteAllText(Path.Combine(folder, DbSimulator.UserFile), JsonRecords.ToJson(new UserDbData { LastMoodAnswerTime = Morning }));
+            },
+            exercises: [entry.Scene],
+            beforeStart: a => a.StoreSignedInUser("anna"));
+        app.PassSplash();
+        Assert.False(app.IsShown(scene + "/LastAccess"));
+        var host = app.App.Host;
+
+        host.Tap(scene);
+        host.Step(2);
+        Assert.Equal(scene, app.App.SceneName);
+        Assert.Equal(ScreenOrientation.Portrait, app.App.Runtime.Screen.Orientation);
+        host.Advance(1);
+        host.Tap("StartButton");
+        host.Advance(0.5);
+
+        host.Tap("ExitButton");
+        host.Step();
+        app.App.FinishWrites();
+
+        Assert.Equal(AppScenes.Start, app.App.SceneName);
+        Assert.True(app.IsShown("GameList"));
+        Assert.True(app.IsShown(scene + "/LastAccess"));
+        Assert.NotNull(app.App.Store.GetGameData(entry.GameId));
+    }
+}
