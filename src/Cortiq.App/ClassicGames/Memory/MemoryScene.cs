@@ -164,7 +164,7 @@ public static class MemoryScene
 
     private static SceneObject BuildResultsPanel(Memory.UIContainer ui, Scene scene)
     {
-        var panel = ExerciseScreens.ResultsPanel(640, resultsTop: 300, resultsHeight: 120, nextLevelTop: 450);
+        var panel = ExerciseScreens.ResultsPanel(570, resultsTop: 300, resultsHeight: 120, nextLevelTop: 440);
         ui.Results = panel;
         var sign = Widgets.Image("Sign", ExerciseScreens.Picture(scene, "pictures/segni/giusto"));
         sign.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(150, 150), new Vector2(0, 136), new Vector2(0.5f, 0));
