@@ -17,7 +17,7 @@ public static class ExerciseList
         new(GameIdentifiers.Memoria, "Memoria di immagini", ScreenOrientation.Portrait, new("Memoria", null)),
         MemoryScene.Entry,
         new(GameIdentifiers.Trova, "Trova il posto", ScreenOrientation.LandscapeLeft, new("Trova", null)),
-        new(GameIdentifiers.Ultimi, "Ultime immagini", ScreenOrientation.Portrait, new("Ultimi", null)),
+        UltimiScene.Entry,
         new(GameIdentifiers.FillTheQuad, "Completa il quadrato", ScreenOrientation.Portrait, new("FillTheQuad", null)),
         new(GameIdentifiers.PickTheShapes, "Scegli le forme", ScreenOrientation.Portrait, new("PickTheShapes", null)),
         new(GameIdentifiers.FindTheIntruder, "Trova l'intruso", ScreenOrientation.Portrait, new("FindTheIntruder", null)),

@@ -11,7 +11,7 @@ public class ClassicFromTheGameListTests
 {
     private static readonly DateTime Morning = new(2026, 3, 2, 9, 30, 0);
 
-    public static TheoryData<string> Exercises => new() { MemoryScene.Name };
+    public static TheoryData<string> Exercises => new() { MemoryScene.Name, UltimiScene.Name };
 
     private static ExerciseEntry EntryOf(string scene) => ExerciseList.All.Single(e => e.Scene.Name == scene);
 

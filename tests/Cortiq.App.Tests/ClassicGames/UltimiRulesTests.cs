@@ -61,7 +61,11 @@ public class UltimiRulesTests
         Assert.Empty(Ultimi.MakePlayable(fine, defaults, items: 12));
         Assert.Equal((2, 5), (fine.nMinOggetti, fine.nMaxOggetti));
 
-        Assert.Throws<InvalidOperationException>(() => Ultimi.MakePlayable(new Ultimi.config(), defaults, items: 4));
+        // A grid of five: the scene's lengths do not fit either, and are brought within it.
+        var small = new Ultimi.config();
+        Assert.Single(Ultimi.MakePlayable(small, defaults, items: 5));
+        Assert.Equal((3, 5), (small.nMinOggetti, small.nMaxOggetti));
+        Assert.Throws<InvalidOperationException>(() => Ultimi.MakePlayable(new Ultimi.config(), defaults, items: 2));
     }
 
     [Fact]

@@ -65,18 +65,25 @@ public sealed partial class Ultimi
 
     /// <summary>
     /// Makes a configuration playable on a grid of <paramref name="items"/> pictures: lengths that
-    /// cannot be played are rejected and the scene's are used. Returns what was mended, for the
-    /// log; empty when the configuration was fine.
+    /// cannot be played are rejected and the scene's are used; where even those do not fit (a
+    /// grid cut short by a folder with few pictures), they are brought within the grid's limits.
+    /// Returns what was mended, for the log; empty when the configuration was fine.
     /// </summary>
-    /// <exception cref="InvalidOperationException">The scene's own lengths cannot be played on this grid.</exception>
+    /// <exception cref="InvalidOperationException">The grid is too small for any sequence (fewer than 3 pictures).</exception>
     public static List<string> MakePlayable(config stored, config sceneDefaults, int items)
     {
         if (LengthsProblem(stored.nMinOggetti, stored.nMaxOggetti, items) is not { } problem) return [];
-        if (LengthsProblem(sceneDefaults.nMinOggetti, sceneDefaults.nMaxOggetti, items) is { } sceneProblem)
-            throw new InvalidOperationException($"Ultimi: the scene's sequence lengths cannot be played ({sceneProblem})");
-        stored.nMinOggetti = sceneDefaults.nMinOggetti;
-        stored.nMaxOggetti = sceneDefaults.nMaxOggetti;
-        return [$"{problem}; the scene's lengths {sceneDefaults.nMinOggetti} to {sceneDefaults.nMaxOggetti - 1} are used"];
+        var longest = LongestSequence(items);
+        if (longest < 2) throw new InvalidOperationException($"Ultimi: {items} pictures leave no sequence of two");
+        var (nMin, nMax) = (sceneDefaults.nMinOggetti, sceneDefaults.nMaxOggetti);
+        if (LengthsProblem(nMin, nMax, items) != null)
+        {
+            nMin = Math.Clamp(nMin, 2, longest);
+            nMax = Math.Clamp(nMax, nMin + 1, longest + 1);
+        }
+        stored.nMinOggetti = nMin;
+        stored.nMaxOggetti = nMax;
+        return [$"{problem}; lengths {nMin} to {nMax - 1} are used"];
     }
 
     /// <summary>
