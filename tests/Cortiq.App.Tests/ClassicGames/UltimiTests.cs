@@ -123,6 +123,7 @@ public class UltimiTests
         Assert.Equal(2, app.Records().Count);
         Assert.False(app.HelpShown);
         Assert.False(app.Exercise.PuoCliccare);
+        Assert.Equal(Ultimi.Completata, app.Ui.Domanda.Text);
         // A tap in the pause is nothing: neither stored nor judged.
         app.TapItem(UltimiApp.NotShown);
         app.Host.Advance(0.5);

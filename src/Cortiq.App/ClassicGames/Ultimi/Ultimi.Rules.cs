@@ -19,6 +19,8 @@ public sealed partial class Ultimi
 
     public const string DomandaUltimo = "Tocca l'ultima immagine che hai visto";
     public const string DomandaPenultimo = "Tocca la penultima immagine che hai visto";
+    /// <summary>Over the grid in the pause after a solved sequence, when nothing is asked.</summary>
+    public const string Completata = "Complimenti, sequenza completata!";
     public const string Migliorato = "\nNella seconda metà sei migliorato, bene!";
     public const string Rallentato = "\nNella seconda metà hai rallentato, forse ti stai stancando!";
 

@@ -193,6 +193,7 @@ public sealed partial class Ultimi : ClassicExercise
                 // The sequence is over: no help and no taps in the pause, so that nothing reopens it.
                 PossoCliccare = false;
                 _ui.bAiuto.Object.SetActive(false);
+                _ui.Domanda.Text = Completata;
                 _pausa.Start(this, Pausa());
                 break;
             case TapOutcome.Ignored:

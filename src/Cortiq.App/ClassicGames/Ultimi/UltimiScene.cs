@@ -224,9 +224,12 @@ public static class UltimiScene
 
     private static SceneObject BuildResultsPanel(Ultimi.UIContainer ui, Scene scene)
     {
-        var panel = ExerciseScreens.ResultsPanel(620, resultsTop: 300, resultsHeight: 280, nextLevelTop: 560);
+        var panel = ExerciseScreens.ResultsPanel(520, resultsTop: 300, resultsHeight: 160, nextLevelTop: 460);
         ui.Results = panel;
         panel.NextLevel.Object.SetActive(false);
+        // The time and the errors on one line: the text takes the card's width.
+        ExerciseScreens.Place(panel.Results.Object, 300, 160, 20);
+        panel.Results.FontSize = 30;
         var sign = Widgets.Image("Sign", ExerciseScreens.Picture(scene, "pictures/segni/giusto"));
         sign.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(150, 150), new Vector2(0, 136), new Vector2(0.5f, 0));
         panel.Card.AddChild(sign);
