@@ -14,8 +14,19 @@ internal sealed class UltimiApp : IDisposable
 {
     private readonly ExerciseApp<Ultimi, Ultimi.RigaLog, Ultimi.config> _app;
 
-    public UltimiApp(string? storedConfiguration = null, int seed = 12345) =>
-        _app = new(UltimiScene.Entry, storedConfiguration, seed);
+    /// <param name="picturesFolder">Another folder to deal the grids from; the scene's when null.</param>
+    public UltimiApp(string? storedConfiguration = null, int seed = 12345, string? picturesFolder = null) =>
+        _app = new(picturesFolder == null ? UltimiScene.Entry : WithPictures(picturesFolder), storedConfiguration, seed);
+
+    /// <summary>The exercise's scene dealing its grids from <paramref name="folder"/>.</summary>
+    private static ExerciseEntry WithPictures(string folder) => UltimiScene.Entry with
+    {
+        Scene = new ExerciseScene(UltimiScene.Name, scene =>
+        {
+            UltimiScene.Build(scene);
+            scene.Roots.Select(r => r.GetComponent<Ultimi>()).Single(u => u != null)!.CartellaImmagini = folder;
+        }),
+    };
 
     /// <summary>The scene defaults with some values changed, as a stored configuration text.</summary>
     public static string Configuration(Action<Ultimi.config> change) =>

@@ -130,7 +130,9 @@ public class UltimiTests
         Assert.Equal(2, app.Records().Count);
         Assert.True(app.Item(app.Last).Segno.Object.ActiveInHierarchy && app.Item(app.SecondLast).Segno.Object.ActiveInHierarchy);
 
-        app.Host.StepUntil(() => app.ShowingPicture, 120);
+        // The pause is 2 × tempoFeedback, 120 frames from the solving press: 35 have gone by
+        // (the release, the tap in the pause, half a second and two frames reading the records).
+        Assert.Equal(120 - 35, app.Host.StepUntil(() => app.ShowingPicture, 120));
         Assert.Equal("2 / 8", app.Ui._FeedBack.Text);
         Assert.NotSame(solved, app.Sequence);
         Assert.False(app.Asking);
@@ -255,6 +257,37 @@ public class UltimiTests
         Assert.InRange(app.Sequence.Count, 3, 6);
         app.Solve();
         Assert.Equal(2, app.Records().Count);
+    }
+
+    [Fact]
+    public void AFolderWithFewerPicturesThanTheGridPlaysOnFewerItemsWithLengthsThatFit()
+    {
+        // Five mood faces for a grid of twelve: five items, sequences of 3 or 4.
+        using var app = new UltimiApp(picturesFolder: "pictures/mood");
+        Assert.Equal(5, app.Exercise.Oggetti);
+        Assert.Equal((3, 5), (app.Config.nMinOggetti, app.Config.nMaxOggetti));
+        Assert.Contains(app.Host.Log, e => e.Level == LogLevel.Warning && e.Message.Contains("5 are used", StringComparison.Ordinal));
+        app.PressStart();
+        app.WaitForQuestion();
+        Assert.InRange(app.Sequence.Count, 3, 4);
+        Assert.Equal(5, app.Exercise.ListaOggetti.Count(o => o.Object.ActiveInHierarchy));
+        app.TapItem(app.Last);
+        app.TapItem(app.SecondLast);
+        Assert.Equal(2, app.Records().Count);
+    }
+
+    [Fact]
+    public void AFolderWithTooFewPicturesForAnySequenceSaysSoAndCannotStart()
+    {
+        using var app = new UltimiApp(picturesFolder: "pictures/segni");
+        Assert.Equal("Mancano le immagini del gioco: per ora non si può giocare.", app.Ui.Start.Level.Text);
+        Assert.False(app.Ui.bInizia.Interactable);
+        app.PressStart();
+        Assert.True(app.OnInstructions);
+        app.Host.Tap("ExitButton");
+        app.Host.Step();
+        Assert.Equal(AppScenes.Start, app.SceneName);
+        Assert.Empty(app.Records());
     }
 
     [Fact]
