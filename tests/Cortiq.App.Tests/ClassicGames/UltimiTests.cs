@@ -182,6 +182,40 @@ public class UltimiTests
     }
 
     [Fact]
+    public void HelpDuringAWrongMarkEndsItSoTheGridComesBackWithoutTheCross()
+    {
+        using var app = new UltimiApp();
+        app.PressStart();
+        app.WaitForQuestion();
+        app.TapItem(UltimiApp.NotShown);
+        app.Host.Tap("HelpButton");
+        Assert.False(app.Exercise.PuoCliccare);
+        app.Host.Advance(2);
+        Assert.False(app.Exercise.PuoCliccare, "nothing to tap on the help panel");
+        app.Host.Tap("BackButton");
+        Assert.False(app.Item(UltimiApp.NotShown).Segno.Object.ActiveInHierarchy);
+        Assert.True(app.Exercise.PuoCliccare);
+
+        app.Host.Tap("HelpButton");
+        app.Host.Tap("RepeatButton");
+        app.WaitForQuestion();
+        Assert.All(app.Exercise.ListaOggetti, o => Assert.False(o.Segno.Object.ActiveInHierarchy));
+    }
+
+    [Fact]
+    public void AnExitDuringTheFirstShowingCountsFromTheStartOfTheGame()
+    {
+        using var app = new UltimiApp();
+        app.PressStart();
+        app.Host.Advance(1);
+        app.Host.PressBack();
+        app.Host.Step();
+        var exit = Assert.Single(app.Records());
+        Assert.Equal(ClassicExercise.ExitAnswerType, exit.Log.lRisposta);
+        Assert.InRange(exit.Log.lClickTime, 1, 1.1);
+    }
+
+    [Fact]
     public void HelpAndBackInThePauseCannotReopenASolvedSequence()
     {
         using var app = new UltimiApp();

@@ -145,10 +145,17 @@ public sealed partial class Ultimi : ClassicExercise
 
     public void StartGameHandler()
     {
-        if (_giocabile) BeginSession(ref _guid, NuovaSequenza);
+        if (_giocabile) BeginSession(ref _guid, NuovaPartita);
     }
 
-    public void RestartGameHandler() => BeginSession(ref _guid, NuovaSequenza);
+    public void RestartGameHandler() => BeginSession(ref _guid, NuovaPartita);
+
+    private void NuovaPartita()
+    {
+        // An exit before the first grid counts from the start of the game, not of the app.
+        InizioScena = Clock;
+        NuovaSequenza();
+    }
 
     public void Esci() => Close(() =>
     {
@@ -227,6 +234,8 @@ public sealed partial class Ultimi : ClassicExercise
     public void DammiAiuto()
     {
         if (_pausa.IsRunning || !_ui._PanelImmagini.ActiveSelf) return;
+        // Help ends a wrong mark's moment: its cross must not come back with the grid.
+        _croce.Stop();
         NascondiGriglia();
         _ui.bAiuto.Object.SetActive(false);
         _ui._panelHelp.SetActive(true);
@@ -262,6 +271,7 @@ public sealed partial class Ultimi : ClassicExercise
     {
         Corretto?.SetActive(false);
         Corretto2?.SetActive(false);
+        Errato?.SetActive(false);
     }
 
     private void NascondiGriglia()
