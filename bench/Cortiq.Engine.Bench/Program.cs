@@ -43,7 +43,7 @@ static void BuildScene(Scene scene)
     layout.Columns = 7;
     for (var i = 0; i < 56; i++)
     {
-        var card = Widgets.Button($"Card{i}", $"Voce {i}", new Color(230, 236, 245), Color.Black);
+        var card = Widgets.Button($"Card{i}", $"Voce {i}", new Color(230, 236, 245), Color.Black).Object;
         card.AddComponent<BoxArea>();
         for (var j = 0; j < 7; j++)
             card.AddChild(Widgets.Label($"L{i}.{j}", "testo", 20)).Layout.SetRect(4, j * 14, 120, 14);

@@ -15,13 +15,19 @@ public sealed class AppInfo
     public string PersistentDataPath { get; }
     /// <summary>Read-only folder of pictures, fonts and data shipped with the app.</summary>
     public string ContentPath { get; }
+    /// <summary>The application's version, as the splash shows it.</summary>
     public string Version { get; }
+    /// <summary>The platform the app runs on.</summary>
     public Platform Platform { get; }
+    /// <summary>Whether the application has the focus (not in the background, not covered).</summary>
     public bool HasFocus { get; internal set; } = true;
+    /// <summary>True once <see cref="Quit"/> was called; the host then closes.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Raised once, when the application is asked to quit.</summary>
     public event Action? QuitRequestedEvent;
 
+    /// <summary>Asks the host to close the application.</summary>
     public void Quit()
     {
         if (QuitRequested) return;

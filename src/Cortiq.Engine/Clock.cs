@@ -14,6 +14,7 @@ public sealed class Clock
     public float DeltaTime { get; private set; }
     /// <summary>Frames stepped so far; the first frame is 1.</summary>
     public long FrameCount { get; private set; }
+    /// <summary>Where "now" comes from: the system clock, or a clock a test sets.</summary>
     public TimeProvider WallClock { get; set; }
     /// <summary>The local date and time now.</summary>
     public DateTime Now => WallClock.GetLocalNow().DateTime;

@@ -5,8 +5,10 @@ public sealed class EngineRandom
 {
     private Random _random;
 
+    /// <summary>A generator seeded with <paramref name="seed"/>, or from the system when none is given.</summary>
     public EngineRandom(int? seed = null) => _random = seed is { } s ? new Random(s) : new Random();
 
+    /// <summary>Starts the draws again from <paramref name="seed"/>.</summary>
     public void Reseed(int seed) => _random = new Random(seed);
 
     /// <summary>An integer in [min, max): the upper bound is excluded. Returns min when max &lt;= min.</summary>

@@ -7,14 +7,19 @@ public readonly record struct FrameInput
 {
     /// <summary>Primary pointer (left mouse button or a touch) position, in screen units.</summary>
     public Vector2 PointerPosition { get; init; }
+    /// <summary>The primary pointer is down in this frame.</summary>
     public bool PointerHeld { get; init; }
+    /// <summary>The back key (Escape) is down in this frame.</summary>
     public bool BackHeld { get; init; }
     /// <summary>Characters typed during the frame, in order.</summary>
     public string Typed { get; init; }
+    /// <summary>Backspace presses in this frame.</summary>
     public int Backspaces { get; init; }
+    /// <summary>Enter was pressed in this frame.</summary>
     public bool Enter { get; init; }
     /// <summary>Whether the application has the focus; a change raises focus callbacks.</summary>
     public bool HasFocus { get; init; }
 
+    /// <summary>A frame with nothing pressed or typed, the pointer at <paramref name="pointer"/>, with the focus.</summary>
     public static FrameInput Idle(Vector2 pointer = default) => new() { PointerPosition = pointer, Typed = "", HasFocus = true };
 }

@@ -17,7 +17,7 @@ namespace Cortiq.Engine;
 /// <item>the clock advances and the input is sampled; a change of focus raises focus callbacks;</item>
 /// <item>start phase: components enabled since the last frame get their started callback;</item>
 /// <item>widget input: taps reach buttons, toggles and input fields, typing reaches the focused field;</item>
-/// <item>frame phase: every shown, enabled, started component gets its per-frame callback;</item>
+/// <item>frame phase: every shown, enabled, started component gets its per-frame callback (one whose per-frame callback threw gets no more);</item>
 /// <item>task phase: tasks whose wait is over resume (one-frame waits, seconds, conditions, operations);</item>
 /// <item>layout (with size-change notices) and drawing;</item>
 /// <item>end-of-frame phase: tasks that waited for the end of the frame resume;</item>
@@ -34,6 +34,7 @@ public sealed class GameRuntime
     private readonly List<SceneObject> _resized = [];
     private int _batchDepth;
 
+    /// <summary>A runtime with the given options; no scene is loaded until <see cref="Start(int)"/>.</summary>
     public GameRuntime(RuntimeOptions options)
     {
         Options = options;
@@ -50,17 +51,29 @@ public sealed class GameRuntime
         Pictures = new PictureLibrary(options.ContentPath);
     }
 
+    /// <summary>The options the runtime was made with.</summary>
     public RuntimeOptions Options { get; }
+    /// <summary>The frame clock and the wall clock.</summary>
     public Clock Time { get; }
+    /// <summary>The input of the current frame.</summary>
     public InputState Input { get; } = new();
+    /// <summary>The screen in reference units, and its orientation.</summary>
     public ScreenInfo Screen { get; } = new();
+    /// <summary>The application: version, platform, focus, data folders, quitting.</summary>
     public AppInfo App { get; }
+    /// <summary>The registered scenes and the one that is loaded.</summary>
     public SceneManager Scenes { get; }
+    /// <summary>The frame-stepped tasks of every component.</summary>
     public TaskRunner Tasks { get; }
+    /// <summary>The tap areas, for point queries.</summary>
     public TapAreas TapAreas { get; }
+    /// <summary>The widgets' input: taps on widgets and the focused field.</summary>
     public WidgetInput Widgets { get; }
+    /// <summary>The runtime's log.</summary>
     public EngineLog Log { get; }
+    /// <summary>The one random generator of the runtime, seedable for tests.</summary>
     public EngineRandom Random { get; }
+    /// <summary>Measures text for layout: the real fonts in the window, an estimate headless.</summary>
     public ITextMeasurer TextMeasurer { get; set; }
     /// <summary>Pictures of the content folder, by resource path.</summary>
     public PictureLibrary Pictures { get; }
@@ -71,6 +84,7 @@ public sealed class GameRuntime
     /// <summary>Builds the scene with this build index at once; the first frame then starts it.</summary>
     public void Start(int sceneIndex = 0) => Scenes.LoadNow(sceneIndex);
 
+    /// <summary>Builds the scene of that name at once; the first frame then starts it.</summary>
     public void Start(string sceneName) => Scenes.LoadNow(Scenes.IndexOf(sceneName));
 
     /// <summary>Steps one frame of <paramref name="seconds"/> with the given input.</summary>
@@ -241,7 +255,12 @@ public sealed class GameRuntime
         _frameSnapshot.Clear();
         foreach (var root in RootsInDrawOrder()) CollectOn(root, _frameSnapshot);
         foreach (var c in _frameSnapshot)
-            if (c.IsLive && c.WasStarted) Invoke(c, c.RunFrame, "frame");
+            if (c.IsLive && c.WasStarted && !c.FrameFailed)
+            {
+                // A per-frame callback that throws would throw again every frame: it is logged
+                // once and the component gets no more frames; the rest of the scene goes on.
+                if (!Invoke(c, c.RunFrame, "frame (it gets no more frame callbacks)")) c.FrameFailed = true;
+            }
     }
 
     private void ForEachOn(Action<Component> action, string what)
@@ -276,10 +295,19 @@ public sealed class GameRuntime
         for (var i = 0; i < children.Count; i++) LayOut(children[i], rect, scale);
     }
 
-    private void Invoke(Component c, Action callback, string what)
+    /// <summary>Runs one callback of a component; false when it threw (logged, and rethrown where errors must fail).</summary>
+    private bool Invoke(Component c, Action callback, string what)
     {
-        try { callback(); }
+        try
+        {
+            callback();
+            return true;
+        }
         catch (RuntimeFailureException) { throw; }
-        catch (Exception ex) { ReportError($"{c} failed in {what}", ex); }
+        catch (Exception ex)
+        {
+            ReportError($"{c} failed in {what}", ex);
+            return false;
+        }
     }
 }

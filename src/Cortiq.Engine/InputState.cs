@@ -7,15 +7,21 @@ public sealed class InputState
 {
     private bool _wasHeld;
 
+    /// <summary>Where the primary pointer is, in screen units.</summary>
     public Vector2 PointerPosition { get; private set; }
+    /// <summary>The primary pointer is down.</summary>
     public bool PointerHeld { get; private set; }
     /// <summary>A press of the primary pointer begins in this frame: a tap.</summary>
     public bool PointerPressed { get; private set; }
+    /// <summary>The primary pointer was released in this frame.</summary>
     public bool PointerReleased { get; private set; }
     /// <summary>The back key (Escape on a keyboard) is held down.</summary>
     public bool BackHeld { get; private set; }
+    /// <summary>Text typed in this frame.</summary>
     public string Typed { get; private set; } = "";
+    /// <summary>Backspace presses in this frame.</summary>
     public int Backspaces { get; private set; }
+    /// <summary>Enter was pressed in this frame.</summary>
     public bool Enter { get; private set; }
 
     internal void Sample(in FrameInput input)

@@ -7,12 +7,17 @@ public sealed record RuntimeOptions
     public required string PersistentDataPath { get; init; }
     /// <summary>Read-only content folder (pictures, fonts, data).</summary>
     public string ContentPath { get; init; } = "content";
+    /// <summary>The application's version.</summary>
     public string Version { get; init; } = "1.0.0";
+    /// <summary>The platform the app runs on.</summary>
     public Platform Platform { get; init; } = Platform.Desktop;
+    /// <summary>Where "now" comes from.</summary>
     public TimeProvider WallClock { get; init; } = TimeProvider.System;
+    /// <summary>Seed of the runtime's random generator; a fresh one each run when null.</summary>
     public int? RandomSeed { get; init; }
     /// <summary>Rethrow failures of callbacks and tasks after logging them (tests want this).</summary>
     public bool ThrowOnError { get; init; }
+    /// <summary>Whether the log is also written to the console.</summary>
     public bool LogToConsole { get; init; }
     /// <summary>File for the rolling log; none when null.</summary>
     public string? LogFile { get; init; }

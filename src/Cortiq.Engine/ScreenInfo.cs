@@ -6,14 +6,18 @@ namespace Cortiq.Engine;
 /// </summary>
 public sealed class ScreenInfo
 {
+    /// <summary>The short side of the screen, in reference units.</summary>
     public const float ShortSide = 720;
+    /// <summary>The long side of the screen, in reference units.</summary>
     public const float LongSide = 1280;
     /// <summary><see cref="SleepTimeout"/> value for a screen that never dims.</summary>
     public const int NeverSleep = -1;
+    /// <summary><see cref="SleepTimeout"/> value that leaves dimming to the device's setting.</summary>
     public const int SystemSetting = -2;
 
     private ScreenOrientation _orientation = ScreenOrientation.Portrait;
 
+    /// <summary>Which way the screen is turned; auto-rotation keeps the way it is held.</summary>
     public ScreenOrientation Orientation
     {
         get => _orientation;
@@ -30,10 +34,14 @@ public sealed class ScreenInfo
     /// <summary>What was last asked for, including auto-rotation.</summary>
     public ScreenOrientation RequestedOrientation { get; private set; } = ScreenOrientation.Portrait;
 
+    /// <summary>The screen is turned to landscape.</summary>
     public bool IsLandscape => _orientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
+    /// <summary>Width in reference units, for the current orientation.</summary>
     public float Width => IsLandscape ? LongSide : ShortSide;
+    /// <summary>Height in reference units, for the current orientation.</summary>
     public float Height => IsLandscape ? ShortSide : LongSide;
 
+    /// <summary>Whether the screen may dim: <see cref="NeverSleep"/> or <see cref="SystemSetting"/>.</summary>
     public int SleepTimeout { get; set; } = SystemSetting;
 
     /// <summary>Raised when the orientation really changes, so a window can turn.</summary>

@@ -4,8 +4,10 @@ using Cortiq.Server.Export;
 using Cortiq.Server.Security;
 using Cortiq.Server.Storage;
 using Cortiq.Server.Uploads;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 
 namespace Cortiq.Server;
@@ -40,7 +42,13 @@ public static class CortiqServer
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = settings.MaxUploadBytes;
+            // Without a cap a flood of idle connections takes every file descriptor and the
+            // runtime aborts; over the cap Kestrel closes new connections at once.
+            kestrel.Limits.MaxConcurrentConnections = settings.MaxConcurrentConnections;
+            kestrel.Limits.MaxConcurrentUpgradedConnections = settings.MaxConcurrentUpgradedConnections;
         });
+        // Kestrel's own section ("Kestrel:Limits:…") is applied after ours, so it wins.
+        builder.Services.Configure<KestrelServerOptions>(builder.Configuration.GetSection("Kestrel"));
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
 
         builder.Services.AddSingleton(settings);
@@ -48,6 +56,22 @@ public static class CortiqServer
         builder.Services.AddSingleton(_ => StoreFactory.Create(settings));
         builder.Services.AddSingleton(new PasswordHasher(settings.PasswordIterations));
         builder.Services.AddSingleton<AccountService>();
+        builder.Services.AddKeyedSingleton(FailureThrottle.Accounts, (services, _) => new FailureThrottle(
+            services.GetRequiredService<TimeProvider>(), settings.SignInFreeFailures, TimeSpan.FromSeconds(1), settings.SignInMaxDelay));
+        builder.Services.AddKeyedSingleton(FailureThrottle.AdminKey, (services, _) => new FailureThrottle(
+            services.GetRequiredService<TimeProvider>(), 5, TimeSpan.FromSeconds(1), TimeSpan.FromMinutes(1)));
+        var proxies = settings.KnownProxies.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (proxies.Length > 0)
+        {
+            builder.Services.Configure<ForwardedHeadersOptions>(forwarded =>
+            {
+                forwarded.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto;
+                forwarded.KnownIPNetworks.Clear();
+                forwarded.KnownProxies.Clear();
+                foreach (var proxy in proxies)
+                    forwarded.KnownProxies.Add(System.Net.IPAddress.Parse(proxy));
+            });
+        }
         builder.Services.AddHostedService<StorageStartup>();
         builder.Services.AddRateLimiter(limits =>
         {
@@ -59,6 +83,9 @@ public static class CortiqServer
         configure?.Invoke(builder);
 
         var app = builder.Build();
+        // Before the rate limiter, so that its partitions are the clients' addresses, not the proxy's.
+        if (proxies.Length > 0)
+            app.UseForwardedHeaders();
         app.UseRateLimiter();
         app.MapAccounts();
         app.MapUploads();

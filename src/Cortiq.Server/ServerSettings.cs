@@ -50,8 +50,11 @@ public sealed class ServerSettings
     /// <summary>How long a bearer token stays valid.</summary>
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromHours(1);
 
-    /// <summary>How long a session id can renew tokens; every silent login extends it again.</summary>
+    /// <summary>How long a session id can renew tokens; every silent login extends it again, up to <see cref="SessionMaxLifetime"/>.</summary>
     public TimeSpan SessionLifetime { get; set; } = TimeSpan.FromDays(30);
+
+    /// <summary>How long a session id can live at all, however often it renews tokens; then the user signs in again.</summary>
+    public TimeSpan SessionMaxLifetime { get; set; } = TimeSpan.FromDays(56);
 
     /// <summary>Demo account created at start when it does not exist yet (embedded use); both or neither.</summary>
     public string? DemoUser { get; set; }
@@ -62,8 +65,26 @@ public sealed class ServerSettings
     /// <summary>Largest upload body accepted, in bytes; larger bodies are answered 400.</summary>
     public int MaxUploadBytes { get; set; } = 1024 * 1024;
 
+    /// <summary>Connections served at once; further ones are closed as they arrive.</summary>
+    public long MaxConcurrentConnections { get; set; } = 1000;
+
+    /// <summary>Connections upgraded to another protocol (WebSockets) at once; the service has none of its own.</summary>
+    public long MaxConcurrentUpgradedConnections { get; set; } = 100;
+
     /// <summary>Token and silent-login requests allowed per client address and minute.</summary>
     public int SignInPermitsPerMinute { get; set; } = 10;
+
+    /// <summary>Failed sign-ins in a row that one account may have before each further one makes it wait (1 s, doubling).</summary>
+    public int SignInFreeFailures { get; set; } = 5;
+
+    /// <summary>The longest wait after failed sign-ins: short, so that an attacker cannot keep the owner out.</summary>
+    public TimeSpan SignInMaxDelay { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// Addresses of reverse proxies whose "X-Forwarded-For" and "X-Forwarded-Proto" are believed,
+    /// separated by ';'. Empty: the headers are ignored and limits apply to the connection's address.
+    /// </summary>
+    public string KnownProxies { get; set; } = "";
 
     /// <summary>PBKDF2 iterations for new password hashes; older hashes are upgraded at the next sign-in.</summary>
     public int PasswordIterations { get; set; } = 600_000;
@@ -93,12 +114,20 @@ public sealed class ServerSettings
             throw new ArgumentException("TokenLifetime must be positive.", nameof(TokenLifetime));
         if (SessionLifetime <= TimeSpan.Zero)
             throw new ArgumentException("SessionLifetime must be positive.", nameof(SessionLifetime));
+        if (SessionMaxLifetime < SessionLifetime)
+            throw new ArgumentException("SessionMaxLifetime must be at least SessionLifetime.", nameof(SessionMaxLifetime));
         if ((DemoUser is null) != (DemoPassword is null) || DemoPassword is "")
             throw new ArgumentException("DemoUser and DemoPassword must be set together.", nameof(DemoUser));
         if (MaxUploadBytes < 1024)
             throw new ArgumentException("MaxUploadBytes must be at least 1024.", nameof(MaxUploadBytes));
+        if (MaxConcurrentConnections < 1 || MaxConcurrentUpgradedConnections < 0)
+            throw new ArgumentException("MaxConcurrentConnections must be at least 1.", nameof(MaxConcurrentConnections));
         if (SignInPermitsPerMinute < 1)
             throw new ArgumentException("SignInPermitsPerMinute must be at least 1.", nameof(SignInPermitsPerMinute));
+        if (SignInFreeFailures < 1 || SignInMaxDelay < TimeSpan.Zero)
+            throw new ArgumentException("SignInFreeFailures must be at least 1 and SignInMaxDelay not negative.", nameof(SignInFreeFailures));
+        if (KnownProxies.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Any(p => !System.Net.IPAddress.TryParse(p, out _)))
+            throw new ArgumentException("KnownProxies must list IP addresses separated by ';'.", nameof(KnownProxies));
         if (PasswordIterations < 1000)
             throw new ArgumentException("PasswordIterations must be at least 1000.", nameof(PasswordIterations));
     }

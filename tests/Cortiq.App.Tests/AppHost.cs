@@ -3,7 +3,6 @@ using Cortiq.Engine;
 using Cortiq.Engine.Hosting;
 using Cortiq.Engine.Scenes;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
-using Qel.Cortiq.Start.Scripts;
 
 namespace Qel.Cortiq.Tests;
 
@@ -23,15 +22,11 @@ internal sealed class AppHost : IDisposable
     /// <summary>Builds a stand-in exercise scene.</summary>
     public static void FakeExerciseBuild(Scene scene) => FakeExercise.Build(scene);
 
-    public AppHost(DateTime? now = null, Action<string>? prepareData = null, IEnumerable<ExerciseScene>? moreExercises = null)
+    public AppHost(DateTime? now = null, Action<string>? prepareData = null, IEnumerable<ExerciseScene>? moreExercises = null,
+        string? contentPath = null)
     {
         // The services are singletons: each test starts from none.
-        DbSimulator.ResetForTests();
-        NativeAppController.ResetForTests();
-        UserManager.ResetInstance();
-        RemoteDispatcher.ResetInstance();
-        AppManager.ResetForTests();
-        AppServices.Reset();
+        AppStatics.ResetForTests();
         Root = Path.Combine(Path.GetTempPath(), "cortiq-app-test-" + Guid.NewGuid().ToString("N"));
         DataPath = Path.Combine(Root, "data");
         Directory.CreateDirectory(DataPath);
@@ -44,7 +39,7 @@ internal sealed class AppHost : IDisposable
                 new ExerciseScene(FakeGame, FakeExercise.Build),
                 new ExerciseScene(OtherGame, FakeExercise.Build, OtherGameConfiguration),
                 .. moreExercises ?? [],
-            ]), options => options with { ContentPath = TestContent.Folder }, dataPath: DataPath, localNow: now ?? Monday);
+            ]), options => options with { ContentPath = contentPath ?? TestContent.Folder }, dataPath: DataPath, localNow: now ?? Monday);
     }
 
     public string Root { get; }

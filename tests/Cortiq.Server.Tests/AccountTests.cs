@@ -132,13 +132,21 @@ public sealed class AccountTests
         using (var user = await service.GetUserAsync("Bearer " + newToken))
             Assert.Equal(HttpStatusCode.OK, user.StatusCode);
 
-        // Each renewal extends the session, so a user who keeps playing stays signed in.
-        for (var i = 0; i < 3; i++)
+        // Each renewal extends the session, so a user who keeps playing stays signed in, but only
+        // up to the session's absolute lifetime: a stolen session id does not live for ever.
+        var renewals = 0;
+        for (var i = 0; i < 20; i++)
         {
-            service.Clock.Advance(service.Settings.SessionLifetime - TimeSpan.FromDays(1));
+            service.Clock.Advance(TimeSpan.FromDays(10));
             using var again = await service.SilentLoginAsync("mario", sid);
-            Assert.Equal(HttpStatusCode.OK, again.StatusCode);
+            if (again.StatusCode != HttpStatusCode.OK)
+            {
+                Assert.Equal(HttpStatusCode.BadRequest, again.StatusCode);
+                break;
+            }
+            renewals++;
         }
+        Assert.Equal((int)(service.Settings.SessionMaxLifetime.TotalDays / 10), renewals);
     }
 
     [Theory, SqliteData, PostgresData]

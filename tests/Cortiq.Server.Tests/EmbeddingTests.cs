@@ -86,6 +86,26 @@ public sealed class EmbeddingTests
     }
 
     [Fact]
+    public async Task TheDatabaseIsPrivateEvenInAFolderThatAlreadyExistsOpenToAll()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        var folder = Path.Combine(Path.GetTempPath(), "cortiq-server-tests", Guid.NewGuid().ToString("N"));
+        const UnixFileMode open = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute
+            | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute;
+        Directory.CreateDirectory(folder, open);
+        await using var service = await TestService.StartAsync(Backend.Sqlite, s => s.DataFolder = folder);
+        var mario = await service.AddUserAsync("mario");
+        await service.UploadAsync(TestService.SessionLogPath, TestService.SessionLogBody(mario.Id), await service.SignInAsync(mario));
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+        var files = Directory.GetFiles(folder);
+        Assert.Contains(Path.Combine(folder, "cortiq.db-wal"), files);
+        foreach (var file in files)
+            Assert.True(File.GetUnixFileMode(file) == (UnixFileMode.UserRead | UnixFileMode.UserWrite), $"{file}: {File.GetUnixFileMode(file)}");
+    }
+
+    [Fact]
     public async Task RecordsSurviveARestartInAWriteAheadLoggedFile()
     {
         await using var service = await TestService.StartAsync(Backend.Sqlite);

@@ -85,9 +85,36 @@ public sealed class HostileInputTests
     }
 
     [Theory, SqliteData, PostgresData]
-    public async Task SqlMetacharactersInAnyFieldAreRefusedWith400AndChangeNothing(Backend backend)
+    public async Task EscapedLoneSurrogatesInIdentifiersAreRefusedWith400(Backend backend)
     {
         await using var service = await TestService.StartAsync(backend);
+        var mario = await service.AddUserAsync("mario");
+        var token = await service.SignInAsync(mario);
+        const string lone = "\\ud800";
+
+        (string Field, string Path, string Body)[] cases =
+        [
+            ("game", TestService.SessionLogPath, TestService.SessionLogBody(mario.Id, game: "memory" + lone)),
+            ("set", TestService.SessionLogPath, TestService.SessionLogBody(mario.Id, set: "0f8fad5b-d9cb-469f-a165-70867728950" + lone)),
+            ("userId", TestService.SessionLogPath, TestService.SessionLogBody(mario.Id + lone)),
+            ("choice", TestService.MoodPath, TestService.MoodBody(mario.Id, choice: lone)),
+            ("time", TestService.MoodPath, TestService.MoodBody(mario.Id, time: "2025-03-01T09:58:1" + lone)),
+            ("game", TestService.MoodPath, TestService.MoodBody(mario.Id, game: "feedback" + lone)),
+        ];
+        foreach (var (field, path, body) in cases)
+        {
+            using var response = await service.UploadAsync(path, body, token);
+            Assert.True(response.StatusCode == HttpStatusCode.BadRequest, $"{field} on {path}: {response.StatusCode}");
+            Assert.Contains("invalid_" + field, await response.Content.ReadAsStringAsync());
+        }
+        Assert.Equal(0, await service.RecordCountAsync());
+    }
+
+    [Theory, SqliteData, PostgresData]
+    public async Task SqlMetacharactersInAnyFieldAreRefusedWith400AndChangeNothing(Backend backend)
+    {
+        // Every hostile password is a failed sign-in at one account; the guessing delay is not under test here.
+        await using var service = await TestService.StartAsync(backend, s => s.SignInFreeFailures = 1000);
         var mario = await service.AddUserAsync("mario");
         var token = await service.SignInAsync(mario);
         var sid = await service.ValidateSessionAsync(token);

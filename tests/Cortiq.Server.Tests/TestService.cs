@@ -43,6 +43,8 @@ public sealed class TestService : IAsyncDisposable
 
     internal ICortiqStore Store => _app.Services.GetRequiredService<ICortiqStore>();
 
+    public IServiceProvider Services => _app.Services;
+
     public static async Task<TestService> StartAsync(Backend backend, Action<ServerSettings>? adjust = null, Action<WebApplicationBuilder>? configure = null)
     {
         var settings = new ServerSettings

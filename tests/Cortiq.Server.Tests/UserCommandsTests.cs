@@ -52,12 +52,34 @@ public sealed class UserCommandsTests
             (["add", "giu lia;"], "password-1", 2),
             (["add", "giulia"], null, 1),
             (["add", "giulia"], "short", 1),
+            // Sign-in refuses passwords over 1,024 characters: such an account could never sign in.
+            (["add", "giulia"], new string('p', 1025), 1),
             (["disable", "nessuno"], null, 1),
             (["password", "nessuno"], "password-1", 1),
         ];
         foreach (var (words, password, expected) in cases)
             Assert.True((await RunAsync(service, words, password)).Code == expected, string.Join(' ', words));
         Assert.Empty(await service.Store.ListUsersAsync(CancellationToken.None));
+    }
+
+    [Theory, SqliteData, PostgresData]
+    public async Task APasswordChangeRevokesTheAccountsTokensAndSessions(Backend backend)
+    {
+        await using var service = await TestService.StartAsync(backend);
+        var longest = new string('p', 1024);
+        Assert.Equal(0, (await RunAsync(service, ["add", "giulia"], longest)).Code);
+        var token = await service.SignInAsync(new TestUser("giulia", longest, ""));
+        var sid = await service.ValidateSessionAsync(token);
+
+        Assert.Equal(0, (await RunAsync(service, ["password", "giulia"], "password-2")).Code);
+
+        using (var oldToken = await service.GetUserAsync("Bearer " + token))
+            Assert.Equal(HttpStatusCode.Unauthorized, oldToken.StatusCode);
+        using (var oldSession = await service.SilentLoginAsync("giulia", sid))
+            Assert.Equal(HttpStatusCode.BadRequest, oldSession.StatusCode);
+        var newToken = await service.SignInAsync(new TestUser("giulia", "password-2", ""));
+        using var user = await service.GetUserAsync("Bearer " + newToken);
+        Assert.Equal(HttpStatusCode.OK, user.StatusCode);
     }
 
     private static async Task<(int Code, string Output, string Error)> RunAsync(TestService service, string[] words, string? password = null)

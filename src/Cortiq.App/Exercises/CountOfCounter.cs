@@ -2,4 +2,4 @@ using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
 
 /// <summary>A counter chip showing a count out of a total.</summary>
-public sealed record CountOfCounter(SceneObject Chip, Label Count, Label Total);
+public sealed record CountOfCounter(Panel Chip, Label Count, Label Total);

@@ -2,4 +2,4 @@ using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
 
 /// <summary>A counter chip showing one value.</summary>
-public sealed record Counter(SceneObject Chip, Label Value);
+public sealed record Counter(Panel Chip, Label Value);

@@ -1,4 +1,5 @@
 using Cortiq.Engine.Scenes;
+using Cortiq.Engine.UI;
 
 /// <summary>A counter chip: the card with its caption, and the area its value labels go in.</summary>
-public sealed record CounterChip(SceneObject Chip, SceneObject ValueArea);
+public sealed record CounterChip(Panel Chip, SceneObject ValueArea);

@@ -19,9 +19,9 @@ public static class ExerciseList
         new(GameIdentifiers.Trova, "Trova il posto", ScreenOrientation.LandscapeLeft, new("Trova", null)),
         UltimiScene.Entry,
         new(GameIdentifiers.FillTheQuad, "Completa il quadrato", ScreenOrientation.Portrait, new("FillTheQuad", null)),
-        new(GameIdentifiers.PickTheShapes, "Scegli le forme", ScreenOrientation.Portrait, new("PickTheShapes", null)),
-        new(GameIdentifiers.FindTheIntruder, "Trova l'intruso", ScreenOrientation.Portrait, new("FindTheIntruder", null)),
-        new(GameIdentifiers.KnowledgeAreas, "Aree della conoscenza", ScreenOrientation.Portrait, new("KnowledgeAreas", null)),
+        PickTheShapes.PickTheShapesScene.Entry,
+        Qel.Cortiq.FindTheIntruder.FindTheIntruderScene.Entry,
+        Qel.Cortiq.KnowledgeAreas.KnowledgeAreasScene.Entry,
     ];
 
     /// <summary>The scenes of the exercises this version has, in the list's order.</summary>

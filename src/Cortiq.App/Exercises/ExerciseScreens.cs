@@ -20,18 +20,14 @@ public static class ExerciseScreens
     /// <summary>The exercise's root: the background and a header with the title and an exit button.</summary>
     public static ExerciseScreen Screen(string name, string title)
     {
-        var root = AppTheme.Screen(name);
-        var header = Widgets.Panel("Header", AppTheme.Surface);
-        header.GetComponent<Panel>()!.Shadow = true;
+        var root = AppTheme.Screen(name).Object;
+        var header = root.AddChild(Widgets.Panel("Header", AppTheme.Surface));
+        header.Shadow = true;
         header.Layout.StretchWidth(0, HeaderHeight, pivotY: 0);
-        var heading = AppTheme.Heading("Title", title, HorizontalAlign.Left);
-        heading.Layout.Stretch(Margin, 0, 240, 0);
-        header.AddChild(heading);
-        var exit = AppTheme.SecondaryButton("ExitButton", "Esci");
+        header.Object.AddChild(AppTheme.Heading("Title", title, HorizontalAlign.Left)).Layout.Stretch(Margin, 0, 240, 0);
+        var exit = header.Object.AddChild(AppTheme.SecondaryButton("ExitButton", "Esci"));
         exit.Layout.Anchor(new Vector2(1, 0.5f), new Vector2(180, 76), new Vector2(-Margin + 8, 0));
-        header.AddChild(exit);
-        root.AddChild(header);
-        return new ExerciseScreen(root, exit.GetComponent<Button>()!);
+        return new ExerciseScreen(root, exit);
     }
 
     /// <summary>A page filling the screen below the header: one of the exercise's panels.</summary>
@@ -44,113 +40,79 @@ public static class ExerciseScreens
 
     /// <summary>
     /// The start panel (<see cref="ExercisePanels.Start"/>): a card of <paramref name="cardHeight"/>
-    /// with the heading "Come si gioca" and the level line, room below them from
-    /// <see cref="StartPanel.ContentTop"/> for the exercise's own instructions, and the start button.
+    /// with the heading "Come si gioca" and the level line, then the exercise's own instructions
+    /// (<paramref name="content"/> adds them to the card's column); the start button at the bottom.
     /// </summary>
-    public static StartPanel StartPanel(float cardHeight)
+    public static StartPanel StartPanel(float cardHeight, Action<Stack> content)
     {
         var page = Page(ExercisePanels.Start);
-        var card = CardAt("Card", 32, cardHeight);
-        page.AddChild(card);
-        card.AddChild(Place(AppTheme.Heading("Heading", "Come si gioca"), 36, 64));
-        var level = AppTheme.Body("StartLevel", "", color: AppTheme.Primary);
-        level.GetComponent<Label>()!.Bold = true;
-        card.AddChild(Place(level, 104, 48));
-        var start = AtBottom(AppTheme.PrimaryButton("StartButton", "Inizia"), 0);
-        page.AddChild(start);
-        return new StartPanel(page, card, level.GetComponent<Label>()!, start.GetComponent<Button>()!);
+        var column = Stack.Column(page, new Padding(0, 0, 32, 56));
+        var card = column.Add(AppTheme.Card("Card"), cardHeight, sides: Margin);
+        var rows = Stack.Column(card.Object, new Padding(0, 0, 36, 0));
+        rows.Add(AppTheme.Heading("Heading", "Come si gioca"), 64, sides: 32);
+        var level = rows.Add(AppTheme.Bold(AppTheme.Body("StartLevel", "", color: AppTheme.Primary)), 48, gap: 4, sides: 32);
+        content(rows);
+        column.Space();
+        var start = column.Add(AppTheme.PrimaryButton("StartButton", "Inizia"), AppTheme.ButtonHeight, sides: Margin);
+        return new StartPanel(page, card, level, start);
     }
 
     /// <summary>
     /// The results panel (<see cref="ExercisePanels.Results"/>): a card of <paramref name="cardHeight"/>
-    /// with the heading "Risultati", the results text at <paramref name="resultsTop"/> and the
-    /// next-level line at <paramref name="nextLevelTop"/>, then "Gioca ancora" and "Torna ai giochi".
+    /// with the heading "Risultati", the exercise's own rows (<paramref name="content"/>), the results
+    /// text of <paramref name="resultsHeight"/> and the next-level line; then "Gioca ancora" and
+    /// "Torna ai giochi" at the bottom.
     /// </summary>
-    public static ResultsPanel ResultsPanel(float cardHeight, float resultsTop, float resultsHeight, float nextLevelTop)
+    public static ResultsPanel ResultsPanel(float cardHeight, float resultsHeight, Action<Stack> content)
     {
         var page = Page(ExercisePanels.Results);
-        var card = CardAt("Card", 32, cardHeight);
-        page.AddChild(card);
-        card.AddChild(Place(AppTheme.Title("Heading", "Risultati"), 36, 80));
-        var results = AppTheme.Body("Results", "", HorizontalAlign.Center, VerticalAlign.Middle);
-        results.GetComponent<Label>()!.LineSpacing = 1.2f;
-        card.AddChild(Place(results, resultsTop, resultsHeight, 44));
-        var next = AppTheme.Body("NextLevel", "", color: AppTheme.Accent);
-        next.GetComponent<Label>()!.Bold = true;
-        card.AddChild(Place(next, nextLevelTop, 80));
-        var restart = AtBottom(AppTheme.PrimaryButton("RestartButton", "Gioca ancora"), 1);
-        var close = AtBottom(AppTheme.SecondaryButton("CloseButton", "Torna ai giochi"), 0);
-        page.AddChild(restart);
-        page.AddChild(close);
-        return new ResultsPanel(page, card, results.GetComponent<Label>()!, next.GetComponent<Label>()!,
-            restart.GetComponent<Button>()!, close.GetComponent<Button>()!);
+        var column = Stack.Column(page, new Padding(0, 0, 32, 56));
+        var card = column.Add(AppTheme.Card("Card"), cardHeight, sides: Margin);
+        var rows = Stack.Column(card.Object, new Padding(0, 0, 36, 0));
+        rows.Add(AppTheme.Title("Heading", "Risultati"), 80, sides: 32);
+        content(rows);
+        var results = rows.Add(AppTheme.Body("Results", "", HorizontalAlign.Center, VerticalAlign.Middle), resultsHeight, gap: 20, sides: 44);
+        results.LineSpacing = 1.2f;
+        var next = rows.Add(AppTheme.Bold(AppTheme.Body("NextLevel", "", color: AppTheme.Accent)), 80, gap: 30, sides: 32);
+        column.Space();
+        var restart = column.Add(AppTheme.PrimaryButton("RestartButton", "Gioca ancora"), AppTheme.ButtonHeight, sides: Margin);
+        var close = column.Add(AppTheme.SecondaryButton("CloseButton", "Torna ai giochi"), AppTheme.ButtonHeight, gap: ButtonGap, sides: Margin);
+        return new ResultsPanel(page, card, results, next, restart, close);
     }
 
-    /// <summary>A card across the page between the margins, at <paramref name="top"/> with a fixed height.</summary>
-    public static SceneObject CardAt(string name, float top, float height)
-    {
-        var card = AppTheme.Card(name);
-        card.Layout.StretchWidth(0, height, top, Margin, Margin, pivotY: 0);
-        return card;
-    }
-
-    /// <summary>A label across its parent between side margins, at <paramref name="top"/> with a fixed height.</summary>
-    public static SceneObject Place(SceneObject label, float top, float height, float sides = 32)
-    {
-        label.Layout.StretchWidth(0, height, top, sides, sides, pivotY: 0);
-        return label;
-    }
-
-    /// <summary>
-    /// A small card with a caption on top and, below it, an area for the value labels.
-    /// <paramref name="x"/> is the card's left edge within its parent.
-    /// </summary>
-    public static CounterChip Chip(string name, string caption, float x, float top, float width)
+    /// <summary>A small card with a caption on top and, below it, an area for the value labels; its row places it.</summary>
+    public static CounterChip Chip(string name, string caption)
     {
         var chip = AppTheme.Card(name);
-        chip.Layout.SetRect(x, top, width, 112);
-        var captionLabel = AppTheme.Small("Caption", caption);
-        Place(captionLabel, 10, 34, 12);
-        chip.AddChild(captionLabel);
-        var valueArea = new SceneObject("Value");
+        chip.Object.AddChild(AppTheme.Small("Caption", caption)).Layout.StretchWidth(0, 34, 10, 12, 12, pivotY: 0);
+        var valueArea = chip.Object.AddChild(new SceneObject("Value"));
         valueArea.Layout.Stretch(12, 44, 12, 8);
-        chip.AddChild(valueArea);
         return new CounterChip(chip, valueArea);
     }
 
     /// <summary>A counter chip that shows one value (a level, a score).</summary>
-    public static Counter Counter(string name, string caption, string valueName, float x, float width)
+    public static Counter Counter(string name, string caption, string valueName)
     {
-        var chip = Chip(name, caption, x, 0, width);
-        var value = Value(valueName);
-        chip.ValueArea.AddChild(value);
-        return new Counter(chip.Chip, value.GetComponent<Label>()!);
-    }
-
-    /// <summary>A counter chip that shows "<c>count</c> di <c>total</c>" (targets, rounds).</summary>
-    public static CountOfCounter CountOf(string name, string caption, string countName, string totalName, float x, float width)
-    {
-        var chip = Chip(name, caption, x, 0, width);
-        var count = Value(countName, HorizontalAlign.Right);
-        count.Layout.Stretch(0, 0, width / 2 + 12, 0);
-        var of = Widgets.Label("Of", "di", AppTheme.BodySize, AppTheme.MutedText, HorizontalAlign.Center, VerticalAlign.Middle);
-        of.Layout.Anchor(new Vector2(0.5f, 0.5f), new Vector2(48, 60));
-        var total = Value(totalName, HorizontalAlign.Left);
-        total.Layout.Stretch(width / 2 + 12, 0, 0, 0);
-        chip.ValueArea.AddChild(count);
-        chip.ValueArea.AddChild(of);
-        chip.ValueArea.AddChild(total);
-        return new CountOfCounter(chip.Chip, count.GetComponent<Label>()!, total.GetComponent<Label>()!);
-    }
-
-    /// <summary>A bold value label filling its parent.</summary>
-    public static SceneObject Value(string name, HorizontalAlign align = HorizontalAlign.Center)
-    {
-        var value = Widgets.Label(name, "", AppTheme.HeadingSize, AppTheme.PrimaryDark, align, VerticalAlign.Middle);
-        value.GetComponent<Label>()!.Bold = true;
+        var chip = Chip(name, caption);
+        var value = chip.ValueArea.AddChild(Value(valueName));
         value.Layout.Stretch();
-        return value;
+        return new Counter(chip.Chip, value);
     }
+
+    /// <summary>A counter chip that shows "<c>count</c> di <c>total</c>" (targets, rounds), the "di" in the middle.</summary>
+    public static CountOfCounter CountOf(string name, string caption, string countName, string totalName)
+    {
+        var chip = Chip(name, caption);
+        var row = Stack.Row(chip.ValueArea);
+        var count = row.Fill(Value(countName, HorizontalAlign.Right));
+        row.Add(Widgets.Label("Of", "di", AppTheme.BodySize, AppTheme.MutedText, HorizontalAlign.Center, VerticalAlign.Middle), 48, across: 60);
+        var total = row.Fill(Value(totalName, HorizontalAlign.Left));
+        return new CountOfCounter(chip.Chip, count, total);
+    }
+
+    /// <summary>A bold value label, in the counters' size and colour.</summary>
+    public static Label Value(string name, HorizontalAlign align = HorizontalAlign.Center) =>
+        AppTheme.Bold(Widgets.Label(name, "", AppTheme.HeadingSize, AppTheme.PrimaryDark, align, VerticalAlign.Middle));
 
     /// <summary>
     /// A rounded banner for short feedback, on top of every panel near the bottom of the screen:
@@ -158,37 +120,26 @@ public static class ExerciseScreens
     /// </summary>
     public static FeedbackBanner FeedbackBanner(Scene scene, string name = "Feedback")
     {
-        var banner = Widgets.Panel(name, AppTheme.Surface, AppTheme.Radius);
-        var panel = banner.GetComponent<Panel>()!;
+        var panel = Widgets.Panel(name, AppTheme.Surface, AppTheme.Radius);
         panel.Shadow = true;
         panel.BorderColor = AppTheme.Border;
         panel.BorderWidth = 2;
         // Taps on the banner fall through to the background, as if it were not there.
         panel.RaycastTarget = false;
-        banner.Layout.StretchWidth(1, 120, -56, Margin, Margin, pivotY: 1);
-        var signObject = Widgets.Image("Sign", null);
-        signObject.GetComponent<Image>()!.RaycastTarget = false;
-        signObject.Layout.Anchor(new Vector2(0, 0.5f), new Vector2(80, 80), new Vector2(24, 0), new Vector2(0, 0.5f));
-        banner.AddChild(signObject);
-        var label = Widgets.Label("Text", "", AppTheme.BodySize, AppTheme.Text, HorizontalAlign.Center, VerticalAlign.Middle);
-        label.GetComponent<Label>()!.Bold = true;
-        label.Layout.Stretch(116, 8, 28, 8);
-        banner.AddChild(label);
+        panel.Layout.StretchWidth(1, 120, -56, Margin, Margin, pivotY: 1);
+        var banner = panel.Object;
+        var sign = banner.AddChild(Widgets.Image("Sign", null));
+        sign.RaycastTarget = false;
+        sign.Layout.Anchor(new Vector2(0, 0.5f), new Vector2(80, 80), new Vector2(24, 0), new Vector2(0, 0.5f));
+        var text = banner.AddChild(AppTheme.Bold(Widgets.Label("Text", "", AppTheme.BodySize, AppTheme.Text, HorizontalAlign.Center, VerticalAlign.Middle)));
+        text.Layout.Stretch(116, 8, 28, 8);
         banner.SetActive(false);
         var feedback = banner.AddComponent<FeedbackBanner>();
-        feedback.Text = label.GetComponent<Label>()!;
-        feedback.Sign = signObject.GetComponent<Image>()!;
+        feedback.Text = text;
+        feedback.Sign = sign;
         feedback.RightSign = Picture(scene, "pictures/segni/giusto");
         feedback.WrongSign = Picture(scene, "pictures/segni/sbagliato");
         return feedback;
-    }
-
-    /// <summary>Places a button across the page at the bottom; row 0 is the lowest, row 1 above it.</summary>
-    public static SceneObject AtBottom(SceneObject button, int row)
-    {
-        var offset = -56 - row * (AppTheme.ButtonHeight + ButtonGap);
-        button.Layout.StretchWidth(1, AppTheme.ButtonHeight, offset, Margin, Margin, pivotY: 1);
-        return button;
     }
 
     /// <summary>A picture from the content folder; null (drawn as nothing) when it is missing.</summary>

@@ -34,74 +34,69 @@ public static class AppTheme
     public const float Margin = 48;
 
     /// <summary>A full-screen page with the background colour.</summary>
-    public static SceneObject Screen(string name)
+    public static Panel Screen(string name)
     {
-        var o = Widgets.Panel(name, Background);
-        o.Layout.Stretch();
-        return o;
+        var screen = Widgets.Panel(name, Background);
+        screen.Layout.Stretch();
+        return screen;
     }
 
     /// <summary>A white rounded card with a soft shadow.</summary>
-    public static SceneObject Card(string name)
+    public static Panel Card(string name)
     {
-        var o = Widgets.Panel(name, Surface, Radius);
-        var panel = o.GetComponent<Panel>()!;
-        panel.Shadow = true;
-        panel.BorderColor = Border;
-        panel.BorderWidth = 2;
-        return o;
+        var card = Widgets.Panel(name, Surface, Radius);
+        card.Shadow = true;
+        card.BorderColor = Border;
+        card.BorderWidth = 2;
+        return card;
     }
 
-    public static SceneObject PrimaryButton(string name, string caption) =>
+    public static Button PrimaryButton(string name, string caption) =>
         Widgets.Button(name, caption, Primary, Color.White, ButtonSize, Radius);
 
-    public static SceneObject SecondaryButton(string name, string caption)
+    public static Button SecondaryButton(string name, string caption)
     {
-        var o = Widgets.Button(name, caption, PrimarySoft, PrimaryDark, ButtonSize, Radius);
-        var panel = o.GetComponent<Panel>()!;
+        var button = Widgets.Button(name, caption, PrimarySoft, PrimaryDark, ButtonSize, Radius);
+        var panel = button.Object.GetComponent<Panel>()!;
         panel.BorderColor = Primary.WithAlpha(0.35f);
         panel.BorderWidth = 2;
-        return o;
+        return button;
     }
 
-    public static SceneObject DangerButton(string name, string caption) =>
+    public static Button DangerButton(string name, string caption) =>
         Widgets.Button(name, caption, Danger, Color.White, ButtonSize, Radius);
 
-    public static SceneObject Title(string name, string text, HorizontalAlign align = HorizontalAlign.Center)
-    {
-        var o = Widgets.Label(name, text, TitleSize, Text, align, VerticalAlign.Middle);
-        o.GetComponent<Label>()!.Bold = true;
-        return o;
-    }
+    public static Label Title(string name, string text, HorizontalAlign align = HorizontalAlign.Center) =>
+        Bold(Widgets.Label(name, text, TitleSize, Text, align, VerticalAlign.Middle));
 
-    public static SceneObject Heading(string name, string text, HorizontalAlign align = HorizontalAlign.Center)
-    {
-        var o = Widgets.Label(name, text, HeadingSize, Text, align, VerticalAlign.Middle);
-        o.GetComponent<Label>()!.Bold = true;
-        return o;
-    }
+    public static Label Heading(string name, string text, HorizontalAlign align = HorizontalAlign.Center) =>
+        Bold(Widgets.Label(name, text, HeadingSize, Text, align, VerticalAlign.Middle));
 
-    public static SceneObject Body(string name, string text, HorizontalAlign align = HorizontalAlign.Center,
+    public static Label Body(string name, string text, HorizontalAlign align = HorizontalAlign.Center,
         VerticalAlign vertical = VerticalAlign.Middle, Color? color = null) =>
         Widgets.Label(name, text, BodySize, color ?? Text, align, vertical);
 
-    public static SceneObject Small(string name, string text, HorizontalAlign align = HorizontalAlign.Center, Color? color = null) =>
+    public static Label Small(string name, string text, HorizontalAlign align = HorizontalAlign.Center, Color? color = null) =>
         Widgets.Label(name, text, SmallSize, color ?? MutedText, align, VerticalAlign.Middle);
 
-    /// <summary>A text field with a caption above it ("Caption") and the field below ("Field").</summary>
-    public static SceneObject LabelledField(string name, string caption, string placeholder)
+    /// <summary>The label, made bold; for a builder's one-line emphasis.</summary>
+    public static Label Bold(Label label)
     {
-        var o = new SceneObject(name);
-        var label = Widgets.Label("Caption", caption, SmallSize, MutedText, vertical: VerticalAlign.Bottom);
-        label.GetComponent<Label>()!.Bold = true;
+        label.Bold = true;
+        return label;
+    }
+
+    /// <summary>A text field with a caption above it ("Caption") and the field below ("Field").</summary>
+    public static LabelledField LabelledField(string name, string caption, string placeholder)
+    {
+        var root = new SceneObject(name);
+        var label = root.AddChild(Bold(Widgets.Label("Caption", caption, SmallSize, MutedText, vertical: VerticalAlign.Bottom)));
         label.Layout.StretchWidth(0, 40, pivotY: 0);
-        o.AddChild(label);
-        var field = Widgets.InputField("Field", placeholder, Surface, Text, MutedText.WithAlpha(0.8f), BodySize, 20);
-        var panel = field.GetComponent<Panel>()!;
+        var field = root.AddChild(Widgets.InputField("Field", placeholder, Surface, Text, MutedText.WithAlpha(0.8f), BodySize, 20));
+        var panel = field.Object.GetComponent<Panel>()!;
         panel.BorderColor = Border;
         panel.BorderWidth = 3;
         field.Layout.Stretch(0, 52, 0, 0);
-        o.AddChild(field);
-        return o;
+        return new LabelledField(root, field, field.Placeholder!.GetComponent<Label>()!, field.TextLabel!);
     }
 }

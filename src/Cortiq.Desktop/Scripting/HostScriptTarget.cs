@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cortiq.Engine;
 using Cortiq.Engine.Raylib;
 
 namespace Cortiq.Desktop.Scripting;
@@ -7,7 +8,7 @@ namespace Cortiq.Desktop.Scripting;
 public sealed class HostScriptTarget(RaylibHost host) : IScriptTarget
 {
     public Vector2? CentreOf(string nameOrPath) =>
-        host.Runtime.Find(nameOrPath) is { ActiveInHierarchy: true } obj ? obj.Layout.WorldRect.Center : null;
+        host.Runtime.Find(nameOrPath) is { ActiveInHierarchy: true } obj ? TapGesture.PointOn(obj) : null;
 
     public void Screenshot(string path) => host.CaptureScreenshot(path);
 

@@ -71,11 +71,10 @@ public sealed class ScriptRunner : IInputSource
                     {
                         if (Resolve(command) is not { } point) return idle;
                         _pointer = point;
-                        _step = 1;
-                        return idle with { PointerPosition = point, PointerHeld = true };
                     }
-                    Advance();
-                    return idle with { PointerPosition = _pointer };
+                    var frame = TapGesture.Frame(_step, _pointer, idle);
+                    if (++_step == TapGesture.FrameCount) Advance();
+                    return frame;
 
                 case ScriptCommandKind.Type:
                     Advance();

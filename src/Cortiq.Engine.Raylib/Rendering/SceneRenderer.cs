@@ -192,6 +192,13 @@ internal sealed class SceneRenderer : IDisposable
         Premultiplied(true);
         var a = color.A / 255f;
         var tint = new RlColor((byte)(color.R * a), (byte)(color.G * a), (byte)(color.B * a), color.A);
+        if (image.Rotation % 360f != 0)
+        {
+            // Not snapped to whole pixels: a turned picture's edges are not straight on the grid anyway.
+            var turned = _box.ToWindow(image.DrawRect());
+            _shapes.FillTexturedTurned(turned, image.Rotation, texture.Id, tint);
+            return;
+        }
         _shapes.FillTextured(rect, image.CornerRadius * _box.Scale, texture.Id, tint);
     }
 

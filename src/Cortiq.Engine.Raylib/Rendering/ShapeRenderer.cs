@@ -37,6 +37,41 @@ internal sealed class ShapeRenderer
         FillCore(rect, radius, premultipliedTint, new RlColor(0, 0, 0, 0));
     }
 
+    /// <summary>
+    /// A rectangle filled with a texture, turned clockwise by <paramref name="degrees"/> about its
+    /// centre, tinted by a premultiplied colour. The texture's own transparent margin smooths the edges.
+    /// </summary>
+    public void FillTexturedTurned(Rect rect, float degrees, uint textureId, RlColor premultipliedTint)
+    {
+        if (premultipliedTint.A == 0) return;
+        BeginShape(textureId, default);
+        var corners = TurnedCorners(rect, degrees);
+        BeginTriangles(6);
+        ReadOnlySpan<int> order = [0, 1, 2, 0, 2, 3];
+        ReadOnlySpan<Vector2> uvs = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)];
+        foreach (var i in order)
+        {
+            Rlgl.Color4ub(premultipliedTint.R, premultipliedTint.G, premultipliedTint.B, premultipliedTint.A);
+            Rlgl.TexCoord2f(uvs[i].X, uvs[i].Y);
+            Rlgl.Vertex2f(corners[i].X, corners[i].Y);
+        }
+        Rlgl.End();
+        EndShape();
+    }
+
+    /// <summary>The corners of the rectangle turned clockwise on screen (y down) about its centre: top-left, top-right, bottom-right, bottom-left.</summary>
+    internal static Vector2[] TurnedCorners(Rect rect, float degrees)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
+        var centre = rect.Center;
+        var half = new Vector2(rect.Width / 2f, rect.Height / 2f);
+        Vector2[] local = [new(-half.X, -half.Y), new(half.X, -half.Y), new(half.X, half.Y), new(-half.X, half.Y)];
+        var corners = new Vector2[4];
+        for (var i = 0; i < 4; i++)
+            corners[i] = centre + new Vector2((local[i].X * cos) - (local[i].Y * sin), (local[i].X * sin) + (local[i].Y * cos));
+        return corners;
+    }
+
     /// <summary>A border of the given width along the inside of the rectangle.</summary>
     public void Stroke(Rect rect, float radius, float width, RlColor color)
     {

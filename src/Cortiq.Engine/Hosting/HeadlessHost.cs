@@ -39,18 +39,25 @@ public sealed class HeadlessHost : IDisposable
         registerScenes(Runtime.Scenes);
     }
 
+    /// <summary>The runtime this host steps.</summary>
     public GameRuntime Runtime { get; }
+    /// <summary>The wall clock: it advances with the frames, and a test can set it.</summary>
     public ManualTimeProvider WallClock { get; }
+    /// <summary>The virtual length of one frame, in seconds.</summary>
     public double FrameSeconds { get; set; } = 1.0 / 60.0;
+    /// <summary>The data folder of this run.</summary>
     public string DataPath => Runtime.App.PersistentDataPath;
+    /// <summary>Every log entry of the run so far.</summary>
     public IReadOnlyList<LogEntry> Log => Runtime.Log.Entries;
 
+    /// <summary>Builds the scene of that build index; returns the host for chaining.</summary>
     public HeadlessHost Start(int sceneIndex = 0)
     {
         Runtime.Start(sceneIndex);
         return this;
     }
 
+    /// <summary>Builds the scene of that name; returns the host for chaining.</summary>
     public HeadlessHost Start(string sceneName)
     {
         Runtime.Start(sceneName);
@@ -78,11 +85,14 @@ public sealed class HeadlessHost : IDisposable
         throw new TimeoutException($"Still waiting after {maxFrames} frames{(what != null ? " for " + what : "")}");
     }
 
+    /// <summary>A live object by name or path; null when there is none.</summary>
     public SceneObject? Find(string nameOrPath) => Runtime.Find(nameOrPath);
 
+    /// <summary>A live object by name or path; fails when there is none.</summary>
     public SceneObject Get(string nameOrPath) =>
         Find(nameOrPath) ?? throw new InvalidOperationException($"No object '{nameOrPath}' in the scene");
 
+    /// <summary>The component of a live object by name or path; fails when either is missing.</summary>
     public T Get<T>(string nameOrPath) where T : class =>
         Get(nameOrPath).GetComponent<T>() ?? throw new InvalidOperationException($"'{nameOrPath}' has no {typeof(T).Name}");
 
@@ -91,17 +101,18 @@ public sealed class HeadlessHost : IDisposable
     {
         var obj = Get(nameOrPath);
         if (!obj.ActiveInHierarchy) throw new InvalidOperationException($"'{nameOrPath}' is not shown");
-        TapAt(obj.Layout.WorldRect.Center);
+        TapAt(TapGesture.PointOn(obj));
     }
 
-    /// <summary>A press in one frame and the release in the next, at a point in screen units.</summary>
+    /// <summary>A tap (<see cref="TapGesture"/>) at a point in screen units.</summary>
     public void TapAt(Vector2 point)
     {
         _pointer = point;
-        Frame(FrameInput.Idle(point) with { PointerHeld = true, HasFocus = _hasFocus });
-        Frame(FrameInput.Idle(point) with { HasFocus = _hasFocus });
+        for (var frame = 0; frame < TapGesture.FrameCount; frame++)
+            Frame(TapGesture.Frame(frame, point, FrameInput.Idle(point) with { HasFocus = _hasFocus }));
     }
 
+    /// <summary>A tap at a point in screen units.</summary>
     public void TapAt(float x, float y) => TapAt(new Vector2(x, y));
 
     /// <summary>Holds the back key for some frames, then releases it.</summary>
@@ -115,18 +126,21 @@ public sealed class HeadlessHost : IDisposable
     public void Type(string text, int backspaces = 0, bool enter = false) =>
         Frame(FrameInput.Idle(_pointer) with { Typed = text, Backspaces = backspaces, Enter = enter, HasFocus = _hasFocus });
 
+    /// <summary>The application loses the focus and one frame is stepped; it stays without it until <see cref="RegainFocus"/>.</summary>
     public void LoseFocus()
     {
         _hasFocus = false;
         Step();
     }
 
+    /// <summary>The application has the focus again, and one frame is stepped.</summary>
     public void RegainFocus()
     {
         _hasFocus = true;
         Step();
     }
 
+    /// <summary>Deletes the data folder the host made for itself, if it made one.</summary>
     public void Dispose()
     {
         if (_ownedDataPath == null) return;

@@ -74,6 +74,60 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Tidies the temporary files that interrupted writes left in <paramref name="folder"/> (not
+    /// its subfolders). A temporary file whose target is missing and whose content
+    /// <paramref name="isComplete"/> accepts is the only copy of a write that reached the disk
+    /// whole but was never renamed: it becomes the target. Any other (its target exists, so it
+    /// is a replacement that never took effect; or it is cut short) is deleted. Files younger
+    /// than <paramref name="minimumAge"/> are left alone: another process may be writing them.
+    /// </summary>
+    /// <returns>The targets recovered and the temporary files deleted, by full path.</returns>
+    public static (IReadOnlyList<string> Recovered, IReadOnlyList<string> Deleted) TidyInterrupted(
+        string folder, Func<byte[], bool> isComplete, TimeSpan minimumAge)
+    {
+        ArgumentNullException.ThrowIfNull(isComplete);
+        var recovered = new List<string>();
+        var deleted = new List<string>();
+        if (!Directory.Exists(folder))
+        {
+            return (recovered, deleted);
+        }
+
+        var cutoff = DateTime.UtcNow - minimumAge;
+        foreach (var temp in Directory.EnumerateFiles(folder, "*" + TempSuffix))
+        {
+            string target = temp[..^TempSuffix.Length];
+            lock (LockFor(Path.GetFullPath(target)))
+            {
+                try
+                {
+                    if (File.GetLastWriteTimeUtc(temp) > cutoff)
+                    {
+                        continue;
+                    }
+
+                    if (!File.Exists(target) && isComplete(File.ReadAllBytes(temp)))
+                    {
+                        File.Move(temp, target, overwrite: false);
+                        recovered.Add(target);
+                    }
+                    else
+                    {
+                        File.Delete(temp);
+                        deleted.Add(temp);
+                    }
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    // Gone meanwhile, or not ours to touch: the next start looks again.
+                }
+            }
+        }
+
+        return (recovered, deleted);
+    }
+
     private static void WriteTemp(string tempPath, byte[] bytes, UnixFileMode? mode)
     {
         // A stale temporary file may carry other permissions; start from a fresh one so the

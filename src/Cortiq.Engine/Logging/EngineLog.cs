@@ -19,6 +19,7 @@ public sealed class EngineLog
     private readonly Func<DateTime> _now;
     private readonly string? _filePath;
 
+    /// <summary>A log kept in memory, and also written to the console and to <paramref name="filePath"/> when asked.</summary>
     public EngineLog(bool writeToConsole = false, string? filePath = null, Func<DateTime>? now = null)
     {
         WriteToConsole = writeToConsole;
@@ -28,15 +29,20 @@ public sealed class EngineLog
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_filePath))!);
     }
 
+    /// <summary>Whether entries are also written to the console.</summary>
     public bool WriteToConsole { get; set; }
 
     /// <summary>Raised for every line, on the thread that wrote it.</summary>
     public event Action<LogEntry>? Written;
 
+    /// <summary>Logs an everyday event.</summary>
     public void Info(string message) => Write(LogLevel.Info, message);
+    /// <summary>Logs something unexpected that the app goes on from.</summary>
     public void Warning(string message) => Write(LogLevel.Warning, message);
+    /// <summary>Logs a failure.</summary>
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Logs a message at a level.</summary>
     public void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(_now(), level, message);
@@ -57,6 +63,7 @@ public sealed class EngineLog
         get { lock (_gate) return _entries.ToArray(); }
     }
 
+    /// <summary>Whether an entry (of <paramref name="level"/>, when given) contains <paramref name="text"/>.</summary>
     public bool Contains(string text, LogLevel? level = null) =>
         Entries.Any(e => e.Message.Contains(text, StringComparison.Ordinal) && (level == null || e.Level == level));
 

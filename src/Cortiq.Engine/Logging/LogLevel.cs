@@ -1,8 +1,12 @@
 namespace Cortiq.Engine.Logging;
 
+/// <summary>How serious a log entry is.</summary>
 public enum LogLevel
 {
+    /// <summary>An everyday event.</summary>
     Info,
+    /// <summary>Something unexpected that the app goes on from.</summary>
     Warning,
+    /// <summary>A failure.</summary>
     Error,
 }

@@ -10,10 +10,12 @@ namespace Cortiq.Engine.Physics;
 /// </summary>
 public sealed class BoxArea : Component
 {
+    /// <summary>Shift of the area from the centre of the object's rectangle.</summary>
     public Vector2 Offset { get; set; }
     /// <summary>Explicit size; null follows the object's rectangle.</summary>
     public Vector2? Size { get; set; }
 
+    /// <summary>The area in screen units.</summary>
     public Rect Bounds
     {
         get

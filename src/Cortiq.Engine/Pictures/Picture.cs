@@ -43,8 +43,10 @@ public sealed class Picture
     /// <summary>The image name: the file name without its extension ("" for a texture made in code).</summary>
     public string Name { get; }
 
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
 
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
     /// <summary>The pixels, row-major, top row first, 4 bytes (R, G, B, A) per pixel.</summary>

@@ -19,6 +19,7 @@ public sealed class PictureLibrary
     private readonly Dictionary<string, Picture> _byFile = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Picture> _byResourcePath = new(StringComparer.Ordinal);
 
+    /// <summary>A library of the pictures below <paramref name="contentRoot"/>.</summary>
     public PictureLibrary(string contentRoot)
     {
         ArgumentException.ThrowIfNullOrEmpty(contentRoot);

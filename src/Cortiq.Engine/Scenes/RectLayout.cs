@@ -14,7 +14,9 @@ public sealed class RectLayout
 
     internal RectLayout(SceneObject owner) => _owner = owner;
 
+    /// <summary>Lower-left anchor, as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMin { get; set; }
+    /// <summary>Upper-right anchor, as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMax { get; set; }
     /// <summary>Left and top edge, relative to <see cref="AnchorMin"/>.</summary>
     public Vector2 OffsetMin { get; set; }
@@ -24,6 +26,7 @@ public sealed class RectLayout
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
     /// <summary>Extra translation added after anchoring, for movement and animation.</summary>
     public Vector2 Position { get; set; }
+    /// <summary>Scale of the object and its subtree.</summary>
     public Vector2 Scale { get; set; } = Vector2.One;
 
     /// <summary>The size when both anchors coincide; setting it keeps the pivot where it is.</summary>

@@ -12,10 +12,13 @@ public sealed class Scene
         BuildIndex = buildIndex;
     }
 
+    /// <summary>The runtime the scene lives in.</summary>
     public GameRuntime Runtime { get; }
+    /// <summary>The name the scene is registered under.</summary>
     public string Name { get; }
     /// <summary>Position in the scene registry; -1 for the scene that keeps objects across loads.</summary>
     public int BuildIndex { get; }
+    /// <summary>The scene's root objects, in order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     /// <summary>Adds a root object (and its subtree) to this scene.</summary>
@@ -71,5 +74,6 @@ public sealed class Scene
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), o);
     }
 
+    /// <summary>The scene's name.</summary>
     public override string ToString() => Name;
 }

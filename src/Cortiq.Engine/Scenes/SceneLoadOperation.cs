@@ -7,7 +7,9 @@ public sealed class SceneLoadOperation : IAsyncOperation
 {
     internal SceneLoadOperation(string sceneName) => SceneName = sceneName;
 
+    /// <summary>The scene being loaded.</summary>
     public string SceneName { get; }
+    /// <summary>The scene has replaced the previous one.</summary>
     public bool IsDone { get; private set; }
     /// <summary>True when the scene was unknown; <see cref="Completed"/> is then never raised.</summary>
     public bool Failed { get; private set; }

@@ -23,6 +23,7 @@ public sealed class SceneManager
     /// <summary>Holds the objects that survive scene loads.</summary>
     public Scene Persistent { get; }
 
+    /// <summary>The names of the registered scenes, by build index.</summary>
     public IReadOnlyList<string> RegisteredNames => _registry.Select(r => r.Name).ToList();
 
     /// <summary>Registers a scene under the next build index (the first registered is index 0).</summary>
@@ -33,13 +34,16 @@ public sealed class SceneManager
         return _registry.Count - 1;
     }
 
+    /// <summary>Whether a scene of that name is registered.</summary>
     public bool Exists(string name) => IndexOf(name) >= 0;
 
+    /// <summary>The build index of the scene of that name; -1 when there is none.</summary>
     public int IndexOf(string name) => _registry.FindIndex(r => r.Name == name);
 
     /// <summary>Loads the scene at the end of this frame. An unknown name is logged and changes nothing.</summary>
     public void Load(string name) => Queue(IndexOf(name), name, null);
 
+    /// <summary>Loads the scene of that build index at the end of this frame.</summary>
     public void Load(int buildIndex) => Queue(buildIndex, $"#{buildIndex}", null);
 
     /// <summary>Like <see cref="Load(string)"/>, with an operation that completes once the scene is built.</summary>

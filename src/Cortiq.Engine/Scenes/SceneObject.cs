@@ -13,28 +13,38 @@ public sealed class SceneObject
     private bool _activeSelf = true;
     private GameRuntime? _lastRuntime;
 
+    /// <summary>A detached object with a name; build its tree, then attach it.</summary>
     public SceneObject(string name = "Object")
     {
         Name = name;
         Layout = new RectLayout(this);
     }
 
+    /// <summary>The name, by which <see cref="Find"/> and paths find it.</summary>
     public string Name { get; set; }
+    /// <summary>A free label the app's code reads ("1" marks a target, for example).</summary>
     public string Tag { get; set; } = "";
+    /// <summary>Where the object is, relative to its parent's rectangle.</summary>
     public RectLayout Layout { get; }
 
     /// <summary>Draw order among root objects: higher draws later, on top. Ties keep scene order.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>The parent; null for a root or a detached object.</summary>
     public SceneObject? Parent { get; private set; }
+    /// <summary>The children, in drawing order.</summary>
     public IReadOnlyList<SceneObject> Children => _children;
+    /// <summary>The components, in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>The scene this object lives in; null while detached.</summary>
     public Scene? Scene { get; internal set; }
+    /// <summary>The runtime of the scene the object is in; null while detached.</summary>
     public GameRuntime? Runtime => Scene?.Runtime;
+    /// <summary>True once the object was destroyed.</summary>
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>Whether the object itself is set to be shown (its parents may still hide it).</summary>
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Shown: this object and every ancestor is active, and it is part of a live scene.</summary>
@@ -48,6 +58,7 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Shows or hides the object and its subtree; callbacks follow at once.</summary>
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
@@ -55,6 +66,7 @@ public sealed class SceneObject
         Runtime?.RefreshSubtree(this);
     }
 
+    /// <summary>The position among the siblings; setting it moves the object in the drawing order.</summary>
     public int SiblingIndex
     {
         get => Parent != null ? Parent._children.IndexOf(this) : Scene?.IndexOfRoot(this) ?? -1;
@@ -65,7 +77,9 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Draws the object first among its siblings (under them).</summary>
     public void SetAsFirstSibling() => SiblingIndex = 0;
+    /// <summary>Draws the object last among its siblings (over them).</summary>
     public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
 
     /// <summary>Moves this object under <paramref name="parent"/> (or detaches it with null) at an index (end by default).</summary>
@@ -96,8 +110,17 @@ public sealed class SceneObject
         return child;
     }
 
+    /// <summary>Attaches the object of a built widget (or any component) as a child; returns the component, typed.</summary>
+    public T AddChild<T>(T child) where T : Component
+    {
+        child.Object.SetParent(this);
+        return child;
+    }
+
+    /// <summary>Adds a new component of type <typeparamref name="T"/>.</summary>
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
+    /// <summary>Adds a component made beforehand; it may belong to no other object.</summary>
     public T AddComponent<T>(T component) where T : Component
     {
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' has been destroyed");
@@ -108,6 +131,7 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/>; null when there is none.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)
@@ -115,6 +139,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Every component of type <typeparamref name="T"/>.</summary>
     public IEnumerable<T> GetComponents<T>() where T : class =>
         _components.Where(c => !c.IsDestroyed).OfType<T>();
 
@@ -128,6 +153,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Components of type <typeparamref name="T"/> on this object and below it, depth first; hidden objects only when <paramref name="includeHidden"/>.</summary>
     public List<T> GetComponentsInChildren<T>(bool includeHidden = false) where T : class
     {
         var result = new List<T>();
@@ -142,6 +168,7 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object or above it.</summary>
     public T? GetComponentInParent<T>() where T : class
     {
         for (var o = this; o != null; o = o.Parent)
@@ -194,6 +221,7 @@ public sealed class SceneObject
         Scene = null;
     }
 
+    /// <summary>The object's name.</summary>
     public override string ToString() => Name;
 
     internal void Detach()

@@ -7,6 +7,7 @@ namespace Cortiq.Engine.Scenes;
 /// </summary>
 public sealed class Template(Func<SceneObject> build)
 {
+    /// <summary>Builds a copy as a child of <paramref name="parent"/>.</summary>
     public SceneObject Instantiate(SceneObject parent)
     {
         var copy = build();
@@ -14,6 +15,7 @@ public sealed class Template(Func<SceneObject> build)
         return copy;
     }
 
+    /// <summary>Builds a copy as a root of <paramref name="scene"/>.</summary>
     public SceneObject Instantiate(Scene scene) => scene.Add(build());
 
     /// <summary>Builds a detached copy.</summary>

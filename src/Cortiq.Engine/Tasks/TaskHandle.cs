@@ -10,8 +10,11 @@ public sealed class TaskHandle : IAsyncOperation
 
     internal TaskHandle(Component? owner) => Owner = owner;
 
+    /// <summary>The component that started the task; null for a task that never ran.</summary>
     public Component? Owner { get; }
+    /// <summary>The task has ended or was stopped.</summary>
     public bool IsDone { get; internal set; }
+    /// <summary>The task has not ended yet.</summary>
     public bool IsRunning => !IsDone;
 
     /// <summary>Stops the task before its next step; harmless when it has already ended.</summary>

@@ -5,6 +5,7 @@ namespace Cortiq.Engine.UI;
 /// <summary>Something drawn in the object's rectangle: a panel, an image or a text label.</summary>
 public abstract class Graphic : Component
 {
+    /// <summary>The colour it is drawn in (a tint, for pictures).</summary>
     public Color Color { get; set; } = Color.White;
     /// <summary>Whether taps stop at this graphic (and reach the widget it belongs to).</summary>
     public bool RaycastTarget { get; set; } = true;

@@ -5,11 +5,14 @@ namespace Cortiq.Engine.UI;
 /// <summary>Places children in rows of equal cells, left to right and top to bottom.</summary>
 public sealed class GridLayout : LayoutGroup
 {
+    /// <summary>The size of every cell.</summary>
     public Vector2 CellSize { get; set; } = new(100, 100);
+    /// <summary>Room between cells, across and down.</summary>
     public Vector2 Spacing { get; set; }
     /// <summary>Cells per row; 0 fits as many as the width allows.</summary>
     public int Columns { get; set; }
 
+    /// <summary>Places the children in rows of cells.</summary>
     public override void Arrange()
     {
         var children = LaidOutChildren();

@@ -9,21 +9,27 @@ namespace Cortiq.Engine.UI;
 /// </summary>
 public sealed class InputField : Selectable
 {
+    /// <summary>The character a masked field shows for each character of its text.</summary>
     public const char MaskCharacter = '•';
 
     private string _text = "";
     private InputContentType _contentType;
 
+    /// <summary>Runs with the new text whenever the text changes, typed or set by code.</summary>
     public WidgetEvent<string> OnValueChanged { get; } = new();
     /// <summary>Raised when editing ends: Enter, or the field loses the focus.</summary>
     public WidgetEvent<string> OnEndEdit { get; } = new();
 
+    /// <summary>The label that shows the text (masked in password mode).</summary>
     public Label? TextLabel { get; set; }
+    /// <summary>The object shown while the field is empty.</summary>
     public SceneObject? Placeholder { get; set; }
     /// <summary>Longest text accepted; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
+    /// <summary>The field has the keyboard focus.</summary>
     public bool IsFocused { get; private set; }
 
+    /// <summary>The field's text, as typed (never masked).</summary>
     public string Text
     {
         get => _text;
@@ -38,6 +44,7 @@ public sealed class InputField : Selectable
         }
     }
 
+    /// <summary>What the field accepts and whether it masks its text.</summary>
     public InputContentType ContentType
     {
         get => _contentType;
@@ -48,6 +55,7 @@ public sealed class InputField : Selectable
         }
     }
 
+    /// <summary>The text is masked.</summary>
     public bool IsPasswordMode => _contentType is InputContentType.Password or InputContentType.Pin;
 
     /// <summary>What the label shows: the text, or one mask character per character in password mode.</summary>
@@ -81,8 +89,10 @@ public sealed class InputField : Selectable
 
     internal override void OnTap() { }
 
+    /// <summary>Shows the text as the field holds it.</summary>
     protected override void OnCreate() => RefreshDisplay();
 
+    /// <summary>A hidden field gives up the focus.</summary>
     protected override void OnDisable()
     {
         base.OnDisable();

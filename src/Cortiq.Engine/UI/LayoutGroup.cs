@@ -6,8 +6,11 @@ namespace Cortiq.Engine.UI;
 /// <summary>Places the shown children of its object; runs in every layout pass.</summary>
 public abstract class LayoutGroup : Component
 {
+    /// <summary>Room inside the group's edges.</summary>
     public Padding Padding { get; set; }
+    /// <summary>Where children go across when they do not fill the group.</summary>
     public HorizontalAlign ChildAlignH { get; set; } = HorizontalAlign.Left;
+    /// <summary>Where children go up and down when they do not fill the group.</summary>
     public VerticalAlign ChildAlignV { get; set; } = VerticalAlign.Top;
 
     /// <summary>Sets every laid-out child's rectangle.</summary>
@@ -32,6 +35,7 @@ public abstract class LayoutGroup : Component
         return new Vector2(scale.X == 0 ? 0 : rect.Width / scale.X, scale.Y == 0 ? 0 : rect.Height / scale.Y);
     }
 
+    /// <summary>The offset that puts content in <paramref name="free"/> room as <paramref name="a"/> says.</summary>
     protected static float Align(float free, HorizontalAlign a) => a switch
     {
         HorizontalAlign.Left => 0,
@@ -39,6 +43,7 @@ public abstract class LayoutGroup : Component
         _ => free,
     };
 
+    /// <summary>The offset that puts content in <paramref name="free"/> room as <paramref name="a"/> says.</summary>
     protected static float Align(float free, VerticalAlign a) => a switch
     {
         VerticalAlign.Top => 0,

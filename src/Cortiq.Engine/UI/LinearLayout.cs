@@ -5,11 +5,14 @@ namespace Cortiq.Engine.UI;
 /// <summary>Places children one after another, down a column or along a row.</summary>
 public sealed class LinearLayout : LayoutGroup
 {
+    /// <summary>A column (true) or a row (false).</summary>
     public bool Vertical { get; set; } = true;
+    /// <summary>Room between two children.</summary>
     public float Spacing { get; set; }
     /// <summary>Size children across the main axis to fill the group (less padding).</summary>
     public bool StretchAcross { get; set; } = true;
 
+    /// <summary>Places the children one after another, sharing what is left among the flexible ones.</summary>
     public override void Arrange()
     {
         var children = LaidOutChildren();
@@ -20,6 +23,8 @@ public sealed class LinearLayout : LayoutGroup
 
         var sizes = new List<Vector2>();
         var flex = new List<float>();
+        var margins = new List<Padding>();
+        var keepsAcross = new List<bool>();
         foreach (var child in children)
         {
             var element = child.GetComponent<LayoutElement>();
@@ -30,23 +35,31 @@ public sealed class LinearLayout : LayoutGroup
             var h = element is { PreferredHeight: >= 0 } ? element.PreferredHeight : Vertical && flexible > 0 ? 0 : current.Y;
             sizes.Add(new Vector2(w, h));
             flex.Add(flexible);
+            margins.Add(element?.Margin ?? default);
+            keepsAcross.Add(Vertical ? element is { PreferredWidth: >= 0 } : element is { PreferredHeight: >= 0 });
         }
 
-        var used = sizes.Sum(s => Vertical ? s.Y : s.X) + Spacing * (children.Count - 1);
+        var used = sizes.Sum(s => Vertical ? s.Y : s.X) + margins.Sum(m => Vertical ? m.Top + m.Bottom : m.Left + m.Right) + Spacing * (children.Count - 1);
         var free = along - used;
         var totalFlex = flex.Sum();
         var pos = totalFlex > 0 || free < 0 ? 0 : Vertical ? Align(free, ChildAlignV) : Align(free, ChildAlignH);
         for (var i = 0; i < children.Count; i++)
         {
+            var m = margins[i];
             var extra = totalFlex > 0 && free > 0 ? free * flex[i] / totalFlex : 0;
             var main = (Vertical ? sizes[i].Y : sizes[i].X) + extra;
-            var cross = StretchAcross ? across : Vertical ? sizes[i].X : sizes[i].Y;
-            var crossPos = StretchAcross ? 0 : Vertical ? Align(across - cross, ChildAlignH) : Align(across - cross, ChildAlignV);
+            var room = across - (Vertical ? m.Left + m.Right : m.Top + m.Bottom);
+            var stretch = StretchAcross && !keepsAcross[i];
+            var cross = stretch ? room : Vertical ? sizes[i].X : sizes[i].Y;
+            var crossPos = (Vertical ? m.Left : m.Top) + (stretch ? 0
+                : StretchAcross ? (room - cross) / 2
+                : Vertical ? Align(room - cross, ChildAlignH) : Align(room - cross, ChildAlignV));
+            pos += Vertical ? m.Top : m.Left;
             if (Vertical)
                 children[i].Layout.SetRect(Padding.Left + crossPos, Padding.Top + pos, cross, main);
             else
                 children[i].Layout.SetRect(Padding.Left + pos, Padding.Top + crossPos, main, cross);
-            pos += main + Spacing;
+            pos += main + (Vertical ? m.Bottom : m.Right) + Spacing;
         }
     }
 }

@@ -9,6 +9,7 @@ namespace Cortiq.Engine.UI;
 /// </summary>
 public static class RichText
 {
+    /// <summary>The runs of <paramref name="text"/>, each with its style; the whole text as one run in <paramref name="baseStyle"/> when tags are not <paramref name="enabled"/>.</summary>
     public static List<TextRun> Parse(string text, TextStyle baseStyle, bool enabled = true)
     {
         var runs = new List<TextRun>();

@@ -6,6 +6,7 @@ public readonly record struct PlacedSpan(string Text, TextStyle Style, float X, 
 /// <summary>Breaks styled runs into lines (at line breaks, and at spaces when wrapping) and places them in a rectangle.</summary>
 public static class TextLayout
 {
+    /// <summary>Places <paramref name="runs"/> in <paramref name="rect"/>, line by line, aligned as asked.</summary>
     public static List<PlacedSpan> Place(
         IReadOnlyList<TextRun> runs, Rect rect, HorizontalAlign hAlign, VerticalAlign vAlign, bool wrap,
         ITextMeasurer measurer, float lineSpacing = 1f)

@@ -8,9 +8,12 @@ public sealed class Toggle : Selectable
     private bool _isOn;
     private ToggleGroup? _group;
 
+    /// <summary>Runs with the new state whenever it changes, except through <see cref="SetIsOnWithoutNotify"/>.</summary>
     public WidgetEvent<bool> OnValueChanged { get; } = new();
+    /// <summary>The object shown while the toggle is on.</summary>
     public SceneObject? Checkmark { get; set; }
 
+    /// <summary>The group this toggle is one of; null for a toggle on its own.</summary>
     public ToggleGroup? Group
     {
         get => _group;
@@ -23,6 +26,7 @@ public sealed class Toggle : Selectable
         }
     }
 
+    /// <summary>Whether the toggle is on; setting it notifies and switches the group's others off.</summary>
     public bool IsOn
     {
         get => _isOn;
@@ -36,6 +40,7 @@ public sealed class Toggle : Selectable
         }
     }
 
+    /// <summary>Sets the state without running the listeners.</summary>
     public void SetIsOnWithoutNotify(bool value)
     {
         _isOn = value;
@@ -48,7 +53,9 @@ public sealed class Toggle : Selectable
         IsOn = !_isOn;
     }
 
+    /// <summary>Shows the check mark as the state is.</summary>
     protected override void OnCreate() => Checkmark?.SetActive(_isOn);
 
+    /// <summary>Leaves its group.</summary>
     protected override void OnDestroy() => _group?.Unregister(this);
 }

@@ -10,7 +10,9 @@ public sealed class ToggleGroup : Component
     /// <summary>Whether tapping the toggle that is on may switch it off, leaving none on.</summary>
     public bool AllowSwitchOff { get; set; }
 
+    /// <summary>The toggles of the group.</summary>
     public IReadOnlyList<Toggle> Toggles => _toggles;
+    /// <summary>The toggle that is on; null when none is.</summary>
     public Toggle? ActiveToggle => _toggles.FirstOrDefault(t => t.IsOn);
 
     internal void Register(Toggle t)

@@ -12,12 +12,16 @@ public sealed class WidgetEvent
 
     /// <summary>Binds a listener as the scene does; <see cref="RemoveAllListeners"/> leaves it.</summary>
     public void AddPersistentListener(Action listener) => _persistent.Add(listener);
+    /// <summary>Adds a listener at run time.</summary>
     public void AddListener(Action listener) => _runtime.Add(listener);
+    /// <summary>Removes a listener added at run time.</summary>
     public void RemoveListener(Action listener) => _runtime.Remove(listener);
     /// <summary>Removes the listeners added at run time; scene-bound ones stay.</summary>
     public void RemoveAllListeners() => _runtime.Clear();
+    /// <summary>How many listeners there are, of both kinds.</summary>
     public int ListenerCount => _persistent.Count + _runtime.Count;
 
+    /// <summary>Runs the listeners.</summary>
     public void Invoke()
     {
         Action[] snapshot = [.. _persistent, .. _runtime];

@@ -7,6 +7,7 @@ public sealed class WidgetGroup : Component
 {
     private float _alpha = 1;
 
+    /// <summary>Opacity of everything below the group, 0 to 1.</summary>
     public float Alpha { get => _alpha; set => _alpha = Math.Clamp(value, 0, 1); }
     /// <summary>False makes every widget below not interactable.</summary>
     public bool Interactable { get; set; } = true;

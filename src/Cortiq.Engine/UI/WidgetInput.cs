@@ -16,6 +16,7 @@ public sealed class WidgetInput
 
     internal WidgetInput(GameRuntime runtime) => _runtime = runtime;
 
+    /// <summary>The field that has the keyboard focus; null when none has.</summary>
     public InputField? Focused { get; private set; }
 
     /// <summary>The topmost graphic that takes taps at the point, or null.</summary>
@@ -34,6 +35,7 @@ public sealed class WidgetInput
         return selectable is { IsActiveAndEnabled: true, IsInteractableInHierarchy: true } ? selectable : null;
     }
 
+    /// <summary>Gives the keyboard focus to <paramref name="field"/>.</summary>
     public void Focus(InputField field)
     {
         if (Focused == field) return;
@@ -43,6 +45,7 @@ public sealed class WidgetInput
         field.SetFocused(true);
     }
 
+    /// <summary>Takes the keyboard focus from <paramref name="field"/>, if it has it.</summary>
     public void Unfocus(InputField field)
     {
         if (Focused != field) return;

@@ -19,8 +19,9 @@ internal static class AccountEndpoints
         return app;
     }
 
-    private static async Task<Results<Ok<UserToken>, BadRequest<ErrorAnswer>>> Token(
-        HttpContext http, AccountService accounts, ServerSettings settings, CancellationToken ct)
+    private static async Task<Results<Ok<UserToken>, BadRequest<ErrorAnswer>, StatusCodeHttpResult>> Token(
+        HttpContext http, AccountService accounts, ServerSettings settings,
+        [FromKeyedServices(FailureThrottle.Accounts)] FailureThrottle throttle, CancellationToken ct)
     {
         NoStore(http);
         var form = await FormFields.ReadAsync(http.Request, ct);
@@ -30,8 +31,26 @@ internal static class AccountEndpoints
             return Refuse("unsupported_grant_type");
         if (!Secrets.KeysMatch(form["client_id"], settings.ClientId))
             return Refuse("invalid_client");
+        // Names that are no account are throttled too, so the answer tells nobody which names exist.
+        var key = UserNames.Normalize(form["username"]) ?? "";
+        var wait = throttle.WaitFor(key);
+        if (wait > TimeSpan.Zero)
+            return TooManyRequests(http, wait);
         var token = await accounts.SignInAsync(form["username"], form["password"], ct);
-        return token is null ? Refuse("invalid_grant") : TypedResults.Ok(token);
+        if (token is null)
+        {
+            throttle.Failed(key);
+            return Refuse("invalid_grant");
+        }
+        throttle.Succeeded(key);
+        return TypedResults.Ok(token);
+    }
+
+    /// <summary>A 429 with the seconds to wait, as the rate limiter answers.</summary>
+    internal static StatusCodeHttpResult TooManyRequests(HttpContext http, TimeSpan wait)
+    {
+        http.Response.Headers.RetryAfter = ((int)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return TypedResults.StatusCode(StatusCodes.Status429TooManyRequests);
     }
 
     private static async Task<Results<Ok<AccountUserData>, UnauthorizedHttpResult>> User(

@@ -16,7 +16,6 @@ internal sealed class AccountService(
     TimeProvider clock,
     ILogger<AccountService> log)
 {
-    private const int MaxPasswordLength = 1024;
     private const int MaxSecretLength = 256;
 
     public TimeProvider Clock => clock;
@@ -25,7 +24,7 @@ internal sealed class AccountService(
     public async Task<UserToken?> SignInAsync(string? userName, string? password, CancellationToken ct)
     {
         var name = UserNames.Normalize(userName);
-        if (password is null || password.Length > MaxPasswordLength)
+        if (password is null || password.Length > Passwords.MaxLength)
             return null;
         var user = name is null ? null : await store.FindUserAsync(name, ct);
         if (user is null || user.Disabled)
@@ -63,13 +62,16 @@ internal sealed class AccountService(
     {
         var sid = Secrets.NewToken();
         var now = clock.GetUtcNow();
-        var expires = now + settings.SessionLifetime;
+        var expires = now + (settings.SessionLifetime < settings.SessionMaxLifetime ? settings.SessionLifetime : settings.SessionMaxLifetime);
         await store.AddSessionAsync(Secrets.Hash(sid), owner.UserId, os, now.ToUnixTimeMilliseconds(), expires.ToUnixTimeMilliseconds(), ct);
         log.LogInformation("Session opened for account {UserId} on {Os}", owner.UserId, os);
         return new SessionValidationToken(sid, owner.UserName, expires.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture), os, true);
     }
 
-    /// <summary>A new token for an active session of this user, or null. Each renewal extends the session.</summary>
+    /// <summary>
+    /// A new token for an active session of this user, or null. Each renewal extends the session,
+    /// never past its absolute lifetime: a stolen session id does not stay valid for ever.
+    /// </summary>
     public async Task<UserToken?> RenewAsync(string? userName, string? sid, CancellationToken ct)
     {
         var name = UserNames.Normalize(userName);
@@ -82,7 +84,8 @@ internal sealed class AccountService(
             log.LogInformation("Silent login refused: no active session for that user");
             return null;
         }
-        await store.ExtendSessionAsync(sidHash, (clock.GetUtcNow() + settings.SessionLifetime).ToUnixTimeMilliseconds(), ct);
+        await store.ExtendSessionAsync(sidHash, (clock.GetUtcNow() + settings.SessionLifetime).ToUnixTimeMilliseconds(),
+            (long)settings.SessionMaxLifetime.TotalMilliseconds, ct);
         log.LogInformation("Silent login for account {UserId}", owner.UserId);
         return await IssueTokenAsync(owner.UserId, ct);
     }

@@ -11,14 +11,12 @@ namespace Cortiq.Server.Cli;
 /// </summary>
 internal static class UserCommands
 {
-    public const int MinPasswordLength = 8;
-
     public const string Usage = """
         usage: Cortiq.Server users add NAME        create an account (password from the terminal or standard input)
                Cortiq.Server users list            list accounts
                Cortiq.Server users disable NAME    refuse sign-in and revoke the account's tokens and sessions
                Cortiq.Server users enable NAME     allow sign-in again
-               Cortiq.Server users password NAME   set a new password
+               Cortiq.Server users password NAME   set a new password and revoke the account's tokens and sessions
         """;
 
     /// <summary>
@@ -76,8 +74,9 @@ internal static class UserCommands
                 var password = await ReadPasswordAsync(readNewPassword, error);
                 if (password is null)
                     return 1;
-                await store.SetPasswordHashAsync(user.Id, hasher.Hash(password), ct);
-                await output.WriteLineAsync($"Password of {name} changed.");
+                if (!await store.ChangePasswordAsync(name!, hasher.Hash(password), ct))
+                    return await FailAsync(error, $"No user {name}.");
+                await output.WriteLineAsync($"Password of {name} changed; its tokens and sessions are revoked.");
                 return 0;
             }
 
@@ -100,9 +99,9 @@ internal static class UserCommands
             await error.WriteLineAsync("No password given.");
             return null;
         }
-        if (password.Length < MinPasswordLength)
+        if (password.Length is < Passwords.MinLength or > Passwords.MaxLength)
         {
-            await error.WriteLineAsync($"The password must have at least {MinPasswordLength} characters.");
+            await error.WriteLineAsync($"The password must have {Passwords.MinLength} to {Passwords.MaxLength} characters.");
             return null;
         }
         return password;

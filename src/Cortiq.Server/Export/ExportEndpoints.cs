@@ -22,16 +22,26 @@ internal static class ExportEndpoints
         return app;
     }
 
-    private static async Task ExportAsync(HttpContext http, ICortiqStore store, ServerSettings settings, CancellationToken ct)
+    private static async Task ExportAsync(HttpContext http, ICortiqStore store, ServerSettings settings,
+        [FromKeyedServices(FailureThrottle.AdminKey)] FailureThrottle throttle, CancellationToken ct)
     {
         var response = http.Response;
         response.Headers.CacheControl = "no-store";
+        var client = http.Connection.RemoteIpAddress?.ToString() ?? "";
+        var wait = throttle.WaitFor(client);
+        if (wait > TimeSpan.Zero)
+        {
+            await AccountEndpoints.TooManyRequests(http, wait).ExecuteAsync(http);
+            return;
+        }
         var key = http.Request.Headers[AdminKeyHeader];
         if (key.Count != 1 || !Secrets.KeysMatch(key[0], settings.AdminKey!))
         {
+            throttle.Failed(client);
             response.StatusCode = StatusCodes.Status403Forbidden;
             return;
         }
+        throttle.Succeeded(client);
         var query = http.Request.Query;
         var name = query["user"].Count == 1 ? UserNames.Normalize(query["user"][0]) : null;
         var format = query["format"].Count switch { 0 => "json", 1 => query["format"][0], _ => null };

@@ -21,8 +21,14 @@ internal sealed class PasswordHasher(int iterations)
 
     public string Hash(string password) => Create(password, iterations);
 
+    private long _verifications;
+
+    /// <summary>Verifications run so far; every sign-in attempt must cost exactly one, whoever it names.</summary>
+    internal long Verifications => Interlocked.Read(ref _verifications);
+
     public bool Verify(string password, string stored)
     {
+        Interlocked.Increment(ref _verifications);
         var parts = stored.Split('$');
         if (parts.Length != 4 || parts[0] != Scheme
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count < 1)

@@ -19,7 +19,11 @@ internal interface ICortiqStore : IAsyncDisposable
     /// <summary>Disabling also revokes the user's tokens and sessions. False when there is no such user.</summary>
     Task<bool> SetDisabledAsync(string name, bool disabled, CancellationToken ct);
 
+    /// <summary>Replaces the hash of the same password (a rehash with more iterations); tokens and sessions stay.</summary>
     Task SetPasswordHashAsync(string userId, string passwordHash, CancellationToken ct);
+
+    /// <summary>A new password: also revokes the user's tokens and sessions, as disabling does. False when there is no such user.</summary>
+    Task<bool> ChangePasswordAsync(string name, string passwordHash, CancellationToken ct);
 
     Task AddTokenAsync(string tokenHash, string userId, long expiresAt, CancellationToken ct);
 
@@ -31,7 +35,8 @@ internal interface ICortiqStore : IAsyncDisposable
     /// <summary>The owner of an active, unexpired session whose account is enabled, or null.</summary>
     Task<TokenOwner?> FindSessionOwnerAsync(string sidHash, long now, CancellationToken ct);
 
-    Task ExtendSessionAsync(string sidHash, long expiresAt, CancellationToken ct);
+    /// <summary>Moves the session's expiry to <paramref name="expiresAt"/>, never past its creation plus <paramref name="maxLifetime"/>.</summary>
+    Task ExtendSessionAsync(string sidHash, long expiresAt, long maxLifetime, CancellationToken ct);
 
     /// <summary>Removes expired tokens and sessions.</summary>
     Task DeleteExpiredAsync(long now, CancellationToken ct);

@@ -75,13 +75,27 @@ internal abstract class SqlStore : ICortiqStore
         await using var tx = await connection.BeginTransactionAsync(ct);
         var changed = await ExecuteAsync(connection, tx, "UPDATE users SET disabled = @d WHERE name = @n", ct, ("@d", disabled ? 1 : 0), ("@n", name));
         if (changed == 1 && disabled)
-        {
-            await ExecuteAsync(connection, tx, "DELETE FROM tokens WHERE user_id IN (SELECT id FROM users WHERE name = @n)", ct, ("@n", name));
-            await ExecuteAsync(connection, tx, "UPDATE sessions SET is_active = 0 WHERE user_id IN (SELECT id FROM users WHERE name = @n)", ct, ("@n", name));
-        }
+            await RevokeAsync(connection, tx, name, ct);
         await tx.CommitAsync(ct);
         return changed == 1;
     }, ct);
+
+    public Task<bool> ChangePasswordAsync(string name, string passwordHash, CancellationToken ct) => WriteAsync(async connection =>
+    {
+        await using var tx = await connection.BeginTransactionAsync(ct);
+        var changed = await ExecuteAsync(connection, tx, "UPDATE users SET password_hash = @p WHERE name = @n", ct, ("@p", passwordHash), ("@n", name));
+        // Whoever held the old password may hold its tokens and session ids too.
+        if (changed == 1)
+            await RevokeAsync(connection, tx, name, ct);
+        await tx.CommitAsync(ct);
+        return changed == 1;
+    }, ct);
+
+    private static async Task RevokeAsync(DbConnection connection, DbTransaction tx, string name, CancellationToken ct)
+    {
+        await ExecuteAsync(connection, tx, "DELETE FROM tokens WHERE user_id IN (SELECT id FROM users WHERE name = @n)", ct, ("@n", name));
+        await ExecuteAsync(connection, tx, "UPDATE sessions SET is_active = 0 WHERE user_id IN (SELECT id FROM users WHERE name = @n)", ct, ("@n", name));
+    }
 
     public Task SetPasswordHashAsync(string userId, string passwordHash, CancellationToken ct) => WriteAsync(connection =>
         ExecuteAsync(connection, null, "UPDATE users SET password_hash = @p WHERE id = @id", ct, ("@p", passwordHash), ("@id", userId)), ct);
@@ -103,8 +117,10 @@ internal abstract class SqlStore : ICortiqStore
         "SELECT u.id, u.name FROM sessions s JOIN users u ON u.id = s.user_id WHERE s.sid_hash = @h AND s.expires_at > @now AND s.is_active = 1 AND u.disabled = 0",
         sidHash, now, ct);
 
-    public Task ExtendSessionAsync(string sidHash, long expiresAt, CancellationToken ct) => WriteAsync(connection =>
-        ExecuteAsync(connection, null, "UPDATE sessions SET expires_at = @e WHERE sid_hash = @s", ct, ("@e", expiresAt), ("@s", sidHash)), ct);
+    public Task ExtendSessionAsync(string sidHash, long expiresAt, long maxLifetime, CancellationToken ct) => WriteAsync(connection =>
+        ExecuteAsync(connection, null,
+            "UPDATE sessions SET expires_at = CASE WHEN created_at + @max < @e THEN created_at + @max ELSE @e END WHERE sid_hash = @s", ct,
+            ("@e", expiresAt), ("@max", maxLifetime), ("@s", sidHash)), ct);
 
     public Task DeleteExpiredAsync(long now, CancellationToken ct) => WriteAsync(async connection =>
     {

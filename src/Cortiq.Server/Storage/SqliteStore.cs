@@ -51,12 +51,12 @@ internal sealed class SqliteStore : SqlStore
 
     public SqliteStore(string dataFolder)
     {
-        // The database holds password hashes: keep the folder private to the service's user.
-        if (OperatingSystem.IsWindows())
-            Directory.CreateDirectory(dataFolder);
-        else
-            Directory.CreateDirectory(dataFolder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        // The database holds password hashes: keep the folder and its files private to the
+        // service's user, whatever mode an existing folder or file had.
+        Directory.CreateDirectory(dataFolder);
         DatabasePath = Path.GetFullPath(Path.Combine(dataFolder, FileName));
+        if (!OperatingSystem.IsWindows())
+            MakePrivate(dataFolder, DatabasePath);
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = DatabasePath,
@@ -68,6 +68,24 @@ internal sealed class SqliteStore : SqlStore
     }
 
     public string DatabasePath { get; }
+
+    private const UnixFileMode OwnerOnlyFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+    private const UnixFileMode OwnerOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static void MakePrivate(string folder, string database)
+    {
+        File.SetUnixFileMode(folder, OwnerOnlyFolder);
+        // SQLite gives its -wal and -shm files the mode of the database file, so creating that
+        // one private first covers all three.
+        if (!File.Exists(database))
+            new FileStream(database, new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.Write, UnixCreateMode = OwnerOnlyFile }).Dispose();
+        foreach (var file in new[] { database, database + "-wal", database + "-shm" })
+        {
+            if (File.Exists(file))
+                File.SetUnixFileMode(file, OwnerOnlyFile);
+        }
+    }
 
     protected override IReadOnlyList<string> Migrations { get; } = [Schema1];
 

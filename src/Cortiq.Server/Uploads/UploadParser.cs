@@ -41,33 +41,33 @@ internal static partial class UploadParser
     {
         if (!TryReadFields(root, out var fields, out error))
             return null;
-        if (!fields.TryGetValue("game", out var game) || game.ValueKind != JsonValueKind.String || !IsGameId(game.GetString()!) || game.GetString() == MoodGame)
+        if (Text(fields, "game") is not { } game || !IsGameId(game) || game == MoodGame)
             return Fail("invalid_game", out error);
-        if (!fields.TryGetValue("set", out var set) || set.ValueKind != JsonValueKind.String || !IsSetId(set.GetString()!))
+        if (Text(fields, "set") is not { } set || !IsSetId(set))
             return Fail("invalid_set", out error);
         if (!fields.TryGetValue("payload", out var payload) || payload.ValueKind == JsonValueKind.Null)
             return Fail("invalid_payload", out error);
         if (!TryReadUserId(fields, out var userId))
             return Fail("invalid_userId", out error);
         error = "";
-        return new Upload(game.GetString()!, set.GetString()!, payload.GetRawText(), userId);
+        return new Upload(game, set, payload.GetRawText(), userId);
     }
 
     private static Upload? ParseMoodAnswer(JsonElement root, out string error)
     {
         if (!TryReadFields(root, out var fields, out error))
             return null;
-        if (!fields.TryGetValue("game", out var game) || game.ValueKind != JsonValueKind.String || game.GetString() != MoodGame)
+        if (Text(fields, "game") != MoodGame)
             return Fail("invalid_game", out error);
         if (!fields.TryGetValue("choice", out var choiceField) || !TryReadChoice(choiceField, out var choice))
             return Fail("invalid_choice", out error);
-        if (!fields.TryGetValue("time", out var time) || time.ValueKind != JsonValueKind.String
-            || !DateTime.TryParseExact(time.GetString(), "yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out _))
+        if (Text(fields, "time") is not { } time
+            || !DateTime.TryParseExact(time, "yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out _))
             return Fail("invalid_time", out error);
         if (!TryReadUserId(fields, out var userId))
             return Fail("invalid_userId", out error);
         error = "";
-        return new Upload(MoodGame, "", MoodPayload(choice, time.GetString()!), userId);
+        return new Upload(MoodGame, "", MoodPayload(choice, time), userId);
     }
 
     /// <summary>The top-level fields; a name given twice is refused, since readers disagree on which one counts.</summary>
@@ -93,11 +93,27 @@ internal static partial class UploadParser
 
     private static bool TryReadUserId(Dictionary<string, JsonElement> fields, out string userId)
     {
-        userId = "";
-        if (!fields.TryGetValue("userId", out var field) || field.ValueKind != JsonValueKind.String)
-            return false;
-        userId = field.GetString()!;
+        userId = Text(fields, "userId") ?? "";
         return userId.Length > 0;
+    }
+
+    /// <summary>
+    /// The field's text, or null when it is missing, not a string, or not valid text: an escaped
+    /// lone surrogate ("\ud800") is well-formed JSON that no string can hold.
+    /// </summary>
+    private static string? Text(Dictionary<string, JsonElement> fields, string name) =>
+        fields.TryGetValue(name, out var field) && field.ValueKind == JsonValueKind.String ? TextOf(field) : null;
+
+    private static string? TextOf(JsonElement field)
+    {
+        try
+        {
+            return field.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     // The app sends the choice as a string of digits; a plain number means the same.
@@ -106,7 +122,7 @@ internal static partial class UploadParser
         choice = -1;
         var ok = field.ValueKind switch
         {
-            JsonValueKind.String => int.TryParse(field.GetString(), NumberStyles.None, CultureInfo.InvariantCulture, out choice),
+            JsonValueKind.String => int.TryParse(TextOf(field), NumberStyles.None, CultureInfo.InvariantCulture, out choice),
             JsonValueKind.Number => field.TryGetInt32(out choice),
             _ => false,
         };

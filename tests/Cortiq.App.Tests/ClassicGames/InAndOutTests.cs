@@ -1,5 +1,7 @@
 using Cortiq.Engine;
 using Cortiq.Engine.Logging;
+using Cortiq.Engine.Scenes;
+using Qel.Cortiq.NativeAppCommunication.Data;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
 
 namespace Qel.Cortiq.Tests.ClassicGames;
@@ -48,5 +50,20 @@ public class InAndOutTests
         Assert.Equal(AppScenes.Start, app.SceneName);
         Assert.Contains(app.Host.Log, e => e.Level == LogLevel.Warning && e.Message.Contains(DbSimulator.UserNotConfigured, StringComparison.Ordinal));
         Assert.Contains(app.Host.Log, e => e.Level == LogLevel.Error && e.Message.Contains("configuration not stored", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ALogWithoutASessionIdIsNeverStored()
+    {
+        using var app = new AppHost().Start();
+        app.Store.SetUser("anna");
+        var adapter = app.Runtime.Scenes.Current!.Add(new SceneObject("Exercise")).AddComponent<InAndOut>();
+
+        adapter.memorizzaDati("{\"logTipoClick\":9}", GameIdentifiers.Attenzione, null);
+        adapter.memorizzaDati("{\"logTipoClick\":1}", GameIdentifiers.Attenzione, Guid.NewGuid());
+        app.FinishWrites();
+
+        Assert.Equal(1, app.Store.CollectionToSave);
+        Assert.Contains(app.Host.Log, e => e.Level == LogLevel.Error && e.Message.Contains("without a session id", StringComparison.Ordinal));
     }
 }

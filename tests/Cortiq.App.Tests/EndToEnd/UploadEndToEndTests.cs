@@ -72,6 +72,22 @@ public sealed class UploadEndToEndTests
     }
 
     [Fact]
+    public async Task ALogTheServiceRefusesAsMalformedNoLongerBlocksTheLogsBehindIt()
+    {
+        await using var service = await LiveService.StartAsync();
+        using var app = StartApp(service);
+        SignInLikeTheLoginScreen(app);
+        app.SaveLog("{\"nGiocata\":1}", set: "");
+        var behind = app.SaveLog("{\"nGiocata\":2}");
+
+        app.Host.StepLiveUntil(() => Drained(app), "the queue to drain", maxFrames: 60 * 60);
+
+        var records = await service.RecordsAsync();
+        Assert.Equal([behind.set], Sets(records));
+        Assert.Single(Directory.GetFiles(Path.Combine(app.App.DataPath, DbSimulator.RejectedFolder, UploadApp.User, DbSimulator.CollectionsFolder)));
+    }
+
+    [Fact]
     public async Task ATokenExpiredByTheServiceIsRenewedBySilentLoginAndTheSameFileGoesAgain()
     {
         await using var service = await LiveService.StartAsync();

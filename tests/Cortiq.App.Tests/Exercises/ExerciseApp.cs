@@ -28,11 +28,11 @@ internal sealed class ExerciseApp<TExercise, TLog, TConfig> : IDisposable
     private readonly AppHost _app;
     private readonly ExerciseEntry _exercise;
 
-    public ExerciseApp(ExerciseEntry exercise, string? storedConfiguration = null, int seed = 12345)
+    public ExerciseApp(ExerciseEntry exercise, string? storedConfiguration = null, int seed = 12345, string? contentPath = null)
     {
         _exercise = exercise;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("it-IT");
-        _app = new AppHost(moreExercises: [exercise.Scene]).Start();
+        _app = new AppHost(moreExercises: [exercise.Scene], contentPath: contentPath).Start();
         Store.SetUser(User);
         if (storedConfiguration != null) Store.SetGameData(exercise.GameId, storedConfiguration);
         // The exercise's draws start from a known seed, whatever the start scene drew before.
@@ -57,7 +57,7 @@ internal sealed class ExerciseApp<TExercise, TLog, TConfig> : IDisposable
     public float Clock => Host.Runtime.Time.FrameTime;
 
     /// <summary>Taps the centre of an object, where a finger would.</summary>
-    public void Tap(SceneObject item) => Host.TapAt(item.Layout.WorldRect.Center);
+    public void Tap(SceneObject item) => Host.TapAt(TapGesture.PointOn(item));
 
     /// <summary>The stored session records, oldest first, with their payloads read.</summary>
     public List<(GameDataCollection Record, TLog Log)> Records()

@@ -18,7 +18,7 @@ internal sealed class AccountApp : IDisposable
     /// <param name="throwOnError">Rethrow failures of callbacks and tasks; when false they only reach the log.</param>
     public AccountApp(string preferencesFolder, Platform platform = Platform.Desktop, bool throwOnError = true)
     {
-        ForgetStatics();
+        AppStatics.ResetForTests();
         AppServices.OpenPreferences(preferencesFolder);
         Host = new HeadlessHost(
             scenes => scenes.Register(StartScene, BuildStart),
@@ -63,13 +63,6 @@ internal sealed class AccountApp : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ForgetStatics();
-    }
-
-    private static void ForgetStatics()
-    {
-        UserManager.ResetInstance();
-        RemoteDispatcher.ResetInstance();
-        AppServices.Reset();
+        AppStatics.ResetForTests();
     }
 }

@@ -33,6 +33,47 @@ public class DbSimulatorTests
         Assert.Equal("{\"coppie\":8}", app.Store.GetGameConfigurations("memory"));
     }
 
+    [Fact]
+    public void SelectingAUserRecoversCompleteRecordsOfInterruptedWritesAndRemovesTheOtherLeftovers()
+    {
+        using var app = new AppHost();
+        app.Start();
+        var user = Path.Combine(app.DataPath, "mario");
+        var collections = Path.Combine(user, DbSimulator.CollectionsFolder);
+        var gameData = Path.Combine(user, DbSimulator.GameDataFolder);
+        Directory.CreateDirectory(collections);
+        Directory.CreateDirectory(gameData);
+        var old = DateTime.UtcNow - DbSimulator.InterruptedWriteAge - TimeSpan.FromSeconds(5);
+        void Leftover(string path, string content, bool young = false)
+        {
+            File.WriteAllText(path + AtomicFile.TempSuffix, content);
+            if (!young) File.SetLastWriteTimeUtc(path + AtomicFile.TempSuffix, old);
+        }
+        var whole = Path.Combine(collections, "20250301-1000000000_memory_" + Set + ".json");
+        var cut = Path.Combine(collections, "20250301-1000010000_memory_" + Set + ".json");
+        var writing = Path.Combine(collections, "20250301-1000020000_memory_" + Set + ".json");
+        var level = Path.Combine(gameData, "attenzione.json");
+        Leftover(whole, Log("memory"));
+        Leftover(cut, Log("memory")[..20]);
+        Leftover(writing, Log("memory"), young: true);
+        File.WriteAllText(level, "{\"Livello\":2}");
+        Leftover(level, "{\"Livello\":3}");
+        Leftover(Path.Combine(user, DbSimulator.UserFile), "{\"CollectionToSave\":");
+
+        app.Store.SetUser("mario");
+
+        Assert.Equal(Log("memory"), File.ReadAllText(whole));
+        Assert.Equal(1, app.Store.CollectionToSave);
+        Assert.False(File.Exists(cut));
+        Assert.False(File.Exists(cut + AtomicFile.TempSuffix));
+        // A replacement that never took effect goes; the file it would have replaced stays as it was.
+        Assert.Equal("{\"Livello\":2}", File.ReadAllText(level));
+        Assert.False(File.Exists(level + AtomicFile.TempSuffix));
+        Assert.False(File.Exists(Path.Combine(user, DbSimulator.UserFile + AtomicFile.TempSuffix)));
+        // Another copy of the app may be writing this one right now.
+        Assert.True(File.Exists(writing + AtomicFile.TempSuffix));
+    }
+
     [Theory]
     [InlineData("{\"isMemoryEnabled\":false}", false, false)]
     [InlineData("{\"isMemoryEnabled\":", true, true)]

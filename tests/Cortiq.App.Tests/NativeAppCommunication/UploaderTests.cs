@@ -193,6 +193,32 @@ public sealed class UploaderTests : IDisposable
         Assert.Single(app.StoredLogs);
     }
 
+    [Fact]
+    public void AFileRefusedThreeTimesAsMalformedIsSetAsideAndTheLogsBehindItAreSent()
+    {
+        _service.Answer(CollectionPath, request =>
+            request.BodyText.Contains("\"set\":\"\"", StringComparison.Ordinal) ? (400, "{\"error\":\"invalid_set\"}") : (200, Stored));
+        using var app = new UploadApp(_service.BaseUrl);
+        var blocked = app.SaveLog("{\"nGiocata\":1}", set: "");
+        var behind = app.SaveLog("{\"nGiocata\":2}");
+        // The empty set leaves the name's last part empty.
+        var refused = Assert.Single(app.StoredLogs, f => f.EndsWith("_.json", StringComparison.Ordinal));
+        app.SignIn();
+
+        app.Host.StepLiveUntil(() => app.Store.CollectionToSave == 0, "the queue to drain", maxFrames: 60 * 60);
+
+        // Two pauses of ten seconds, then the file goes aside and the next log leaves at once.
+        var bodies = _service.Requests.Select(r => r.BodyText).ToArray();
+        Assert.Equal(4, bodies.Length);
+        Assert.All(bodies[..3], b => Assert.Contains("\"set\":\"\"", b));
+        Assert.Contains(behind.set, bodies[3]);
+        Assert.Empty(app.StoredLogs);
+        var aside = Path.Combine(app.App.DataPath, DbSimulator.RejectedFolder, UploadApp.User, DbSimulator.CollectionsFolder, Path.GetFileName(refused));
+        Assert.True(File.Exists(aside), aside);
+        Assert.Contains(app.Host.Log, e => e.Level == LogLevel.Error && e.Message.Contains("refused it 3 times", StringComparison.Ordinal));
+        Assert.Equal(blocked.payload, JsonRecords.FromJson<GameDataCollection>(File.ReadAllText(aside)).payload);
+    }
+
     [Theory]
     [InlineData(0, "")]
     [InlineData(500, "Internal Server Error")]

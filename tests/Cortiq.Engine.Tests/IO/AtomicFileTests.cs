@@ -91,4 +91,47 @@ public class AtomicFileTests
         Assert.Contains(File.ReadAllText(path), contents);
         Assert.False(File.Exists(path + AtomicFile.TempSuffix));
     }
+
+    [Fact]
+    public void WritingNullThrowsAndKeepsTheFile()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("kept.json");
+        AtomicFile.WriteAllText(path, "old");
+
+        Assert.Throws<ArgumentNullException>(() => AtomicFile.WriteAllText(path, null!));
+        Assert.Throws<ArgumentNullException>(() => AtomicFile.WriteAllBytes(path, null!));
+        Assert.Equal("old", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void ARequestedModeIsAppliedToAnExistingFile()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        using var folder = new TempFolder();
+        string path = folder.File("token");
+        File.WriteAllText(path, "open to all");
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+
+        AtomicFile.WriteAllText(path, "secret", UnixFileMode.UserRead | UnixFileMode.UserWrite);
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+    }
+
+    [Fact]
+    public void AFailedRenameThrowsAndLeavesNoTemporaryFile()
+    {
+        using var folder = new TempFolder();
+        // A folder where the file should be: the rename over it fails.
+        string path = folder.File("in-the-way");
+        Directory.CreateDirectory(path);
+
+        Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllText(path, "content"));
+        Assert.False(File.Exists(path + AtomicFile.TempSuffix));
+        Assert.True(Directory.Exists(path));
+    }
 }

@@ -140,3 +140,19 @@ public class ReadRecord
 }
 
 #pragma warning restore CS0414, CS0169, CS0649
+
+public class HidingBase
+{
+    public int level = 1;
+}
+
+public class HidingRecord : HidingBase
+{
+    public new int level = 2;
+}
+
+public class TwoNulls
+{
+    public Piece? first;
+    public Piece? second;
+}

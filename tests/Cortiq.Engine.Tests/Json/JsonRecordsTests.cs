@@ -251,4 +251,28 @@ public class JsonRecordsTests
         Assert.All(results.Where((_, i) => i % 2 == 0), r => Assert.Equal(expected, r));
         Assert.All(results.Where((_, i) => i % 2 == 1), r => Assert.Equal(expected, JsonRecords.ToJson(JsonRecords.FromJson<NestedRecord>(r))));
     }
+
+    [Fact]
+    public void ANestedRecordThatIsNullAfterConstructionIsBuiltFromItsJson()
+    {
+        var read = JsonRecords.FromJson<NullsRecord>("{\"piece\":{\"name\":\"tri\",\"scale\":2}}");
+        Assert.NotNull(read.piece);
+        Assert.Equal(("tri", 2f), (read.piece!.name, read.piece.scale));
+    }
+
+    [Fact]
+    public void EveryNullNestedRecordIsWrittenWholeNotOnlyTheFirst()
+    {
+        // A stand-in that left its depth raised would write the second one, and every later one, as {}.
+        var whole = JsonRecords.ToJson(new Piece());
+        Assert.Equal("{\"first\":" + whole + ",\"second\":" + whole + "}", JsonRecords.ToJson(new TwoNulls()));
+        Assert.Equal("{\"first\":" + whole + ",\"second\":" + whole + "}", JsonRecords.ToJson(new TwoNulls()));
+    }
+
+    [Fact]
+    public void ABaseFieldHiddenByASubclassFieldOfTheSameNameIsRefused()
+    {
+        var refused = Assert.Throws<NotSupportedException>(() => JsonRecords.ToJson(new HidingRecord()));
+        Assert.Contains("'level'", refused.Message);
+    }
 }

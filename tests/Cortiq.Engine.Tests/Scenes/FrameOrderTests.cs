@@ -1,3 +1,4 @@
+using Cortiq.Engine.Hosting;
 using System.Collections;
 using Cortiq.Engine.Tasks;
 
@@ -126,5 +127,28 @@ public class FrameOrderTests
         var ex = Assert.Throws<RuntimeFailureException>(() => host.Step());
         Assert.Contains("boom", ex.Message);
         Assert.Contains(host.Log, e => e.Level == Logging.LogLevel.Error && e.Message.Contains("Probe on 'bad'"));
+    }
+
+    [Fact]
+    public void AComponentWhoseFrameCallbackThrowsIsLoggedOnceAndGetsNoMoreFramesWhileTheOthersGoOn()
+    {
+        var frames = 0;
+        var goodFrames = 0;
+        using var host = new HeadlessHost(m => m.Register("Main", scene =>
+        {
+            scene.Add(new SceneObject("bad")).AddComponent<Probe>().Frame = _ =>
+            {
+                frames++;
+                throw new InvalidOperationException("boom");
+            };
+            scene.Add(new SceneObject("good")).AddComponent<Probe>().Frame = _ => goodFrames++;
+        }), o => o with { ThrowOnError = false });
+        host.Start();
+
+        host.Step(5);
+
+        Assert.Equal(1, frames);
+        Assert.Equal(5, goodFrames);
+        Assert.Single(host.Log, e => e.Level == Logging.LogLevel.Error);
     }
 }

@@ -74,6 +74,32 @@ public class LayoutTests
     }
 
     [Fact]
+    public void MarginsMoveTheRowsAfterThemAndAPreferredWidthIsKeptCentred()
+    {
+        using var host = TestApp.Started(_ => { });
+        var column = host.Runtime.Scenes.Current!.Add(new SceneObject("column"));
+        column.Layout.SetRect(0, 0, 300, 600);
+        var layout = column.AddComponent<LinearLayout>();
+        layout.Spacing = 10;
+        var logo = column.AddChild(new SceneObject("logo"));
+        var logoElement = logo.AddComponent<LayoutElement>();
+        (logoElement.PreferredWidth, logoElement.PreferredHeight) = (100, 100);
+        var title = column.AddChild(new SceneObject("title"));
+        var titleElement = title.AddComponent<LayoutElement>();
+        titleElement.PreferredHeight = 50;
+        titleElement.Margin = new Padding(20, 40, 30, 5);
+        var footer = column.AddChild(new SceneObject("footer"));
+        footer.AddComponent<LayoutElement>().FlexibleHeight = 1;
+
+        host.Step(3);
+
+        Assert.Equal(new Rect(100, 0, 100, 100), logo.Layout.WorldRect);
+        Assert.Equal(new Rect(20, 140, 240, 50), title.Layout.WorldRect);
+        // What is left: 600 − 100 − 10 − (30 + 50 + 5) − 10.
+        Assert.Equal(new Rect(0, 205, 300, 395), footer.Layout.WorldRect);
+    }
+
+    [Fact]
     public void SizeChangesAreNoticedInTheLayoutPassButNotTheFirstMeasurement()
     {
         var notices = 0;

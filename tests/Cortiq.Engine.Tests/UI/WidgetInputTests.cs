@@ -23,7 +23,7 @@ public class WidgetInputTests
 
     private static SceneObject AddButton(SceneObject parent, string name, float y)
     {
-        var b = Widgets.Button(name, name, Grey, Color.Black);
+        var b = Widgets.Button(name, name, Grey, Color.Black).Object;
         b.Layout.SetRect(100, y, 300, 100);
         return parent.AddChild(b);
     }
@@ -86,7 +86,7 @@ public class WidgetInputTests
         using var host = Screen(c =>
         {
             AddButton(c, "Ok", 100).GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
-            cover = c.AddChild(Widgets.Panel("Cover", new Color(0, 0, 0, 128)));
+            cover = c.AddChild(Widgets.Panel("Cover", new Color(0, 0, 0, 128)).Object);
             cover.Layout.Stretch();
         });
         host.TapAt(200, 150);
@@ -124,9 +124,8 @@ public class WidgetInputTests
         InputField? field = null;
         using var host = Screen(c =>
         {
-            var f = Widgets.InputField("User", "Nome utente", Color.White, Color.Black, Grey);
-            f.Layout.SetRect(60, 300, 600, 100);
-            field = c.AddChild(f).GetComponent<InputField>();
+            field = c.AddChild(Widgets.InputField("User", "Nome utente", Color.White, Color.Black, Grey));
+            field.Layout.SetRect(60, 300, 600, 100);
         });
         field!.OnValueChanged.AddListener(values.Add);
 
@@ -153,9 +152,8 @@ public class WidgetInputTests
         InputField? field = null;
         using var host = Screen(c =>
         {
-            var f = Widgets.InputField("Password", "Password", Color.White, Color.Black, Grey);
-            f.Layout.SetRect(60, 300, 600, 100);
-            field = c.AddChild(f).GetComponent<InputField>();
+            field = c.AddChild(Widgets.InputField("Password", "Password", Color.White, Color.Black, Grey));
+            field.Layout.SetRect(60, 300, 600, 100);
         });
         field!.ContentType = InputContentType.Password;
         field.Text = "s3gr<b>to";
@@ -175,9 +173,9 @@ public class WidgetInputTests
             var group = c.AddComponent<ToggleGroup>();
             for (var i = 0; i < 3; i++)
             {
-                var t = Widgets.Toggle($"T{i}", $"Scelta {i}", Grey, Color.Black, Color.Black);
+                var toggle = Widgets.Toggle($"T{i}", $"Scelta {i}", Grey, Color.Black, Color.Black);
+                var t = toggle.Object;
                 t.Layout.SetRect(60, 100 + i * 120, 600, 100);
-                var toggle = t.GetComponent<Toggle>()!;
                 toggle.Group = group;
                 var name = t.Name;
                 toggle.OnValueChanged.AddListener(on => changes.Add($"{name}={on}"));
@@ -197,9 +195,9 @@ public class WidgetInputTests
     {
         using var host = Screen(c =>
         {
-            var back = c.AddChild(Widgets.Panel("Back", Grey));
+            var back = c.AddChild(Widgets.Panel("Back", Grey).Object);
             back.Layout.SetRect(0, 0, 400, 400);
-            var front = c.AddChild(Widgets.Panel("Front", Grey));
+            var front = c.AddChild(Widgets.Panel("Front", Grey).Object);
             front.Layout.SetRect(100, 100, 100, 100);
             front.AddChild(Widgets.Label("Caption", "testo")).Layout.Stretch();
         });

@@ -58,138 +58,90 @@ public static class AttenzioneScene
         var root = screen.Root;
         var ui = new Attenzione.UIContainer { exitButton = screen.ExitButton };
 
-        var oggetti = new List<Image>();
-        foreach (var nome in Stimoli)
-        {
-            var image = Widgets.Image(nome, ExerciseScreens.Picture(scene, StimoliFolder + nome)).GetComponent<Image>()!;
-            oggetti.Add(image);
-        }
+        Image[] oggetti = [.. Stimoli.Select(nome => Widgets.Image(nome, ExerciseScreens.Picture(scene, StimoliFolder + nome)))];
         oggetti[0].Object.Tag = "1";
 
-        var start = BuildStartPanel(ui, oggetti[0]);
+        ui.Start = BuildStartPanel(oggetti[0]);
         var game = BuildGamePanel(ui, oggetti, out var slots);
-        var results = BuildResultsPanel(ui, oggetti[0]);
-        root.AddChild(start);
+        ui.Results = BuildResultsPanel(oggetti[0]);
+        root.AddChild(ui.Start.Page);
         root.AddChild(game);
-        root.AddChild(results);
-
-        ui.Feedback = ExerciseScreens.FeedbackBanner(scene);
-        root.AddChild(ui.Feedback.Object);
+        root.AddChild(ui.Results.Page);
+        ui.Feedback = root.AddChild(ExerciseScreens.FeedbackBanner(scene));
 
         var exercise = root.AddComponent<Attenzione>();
-        exercise.Panels.Add(start, game, results);
+        exercise.Panels.Add(ui.Start.Page, game, ui.Results.Page);
         root.AddComponent<InAndOut>();
-        exercise.Oggetti = [.. oggetti];
+        exercise.Oggetti = oggetti;
         exercise.listaEsempio = slots;
         exercise._ui = ui;
         exercise.configurazione = DefaultConfiguration();
         scene.Add(root);
     }
 
-    private static SceneObject BuildStartPanel(Attenzione.UIContainer ui, Image target)
+    private static StartPanel BuildStartPanel(Image target) => ExerciseScreens.StartPanel(900, card =>
     {
-        var panel = ExerciseScreens.StartPanel(900);
-        ui.Start = panel;
-        var card = panel.Card;
-
-        var picture = Widgets.Image("Target", target.Picture);
-        picture.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(200, 200), new Vector2(0, StartPanel.ContentTop), new Vector2(0.5f, 0));
-        card.AddChild(picture);
-        var caption = AppTheme.Body("TargetName", "Il tuo bersaglio è il " + target.Object.Name);
-        caption.GetComponent<Label>()!.Bold = true;
-        card.AddChild(ExerciseScreens.Place(caption, 392, 52));
-
-        var text = AppTheme.Body("Instructions",
+        card.Add(Widgets.Image("Target", target.Picture), 200, gap: 24, across: 200);
+        card.Add(AppTheme.Bold(AppTheme.Body("TargetName", "Il tuo bersaglio è il " + target.Object.Name)), 52, gap: 16, sides: 32);
+        card.Add(AppTheme.Body("Instructions",
             "Le figure compaiono una alla volta, al centro dello schermo.\n\n" +
             "In alto leggi quando toccare il " + target.Object.Name + ": toccalo il più in fretta che puoi, " +
             "e solo quando la regola lo chiede.\n\n" +
             "Non toccare lo schermo a caso: il gioco ricomincerebbe.",
-            HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText);
-        card.AddChild(ExerciseScreens.Place(text, 476, 400, 44));
-        return panel.Page;
-    }
+            HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText), 400, gap: 32, sides: 44);
+    });
 
-    private static SceneObject BuildGamePanel(Attenzione.UIContainer ui, List<Image> oggetti, out Image[] slots)
+    private static SceneObject BuildGamePanel(Attenzione.UIContainer ui, Image[] oggetti, out Image[] slots)
     {
         // A column: counters, the rule, the example sequence (levels 4 to 6 only), then the
         // stimulus area taking the rest, above the room the feedback banner needs.
         var page = ExerciseScreens.Page(ExercisePanels.Game);
-        var column = page.AddComponent<LinearLayout>();
-        column.Spacing = 20;
-        column.Padding = new Padding(ExerciseScreens.Margin, ExerciseScreens.Margin, 24, 176);
+        var column = Stack.Column(page, new Padding(ExerciseScreens.Margin, ExerciseScreens.Margin, 24, 176), spacing: 20);
 
-        const float chipWidth = (ScreenInfo.ShortSide - 2 * ExerciseScreens.Margin - 24) / 2;
-        var counters = Fixed(new SceneObject("Counters"), 112);
-        var level = ExerciseScreens.Counter("LevelChip", "Livello", "LevelValue", 0, chipWidth);
+        var counters = Stack.Row(column.Add(new SceneObject("Counters"), 112), spacing: 24);
+        var level = ExerciseScreens.Counter("LevelChip", "Livello", "LevelValue");
+        counters.Fill(level.Chip);
         ui.levelText = level.Value;
-        counters.AddChild(level.Chip);
-        var round = ExerciseScreens.CountOf("RoundChip", "Bersagli", "RoundValue", "RoundTotal", chipWidth + 24, chipWidth);
+        var round = ExerciseScreens.CountOf("RoundChip", "Bersagli", "RoundValue", "RoundTotal");
+        counters.Fill(round.Chip);
         ui.roundText = round.Count;
         ui.roundTotalText = round.Total;
-        counters.AddChild(round.Chip);
-        page.AddChild(counters);
 
-        var rule = Fixed(AppTheme.Card("RuleCard"), 132);
-        rule.GetComponent<Panel>()!.Color = AppTheme.PrimarySoft;
-        var instructions = AppTheme.Body("Istruzioni", "");
-        instructions.GetComponent<Label>()!.Bold = true;
-        instructions.Layout.Stretch(28, 8, 28, 8);
-        rule.AddChild(instructions);
-        ui.Istruzioni = instructions.GetComponent<Label>()!;
-        page.AddChild(rule);
+        var rule = column.Add(AppTheme.Card("RuleCard"), 132);
+        rule.Color = AppTheme.PrimarySoft;
+        ui.Istruzioni = rule.Object.AddChild(AppTheme.Bold(AppTheme.Body("Istruzioni", "")));
+        ui.Istruzioni.Layout.Stretch(28, 8, 28, 8);
 
-        var examples = Fixed(new SceneObject("Esempio"), 128);
-        var row = examples.AddComponent<LinearLayout>();
-        row.Vertical = false;
-        row.Spacing = 24;
-        row.StretchAcross = false;
-        row.ChildAlignH = HorizontalAlign.Center;
-        row.ChildAlignV = VerticalAlign.Middle;
-        var slotList = new List<Image>();
-        for (var i = 0; i < Attenzione.LivelloMax - 2; i++)
+        ui.exampleRow = column.Add(new SceneObject("Esempio"), 128);
+        var row = Stack.Row(ui.exampleRow, spacing: 24);
+        row.Layout.StretchAcross = false;
+        row.Layout.ChildAlignH = HorizontalAlign.Center;
+        row.Layout.ChildAlignV = VerticalAlign.Middle;
+        slots = new Image[Attenzione.LivelloMax - 2];
+        for (var i = 0; i < slots.Length; i++)
         {
             // A framed tile: the frame is drawn first, then the picture, on the same object.
-            var slot = Widgets.Panel("Slot" + i, AppTheme.Surface, 20);
-            var frame = slot.GetComponent<Panel>()!;
+            var frame = Widgets.Panel("Slot" + i, AppTheme.Surface, 20);
             frame.BorderColor = AppTheme.Border;
             frame.BorderWidth = 2;
-            slot.Layout.SetRect(0, 0, 128, 128);
-            var picture = slot.AddComponent<Image>();
-            picture.PreserveAspect = true;
-            slotList.Add(picture);
-            examples.AddChild(slot);
+            frame.Layout.SetRect(0, 0, 128, 128);
+            slots[i] = frame.Object.AddComponent<Image>();
+            slots[i].PreserveAspect = true;
+            ui.exampleRow.AddChild(frame.Object);
         }
-        slots = [.. slotList];
-        page.AddChild(examples);
-        ui.exampleRow = examples;
 
-        var area = AppTheme.Card("StimulusArea");
-        area.AddComponent<LayoutElement>().FlexibleHeight = 1;
+        var area = column.Fill(AppTheme.Card("StimulusArea"));
         foreach (var image in oggetti)
         {
-            image.Object.Layout.Anchor(new Vector2(0.5f, 0.5f), new Vector2(StimulusSize, StimulusSize));
+            image.Layout.Anchor(new Vector2(0.5f, 0.5f), new Vector2(StimulusSize, StimulusSize));
             image.Object.AddComponent<BoxArea>();
-            area.AddChild(image.Object);
+            area.Object.AddChild(image);
         }
-        page.AddChild(area);
 
         ui.gamePanel = page;
         return page;
     }
 
-    private static SceneObject Fixed(SceneObject item, float height)
-    {
-        item.AddComponent<LayoutElement>().PreferredHeight = height;
-        return item;
-    }
-
-    private static SceneObject BuildResultsPanel(Attenzione.UIContainer ui, Image target)
-    {
-        var panel = ExerciseScreens.ResultsPanel(800, resultsTop: 306, resultsHeight: 340, nextLevelTop: 676);
-        ui.Results = panel;
-        var picture = Widgets.Image("Target", target.Picture);
-        picture.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(150, 150), new Vector2(0, 136), new Vector2(0.5f, 0));
-        panel.Card.AddChild(picture);
-        return panel.Page;
-    }
+    private static ResultsPanel BuildResultsPanel(Image target) => ExerciseScreens.ResultsPanel(800, resultsHeight: 340, card =>
+        card.Add(Widgets.Image("Target", target.Picture), 150, gap: 20, across: 150));
 }

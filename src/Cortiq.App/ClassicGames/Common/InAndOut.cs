@@ -36,14 +36,21 @@ public sealed class InAndOut : Component
     /// <summary>Hands one session-log record to the controller, which stores it in the background.</summary>
     /// <param name="RigaDati">The log record's JSON, carried as the payload.</param>
     /// <param name="QuestoGioco">The exercise's game identifier.</param>
-    /// <param name="set">The session id; written as 36 lower-case characters, 8-4-4-4-12.</param>
+    /// <param name="set">The session id; written as 36 lower-case characters, 8-4-4-4-12. Without one
+    /// nothing is stored (and an error is logged): the service refuses a log without its session,
+    /// and such a file would stay in the upload queue.</param>
     public void memorizzaDati(string RigaDati, string QuestoGioco, Guid? set)
     {
+        if (set is null)
+        {
+            Log.Error($"{QuestoGioco}: a session log without a session id is not stored");
+            return;
+        }
         var record = new GameDataCollection
         {
             game = QuestoGioco,
             payload = RigaDati,
-            set = set?.ToString("D") ?? "",
+            set = set.Value.ToString("D"),
         };
         NativeAppController.Instance.IfValid(c => c.SaveData(record));
     }

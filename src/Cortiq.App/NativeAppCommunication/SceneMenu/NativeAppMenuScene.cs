@@ -14,12 +14,12 @@ public static class NativeAppMenuScene
     /// <summary>Adds the menu to <paramref name="scene"/>, listing <paramref name="items"/> in order.</summary>
     public static void Build(Scene scene, IReadOnlyList<MenuItem> items)
     {
-        var root = Widgets.Panel("NativeAppMenu", Background);
+        var root = Widgets.Panel("NativeAppMenu", Background).Object;
         root.Layout.Stretch();
         root.AddComponent<WidgetGroup>();
 
         var title = Widgets.Label("Title", "Menu di prova", 56, Ink, HorizontalAlign.Center, VerticalAlign.Middle);
-        title.GetComponent<Label>()!.Bold = true;
+        title.Bold = true;
         title.Layout.StretchWidth(0, 120, offsetY: 40, left: 40, right: 40, pivotY: 0);
         root.AddChild(title);
 
@@ -45,11 +45,12 @@ public static class NativeAppMenuScene
 
     private static SceneObject BuildEntry()
     {
-        var entry = Widgets.Button("MenuItem", "", Entry, Color.White, 32, 20);
+        var button = Widgets.Button("MenuItem", "", Entry, Color.White, 32, 20);
+        var entry = button.Object;
         entry.AddComponent<LayoutElement>().PreferredHeight = 96;
         var item = entry.AddComponent<NativeAppMenuItem>();
-        item.ItemButton = entry.GetComponent<Button>();
-        item.ItemText = entry.Find("Text")!.GetComponent<Label>();
+        item.ItemButton = button;
+        item.ItemText = button.Caption;
         return entry;
     }
 }

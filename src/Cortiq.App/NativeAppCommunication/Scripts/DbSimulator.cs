@@ -151,6 +151,8 @@ public sealed class DbSimulator : Component
             Directory.CreateDirectory(collections);
             Directory.CreateDirectory(gameData);
             Directory.CreateDirectory(moods);
+            foreach (var folder in new[] { userPath, collections, gameData, moods })
+                TidyInterruptedWrites(folder);
             var userFile = Path.Combine(userPath, UserFile);
             var data = File.Exists(userFile) ? JsonRecords.FromJson<UserDbData>(File.ReadAllText(userFile)) : default;
             data.CollectionToSave = CountStored(collections);
@@ -398,6 +400,36 @@ public sealed class DbSimulator : Component
             if (!root.TryGetProperty(key, out var value) || value.ValueKind == JsonValueKind.Null) return "";
             if (value.ValueKind != JsonValueKind.String) throw new JsonException($"The session log's {key} must be a string, not {value.ValueKind}");
             return value.GetString()!;
+        }
+    }
+
+    /// <summary>
+    /// A write cut short by a crash leaves its temporary file. A complete record whose file was
+    /// never renamed into place is kept (the user played it); anything else is removed. Young
+    /// files may be another copy of the app writing right now, so they wait for a later start.
+    /// </summary>
+    private void TidyInterruptedWrites(string folder)
+    {
+        var (recovered, deleted) = AtomicFile.TidyInterrupted(folder, IsJsonDocument, InterruptedWriteAge);
+        foreach (var file in recovered)
+            Log.Warning($"Store: {Path.GetFileName(file)} recovered from an interrupted write");
+        if (deleted.Count > 0)
+            Log.Info($"Store: {deleted.Count} temporary file(s) of interrupted writes removed from {Path.GetFileName(folder)}");
+    }
+
+    /// <summary>How old a temporary file must be before the store takes it for the leftover of a crash.</summary>
+    internal static readonly TimeSpan InterruptedWriteAge = TimeSpan.FromMinutes(1);
+
+    private static bool IsJsonDocument(byte[] bytes)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(bytes);
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
         }
     }
 

@@ -26,6 +26,12 @@ public sealed partial class RemoteDispatcher
     /// <summary>Pause after the service refused an upload as malformed (400).</summary>
     public const float BadRequestPause = 10f;
 
+    /// <summary>
+    /// Refusals as malformed (400) of one stored file after which it is moved to the rejected
+    /// folder: sent again and again it would keep every later record from leaving.
+    /// </summary>
+    public const int MaxBadRequestsPerFile = 3;
+
     /// <summary>First pause after a network error or an unexpected status; it doubles up to <see cref="MaxRetryDelay"/>.</summary>
     public const float FirstRetryDelay = 1f;
 
@@ -155,6 +161,9 @@ public sealed partial class RemoteDispatcher
         // retry delay only when an upload is accepted.
         var failedSilentLogins = 0;
         var retryDelay = 0f;
+        // The file the service refused last, and how many times in a row.
+        var refusedFile = "";
+        var refusals = 0;
         while (true)
         {
             if (failedSilentLogins > MaxFailedSilentLogins)
@@ -218,7 +227,19 @@ public sealed partial class RemoteDispatcher
 
             if (httpError && status == 400)
             {
-                yield return Wait.Seconds(BadRequestPause);
+                refusals = refusedFile == info.File ? refusals + 1 : 1;
+                refusedFile = info.File;
+                if (refusals < MaxBadRequestsPerFile)
+                {
+                    yield return Wait.Seconds(BadRequestPause);
+                    continue;
+                }
+                refusals = 0;
+                refusedFile = "";
+                if (DbSimulator.Instance is { } store)
+                {
+                    Reject(store, info.File, $"the service refused it {MaxBadRequestsPerFile} times as malformed");
+                }
             }
             else if (httpError && status == 401)
             {

@@ -1,0 +1,26 @@
+using Cortiq.Engine.Json;
+using static Qel.Cortiq.KnowledgeAreas.KnowledgeAreasManager;
+
+namespace Qel.Cortiq.KnowledgeAreas;
+
+/// <summary>The quiz's content: the areas, in the order of their buttons, each with its questions.</summary>
+public sealed class KnowledgeData
+{
+    public StimuliData[] Data = [];
+
+    /// <summary>Free authoring notes kept with the content; the quiz never reads them.</summary>
+    [SerializeField]
+    private string _stringData = "";
+
+    public string StringData => _stringData;
+
+    /// <summary>Replaces the area at <paramref name="index"/> with the one in <paramref name="json"/> (authoring only).</summary>
+    /// <exception cref="ArgumentOutOfRangeException">There is no area at <paramref name="index"/>.</exception>
+    /// <exception cref="System.Text.Json.JsonException"><paramref name="json"/> is not one area's record.</exception>
+    public void Set(string json, int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, Data.Length);
+        Data[index] = JsonRecords.FromJson<StimuliData>(json);
+    }
+}

@@ -1,0 +1,307 @@
+using System.Collections;
+using Cortiq.Engine.Json;
+using Cortiq.Engine.Scenes;
+using Cortiq.Engine.Tasks;
+using Cortiq.Engine.UI;
+using Qel.Cortiq.NativeAppCommunication.Data;
+using Qel.Cortiq.NativeAppCommunication.Scripts;
+using Qel.Cortiq.Utilities.Extensions;
+
+namespace Qel.Cortiq.KnowledgeAreas;
+
+/// <summary>
+/// The knowledge-areas quiz: the user picks an area, answers five questions (phase 1), reviews
+/// their right answers with an explanation (phase 2), answers the same five questions again
+/// (phase 3) and comes back to the choice of area (phase 0). Every answer of phases 1 and 3 is
+/// saved at once as a session record of its own.
+/// </summary>
+public sealed partial class KnowledgeAreasManager : ExerciseBase
+{
+    public const string GameId = GameIdentifiers.KnowledgeAreas;
+    public const string FirstReviewText = "Ora vedrai le risposte corrette ai precedenti questiti.\nCerca di memorizzarle!";
+    public const string SecondRoundText = "Ti propongo ora le stesse domande che ti ho fatto inizialmente.";
+    /// <summary>How long the back key, after taking the user to the area list, waits before it may leave.</summary>
+    public const float BackKeyPause = 0.5f;
+    /// <summary>How long the instructions ignore taps, so that the tap that brought them does not close them.</summary>
+    public const float InstructionsPause = 0.5f;
+
+    internal SceneObject _instructionPanel = null!;
+    internal Template _knowledgeAreaTemplate = null!;
+    internal SceneObject _knowledgeAreasParent = null!;
+    internal SceneObject _knowledgeAreasContainer = null!;
+    internal QuestionContainer _questionContainer = null!;
+    internal AnswerContainer _answerContainer = null!;
+    internal QuestionAndAnswerContainer _questionAndAnswerContainer = null!;
+    internal ScoreContainer _scoreContainer = null!;
+    internal Label _instructionsText = null!;
+    internal Button _exitButton = null!;
+    /// <summary>The content, read from the content folder when the scene starts; null when there is none to play.</summary>
+    internal KnowledgeData? _knowledgeData;
+    /// <summary>Shown instead of the area list when there is no content to play.</summary>
+    internal SceneObject? _unavailablePanel;
+    /// <summary>"Torna ai giochi" on the unavailable-content page.</summary>
+    internal Button? _unavailableButton;
+    /// <summary>"Domanda 2 di 5" over the question, "Risposta 2 di 5" over the review.</summary>
+    internal Label? _progressText;
+
+    private int _currentPhase;
+    private StimuliData _currentData;
+    private string _setId = "";
+    private DateTime _lastAnswerTime;
+    private int _correctAnswer;
+    private int _totalQuestions;
+
+    /// <summary>The draws of the questions and answers.</summary>
+    public Random rnd = new();
+
+    /// <summary>0 area choice, 1 first questioning, 2 review, 3 second questioning.</summary>
+    public int CurrentPhase { get => _currentPhase; set => _currentPhase = value; }
+
+    /// <summary>The area and the five questions of the game being played.</summary>
+    public StimuliData CurrentData => _currentData;
+
+    protected override void OnStart()
+    {
+        _exitButton.OnClick.AddListener(Exit);
+        _unavailableButton?.OnClick.AddListener(Exit);
+        StartTask(WatchBackKey());
+        _knowledgeData = ReadContent();
+        if (_knowledgeData == null)
+        {
+            ShowUnavailable();
+            return;
+        }
+        NewGame();
+    }
+
+    /// <summary>Back to the choice of area; also the final score's next action.</summary>
+    public void NewGame()
+    {
+        _currentPhase = 0;
+        _correctAnswer = 0;
+        _lastAnswerTime = Time.Now;
+        // A game cut short leaves one-shot actions on these buttons; the next game must not run them.
+        _scoreContainer.nextButton!.OnClick.RemoveAllListeners();
+        _questionAndAnswerContainer.NextButton.OnClick.RemoveAllListeners();
+
+        _knowledgeAreasContainer.ClearChildren();
+        _knowledgeAreasParent.SetActive(true);
+        ShowQuestionObjects(false);
+        _questionAndAnswerContainer.Object.SetActive(false);
+        _scoreContainer.Object.SetActive(false);
+        SetProgress(null);
+
+        foreach (var entry in _knowledgeData?.Data ?? [])
+        {
+            var area = entry;
+            var button = _knowledgeAreaTemplate.Instantiate(_knowledgeAreasContainer);
+            button.GetComponent<AreaButton>()!.Set(area.Area.Name, area.Area.Picture, () => StartGame(area));
+        }
+    }
+
+    /// <summary>Hides the instruction panel.</summary>
+    public void CloseInstructions() => _instructionPanel.SetActive(false);
+
+    /// <summary>Leaves the exercise (the exit button; the back key on the area list); nothing is saved on the way out.</summary>
+    private void Exit() => Close(() => { });
+
+    private void StartGame(StimuliData entry)
+    {
+        _currentPhase = 1;
+        _currentData = KnowledgeQuestions.Draw(entry, rnd);
+        ShowQuestions(_currentData.Stimuli);
+        _setId = Guid.NewGuid().ToString("D");
+        _knowledgeAreasParent.SetActive(false);
+        ShowQuestionObjects(true);
+    }
+
+    /// <summary>Shows the first question of <paramref name="questions"/>, as the phase asks.</summary>
+    private void ShowQuestions(ArraySegment<Stimulus> questions)
+    {
+        if (questions.Count == 0) return;
+        var q = questions[0];
+        switch (_currentPhase)
+        {
+            case 1 or 3:
+                _questionContainer.Set(q.Question, q.Picture);
+                _answerContainer.Set(q.Answers, answer => AnswerChosen(questions, answer), false);
+                var position = $"{q.OrderedId + 1} di {_currentData.Stimuli.Length}";
+                SetProgress(_currentPhase == 1 ? "Domanda " + position : "Di nuovo: domanda " + position);
+                break;
+            case 2:
+                var review = _questionAndAnswerContainer;
+                review.QuestionContainer.Set(q.Question, q.Picture);
+                Answer[] right = KnowledgeQuestions.RightAnswer(q) is { } a ? [a] : [];
+                review.AnswerContainer.Set(right, null, true);
+                review.NextButton.OnClick.AddListener(() => ReviewNext(questions));
+                SetProgress($"Risposta {q.OrderedId + 1} di {_currentData.Stimuli.Length}");
+                break;
+        }
+    }
+
+    private void AnswerChosen(ArraySegment<Stimulus> questions, Answer answer)
+    {
+        if (answer.Correct) _correctAnswer++;
+        SaveRound(questions[0], answer);
+        _lastAnswerTime = Time.Now;
+        if (questions.Count >= 2)
+        {
+            ShowQuestions(questions[1..]);
+            return;
+        }
+        Log.Info("END!!");
+        if (_currentPhase is not (1 or 2 or 3))
+        {
+            NewGame();
+            return;
+        }
+        _totalQuestions = _currentData.Stimuli.Length;
+        _scoreContainer.Set(_correctAnswer, _totalQuestions, () => _scoreContainer.Object.SetActive(false));
+        _scoreContainer.Object.SetActive(true);
+        NextPhase();
+    }
+
+    private void ReviewNext(ArraySegment<Stimulus> questions)
+    {
+        _questionAndAnswerContainer.NextButton.OnClick.RemoveAllListeners();
+        if (questions.Count < 2) NextPhase();
+        else ShowQuestions(questions[1..]);
+    }
+
+    private void NextPhase()
+    {
+        Log.Info($"Current Phase: {_currentPhase}");
+        switch (_currentPhase)
+        {
+            case 1:
+                StartTask(Instructions(FirstReviewText));
+                _currentPhase = 2;
+                Log.Info($"Phase 1 Current Phase: {_currentPhase}");
+                _lastAnswerTime = Time.Now;
+                _correctAnswer = 0;
+                if (_currentData.Stimuli.Length == 0) return;
+                ShowQuestions(_currentData.Stimuli);
+                ShowQuestionObjects(false);
+                _questionAndAnswerContainer.Object.SetActive(true);
+                break;
+            case 2:
+                StartTask(Instructions(SecondRoundText));
+                _currentPhase = 3;
+                Log.Info($"Phase 2 Current Phase: {_currentPhase}");
+                _lastAnswerTime = Time.Now;
+                _correctAnswer = 0;
+                _totalQuestions = _currentData.Stimuli.Length;
+                if (_totalQuestions == 0) return;
+                ShowQuestions(_currentData.Stimuli);
+                ShowQuestionObjects(true);
+                _questionAndAnswerContainer.Object.SetActive(false);
+                break;
+            case 3:
+                Log.Info($"Phase 3 Current Phase: {_currentPhase}");
+                ShowQuestionObjects(false);
+                SetProgress(null);
+                _scoreContainer.Set(_correctAnswer, _totalQuestions, NewGame);
+                _scoreContainer.Object.SetActive(true);
+                break;
+        }
+    }
+
+    /// <summary>Shows a text on the instruction panel until a tap, once the score panel has been closed.</summary>
+    private IEnumerator Instructions(string text)
+    {
+        _instructionsText.Text = text;
+        _instructionPanel.SetActive(true);
+        yield return Wait.While(() => _scoreContainer.Object.ActiveSelf);
+        yield return Wait.Seconds(InstructionsPause);
+        yield return Wait.Until(() => Input.PointerPressed);
+        _instructionPanel.SetActive(false);
+    }
+
+    private void SaveRound(Stimulus question, Answer answer)
+    {
+        var now = Time.Now;
+        var round = new Round
+        {
+            UserId = 0,
+            StartTime = Round.FormatStartTime(now),
+            GamePhase = _currentPhase,
+            PlayTime = Round.FormatPlayTime(now - _lastAnswerTime),
+            StimulusOrderedNumber = question.OrderedId,
+            StimulusId = question.Id,
+            Answers = question.Answers,
+            KnowledgeArea = _currentData.Area,
+            Correct = answer.Correct,
+        };
+        var json = JsonRecords.ToJson(round);
+        Log.Info(json);
+        NativeAppController.Instance.IfValid(c => c.SaveData(new GameDataCollection { game = GameId, payload = json, set = _setId }));
+    }
+
+    /// <summary>In a game, the back key goes back to the area list; held on, or on the list, it leaves.</summary>
+    private IEnumerator WatchBackKey()
+    {
+        while (true)
+        {
+            if (Input.BackHeld)
+            {
+                if (_currentPhase == 0)
+                {
+                    Exit();
+                    yield break;
+                }
+                NewGame();
+                yield return Wait.Seconds(BackKeyPause);
+                continue;
+            }
+            yield return null;
+        }
+    }
+
+    private KnowledgeData? ReadContent()
+    {
+        var data = KnowledgeContent.Read(App.ContentPath, Log.Warning);
+        if (data == null) return null;
+        for (var i = 0; i < data.Data.Length; i++)
+        {
+            ref var entry = ref data.Data[i];
+            entry.Area.Picture = Picture(entry.Area.Image);
+            for (var j = 0; j < entry.Stimuli.Length; j++)
+            {
+                ref var s = ref entry.Stimuli[j];
+                s.Picture = s.Image.Length > 0 ? Picture(s.Image) ?? entry.Area.Picture : entry.Area.Picture;
+            }
+        }
+        return data;
+    }
+
+    private global::Cortiq.Engine.Pictures.Picture? Picture(string path)
+    {
+        var picture = path.Length > 0 ? Runtime.Pictures.Load(path) : null;
+        if (picture == null) Log.Warning($"Quiz picture '{path}' not found in the content folder");
+        return picture;
+    }
+
+    private void ShowUnavailable()
+    {
+        _knowledgeAreasParent.SetActive(false);
+        ShowQuestionObjects(false);
+        _questionAndAnswerContainer.Object.SetActive(false);
+        _scoreContainer.Object.SetActive(false);
+        _instructionPanel.SetActive(false);
+        SetProgress(null);
+        _unavailablePanel?.SetActive(true);
+    }
+
+    private void ShowQuestionObjects(bool shown)
+    {
+        _questionContainer.Object.SetActive(shown);
+        _answerContainer.Object.SetActive(shown);
+    }
+
+    private void SetProgress(string? text)
+    {
+        if (_progressText == null) return;
+        _progressText.Text = text ?? "";
+        _progressText.Object.SetActive(text != null);
+    }
+}

@@ -1,0 +1,39 @@
+using System.Globalization;
+using Qel.Cortiq.NativeAppCommunication.Data;
+
+namespace Qel.Cortiq.PickTheShapes.Scripts;
+
+/// <summary>The exercise's texts and the time formats of its records.</summary>
+public static class PickTheShapesText
+{
+    /// <summary>Pattern of <see cref="SerializableGameData.ReactionTime"/>.</summary>
+    public const string ReactionTimePattern = @"hh\:mm\:ss\.ffffff";
+
+    /// <summary>The time feedback speaks Italian whatever the device's language: a decimal comma.</summary>
+    public static readonly CultureInfo Italian = CultureInfo.GetCultureInfo("it-IT");
+
+    /// <summary>The local time as a record's time stamp, "yyyy-MM-dd\THH:mm:ss".</summary>
+    public static string StartTime(DateTime localNow) => localNow.ToString(UserDbData.TimePattern, CultureInfo.InvariantCulture);
+
+    /// <summary>Seconds on the frame clock as a reaction time, rounded to the millisecond.</summary>
+    public static string ReactionTime(double seconds)
+    {
+        var milliseconds = Math.Max(0, Math.Round(seconds * 1000, MidpointRounding.AwayFromZero));
+        return TimeSpan.FromMilliseconds(milliseconds).ToString(ReactionTimePattern, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The feedback after an answer: "Tempo impiegato:\n " and the seconds with two decimals.</summary>
+    public static string Timing(string reactionTime)
+    {
+        var span = TimeSpan.ParseExact(reactionTime, ReactionTimePattern, CultureInfo.InvariantCulture);
+        return "Tempo impiegato:\n " + span.TotalSeconds.ToString("F2", Italian);
+    }
+
+    /// <summary>The session's score on the results panel.</summary>
+    public static string Results(int correct, int questionsInSession) =>
+        string.Format(CultureInfo.CurrentCulture, "Ne hai fatte giuste {0} su {1}!", correct, questionsInSession);
+
+    /// <summary>The level on the results panel, counted from 1.</summary>
+    public static string Level(int level, int levelCount) =>
+        "Livello " + (level + 1).ToString(CultureInfo.CurrentCulture) + " / " + levelCount.ToString(CultureInfo.CurrentCulture);
+}

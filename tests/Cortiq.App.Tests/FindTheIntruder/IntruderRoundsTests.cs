@@ -1,0 +1,81 @@
+using Qel.Cortiq.FindTheIntruder.Scripts;
+
+namespace Qel.Cortiq.Tests.FindTheIntruder;
+
+public class IntruderRoundsTests
+{
+    /// <summary>What one question looked like and what came after its answer.</summary>
+    private sealed record Step(int Question, string Counter, bool Tinted, bool Training, bool Results, string Partial, string Total);
+
+    /// <summary>Plays <paramref name="answers"/> (true = right) through the rounds, resuming after each results screen.</summary>
+    private static List<Step> Play(IntruderRounds rounds, params bool[] answers)
+    {
+        var steps = new List<Step>();
+        rounds.Resume();
+        for (var i = 0; i < answers.Length; i++)
+        {
+            var tinted = rounds.QuestionShown();
+            var counter = rounds.CounterText();
+            var training = rounds.IsTraining;
+            rounds.Confirmed(answers[i]);
+            var results = rounds.AnswerDone(out var partial, out var total);
+            steps.Add(new Step(i + 1, counter, tinted, training, results, partial, total));
+            if (results) rounds.Resume();
+        }
+        return steps;
+    }
+
+    [Fact]
+    public void WithTheDefaultsTwoTrainingQuestionsThenPairsThenRoundsOfTwenty()
+    {
+        var steps = Play(new IntruderRounds(), [.. Enumerable.Repeat(true, 26)]);
+
+        Assert.Equal([2, 4, 6, 26], steps.Where(s => s.Results).Select(s => s.Question));
+        Assert.Equal([1, 2], steps.Where(s => s.Training).Select(s => s.Question));
+        Assert.Equal([1, 2, 3, 4, 5], steps.Where(s => s.Tinted).Select(s => s.Question));
+        Assert.Equal(
+            ["round 1 / 2", "round 2 / 2", "round 1 / 20", "round 2 / 20", "round 1 / 20", "round 2 / 20", "round 1 / 20", "round 2 / 20"],
+            steps.Take(8).Select(s => s.Counter));
+        Assert.Equal("round 20 / 20", steps[25].Counter);
+        Assert.Equal("Ne hai fatte giuste 2 su 2!", steps[1].Partial);
+        Assert.Equal("Ne hai fatte giuste 20 su 20!", steps[25].Partial);
+        Assert.Equal(["In totale 2 su 2!", "In totale 4 su 4!", "In totale 6 su 6!", "In totale 26 su 26!"],
+            steps.Where(s => s.Results).Select(s => s.Total));
+    }
+
+    [Fact]
+    public void AWrongTrainingAnswerKeepsTheCounterAndTheNextRoundStartsAtOne()
+    {
+        var steps = Play(new IntruderRounds(), false, true, true);
+        Assert.Equal(["round 1 / 2", "round 1 / 2", "round 1 / 20"], steps.Select(s => s.Counter));
+        Assert.Equal("Ne hai fatte giuste 1 su 2!", steps[1].Partial);
+        Assert.False(steps[2].Training);
+    }
+
+    [Fact]
+    public void TheTotalCountsTheQuestionsAnsweredSinceTheSceneOpened()
+    {
+        // Six answered, four right: the total is out of six, not out of the two of the last pair.
+        var steps = Play(new IntruderRounds(), true, false, true, true, false, true);
+        Assert.Equal("Ne hai fatte giuste 1 su 2!", steps[5].Partial);
+        Assert.Equal("In totale 4 su 6!", steps[5].Total);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 3)]
+    [InlineData(8, 8)]
+    public void TheFirstQuestionsAreTintedAsManyAsSet(int tinted, int expected)
+    {
+        var steps = Play(new IntruderRounds(correctAnswersToShow: tinted), [.. Enumerable.Repeat(true, 12)]);
+        Assert.Equal(Enumerable.Range(1, expected), steps.Where(s => s.Tinted).Select(s => s.Question));
+    }
+
+    [Fact]
+    public void ResultsComeAtEveryRoundOnceTheTintedQuestionsAreOver()
+    {
+        // No tint: after the first question the count of tinted ones left is below zero.
+        var steps = Play(new IntruderRounds(correctAnswersToShow: 0, numberQuestionsInBunch: 4), [.. Enumerable.Repeat(true, 9)]);
+        Assert.Equal([4, 8], steps.Where(s => s.Results).Select(s => s.Question));
+    }
+}

@@ -1,0 +1,98 @@
+using Cortiq.Engine.Hosting;
+using Cortiq.Engine.Scenes;
+using Cortiq.Engine.UI;
+using Qel.Cortiq.KnowledgeAreas;
+using Qel.Cortiq.NativeAppCommunication.Data;
+using Qel.Cortiq.Tests.Exercises;
+using static Qel.Cortiq.KnowledgeAreas.KnowledgeAreasManager;
+
+namespace Qel.Cortiq.Tests.KnowledgeAreas;
+
+/// <summary>
+/// The knowledge-areas quiz as a user meets it (see <see cref="ExerciseApp{TExercise, TLog, TConfig}"/>),
+/// with the real content or a content folder of the test's own, and its draws from a known seed.
+/// Reads what is on screen and taps what a user would.
+/// </summary>
+internal sealed class KnowledgeAreasApp : IDisposable
+{
+    private readonly ExerciseApp<KnowledgeAreasManager, Round, object> _app;
+
+    public KnowledgeAreasApp(int seed = 4242, string? contentPath = null)
+    {
+        _app = new(KnowledgeAreasScene.Entry, contentPath: contentPath);
+        Quiz.rnd = new Random(seed);
+    }
+
+    public HeadlessHost Host => _app.Host;
+    public KnowledgeAreasManager Quiz => _app.Exercise;
+    public string SceneName => _app.SceneName;
+    public bool InExercise => _app.InExercise;
+    public int Phase => Quiz.CurrentPhase;
+
+    public bool OnAreaList => Quiz._knowledgeAreasParent.ActiveInHierarchy;
+    public bool OnQuestion => Quiz._questionContainer.Object.ActiveInHierarchy && Quiz._answerContainer.Object.ActiveInHierarchy;
+    public bool OnReview => Quiz._questionAndAnswerContainer.Object.ActiveInHierarchy;
+    public bool OnScore => Quiz._scoreContainer.Object.ActiveInHierarchy;
+    public bool OnInstructions => Quiz._instructionPanel.ActiveInHierarchy;
+    public bool OnUnavailable => Quiz._unavailablePanel!.ActiveInHierarchy;
+
+    public List<SceneObject> AreaButtons => [.. Quiz._knowledgeAreasContainer.Children];
+    public List<string> AreaNames => [.. AreaButtons.Select(b => b.GetComponent<AreaButton>()!.AreaName!.Text)];
+
+    public string QuestionText => Quiz._questionContainer.questionText!.Text;
+    public List<SceneObject> AnswerButtons => [.. Quiz._answerContainer.Object.Children];
+    public List<string> AnswerTexts => [.. AnswerButtons.Select(Label)];
+    public string ReviewQuestion => Quiz._questionAndAnswerContainer.QuestionContainer.questionText!.Text;
+    public List<SceneObject> ReviewAnswers => [.. Quiz._questionAndAnswerContainer.AnswerContainer.Object.Children];
+    public string ScoreText => Quiz._scoreContainer.score!.Text;
+    public string InstructionsText => Quiz._instructionsText.Text;
+
+    /// <summary>The game's question now on the question screen.</summary>
+    public Stimulus ShownQuestion => Quiz.CurrentData.Stimuli.Single(s => s.Question == QuestionText);
+
+    public static string Label(SceneObject answerButton) => answerButton.GetComponent<AnswerButton>()!.Text!.Text;
+
+    public void Tap(SceneObject item) => _app.Tap(item);
+
+    public void ChooseArea(int index) => Tap(AreaButtons[index]);
+
+    /// <summary>Taps the right answer, or a wrong one, of the question on screen.</summary>
+    public void Answer(bool right)
+    {
+        var index = Array.FindIndex(ShownQuestion.Answers, a => a.Correct == right);
+        Tap(AnswerButtons[index]);
+    }
+
+    /// <summary>Answers the questions of a phase, right where <paramref name="rights"/> says so.</summary>
+    public void AnswerAll(params bool[] rights)
+    {
+        foreach (var right in rights) Answer(right);
+    }
+
+    public void ScoreNext() => Tap(Quiz._scoreContainer.nextButton!.Object);
+
+    public void ReviewNext() => Tap(Quiz._questionAndAnswerContainer.NextButton.Object);
+
+    /// <summary>Waits out the instructions' pause and taps the middle of the screen to close them.</summary>
+    public void CloseInstructions()
+    {
+        Host.Advance(KnowledgeAreasManager.InstructionsPause + 0.05);
+        Host.TapAt(360, 700);
+        Assert.False(OnInstructions);
+    }
+
+    /// <summary>From the area list: phase 1 as given, the score, the review of all five, then the second round's instructions closed.</summary>
+    public void PlayToSecondRound(int area, params bool[] rights)
+    {
+        ChooseArea(area);
+        AnswerAll(rights);
+        ScoreNext();
+        CloseInstructions();
+        for (var i = 0; i < KnowledgeContent.QuestionsPerGame; i++) ReviewNext();
+        CloseInstructions();
+    }
+
+    public List<(GameDataCollection Record, Round Log)> Records() => _app.Records();
+
+    public void Dispose() => _app.Dispose();
+}

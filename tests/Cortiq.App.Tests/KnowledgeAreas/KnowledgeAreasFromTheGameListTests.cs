@@ -1,0 +1,53 @@
+using Cortiq.Engine;
+using Cortiq.Engine.Json;
+using Cortiq.Engine.UI;
+using Qel.Cortiq.KnowledgeAreas;
+using Qel.Cortiq.NativeAppCommunication.Data;
+using Qel.Cortiq.NativeAppCommunication.Scripts;
+using Qel.Cortiq.Tests.Start;
+
+namespace Qel.Cortiq.Tests.KnowledgeAreas;
+
+public class KnowledgeAreasFromTheGameListTests
+{
+    private static readonly DateTime Morning = new(2026, 3, 2, 9, 30, 0);
+
+    [Fact]
+    public void TheGameListOpensTheQuizAndItsExitAfterAnAnswerReturnsToTheListWithTodaysDate()
+    {
+        using var app = new StartApp(Morning,
+            data =>
+            {
+                var folder = Path.Combine(data, "anna");
+                Directory.CreateDirectory(folder);
+                File.WriteAllText(Path.Combine(folder, DbSimulator.UserFile), JsonRecords.ToJson(new UserDbData { LastMoodAnswerTime = Morning }));
+            },
+            exercises: [KnowledgeAreasScene.Exercise],
+            beforeStart: a => a.StoreSignedInUser("anna"));
+        app.PassSplash();
+        Assert.True(app.IsShown("GameList"));
+        Assert.False(app.IsShown("KnowledgeAreas/LastAccess"));
+        var host = app.App.Host;
+
+        host.Tap(KnowledgeAreasScene.Name);
+        host.Step(2);
+        Assert.Equal(KnowledgeAreasScene.Name, app.App.SceneName);
+        Assert.Equal(ScreenOrientation.Portrait, app.App.Runtime.Screen.Orientation);
+        var quiz = host.Get<KnowledgeAreasManager>(KnowledgeAreasScene.Name);
+        host.TapAt(quiz._knowledgeAreasContainer.Children[4].Layout.WorldRect.Center);
+        host.TapAt(quiz._answerContainer.Object.Children[1].Layout.WorldRect.Center);
+
+        host.Tap("ExitButton");
+        host.Step();
+        app.App.FinishWrites();
+
+        Assert.Equal(AppScenes.Start, app.App.SceneName);
+        Assert.True(app.IsShown("GameList"));
+        Assert.True(app.IsShown("KnowledgeAreas/LastAccess"));
+        Assert.Contains("02/03/2026", host.Get<Label>("KnowledgeAreas/LastAccess").Text);
+        var stored = Directory.GetFiles(Path.Combine(app.App.UserFolder("anna"), DbSimulator.CollectionsFolder), "*.json");
+        var record = JsonRecords.FromJson<GameDataCollection>(File.ReadAllText(Assert.Single(stored)));
+        Assert.Equal(GameIdentifiers.KnowledgeAreas, record.game);
+        Assert.Contains("\"KnowledgeArea\":{\"Id\":5,\"Name\":\"Scienza\"", record.payload);
+    }
+}

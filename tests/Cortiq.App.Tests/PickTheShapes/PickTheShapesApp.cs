@@ -1,0 +1,101 @@
+using Cortiq.Engine.Hosting;
+using Cortiq.Engine.Json;
+using Cortiq.Engine.Scenes;
+using Qel.Cortiq.NativeAppCommunication.Data;
+using Qel.Cortiq.NativeAppCommunication.Scripts;
+using Qel.Cortiq.PickTheShapes;
+using Qel.Cortiq.PickTheShapes.Data;
+using Qel.Cortiq.PickTheShapes.Scripts;
+using Qel.Cortiq.Tests.Exercises;
+
+namespace Qel.Cortiq.Tests.PickTheShapes;
+
+/// <summary>
+/// The pick-the-shapes exercise on the exercise test driver, with what is its own: its answer
+/// cards, the feedback over them, and a user who answers right or wrong on purpose.
+/// </summary>
+internal sealed class PickTheShapesApp : IDisposable
+{
+    public const string User = ExerciseApp<PickTheShapesManager, SerializableGameData, SavedData>.User;
+
+    /// <summary>Frames a user looks at a question before tapping an answer.</summary>
+    public const int ThinkFrames = 45;
+
+    private readonly ExerciseApp<PickTheShapesManager, SerializableGameData, SavedData> _app;
+
+    /// <param name="stored">The user's stored progress, if any.</param>
+    /// <param name="change">Changes the scene's objects after it is built, before it starts (its level table, its figures).</param>
+    public PickTheShapesApp(SavedData? stored = null, Action<PickTheShapesManager>? change = null, int seed = 12345) =>
+        _app = new(Entry(change), stored == null ? null : JsonRecords.ToJson(stored), seed);
+
+    /// <summary>The exercise's entry, with its scene changed after it is built when <paramref name="change"/> is given.</summary>
+    public static ExerciseEntry Entry(Action<PickTheShapesManager>? change) => change == null
+        ? PickTheShapesScene.Entry
+        : PickTheShapesScene.Entry with
+        {
+            Scene = new ExerciseScene(PickTheShapesScene.Name, scene =>
+            {
+                PickTheShapesScene.Build(scene);
+                change(scene.Roots.Select(r => r.GetComponent<PickTheShapesManager>()).Single(m => m != null)!);
+            }),
+        };
+
+    public HeadlessHost Host => _app.Host;
+    public DbSimulator Store => _app.Store;
+    public PickTheShapesManager Exercise => _app.Exercise;
+    public PickTheShapesManager.UIContainer Ui => Exercise._ui;
+    public string SceneName => _app.SceneName;
+    public IReadOnlyList<ShapeAnswerHandler> Cards => Exercise._answerHandler.Buttons;
+    public ShapeAnswerHandler RightCard => Cards.Single(c => c.IsCorrect);
+    public ShapeAnswerHandler WrongCard => Cards.First(c => !c.IsCorrect);
+
+    public string? Shown => Exercise.Panels.Shown;
+    public bool FeedbackShown => Ui.Feedback.Object.ActiveInHierarchy;
+
+    public List<(GameDataCollection Record, SerializableGameData Log)> Records() => _app.Records();
+
+    public SavedData? StoredProgress() =>
+        _app.StoredConfigurationText() is { } text ? JsonRecords.FromJson<SavedData>(text) : null;
+
+    public void PressStart() => Host.Tap("StartButton");
+
+    public void Tap(SceneObject item) => _app.Tap(item);
+
+    /// <summary>Looks at the question for a while, then taps the right card or a wrong one.</summary>
+    public void Answer(bool right)
+    {
+        Host.Step(ThinkFrames);
+        Tap((right ? RightCard : WrongCard).Object);
+    }
+
+    /// <summary>Touches the screen on the feedback, which brings the next question (or the results).</summary>
+    public void Continue()
+    {
+        Assert.True(FeedbackShown, "no feedback to touch");
+        Tap(Ui.Feedback.Object);
+        Host.Step();
+    }
+
+    /// <summary>Answers every question of the session, the first <paramref name="correct"/> right, and ends on the results panel.</summary>
+    public void PlaySession(int correct)
+    {
+        for (var q = 0; q < Exercise._questionsInSession; q++)
+        {
+            Assert.Equal(ExercisePanels.Game, Shown);
+            Answer(q < correct);
+            Continue();
+        }
+        Assert.Equal(ExercisePanels.Results, Shown);
+    }
+
+    public void Dispose()
+    {
+        // The answer cards' event is static: a manager left attached would hear the next test's taps.
+        if (Host.Runtime.Scenes.Current?.Name == PickTheShapesScene.Name)
+        {
+            Exercise.Object.Destroy();
+            Host.Step();
+        }
+        _app.Dispose();
+    }
+}

@@ -1,0 +1,72 @@
+using System.Globalization;
+using Cortiq.Engine.Json;
+using Qel.Cortiq.PickTheShapes.Scripts;
+
+namespace Qel.Cortiq.Tests.PickTheShapes;
+
+public class PickTheShapesRecordTests
+{
+    [Fact]
+    public void AnAnswerIsWrittenIndentedWithItsKeysInOrder()
+    {
+        var record = new SerializableGameData
+        {
+            StartTime = "2026-03-02T10:00:00",
+            ReactionTime = "00:00:03.142000",
+            Question = "House",
+            Option1 = ["Square", "Petal"],
+            Option2 = ["EquiTriangle", "Square"],
+            Option3 = ["Square"],
+            CorrectAnswer = ["EquiTriangle", "Square"],
+            UserChoice = ["EquiTriangle", "Square"],
+            IsCorrect = true,
+        };
+        var json = JsonRecords.ToJson(record, indented: true);
+        Assert.Contains('\n', json);
+        var compact = string.Concat(json.Where(c => !char.IsWhiteSpace(c)));
+        Assert.Equal(
+            """{"StartTime":"2026-03-02T10:00:00","ReactionTime":"00:00:03.142000","Question":"House","Option1":["Square","Petal"],"Option2":["EquiTriangle","Square"],"Option3":["Square"],"CorrectAnswer":["EquiTriangle","Square"],"UserChoice":["EquiTriangle","Square"],"IsCorrect":true}""",
+            compact);
+    }
+
+    [Fact]
+    public void ProgressIsWrittenCompactAndReadBack()
+    {
+        var saved = new SavedData { SavedSessions = 2, CurrentLevel = 3, CorrectAnswersPerSession = [12, 14] };
+        var json = JsonRecords.ToJson(saved);
+        Assert.Equal("""{"SavedSessions":2,"CurrentLevel":3,"CorrectAnswersPerSession":[12,14]}""", json);
+        var read = JsonRecords.FromJson<SavedData>("""{"CurrentLevel":1}""");
+        Assert.Equal(1, read.CurrentLevel);
+        Assert.Empty(read.CorrectAnswersPerSession);
+    }
+
+    [Theory]
+    // frame-clock seconds -> reaction time -> feedback
+    [InlineData(3.1415, "00:00:03.142000", "Tempo impiegato:\n 3,14")]
+    [InlineData(0.0004, "00:00:00.000000", "Tempo impiegato:\n 0,00")]
+    [InlineData(0.0005, "00:00:00.001000", "Tempo impiegato:\n 0,00")]
+    [InlineData(75.996, "00:01:15.996000", "Tempo impiegato:\n 76,00")]
+    public void ReactionTimesAreRoundedToTheMillisecondAndShownInItalian(double seconds, string reaction, string feedback)
+    {
+        var saved = CultureInfo.CurrentCulture;
+        // Whatever the device's language, the feedback uses a decimal comma.
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+        try
+        {
+            Assert.Equal(reaction, PickTheShapesText.ReactionTime(seconds));
+            Assert.Equal(feedback, PickTheShapesText.Timing(reaction));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
+    }
+
+    [Fact]
+    public void ResultTextsAreTheExercisesOwn()
+    {
+        Assert.Equal("Ne hai fatte giuste 12 su 15!", PickTheShapesText.Results(12, 15));
+        Assert.Equal("Livello 1 / 5", PickTheShapesText.Level(0, 5));
+        Assert.Equal("2026-03-02T09:05:07", PickTheShapesText.StartTime(new DateTime(2026, 3, 2, 9, 5, 7)));
+    }
+}
