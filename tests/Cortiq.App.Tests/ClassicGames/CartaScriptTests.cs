@@ -22,7 +22,7 @@ public class CartaScriptTests
             row.Layout.Stretch();
             for (var i = 0; i < 2; i++)
             {
-                var card = Widgets.Panel("Carta" + (i + 1), Color.White, 16);
+                var card = Widgets.Panel("Carta" + (i + 1), Color.White, 16).Object;
                 card.Layout.SetRect(100 + 200 * i, 100, 160, 200);
                 card.AddComponent<BoxArea>();
                 card.AddChild(Widgets.Image("Immagine", back));

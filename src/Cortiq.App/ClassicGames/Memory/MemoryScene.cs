@@ -54,15 +54,15 @@ public static class MemoryScene
         if (faces.Count == 0) scene.Runtime.Log.Warning($"No card faces in '{FacesFolder}'");
         var back = CardBack.Draw();
 
-        var start = BuildStartPanel(ui, back, faces);
+        ui.Start = BuildStartPanel(back, faces);
         var game = BuildGamePanel(ui, back, faces, out var carte);
-        var results = BuildResultsPanel(ui, scene);
-        root.AddChild(start);
+        ui.Results = BuildResultsPanel(scene);
+        root.AddChild(ui.Start.Page);
         root.AddChild(game);
-        root.AddChild(results);
+        root.AddChild(ui.Results.Page);
 
         var exercise = root.AddComponent<Memory>();
-        exercise.Panels.Add(start, game, results);
+        exercise.Panels.Add(ui.Start.Page, game, ui.Results.Page);
         root.AddComponent<InAndOut>();
         exercise.Carte = carte;
         exercise.PictureCount = faces.Count;
@@ -71,105 +71,77 @@ public static class MemoryScene
         scene.Add(root);
     }
 
-    private static SceneObject BuildStartPanel(Memory.UIContainer ui, Picture back, IReadOnlyList<Picture> faces)
+    private static StartPanel BuildStartPanel(Picture back, IReadOnlyList<Picture> faces) => ExerciseScreens.StartPanel(870, card =>
     {
-        var panel = ExerciseScreens.StartPanel(900);
-        ui.Start = panel;
-        var card = panel.Card;
-
         // Two cards as an example: one face down, one face up.
-        var example = new SceneObject("Example");
-        example.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(300, 190), new Vector2(0, StartPanel.ContentTop), new Vector2(0.5f, 0));
-        var down = CardObject("ExampleBack", back);
-        down.Layout.SetRect(0, 0, 140, 182);
+        var example = Stack.Row(card.Add(new SceneObject("Example"), 182, gap: 24, across: 300), spacing: 20);
+        example.Fill(CardObject("ExampleBack", back).Frame);
         var up = CardObject("ExampleFace", faces.Count > 0 ? faces[0] : null);
-        up.Layout.SetRect(160, 0, 140, 182);
-        var face = up.Children[0];
-        face.GetComponent<Image>()!.PreserveAspect = true;
-        face.GetComponent<Image>()!.CornerRadius = 0;
-        face.Layout.Stretch(18, 18, 18, 18);
-        example.AddChild(down);
-        example.AddChild(up);
-        card.AddChild(example);
-
-        var text = AppTheme.Body("Instructions",
+        example.Fill(up.Frame);
+        up.Picture.CornerRadius = 0;
+        up.Picture.PreserveAspect = true;
+        up.Picture.Layout.Stretch(18, 18, 18, 18);
+        card.Add(AppTheme.Body("Instructions",
             "Le carte sono coperte e ogni immagine è su due carte.\n\n" +
             "Tocca due carte per girarle. Se mostrano la stessa immagine hai trovato una coppia, " +
             "che sparisce; se no, dopo due secondi le carte si coprono di nuovo.\n\n" +
             "Trova tutte le coppie con meno tentativi che puoi.",
-            HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText);
-        card.AddChild(ExerciseScreens.Place(text, 410, 460, 44));
-        return panel.Page;
-    }
+            HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText), 440, gap: 44, sides: 44);
+    });
 
     private static SceneObject BuildGamePanel(Memory.UIContainer ui, Picture back, IReadOnlyList<Picture> faces, out CartaScript[] carte)
     {
-        // A column: the counters, then the grid taking the rest, above the help button's room.
+        // A column: the counters, the grid taking the rest, then the help button.
         var page = ExerciseScreens.Page(ExercisePanels.Game);
-        var column = page.AddComponent<LinearLayout>();
-        column.Spacing = 24;
-        column.Padding = new Padding(ExerciseScreens.Margin, ExerciseScreens.Margin, 24, 56 + AppTheme.ButtonHeight + 24);
+        var column = Stack.Column(page, new Padding(ExerciseScreens.Margin, ExerciseScreens.Margin, 24, 56), spacing: 24);
 
-        const float chipWidth = (ScreenInfo.ShortSide - 2 * ExerciseScreens.Margin - 24) / 2;
-        var counters = new SceneObject("Counters");
-        counters.AddComponent<LayoutElement>().PreferredHeight = 112;
-        var pairs = ExerciseScreens.CountOf("PairsChip", "Coppie trovate", "PairsValue", "PairsTotal", 0, chipWidth);
+        var counters = Stack.Row(column.Add(new SceneObject("Counters"), 112), spacing: 24);
+        var pairs = ExerciseScreens.CountOf("PairsChip", "Coppie trovate", "PairsValue", "PairsTotal");
+        counters.Fill(pairs.Chip);
         ui.scoreText = pairs.Count;
         ui.pairsText = pairs.Total;
-        counters.AddChild(pairs.Chip);
-        var level = ExerciseScreens.Counter("LevelChip", "Livello", "LevelValue", chipWidth + 24, chipWidth);
+        var level = ExerciseScreens.Counter("LevelChip", "Livello", "LevelValue");
+        counters.Fill(level.Chip);
         ui.levelText = level.Value;
-        counters.AddChild(level.Chip);
-        page.AddChild(counters);
 
-        var grid = new SceneObject("Carte");
-        grid.AddComponent<LayoutElement>().FlexibleHeight = 1;
+        var grid = column.Fill(new SceneObject("Carte"));
         ui.cardsLayout = grid.AddComponent<CardGridLayout>();
-        var list = new List<CartaScript>();
-        for (var i = 1; i <= CardCount; i++)
+        carte = new CartaScript[CardCount];
+        for (var i = 0; i < CardCount; i++)
         {
-            var carta = CardObject("Carta" + i, back);
+            var carta = grid.AddChild(CardObject("Carta" + (i + 1), back).Frame).Object;
             carta.AddComponent<BoxArea>();
-            var script = carta.AddComponent<CartaScript>();
-            script.Animali = faces;
-            grid.AddChild(carta);
-            list.Add(script);
+            carte[i] = carta.AddComponent<CartaScript>();
+            carte[i].Animali = faces;
         }
-        carte = [.. list];
-        page.AddChild(grid);
 
-        var help = ExerciseScreens.AtBottom(AppTheme.SecondaryButton("HelpButton", "Aiuto: dov'è l'altra carta?"), 0);
-        help.AddComponent<LayoutElement>().IgnoreLayout = true;
-        page.AddChild(help);
-        ui.helpButton = help.GetComponent<Button>()!;
+        // The help button keeps its room while it is hidden, so that the grid never jumps.
+        var helpRow = column.Add(new SceneObject("HelpRow"), AppTheme.ButtonHeight);
+        ui.helpButton = helpRow.AddChild(AppTheme.SecondaryButton("HelpButton", "Aiuto: dov'è l'altra carta?"));
+        ui.helpButton.Layout.Stretch();
 
         ui.GamePanel = page;
         return page;
     }
 
-    /// <summary>A card: a white rounded frame with the picture on a child, the back covering it all.</summary>
-    private static SceneObject CardObject(string name, Picture? picture)
+    /// <summary>A card: a white rounded frame (the object) with the picture on a child; the back covers it all.</summary>
+    private static (Panel Frame, Image Picture) CardObject(string name, Picture? picture)
     {
-        var card = Widgets.Panel(name, AppTheme.Surface, CardRadius);
-        var frame = card.GetComponent<Panel>()!;
+        var frame = Widgets.Panel(name, AppTheme.Surface, CardRadius);
         frame.Shadow = true;
         frame.BorderColor = AppTheme.Border;
         frame.BorderWidth = 2;
-        var image = Widgets.Image("Immagine", picture, preserveAspect: false);
-        image.GetComponent<Image>()!.CornerRadius = CardRadius;
+        var image = frame.Object.AddChild(Widgets.Image("Immagine", picture, preserveAspect: false));
+        image.CornerRadius = CardRadius;
         image.Layout.Stretch();
-        card.AddChild(image);
-        return card;
+        return (frame, image);
     }
 
-    private static SceneObject BuildResultsPanel(Memory.UIContainer ui, Scene scene)
+    private static ResultsPanel BuildResultsPanel(Scene scene)
     {
-        var panel = ExerciseScreens.ResultsPanel(570, resultsTop: 300, resultsHeight: 120, nextLevelTop: 440);
-        ui.Results = panel;
-        var sign = Widgets.Image("Sign", ExerciseScreens.Picture(scene, "pictures/segni/giusto"));
-        sign.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(150, 150), new Vector2(0, 136), new Vector2(0.5f, 0));
-        panel.Card.AddChild(sign);
+        var panel = ExerciseScreens.ResultsPanel(570, resultsHeight: 100, card =>
+            card.Add(Widgets.Image("Sign", ExerciseScreens.Picture(scene, "pictures/segni/giusto")), 150, gap: 20, across: 150));
         panel.Results.Bold = true;
-        return panel.Page;
+        return panel;
     }
 }

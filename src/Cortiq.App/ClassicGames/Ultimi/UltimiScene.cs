@@ -54,15 +54,15 @@ public static class UltimiScene
         var ui = new Ultimi.UIContainer { exitButton = screen.ExitButton };
         var examples = scene.Runtime.Pictures.LoadAll(PicturesFolder);
 
-        var start = BuildStartPanel(ui, examples);
+        ui.Start = BuildStartPanel(examples);
         var game = BuildGamePanel(ui, out var oggetti);
-        var results = BuildResultsPanel(ui, scene);
-        root.AddChild(start);
+        ui.Results = BuildResultsPanel(scene);
+        root.AddChild(ui.Start.Page);
         root.AddChild(game);
-        root.AddChild(results);
+        root.AddChild(ui.Results.Page);
 
         var exercise = root.AddComponent<Ultimi>();
-        exercise.Panels.Add(start, game, results);
+        exercise.Panels.Add(ui.Start.Page, game, ui.Results.Page);
         root.AddComponent<InAndOut>();
         exercise.ListaOggetti = oggetti;
         exercise._ui = ui;
@@ -73,166 +73,129 @@ public static class UltimiScene
         scene.Add(root);
     }
 
-    private static SceneObject BuildStartPanel(Ultimi.UIContainer ui, IReadOnlyList<Picture> examples)
+    private static StartPanel BuildStartPanel(IReadOnlyList<Picture> examples)
     {
-        var panel = ExerciseScreens.StartPanel(900);
-        ui.Start = panel;
-        panel.Level.Text = "Otto sequenze, in due metà";
-        var card = panel.Card;
-
-        // Three pictures as a sequence, the last two named.
-        var row = new SceneObject("Example");
-        row.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(3 * 150 + 2 * 24, 196), new Vector2(0, StartPanel.ContentTop), new Vector2(0.5f, 0));
-        string[] captions = ["", "penultima", "ultima"];
-        for (var i = 0; i < 3; i++)
+        var panel = ExerciseScreens.StartPanel(800, card =>
         {
-            var tile = Tile("Example" + i, examples.Count > i + 4 ? examples[i + 4] : null);
-            tile.Object.Layout.SetRect(i * (150 + 24), 0, 150, 150);
-            row.AddChild(tile.Object);
-            var caption = AppTheme.Small("Caption" + i, captions[i], color: AppTheme.Primary);
-            caption.GetComponent<Label>()!.Bold = true;
-            caption.Layout.SetRect(i * (150 + 24) - 12, 156, 174, 40);
-            row.AddChild(caption);
-        }
-        card.AddChild(row);
-
-        var text = AppTheme.Body("Instructions",
-            "Le immagini compaiono una alla volta. Poi vedi una griglia di immagini: " +
-            "tocca l'ultima immagine che hai visto, poi la penultima.\n\n" +
-            "Se non ricordi bene, tocca Aiuto: puoi rivedere le immagini dall'inizio.",
-            HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText);
-        card.AddChild(ExerciseScreens.Place(text, 420, 440, 44));
-        return panel.Page;
+            // Three pictures as a sequence, the last two named.
+            var row = Stack.Row(card.Add(new SceneObject("Example"), 196, gap: 24, across: 3 * 150 + 2 * 24), spacing: 24);
+            string[] captions = ["", "penultima", "ultima"];
+            for (var i = 0; i < 3; i++)
+            {
+                var column = Stack.Column(row.Fill(new SceneObject("Example" + i)));
+                column.Add(Tile("Tile", examples.Count > i + 4 ? examples[i + 4] : null).Frame, 150);
+                column.Add(AppTheme.Bold(AppTheme.Small("Caption", captions[i], color: AppTheme.Primary)), 40, gap: 6);
+            }
+            card.Add(AppTheme.Body("Instructions",
+                "Le immagini compaiono una alla volta. Poi vedi una griglia di immagini: " +
+                "tocca l'ultima immagine che hai visto, poi la penultima.\n\n" +
+                "Se non ricordi bene, tocca Aiuto: puoi rivedere le immagini dall'inizio.",
+                HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText), 400, gap: 40, sides: 44);
+        });
+        panel.Level.Text = "Otto sequenze, in due metà";
+        return panel;
     }
 
     private static SceneObject BuildGamePanel(Ultimi.UIContainer ui, out Ultimi.Oggetto[] oggetti)
     {
+        // The sequence counter on top; below it one of three panels: the single picture, the
+        // grid with its question, or help.
         var page = ExerciseScreens.Page(ExercisePanels.Game);
         ui.PanelGame = page;
-
-        const float chipWidth = 300;
-        var counter = ExerciseScreens.Counter("SequenceChip", "Sequenza", "SequenceValue", (ScreenInfo.ShortSide - chipWidth) / 2, chipWidth);
-        counter.Chip.Layout.SetRect((ScreenInfo.ShortSide - chipWidth) / 2, ExerciseScreens.Margin, chipWidth, 112);
+        var column = Stack.Column(page, new Padding(ExerciseScreens.Margin, ExerciseScreens.Margin, ExerciseScreens.Margin, 56));
+        var counter = ExerciseScreens.Counter("SequenceChip", "Sequenza", "SequenceValue");
+        column.Add(counter.Chip, 112, across: 300);
         ui._FeedBack = counter.Value;
-        page.AddChild(counter.Chip);
 
-        const float below = ExerciseScreens.Margin + 112 + 24;
-        page.AddChild(BuildSinglePicture(ui, below));
-        page.AddChild(BuildGrid(ui, below, out oggetti));
-        page.AddChild(BuildHelp(ui, below));
+        var area = column.Fill(new SceneObject("Area"), gap: 24);
+        area.AddChild(BuildSinglePicture(ui));
+        area.AddChild(BuildGrid(ui, out oggetti));
+        area.AddChild(BuildHelp(ui));
         return page;
     }
 
-    private static SceneObject BuildSinglePicture(Ultimi.UIContainer ui, float top)
+    private static SceneObject BuildSinglePicture(Ultimi.UIContainer ui)
     {
         var panel = new SceneObject("PanelImmagineSingola");
-        panel.Layout.Stretch(0, top, 0, 0);
-        var caption = AppTheme.Body("Caption", "Guarda bene ogni immagine", color: AppTheme.MutedText);
-        panel.AddChild(ExerciseScreens.Place(caption, 24, 56));
-        var frame = AppTheme.Card("Frame");
-        frame.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(500, 500), new Vector2(0, 120), new Vector2(0.5f, 0));
-        var picture = Widgets.Image("Immagine", null);
-        picture.Layout.Stretch(60, 60, 60, 60);
-        frame.AddChild(picture);
-        panel.AddChild(frame);
+        panel.Layout.Stretch();
+        var column = Stack.Column(panel);
+        column.Add(AppTheme.Body("Caption", "Guarda bene ogni immagine", color: AppTheme.MutedText), 56);
+        var frame = column.Add(AppTheme.Card("Frame"), 500, gap: 40, across: 500);
+        ui.ImmagineSingola = frame.Object.AddChild(Widgets.Image("Immagine", null));
+        ui.ImmagineSingola.Layout.Stretch(60, 60, 60, 60);
         ui._PanelImmagineSingola = panel;
-        ui.ImmagineSingola = picture.GetComponent<Image>()!;
         return panel;
     }
 
-    private static SceneObject BuildGrid(Ultimi.UIContainer ui, float top, out Ultimi.Oggetto[] oggetti)
+    private static SceneObject BuildGrid(Ultimi.UIContainer ui, out Ultimi.Oggetto[] oggetti)
     {
-        // A column: the question, then the grid taking the rest, above the help button's room.
+        // A column: the question, the grid taking the rest, then the help button.
         var panel = new SceneObject("PanelImmagini");
-        panel.Layout.Stretch(0, top, 0, 0);
-        var column = panel.AddComponent<LinearLayout>();
-        column.Spacing = 20;
-        column.Padding = new Padding(ExerciseScreens.Margin, ExerciseScreens.Margin, 0, 56 + AppTheme.ButtonHeight + 20);
+        panel.Layout.Stretch();
+        var column = Stack.Column(panel);
+        var question = column.Add(AppTheme.Card("QuestionCard"), 112);
+        question.Color = AppTheme.PrimarySoft;
+        ui.Domanda = question.Object.AddChild(AppTheme.Bold(AppTheme.Body("Domanda", "")));
+        ui.Domanda.Layout.Stretch(24, 8, 24, 8);
 
-        var question = AppTheme.Card("QuestionCard");
-        question.GetComponent<Panel>()!.Color = AppTheme.PrimarySoft;
-        question.AddComponent<LayoutElement>().PreferredHeight = 112;
-        var text = AppTheme.Body("Domanda", "");
-        text.GetComponent<Label>()!.Bold = true;
-        text.Layout.Stretch(24, 8, 24, 8);
-        question.AddChild(text);
-        ui.Domanda = text.GetComponent<Label>()!;
-        panel.AddChild(question);
-
-        var grid = new SceneObject("Griglia");
-        grid.AddComponent<LayoutElement>().FlexibleHeight = 1;
+        var grid = column.Fill(new SceneObject("Griglia"), gap: 20);
         var layout = grid.AddComponent<GridLayout>();
         layout.Columns = Columns;
         layout.CellSize = new Vector2(ItemSize, ItemSize);
         layout.Spacing = new Vector2(ItemGap, ItemGap);
         layout.ChildAlignH = HorizontalAlign.Center;
         layout.ChildAlignV = VerticalAlign.Middle;
-        var list = new List<Ultimi.Oggetto>();
+        oggetti = new Ultimi.Oggetto[ItemCount];
         for (var i = 0; i < ItemCount; i++)
         {
             var tile = Tile("Oggetto" + i, null);
-            var box = tile.Object.AddComponent<BoxArea>();
-            var mark = Widgets.Image("Segno", null);
+            var item = grid.AddChild(tile.Frame).Object;
+            var box = item.AddComponent<BoxArea>();
+            var mark = item.AddChild(Widgets.Image("Segno", null));
             mark.Layout.Anchor(new Vector2(1, 0), new Vector2(56, 56), new Vector2(6, -6), new Vector2(1, 0));
-            mark.SetActive(false);
-            tile.Object.AddChild(mark);
-            grid.AddChild(tile.Object);
-            list.Add(new Ultimi.Oggetto(tile.Object, tile.Picture, mark.GetComponent<Image>()!, box));
+            mark.Object.SetActive(false);
+            oggetti[i] = new Ultimi.Oggetto(item, tile.Picture, mark, box);
         }
-        oggetti = [.. list];
-        panel.AddChild(grid);
 
-        var help = ExerciseScreens.AtBottom(AppTheme.SecondaryButton("HelpButton", "Aiuto"), 0);
-        help.AddComponent<LayoutElement>().IgnoreLayout = true;
-        panel.AddChild(help);
-        ui.bAiuto = help.GetComponent<Button>()!;
+        ui.bAiuto = column.Add(AppTheme.SecondaryButton("HelpButton", "Aiuto"), AppTheme.ButtonHeight, gap: 20);
         ui._PanelImmagini = panel;
         return panel;
     }
 
-    private static SceneObject BuildHelp(Ultimi.UIContainer ui, float top)
+    private static SceneObject BuildHelp(Ultimi.UIContainer ui)
     {
         var panel = new SceneObject("PanelHelp");
-        panel.Layout.Stretch(0, top, 0, 0);
-        var card = ExerciseScreens.CardAt("Card", 0, 320);
-        card.AddChild(ExerciseScreens.Place(AppTheme.Heading("Heading", "Aiuto"), 36, 64));
-        var text = AppTheme.Body("Text",
+        panel.Layout.Stretch();
+        var column = Stack.Column(panel);
+        var card = Stack.Column(column.Add(AppTheme.Card("Card"), 320).Object, new Padding(0, 0, 36, 0));
+        card.Add(AppTheme.Heading("Heading", "Aiuto"), 64, sides: 32);
+        card.Add(AppTheme.Body("Text",
             "Non ricordi bene? Puoi rivedere le immagini dall'inizio, oppure tornare alla domanda.",
-            HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText);
-        card.AddChild(ExerciseScreens.Place(text, 130, 200, 44));
-        panel.AddChild(card);
-        var repeat = ExerciseScreens.AtBottom(AppTheme.PrimaryButton("RepeatButton", "Rivedi le immagini"), 1);
-        var back = ExerciseScreens.AtBottom(AppTheme.SecondaryButton("BackButton", "Torna alla domanda"), 0);
-        panel.AddChild(repeat);
-        panel.AddChild(back);
-        ui.bRepeatSequence = repeat.GetComponent<Button>()!;
-        ui.bDontRepeatSequence = back.GetComponent<Button>()!;
+            HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText), 160, gap: 30, sides: 44);
+        column.Space();
+        ui.bRepeatSequence = column.Add(AppTheme.PrimaryButton("RepeatButton", "Rivedi le immagini"), AppTheme.ButtonHeight);
+        ui.bDontRepeatSequence = column.Add(AppTheme.SecondaryButton("BackButton", "Torna alla domanda"), AppTheme.ButtonHeight, gap: ExerciseScreens.ButtonGap);
         ui._panelHelp = panel;
         return panel;
     }
 
     /// <summary>A white rounded tile with a picture inside its margins.</summary>
-    private static (SceneObject Object, Image Picture) Tile(string name, Picture? picture)
+    private static (Panel Frame, Image Picture) Tile(string name, Picture? picture)
     {
         var tile = AppTheme.Card(name);
-        tile.GetComponent<Panel>()!.CornerRadius = 20;
-        var image = Widgets.Image("Immagine", picture);
+        tile.CornerRadius = 20;
+        var image = tile.Object.AddChild(Widgets.Image("Immagine", picture));
         image.Layout.Stretch(16, 16, 16, 16);
-        tile.AddChild(image);
-        return (tile, image.GetComponent<Image>()!);
+        return (tile, image);
     }
 
-    private static SceneObject BuildResultsPanel(Ultimi.UIContainer ui, Scene scene)
+    private static ResultsPanel BuildResultsPanel(Scene scene)
     {
-        var panel = ExerciseScreens.ResultsPanel(520, resultsTop: 300, resultsHeight: 160, nextLevelTop: 460);
-        ui.Results = panel;
+        var panel = ExerciseScreens.ResultsPanel(520, resultsHeight: 120, card =>
+            card.Add(Widgets.Image("Sign", ExerciseScreens.Picture(scene, "pictures/segni/giusto")), 150, gap: 20, across: 150));
         panel.NextLevel.Object.SetActive(false);
-        // The time and the errors on one line: the text takes the card's width.
-        ExerciseScreens.Place(panel.Results.Object, 300, 160, 20);
-        panel.Results.FontSize = 30;
-        var sign = Widgets.Image("Sign", ExerciseScreens.Picture(scene, "pictures/segni/giusto"));
-        sign.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(150, 150), new Vector2(0, 136), new Vector2(0.5f, 0));
-        panel.Card.AddChild(sign);
-        return panel.Page;
+        // The time and the errors on one line.
+        panel.Results.FontSize = 28;
+        return panel;
     }
 }
