@@ -157,7 +157,10 @@ public static class UltimiScene
             oggetti[i] = new Ultimi.Oggetto(item, tile.Picture, mark, box);
         }
 
-        ui.bAiuto = column.Add(AppTheme.SecondaryButton("HelpButton", "Aiuto"), AppTheme.ButtonHeight, gap: 20);
+        // The help button keeps its room while it is hidden, so that the grid never jumps.
+        var helpRow = column.Add(new SceneObject("HelpRow"), AppTheme.ButtonHeight, gap: 20);
+        ui.bAiuto = helpRow.AddChild(AppTheme.SecondaryButton("HelpButton", "Aiuto"));
+        ui.bAiuto.Layout.Stretch();
         ui._PanelImmagini = panel;
         return panel;
     }
