@@ -16,12 +16,11 @@ public sealed class CommandLine
           --screenshot FILE.png      save a screenshot after --after seconds (default 1), then quit
           --after SECONDS
           --scene NAME               start at the named scene
-          --demo                     start at the demo scene
           --scene-menu               start at the scene test menu (opens exercises the way a host app does)
           --configure JSON|@FILE     open a scene the way a host application does, with a ConfigurationPayload
           --width PIXELS             window width (default 540 in portrait)
           --height PIXELS            window height (default 960 in portrait)
-          --bench                    print start-up time, frame times and memory, then quit
+          --bench                    run the app and print start-up time, frame times and memory, then quit
           --bench-seconds SECONDS    how long the bench runs (default 10)
           --help                     show this text
 
@@ -83,7 +82,6 @@ public sealed class CommandLine
                 case "--screenshot": launch = launch with { ScreenshotFile = Value() }; break;
                 case "--after": launch = launch with { ScreenshotAfter = Seconds(arg, Value()) }; afterGiven = true; break;
                 case "--scene": launch = launch with { SceneName = Value() }; break;
-                case "--demo": NoValue(); launch = launch with { Demo = true }; break;
                 case "--width": launch = launch with { Width = Pixels(arg, Value()) }; break;
                 case "--height": launch = launch with { Height = Pixels(arg, Value()) }; break;
                 case "--bench": NoValue(); launch = launch with { Bench = true }; break;
@@ -101,12 +99,10 @@ public sealed class CommandLine
             throw new CommandLineException("--after goes with --screenshot");
         if (launch.ScreenshotFile != null && !launch.ScreenshotFile.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new CommandLineException($"--screenshot saves PNG files: '{launch.ScreenshotFile}' does not end in .png");
-        if ((launch.Demo ? 1 : 0) + (launch.SceneMenu ? 1 : 0) + (launch.SceneName != null ? 1 : 0) > 1)
-            throw new CommandLineException("--demo, --scene-menu and --scene cannot be used together");
-        if (launch.Demo && launch.SceneName != null)
-            throw new CommandLineException("--demo and --scene cannot be used together");
-        if (launch.Bench && (launch.ScriptFile != null || launch.ScreenshotFile != null || launch.SceneName != null))
-            throw new CommandLineException("--bench runs the demo scene on its own, without --script, --screenshot or --scene");
+        if (launch.SceneMenu && launch.SceneName != null)
+            throw new CommandLineException("--scene-menu and --scene cannot be used together");
+        if (launch.Bench && (launch.ScriptFile != null || launch.ScreenshotFile != null || launch.SceneName != null || launch.SceneMenu))
+            throw new CommandLineException("--bench runs the app from its start scene on its own, without --script, --screenshot, --scene or --scene-menu");
         return new CommandLine(launch, settings);
     }
 

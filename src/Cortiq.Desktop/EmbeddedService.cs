@@ -1,4 +1,3 @@
-using System.Net.Sockets;
 using Cortiq.Desktop.Settings;
 using Cortiq.Server;
 using Microsoft.AspNetCore.Builder;
@@ -8,8 +7,11 @@ namespace Cortiq.Desktop;
 
 /// <summary>
 /// The account and upload service run inside the program, so that signing in works on a fresh
-/// machine: started only when the app points at the default local address and nothing answers
-/// there. Its database lives in the app's data folder, in a folder no user's folder can be named.
+/// machine: started when no setting names a service. It listens on a loopback port the system
+/// picks, so each copy of the program talks only to the service it started itself, never to
+/// whatever else may hold a well-known port; and either copy may quit first. All copies keep
+/// their records in the one SQLite database of the data folder, in a folder no user's folder
+/// can be named, so accounts, tokens and sessions are the same whichever copy serves them.
 /// </summary>
 public sealed class EmbeddedService : IAsyncDisposable
 {
@@ -19,85 +21,72 @@ public sealed class EmbeddedService : IAsyncDisposable
     /// </summary>
     public const string FolderName = "%servizio";
 
-    private readonly WebApplication _app;
-    private readonly Task _started;
+    /// <summary>Any free loopback port.</summary>
+    internal const string Urls = "http://127.0.0.1:0";
 
-    private EmbeddedService(WebApplication app, TextWriter error)
+    /// <summary>
+    /// The address the app uses when no service is named and none could be started: nothing can
+    /// listen on port 0, so a sign-in ends in the network error and no credential leaves the program.
+    /// </summary>
+    public const string Unreachable = "http://127.0.0.1:0/";
+
+    private readonly WebApplication _app;
+
+    private EmbeddedService(WebApplication app, Uri baseAddress)
     {
         _app = app;
-        _started = StartAsync(app, error);
+        BaseAddress = baseAddress;
     }
 
-    /// <summary>Starts the service in the background when it is needed; null when another one answers or the address is not the default.</summary>
-    public static EmbeddedService? StartIfNeeded(DesktopSettings settings, TextWriter error)
+    /// <summary>Where this service listens, ending in "/" like the app's base address.</summary>
+    public Uri BaseAddress { get; }
+
+    /// <summary>
+    /// Starts the service when no setting names one and returns once it listens; null when a
+    /// service is named, or when it could not start (reported on <paramref name="error"/>).
+    /// </summary>
+    public static async Task<EmbeddedService?> StartIfNeededAsync(DesktopSettings settings, TextWriter error)
     {
-        if (!IsDefaultAddress(settings.BaseUrl) || Answers(ServerSettings.DefaultPort)) return null;
+        if (settings.BaseUrl != null) return null;
         var server = new ServerSettings
         {
-            Urls = ServerSettings.DefaultUrls,
+            Urls = Urls,
             DataFolder = Path.Combine(settings.DataFolder, FolderName),
             ClientId = settings.ClientId,
             CollectionApiKey = settings.CollectionApiKey,
             DemoUser = settings.DemoUser,
             DemoPassword = settings.DemoPassword,
         };
-        var app = CortiqServer.BuildEmbedded(server, builder =>
+        WebApplication? app = null;
+        try
         {
-            // The app's own log tells the story; the service only reports what goes wrong.
-            builder.Logging.SetMinimumLevel(LogLevel.Warning);
-        });
-        return new EmbeddedService(app, error);
+            app = CortiqServer.BuildEmbedded(server, builder =>
+            {
+                // The app's own log tells the story; the service only reports what goes wrong.
+                builder.Logging.SetMinimumLevel(LogLevel.Warning);
+            });
+            await app.StartAsync();
+            return new EmbeddedService(app, CortiqServer.GetBaseAddress(app));
+        }
+        catch (Exception ex)
+        {
+            // The app still runs; signing in then reports the network error to the user.
+            await error.WriteLineAsync($"The local service could not start: {ex.Message}");
+            if (app != null) await app.DisposeAsync();
+            return null;
+        }
     }
-
-    /// <summary>Completes once the service listens (or failed to start, which it reports).</summary>
-    public Task Started => _started;
 
     public async ValueTask DisposeAsync()
     {
         try
         {
-            await _started;
             using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(5));
             await _app.StopAsync(stop.Token);
         }
         finally
         {
             await _app.DisposeAsync();
-        }
-    }
-
-    internal static bool IsDefaultAddress(string baseUrl) =>
-        Uri.TryCreate(baseUrl, UriKind.Absolute, out var uri)
-        && Uri.TryCreate(DesktopSettings.DefaultBaseUrl, UriKind.Absolute, out var standard)
-        && Uri.Compare(uri, standard, UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.Unescaped, StringComparison.OrdinalIgnoreCase) == 0;
-
-    private static bool Answers(int port)
-    {
-        try
-        {
-            using var client = new TcpClient();
-            return client.ConnectAsync("127.0.0.1", port).Wait(TimeSpan.FromMilliseconds(300)) && client.Connected;
-        }
-        catch (AggregateException)
-        {
-            return false;
-        }
-        catch (SocketException)
-        {
-            return false;
-        }
-    }
-
-    private static async Task StartAsync(WebApplication app, TextWriter error)
-    {
-        try
-        {
-            await app.StartAsync();
-        }
-        catch (Exception ex)
-        {
-            // The app still runs; signing in then reports the network error to the user.
-            await error.WriteLineAsync($"The local service could not start: {ex.Message}");
         }
     }
 }

@@ -1,8 +1,9 @@
+using System.Text.Json;
 using Cortiq.Desktop.Bench;
-using Cortiq.Desktop.Demo;
 using Cortiq.Desktop.Scripting;
 using Cortiq.Desktop.Settings;
 using Cortiq.Engine;
+using Cortiq.Engine.Json;
 using Cortiq.Engine.Raylib;
 using Qel.Cortiq;
 using Qel.Cortiq.NativeAppCommunication.Data;
@@ -36,7 +37,7 @@ public sealed class Launch
     }
 
     public LaunchOptions Options { get; }
-    public DesktopSettings Settings { get; }
+    public DesktopSettings Settings { get; private set; }
     /// <summary>The commands that drive the window, if any.</summary>
     public IReadOnlyList<ScriptCommand>? Script { get; }
     /// <summary>Set when the program is done without running a window (help shown, or an error).</summary>
@@ -59,7 +60,6 @@ public sealed class Launch
             if (options.ScriptFile != null) script = ScriptParser.ParseFile(options.ScriptFile);
             else if (options.ScreenshotFile != null)
                 script = [ScriptCommand.Wait(options.ScreenshotAfter), ScriptCommand.Screenshot(options.ScreenshotFile), ScriptCommand.Quit()];
-            else if (options.Bench) script = BenchScript(options.BenchSeconds);
             return new Launch(options, settings, script);
         }
         catch (Exception ex) when (ex is CommandLineException or SettingsException or ScriptException)
@@ -76,9 +76,30 @@ public sealed class Launch
     public static string AppVersion { get; } =
         typeof(Launch).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "1.0.0";
 
+    /// <summary>
+    /// Points the app at the service the program started itself. Without one, when no setting
+    /// names a service either, the app gets an address where nothing can answer.
+    /// </summary>
+    public void UseService(EmbeddedService? service)
+    {
+        if (service != null) Settings = Settings with { BaseUrl = service.BaseAddress.AbsoluteUri };
+        else if (Settings.BaseUrl == null) Settings = Settings with { BaseUrl = EmbeddedService.Unreachable };
+    }
+
     /// <summary>Builds the runtime and opens the window on its first scene; null (reported, with <see cref="ExitCode"/> set) when that cannot be done.</summary>
     public RaylibHost? OpenWindow(TextWriter error)
     {
+        try
+        {
+            // On a fresh machine the user's data folder (~/.local/share) may not exist yet.
+            Directory.CreateDirectory(Settings.DataFolder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"The data folder {Settings.DataFolder} cannot be created: {ex.Message}");
+            ExitCode = UsageExitCode;
+            return null;
+        }
         var runtime = new GameRuntime(new RuntimeOptions
         {
             PersistentDataPath = Settings.DataFolder,
@@ -87,13 +108,20 @@ public sealed class Launch
             LogToConsole = true,
             LogFile = Path.Combine(Settings.DataFolder, LogFolderName, "cortiq.log"),
         });
-        Constants.Apply(Settings.BaseUrl, Settings.CollectionApiKey, Settings.ClientId);
+        Constants.Apply(Settings.BaseUrl ?? EmbeddedService.Unreachable, Settings.CollectionApiKey, Settings.ClientId);
         AppServices.OpenPreferences(Settings.PreferencesFolder, runtime.Log.Warning);
         DesktopScenes.Register(runtime.Scenes);
-        var scene = Options.Demo || Options.Bench ? DemoScene.Name : Options.SceneMenu ? AppScenes.SceneMenu : Options.SceneName;
+        var scene = Options.SceneMenu ? AppScenes.SceneMenu : Options.SceneName;
         if (scene != null && !runtime.Scenes.Exists(scene))
         {
             error.WriteLine($"There is no scene '{scene}'. Scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}");
+            ExitCode = UsageExitCode;
+            return null;
+        }
+        if (Options.Configure is { } given && ConfigurationProblem(given, runtime) is { } problem)
+        {
+            // A host application's bad payload is only logged; on the command line the user is told at once.
+            error.WriteLine($"--configure: {problem}");
             ExitCode = UsageExitCode;
             return null;
         }
@@ -134,15 +162,22 @@ public sealed class Launch
         return host;
     }
 
-    /// <summary>The bench keeps the demo busy the way a user would: a tap on the counter four times a second.</summary>
-    private static IReadOnlyList<ScriptCommand> BenchScript(double seconds)
+    /// <summary>What makes a configuration payload unusable: not its JSON record, or a scene that does not exist; null when it is fine.</summary>
+    private static string? ConfigurationProblem(string configuration, GameRuntime runtime)
     {
-        var commands = new List<ScriptCommand>();
-        for (var t = 0.0; t < seconds + 2; t += 0.25)
+        ConfigurationPayload payload;
+        try
         {
-            commands.Add(ScriptCommand.Wait(0.25));
-            commands.Add(ScriptCommand.Tap(DemoScene.CountButton));
+            payload = JsonRecords.FromJson<ConfigurationPayload>(configuration);
         }
-        return commands;
+        catch (JsonException ex)
+        {
+            return $"the text is not a valid configuration payload (JSON with \"type\" and \"payload\"): {ex.Message}";
+        }
+        if (string.IsNullOrEmpty(payload.type)) return "the configuration payload names no scene (\"type\")";
+        return runtime.Scenes.Exists(payload.type)
+            ? null
+            : $"there is no scene '{payload.type}'. Scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}";
     }
+
 }

@@ -10,8 +10,6 @@ public sealed record LaunchOptions
     public double ScreenshotAfter { get; init; } = 1;
     /// <summary>Start at the scene of this name instead of the start scene.</summary>
     public string? SceneName { get; init; }
-    /// <summary>Start at the demo scene.</summary>
-    public bool Demo { get; init; }
     /// <summary>Window size in pixels; by default 540 × 960 in portrait.</summary>
     public int? Width { get; init; }
     public int? Height { get; init; }

@@ -32,12 +32,14 @@ public sealed class RaylibHost : IDisposable
         Runtime = runtime;
         Options = options;
         Fonts = FontTextMeasurer.Load(options.FontFolder);
-        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
-
-        Rl.SetTraceLogLevel(TraceLogLevel.Error);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
-        var (width, height) = InitialSize(options, runtime.Screen.IsLandscape);
-        Rl.InitWindow(width, height, options.Title);
+        using (var display = DisplayCheck.Open(out var problem))
+        {
+            if (problem != null) throw new InvalidOperationException(problem);
+            Rl.SetTraceLogLevel(TraceLogLevel.Error);
+            Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+            var (width, height) = InitialSize(options, runtime.Screen.IsLandscape);
+            Rl.InitWindow(width, height, options.Title);
+        }
         if (!Rl.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened");
         FitToMonitor(options);
@@ -76,6 +78,15 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Saves the frame being drawn (or, between frames, the next one) as a PNG file.</summary>
     public void CaptureScreenshot(string path) => _screenshots.Add(Path.GetFullPath(path));
 
+    /// <summary>Sets the window's size in pixels, as a user dragging its border would; the screen keeps its proportions inside.</summary>
+    public void Resize(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        if (Rl.IsWindowMaximized()) Rl.RestoreWindow();
+        Rl.SetWindowSize(width, height);
+    }
+
     /// <summary>Ends <see cref="Run"/> after the current frame.</summary>
     public void Close(int exitCode = 0)
     {
@@ -109,6 +120,8 @@ public sealed class RaylibHost : IDisposable
             FramesDrawn++;
             FrameCompleted?.Invoke(new FrameTiming(FramesDrawn, clock.Elapsed.TotalSeconds - frameStart));
         }
+        // However the loop ended (close button, quit, script), the app keeps its state first.
+        Runtime.EndRun();
         return ExitCode;
     }
 
@@ -138,7 +151,9 @@ public sealed class RaylibHost : IDisposable
         // Key presses come from the queue, so that two quick presses within one frame both count.
         var control = Rl.IsKeyDown(KeyboardKey.LeftControl) || Rl.IsKeyDown(KeyboardKey.RightControl);
         var backspaces = Rl.IsKeyPressedRepeat(KeyboardKey.Backspace) ? 1 : 0;
+        var shift = Rl.IsKeyDown(KeyboardKey.LeftShift) || Rl.IsKeyDown(KeyboardKey.RightShift);
         var enter = false;
+        var keys = KeyPresses.None;
         for (var key = Rl.GetKeyPressed(); key != 0; key = Rl.GetKeyPressed())
         {
             switch ((KeyboardKey)key)
@@ -146,6 +161,11 @@ public sealed class RaylibHost : IDisposable
                 case KeyboardKey.Backspace: backspaces++; break;
                 case KeyboardKey.Enter or KeyboardKey.KpEnter: enter = true; break;
                 case KeyboardKey.V when control: typed.Append(PastedText()); break;
+                case KeyboardKey.Tab: keys |= shift ? KeyPresses.ShiftTab : KeyPresses.Tab; break;
+                case KeyboardKey.Up: keys |= KeyPresses.Up; break;
+                case KeyboardKey.Down: keys |= KeyPresses.Down; break;
+                case KeyboardKey.Left: keys |= KeyPresses.Left; break;
+                case KeyboardKey.Right: keys |= KeyPresses.Right; break;
             }
         }
 
@@ -157,6 +177,7 @@ public sealed class RaylibHost : IDisposable
             Typed = typed.ToString(),
             Backspaces = backspaces,
             Enter = enter,
+            Keys = keys,
             HasFocus = Rl.IsWindowFocused(),
         };
     }

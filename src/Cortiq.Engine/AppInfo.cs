@@ -35,7 +35,7 @@ public sealed class AppInfo
         QuitRequestedEvent?.Invoke();
     }
 
-    /// <summary>The default data folder: the user's local application data, under the app's name.</summary>
-    public static string DefaultDataPath(string appName) =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), appName);
+    /// <summary>The default data folder: the user's data folder (see <see cref="UserFolders.Data"/>), under the app's name; it need not exist yet.</summary>
+    public static string DefaultDataPath(string appName, Func<string, string?>? environment = null) =>
+        UserFolders.Data(appName, environment);
 }

@@ -17,6 +17,8 @@ public readonly record struct FrameInput
     public int Backspaces { get; init; }
     /// <summary>Enter was pressed in this frame.</summary>
     public bool Enter { get; init; }
+    /// <summary>Tab, Shift+Tab and arrow keys pressed during the frame.</summary>
+    public KeyPresses Keys { get; init; }
     /// <summary>Whether the application has the focus; a change raises focus callbacks.</summary>
     public bool HasFocus { get; init; }
 

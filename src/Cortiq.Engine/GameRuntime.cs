@@ -111,6 +111,21 @@ public sealed class GameRuntime
         Scenes.ApplyPending();
     }
 
+    /// <summary>
+    /// The platform ends the app (its window closed, a quit): what still has the focus loses it,
+    /// as on a device that sends the app away, so that every component keeps what it must while
+    /// the process still runs; then the quit is requested. Harmless when called twice.
+    /// </summary>
+    public void EndRun()
+    {
+        if (App.HasFocus)
+        {
+            App.HasFocus = false;
+            ForEachOn(c => c.RunFocusChanged(false), "focus change");
+        }
+        App.Quit();
+    }
+
     private readonly List<SceneObject> _drawRoots = [];
 
     /// <summary>

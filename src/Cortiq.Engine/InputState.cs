@@ -23,6 +23,11 @@ public sealed class InputState
     public int Backspaces { get; private set; }
     /// <summary>Enter was pressed in this frame.</summary>
     public bool Enter { get; private set; }
+    /// <summary>Tab, Shift+Tab and arrow keys pressed in this frame.</summary>
+    public KeyPresses Keys { get; private set; }
+
+    /// <summary>Whether one of <paramref name="keys"/> was pressed in this frame.</summary>
+    public bool Pressed(KeyPresses keys) => (Keys & keys) != 0;
 
     internal void Sample(in FrameInput input)
     {
@@ -35,5 +40,6 @@ public sealed class InputState
         Typed = input.Typed ?? "";
         Backspaces = input.Backspaces;
         Enter = input.Enter;
+        Keys = input.Keys;
     }
 }

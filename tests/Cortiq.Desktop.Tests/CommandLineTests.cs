@@ -5,12 +5,12 @@ public class CommandLineTests
     [Fact]
     public void OptionsAndSettingsAreReadWithSpaceOrEqualsValues()
     {
-        var line = CommandLine.Parse(["--screenshot", "a.png", "--after=2.5", "--demo", "--width", "720",
+        var line = CommandLine.Parse(["--screenshot", "a.png", "--after=2.5", "--scene-menu", "--width", "720",
             "--base-url=http://127.0.0.1:9000/", "--data-folder", "d"]);
 
         Assert.Equal("a.png", line.Launch.ScreenshotFile);
         Assert.Equal(2.5, line.Launch.ScreenshotAfter);
-        Assert.True(line.Launch.Demo);
+        Assert.True(line.Launch.SceneMenu);
         Assert.Equal(720, line.Launch.Width);
         Assert.Null(line.Launch.Height);
         Assert.Equal("http://127.0.0.1:9000/", line.Settings["BaseUrl"]);
@@ -20,17 +20,17 @@ public class CommandLineTests
     [Theory]
     [InlineData("--fullscreen", "Unknown option '--fullscreen'")]
     [InlineData("--script", "--script needs a value")]
-    [InlineData("--script --demo", "--script needs a value")]
+    [InlineData("--script --scene-menu", "--script needs a value")]
+    [InlineData("--demo", "Unknown option '--demo'")]
     [InlineData("--after 2", "--after goes with --screenshot")]
     [InlineData("--screenshot a.png --after soon", "--after needs a number of seconds")]
     [InlineData("--screenshot a.bmp", "does not end in .png")]
     [InlineData("--script s.txt --screenshot a.png", "cannot be used together")]
-    [InlineData("--demo --scene Other", "--demo, --scene-menu and --scene cannot be used together")]
-    [InlineData("--scene-menu --demo", "--demo, --scene-menu and --scene cannot be used together")]
+    [InlineData("--scene-menu --scene Other", "--scene-menu and --scene cannot be used together")]
     [InlineData("--configure", "--configure needs a value")]
-    [InlineData("--bench --script s.txt", "--bench runs the demo scene on its own")]
+    [InlineData("--bench --script s.txt", "--bench runs the app from its start scene on its own")]
     [InlineData("--width 20", "--width needs a size in pixels")]
-    [InlineData("--demo=yes", "--demo takes no value")]
+    [InlineData("--scene-menu=yes", "--scene-menu takes no value")]
     public void AnUnusableCommandLineIsExplained(string args, string message)
     {
         var ex = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));

@@ -3,7 +3,10 @@ using Cortiq.Engine.Hosting;
 
 namespace Cortiq.Desktop.Tests;
 
-/// <summary>The desktop program's scenes on a headless runtime, stepped by hand at 60 frames per second.</summary>
+/// <summary>
+/// The desktop program's scenes and the demo scenes (every widget kind, a landscape scene) on a
+/// headless runtime, stepped by hand at 60 frames per second.
+/// </summary>
 internal sealed class DemoRuntime : IDisposable
 {
     public const double FrameSeconds = 1.0 / 60.0;
@@ -20,6 +23,8 @@ internal sealed class DemoRuntime : IDisposable
             ThrowOnError = true,
         });
         DesktopScenes.Register(Runtime.Scenes);
+        Runtime.Scenes.Register(Demo.DemoScene.Name, Demo.DemoScene.Build);
+        Runtime.Scenes.Register(Demo.DemoLandscapeScene.Name, Demo.DemoLandscapeScene.Build);
         Runtime.Start(Demo.DemoScene.Name);
     }
 

@@ -1,4 +1,4 @@
-using Cortiq.Desktop.Demo;
+using Cortiq.Desktop.Tests.Demo;
 using Cortiq.Desktop.Scripting;
 using Cortiq.Engine;
 

@@ -1,43 +1,161 @@
 using System.Net;
+using System.Net.Http.Json;
 using System.Net.Sockets;
+using System.Text.Json;
 using Cortiq.Desktop.Settings;
 
 namespace Cortiq.Desktop.Tests;
 
-public class EmbeddedServiceTests
+/// <summary>The service the program starts inside itself when no setting names one.</summary>
+public sealed class EmbeddedServiceTests : IDisposable
 {
+    private readonly string _data = Directory.CreateTempSubdirectory("cortiq-embedded-").FullName;
+    private readonly HttpClient _http = new();
+
+    public void Dispose()
+    {
+        _http.Dispose();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(_data, true);
+    }
+
+    private DesktopSettings Settings(string? baseUrl = null) => new()
+    {
+        BaseUrl = baseUrl,
+        DataFolder = _data,
+        DemoUser = "demo",
+        DemoPassword = "demo1234",
+    };
+
+    private async Task<string> SignInAsync(Uri service)
+    {
+        using var answer = await _http.PostAsync(new Uri(service, "oauth2/token"), new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["grant_type"] = "password",
+            ["username"] = "demo",
+            ["password"] = "demo1234",
+            ["client_id"] = DesktopSettings.DefaultClientId,
+        }));
+        Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+        return (await answer.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("access_token").GetString()!;
+    }
+
+    private async Task<HttpStatusCode> UserStatusAsync(Uri service, string token)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(service, "api/account/user/get"));
+        request.Headers.Authorization = new("Bearer", token);
+        using var answer = await _http.SendAsync(request);
+        return answer.StatusCode;
+    }
+
     [Theory]
-    [InlineData("http://127.0.0.1:5080/", true)]
-    [InlineData("http://127.0.0.1:5080", true)]
-    [InlineData("https://127.0.0.1:5080/", false)]
-    [InlineData("http://127.0.0.1:5081/", false)]
-    [InlineData("http://localhost:5080/", false)]
-    [InlineData("https://cortiq.example/api/", false)]
-    public void OnlyTheDefaultLocalAddressGetsAServiceInsideTheProgram(string baseUrl, bool isDefault) =>
-        Assert.Equal(isDefault, EmbeddedService.IsDefaultAddress(baseUrl));
+    [InlineData("http://127.0.0.1:5080/")]
+    [InlineData("https://cortiq.example/api/")]
+    public async Task AServiceNamedByTheSettingsIsUsedAsItIsAndNoneIsStarted(string baseUrl)
+    {
+        var launch = Launch.FromCommandLine(["--base-url", baseUrl, "--data-folder", _data], TextWriter.Null, TextWriter.Null);
+
+        var service = await EmbeddedService.StartIfNeededAsync(launch.Settings, TextWriter.Null);
+        launch.UseService(service);
+
+        Assert.Null(service);
+        Assert.Equal(baseUrl, launch.Settings.BaseUrl);
+        Assert.False(Directory.Exists(Path.Combine(_data, EmbeddedService.FolderName)));
+    }
 
     [Fact]
-    public void NoServiceIsStartedWhenAnotherOneAlreadyAnswers()
+    public async Task WithNoServiceNamedTheProgramTalksOnlyToTheOneItStartedNotToWhatHoldsTheUsualPort()
     {
-        TcpListener? listener = null;
+        // Another program on the port the service used to take: whatever reaches it is kept.
+        TcpListener? stranger = new(IPAddress.Loopback, Cortiq.Server.ServerSettings.DefaultPort);
+        try { stranger.Start(); }
+        catch (SocketException) { stranger = null; } // already held by something else: just as good
+        var heard = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var stop = new CancellationTokenSource();
+        var listening = stranger == null ? Task.CompletedTask : Task.Run(async () =>
+        {
+            try
+            {
+                while (true)
+                {
+                    using var client = await stranger.AcceptTcpClientAsync(stop.Token);
+                    var buffer = new byte[4096];
+                    using var read = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
+                    read.CancelAfter(TimeSpan.FromSeconds(1));
+                    try
+                    {
+                        var n = await client.GetStream().ReadAsync(buffer, read.Token);
+                        heard.Enqueue(System.Text.Encoding.UTF8.GetString(buffer, 0, n));
+                    }
+                    catch (OperationCanceledException) when (!stop.IsCancellationRequested) { }
+                }
+            }
+            catch (OperationCanceledException) { }
+            catch (SocketException) { }
+        });
+
         try
         {
-            listener = new TcpListener(IPAddress.Loopback, Cortiq.Server.ServerSettings.DefaultPort);
-            listener.Start();
-        }
-        catch (SocketException)
-        {
-            // Something else holds the port already: that, too, is a service answering.
-            listener = null;
-        }
-        try
-        {
-            Assert.Null(EmbeddedService.StartIfNeeded(new DesktopSettings(), TextWriter.Null));
-            Assert.Null(EmbeddedService.StartIfNeeded(new DesktopSettings { BaseUrl = "https://cortiq.example/" }, TextWriter.Null));
+            var launch = Launch.FromCommandLine(["--data-folder", _data], TextWriter.Null, TextWriter.Null);
+            Assert.Null(launch.Settings.BaseUrl);
+            await using var service = await EmbeddedService.StartIfNeededAsync(launch.Settings, TextWriter.Null);
+            Assert.NotNull(service);
+            launch.UseService(service);
+
+            Assert.Equal(service.BaseAddress.AbsoluteUri, launch.Settings.BaseUrl);
+            Assert.True(service.BaseAddress.IsLoopback);
+            Assert.NotEqual(Cortiq.Server.ServerSettings.DefaultPort, service.BaseAddress.Port);
+            Assert.Equal(HttpStatusCode.OK, await UserStatusAsync(service.BaseAddress, await SignInAsync(service.BaseAddress)));
+            Assert.True(File.Exists(Path.Combine(_data, EmbeddedService.FolderName, "cortiq.db")));
         }
         finally
         {
-            listener?.Stop();
+            stop.Cancel();
+            stranger?.Stop();
+            await listening;
         }
+        // Other programs on this machine may knock on the port; no password or token of ours got there.
+        Assert.DoesNotContain(heard, text => text.Contains("demo1234", StringComparison.Ordinal) || text.Contains("Bearer", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task TwoCopiesOfTheProgramEachHaveTheirServiceOnTheSharedDatabaseAndEitherMayQuitFirst(bool firstQuitsFirst)
+    {
+        // Started together, as two windows opened at once on a fresh machine.
+        var starts = await Task.WhenAll(
+            EmbeddedService.StartIfNeededAsync(Settings(), TextWriter.Null),
+            EmbeddedService.StartIfNeededAsync(Settings(), TextWriter.Null));
+        var first = starts[0]!;
+        var second = starts[1]!;
+        Assert.NotEqual(first.BaseAddress, second.BaseAddress);
+
+        // One account and its tokens, whichever copy hands them out.
+        var token = await SignInAsync(first.BaseAddress);
+        Assert.Equal(HttpStatusCode.OK, await UserStatusAsync(second.BaseAddress, token));
+
+        var (quits, stays) = firstQuitsFirst ? (first, second) : (second, first);
+        await quits.DisposeAsync();
+        Assert.Equal(HttpStatusCode.OK, await UserStatusAsync(stays.BaseAddress, token));
+        Assert.Equal(HttpStatusCode.OK, await UserStatusAsync(stays.BaseAddress, await SignInAsync(stays.BaseAddress)));
+        await stays.DisposeAsync();
+    }
+
+    [Fact]
+    public async Task AServiceThatCannotStartLeavesTheAppAnAddressWhereNothingAnswers()
+    {
+        // A file where the service's folder should be: the database cannot be made.
+        File.WriteAllText(Path.Combine(_data, EmbeddedService.FolderName), "");
+        var error = new StringWriter();
+        var launch = Launch.FromCommandLine(["--data-folder", _data], TextWriter.Null, TextWriter.Null);
+
+        var service = await EmbeddedService.StartIfNeededAsync(launch.Settings, error);
+        launch.UseService(service);
+
+        Assert.Null(service);
+        Assert.StartsWith("The local service could not start", error.ToString());
+        Assert.Equal(EmbeddedService.Unreachable, launch.Settings.BaseUrl);
+        await Assert.ThrowsAsync<HttpRequestException>(() => _http.GetAsync(EmbeddedService.Unreachable));
     }
 }

@@ -19,6 +19,10 @@ internal sealed class FakeScriptTarget(GameRuntime runtime) : IScriptTarget
 
     public void Screenshot(string path) => Screenshots.Add((path, Frame));
 
+    public List<(int Width, int Height, long Frame)> Resizes { get; } = [];
+
+    public void Resize(int width, int height) => Resizes.Add((width, height, Frame));
+
     public void Quit(int exitCode) => ExitCode = exitCode;
 
     public void Report(string message, bool isError)

@@ -19,6 +19,9 @@ public class ScriptParserTests
             type Niccolò  «ciao»
             back
             screenshot out/shot.PNG
+            key Enter
+            key shift+TAB
+            resize 800 600
             quit
             """);
 
@@ -32,7 +35,10 @@ public class ScriptParserTests
             ScriptCommand.Type("Niccolò  «ciao»", 8), // typed exactly, inner spaces kept
             ScriptCommand.Back(9),
             ScriptCommand.Screenshot("out/shot.PNG", 10),
-            ScriptCommand.Quit(11),
+            ScriptCommand.Key("enter", 11),
+            ScriptCommand.Key("shift+tab", 12),
+            ScriptCommand.Resize(800, 600, 13),
+            ScriptCommand.Quit(14),
         ], commands);
         Assert.Equal(new Vector2(120, 340.5f), commands[2].Point);
     }
@@ -48,6 +54,10 @@ public class ScriptParserTests
     [InlineData("back now", "line 1: back takes no argument")]
     [InlineData("quit 0", "line 1: quit takes no argument")]
     [InlineData("click Button", "line 1: unknown command 'click'")]
+    [InlineData("key", "line 1: key needs one of enter, tab, shift+tab, backspace, escape, up, down, left, right, not ''")]
+    [InlineData("key F5", "not 'F5'")]
+    [InlineData("resize 800", "line 1: resize needs a width and a height in pixels")]
+    [InlineData("resize 50 600", "between 100 and 16384, not '50 600'")]
     [InlineData("wait 1\n\n# fine so far\ntapp X", "line 4: unknown command 'tapp'")]
     public void ALineThatIsNotACommandIsReportedWithItsNumber(string script, string message)
     {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Cortiq.Desktop.Demo;
+using Cortiq.Desktop.Tests.Demo;
 using Cortiq.Desktop.Scripting;
 using Cortiq.Engine;
 using Cortiq.Engine.UI;
@@ -109,5 +109,29 @@ public class ScriptRunnerTests : IDisposable
         var device = FrameInput.Idle(new Vector2(3, 4)) with { PointerHeld = true, Typed = "x" };
 
         Assert.Equal(device, runner.Next(DemoRuntime.FrameSeconds, device));
+    }
+
+    [Fact]
+    public void EachNamedKeyIsPressedInAFrameOfItsOwnAndEscapeHoldsTheBackKey()
+    {
+        Run("key tab\nkey shift+tab\nkey enter\nkey backspace\nkey up\nkey down\nkey left\nkey right\nkey escape\nresize 720 1280\nquit");
+
+        var keys = _frames.Skip(1).Take(8).ToList();
+        Assert.Equal([KeyPresses.Tab, KeyPresses.ShiftTab, KeyPresses.None, KeyPresses.None, KeyPresses.Up, KeyPresses.Down, KeyPresses.Left, KeyPresses.Right],
+            keys.Select(f => f.Keys));
+        Assert.Equal([false, false, true, false, false, false, false, false], keys.Select(f => f.Enter));
+        Assert.Equal([0, 0, 0, 1, 0, 0, 0, 0], keys.Select(f => f.Backspaces));
+        Assert.Equal([true, false], _frames.Skip(9).Take(2).Select(f => f.BackHeld));
+        Assert.Equal((720, 1280, 11), Assert.Single(_target.Resizes));
+        Assert.Equal(0, _target.ExitCode);
+    }
+
+    [Fact]
+    public void TabFromAScriptMovesTheFocusToTheFirstField()
+    {
+        Run("key tab\ntype Niccolò\nkey enter");
+
+        Assert.Equal("Niccolò", Get<InputField>(DemoScene.UserNameField).Text);
+        Assert.Null(_demo.Runtime.Widgets.Focused);
     }
 }

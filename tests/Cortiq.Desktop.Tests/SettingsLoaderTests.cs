@@ -23,11 +23,12 @@ public class SettingsLoaderTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAnySourceTheDefaultsPointAtALocalService()
+    public void WithoutAnySourceNoServiceIsNamedAndTheKeysAreTheLocalServicesOwn()
     {
         var settings = Load();
 
-        Assert.Equal("http://127.0.0.1:5080/", settings.BaseUrl);
+        // No address: the program starts the service inside itself.
+        Assert.Null(settings.BaseUrl);
         // The app and the local service must agree out of the box, or uploads are refused.
         Assert.Equal(Cortiq.Server.ServerSettings.DefaultCollectionApiKey, settings.CollectionApiKey);
         Assert.Equal(Cortiq.Server.ServerSettings.DefaultClientId, settings.ClientId);
@@ -114,7 +115,7 @@ public class SettingsLoaderTests : IDisposable
     {
         var text = Load(null, ("CollectionApiKey", "very-secret")).ToString();
         Assert.DoesNotContain("very-secret", text);
-        Assert.Contains("BaseUrl = http://127.0.0.1:5080/", text);
+        Assert.Contains("BaseUrl = (the service inside the program)", text);
     }
 
     [Fact]

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using Cortiq.Desktop.Demo;
 using StbImageSharp;
 using Xunit.Abstractions;
 
@@ -27,15 +25,18 @@ public class WindowTests(ITestOutputHelper output)
             var after = Path.Combine(folder, "after.png");
             var script = Path.Combine(folder, "script.txt");
             File.WriteAllText(script, $"""
-                # the demo scene, before and after a tap on its counting button
-                wait 0.3
+                # the login, then the mood question after a tap on the button that skips the login
+                wait 3.5
                 screenshot {before}
-                tap {DemoScene.CountButton}
+                tap SkipButton
+                wait 0.2
                 screenshot {after}
                 quit
                 """);
 
-            var (exitCode, log) = RunProgram(folder, "--demo", "--script", script, "--data-folder", Path.Combine(folder, "data"),
+            // No service answers at that address and none is started: nothing here signs in.
+            var (exitCode, log) = RunProgram(folder, "--script", script, "--data-folder", Path.Combine(folder, "data"),
+                "--base-url", "http://127.0.0.1:9/",
                 "--preferences-folder", Path.Combine(folder, "preferences"),
                 "--width", $"{Width}", "--height", $"{Height}");
 
@@ -48,7 +49,7 @@ public class WindowTests(ITestOutputHelper output)
                 Assert.Equal(Height, image.Height);
                 AssertNotBlank(image);
             }
-            // The tap went through the window's input: the counter reads differently afterwards.
+            // The tap went through the window's input: the screen is another one afterwards.
             Assert.NotEqual(first.Data, second.Data);
         }
         finally
@@ -59,28 +60,9 @@ public class WindowTests(ITestOutputHelper output)
 
     private (int ExitCode, string Log) RunProgram(string workingFolder, params string[] args)
     {
-        var program = Path.Combine(RepoPaths.DesktopBuild, "Cortiq.Desktop.dll");
-        Assert.True(File.Exists(program), $"The desktop program is not built: {program}");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            WorkingDirectory = workingFolder,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.ArgumentList.Add(program);
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-        }
-        var log = stdout.Result + stderr.Result;
-        output.WriteLine(log);
-        return (process.HasExited ? process.ExitCode : -1, log);
+        var result = ProgramRun.Run(workingFolder, null, args);
+        output.WriteLine(result.Log);
+        return (result.ExitCode, result.Log);
     }
 
     private static ImageResult Decode(string path)

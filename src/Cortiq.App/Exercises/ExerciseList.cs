@@ -1,4 +1,5 @@
 using Cortiq.Engine;
+using Qel.Cortiq.FillTheQuad;
 using Qel.Cortiq.NativeAppCommunication.Data;
 
 namespace Qel.Cortiq;
@@ -12,13 +13,13 @@ public static class ExerciseList
     public static IReadOnlyList<ExerciseEntry> All { get; } =
     [
         AttenzioneScene.Entry,
-        new(GameIdentifiers.Switching, "Cambio di compito", ScreenOrientation.Portrait, new("CogSwitch", null)),
-        new(GameIdentifiers.Finestre, "Finestre", ScreenOrientation.Portrait, new("Finestre", null)),
+        CogSwitchScene.Entry,
+        FinestreScene.Entry,
         new(GameIdentifiers.Memoria, "Memoria di immagini", ScreenOrientation.Portrait, new("Memoria", null)),
         MemoryScene.Entry,
         new(GameIdentifiers.Trova, "Trova il posto", ScreenOrientation.LandscapeLeft, new("Trova", null)),
         UltimiScene.Entry,
-        new(GameIdentifiers.FillTheQuad, "Completa il quadrato", ScreenOrientation.Portrait, new("FillTheQuad", null)),
+        FillTheQuadScene.Entry,
         PickTheShapes.PickTheShapesScene.Entry,
         Qel.Cortiq.FindTheIntruder.FindTheIntruderScene.Entry,
         Qel.Cortiq.KnowledgeAreas.KnowledgeAreasScene.Entry,

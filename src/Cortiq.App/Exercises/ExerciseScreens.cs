@@ -24,10 +24,11 @@ public static class ExerciseScreens
         var header = root.AddChild(Widgets.Panel("Header", AppTheme.Surface));
         header.Shadow = true;
         header.Layout.StretchWidth(0, HeaderHeight, pivotY: 0);
-        header.Object.AddChild(AppTheme.Heading("Title", title, HorizontalAlign.Left)).Layout.Stretch(Margin, 0, 240, 0);
+        var heading = header.Object.AddChild(AppTheme.Heading("Title", title, HorizontalAlign.Left));
+        heading.Layout.Stretch(Margin, 0, 240, 0);
         var exit = header.Object.AddChild(AppTheme.SecondaryButton("ExitButton", "Esci"));
         exit.Layout.Anchor(new Vector2(1, 0.5f), new Vector2(180, 76), new Vector2(-Margin + 8, 0));
-        return new ExerciseScreen(root, exit);
+        return new ExerciseScreen(root, exit, heading);
     }
 
     /// <summary>A page filling the screen below the header: one of the exercise's panels.</summary>

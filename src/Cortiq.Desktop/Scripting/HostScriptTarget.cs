@@ -12,6 +12,8 @@ public sealed class HostScriptTarget(RaylibHost host) : IScriptTarget
 
     public void Screenshot(string path) => host.CaptureScreenshot(path);
 
+    public void Resize(int width, int height) => host.Resize(width, height);
+
     public void Quit(int exitCode) => host.Close(exitCode);
 
     public void Report(string message, bool isError)

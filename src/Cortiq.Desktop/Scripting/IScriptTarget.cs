@@ -8,6 +8,9 @@ public interface IScriptTarget
     /// <summary>Centre of a shown object in reference units; null when there is none by that name or it is hidden.</summary>
     Vector2? CentreOf(string nameOrPath);
 
+    /// <summary>Sets the window's size in pixels.</summary>
+    void Resize(int width, int height);
+
     /// <summary>Saves the frame about to be drawn.</summary>
     void Screenshot(string path);
 

@@ -12,6 +12,10 @@ public enum ScriptCommandKind
     Type,
     /// <summary>Press and release the back key.</summary>
     Back,
+    /// <summary>Press and release a key that is not typing: Enter, Tab, Shift+Tab, Backspace, Escape, an arrow.</summary>
+    Key,
+    /// <summary>Set the window's size in pixels.</summary>
+    Resize,
     /// <summary>Save the window as a PNG file.</summary>
     Screenshot,
     Quit,

@@ -8,10 +8,15 @@ namespace Cortiq.Desktop.Scripting;
 /// <code>
 /// wait SECONDS       tap NAME-OR-PATH     tap X Y (reference units)
 /// type TEXT          back                 screenshot FILE.png      quit
+/// key NAME           resize WIDTH HEIGHT (window pixels)
 /// </code>
+/// Key names: enter, tab, shift+tab, backspace, escape (the back key), up, down, left, right.
 /// </summary>
 public static class ScriptParser
 {
+    /// <summary>The keys a script can press by name.</summary>
+    public static IReadOnlyList<string> KeyNames { get; } = ["enter", "tab", "shift+tab", "backspace", "escape", "up", "down", "left", "right"];
+
     /// <exception cref="ScriptException">A line is not a command; the message says which and why.</exception>
     public static IReadOnlyList<ScriptCommand> Parse(string script)
     {
@@ -55,7 +60,9 @@ public static class ScriptParser
             "back" => NoArgument(ScriptCommand.Back(number), argument, keyword, number),
             "quit" => NoArgument(ScriptCommand.Quit(number), argument, keyword, number),
             "screenshot" => Screenshot(argument, number),
-            _ => throw Error(number, $"unknown command '{keyword}' (expected wait, tap, type, back, screenshot or quit)"),
+            "key" => Key(argument, number),
+            "resize" => Resize(argument, number),
+            _ => throw Error(number, $"unknown command '{keyword}' (expected wait, tap, type, key, back, resize, screenshot or quit)"),
         };
     }
 
@@ -76,6 +83,25 @@ public static class ScriptParser
 
         static float? Number(string s) =>
             float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : null;
+    }
+
+    private static ScriptCommand Key(string argument, int line)
+    {
+        var name = argument.ToLowerInvariant();
+        return KeyNames.Contains(name)
+            ? ScriptCommand.Key(name, line)
+            : throw Error(line, $"key needs one of {string.Join(", ", KeyNames)}, not '{argument}'");
+    }
+
+    private static ScriptCommand Resize(string argument, int line)
+    {
+        var parts = argument.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 2 && Pixels(parts[0]) is { } width && Pixels(parts[1]) is { } height)
+            return ScriptCommand.Resize(width, height, line);
+        throw Error(line, $"resize needs a width and a height in pixels between 100 and 16384, not '{argument}'");
+
+        static int? Pixels(string s) =>
+            int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var px) && px is >= 100 and <= 16384 ? px : null;
     }
 
     private static ScriptCommand Screenshot(string argument, int line)

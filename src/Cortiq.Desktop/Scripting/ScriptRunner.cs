@@ -7,7 +7,8 @@ namespace Cortiq.Desktop.Scripting;
 /// <summary>
 /// Plays a script as the input of successive frames, exactly as a user's devices would give
 /// it: a tap is a press in one frame and the release in the next, the back key is held for one
-/// frame, typed text arrives in one frame, a screenshot has an idle frame of its own. The first
+/// frame, typed text and each named key arrive in one frame (Escape, the back key, is held for
+/// one), a screenshot and a resize have an idle frame of their own. The first
 /// frame is always idle. While the script runs the real pointer and keys are
 /// ignored (the window's focus still counts); once it has run out the devices take over again.
 /// A failing command (an object that is not there) stops the run with exit code 1.
@@ -80,6 +81,27 @@ public sealed class ScriptRunner : IInputSource
                     Advance();
                     return idle with { Typed = command.Text };
 
+                case ScriptCommandKind.Key when command.Text != "escape":
+                    Advance();
+                    return command.Text switch
+                    {
+                        "enter" => idle with { Enter = true },
+                        "backspace" => idle with { Backspaces = 1 },
+                        "tab" => idle with { Keys = KeyPresses.Tab },
+                        "shift+tab" => idle with { Keys = KeyPresses.ShiftTab },
+                        "up" => idle with { Keys = KeyPresses.Up },
+                        "down" => idle with { Keys = KeyPresses.Down },
+                        "left" => idle with { Keys = KeyPresses.Left },
+                        "right" => idle with { Keys = KeyPresses.Right },
+                        _ => throw new InvalidOperationException($"Unknown script key {command.Text}"),
+                    };
+
+                case ScriptCommandKind.Resize:
+                    _target.Resize((int)command.Point.X, (int)command.Point.Y);
+                    Advance();
+                    return idle;
+
+                case ScriptCommandKind.Key:
                 case ScriptCommandKind.Back:
                     if (_step == 0)
                     {

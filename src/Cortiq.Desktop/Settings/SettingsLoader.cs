@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Cortiq.Engine;
+using Cortiq.Engine.Preferences;
 
 namespace Cortiq.Desktop.Settings;
 
@@ -11,6 +13,8 @@ namespace Cortiq.Desktop.Settings;
 public static class SettingsLoader
 {
     public const string FileName = "appsettings.json";
+    /// <summary>The name of the app's folders inside the user's configuration and data folders.</summary>
+    public const string AppName = "Cortiq";
 
     /// <summary>Every setting: its key in the file, its environment variable and its command-line option.</summary>
     public static IReadOnlyList<(string Key, string Variable, string Option)> Names { get; } =
@@ -54,12 +58,13 @@ public static class SettingsLoader
         if (values.TryGetValue("DemoPassword", out var demoPassword)) settings = settings with { DemoPassword = NotBlank("DemoPassword", demoPassword.Value) };
         settings = settings with
         {
+            // The user's own folders are looked up only when no setting names the folder.
             PreferencesFolder = values.TryGetValue("PreferencesFolder", out var preferences)
                 ? Folder("PreferencesFolder", preferences.Value, preferences.Folder)
-                : settings.PreferencesFolder,
+                : UserFolder("PreferencesFolder", () => PreferencesStore.DefaultDirectory(AppName, environment)),
             DataFolder = values.TryGetValue("DataFolder", out var data)
                 ? Folder("DataFolder", data.Value, data.Folder)
-                : Path.GetFullPath(settings.DataFolder),
+                : UserFolder("DataFolder", () => AppInfo.DefaultDataPath(AppName, environment)),
             ContentFolder = values.TryGetValue("ContentFolder", out var content)
                 ? Folder("ContentFolder", content.Value, content.Folder)
                 : ContentLocator.Find(programFolder),
@@ -104,6 +109,15 @@ public static class SettingsLoader
         // Service paths are appended to it, so it must end in a slash.
         var text = uri.AbsoluteUri;
         return text.EndsWith('/') ? text : text + "/";
+    }
+
+    private static string UserFolder(string key, Func<string> find)
+    {
+        try { return Path.GetFullPath(find()); }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
+        {
+            throw new SettingsException($"{key}: {ex.Message}");
+        }
     }
 
     private static string NotBlank(string key, string value) =>

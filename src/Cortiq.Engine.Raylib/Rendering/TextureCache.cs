@@ -8,7 +8,8 @@ namespace Cortiq.Engine.Raylib.Rendering;
 /// <summary>
 /// GPU textures of the pictures being drawn, uploaded once per picture version. Pixels are
 /// premultiplied by their alpha on upload so that filtering never darkens transparent edges,
-/// and mipmapped so that pictures shown smaller than they are stay smooth. A texture not drawn
+/// and mipmapped so that pictures shown smaller than they are stay smooth (sampled as each
+/// picture's <see cref="Picture.Filter"/> asks). A texture not drawn
 /// for a while is released; the picture uploads again if it comes back.
 /// </summary>
 internal sealed unsafe class TextureCache(EngineLog log) : IDisposable
@@ -85,7 +86,12 @@ internal sealed unsafe class TextureCache(EngineLog log) : IDisposable
             texture = Rl.LoadTextureFromImage(image);
         }
         Rl.GenTextureMipmaps(ref texture);
-        Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Rl.SetTextureFilter(texture, picture.Filter switch
+        {
+            PictureFilter.Point => TextureFilter.Point,
+            PictureFilter.Bilinear => TextureFilter.Bilinear,
+            _ => TextureFilter.Trilinear,
+        });
         Rl.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }

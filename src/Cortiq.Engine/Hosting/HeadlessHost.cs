@@ -126,11 +126,21 @@ public sealed class HeadlessHost : IDisposable
     public void Type(string text, int backspaces = 0, bool enter = false) =>
         Frame(FrameInput.Idle(_pointer) with { Typed = text, Backspaces = backspaces, Enter = enter, HasFocus = _hasFocus });
 
+    /// <summary>One frame in which the keys are pressed (Tab, Shift+Tab, arrows).</summary>
+    public void PressKeys(KeyPresses keys) => Frame(FrameInput.Idle(_pointer) with { Keys = keys, HasFocus = _hasFocus });
+
     /// <summary>The application loses the focus and one frame is stepped; it stays without it until <see cref="RegainFocus"/>.</summary>
     public void LoseFocus()
     {
         _hasFocus = false;
         Step();
+    }
+
+    /// <summary>The window is closed, as by its close button: the app is told before the process ends.</summary>
+    public void CloseWindow()
+    {
+        _hasFocus = false;
+        Runtime.EndRun();
     }
 
     /// <summary>The application has the focus again, and one frame is stepped.</summary>

@@ -58,6 +58,9 @@ public sealed class Picture
     /// <summary>False for pictures of the content folder, which are shared by everyone who loads them.</summary>
     public bool IsEditable { get; }
 
+    /// <summary>How the renderer samples the picture; read when it first uploads it.</summary>
+    public PictureFilter Filter { get; set; } = PictureFilter.Trilinear;
+
     /// <summary>A new square texture of <paramref name="size"/> × <paramref name="size"/> pixels, all transparent.</summary>
     public static Picture CreateTexture(int size)
     {

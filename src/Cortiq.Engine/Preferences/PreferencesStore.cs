@@ -69,18 +69,15 @@ public sealed class PreferencesStore
         Load();
     }
 
-    /// <summary>The application's preferences folder: the user's configuration folder followed by <paramref name="appName"/>.</summary>
-    /// <exception cref="InvalidOperationException">The system names no configuration folder for this user.</exception>
-    public static string DefaultDirectory(string appName)
+    /// <summary>
+    /// The application's preferences folder: the user's configuration folder followed by
+    /// <paramref name="appName"/> (see <see cref="UserFolders.Config"/>); it need not exist yet.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No home folder is known for this user.</exception>
+    public static string DefaultDirectory(string appName, Func<string, string?>? environment = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(appName);
-        string root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-        if (string.IsNullOrEmpty(root))
-        {
-            throw new InvalidOperationException("The user's configuration folder is unknown (is HOME set?).");
-        }
-
-        return Path.Combine(root, appName);
+        return UserFolders.Config(appName, environment);
     }
 
     /// <summary>Whether a value is stored under <paramref name="key"/>.</summary>

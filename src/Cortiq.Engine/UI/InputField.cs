@@ -19,6 +19,8 @@ public sealed class InputField : Selectable
     public WidgetEvent<string> OnValueChanged { get; } = new();
     /// <summary>Raised when editing ends: Enter, or the field loses the focus.</summary>
     public WidgetEvent<string> OnEndEdit { get; } = new();
+    /// <summary>Raised when Enter is pressed in the field (after <see cref="OnEndEdit"/>): the user means "go".</summary>
+    public WidgetEvent<string> OnSubmit { get; } = new();
 
     /// <summary>The label that shows the text (masked in password mode).</summary>
     public Label? TextLabel { get; set; }
@@ -84,7 +86,9 @@ public sealed class InputField : Selectable
         for (var i = 0; i < backspaces && text.Length > 0; i++)
             text = char.IsLowSurrogate(text[^1]) && text.Length > 1 ? text[..^2] : text[..^1];
         Text = text;
-        if (enter) Runtime.Widgets.Unfocus(this);
+        if (!enter) return;
+        Runtime.Widgets.Unfocus(this);
+        OnSubmit.Invoke(_text);
     }
 
     internal override void OnTap() { }

@@ -7,7 +7,9 @@ namespace Cortiq.Engine.UI;
 /// Brings pointer and keyboard input to widgets, as a touch screen does: a tap is a press and
 /// a release on the same widget; the topmost graphic under the pointer takes the tap, so a
 /// panel over a button shields it; a hidden, group-blocked or non-interactable widget takes
-/// none. Tapping an input field focuses it; tapping anything else takes the focus away.
+/// none. Tapping an input field focuses it; tapping anything else takes the focus away. Tab
+/// moves the focus to the next input field that can take it (in the order the fields are
+/// drawn, round to the first) and Shift+Tab to the previous one, as on a desktop.
 /// </summary>
 public sealed class WidgetInput
 {
@@ -75,6 +77,35 @@ public sealed class WidgetInput
             if (!Focused.IsActiveAndEnabled || !Focused.IsInteractableInHierarchy) Unfocus(Focused);
             else if (input.Typed.Length > 0 || input.Backspaces > 0 || input.Enter) Focused.Type(input.Typed, input.Backspaces, input.Enter);
         }
+        if (input.Pressed(KeyPresses.Tab)) MoveFocus(1);
+        else if (input.Pressed(KeyPresses.ShiftTab)) MoveFocus(-1);
+    }
+
+    /// <summary>The input fields that can take the focus now, in draw order.</summary>
+    public List<InputField> FocusableFields()
+    {
+        var fields = new List<InputField>();
+        foreach (var root in _runtime.RootsInDrawOrder()) CollectFields(root, fields);
+        return fields;
+    }
+
+    private void MoveFocus(int step)
+    {
+        var fields = FocusableFields();
+        if (fields.Count == 0) return;
+        var at = Focused == null ? -1 : fields.IndexOf(Focused);
+        var next = at < 0 ? (step > 0 ? 0 : fields.Count - 1) : (at + step + fields.Count) % fields.Count;
+        Focus(fields[next]);
+    }
+
+    private static void CollectFields(SceneObject o, List<InputField> fields)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        foreach (var c in o.Components)
+            if (c is WidgetGroup { Enabled: true, BlocksRaycasts: false }) return;
+        foreach (var c in o.Components)
+            if (c is InputField { IsActiveAndEnabled: true, IsInteractableInHierarchy: true } field) fields.Add(field);
+        foreach (var child in o.Children) CollectFields(child, fields);
     }
 
     private static void Visit(SceneObject o, Vector2 point, ref Graphic? hit)

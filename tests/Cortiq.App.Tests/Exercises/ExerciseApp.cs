@@ -28,7 +28,9 @@ internal sealed class ExerciseApp<TExercise, TLog, TConfig> : IDisposable
     private readonly AppHost _app;
     private readonly ExerciseEntry _exercise;
 
-    public ExerciseApp(ExerciseEntry exercise, string? storedConfiguration = null, int seed = 12345, string? contentPath = null)
+    /// <param name="payload">The configuration text the exercise is opened with, as the game list passes its configuration file.</param>
+    /// <param name="contentPath">Another content folder (pictures, quiz files), for tests of broken content.</param>
+    public ExerciseApp(ExerciseEntry exercise, string? storedConfiguration = null, int seed = 12345, string? contentPath = null, string? payload = "")
     {
         _exercise = exercise;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("it-IT");
@@ -37,7 +39,7 @@ internal sealed class ExerciseApp<TExercise, TLog, TConfig> : IDisposable
         if (storedConfiguration != null) Store.SetGameData(exercise.GameId, storedConfiguration);
         // The exercise's draws start from a known seed, whatever the start scene drew before.
         Host.Runtime.Random.Reseed(seed);
-        NativeAppController.Instance!.GoToGame(exercise.Scene.Name, "", exercise.Orientation);
+        NativeAppController.Instance!.GoToGame(exercise.Scene.Name, payload, exercise.Orientation);
         // A moment on the start panel, as a user reading the instructions.
         Host.Advance(1);
     }

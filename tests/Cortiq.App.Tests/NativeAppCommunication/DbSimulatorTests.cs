@@ -223,28 +223,70 @@ public class DbSimulatorTests
     }
 
     [Fact]
-    public void AMoodAtTwoInTheAfternoonIsNamedAndTimedOnTheTwelveHourClockWhileUserJsonKeepsFourteen()
+    public void AMoodAtTwoInTheAfternoonIsNamedAndTimedOnTheTwentyFourHourClockAndKeepsAnOlderTwelveHourFile()
     {
         using var app = new AppHost().Start();
+        app.Store.SetUser("anna");
+        var moods = Path.Combine(app.UserFolder("anna"), DbSimulator.MoodsFolder);
+        // A file stored by an older version, on the 12-hour clock, for 02:05:09 of a 14:05:09 answer.
+        var older = Path.Combine(moods, "20260301020509.json");
+        File.WriteAllText(older, "{\"choice\":1,\"time\":\"2026-03-01T02:05:09\"}");
         app.Store.SetUser("anna");
         var answered = new DateTime(2026, 3, 2, 14, 5, 9, 250);
         app.SetNow(answered);
 
         app.Store.SaveMood(3);
 
-        var moods = Path.Combine(app.UserFolder("anna"), DbSimulator.MoodsFolder);
-        var file = Assert.Single(Directory.GetFiles(moods));
-        Assert.Equal("20260302020509.json", Path.GetFileName(file));
-        Assert.Equal("{\"choice\":3,\"time\":\"2026-03-02T02:05:09\"}", File.ReadAllText(file));
+        var file = Path.Combine(moods, "20260302140509.json");
+        Assert.Equal("{\"choice\":3,\"time\":\"2026-03-02T14:05:09\"}", File.ReadAllText(file));
         Assert.Contains("\"lastMoodAnswerTime\":\"2026-03-02T14:05:09\"", app.ReadUserJson("anna"));
         Assert.Equal(answered, app.Store.LastMoodAnswerTime);
-        Assert.Equal(1, app.Store.MoodCollectionToSave);
+        Assert.Equal(2, app.Store.MoodCollectionToSave);
 
-        // Twelve hours earlier the name is the same: the file is replaced and counted once.
-        app.SetNow(new DateTime(2026, 3, 2, 2, 5, 9));
-        app.Store.SaveMood(1);
-        Assert.Single(Directory.GetFiles(moods));
-        Assert.Equal(1, app.Store.MoodCollectionToSave);
+        // The older name is still read first, and a later answer at ten sorts before the one at two.
+        Assert.Equal(older, app.Store.GetFirstMoodCollection().File);
+        app.SetNow(new DateTime(2026, 3, 2, 10, 0, 0));
+        app.Store.SaveMood(2);
+        Assert.Equal(["20260301020509.json", "20260302100000.json", "20260302140509.json"],
+            Directory.GetFiles(moods).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(3, app.Store.MoodCollectionToSave);
+
+        // A second answer in the same second keeps the first one.
+        app.Store.SaveMood(4);
+        Assert.Equal(4, Directory.GetFiles(moods).Length);
+        Assert.Equal(4, app.Store.MoodCollectionToSave);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(400)]
+    public void SessionLogsSavedInOneInstantEachKeepAFileInSavingOrderAndTheCounterEqualsTheFiles(int saves)
+    {
+        using var app = new AppHost().Start();
+        app.Store.SetUser("anna");
+        app.SetNow(new DateTime(2026, 3, 2, 14, 5, 9).AddTicks(1234_567));
+        var collections = Path.Combine(app.UserFolder("anna"), DbSimulator.CollectionsFolder);
+        // A file of the same instant stored before: it stays as it is.
+        var earlier = Path.Combine(collections, $"20260302-1405091234_attenzione_{Set}.json");
+        File.WriteAllText(earlier, Log(GameIdentifiers.Attenzione, "{\"n\":-1}"));
+        app.Store.SetUser("anna");
+
+        // Same game, same set, same frame: a tap on the target and the back key in one frame.
+        for (var i = 0; i < saves; i++)
+            app.Store.SaveCollection(Log(GameIdentifiers.Attenzione, $"{{\"n\":{i}}}"));
+        app.FinishWrites();
+
+        var files = Directory.GetFiles(collections, "*.json").Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(saves + 1, files.Count);
+        Assert.Equal(saves + 1, app.Store.CollectionToSave);
+        Assert.Equal(earlier, files[0]);
+        Assert.Equal(Enumerable.Range(-1, saves + 1).Select(i => $"{{\"n\":{i}}}"),
+            files.Select(f => JsonRecords.FromJson<GameDataCollection>(File.ReadAllText(f)).payload));
+        Assert.All(files, f => Assert.Matches(@"^\d{8}-\d{10}_attenzione_" + Set + @"\.json$", Path.GetFileName(f)));
+
+        // Uploading them all leaves nothing counted.
+        while (app.Store.HasCollections) app.Store.RemoveDataCollection(app.Store.GetFirstDataCollection());
+        Assert.Empty(Directory.GetFiles(collections, "*.json"));
     }
 
     [Fact]
@@ -292,19 +334,19 @@ public class DbSimulatorTests
         app.FinishWrites();
         Assert.Equal(3, app.Store.CollectionToSave);
 
-        // Session logs oldest first; mood answers in the order of their 12-hour names (13:00 is "01").
+        // Session logs in the order they were saved, even after a clock set back (10:00 after 11:00); mood answers by time.
         var first = app.Store.GetFirstDataCollection();
         Assert.Equal(GameIdentifiers.Trova, first.Data.game);
         Assert.Equal(Path.Combine(app.UserFolder("anna"), DbSimulator.CollectionsFolder, $"20260302-0900000000_trova_{Set}.json"), first.File);
         var mood = app.Store.GetFirstMoodCollection();
-        Assert.Equal(4, mood.Data.choice);
+        Assert.Equal(0, mood.Data.choice);
 
         app.Store.RemoveDataCollection(first);
-        Assert.Equal(GameIdentifiers.Memoria, app.Store.GetFirstDataCollection().Data.game);
+        Assert.Equal(GameIdentifiers.Ultimi, app.Store.GetFirstDataCollection().Data.game);
         app.Store.RemoveDataCollection(first.File);
         Assert.Equal(2, app.Store.CollectionToSave);
         app.Store.RemoveMoodDataCollection(mood.File);
-        Assert.Equal(0, app.Store.GetFirstMoodCollection().Data.choice);
+        Assert.Equal(4, app.Store.GetFirstMoodCollection().Data.choice);
         Assert.Equal(1, app.Store.MoodCollectionToSave);
 
         // Only stored records can be removed this way.

@@ -204,12 +204,16 @@ public class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void DefaultFolderIsInTheUsersConfigurationFolder()
+    public void DefaultFolderIsInTheUsersConfigurationFolderEvenBeforeThatExists()
     {
-        string folder = PreferencesStore.DefaultDirectory("Cortiq");
+        string home = Path.Combine(Path.GetTempPath(), "cortiq-no-such-home-" + Guid.NewGuid().ToString("N"));
+        string? Environment(string name) => name == "HOME" ? home : null;
 
-        Assert.Equal(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), Path.GetDirectoryName(folder));
+        string folder = PreferencesStore.DefaultDirectory("Cortiq", Environment);
+
+        Assert.Equal(UserFolders.Config("Cortiq", Environment), folder);
         Assert.Equal("Cortiq", Path.GetFileName(folder));
+        Assert.False(Directory.Exists(home));
     }
 
     private static string FlipLastByte(string base64)

@@ -206,4 +206,44 @@ public class WidgetInputTests
         Assert.Equal("Back", widgets.RaycastGraphic(new Vector2(50, 50))!.Object.Name);
         Assert.Null(widgets.RaycastGraphic(new Vector2(500, 500)));
     }
+
+    [Fact]
+    public void TabAndShiftTabMoveBetweenTheFieldsThatCanTakeTheFocusAndEnterSubmits()
+    {
+        using var host = Screen(c =>
+        {
+            foreach (var (name, y) in new[] { ("A", 100f), ("Off", 250f), ("B", 400f), ("C", 550f) })
+            {
+                var f = Widgets.InputField(name, name, Color.White, Color.Black, Grey);
+                f.Layout.SetRect(100, y, 300, 100);
+                c.AddChild(f);
+            }
+        });
+        host.Get<InputField>("Off").Interactable = false;
+        host.Get("C").SetActive(false);
+        var widgets = host.Runtime.Widgets;
+        string? Focused() => widgets.Focused?.Object.Name;
+
+        host.PressKeys(KeyPresses.Tab);
+        Assert.Equal("A", Focused());
+        host.PressKeys(KeyPresses.Tab);
+        Assert.Equal("B", Focused());
+        host.PressKeys(KeyPresses.Tab);
+        Assert.Equal("A", Focused());
+        host.PressKeys(KeyPresses.ShiftTab);
+        Assert.Equal("B", Focused());
+        // Arrows leave the focus where it is.
+        host.PressKeys(KeyPresses.Up | KeyPresses.Left);
+        Assert.Equal("B", Focused());
+
+        var submitted = new List<string>();
+        host.Get<InputField>("B").OnSubmit.AddListener(submitted.Add);
+        host.Type("ciao", enter: true);
+        Assert.Equal(["ciao"], submitted);
+        Assert.Null(Focused());
+        // Losing the focus without Enter is no submit.
+        host.Tap("B");
+        host.Tap("A");
+        Assert.Equal(["ciao"], submitted);
+    }
 }

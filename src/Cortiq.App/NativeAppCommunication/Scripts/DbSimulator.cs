@@ -37,16 +37,22 @@ public sealed class DbSimulator : Component
 
     /// <summary>Session log file name: saving time, game identifier, set identifier.</summary>
     public const string CollectionFilePattern = "{0:yyyyMMdd-HHmmssffff}_{1}_{2}.json";
-    /// <summary>Mood answer file name, on the 12-hour clock with no marker (as stored files have always been).</summary>
-    public const string MoodFileTimePattern = "yyyyMMddhhmmss";
-    /// <summary>Time text of a mood answer, on the 12-hour clock with no marker.</summary>
-    public const string MoodTimePattern = "yyyy-MM-dd\\Thh:mm:ss";
+    /// <summary>Mood answer file name, on the 24-hour clock so that names sort by time (older files on the 12-hour clock have the same shape and stay readable).</summary>
+    public const string MoodFileTimePattern = "yyyyMMddHHmmss";
+    /// <summary>Time text of a mood answer, on the 24-hour clock like every other time stamp.</summary>
+    public const string MoodTimePattern = "yyyy-MM-dd\\THH:mm:ss";
+    /// <summary>The smallest step of the time in a session log's name (the "ffff" of the pattern).</summary>
+    private static readonly long CollectionNameStep = TimeSpan.TicksPerMillisecond / 10;
 
     private const string JsonFiles = "*.json";
 
     private readonly Queue<PendingSave> _pendingSaves = new();
     // Files written in the background whose bookkeeping has not run yet: not counted, not listed.
     private readonly HashSet<string> _pendingFiles = new(StringComparer.Ordinal);
+
+    // The time part of the last session log name chosen: each later save takes a later one, so
+    // names never collide and their order is the order of saving.
+    private DateTime _lastCollectionStamp = DateTime.MinValue;
 
     private string _basePath = "";
     private string _configurationsPath = "";
@@ -100,6 +106,8 @@ public sealed class DbSimulator : Component
         }
         Scenes.KeepAcrossLoads(Object);
         Instance = this;
+        // A session log still being written when the app ends must reach its file first.
+        App.QuitRequestedEvent += WaitForWrites;
 
         _basePath = Path.TrimEndingDirectorySeparator(Path.GetFullPath(App.PersistentDataPath));
         _configurationsPath = Path.Combine(_basePath, ConfigurationsFolder);
@@ -210,14 +218,8 @@ public sealed class DbSimulator : Component
             RequireUser();
             var (game, set) = ReadGameAndSet(collectionJson);
             var time = Time.Now;
-            var name = string.Format(CultureInfo.InvariantCulture, CollectionFilePattern, time, StoreNames.Part(game), StoreNames.Part(set));
-            var file = Path.Combine(_collectionsPath, name);
-            var write = Task.Run(() =>
-            {
-                var replaces = File.Exists(file);
-                AtomicFile.WriteAllText(file, collectionJson);
-                return replaces;
-            });
+            var file = NextCollectionFile(time, StoreNames.Part(game), StoreNames.Part(set));
+            var write = Task.Run(() => AtomicFile.WriteAllText(file, collectionJson));
             _pendingSaves.Enqueue(new PendingSave(write, file, _userPath, game, time, Time.FrameCount));
             _pendingFiles.Add(file);
         }
@@ -225,6 +227,26 @@ public sealed class DbSimulator : Component
         {
             Log.Error($"SaveCollection failed: {ex.Message}");
         }
+    }
+
+    /// <summary>
+    /// The file of a session log saved now: named after the saving time, or a moment after the
+    /// previous name's time when that is not later (saves in one instant, or a clock set back),
+    /// and never a name that is stored or being written.
+    /// </summary>
+    private string NextCollectionFile(DateTime time, string game, string set)
+    {
+        var stamp = new DateTime(time.Ticks - time.Ticks % CollectionNameStep, time.Kind);
+        if (stamp <= _lastCollectionStamp) stamp = _lastCollectionStamp.AddTicks(CollectionNameStep);
+        string file;
+        while (true)
+        {
+            file = Path.Combine(_collectionsPath, string.Format(CultureInfo.InvariantCulture, CollectionFilePattern, stamp, game, set));
+            if (!_pendingFiles.Contains(file) && !File.Exists(file)) break;
+            stamp = stamp.AddTicks(CollectionNameStep);
+        }
+        _lastCollectionStamp = stamp;
+        return file;
     }
 
     /// <summary>
@@ -241,13 +263,11 @@ public sealed class DbSimulator : Component
             choice = choice,
             time = time.ToString(MoodTimePattern, CultureInfo.InvariantCulture),
         };
-        var file = Path.Combine(_moodsPath, time.ToString(MoodFileTimePattern, CultureInfo.InvariantCulture) + ".json");
-        // On the 12-hour clock two answers twelve hours apart share a name; the later replaces the
-        // earlier and the counter must not count it twice.
-        var replaces = File.Exists(file);
+        // A file of the same second (or an older 12-hour name that matches) is kept: the answer takes the next free name.
+        var file = FreeFileName(_moodsPath, time.ToString(MoodFileTimePattern, CultureInfo.InvariantCulture) + ".json");
         AtomicFile.WriteAllText(file, JsonRecords.ToJson(mood));
         _dataDb.LastMoodAnswerTime = time;
-        if (!replaces) _dataDb.MoodCollectionToSave++;
+        _dataDb.MoodCollectionToSave++;
         SaveUserData();
     }
 
@@ -517,10 +537,10 @@ public sealed class DbSimulator : Component
 
     private void FinishSave(PendingSave save)
     {
-        var replaced = save.Write.GetAwaiter().GetResult();
+        save.Write.GetAwaiter().GetResult();
         if (save.UserPath == _userPath)
         {
-            if (!replaced) _dataDb.CollectionToSave++;
+            _dataDb.CollectionToSave++;
             if (UpdateLastPlayed(ref _dataDb, save.Game, save.Time))
             {
                 SaveUserData();
@@ -545,5 +565,5 @@ public sealed class DbSimulator : Component
         return data.SetLastPlayed(game, time);
     }
 
-    private sealed record PendingSave(Task<bool> Write, string File, string UserPath, string Game, DateTime Time, long Frame);
+    private sealed record PendingSave(Task Write, string File, string UserPath, string Game, DateTime Time, long Frame);
 }

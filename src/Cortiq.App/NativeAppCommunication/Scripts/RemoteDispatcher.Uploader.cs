@@ -169,7 +169,7 @@ public sealed partial class RemoteDispatcher
             if (failedSilentLogins > MaxFailedSilentLogins)
             {
                 failedSilentLogins = 0;
-                UserManager.Instance?.LogOut();
+                UserManager.Instance?.ExpireSession();
             }
 
             // A wait whose condition already holds costs no frame, so a backlog goes at one record per round trip.
@@ -178,7 +178,7 @@ public sealed partial class RemoteDispatcher
             if (!users.IsLogged || string.IsNullOrEmpty(users.UserToken.Id))
             {
                 // Uploads without the account's id could not be told apart.
-                users.LogOut();
+                users.ExpireSession();
                 continue;
             }
 

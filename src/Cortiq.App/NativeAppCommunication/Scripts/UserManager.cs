@@ -64,6 +64,27 @@ public sealed class UserManager : Component
     /// <summary>Whether the mood question is due for the user selected in the local store.</summary>
     public bool RequireMoodAnswer => IsMoodAnswerDue(DbSimulator.Instance?.LastMoodAnswerTime, Runtime.Time.Now);
 
+    /// <summary>
+    /// Set when the user was signed out without asking (the service no longer accepts the
+    /// session), until a user signs in again; the login screen says so once (<see cref="TakeSessionExpired"/>).
+    /// </summary>
+    public bool SessionExpired { get; private set; }
+
+    /// <summary>Signs the user out because the service no longer accepts the session.</summary>
+    public void ExpireSession()
+    {
+        LogOut();
+        SessionExpired = true;
+    }
+
+    /// <summary>Whether the session expired since this was last asked; asking clears it.</summary>
+    public bool TakeSessionExpired()
+    {
+        var expired = SessionExpired;
+        SessionExpired = false;
+        return expired;
+    }
+
     /// <summary>Goes on as the guest (the login was skipped).</summary>
     public void StartGuest() => IsGuest = true;
 
@@ -77,6 +98,7 @@ public sealed class UserManager : Component
         _username = username;
         _userToken = token;
         IsGuest = false;
+        SessionExpired = false;
     }
 
     /// <summary>Stores the session id from a session validation; no text counts as empty.</summary>
@@ -98,6 +120,7 @@ public sealed class UserManager : Component
         _username = string.Empty;
         _userToken = null;
         IsGuest = false;
+        SessionExpired = false;
     }
 
     /// <summary>Forgets the live instance, for tests that start a fresh app in the same process.</summary>

@@ -11,7 +11,8 @@ namespace Qel.Cortiq.Start.Scripts;
 /// <summary>
 /// The game list: enables the exercises the configuration allows (and whose scene exists),
 /// shows when each was last played, opens the chosen one and goes back to the login once the
-/// user is signed out.
+/// user is signed out. Each time the list is shown it reads the selected user's record again
+/// and watches for the sign-out again: one run can see several users and several sign-outs.
 /// </summary>
 public sealed class GameListManager : Component
 {
@@ -28,6 +29,8 @@ public sealed class GameListManager : Component
     internal GameButton _attenzioneButton = null!;
     internal GameButton _trovaButton = null!;
     internal GameButton _switchingButton = null!;
+
+    private bool _started;
 
     public void AttenzioneButtonClicked() => ShowGame(_attenzioneButton);
     public void SwitchingButtonClicked() => ShowGame(_switchingButton);
@@ -67,10 +70,23 @@ public sealed class GameListManager : Component
             button.SetInteractable(GameIdentifiers.IsEnabled(config, button.GameId) && exists);
             button.SetComingSoon(!exists);
         }
-        ShowLastAccessTimes();
         // The log of the exercise just left may be stored a frame or two after the list is built.
         DbSimulator.Instance.LastPlayedChanged += ShowLastAccessTimes;
         _logoutButton.OnClick.AddListener(LogOutPressed);
+        _started = true;
+        Shown();
+    }
+
+    protected override void OnEnable()
+    {
+        // The first show is handled by the start, once the buttons are wired.
+        if (_started) Shown();
+    }
+
+    private void Shown()
+    {
+        ShowLastAccessTimes();
+        // Hiding the list stopped the previous watch.
         StartTask(UserWatch());
     }
 

@@ -10,7 +10,9 @@ namespace Qel.Cortiq.Start.Scripts;
 
 /// <summary>
 /// The login screen: checks what is typed, signs the user in through the account service,
-/// shows failures in a popup for 5 seconds, and lets the user go on without an account.
+/// shows failures in a popup for 5 seconds (or until a tap or Enter), and lets the user go on
+/// without an account. As on a desktop, Tab moves between the fields and Enter signs in; the
+/// login button says that the sign-in is running until the service answers.
 /// </summary>
 public sealed class LoginScreenManager : Component
 {
@@ -21,6 +23,11 @@ public sealed class LoginScreenManager : Component
 
     internal const string WrongCredentialsMessage = "Il nome utente o la password inseriti non sono validi";
     internal const string NetworkMessage = "Errore di rete. Non è stato possibile contattare il server. Controllate la vostra connessione e riprovate.";
+    // Non-breaking spaces keep "accedi di nuovo" on one line.
+    internal const string SessionExpiredMessage = "La sessione è scaduta: accedi\u00A0di\u00A0nuovo";
+    internal const string BusyCaption = "Accesso in corso…";
+    /// <summary>How long a popup stays when nobody closes it.</summary>
+    internal const float PopupSeconds = 5;
 
     internal InputField _usernameInputField = null!;
     internal InputField _passwordInputField = null!;
@@ -32,6 +39,10 @@ public sealed class LoginScreenManager : Component
     /// <summary>Caption of the show-password button, which says what a tap will do.</summary>
     internal Label? _showPasswordText;
 
+    private Label? _loginCaption;
+    private string _loginCaptionText = "";
+    private bool _signingIn;
+    private TaskHandle? _popupTask;
     private bool _usernameOk;
     private bool _passwordOk;
     private Regex _usernameRegex = null!;
@@ -58,18 +69,35 @@ public sealed class LoginScreenManager : Component
         _loginButton.Interactable = interactable;
     }
 
+    /// <summary>Whether a sign-in is waiting for the service.</summary>
+    public bool IsSigningIn => _signingIn;
+
     public void LoginButtonClicked()
     {
+        if (_signingIn) return;
         SetInputInteractivity(false);
+        SetBusy(true);
         var username = _usernameInputField.Text;
         RemoteDispatcher.Instance!.RequestToken(username, _passwordInputField.Text,
             token =>
             {
+                SetBusy(false);
                 ValidateSession(token.access_token);
                 UserManager.Instance!.UpdateUserToken(username, token);
                 AppManager.Instance?.ChangeStage(AppStage.Mood);
             },
-            (isHttpError, message) => StartTask(ShowError(isHttpError, message)));
+            (isHttpError, message) =>
+            {
+                SetBusy(false);
+                ShowPopup(MessageFor(isHttpError, message));
+            });
+    }
+
+    /// <summary>Enter in a field: signs in when both fields are filled, else goes on to the password.</summary>
+    public void FieldSubmitted(string _)
+    {
+        if (_loginButton.IsInteractableInHierarchy && !_signingIn) LoginButtonClicked();
+        else if (!_passwordOk && _usernameOk && _passwordInputField.Interactable) _passwordInputField.Focus();
     }
 
     public void ValidateSession(string accessToken)
@@ -83,7 +111,7 @@ public sealed class LoginScreenManager : Component
             (isHttpError, message) =>
             {
                 // The screen is already hidden by then, so a failed validation shows nothing.
-                if (Object.ActiveInHierarchy) StartTask(ShowError(isHttpError, message));
+                if (Object.ActiveInHierarchy) ShowPopup(MessageFor(isHttpError, message));
             });
     }
 
@@ -118,6 +146,10 @@ public sealed class LoginScreenManager : Component
         _passwordInputField.OnValueChanged.AddListener(PasswordFieldValueChanged);
         _usernameInputField.OnValueChanged.AddListener(UsernameFieldValueChanged);
         _skipButton.OnClick.AddListener(SkipButtonClicked);
+        _usernameInputField.OnSubmit.AddListener(FieldSubmitted);
+        _passwordInputField.OnSubmit.AddListener(FieldSubmitted);
+        _loginCaption = _loginButton.Object.Find("Text")?.GetComponent<Label>();
+        _loginCaptionText = _loginCaption?.Text ?? "";
         _usernameRegex = new Regex(_usernameRegularExpression, RegexOptions.CultureInvariant);
         _passwordRegex = new Regex(_pswRegularExpression, RegexOptions.CultureInvariant);
     }
@@ -128,15 +160,50 @@ public sealed class LoginScreenManager : Component
         if (_usernameRegex == null) return;
         _passwordInputField.Text = "";
         _usernameInputField.Text = "";
+        SetBusy(false);
+        _popup.SetActive(false);
+        _popupTask = null;
         SetInputInteractivity(true);
+        CheckLoginButton();
     }
 
-    private IEnumerator ShowError(bool isHttpError, string message)
+    protected override void OnFrame()
     {
-        _popupText.Text = MessageFor(isHttpError, message);
+        // Whoever signed the user out, the screen says why when the service ended the session.
+        if (UserManager.Instance is { SessionExpired: true } users && users.TakeSessionExpired())
+        {
+            SetInputInteractivity(false);
+            ShowPopup(SessionExpiredMessage);
+            return;
+        }
+        // Enter signs in from anywhere on the screen, not only from inside a field.
+        if (Input.Enter && _popupTask == null && !_signingIn && Runtime.Widgets.Focused == null && _loginButton.IsInteractableInHierarchy)
+            LoginButtonClicked();
+    }
+
+    private void SetBusy(bool busy)
+    {
+        _signingIn = busy;
+        if (_loginCaption != null) _loginCaption.Text = busy ? BusyCaption : _loginCaptionText;
+    }
+
+    private void ShowPopup(string message)
+    {
+        StopTask(_popupTask);
+        _popupTask = StartTask(Popup(message));
+    }
+
+    private IEnumerator Popup(string message)
+    {
+        _popupText.Text = message;
         _popup.SetActive(true);
-        yield return Wait.Seconds(5);
+        // The frame that opened it is no answer to it: from the next one, a tap or Enter closes it.
+        yield return null;
+        var until = Time.FrameTime + PopupSeconds;
+        yield return Wait.Until(() => Time.FrameTime >= until || Input.PointerPressed || Input.Enter);
         _popup.SetActive(false);
+        _popupTask = null;
         SetInputInteractivity(true);
+        CheckLoginButton();
     }
 }

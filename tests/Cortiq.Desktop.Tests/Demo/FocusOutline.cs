@@ -2,7 +2,7 @@ using Cortiq.Engine;
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
 
-namespace Cortiq.Desktop.Demo;
+namespace Cortiq.Desktop.Tests.Demo;
 
 /// <summary>Outlines an input field's panel in the primary colour while the field has the keyboard focus.</summary>
 public sealed class FocusOutline : Component

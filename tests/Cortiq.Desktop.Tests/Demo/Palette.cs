@@ -1,7 +1,7 @@
 using Cortiq.Engine;
 using Qel.Cortiq.Theme;
 
-namespace Cortiq.Desktop.Demo;
+namespace Cortiq.Desktop.Tests.Demo;
 
 /// <summary>
 /// The demo's names for the app's colours: the app's theme is the one palette (a light, calm

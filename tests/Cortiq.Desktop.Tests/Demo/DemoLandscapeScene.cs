@@ -2,7 +2,7 @@ using Cortiq.Engine;
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
 
-namespace Cortiq.Desktop.Demo;
+namespace Cortiq.Desktop.Tests.Demo;
 
 /// <summary>
 /// The demo's second scene, opened from a tile the way an exercise opens from the game list:

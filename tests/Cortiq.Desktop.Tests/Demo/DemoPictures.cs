@@ -2,7 +2,7 @@ using Cortiq.Engine.Logging;
 using Cortiq.Engine.Pictures;
 using StbImageSharp;
 
-namespace Cortiq.Desktop.Demo;
+namespace Cortiq.Desktop.Tests.Demo;
 
 /// <summary>Decodes the few PNG pictures the demo shows, straight from the content folder.</summary>
 internal static class DemoPictures

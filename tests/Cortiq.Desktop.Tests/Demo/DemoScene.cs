@@ -4,7 +4,7 @@ using Cortiq.Engine.Pictures;
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
 
-namespace Cortiq.Desktop.Demo;
+namespace Cortiq.Desktop.Tests.Demo;
 
 /// <summary>
 /// A scene that shows every kind of widget the window draws, so that drawing and input can be

@@ -1,6 +1,6 @@
 using Cortiq.Engine.Scenes;
 
-namespace Cortiq.Desktop.Demo;
+namespace Cortiq.Desktop.Tests.Demo;
 
 /// <summary>Leaves for another scene when the back key (Escape) is pressed.</summary>
 public sealed class BackKeyLoads : Component

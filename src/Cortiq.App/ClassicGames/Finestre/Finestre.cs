@@ -1,0 +1,244 @@
+using System.Collections;
+using Cortiq.Engine.Tasks;
+using Qel.Cortiq.NativeAppCommunication.Data;
+
+/// <summary>
+/// The window-sequence exercise. Some windows of a façade light up one after another; then they
+/// all go dark and the user taps them in the order they lit. Help lights the next one for a
+/// moment. A play has ten rounds; once enough rounds have been played at one size, the number
+/// of windows (the level) goes up or down by how many of them were clean. The size is kept for
+/// the next visit.
+/// </summary>
+/// <remarks>
+/// This file holds the visit's lifecycle, the windows on screen and the taps;
+/// <c>Finestre.Round.cs</c> a round and a play; <c>Finestre.StoriaLivello.cs</c> the level rule;
+/// <c>Finestre.Rules.cs</c> the rules and texts.
+/// </remarks>
+public sealed partial class Finestre : ClassicExercise
+{
+    public const string Gioco = GameIdentifiers.Finestre;
+
+    // Set by the scene.
+    /// <summary>The windows, at most 9; each one's <see cref="WindowControl.windowId"/> is its index here.</summary>
+    public WindowControl[] MieFinestre = [];
+    public UIContainer _ui = null!;
+    public MioConfig configurazione = new();
+    public RigaLog logDati = new();
+
+    // Per scene visit.
+    private readonly StoriaLivello _storia = new();
+    private Partita _partita = new();
+    private Round? _round;
+    private bool possoCliccare;
+    private float InizioScena;
+    private Guid? _guid;
+
+    // The round's own steps (showing, pauses, the end panel), and the help's pause: one of each at a time.
+    private readonly TaskSlot _roundTask = new();
+    private readonly TaskSlot _helpTask = new();
+
+    /// <summary>The session id of the current play; null before the first start.</summary>
+    public Guid? SessionId => _guid;
+
+    /// <summary>The round in play; null before the first start.</summary>
+    public Round? RoundInCorso => _round;
+
+    /// <summary>The play in progress, or the last one.</summary>
+    public Partita PartitaInCorso => _partita;
+
+    /// <summary>Windows in a sequence now: the live level.</summary>
+    public int Size => logDati.logNumFinestre;
+
+    /// <summary>Taps on the windows are answers now.</summary>
+    public bool PossoCliccare => possoCliccare;
+
+    protected override void OnStart()
+    {
+        if (MieFinestre.Length == 0) throw new InvalidOperationException("Finestre needs its windows");
+        FindInAndOut();
+        _partita = new Partita();
+        InizioScena = Clock;
+        var defaults = configurazione;
+        configurazione = ReadConfiguration(Gioco, defaults);
+        foreach (var change in Sanifica(configurazione, defaults, MieFinestre.Length)) Log.Warning($"{Gioco}: stored configuration: {change}");
+        configurazione.nGiocata += 1;
+        logDati.logData = LogDateStamp();
+        logDati.logNumFinestre = configurazione.quanteFinestre;
+        logDati.tVisual = configurazione.tMostroFinestre;
+        Panels.Show(ExercisePanels.Start);
+        UpdateUiCounters();
+        _ui.startLevelText.Text = LevelText.Current(Livello(Size, configurazione).Livello);
+        _ui.startButton.OnClick.AddListener(StartButtonHandler);
+        _ui.restartButton.OnClick.AddListener(RestartButtonHandler);
+        _ui.helpButton.OnClick.AddListener(HelpButtonHandler);
+        _ui.exitButton.OnClick.AddListener(FineApp);
+        _ui.closeButton.OnClick.AddListener(FineApp);
+        _ui.helpButton.Object.SetActive(false);
+        SpegniTutte();
+        StartBackKeyWatcher(FineApp);
+    }
+
+    public void StartButtonHandler() => BeginSession(ref _guid, NuovaPartita);
+
+    public void RestartButtonHandler() => BeginSession(ref _guid, NuovaPartita);
+
+    /// <summary>The close handler: during a session the live size is kept, then an exit record is stored.</summary>
+    public void FineApp() => Close(() =>
+    {
+        if (_guid == null) return;
+        ScriviConfigurazione();
+        logDati.logTipoClick = ExitAnswerType;
+        logDati.logClickTime = Clock - InizioScena;
+        SaveLogData();
+    });
+
+    protected override void OnFocusLost() => ScriviConfigurazione();
+
+    public void SaveLogData() => SaveLog(logDati, Gioco, _guid);
+
+    public void UpdateUiCounters()
+    {
+        _ui.roundNumberText.Text = ClassicText.Number(Math.Min(_partita.roundCounter + 1, maxRoundNumber));
+        _ui.numberFoundText.Text = ClassicText.Number(logDati.logNTrovate);
+        _ui.totalToFoundText.Text = ClassicText.Number(logDati.logNumFinestre);
+    }
+
+    /// <summary>The live size becomes the stored one, then the configuration is written back.</summary>
+    private void ScriviConfigurazione()
+    {
+        configurazione.quanteFinestre = logDati.logNumFinestre;
+        WriteBackConfiguration(configurazione);
+    }
+
+    /// <summary>A play of ten rounds with its own sums and end text; the level rule judges the round before it, if any.</summary>
+    private void NuovaPartita()
+    {
+        _partita = new Partita();
+        _ui.valutationText.Text = "";
+        _ui.finalScoreText.Text = "";
+        ChangeLevel();
+    }
+
+    /// <summary>The level rule on the round just finished, then the next round.</summary>
+    private void ChangeLevel()
+    {
+        logDati.logNumFinestre = _storia.ChangeLevel(logDati.logNumFinestre, _round?.Pulito ?? true, configurazione);
+        _roundTask.Start(this, PrepareNewRound());
+    }
+
+    private IEnumerator PrepareNewRound()
+    {
+        _ui.helpButton.Object.SetActive(false);
+        SpegniTutte();
+        _round = new Round(logDati.logNumFinestre, MieFinestre.Length, Runtime.Random.Range);
+        logDati.logSequenza = string.Concat(_round.Sequenza.Take(_round.N).Select(w => MieFinestre[w].Object.Name + " "));
+        logDati.logNTrovate = 0;
+        _ui.instructionsText.Text = "Fai attenzione alle finestre che si illuminano\ne alla loro sequenza";
+        UpdateUiCounters();
+        yield return Wait.Seconds(configurazione.tAvanza);
+
+        // The windows light one by one and stay lit, so the lit ones add up.
+        for (var i = 0; i < _round.N; i++)
+        {
+            MieFinestre[_round.Sequenza[i]].TurnOnWindow();
+            yield return Wait.Seconds(configurazione.tMostroFinestre);
+        }
+        Domanda();
+    }
+
+    /// <summary>The answer phase: all dark, taps and help count from now.</summary>
+    private void Domanda()
+    {
+        SpegniTutte();
+        _ui.instructionsText.Text = "Tocca le finestre nell'ordine in cui si sono illuminate";
+        possoCliccare = true;
+        InizioScena = Clock;
+        _ui.helpButton.Object.SetActive(true);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!possoCliccare || !TapBegan(out var tapped)) return;
+        var window = tapped?.GetComponent<WindowControl>();
+        if (window == null) return;
+        var round = _round!;
+        logDati.logClickTime = Clock - InizioScena;
+        logDati.logClickTarget = window.Object.Name;
+        logDati.logTipoClick = round.Tocca(window.Id);
+        switch (logDati.logTipoClick)
+        {
+            case TipoGiusta:
+                window.TurnOnWindow();
+                logDati.logNTrovate = round.logNTrovate;
+                UpdateUiCounters();
+                _ui.instructionsText.Text = "Bene, e la prossima?";
+                break;
+            case TipoNonLaProssima:
+                _ui.instructionsText.Text = "Era illuminata, ma non è la prossima, riprova";
+                break;
+            default:
+                _ui.instructionsText.Text = "Non era illuminata, riprova";
+                break;
+        }
+        SaveLogData();
+        if (round.Completo) FineRound(round);
+    }
+
+    /// <summary>Every window found: the round counts, the speed may earn a remark, then the next round or the end panel.</summary>
+    private void FineRound(Round round)
+    {
+        possoCliccare = false;
+        _ui.helpButton.Object.SetActive(false);
+        _storia.FineRound();
+        _partita.FineRound(round, Clock - InizioScena);
+        _ui.instructionsText.Text = "Hai trovato tutte le finestre illuminate";
+        if (_partita.valutationText.Length > 0)
+        {
+            _ui.valutationText.Text = _partita.valutationText;
+            _ui.finalScoreText.Text = _partita.finalScoreText;
+        }
+        _roundTask.Start(this, _partita.Finita ? GoToEndGamePanel() : AvanzamentoAutomatico());
+    }
+
+    private IEnumerator AvanzamentoAutomatico()
+    {
+        yield return Wait.Seconds(configurazione.tAvanza);
+        ChangeLevel();
+    }
+
+    /// <summary>After the tenth round: the end panel. The level rule judges this round when the next play starts.</summary>
+    private IEnumerator GoToEndGamePanel()
+    {
+        yield return Wait.Seconds(configurazione.tAvanza);
+        Panels.Show(ExercisePanels.Results);
+        _ui.helpButton.Object.SetActive(false);
+        _ui.finalScoreText.Text = _partita.TestoFinale(Size, configurazione);
+        _ui.startLevelText.Text = LevelText.Current(Livello(Size, configurazione).Livello);
+    }
+
+    /// <summary>Lights the next window for a moment; the round no longer counts as clean.</summary>
+    public void HelpButtonHandler()
+    {
+        if (!possoCliccare) return;
+        var window = MieFinestre[_round!.Aiuto()];
+        window.TurnOnWindow();
+        possoCliccare = false;
+        logDati.logClickTime = Clock - InizioScena;
+        logDati.logClickTarget = window.Object.Name;
+        logDati.logTipoClick = TipoAiuto;
+        SaveLogData();
+        _helpTask.Start(this, HelpCooldown(window));
+    }
+
+    private IEnumerator HelpCooldown(WindowControl window)
+    {
+        yield return Wait.Seconds(configurazione.tempoFeedback);
+        window.TurnOffWindow();
+        possoCliccare = true;
+    }
+
+    private void SpegniTutte()
+    {
+        foreach (var window in MieFinestre) window.TurnOffWindow();
+    }
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+
+namespace Cortiq.Engine.Pictures;
+
+/// <summary>
+/// Paints simple shapes, smoothed at their edges, into a new picture: pictures that are plain
+/// geometry are drawn in code instead of shipped as files.
+/// </summary>
+/// <remarks>
+/// Coordinates are in pixels from the top-left corner, y growing downwards, like the layout's.
+/// Each shape is painted over what is already there; a pixel's coverage is sampled on a 4 × 4
+/// grid, so edges come out smooth at any size.
+/// </remarks>
+public sealed class PictureCanvas
+{
+    private const int Samples = 4;
+    private readonly float[] _rgba;
+
+    /// <summary>An empty, fully transparent canvas of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public PictureCanvas(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        Width = width;
+        Height = height;
+        _rgba = new float[width * height * 4];
+    }
+
+    /// <summary>Width in pixels.</summary>
+    public int Width { get; }
+
+    /// <summary>Height in pixels.</summary>
+    public int Height { get; }
+
+    /// <summary>Fills the polygon through <paramref name="points"/> (in order, either way round).</summary>
+    public PictureCanvas FillPolygon(IReadOnlyList<Vector2> points, Color32 color)
+    {
+        if (points.Count < 3) throw new ArgumentException("A polygon needs at least three points.", nameof(points));
+        return Fill(Bounds(points, 0), p => InsidePolygon(points, p), color);
+    }
+
+    /// <summary>Draws the closed outline through <paramref name="points"/>, <paramref name="width"/> pixels thick, centred on the edges.</summary>
+    public PictureCanvas StrokePolygon(IReadOnlyList<Vector2> points, float width, Color32 color)
+    {
+        if (points.Count < 2) throw new ArgumentException("An outline needs at least two points.", nameof(points));
+        var half = width / 2;
+        return Fill(Bounds(points, half), p =>
+        {
+            for (var i = 0; i < points.Count; i++)
+            {
+                if (DistanceToSegment(p, points[i], points[(i + 1) % points.Count]) <= half) return true;
+            }
+            return false;
+        }, color);
+    }
+
+    /// <summary>Fills a rectangle with rounded corners of <paramref name="radius"/> pixels.</summary>
+    public PictureCanvas FillRoundedRect(Rect rect, float radius, Color32 color)
+    {
+        var r = Math.Clamp(radius, 0, Math.Min(rect.Width, rect.Height) / 2);
+        return Fill(rect, p =>
+        {
+            var cx = Math.Clamp(p.X, rect.Left + r, rect.Right - r);
+            var cy = Math.Clamp(p.Y, rect.Top + r, rect.Bottom - r);
+            return rect.Contains(p) && Vector2.DistanceSquared(p, new Vector2(cx, cy)) <= r * r;
+        }, color);
+    }
+
+    /// <summary>Fills the ring between <paramref name="inner"/> and <paramref name="outer"/> pixels from <paramref name="center"/>; an inner radius of 0 fills a disc.</summary>
+    public PictureCanvas FillRing(Vector2 center, float outer, float inner, Color32 color) =>
+        Fill(Rect.FromCenter(center, new Vector2(2 * outer, 2 * outer)), p =>
+        {
+            var d = Vector2.DistanceSquared(p, center);
+            return d <= outer * outer && d >= inner * inner;
+        }, color);
+
+    /// <summary>The painted pixels as a picture named <paramref name="name"/>.</summary>
+    public Picture ToPicture(string name)
+    {
+        var bytes = new byte[_rgba.Length];
+        for (var i = 0; i < bytes.Length; i++) bytes[i] = (byte)Math.Clamp(MathF.Round(_rgba[i] * 255), 0, 255);
+        return new Picture(name, Width, Height, bytes);
+    }
+
+    /// <summary>The points of a regular polygon of <paramref name="sides"/> sides around <paramref name="center"/>, the first one straight up.</summary>
+    public static Vector2[] RegularPolygon(Vector2 center, float radius, int sides)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(sides, 3);
+        var points = new Vector2[sides];
+        for (var i = 0; i < sides; i++)
+        {
+            var angle = -MathF.PI / 2 + i * 2 * MathF.PI / sides;
+            points[i] = center + radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        }
+        return points;
+    }
+
+    /// <summary>The colour darkened to <paramref name="factor"/> of its brightness, keeping its opacity.</summary>
+    public static Color32 Darker(Color32 c, float factor) =>
+        new((byte)(c.R * factor), (byte)(c.G * factor), (byte)(c.B * factor), c.A);
+
+    /// <summary>The colour moved <paramref name="amount"/> of the way towards white, keeping its opacity.</summary>
+    public static Color32 Lighter(Color32 c, float amount) =>
+        new((byte)(c.R + (255 - c.R) * amount), (byte)(c.G + (255 - c.G) * amount), (byte)(c.B + (255 - c.B) * amount), c.A);
+
+    private PictureCanvas Fill(Rect bounds, Func<Vector2, bool> inside, Color32 color)
+    {
+        var x0 = Math.Max(0, (int)MathF.Floor(bounds.Left));
+        var y0 = Math.Max(0, (int)MathF.Floor(bounds.Top));
+        var x1 = Math.Min(Width, (int)MathF.Ceiling(bounds.Right) + 1);
+        var y1 = Math.Min(Height, (int)MathF.Ceiling(bounds.Bottom) + 1);
+        var (r, g, b, a) = (color.R / 255f, color.G / 255f, color.B / 255f, color.A / 255f);
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var hits = 0;
+                for (var sy = 0; sy < Samples; sy++)
+                {
+                    for (var sx = 0; sx < Samples; sx++)
+                    {
+                        if (inside(new Vector2(x + (sx + 0.5f) / Samples, y + (sy + 0.5f) / Samples))) hits++;
+                    }
+                }
+                if (hits == 0) continue;
+                var alpha = a * hits / (Samples * Samples);
+                var i = (y * Width + x) * 4;
+                // Source over destination, on straight (not premultiplied) colours.
+                var under = _rgba[i + 3] * (1 - alpha);
+                var outAlpha = alpha + under;
+                _rgba[i] = (r * alpha + _rgba[i] * under) / outAlpha;
+                _rgba[i + 1] = (g * alpha + _rgba[i + 1] * under) / outAlpha;
+                _rgba[i + 2] = (b * alpha + _rgba[i + 2] * under) / outAlpha;
+                _rgba[i + 3] = outAlpha;
+            }
+        }
+        return this;
+    }
+
+    private static Rect Bounds(IReadOnlyList<Vector2> points, float margin)
+    {
+        var min = points[0];
+        var max = points[0];
+        foreach (var p in points)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return new Rect(min.X - margin, min.Y - margin, max.X - min.X + 2 * margin, max.Y - min.Y + 2 * margin);
+    }
+
+    private static bool InsidePolygon(IReadOnlyList<Vector2> points, Vector2 p)
+    {
+        var inside = false;
+        for (int i = 0, j = points.Count - 1; i < points.Count; j = i++)
+        {
+            var (a, b) = (points[i], points[j]);
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+        }
+        return inside;
+    }
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var length = ab.LengthSquared();
+        var t = length == 0 ? 0 : Math.Clamp(Vector2.Dot(p - a, ab) / length, 0, 1);
+        return Vector2.Distance(p, a + t * ab);
+    }
+}

@@ -1,0 +1,52 @@
+using Cortiq.Engine;
+using Cortiq.Engine.Json;
+using Qel.Cortiq.NativeAppCommunication.Data;
+using Qel.Cortiq.NativeAppCommunication.Scripts;
+using Qel.Cortiq.Tests.Start;
+
+namespace Qel.Cortiq.Tests.ClassicGames;
+
+public class ClassicGamesFromTheGameListTests
+{
+    private static readonly DateTime Morning = new(2026, 3, 2, 9, 30, 0);
+
+    public static TheoryData<string> Exercises => [CogSwitchScene.Name, FinestreScene.Name];
+
+    private static ExerciseEntry Entry(string scene) => ExerciseList.All.Single(e => e.Scene.Name == scene);
+
+    [Theory]
+    [MemberData(nameof(Exercises))]
+    public void TheGameListOpensTheExerciseInPortraitAndItsExitReturnsToTheListWithTodaysDate(string scene)
+    {
+        var entry = Entry(scene);
+        using var app = new StartApp(Morning,
+            data =>
+            {
+                var folder = Path.Combine(data, "anna");
+                Directory.CreateDirectory(folder);
+                File.WriteAllText(Path.Combine(folder, DbSimulator.UserFile), JsonRecords.ToJson(new UserDbData { LastMoodAnswerTime = Morning }));
+            },
+            exercises: [entry.Scene],
+            beforeStart: a => a.StoreSignedInUser("anna"));
+        app.PassSplash();
+        Assert.False(app.IsShown(scene + "/LastAccess"));
+        var host = app.App.Host;
+
+        host.Tap(scene);
+        host.Step(2);
+        Assert.Equal(scene, app.App.SceneName);
+        Assert.Equal(ScreenOrientation.Portrait, app.App.Runtime.Screen.Orientation);
+        host.Advance(1);
+        host.Tap("StartButton");
+        host.Advance(1);
+
+        host.Tap("ExitButton");
+        host.Step();
+        app.App.FinishWrites();
+
+        Assert.Equal(AppScenes.Start, app.App.SceneName);
+        Assert.True(app.IsShown("GameList"));
+        Assert.True(app.IsShown(scene + "/LastAccess"));
+        Assert.Contains("\"nGiocata\":1,", app.App.Store.GetGameData(entry.GameId));
+    }
+}

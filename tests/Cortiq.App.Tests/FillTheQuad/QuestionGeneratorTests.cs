@@ -1,0 +1,148 @@
+using Cortiq.Engine.Logging;
+using Qel.Cortiq.FillTheQuad;
+using Qel.Cortiq.FillTheQuad.Grid;
+
+namespace Qel.Cortiq.Tests.FillTheQuad;
+
+public class QuestionGeneratorTests
+{
+    private static QuestionGenerator Seeded(int seed, EngineLog? log = null)
+    {
+        var seeds = new Random(seed);
+        return new QuestionGenerator(() => new Random(seeds.Next()), log);
+    }
+
+    [Theory]
+    [InlineData(5, 6, false)]
+    [InlineData(5, 6, true)]
+    [InlineData(5, 7, true)]
+    [InlineData(6, 9, true)]
+    [InlineData(4, 3, false)]
+    public void EveryQuestionHasOneRightPieceAndThreeDistractorsFromTheSameStart(int g, int k, bool rotate)
+    {
+        var generator = Seeded(g * 100 + k);
+        for (var q = 0; q < 20; q++)
+        {
+            var question = generator.Generate(g, k, rotate);
+            if (question == null && g == 4) break; // small grids run out; that case has its own test
+            var data = question!.Data;
+            Assert.Equal((g, k), (data.gridSize, data.shapeSize));
+            Assert.Equal(g * g, data.question.Length);
+            Assert.Equal(k, data.question.Count(v => v == 0));
+            Assert.Equal(data.question, data.answers[data.correctAnswerIdx].sequence);
+            Assert.Equal(Grids.ToVector(question.MainGrid), data.question);
+            Assert.Equal(4, data.answers.Length);
+
+            var main = question.MainGrid;
+            var shared = Enumerable.Range(0, g * g).Where(i => data.answers.All(a => a.sequence[i] == 0)).ToList();
+            Assert.NotEmpty(shared);
+            foreach (var (answer, slot) in data.answers.Select((a, i) => (a, i)))
+            {
+                Assert.Equal(k, answer.sequence.Count(v => v == 0));
+                Assert.Contains(answer.rotation, rotate ? [0, 90, 180, 270] : new[] { 0 });
+                if (slot == data.correctAnswerIdx) continue;
+                var piece = Grids.FromVector(answer.sequence, g);
+                Assert.False(Grids.SameInAnyTurn(piece, main));
+                Assert.False(Grids.Equivalent(Grids.EquivalenceIndex(piece), Grids.EquivalenceIndex(main)));
+            }
+            Assert.Null(data.dateTime);
+            Assert.Null(data.elapsedTime);
+        }
+    }
+
+    [Fact]
+    public void WithThreeCellsAStraightHoleIsOfferedOnlyBentPiecesAndTheOtherWayRound()
+    {
+        var generator = Seeded(3);
+        var straight = 0;
+        for (var q = 0; q < 15; q++)
+        {
+            var data = generator.Generate(6, 3, false)!.Data;
+            var mainIsStraight = Grids.EquivalenceIndex(Grids.FromVector(data.question, 6)) is (2, 0) or (0, 2);
+            straight += mainIsStraight ? 1 : 0;
+            foreach (var answer in data.answers.Where((_, i) => i != data.correctAnswerIdx))
+            {
+                var index = Grids.EquivalenceIndex(Grids.FromVector(answer.sequence, 6));
+                Assert.Equal(mainIsStraight ? (1, 1) : index, index);
+                if (!mainIsStraight) Assert.True(index is (2, 0) or (0, 2));
+            }
+        }
+        Assert.InRange(straight, 1, 14);
+    }
+
+    [Fact]
+    public void NoGridIsProducedTwiceAcrossQuestions()
+    {
+        var generator = Seeded(11);
+        var sequences = new List<string>();
+        for (var q = 0; q < 40; q++)
+        {
+            var data = generator.Generate(5, 5, true)!.Data;
+            sequences.AddRange(data.answers.Select(a => string.Join("", a.sequence)));
+        }
+
+        Assert.Equal(40 * 4, sequences.Distinct().Count());
+        Assert.True(generator.Previous.Count >= 40 * 4);
+    }
+
+    [Fact]
+    public void TheGeneratorDrawsANewStartForEveryGridUnlessOneIsGiven()
+    {
+        // With one cell a shape is its start: nine grids in all on a 3 × 3 square.
+        var generator = new QuestionGenerator();
+        var random = new Random(5);
+        var starts = new HashSet<(int, int)>();
+        for (var i = 0; i < 9; i++)
+        {
+            int? row = null, column = null;
+            var grid = generator.GenerateStates(random, 2, 3, 1, ref row, ref column);
+            Assert.NotNull(grid);
+            Assert.False(grid[row!.Value, column!.Value]);
+            starts.Add((row.Value, column.Value));
+        }
+        Assert.Equal(9, starts.Count);
+
+        int? r = 1, c = 1;
+        Assert.Null(generator.GenerateStates(random, 2, 3, 1, ref r, ref c));
+        Assert.Equal((1, 1), (r, c));
+    }
+
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(4, 3)]
+    [InlineData(5, 3)]
+    [InlineData(4, 4)]
+    public void GenerationThatRunsOutEndsForgetsOnceAndThenFails(int g, int k)
+    {
+        var log = new EngineLog();
+        var generator = Seeded(g * 10 + k, log);
+        var answered = 0;
+        while (generator.Generate(g, k, false) != null)
+        {
+            answered++;
+            Assert.True(answered < 2000, "generation never ran out");
+        }
+
+        Assert.Equal(1, generator.Forgotten);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains($"gridSize {g}, shapeSize {k}"));
+        // Nothing is forgotten twice: the size stays out, at once, and other sizes still come.
+        var remembered = generator.Previous.Count;
+        Assert.Null(generator.Generate(g, k, false));
+        Assert.Equal(remembered, generator.Previous.Count);
+        Assert.NotNull(generator.Generate(6, 8, false));
+    }
+
+    [Theory]
+    [InlineData(5, 1)]
+    [InlineData(5, 2)]
+    public void OneOrTwoCellsNeverMakeAQuestion(int g, int k) =>
+        // Every single cell, every domino, has an equivalent index: no distractor can be found.
+        Assert.Null(Seeded(1).Generate(g, k, false));
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(3, 0)]
+    [InlineData(3, 10)]
+    public void SizesOutsideTheGridAreRefused(int g, int k) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => new QuestionGenerator().Generate(g, k, false));
+}
