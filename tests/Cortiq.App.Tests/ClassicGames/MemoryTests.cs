@@ -320,4 +320,15 @@ public partial class MemoryTests
         Assert.True(app.OnResultsPanel);
         Assert.Equal(2, app.Records().Count);
     }
+
+    [Fact]
+    public void ClosingTheWindowOnTheResultsKeepsTheLevelJustEarned()
+    {
+        using var app = new MemoryApp();
+        app.PressStart();
+        app.PlayPerfectly();
+        Assert.Null(app.StoredConfigurationText());
+        app.Host.CloseWindow();
+        Assert.Equal(2, app.StoredConfiguration().Livello);
+    }
 }
