@@ -15,7 +15,7 @@ public static class ExerciseList
         AttenzioneScene.Entry,
         CogSwitchScene.Entry,
         FinestreScene.Entry,
-        new(GameIdentifiers.Memoria, "Memoria di immagini", ScreenOrientation.Portrait, new("Memoria", null)),
+        MemoriaScene.Entry,
         MemoryScene.Entry,
         new(GameIdentifiers.Trova, "Trova il posto", ScreenOrientation.LandscapeLeft, new("Trova", null)),
         UltimiScene.Entry,

@@ -135,7 +135,7 @@ public sealed class DbSimulator : Component
     public void PrepareForUser(string userName)
     {
         ArgumentNullException.ThrowIfNull(userName);
-        PrepareFolder(StoreNames.UserFolder(userName));
+        PrepareFolder(StoreNames.UserFolder(userName), userName);
     }
 
     /// <summary>
@@ -147,7 +147,7 @@ public sealed class DbSimulator : Component
     /// <summary>Whether the selected user is the local guest.</summary>
     public bool IsGuestSelected => _userPath.Length > 0 && Path.GetFileName(_userPath) == StoreNames.GuestFolder;
 
-    private void PrepareFolder(string folderName)
+    private void PrepareFolder(string folderName, string? accountName = null)
     {
         try
         {
@@ -162,6 +162,7 @@ public sealed class DbSimulator : Component
             foreach (var folder in new[] { userPath, collections, gameData, moods })
                 TidyInterruptedWrites(folder);
             var userFile = Path.Combine(userPath, UserFile);
+            if (accountName != null) FoldOtherSpellings(accountName, userPath);
             var data = File.Exists(userFile) ? JsonRecords.FromJson<UserDbData>(File.ReadAllText(userFile)) : default;
             data.CollectionToSave = CountStored(collections);
             data.MoodCollectionToSave = CountStored(moods);
@@ -179,6 +180,86 @@ public sealed class DbSimulator : Component
             ClearUser();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Moves into <paramref name="userPath"/> what is stored under other spellings of the same
+    /// account ("Anna" for "anna"): the service takes them for one account, so their logs must
+    /// be uploaded and their progress and last-played times kept in one place. Logs and mood
+    /// answers move as they are; of two stored configurations of one exercise the newer stays
+    /// and the other is set aside in the rejected folder; last-played times keep the later one.
+    /// </summary>
+    private void FoldOtherSpellings(string accountName, string userPath)
+    {
+        var canonical = AccountNames.Canonical(accountName);
+        foreach (var other in Directory.EnumerateDirectories(_basePath))
+        {
+            if (Path.GetFullPath(other) == Path.GetFullPath(userPath)) continue;
+            var folderName = Path.GetFileName(other);
+            if (StoreNames.UserNameOf(folderName) is not { } otherName || AccountNames.Canonical(otherName) != canonical) continue;
+
+            MoveStored(Path.Combine(other, CollectionsFolder), Path.Combine(userPath, CollectionsFolder));
+            MoveStored(Path.Combine(other, MoodsFolder), Path.Combine(userPath, MoodsFolder));
+            var otherGameData = Path.Combine(other, GameDataFolder);
+            if (Directory.Exists(otherGameData))
+            {
+                foreach (var file in Directory.EnumerateFiles(otherGameData, JsonFiles))
+                {
+                    var target = Path.Combine(userPath, GameDataFolder, Path.GetFileName(file));
+                    if (File.Exists(target) && File.GetLastWriteTimeUtc(file) > File.GetLastWriteTimeUtc(target))
+                        SetAside(target, Path.GetFileName(userPath), GameDataFolder);
+                    if (File.Exists(target)) SetAside(file, folderName, GameDataFolder);
+                    else File.Move(file, target);
+                }
+            }
+            MergeLastPlayed(Path.Combine(other, UserFile), Path.Combine(userPath, UserFile));
+            DeleteIfEmpty(other);
+            Log.Warning($"Store: what was stored under '{folderName}' now belongs to this account's folder {Path.GetFileName(userPath)}");
+        }
+    }
+
+    private static void MoveStored(string from, string to)
+    {
+        if (!Directory.Exists(from)) return;
+        foreach (var file in Directory.EnumerateFiles(from, JsonFiles))
+            File.Move(file, FreeFileName(to, Path.GetFileName(file)));
+    }
+
+    private void SetAside(string file, string userFolder, string kindFolder)
+    {
+        var targetFolder = Path.Combine(_basePath, RejectedFolder, userFolder, kindFolder);
+        Directory.CreateDirectory(targetFolder);
+        File.Move(file, FreeFileName(targetFolder, Path.GetFileName(file)));
+    }
+
+    private void MergeLastPlayed(string from, string into)
+    {
+        if (!File.Exists(from)) return;
+        UserDbData other;
+        try
+        {
+            other = JsonRecords.FromJson<UserDbData>(File.ReadAllText(from));
+        }
+        catch (JsonException ex)
+        {
+            // Left where it is: nothing is lost, and this user's own record stays sound.
+            Log.Error($"Store: {from} cannot be read and is left in place: {ex.Message}");
+            return;
+        }
+        var data = File.Exists(into) ? JsonRecords.FromJson<UserDbData>(File.ReadAllText(into)) : default;
+        foreach (var game in GameIdentifiers.All)
+        {
+            if (other.GetLastPlayed(game) is { } played && !(data.GetLastPlayed(game) >= played)) data.SetLastPlayed(game, played);
+        }
+        if (other.LastMoodAnswerTime is { } mood && !(data.LastMoodAnswerTime >= mood)) data.LastMoodAnswerTime = mood;
+        AtomicFile.WriteAllText(into, JsonRecords.ToJson(data));
+        File.Delete(from);
+    }
+
+    private static void DeleteIfEmpty(string folder)
+    {
+        foreach (var sub in Directory.EnumerateDirectories(folder)) DeleteIfEmpty(sub);
+        if (!Directory.EnumerateFileSystemEntries(folder).Any()) Directory.Delete(folder);
     }
 
     /// <summary>The text of "configurations"/<paramref name="name"/>.json, or null when there is no such file.</summary>
