@@ -555,6 +555,9 @@ public sealed class DbSimulator : Component
     }
 
     /// <summary>Deletes a stored file; true when it was in the selected user's folder and existed.</summary>
+    /// <summary>Test hook, called with the file just before an uploaded record is deleted; one that throws is a failed delete.</summary>
+    internal Action<string>? BeforeRemove { get; set; }
+
     private bool RemoveStored(string file, string kindFolder, string selectedFolder)
     {
         ArgumentException.ThrowIfNullOrEmpty(file);
@@ -567,6 +570,7 @@ public sealed class DbSimulator : Component
             || !full.EndsWith(".json", StringComparison.Ordinal))
             throw new ArgumentException($"Not a stored {kindFolder} file of this store", nameof(file));
         if (!File.Exists(full)) return false;
+        BeforeRemove?.Invoke(full);
         File.Delete(full);
         return selectedFolder.Length > 0 && folder == selectedFolder;
     }
