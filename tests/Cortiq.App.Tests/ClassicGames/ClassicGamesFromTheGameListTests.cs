@@ -26,16 +26,7 @@ public class ClassicGamesFromTheGameListTests
     public void TheGameListOpensTheExerciseInPortraitAndItsExitReturnsToTheListWithTodaysDate(string scene, int visits)
     {
         var entry = Entry(scene);
-        using var app = new StartApp(Morning,
-            data =>
-            {
-                var folder = Path.Combine(data, "anna");
-                Directory.CreateDirectory(folder);
-                File.WriteAllText(Path.Combine(folder, DbSimulator.UserFile), JsonRecords.ToJson(new UserDbData { LastMoodAnswerTime = Morning }));
-            },
-            exercises: [entry.Scene],
-            beforeStart: a => a.StoreSignedInUser("anna"));
-        app.PassSplash();
+        using var app = StartApp.AtTheGameList(Morning, [entry.Scene]);
         Assert.False(app.IsShown(scene + "/LastAccess"));
         var host = app.App.Host;
 
