@@ -67,7 +67,8 @@ internal sealed unsafe class TextureCache(EngineLog log) : IDisposable
         _entries.Clear();
     }
 
-    private static bool Valid(Picture p) => p.Width > 0 && p.Height > 0 && p.Rgba.Length == p.Width * p.Height * 4;
+    /// <summary>Whether the picture's pixels can be uploaded.</summary>
+    internal static bool Valid(Picture p) => p.Width > 0 && p.Height > 0 && p.Rgba.Length == p.Width * p.Height * 4;
 
     private static Texture2D Upload(Picture picture)
     {
