@@ -7,7 +7,7 @@ namespace Cortiq.Server.Storage;
 /// The SQL shared by both databases. Every value travels as a command parameter; the only text
 /// spliced into statements comes from the subclasses' constants.
 /// </summary>
-internal abstract class SqlStore : ICortiqStore
+internal abstract partial class SqlStore : ICortiqStore
 {
     /// <summary>Schema steps; step i brings the schema to version i + 1.</summary>
     protected abstract IReadOnlyList<string> Migrations { get; }
@@ -163,7 +163,7 @@ internal abstract class SqlStore : ICortiqStore
         return await reader.ReadAsync(ct) ? new TokenOwner(reader.GetString(0), reader.GetString(1)) : null;
     }
 
-    private static UserAccount ReadUser(DbDataReader reader) =>
+    private protected static UserAccount ReadUser(DbDataReader reader) =>
         new(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetInt64(3), Convert.ToInt64(reader.GetValue(4)) != 0);
 
     protected static async Task<int> ExecuteAsync(DbConnection connection, DbTransaction? tx, string sql, CancellationToken ct, params (string Name, object Value)[] parameters)
@@ -172,13 +172,13 @@ internal abstract class SqlStore : ICortiqStore
         return await cmd.ExecuteNonQueryAsync(ct);
     }
 
-    private static async Task<object?> ScalarAsync(DbConnection connection, DbTransaction? tx, string sql, CancellationToken ct)
+    private protected static async Task<object?> ScalarAsync(DbConnection connection, DbTransaction? tx, string sql, CancellationToken ct)
     {
         await using var cmd = Command(connection, tx, sql);
         return await cmd.ExecuteScalarAsync(ct);
     }
 
-    private static DbCommand Command(DbConnection connection, DbTransaction? tx, string sql, params (string Name, object Value)[] parameters)
+    private protected static DbCommand Command(DbConnection connection, DbTransaction? tx, string sql, params (string Name, object Value)[] parameters)
     {
         var cmd = connection.CreateCommand();
         cmd.CommandText = sql;
