@@ -28,7 +28,13 @@ public sealed class Browser : IAsyncLifetime
             return;
         }
         _playwright = await Playwright.CreateAsync();
-        Chromium = await _playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions { ExecutablePath = path, Headless = true });
+        Chromium = await _playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions
+        {
+            ExecutablePath = path,
+            Headless = true,
+            // The date inputs follow the browser's language, as an Italian user's would.
+            Args = ["--lang=it-IT"],
+        });
     }
 
     public async Task<IPage> NewPageAsync()

@@ -34,6 +34,9 @@ internal sealed class UtenteModel(IRecordReports reports, TimeProvider clock) : 
         return Page();
     }
 
+    public string PeriodText => Range.IsWhole ? "Tutto il periodo"
+        : $"Dal {(Range.First is { } f ? Format.Day(f) : "primo record")} al {(Range.Last is { } l ? Format.Day(l) : "ultimo record")}";
+
     public string Time(long unixMilliseconds) => Format.Time(unixMilliseconds, clock.LocalTimeZone);
 
     public string DownloadLink(string format) => $"/staff/utenti/{Account.Id}/scarica?formato={format}{Range.Query}";
@@ -62,7 +65,7 @@ internal sealed class UtenteModel(IRecordReports reports, TimeProvider clock) : 
         {
             var points = Report.Mood.Select(m => (m.Time, (double)m.Choice)).ToList();
             MoodChart = new ChartView("umore", "Umore nel tempo",
-                ChartSvg.Line("umore", "umore-titolo", points, "risposta", -0.3, 4.3, MoodAnswer.Scale),
+                ChartSvg.Line("umore", "umore-titolo", points, "risposta", -0.3, 4.3, MoodAnswer.Scale, ChartSvg.WideWidth),
                 $"{Format.Count(points.Count, "risposta", "risposte")} dal {Format.Time(points[0].Time)} al {Format.Time(points[^1].Time)}; "
                 + $"l'ultima è «{Report.Mood[^1].Label}».");
         }

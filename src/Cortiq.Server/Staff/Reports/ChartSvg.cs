@@ -11,17 +11,22 @@ namespace Cortiq.Server.Staff.Reports;
 /// </summary>
 internal static partial class ChartSvg
 {
-    public const int Width = 640;
-    public const int Height = 260;
+    /// <summary>The size of a chart beside others; drawn at about the size it is shown, so its text stays readable.</summary>
+    public const int Width = 540;
+    public const int Height = 280;
+
+    /// <summary>The size of a chart alone on its row (the mood answers).</summary>
+    public const int WideWidth = 1040;
 
     /// <summary>
     /// A line through the points, x as dates. <paramref name="id"/> must be unique in the page
     /// (the SVG's clip-path ids are prefixed with it); the chart is named by the element
     /// <paramref name="labelId"/> and described by "id-sintesi"; <paramref name="yTicks"/> are
-    /// fixed labels of the vertical axis (the mood scale), or null for numbers.
+    /// fixed labels of the vertical axis (the mood scale), or null for numbers; <paramref name="width"/> is
+    /// <see cref="Width"/> or <see cref="WideWidth"/>.
     /// </summary>
     public static string Line(string id, string labelId, IReadOnlyList<(DateTime X, double Y)> points, string yLabel,
-        double? yMin = null, double? yMax = null, IReadOnlyList<string>? yTicks = null)
+        double? yMin = null, double? yMax = null, IReadOnlyList<string>? yTicks = null, int width = Width)
     {
         var plot = new Plot();
         plot.Font.Set("DejaVu Sans");
@@ -46,11 +51,16 @@ internal static partial class ChartSvg
         var pad = points.Count == 1 ? 1 : 0;
         plot.Axes.SetLimitsX(limits.Left - pad, limits.Right + pad);
         if (yMin is not null || yMax is not null)
-            plot.Axes.SetLimitsY(yMin ?? limits.Bottom, yMax ?? limits.Top);
-        var svg = plot.GetSvgXml(Width, Height);
+        {
+            // A little room beyond a fixed end, so that points on it are not cut by the frame.
+            var (bottom, top) = (yMin ?? limits.Bottom, yMax ?? limits.Top);
+            var room = (top - bottom) * 0.03;
+            plot.Axes.SetLimitsY(yMin is null ? bottom : bottom - room, yMax is null ? top : top + room);
+        }
+        var svg = plot.GetSvgXml(width, Height);
         svg = svg[svg.IndexOf("<svg", StringComparison.Ordinal)..];
         svg = ClipId().Replace(svg, m => m.Groups[1].Value + id + "_");
-        return svg.Replace("<svg ", $"<svg role=\"img\" aria-labelledby=\"{labelId}\" aria-describedby=\"{id}-sintesi\" viewBox=\"0 0 {Width} {Height}\" class=\"chart\" ", StringComparison.Ordinal);
+        return svg.Replace("<svg ", $"<svg role=\"img\" aria-labelledby=\"{labelId}\" aria-describedby=\"{id}-sintesi\" viewBox=\"0 0 {width} {Height}\" class=\"chart\" ", StringComparison.Ordinal);
     }
 
     private static readonly CultureInfo ItalianNumbers = CultureInfo.GetCultureInfo("it-IT");

@@ -48,7 +48,8 @@ internal sealed record ExerciseFigures(string Game, string Name, Figure? Level, 
     public static ExerciseFigures? Find(string game) => ByGame.GetValueOrDefault(game);
 
     /// <summary>The Italian name of a game, its identifier when it is not in the table.</summary>
-    public static string NameOf(string game) => ByGame.TryGetValue(game, out var e) ? e.Name : game;
+    public static string NameOf(string game) =>
+        ByGame.TryGetValue(game, out var e) ? e.Name : game == Uploads.UploadParser.MoodGame ? "Umore" : game;
 
     /// <summary>Reads one record's figures; a missing or malformed key gives no value for that figure.</summary>
     public Reading Read(JsonElement payload)
