@@ -39,6 +39,9 @@ internal static class StaffPages
         // The session cookie is sealed with these keys: kept beside the SQLite database, so that
         // sessions outlive a restart; with PostgreSQL, in the service user's profile.
         var protection = services.AddDataProtection().SetApplicationName("Cortiq.Server");
+        // The keys lie unencrypted in the data folder, which only the service's user can open
+        // (as the database does); the warning that says so at every start tells nothing new.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.DataProtection.KeyManagement.XmlKeyManager", LogLevel.Error);
         if (string.IsNullOrWhiteSpace(settings.PostgresConnectionString))
             protection.PersistKeysToFileSystem(new DirectoryInfo(Path.Combine(settings.DataFolder, "keys")));
         services.AddAuthentication(CookieAuthenticationDefaults.AuthenticationScheme).AddCookie(cookie =>
@@ -128,7 +131,15 @@ internal static class StaffPages
         headers["Referrer-Policy"] = "no-referrer";
         headers.XFrameOptions = "DENY";
         if (http.Request.Path.StartsWithSegments(Root))
-            headers.CacheControl = "no-store";
+        {
+            // Pages about patients stay out of caches; pages with a form get antiforgery's own, stricter header.
+            http.Response.OnStarting(() =>
+            {
+                if (string.IsNullOrEmpty(http.Response.Headers.CacheControl))
+                    http.Response.Headers.CacheControl = "no-store";
+                return Task.CompletedTask;
+            });
+        }
         return next(http);
     });
 

@@ -35,6 +35,7 @@ internal abstract partial class SqlStore : ICortiqStore
         for (var version = current + 1; version <= Migrations.Count; version++)
         {
             await ExecuteAsync(connection, tx, Migrations[version - 1], ct);
+            await AfterMigrationAsync(version, connection, tx, ct);
             await ExecuteAsync(connection, tx, "DELETE FROM schema_version", ct);
             await ExecuteAsync(connection, tx, "INSERT INTO schema_version (version) VALUES (@v)", ct, ("@v", version));
         }
@@ -130,10 +131,12 @@ internal abstract partial class SqlStore : ICortiqStore
 
     public Task<bool> InsertRecordAsync(NewRecord record, CancellationToken ct) => WriteAsync(async connection =>
     {
-        var sql = "INSERT INTO records (user_id, game, set_id, received_at, payload, record_hash) VALUES (@u, @g, @s, @r, "
-                  + PayloadParameter + ", @h) ON CONFLICT (record_hash) DO NOTHING";
+        var sql = "INSERT INTO records (user_id, game, set_id, received_at, payload, record_hash, level, correct, seconds) VALUES (@u, @g, @s, @r, "
+                  + PayloadParameter + ", @h, @level, @correct, @seconds) ON CONFLICT (record_hash) DO NOTHING";
+        var figures = FiguresOf(record.Game, record.Payload);
         var inserted = await ExecuteAsync(connection, null, sql, ct,
-            ("@u", record.UserId), ("@g", record.Game), ("@s", record.Set), ("@r", record.ReceivedAt), ("@p", record.Payload), ("@h", record.Hash));
+            ("@u", record.UserId), ("@g", record.Game), ("@s", record.Set), ("@r", record.ReceivedAt), ("@p", record.Payload), ("@h", record.Hash),
+            ("@level", Db(figures.Level)), ("@correct", Db(figures.Correct)), ("@seconds", Db(figures.Seconds)));
         return inserted == 1;
     }, ct);
 

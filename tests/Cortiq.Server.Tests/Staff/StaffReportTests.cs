@@ -116,3 +116,48 @@ public sealed class StaffReportTests
             Assert.Equal(new DateTimeOffset(l.Year, l.Month, l.Day, 0, 0, 0, TimeSpan.FromHours(1)).AddDays(1).ToUnixTimeMilliseconds(), range.To);
     }
 }
+
+/// <summary>A database of the version before the staff pages: its records get their figures when the service upgrades it.</summary>
+public sealed class StaffSchemaUpgradeTests
+{
+    [Theory, SqliteData, PostgresData]
+    public async Task RecordsStoredBeforeTheUpgradeGetTheirFigures(Backend backend)
+    {
+        await using var service = await TestService.StartAsync(backend);
+        var mario = await service.AddUserAsync("mario");
+        var day = new DateTime(2025, 2, 20, 9, 0, 0);
+        await StaffData.InsertAsync(service, mario.Id, "switching", day, """{"lClickTime":0.5,"lFase":2,"TipoRisposta":1}""");
+        await StaffData.InsertAsync(service, mario.Id, "switching", day.AddMinutes(1), """{"lClickTime":1.5,"lFase":3,"TipoRisposta":2}""");
+        await StaffData.InsertAsync(service, mario.Id, "memoria", day.AddMinutes(2), """{"qualcosa":1}""");
+
+        // Back to the first schema: no staff table, no figures.
+        await ExecuteAsync(service, """
+            DROP INDEX records_user_game;
+            DROP TABLE staff;
+            ALTER TABLE records DROP COLUMN level;
+            ALTER TABLE records DROP COLUMN correct;
+            ALTER TABLE records DROP COLUMN seconds;
+            UPDATE schema_version SET version = 1;
+            """);
+        await service.RestartAsync();
+
+        var hours = await ((IRecordReports)service.Store).ReadHourFiguresAsync(mario.Id, long.MinValue, long.MaxValue, CancellationToken.None);
+        var switching = hours.Single(h => h.Game == "switching");
+        Assert.Equal(new HourFigures("switching", switching.Hour, 2, 2, 5, 2, 1, 2, 2), switching);
+        Assert.Equal(new HourFigures("memoria", switching.Hour, 1, 0, 0, 0, 0, 0, 0), hours.Single(h => h.Game == "memoria"));
+    }
+
+    private static async Task ExecuteAsync(TestService service, string sql)
+    {
+        System.Data.Common.DbConnection connection = service.Backend == Backend.Postgres
+            ? new Npgsql.NpgsqlConnection(service.Settings.PostgresConnectionString)
+            : new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(service.Settings.DataFolder, SqliteStore.FileName));
+        await using (connection)
+        {
+            await connection.OpenAsync();
+            await using var cmd = connection.CreateCommand();
+            cmd.CommandText = sql;
+            await cmd.ExecuteNonQueryAsync();
+        }
+    }
+}

@@ -29,7 +29,10 @@ internal sealed class UtenteModel(IRecordReports reports, TimeProvider clock) : 
             return NotFound();
         Account = account;
         Range = DateRange.Read(Request.Query["dal"], Request.Query["al"], clock.LocalTimeZone);
-        Report = await UserReport.BuildAsync(reports.ReadRecordsAsync(account.Id, Range.From, Range.To, ct), clock.LocalTimeZone, ct);
+        var latest = await reports.ReadLatestAsync(account.Id, Range.From, Range.To, UserReport.LatestShown, ct);
+        var hours = await reports.ReadHourFiguresAsync(account.Id, Range.From, Range.To, ct);
+        var mood = await reports.ReadMoodAsync(account.Id, Range.From, Range.To, ct);
+        Report = UserReport.Build(hours, mood, latest, clock.LocalTimeZone);
         BuildCharts();
         return Page();
     }

@@ -51,6 +51,22 @@ internal sealed record ExerciseFigures(string Game, string Name, Figure? Level, 
     public static string NameOf(string game) =>
         ByGame.TryGetValue(game, out var e) ? e.Name : game == Uploads.UploadParser.MoodGame ? "Umore" : game;
 
+    /// <summary>The figures of one record of <paramref name="game"/>; none for a game not in the table or a payload that is no JSON.</summary>
+    public static Reading ReadPayload(string game, string payload)
+    {
+        if (Find(game) is not { } figures)
+            return default;
+        try
+        {
+            using var document = JsonDocument.Parse(payload);
+            return figures.Read(document.RootElement);
+        }
+        catch (JsonException)
+        {
+            return default;
+        }
+    }
+
     /// <summary>Reads one record's figures; a missing or malformed key gives no value for that figure.</summary>
     public Reading Read(JsonElement payload)
     {

@@ -7,6 +7,8 @@ namespace Cortiq.Server.Staff.Reports;
 /// <summary>
 /// One user's records in a date range, summed up per exercise and day (the charts' points and
 /// the rows of their tables), the mood answers one by one, and the latest records as sent.
+/// Built from the figures stored with each record, summed by the hour in the database; only
+/// the mood answers' payloads are read.
 /// </summary>
 internal sealed class UserReport
 {
@@ -31,86 +33,51 @@ internal sealed class UserReport
     /// <summary>Records in the range, mood answers included.</summary>
     public long Total { get; }
 
-    public static async Task<UserReport> BuildAsync(IAsyncEnumerable<StoredRecord> records, TimeZoneInfo zone, CancellationToken ct)
+    public static UserReport Build(IReadOnlyList<HourFigures> hours, IReadOnlyList<(long ReceivedAt, string Payload)> moodRecords,
+        IReadOnlyList<StoredRecord> latest, TimeZoneInfo zone)
     {
-        var games = new Dictionary<string, GameDays>(StringComparer.Ordinal);
-        var mood = new List<MoodAnswer>();
-        var latest = new Queue<StoredRecord>(LatestShown + 1);
-        long total = 0;
-        await foreach (var record in records.WithCancellation(ct))
+        var games = new Dictionary<string, SortedDictionary<DateOnly, DaySum>>(StringComparer.Ordinal);
+        foreach (var hour in hours)
         {
-            total++;
-            latest.Enqueue(record);
-            if (latest.Count > LatestShown)
-                latest.Dequeue();
-            var received = TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(record.ReceivedAt), zone).DateTime;
-            if (record.Game == UploadParser.MoodGame)
-            {
-                if (MoodAnswer.Read(record.Payload, received) is { } answer)
-                    mood.Add(answer);
-                continue;
-            }
-            if (!games.TryGetValue(record.Game, out var days))
-                games[record.Game] = days = new GameDays(ExerciseFigures.Find(record.Game));
-            days.Add(DateOnly.FromDateTime(received), record.Payload);
+            if (!games.TryGetValue(hour.Game, out var days))
+                games[hour.Game] = days = [];
+            var day = DateOnly.FromDateTime(LocalTime(hour.Hour * 3_600_000, zone));
+            if (!days.TryGetValue(day, out var sum))
+                days[day] = sum = new DaySum();
+            sum.Add(hour);
         }
+        var mood = moodRecords.Select(m => MoodAnswer.Read(m.Payload, LocalTime(m.ReceivedAt, zone))).OfType<MoodAnswer>()
+            .OrderBy(m => m.Time).ToList();
         var known = ExerciseFigures.All.Where(e => games.ContainsKey(e.Game)).Select(e => e.Game);
         var others = games.Keys.Where(g => ExerciseFigures.Find(g) is null).Order(StringComparer.Ordinal);
-        var exercises = known.Concat(others).Select(g => games[g].ToSeries(g)).ToList();
-        mood.Sort((a, b) => a.Time.CompareTo(b.Time));
-        return new UserReport(exercises, mood, latest.Reverse().ToList(), total);
+        var exercises = known.Concat(others).Select(g => Series(g, games[g])).ToList();
+        return new UserReport(exercises, mood, latest, hours.Sum(h => (long)h.Records) + moodRecords.Count);
     }
 
-    private sealed class GameDays(ExerciseFigures? figures)
-    {
-        private readonly SortedDictionary<DateOnly, DaySum> _days = [];
-        private int _records;
+    private static DateTime LocalTime(long unixMilliseconds, TimeZoneInfo zone) =>
+        TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(unixMilliseconds), zone).DateTime;
 
-        public void Add(DateOnly day, string payload)
-        {
-            _records++;
-            if (!_days.TryGetValue(day, out var sum))
-                _days[day] = sum = new DaySum();
-            sum.Records++;
-            if (figures is null)
-                return;
-            Reading reading;
-            try
-            {
-                using var document = JsonDocument.Parse(payload);
-                reading = figures.Read(document.RootElement);
-            }
-            catch (JsonException)
-            {
-                return;
-            }
-            if (reading.Level is { } level)
-            {
-                sum.LevelTotal += level;
-                sum.Levels++;
-            }
-            if (reading.Correct is { } correct)
-            {
-                sum.Answers++;
-                if (correct) sum.Right++;
-            }
-            if (reading.Seconds is { } seconds)
-            {
-                sum.SecondsTotal += seconds;
-                sum.Times++;
-            }
-        }
-
-        public ExerciseSeries ToSeries(string game) => new(game, ExerciseFigures.NameOf(game), figures, _records,
-            _days.Select(d => new DayFigures(d.Key, d.Value.Records, d.Value.Answers, d.Value.Right,
+    private static ExerciseSeries Series(string game, SortedDictionary<DateOnly, DaySum> days) =>
+        new(game, ExerciseFigures.NameOf(game), ExerciseFigures.Find(game), days.Values.Sum(d => d.Records),
+            days.Select(d => new DayFigures(d.Key, d.Value.Records, d.Value.Answers, d.Value.Right,
                 d.Value.Levels > 0 ? d.Value.LevelTotal / d.Value.Levels : null,
                 d.Value.Times > 0 ? d.Value.SecondsTotal / d.Value.Times : null)).ToList());
-    }
 
     private sealed class DaySum
     {
         public int Records, Answers, Right, Levels, Times;
         public double LevelTotal, SecondsTotal;
+
+        public void Add(HourFigures hour)
+        {
+            Records += hour.Records;
+            Levels += hour.Levels;
+            LevelTotal += hour.LevelTotal;
+            Answers += hour.Answers;
+            Right += hour.Right;
+            Times += hour.Times;
+            SecondsTotal += hour.SecondsTotal;
+        }
     }
 }
 
