@@ -205,7 +205,7 @@ public sealed partial class FillTheQuadGameManager : ExerciseBase
         var results = Panels[ExercisePanels.Results];
         results.SetActive(true);
         yield return null;
-        _gameStatisticsText.Text = string.Format(_gameStatTextFormat, CurrentGame.correctAnswers, CurrentGame.totalAnswers);
+        _gameStatisticsText.Text = ClassicText.Format(_gameStatTextFormat, CurrentGame.correctAnswers, CurrentGame.totalAnswers);
         Panels.Show(ExercisePanels.Results);
         _completeGameButton.Interactable = false;
         _startButton.Interactable = true;
