@@ -353,6 +353,13 @@ public partial class ItalianTextTests
     public void ATitleNeverBreaksAfterAnArticleOrAPreposition(string title, string shown) =>
         Assert.Equal(shown, ClassicText.KeepTogether(title));
 
+    [Fact]
+    public void APairTooWideForOneLineIsLeftFreeToBreak()
+    {
+        Assert.Equal("Aree della conoscenza", ClassicText.KeepTogether("Aree della conoscenza", widest: 12));
+        Assert.Equal("Memoria di\u00A0immagini", ClassicText.KeepTogether("Memoria di immagini", widest: 12));
+    }
+
     [Theory]
     [InlineData(1.5f, "1,5")]
     [InlineData(0.4923615f, "0,4923615")]

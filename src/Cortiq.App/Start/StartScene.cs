@@ -21,6 +21,9 @@ public static class StartScene
     /// <summary>The last-played line of each game card.</summary>
     public const string LastPlayedFormat = "Giocato il {0:dd/MM/yyyy}";
 
+    // The characters one line of a game card's title holds ("di immagini" fits, "della conoscenza" does not).
+    private const int CardTitleWidest = 12;
+
     public static void Build(Scene scene)
     {
         AppScenes.AddServices(scene);
@@ -69,7 +72,8 @@ public static class StartScene
 
         var logo = column.Add(Widgets.Image("Logo", null), 140, across: 140);
         logo.Object.AddComponent<PictureFromContent>().Path = "pictures/app/cervello";
-        column.Add(AppTheme.Title("Title", "Ti diamo il benvenuto"), 80, gap: 30, sides: 40);
+        // A size that keeps the greeting on one line.
+        column.Add(AppTheme.Title("Title", "Ti diamo il\u00A0benvenuto"), 80, gap: 30, sides: 24).FontSize = 48;
         column.Add(AppTheme.Body("Subtitle", "Accedi per ritrovare i tuoi progressi", color: AppTheme.MutedText), 50, gap: 5, sides: 40);
 
         var card = Stack.Column(column.Add(AppTheme.Card("Card"), 560, gap: 35, sides: AppTheme.Margin).Object, new Padding(36, 36, 36, 0));
@@ -192,7 +196,7 @@ public static class StartScene
             var icon = card.AddChild(Widgets.Image("Icon", null));
             icon.Layout.Anchor(new(0, 0), new(84, 84), new(20, 18), new(0, 0));
             icon.Object.AddComponent<PictureFromContent>().Path = "pictures/giochi/" + game.GameId;
-            var title = card.AddChild(AppTheme.Bold(Widgets.Label("Title", ClassicText.KeepTogether(game.Title), 30, AppTheme.Text, vertical: VerticalAlign.Middle)));
+            var title = card.AddChild(AppTheme.Bold(Widgets.Label("Title", ClassicText.KeepTogether(game.Title, CardTitleWidest), 28, AppTheme.Text, vertical: VerticalAlign.Middle)));
             title.Layout.Stretch(116, 10, 14, 70);
             var last = card.AddChild(AppTheme.Small("LastAccess", "", HorizontalAlign.Left));
             last.FontSize = 23;
@@ -229,9 +233,10 @@ public static class StartScene
         panel.Layout.Stretch();
         var manager = panel.AddComponent<LogoutScreenManager>();
         var card = panel.AddChild(AppTheme.Card("Card"));
-        card.Layout.Anchor(new(0.5f, 0.5f), new(620, 450));
+        card.Layout.Anchor(new(0.5f, 0.5f), new(620, 500));
         var rows = Stack.Column(card.Object, new Padding(0, 0, 44, 36));
-        manager._questionText = rows.Add(AppTheme.Heading("Question", LogoutScreenManager.AccountQuestion), 60, sides: 36);
+        // Two lines of question: "Vuoi uscire dal tuo account?" does not fit one.
+        manager._questionText = rows.Add(AppTheme.Heading("Question", LogoutScreenManager.AccountQuestion), 110, sides: 36);
         manager._noteText = rows.Add(AppTheme.Body("Note", LogoutScreenManager.AccountNote, color: AppTheme.MutedText), 100, gap: 16, sides: 40);
         rows.Space();
         var buttons = Stack.Row(rows.Add(new SceneObject("Buttons"), AppTheme.ButtonHeight, sides: 36), spacing: 40);

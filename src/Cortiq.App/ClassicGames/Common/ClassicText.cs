@@ -30,14 +30,19 @@ public static class ClassicText
         "dal", "dalla", "nel", "nello", "nella", "sul", "sulla", "e", "o",
     };
 
-    /// <summary>A title whose lines never break after an article or a preposition ("Coppie di\u00A0carte").</summary>
-    public static string KeepTogether(string title)
+    /// <summary>
+    /// A title whose lines never break after an article or a preposition ("Coppie di\u00A0carte").
+    /// A joined pair longer than <paramref name="widest"/> characters would not fit on one line of
+    /// the place the title is shown in, so it is left free to break there.
+    /// </summary>
+    public static string KeepTogether(string title, int widest = int.MaxValue)
     {
         var words = title.Split(' ');
         var joined = new System.Text.StringBuilder(title.Length);
         for (var i = 0; i < words.Length; i++)
         {
-            if (i > 0) joined.Append(Joined.Contains(words[i - 1]) ? '\u00A0' : ' ');
+            var keep = i > 0 && Joined.Contains(words[i - 1]) && words[i - 1].Length + 1 + words[i].Length <= widest;
+            if (i > 0) joined.Append(keep ? '\u00A0' : ' ');
             joined.Append(words[i]);
         }
         return joined.ToString();
