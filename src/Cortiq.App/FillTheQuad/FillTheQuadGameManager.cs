@@ -223,7 +223,7 @@ public sealed partial class FillTheQuadGameManager : ExerciseBase
 
     private void ShowQuestionNumber()
     {
-        if (_questionNumberText != null) _questionNumberText.Text = "Quesito " + (CurrentGame.totalAnswers + 1) + " di " + Level.numberOfQuestions;
+        if (_questionNumberText != null) _questionNumberText.Text = ClassicText.Format("Quesito {0} di {1}", CurrentGame.totalAnswers + 1, Level.numberOfQuestions);
     }
 
     /// <summary>Shows a panel until the user touches the screen, then hides it.</summary>
