@@ -97,7 +97,7 @@ public partial class MemoryTests
         app.PlayPerfectly();
         Assert.True(app.OnResultsPanel);
         Assert.Equal("Risolto in 2 tentativi!", app.Ui.feedbackText.Text);
-        Assert.Equal("Bravo! Prossimo livello: 2", app.Ui.nextLevelText.Text);
+        Assert.Equal("Complimenti! Passi al livello 2", app.Ui.nextLevelText.Text);
         var first = app.Records();
         Assert.Equal([Memory.PairFound, Memory.PairFound], first.Select(r => r.Log.lTipoClick));
         // The last pair's record carries the level before it went up.
