@@ -17,7 +17,7 @@ public static class ExerciseList
         FinestreScene.Entry,
         new(GameIdentifiers.Memoria, "Memoria di immagini", ScreenOrientation.Portrait, new("Memoria", null)),
         new(GameIdentifiers.Memory, "Coppie di carte", ScreenOrientation.Portrait, new("Memory", null)),
-        new(GameIdentifiers.Trova, "Trova il posto", ScreenOrientation.LandscapeLeft, new("Trova", null)),
+        TrovaScene.Entry,
         new(GameIdentifiers.Ultimi, "Ultime immagini", ScreenOrientation.Portrait, new("Ultimi", null)),
         FillTheQuadScene.Entry,
         PickTheShapes.PickTheShapesScene.Entry,
