@@ -84,6 +84,8 @@ public sealed partial class Trova : ClassicExercise
     /// <summary>The picture now flying, by name; empty before the first.</summary>
     public string CurrentObject => currentObject;
     public int CurrentPlaceIndex => currentPlaceIndex;
+    /// <summary>The places this round's objects flew to, by number.</summary>
+    public IEnumerable<int> PostiUsati => Enumerable.Range(0, postoUsato.Length).Where(i => postoUsato[i]);
 
     private SceneObject[] Rooms => [_ui.kitchenLevel, _ui.bathroomLevel, _ui.officeLevel];
 
