@@ -139,7 +139,7 @@ public static class TrovaScene
         var stanze = new SceneObject[rooms.Length];
         for (var r = 0; r < rooms.Length; r++)
         {
-            var room = card.Object.AddChild(Widgets.Image(Stanze[r], rooms[r], preserveAspect: false));
+            var room = card.Object.AddChild(Widgets.Image("Stanza" + Stanze[r], rooms[r], preserveAspect: false));
             room.CornerRadius = AppTheme.Radius - 8;
             room.Layout.Stretch(8, 8, 8, 8);
             // The places are the room's only children: a place's position among them is its number.
