@@ -153,6 +153,30 @@ public class TrovaTests
         Assert.True(places.SelectMany(p => p).Distinct().Count() == Trova.Posti);
     }
 
+    [Fact]
+    public void HelpPressedAgainBlinksAfreshAndARightTapEndsTheBlinkWithThePlaceShown()
+    {
+        using var app = new TrovaApp(TrovaApp.Quick());
+        app.PressRoom(1);
+        app.WaitForQuestion();
+        var right = app.RightPlace;
+        app.PressHelp();
+        app.Host.Advance(0.25);
+        Assert.False(right.ActiveSelf);
+        // A second press while the place is off: it comes back and blinks from the start.
+        app.PressHelp();
+        Assert.True(right.ActiveSelf);
+        app.Host.Advance(1.3);
+        Assert.True(right.ActiveSelf);
+
+        app.PressHelp();
+        app.Host.Advance(0.45);
+        app.Tap(right);
+        app.Host.Advance(0.25);
+        Assert.True(right.ActiveSelf);
+        Assert.Equal([4, 4, 4, 1], app.Records().Select(r => r.Log.lRisposta));
+    }
+
     /// <summary>The object count of each round, read from its right-tap record (taken after the count rule).</summary>
     private static string Counts(TrovaApp app) =>
         string.Join(" ", app.Records().Where(r => r.Log.lRisposta == 1).Select(r => r.Log.NumDistrattori));
