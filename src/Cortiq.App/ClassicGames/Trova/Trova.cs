@@ -111,11 +111,8 @@ public sealed partial class Trova : ClassicExercise
         _ui.closeButton.OnClick.AddListener(CloseButtonHandler);
         _ui.exitButton.OnClick.AddListener(CloseButtonHandler);
         _ui.helpButton.OnClick.AddListener(HelpButtonHandler);
-        for (var i = 0; i < _ui.roomButtons.Length; i++)
-        {
-            var livello = i % 3 + 1;
-            _ui.roomButtons[i].OnClick.AddListener(() => StartRoom(livello));
-        }
+        Action[] stanze = [StartKitchenLevel, StartBathroomLevel, StartOfficeLevel];
+        for (var i = 0; i < _ui.roomButtons.Length; i++) _ui.roomButtons[i].OnClick.AddListener(stanze[i % stanze.Length]);
         foreach (var room in Rooms) NascondiPosti(room);
         mioOggetto.Object.SetActive(false);
         logDati.NumDistrattori = configurazione.numOggetti;
