@@ -7,7 +7,7 @@ using Qel.Cortiq.Theme;
 
 /// <summary>
 /// The pieces every exercise screen is made of, in the app's look (portrait, 720 wide): a screen
-/// with a header (title and exit button), pages below the header for the start, game and results
+/// with a header (title and the "Chiudi" button), pages below the header for the start, game and results
 /// panels, cards, counter chips, a feedback banner and buttons at the bottom. Each returns what
 /// it made, typed, so that a scene never fetches its parts back. The header, the pages, the chips
 /// and the banner follow the screen's width, so they serve a landscape exercise (1280 wide) too;
@@ -26,9 +26,9 @@ public static class ExerciseScreens
         var header = root.AddChild(Widgets.Panel("Header", AppTheme.Surface));
         header.Shadow = true;
         header.Layout.StretchWidth(0, HeaderHeight, pivotY: 0);
-        var heading = header.Object.AddChild(AppTheme.Heading("Title", title, HorizontalAlign.Left));
+        var heading = header.Object.AddChild(AppTheme.Heading("Title", ClassicText.KeepTogether(title), HorizontalAlign.Left));
         heading.Layout.Stretch(Margin, 0, 240, 0);
-        var exit = header.Object.AddChild(AppTheme.SecondaryButton("ExitButton", "Esci"));
+        var exit = header.Object.AddChild(AppTheme.SecondaryButton("ExitButton", "Chiudi"));
         exit.Layout.Anchor(new Vector2(1, 0.5f), new Vector2(180, 76), new Vector2(-Margin + 8, 0));
         return new ExerciseScreen(root, exit, heading);
     }
