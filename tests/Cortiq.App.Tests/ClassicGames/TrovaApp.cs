@@ -64,13 +64,18 @@ internal sealed class TrovaApp : IDisposable
 
     /// <summary>
     /// Waits for the question and answers it <paramref name="reaction"/> frames later: first with
-    /// <paramref name="wrong"/> wrong places (each after the same pause), after the help when
-    /// <paramref name="help"/>, then the right place. Ends on the right tap.
+    /// <paramref name="wrong"/> wrong places (each after the same pause), after the help and its
+    /// blink when <paramref name="help"/>, then the right place. Ends on the right tap.
     /// </summary>
     public void PlayRound(int wrong = 0, bool help = false, int reaction = Reaction)
     {
         WaitForQuestion();
-        if (help) PressHelp();
+        if (help)
+        {
+            // The help's blink ends before the user taps: the right place may be off mid-blink.
+            PressHelp();
+            Host.Advance(Trova.Lampeggi * Trova.DurataLampeggio + 0.05);
+        }
         for (var i = 0; i < wrong; i++)
         {
             Host.Step(reaction);
