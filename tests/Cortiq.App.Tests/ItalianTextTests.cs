@@ -245,6 +245,22 @@ public partial class ItalianTextTests
             walk.Look("windows results", scene);
         }
 
+        using (var app = new TrovaApp(TrovaApp.Quick()))
+        {
+            using var english = OnAnEnglishMachine();
+            var scene = app.Host.Runtime.Scenes.Current!;
+            walk.Look("placement rooms", scene);
+            app.PressRoom(1);
+            walk.Look("placement showing", scene);
+            app.PlayRound(wrong: 1, help: true);
+            walk.Look("placement praise", scene);
+            for (var r = 0; r < 4; r++) app.PlayRound();
+            app.WaitForQuestion();
+            walk.Look("placement question", scene);
+            app.PressExit();
+            walk.Look("placement results", scene);
+        }
+
         using (var app = new FillTheQuadApp(FillTheQuadApp.StoredProfile(0), FillTheQuadApp.Table(t => t.levels[0].numberOfQuestions = 2)))
         {
             using var english = OnAnEnglishMachine();

@@ -17,7 +17,7 @@ public static class ExerciseList
         FinestreScene.Entry,
         MemoriaScene.Entry,
         MemoryScene.Entry,
-        new(GameIdentifiers.Trova, "Trova il posto", ScreenOrientation.LandscapeLeft, new("Trova", null)),
+        TrovaScene.Entry,
         UltimiScene.Entry,
         FillTheQuadScene.Entry,
         PickTheShapes.PickTheShapesScene.Entry,

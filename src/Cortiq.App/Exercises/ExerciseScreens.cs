@@ -9,7 +9,9 @@ using Qel.Cortiq.Theme;
 /// The pieces every exercise screen is made of, in the app's look (portrait, 720 wide): a screen
 /// with a header (title and the "Chiudi" button), pages below the header for the start, game and results
 /// panels, cards, counter chips, a feedback banner and buttons at the bottom. Each returns what
-/// it made, typed, so that a scene never fetches its parts back.
+/// it made, typed, so that a scene never fetches its parts back. The header, the pages, the chips
+/// and the banner follow the screen's width, so they serve a landscape exercise (1280 wide) too;
+/// there the start and results panels are a <see cref="SidePanel"/>, the buttons beside the card.
 /// </summary>
 public static class ExerciseScreens
 {
@@ -79,6 +81,25 @@ public static class ExerciseScreens
         var restart = column.Add(AppTheme.PrimaryButton("RestartButton", "Gioca ancora"), AppTheme.ButtonHeight, sides: Margin);
         var close = column.Add(AppTheme.SecondaryButton("CloseButton", "Torna ai giochi"), AppTheme.ButtonHeight, gap: ButtonGap, sides: Margin);
         return new ResultsPanel(page, card, results, next, restart, close);
+    }
+
+    /// <summary>
+    /// A landscape panel named <paramref name="name"/>: a card with <paramref name="heading"/> on top
+    /// takes the room on the left, and a column of <paramref name="sideWidth"/> on the right holds the
+    /// buttons, centred up and down. The exercise adds its rows to <see cref="SidePanel.Rows"/> and its
+    /// buttons to <see cref="SidePanel.Side"/>. A portrait screen would squeeze the card: use
+    /// <see cref="StartPanel"/> and <see cref="ResultsPanel"/> there.
+    /// </summary>
+    public static SidePanel SidePanel(string name, string heading, float sideWidth)
+    {
+        var page = Page(name);
+        var row = Stack.Row(page, new Padding(Margin, Margin, 32, 40), spacing: 40);
+        var card = row.Fill(AppTheme.Card("Card"));
+        var rows = Stack.Column(card.Object, new Padding(0, 0, 32, 24));
+        rows.Add(AppTheme.Heading("Heading", heading), 64, sides: 32);
+        var side = Stack.Column(row.Add(new SceneObject("Side"), sideWidth));
+        side.Layout.ChildAlignV = VerticalAlign.Middle;
+        return new SidePanel(page, card, rows, side);
     }
 
     /// <summary>A small card with a caption on top and, below it, an area for the value labels; its row places it.</summary>
