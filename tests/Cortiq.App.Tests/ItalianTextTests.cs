@@ -38,6 +38,9 @@ public partial class ItalianTextTests
     // A version number is no decimal number.
     private static readonly HashSet<string> NotSentences = ["Splash/Version"];
 
+    // The image-list game's pop-ups are given to it word for word, capitals and all.
+    private static readonly HashSet<string> GivenTitleCase = ["Difficoltà Diminuita", "Difficoltà Aumentata", "Livello Aumentato"];
+
     /// <summary>What is wrong with a shown text, in words; empty when nothing is.</summary>
     internal static List<string> Problems(string text)
     {
@@ -109,7 +112,9 @@ public partial class ItalianTextTests
         {
             var problems = _seen
                 .Where(s => !NotSentences.Contains(s.Path))
-                .SelectMany(s => Problems(s.Text).Select(p => $"{s.Screen}, {s.Path}: {p} in \"{s.Text}\""))
+                .SelectMany(s => Problems(s.Text)
+                    .Where(p => !GivenTitleCase.Any(given => p == $"Title Case \"{given}\""))
+                    .Select(p => $"{s.Screen}, {s.Path}: {p} in \"{s.Text}\""))
                 .Distinct()
                 .ToList();
             Assert.True(problems.Count == 0, string.Join("\n", problems));
@@ -330,6 +335,99 @@ public partial class ItalianTextTests
             app.CloseInstructions();
             app.AnswerAll(true, true, true, false, true);
             walk.Look("knowledge second score", scene);
+        }
+
+        // A check after every round, on lists of 3 at most and two exposures: clean rounds 1-2
+        // and 6-10, unclean 3-5 (help in round 4), so every kind of pop-up comes up once.
+        using (var app = new MemoriaApp(MemoriaApp.Configuration(c =>
+        {
+            (c.tempoEspMin, c.tempoEspMax, c.deltaTempo, c.seqLenght, c.maxLenLista) = (1.0f, 1.5f, 0.5f, 3, 3);
+            (c.numRound, c.minOk, c.maxOk) = (1, 1, 0);
+        })))
+        {
+            using var english = OnAnEnglishMachine();
+            var scene = app.Host.Runtime.Scenes.Current!;
+            var popups = new HashSet<string>();
+            walk.Look("image list start", scene);
+            app.PressStart();
+            for (var r = 1; r <= 10; r++)
+            {
+                app.Host.StepUntil(() => { walk.Look("image list shown", scene); return app.ListShown && app.Ui.sequenceImage.Picture != null; },
+                    60 * 10, "the list");
+                var list = app.WatchListNames();
+                walk.Look("image list board", scene);
+                if (r == 4)
+                {
+                    app.PressHelp();
+                    walk.Look("image list help", scene);
+                    app.Host.Advance(app.Config.tempoFeedback);
+                }
+                if (r is >= 3 and <= 5) app.TapAnswer(app.Outside(list));
+                foreach (var name in app.RightOrder(list)) app.TapAnswer(name);
+                walk.Look("image list round done", scene);
+                if (app.PopupShown) popups.Add(app.Ui.popupText.Text);
+                app.Host.StepUntil(() => { walk.Look("image list pause", scene); return app.OnResultsPanel || app.ListShown; },
+                    60 * 10, "the next round");
+            }
+            Assert.Equal(6, popups.Count);
+            walk.Look("image list results", scene);
+            Assert.Matches(@"^Livello \d / 3\nTempo medio: \d+,\d\d secondi, 3 errori$", app.Ui.feebackText.Text);
+        }
+
+        using (var app = new MemoryApp())
+        {
+            using var english = OnAnEnglishMachine();
+            var scene = app.Host.Runtime.Scenes.Current!;
+            walk.Look("card pairs start", scene);
+            app.PressStart();
+            walk.Look("card pairs play", scene);
+            var pairs = app.InPlay.Count / 2;
+            // Two misses show every card of the first two pairs, so help can point at card 1's sister.
+            app.Miss();
+            app.Attempt(2, 4);
+            app.TapCard(1);
+            app.PressHelp();
+            walk.Look("card pairs help", scene);
+            app.Host.StepUntil(() => app.Exercise.PuoiCliccare, 60 * 5, "the end of help");
+            app.TapCard(2);
+            app.Host.Step(MemoryApp.CheckFrames);
+            walk.Look("card pairs pair found", scene);
+            for (var k = 2; k <= pairs; k++) app.Attempt(2 * k - 1, 2 * k);
+            app.Host.StepUntil(() => app.OnResultsPanel, 60 * 10, "the results");
+            walk.Look("card pairs results", scene);
+            Assert.Equal("Risolto in " + (pairs + 2) + " tentativi!", app.Ui.feedbackText.Text);
+        }
+
+        using (var app = new UltimiApp())
+        {
+            using var english = OnAnEnglishMachine();
+            var scene = app.Host.Runtime.Scenes.Current!;
+            walk.Look("last images start", scene);
+            app.PressStart();
+            for (var s = 0; s < 8; s++)
+            {
+                app.Host.StepUntil(() => { walk.Look("last images sequence", scene); return app.Asking && app.Exercise.PuoCliccare; },
+                    60 * 40, "the question");
+                walk.Look("last images question", scene);
+                if (s == 1)
+                {
+                    app.Host.Tap("HelpButton");
+                    walk.Look("last images help", scene);
+                    app.Host.Tap("BackButton");
+                }
+                if (s == 2)
+                {
+                    app.TapItem(UltimiApp.NotShown);
+                    walk.Look("last images wrong", scene);
+                    app.Host.StepUntil(() => app.Exercise.PuoCliccare, 61);
+                }
+                // Slower in the second half: the results' remark on it.
+                app.Solve(s < 4 ? 0.5 : 2.0);
+                walk.Look("last images solved", scene);
+            }
+            app.Host.StepUntil(() => { walk.Look("last images praise", scene); return app.OnResults; }, 60 * 10, "the results");
+            walk.Look("last images results", scene);
+            Assert.Matches(@"^Livello \d / \d\nTempo medio: \d+,\d\d secondi, 1 errori\n", app.Ui.FeedBack.Text);
         }
 
         walk.AssertItalian();

@@ -26,6 +26,8 @@ public sealed partial class Memoria : ClassicExercise
 
     /// <summary>Answer types of the log that are the exercise's own (9, the exit, is the skeleton's).</summary>
     public const int TipoGiusto = 1, TipoFuoriOrdine = 2, TipoFuoriLista = 3, TipoAiuto = 4;
+    /// <summary>Rounds in a play; the start panel tells the user.</summary>
+    public const int Turni = 10;
 
     // Set by the scene.
     /// <summary>The answers; element k shows picture k of the picture list.</summary>
@@ -100,7 +102,7 @@ public sealed partial class Memoria : ClassicExercise
 
         logDati.logData = LogDateStamp();
         logDati.logTempoEsp = configurazione.tempoEspMax;
-        maxRoundNumber = 10;
+        maxRoundNumber = Turni;
         roundCounter = 1;
         lastRoundChecked = 1;
         hasErrorsInRound = new bool[maxRoundNumber + 1];

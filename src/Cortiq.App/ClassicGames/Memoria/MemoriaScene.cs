@@ -92,7 +92,7 @@ public static class MemoriaScene
             "Le immagini compaiono una alla volta: guardale bene e ricordale.\n\n" +
             "Poi tocca le stesse immagini tra quelle proposte: al livello\u00A01 in qualsiasi ordine, " +
             "al livello\u00A02 nell'ordine in cui le hai viste, al livello\u00A03 partendo dall'ultima.\n\n" +
-            "Se non ricordi, tocca «Aiuto»: l'immagine giusta viene cerchiata. Una partita dura 10\u00A0turni.",
+            ClassicText.Format("Se non ricordi, tocca «Aiuto»: l'immagine giusta viene cerchiata. Una partita dura {0}\u00A0turni.", Memoria.Turni),
             HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText), 480, gap: 32, sides: 44);
     });
 

@@ -89,7 +89,7 @@ public static class UltimiScene
             card.Add(AppTheme.Body("Instructions",
                 "Le immagini compaiono una alla volta. Poi vedi una griglia di immagini: " +
                 "tocca l'ultima immagine che hai visto, poi la penultima.\n\n" +
-                "Se non ricordi bene, tocca Aiuto: puoi rivedere le immagini dall'inizio.",
+                "Se non ricordi bene, tocca «Aiuto»: puoi rivedere le immagini dall'inizio.",
                 HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText), 400, gap: 40, sides: 44);
         });
         panel.Level.Text = "Otto sequenze, in due metà";
