@@ -7,9 +7,11 @@ namespace Cortiq.Engine.UI;
 /// Brings pointer and keyboard input to widgets, as a touch screen does: a tap is a press and
 /// a release on the same widget; the topmost graphic under the pointer takes the tap, so a
 /// panel over a button shields it; a hidden, group-blocked or non-interactable widget takes
-/// none. Tapping an input field focuses it; tapping anything else takes the focus away. Tab
-/// moves the focus to the next input field that can take it (in the order the fields are
-/// drawn, round to the first) and Shift+Tab to the previous one, as on a desktop.
+/// none. Tapping an input field focuses it; tapping anything else takes the focus away. On a
+/// desktop the keyboard reaches every widget: Tab moves the focus to the next widget a tap
+/// could reach now (buttons, toggles and fields, in reading order: rows top to bottom, each
+/// row left to right; round to the first) and Shift+Tab to the previous one; Enter or Space
+/// presses a focused button or toggle. The host draws a ring round <see cref="FocusedWidget"/>.
 /// </summary>
 public sealed class WidgetInput
 {
@@ -20,6 +22,9 @@ public sealed class WidgetInput
 
     /// <summary>The field that has the keyboard focus; null when none has.</summary>
     public InputField? Focused { get; private set; }
+
+    /// <summary>The widget the keyboard acts on (a field, a button, a toggle); null when none.</summary>
+    public Selectable? FocusedWidget { get; private set; }
 
     /// <summary>The topmost graphic that takes taps at the point, or null.</summary>
     public Graphic? RaycastGraphic(Vector2 point)
@@ -40,6 +45,7 @@ public sealed class WidgetInput
     /// <summary>Gives the keyboard focus to <paramref name="field"/>.</summary>
     public void Focus(InputField field)
     {
+        FocusedWidget = field;
         if (Focused == field) return;
         var previous = Focused;
         Focused = field;
@@ -50,6 +56,7 @@ public sealed class WidgetInput
     /// <summary>Takes the keyboard focus from <paramref name="field"/>, if it has it.</summary>
     public void Unfocus(InputField field)
     {
+        if (FocusedWidget == field) FocusedWidget = null;
         if (Focused != field) return;
         Focused = null;
         field.SetFocused(false);
@@ -63,7 +70,12 @@ public sealed class WidgetInput
             _pressed = WidgetAt(input.PointerPosition);
             if (_pressed != null) _pressed.IsPressed = true;
             if (_pressed is InputField field) Focus(field);
-            else if (Focused != null) Unfocus(Focused);
+            else
+            {
+                if (Focused != null) Unfocus(Focused);
+                // A pointer user needs no ring.
+                FocusedWidget = null;
+            }
         }
         if (input.PointerReleased && _pressed != null)
         {
@@ -77,8 +89,58 @@ public sealed class WidgetInput
             if (!Focused.IsActiveAndEnabled || !Focused.IsInteractableInHierarchy) Unfocus(Focused);
             else if (input.Typed.Length > 0 || input.Backspaces > 0 || input.Enter) Focused.Type(input.Typed, input.Backspaces, input.Enter);
         }
+        if (FocusedWidget != null && FocusedWidget is not InputField)
+        {
+            if (!FocusedWidget.IsActiveAndEnabled || !FocusedWidget.IsInteractableInHierarchy) FocusedWidget = null;
+            else if (input.Enter || input.Typed.Contains(' ')) FocusedWidget.OnTap();
+        }
         if (input.Pressed(KeyPresses.Tab)) MoveFocus(1);
         else if (input.Pressed(KeyPresses.ShiftTab)) MoveFocus(-1);
+    }
+
+    /// <summary>
+    /// The widgets Tab goes through now, in reading order: shown and interactable, and where a
+    /// tap at their centre would reach them (a widget under a popup is not reachable).
+    /// </summary>
+    public List<Selectable> FocusOrder()
+    {
+        var found = new List<Selectable>();
+        foreach (var root in _runtime.RootsInDrawOrder()) CollectSelectables(root, found);
+        var reachable = found.Where(w => WidgetAt(w.Object.Layout.WorldRect.Center) == w).ToList();
+        return ReadingOrder(reachable);
+    }
+
+    /// <summary>Rows top to bottom (a widget whose centre is below the row's lowest edge starts a new row), each left to right.</summary>
+    private static List<Selectable> ReadingOrder(List<Selectable> widgets)
+    {
+        var byTop = widgets.OrderBy(w => w.Object.Layout.WorldRect.Y).ToList();
+        var ordered = new List<Selectable>();
+        var row = new List<Selectable>();
+        var rowBottom = float.NegativeInfinity;
+        foreach (var w in byTop)
+        {
+            var rect = w.Object.Layout.WorldRect;
+            if (row.Count > 0 && rect.Center.Y > rowBottom)
+            {
+                ordered.AddRange(row.OrderBy(r => r.Object.Layout.WorldRect.X));
+                row.Clear();
+                rowBottom = float.NegativeInfinity;
+            }
+            row.Add(w);
+            rowBottom = Math.Max(rowBottom, rect.Bottom);
+        }
+        ordered.AddRange(row.OrderBy(r => r.Object.Layout.WorldRect.X));
+        return ordered;
+    }
+
+    private static void CollectSelectables(SceneObject o, List<Selectable> found)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        foreach (var c in o.Components)
+            if (c is WidgetGroup { Enabled: true, BlocksRaycasts: false }) return;
+        foreach (var c in o.Components)
+            if (c is Selectable { IsActiveAndEnabled: true, IsInteractableInHierarchy: true } widget) found.Add(widget);
+        foreach (var child in o.Children) CollectSelectables(child, found);
     }
 
     /// <summary>The input fields that can take the focus now, in draw order.</summary>
@@ -91,11 +153,16 @@ public sealed class WidgetInput
 
     private void MoveFocus(int step)
     {
-        var fields = FocusableFields();
-        if (fields.Count == 0) return;
-        var at = Focused == null ? -1 : fields.IndexOf(Focused);
-        var next = at < 0 ? (step > 0 ? 0 : fields.Count - 1) : (at + step + fields.Count) % fields.Count;
-        Focus(fields[next]);
+        var widgets = FocusOrder();
+        if (widgets.Count == 0) return;
+        var at = FocusedWidget == null ? -1 : widgets.IndexOf(FocusedWidget);
+        var next = at < 0 ? (step > 0 ? 0 : widgets.Count - 1) : (at + step + widgets.Count) % widgets.Count;
+        if (widgets[next] is InputField field) Focus(field);
+        else
+        {
+            if (Focused != null) Unfocus(Focused);
+            FocusedWidget = widgets[next];
+        }
     }
 
     private static void CollectFields(SceneObject o, List<InputField> fields)

@@ -1,0 +1,71 @@
+using Cortiq.Engine.Hosting;
+using Cortiq.Engine.UI;
+
+namespace Cortiq.Engine.Tests.UI;
+
+public class AppearanceTests
+{
+    private static HeadlessHost Screen(Action<SceneObject> build)
+    {
+        var host = TestApp.Started(scene =>
+        {
+            var canvas = new SceneObject("Canvas");
+            canvas.Layout.Stretch();
+            build(canvas);
+            scene.Add(canvas);
+        });
+        host.Step();
+        return host;
+    }
+
+    [Theory]
+    [InlineData("#FFFFFF", "#000000", 21.0)]
+    [InlineData("#777777", "#FFFFFF", 4.48)]
+    [InlineData("#2B62C9", "#FFFFFF", 5.69)]
+    [InlineData("#123456", "#123456", 1.0)]
+    public void ContrastRatiosAreTheGuidelinesOnes(string a, string b, double ratio) =>
+        Assert.Equal(ratio, Contrast.Ratio(Color.FromHex(a), Color.FromHex(b)), 2);
+
+    [Fact]
+    public void AFadedColourIsMixedWithWhatIsBelow() =>
+        Assert.Equal(new Color(127, 127, 127), Contrast.Over(new Color(0, 0, 0, 128), Color.White));
+
+    [Fact]
+    public void TheScaleGrowsTextWhereItFitsAndOnlyAsFarAsItFitsElsewhere()
+    {
+        Label? roomy = null, tight = null;
+        using var host = Screen(c =>
+        {
+            roomy = c.AddChild(Widgets.Label("Roomy", "Ciao", 20));
+            roomy.Layout.SetRect(0, 0, 600, 200);
+            // Four characters of 11 units at size 20 and a line of 25: no room to grow.
+            tight = c.AddChild(Widgets.Label("Tight", "Ciao", 20));
+            tight.Layout.SetRect(0, 300, 50, 30);
+        });
+        Assert.Equal(20, roomy!.ShownFontSize);
+        host.Runtime.Appearance.TextScale = 1.5f;
+        Assert.Equal(30, roomy.ShownFontSize);
+        Assert.Equal(30, roomy.PlaceText()[0].Style.Size);
+        Assert.InRange(tight!.ShownFontSize, 20, 23);
+        Assert.True(tight.ShownFontSize > 20);
+        // A text that does not fit even at its own size keeps its own size.
+        tight.Text = "Una frase lunga";
+        Assert.Equal(20, tight.ShownFontSize);
+    }
+
+    [Fact]
+    public void TheColourMapRecoloursEveryGraphicAtOnceKeepingItsOpacity()
+    {
+        Panel? panel = null;
+        using var host = Screen(c =>
+        {
+            panel = c.AddChild(Widgets.Panel("Panel", new Color(10, 20, 30, 128)));
+            panel.BorderColor = new Color(10, 20, 30);
+        });
+        host.Runtime.Appearance.ColorMap = new Dictionary<Color, Color> { [new Color(10, 20, 30)] = Color.Black };
+        Assert.Equal(new Color(0, 0, 0, 128), panel!.DrawColor);
+        Assert.Equal(Color.Black, panel.Shown(panel.BorderColor));
+        host.Runtime.Appearance.ColorMap = null;
+        Assert.Equal(new Color(10, 20, 30, 128), panel.DrawColor);
+    }
+}
