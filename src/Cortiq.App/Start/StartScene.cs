@@ -21,6 +21,8 @@ public static class StartScene
     public static void Build(Scene scene)
     {
         AppScenes.AddServices(scene);
+        // The device's text size and palette, before anything is shown.
+        if (AppServices.HasPreferences) DisplaySettings.Apply(AppServices.Preferences, scene.Runtime);
 
         var canvas = new SceneObject("Canvas");
         canvas.Layout.Stretch();
@@ -163,9 +165,12 @@ public static class StartScene
 
         var header = screen.AddChild(Widgets.Panel("Header", AppTheme.Surface));
         header.Layout.StretchWidth(0, 150, pivotY: 0);
-        header.Object.AddChild(AppTheme.Heading("Title", "I tuoi esercizi", HorizontalAlign.Left)).Layout.Stretch(AppTheme.Margin, 20, 260, 20);
+        header.Object.AddChild(AppTheme.Heading("Title", "I tuoi esercizi", HorizontalAlign.Left)).Layout.Stretch(AppTheme.Margin, 16, 440, 16);
+        var settings = header.Object.AddChild(AppTheme.SecondaryButton("SettingsButton", "Impostazioni"));
+        settings.Caption!.FontSize = AppTheme.SmallSize;
+        settings.Layout.Anchor(new(1, 0.5f), new(230, 88), new(-AppTheme.Margin + 8 - 150 - 16, 0), new(1, 0.5f));
         var logout = header.Object.AddChild(AppTheme.SecondaryButton("LogoutButton", "Esci"));
-        logout.Layout.Anchor(new(1, 0.5f), new(190, 88), new(-AppTheme.Margin + 8, 0), new(1, 0.5f));
+        logout.Layout.Anchor(new(1, 0.5f), new(150, 88), new(-AppTheme.Margin + 8, 0), new(1, 0.5f));
 
         var grid = screen.AddChild(new SceneObject("Games"));
         grid.Layout.Stretch(24, 170, 24, 16);
@@ -214,6 +219,8 @@ public static class StartScene
         manager._knowledgeAreasButton = buttons[GameIdentifiers.KnowledgeAreas];
         manager._logoutButton = logout;
         manager._logoutPanel = screen.AddChild(LogoutPanel());
+        manager._settingsButton = settings;
+        manager._settings = screen.AddChild(SettingsScreen.Build());
         return screen;
     }
 

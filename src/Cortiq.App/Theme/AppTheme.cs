@@ -23,6 +23,32 @@ public static class AppTheme
     public static readonly Color DangerSoft = Color.FromHex("#FBE9E7");
     public static readonly Color Success = Color.FromHex("#23804F");
     public static readonly Color Scrim = new(16, 24, 40, 150);
+    /// <summary>The ring round the widget the keyboard acts on: dark on every light surface.</summary>
+    public static readonly Color FocusRing = Color.FromHex("#0B1A33");
+    /// <summary>A disabled button: flat, grey and outlined, so it reads as off without relying on its hue.</summary>
+    public static readonly Color DisabledFill = Color.FromHex("#E6E9EF");
+    public static readonly Color DisabledText = Color.FromHex("#4A5263");
+
+    /// <summary>
+    /// The high-contrast palette, as the colours of the usual one drawn in its place: black text,
+    /// white surfaces, darker accents and visible borders. Applied by <see cref="DisplaySettings"/>.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<Color, Color> HighContrastMap = new Dictionary<Color, Color>
+    {
+        [Background] = Color.FromHex("#FFFFFF"),
+        [Primary] = Color.FromHex("#0A3A8F"),
+        [PrimaryDark] = Color.FromHex("#001A4D"),
+        [PrimarySoft] = Color.FromHex("#E8EFFC"),
+        [Accent] = Color.FromHex("#00524A"),
+        [Text] = Color.FromHex("#000000"),
+        [MutedText] = Color.FromHex("#262C38"),
+        [Border] = Color.FromHex("#3D4452"),
+        [Danger] = Color.FromHex("#8A1A12"),
+        [Success] = Color.FromHex("#0B5230"),
+        [Scrim with { A = 255 }] = Color.FromHex("#000000"),
+        [DisabledText] = Color.FromHex("#262C38"),
+        [DisabledFill] = Color.FromHex("#FFFFFF"),
+    };
 
     public const float TitleSize = 56;
     public const float HeadingSize = 42;
