@@ -82,10 +82,11 @@ public static class StartScene
         password.Placeholder.Layout.Stretch(24, 0, 170, 0);
         var show = password.Field.Object.AddChild(Widgets.Button("ShowPassword", "Mostra", AppTheme.PrimarySoft, AppTheme.PrimaryDark, AppTheme.SmallSize, 16));
         show.Layout.Anchor(new(1, 0.5f), new(140, 72), new(-12, 0), new(1, 0.5f));
-        var loginButton = card.Add(AppTheme.PrimaryButton("LoginButton", "Accedi"), AppTheme.ButtonHeight, gap: 54);
+        var hint = card.Add(AppTheme.Small("LoginHint", "Scrivi nome utente e password."), 44, gap: 6);
+        var loginButton = card.Add(AppTheme.PrimaryButton("LoginButton", "Accedi"), AppTheme.ButtonHeight, gap: 4);
 
         var skip = column.Add(AppTheme.SecondaryButton("SkipButton", "Continua senza accedere"), AppTheme.ButtonHeight, gap: 40, sides: AppTheme.Margin);
-        column.Add(AppTheme.Small("SkipNote", "Senza accesso i risultati restano solo su questo dispositivo"), 40, gap: 12, sides: 40);
+        column.Add(AppTheme.Small("SkipNote", "Senza accesso i risultati restano solo su questo dispositivo"), 66, gap: 12, sides: 40);
 
         var popup = Popup("Popup", out var popupText);
         // Over the whole screen, outside the column.
@@ -102,6 +103,7 @@ public static class StartScene
         manager._usernameInputField = user.Field;
         manager._passwordInputField = password.Field;
         manager._loginButton = loginButton;
+        manager._loginHint = hint;
         manager._showPasswordButton = show;
         manager._showPasswordText = show.Caption;
         manager._skipButton = skip;
@@ -230,10 +232,10 @@ public static class StartScene
         panel.Layout.Stretch();
         var manager = panel.AddComponent<LogoutScreenManager>();
         var card = panel.AddChild(AppTheme.Card("Card"));
-        card.Layout.Anchor(new(0.5f, 0.5f), new(620, 450));
+        card.Layout.Anchor(new(0.5f, 0.5f), new(620, 480));
         var rows = Stack.Column(card.Object, new Padding(0, 0, 44, 36));
         rows.Add(AppTheme.Heading("Question", "Vuoi uscire?"), 60, sides: 36);
-        rows.Add(AppTheme.Body("Note", "I risultati già salvati non vanno persi: potrai accedere di nuovo quando vuoi.", color: AppTheme.MutedText), 100, gap: 16, sides: 40);
+        rows.Add(AppTheme.Body("Note", "I risultati già salvati non vanno persi: potrai accedere di nuovo quando vuoi.", color: AppTheme.MutedText), 130, gap: 16, sides: 40);
         rows.Space();
         var buttons = Stack.Row(rows.Add(new SceneObject("Buttons"), AppTheme.ButtonHeight, sides: 36), spacing: 40);
         manager._cancelButton = buttons.Fill(AppTheme.SecondaryButton("CancelButton", "Annulla"));

@@ -78,7 +78,7 @@ public static class AppTheme
     }
 
     public static Button PrimaryButton(string name, string caption) =>
-        Widgets.Button(name, caption, Primary, Color.White, ButtonSize, Radius);
+        Disablable(Widgets.Button(name, caption, Primary, Color.White, ButtonSize, Radius));
 
     public static Button SecondaryButton(string name, string caption)
     {
@@ -86,11 +86,19 @@ public static class AppTheme
         var panel = button.Object.GetComponent<Panel>()!;
         panel.BorderColor = Primary.WithAlpha(0.35f);
         panel.BorderWidth = 2;
-        return button;
+        return Disablable(button);
     }
 
     public static Button DangerButton(string name, string caption) =>
-        Widgets.Button(name, caption, Danger, Color.White, ButtonSize, Radius);
+        Disablable(Widgets.Button(name, caption, Danger, Color.White, ButtonSize, Radius));
+
+    /// <summary>A button that, while it cannot be used, turns flat grey with dark grey text: plainly off, and still readable.</summary>
+    public static Button Disablable(Button button)
+    {
+        button.DisabledColor = DisabledFill;
+        button.DisabledCaptionColor = DisabledText;
+        return button;
+    }
 
     public static Label Title(string name, string text, HorizontalAlign align = HorizontalAlign.Center) =>
         Bold(Widgets.Label(name, text, TitleSize, Text, align, VerticalAlign.Middle));
@@ -118,7 +126,7 @@ public static class AppTheme
         var root = new SceneObject(name);
         var label = root.AddChild(Bold(Widgets.Label("Caption", caption, SmallSize, MutedText, vertical: VerticalAlign.Bottom)));
         label.Layout.StretchWidth(0, 40, pivotY: 0);
-        var field = root.AddChild(Widgets.InputField("Field", placeholder, Surface, Text, MutedText.WithAlpha(0.8f), BodySize, 20));
+        var field = root.AddChild(Widgets.InputField("Field", placeholder, Surface, Text, MutedText, BodySize, 20));
         var panel = field.Object.GetComponent<Panel>()!;
         panel.BorderColor = Border;
         panel.BorderWidth = 3;

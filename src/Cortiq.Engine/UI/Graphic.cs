@@ -17,7 +17,9 @@ public abstract class Graphic : Component
         {
             var color = Shown(Color);
             var selectable = Object.GetComponentInParent<Selectable>();
-            if (selectable != null && selectable.ShowsStateOn(this)) color = color.Multiply(selectable.CurrentTint);
+            if (selectable != null && !selectable.IsInteractableInHierarchy && selectable.DisabledColorOf(this) is { } disabled)
+                color = Shown(disabled);
+            else if (selectable != null && selectable.ShowsStateOn(this)) color = color.Multiply(selectable.CurrentTint);
             return color.WithAlpha(WidgetGroup.AlphaOf(Object));
         }
     }
