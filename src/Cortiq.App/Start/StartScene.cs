@@ -183,6 +183,8 @@ public static class StartScene
         gridLayout.ChildAlignH = HorizontalAlign.Center;
 
         var buttons = new Dictionary<string, GameButton>();
+        // The cards' titles grow together under a larger text size, or each would end its own size.
+        var titles = new LabelSizeGroup();
         foreach (var game in ExerciseList.All)
         {
             var card = grid.AddChild(AppTheme.Card(game.Scene.Name)).Object;
@@ -197,6 +199,7 @@ public static class StartScene
             icon.Object.AddComponent<PictureFromContent>().Path = "pictures/giochi/" + game.GameId;
             var title = card.AddChild(AppTheme.Bold(Widgets.Label("Title", game.Title, 30, AppTheme.Text, vertical: VerticalAlign.Middle)));
             title.Layout.Stretch(116, 10, 14, 70);
+            titles.Add(title);
             var last = card.AddChild(AppTheme.Small("LastAccess", "", HorizontalAlign.Left));
             last.FontSize = 23;
             last.Layout.StretchWidth(1, 44, offsetY: -14, left: 20, right: 12, pivotY: 1);

@@ -97,6 +97,8 @@ public static class AppTheme
     {
         button.DisabledColor = DisabledFill;
         button.DisabledCaptionColor = DisabledText;
+        // Room round the caption, so that text grown to fit does not run into the edges.
+        button.Caption?.Layout.Stretch(20, 6, 20, 6);
         return button;
     }
 

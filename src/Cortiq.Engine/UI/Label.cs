@@ -33,7 +33,13 @@ public sealed class Label : Graphic
     /// the text still fits its rectangle at that size, else the largest size between the two that
     /// fits (never below <see cref="FontSize"/>), so that larger text never spills out of its box.
     /// </summary>
-    public float ShownFontSize
+    public float ShownFontSize => SizeGroup is { } group ? FontSize * group.Scale() : FittedFontSize;
+
+    /// <summary>The group of labels this one is shown at one size with; null when none.</summary>
+    public LabelSizeGroup? SizeGroup { get; internal set; }
+
+    /// <summary>The size this label alone would be shown at (see <see cref="ShownFontSize"/>).</summary>
+    internal float FittedFontSize
     {
         get
         {

@@ -28,6 +28,8 @@ public class EveryScreenTests(ITestOutputHelper output)
     {
         var failures = new List<AuditFailure>();
         var visited = new List<string>();
+        // Not a failure: a text that kept to its box rather than grow the whole way.
+        var smaller = new List<string>();
         foreach (var (name, open) in AuditedScreens.All())
         {
             var visit = open();
@@ -46,12 +48,14 @@ public class EveryScreenTests(ITestOutputHelper output)
                         // Tab round the screen only once a state, on the last look: each press is a frame.
                         var tab = size == 150 && high ? () => { visit.Host.PressKeys(KeyPresses.Tab); return true; } : (Func<bool>?)null;
                         failures.AddRange(ScreenAudit.Run(visit.Host.Runtime, screen, tab));
+                        if (size == 150 && !high) smaller.AddRange(ScreenAudit.Smaller(visit.Host.Runtime, screen));
                     }
                     DisplaySettings.Apply(visit.Host.Runtime, 100, false);
                 }
             }
         }
         output.WriteLine("Visited:\n  " + string.Join("\n  ", visited));
+        output.WriteLine($"At 150 %, texts shown smaller to stay in their box ({smaller.Count}):\n  " + string.Join("\n  ", smaller));
         var lines = failures.Select(f => f.ToString()).Distinct().ToList();
         var known = lines.Where(l => Known.Any(l.StartsWith)).ToList();
         var unexpected = lines.Except(known).ToList();

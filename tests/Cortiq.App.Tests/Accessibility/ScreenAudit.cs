@@ -111,6 +111,22 @@ internal static class ScreenAudit
         return failures;
     }
 
+    /// <summary>The shown texts that are smaller than the text size asks, to stay in their box: "screen | widget | size of size".</summary>
+    public static List<string> Smaller(GameRuntime runtime, string screen)
+    {
+        var painted = new List<Painted>();
+        var labels = new List<(Label Label, int Order)>();
+        var order = 0;
+        foreach (var root in runtime.RootsInDrawOrder()) Walk(root, painted, labels, ref order);
+        var scale = runtime.Appearance.TextScale;
+        return
+        [
+            .. labels.Where(l => l.Label.PlainText.Trim().Length > 0 && l.Label.ShownFontSize < l.Label.FontSize * scale - 0.5f
+                    && !Covered(l.Label.Object, l.Label.Object.Layout.WorldRect.Center, painted, l.Order))
+                .Select(l => AuditFailure.F($"{screen} | {PathOf(l.Label.Object)} | {l.Label.ShownFontSize:0} px of {l.Label.FontSize * scale:0}")),
+        ];
+    }
+
     private static bool IsDestroyed(this Selectable s) => s.Object.IsDestroyed || !s.Object.ActiveInHierarchy;
 
     private static bool IsAncestorOf(this SceneObject a, SceneObject b)

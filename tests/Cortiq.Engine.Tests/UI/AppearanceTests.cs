@@ -54,6 +54,29 @@ public class AppearanceTests
     }
 
     [Fact]
+    public void LabelsOfASizeGroupTakeTheSmallestSizeAnyOfThemFitsAt()
+    {
+        Label? roomy = null, tight = null, alone = null;
+        using var host = Screen(c =>
+        {
+            roomy = c.AddChild(Widgets.Label("Roomy", "Ciao", 20));
+            roomy.Layout.SetRect(0, 0, 600, 200);
+            tight = c.AddChild(Widgets.Label("Tight", "Ciao", 20));
+            tight.Layout.SetRect(0, 300, 50, 30);
+            alone = c.AddChild(Widgets.Label("Alone", "Ciao", 20));
+            alone.Layout.SetRect(0, 400, 600, 200);
+        });
+        new LabelSizeGroup().Add(roomy!, tight!);
+        host.Runtime.Appearance.TextScale = 1.5f;
+        Assert.Equal(tight!.ShownFontSize, roomy!.ShownFontSize);
+        Assert.InRange(roomy.ShownFontSize, 20.5f, 23);
+        Assert.Equal(30, alone!.ShownFontSize);
+        // A hidden member does not hold the others back.
+        tight.Object.SetActive(false);
+        Assert.Equal(30, roomy.ShownFontSize);
+    }
+
+    [Fact]
     public void TheColourMapRecoloursEveryGraphicAtOnceKeepingItsOpacity()
     {
         Panel? panel = null;
