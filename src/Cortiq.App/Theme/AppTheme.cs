@@ -47,7 +47,6 @@ public static class AppTheme
         [Success] = Color.FromHex("#0B5230"),
         [Scrim with { A = 255 }] = Color.FromHex("#000000"),
         [DisabledText] = Color.FromHex("#262C38"),
-        [DisabledFill] = Color.FromHex("#FFFFFF"),
     };
 
     public const float TitleSize = 56;
@@ -133,6 +132,9 @@ public static class AppTheme
         panel.BorderColor = Border;
         panel.BorderWidth = 3;
         field.Layout.Stretch(0, 52, 0, 0);
-        return new LabelledField(root, field, field.Placeholder!.GetComponent<Label>()!, field.TextLabel!);
+        var hint = field.Placeholder!.GetComponent<Label>()!;
+        // One line, as the text typed over it: under a larger text size it fits the field rather than break.
+        hint.Wrap = false;
+        return new LabelledField(root, field, hint, field.TextLabel!);
     }
 }
