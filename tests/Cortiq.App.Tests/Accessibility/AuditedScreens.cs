@@ -92,6 +92,18 @@ internal static class AuditedScreens
                 yield return name;
             }
             if (panels.Names.Contains(ExercisePanels.Game)) panels.Show(ExercisePanels.Game);
+            // The feedback banner over the game, both ways.
+            var banner = host.Runtime.Scenes.Current!.Roots.SelectMany(r => r.GetComponentsInChildren<FeedbackBanner>(true)).FirstOrDefault();
+            if (banner != null)
+            {
+                foreach (var right in new[] { true, false })
+                {
+                    banner.Show(right ? "Giusto!" : "Sbagliato, riprova.", right);
+                    host.Step();
+                    yield return right ? "feedback right" : "feedback wrong";
+                }
+                banner.Clear();
+            }
             // Overlays and pages the exercise shows by itself (an instructions card, a score popup).
             var own = host.Runtime.Scenes.Current!.Roots.SelectMany(r => r.Children)
                 .Where(o => o.Name.EndsWith("Panel", StringComparison.Ordinal) && !o.ActiveSelf && !panels.Names.Contains(o.Name)).ToList();
