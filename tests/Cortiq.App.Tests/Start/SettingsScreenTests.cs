@@ -56,6 +56,22 @@ public class SettingsScreenTests
     }
 
     [Fact]
+    public void TheBackKeyOnTheSignOutQuestionAnswersCancel()
+    {
+        using var app = OnTheGameList();
+        var host = app.App.Host;
+        host.Step(3);
+        host.Tap("LogoutButton");
+        Assert.True(app.IsShown("LogoutPanel"));
+        host.PressBack();
+        host.Step(2);
+        Assert.False(app.IsShown("LogoutPanel"));
+        Assert.True(app.IsShown("GameList"));
+        Assert.False(host.Runtime.App.QuitRequested);
+        Assert.True(Qel.Cortiq.NativeAppCommunication.Scripts.DbSimulator.Instance!.IsGuestSelected);
+    }
+
+    [Fact]
     public void TheKeyboardAloneOpensTheSettingsAndChoosesASize()
     {
         using var app = OnTheGameList();

@@ -1,5 +1,6 @@
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
+using Qel.Cortiq.NativeAppCommunication.Scripts;
 
 namespace Qel.Cortiq.Start.Scripts;
 
@@ -19,6 +20,15 @@ public sealed class LogoutScreenManager : Component
         Object.SetActive(true);
         _confirmButton.Interactable = true;
         _cancelButton.Interactable = true;
+        // The back key answers "Annulla", as on any confirmation.
+        if (NativeAppController.Instance is { } controller) controller.BackTaker = TakeBack;
+    }
+
+    private bool TakeBack()
+    {
+        if (!Object.ActiveInHierarchy) return false;
+        OnCancelClick();
+        return true;
     }
 
     public void OnConfirmClick() => Close(_onConfirm);
@@ -35,6 +45,7 @@ public sealed class LogoutScreenManager : Component
     {
         _confirmButton.Interactable = false;
         _cancelButton.Interactable = false;
+        if (NativeAppController.Instance is { } controller && controller.BackTaker == TakeBack) controller.BackTaker = null;
         action?.Invoke();
         _onConfirm = null;
         _onCancel = null;
