@@ -90,7 +90,12 @@ internal sealed class SceneRenderer : IDisposable
         }
         if (field == null)
         {
+            // A scroll view shows its content only inside itself.
+            var scrolls = obj.GetComponent<ScrollView>() != null;
+            var outside = _clip;
+            if (scrolls) Clip(Intersect(outside, _box.ToWindow(obj.Layout.WorldRect)));
             foreach (var child in obj.Children) Visit(child, runtime);
+            if (scrolls) Clip(outside);
             return;
         }
 

@@ -17,6 +17,10 @@ public sealed class WidgetInput
 {
     private readonly GameRuntime _runtime;
     private Selectable? _pressed;
+    private ScrollView? _dragging;
+    private bool _dragged;
+    private float _dragStartY;
+    private float _dragStartOffset;
 
     internal WidgetInput(GameRuntime runtime) => _runtime = runtime;
 
@@ -27,10 +31,12 @@ public sealed class WidgetInput
     public Selectable? FocusedWidget { get; private set; }
 
     /// <summary>The topmost graphic that takes taps at the point, or null.</summary>
-    public Graphic? RaycastGraphic(Vector2 point)
+    public Graphic? RaycastGraphic(Vector2 point) => Raycast(point, clipToScrollViews: true);
+
+    private Graphic? Raycast(Vector2 point, bool clipToScrollViews)
     {
         Graphic? hit = null;
-        foreach (var root in _runtime.RootsInDrawOrder()) Visit(root, point, ref hit);
+        foreach (var root in _runtime.RootsInDrawOrder()) Visit(root, point, clipToScrollViews, ref hit);
         return hit;
     }
 
@@ -67,6 +73,10 @@ public sealed class WidgetInput
         var input = _runtime.Input;
         if (input.PointerPressed)
         {
+            _dragging = RaycastGraphic(input.PointerPosition)?.Object.GetComponentInParent<ScrollView>();
+            _dragged = false;
+            _dragStartY = input.PointerPosition.Y;
+            _dragStartOffset = _dragging?.Offset ?? 0;
             _pressed = WidgetAt(input.PointerPosition);
             if (_pressed != null) _pressed.IsPressed = true;
             if (_pressed is InputField field) Focus(field);
@@ -77,6 +87,19 @@ public sealed class WidgetInput
                 FocusedWidget = null;
             }
         }
+        // A press that moves far enough in a scroll view drags its content and taps nothing.
+        if (_dragging != null && input.PointerHeld)
+        {
+            var moved = input.PointerPosition.Y - _dragStartY;
+            if (!_dragged && Math.Abs(moved) >= _dragging.DragThreshold)
+            {
+                _dragged = true;
+                if (_pressed != null) _pressed.IsPressed = false;
+                _pressed = null;
+            }
+            if (_dragged) _dragging.ScrollTo(_dragStartOffset - moved);
+        }
+        if (input.PointerReleased) _dragging = null;
         if (input.PointerReleased && _pressed != null)
         {
             var pressed = _pressed;
@@ -106,7 +129,8 @@ public sealed class WidgetInput
     {
         var found = new List<Selectable>();
         foreach (var root in _runtime.RootsInDrawOrder()) CollectSelectables(root, found);
-        var reachable = found.Where(w => WidgetAt(w.Object.Layout.WorldRect.Center) == w).ToList();
+        // Scrolled out of view is still reachable: Tab scrolls it back into view.
+        var reachable = found.Where(w => Raycast(w.Object.Layout.WorldRect.Center, clipToScrollViews: false)?.Object.GetComponentInParent<Selectable>() == w).ToList();
         return ReadingOrder(reachable);
     }
 
@@ -163,6 +187,7 @@ public sealed class WidgetInput
             if (Focused != null) Unfocus(Focused);
             FocusedWidget = widgets[next];
         }
+        widgets[next].Object.GetComponentInParent<ScrollView>()?.ScrollIntoView(widgets[next].Object.Layout.WorldRect);
     }
 
     private static void CollectFields(SceneObject o, List<InputField> fields)
@@ -175,15 +200,17 @@ public sealed class WidgetInput
         foreach (var child in o.Children) CollectFields(child, fields);
     }
 
-    private static void Visit(SceneObject o, Vector2 point, ref Graphic? hit)
+    private static void Visit(SceneObject o, Vector2 point, bool clipToScrollViews, ref Graphic? hit)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
+        // Content scrolled out of its viewport takes no taps.
+        if (clipToScrollViews && o.GetComponent<ScrollView>() != null && !o.Layout.WorldRect.Contains(point)) return;
         foreach (var c in o.Components)
         {
             if (c is WidgetGroup { Enabled: true, BlocksRaycasts: false }) return;
         }
         foreach (var c in o.Components)
             if (c is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } g && o.Layout.WorldRect.Contains(point)) hit = g;
-        foreach (var child in o.Children) Visit(child, point, ref hit);
+        foreach (var child in o.Children) Visit(child, point, clipToScrollViews, ref hit);
     }
 }
