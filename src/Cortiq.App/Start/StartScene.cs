@@ -174,13 +174,20 @@ public static class StartScene
         var logout = header.Object.AddChild(AppTheme.SecondaryButton("LogoutButton", "Esci"));
         logout.Layout.Anchor(new(1, 0.5f), new(150, 88), new(-AppTheme.Margin + 8, 0), new(1, 0.5f));
 
-        var grid = screen.AddChild(new SceneObject("Games"));
-        grid.Layout.Stretch(24, 170, 24, 16);
+        // The cards scroll when they do not all fit (one a row, at a larger text size).
+        var view = screen.AddChild(Widgets.Panel("GamesView", Color.Transparent));
+        view.Layout.Stretch(0, 150, 0, 0);
+        var scroll = view.Object.AddComponent<ScrollView>();
+        var grid = view.Object.AddChild(new SceneObject("Games"));
+        grid.Layout.Stretch(24, 20, 24, 16);
+        scroll.Content = grid;
+        scroll.EndRoom = 16;
         var gridLayout = grid.AddComponent<GridLayout>();
         gridLayout.Columns = 2;
         gridLayout.CellSize = new Vector2(324, 172);
         gridLayout.Spacing = new Vector2(24, 14);
         gridLayout.ChildAlignH = HorizontalAlign.Center;
+        grid.AddComponent<GameGridSize>()._grid = gridLayout;
 
         var buttons = new Dictionary<string, GameButton>();
         // The cards' titles grow together under a larger text size, or each would end its own size.

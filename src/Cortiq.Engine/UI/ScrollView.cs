@@ -20,17 +20,20 @@ public sealed class ScrollView : Component
     /// <summary>How far the pointer must move before a press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 12;
 
-    /// <summary>The height of the content: from its top to the lowest bottom of its children.</summary>
+    /// <summary>Room left below the content's lowest child when scrolled to the end.</summary>
+    public float EndRoom { get; set; }
+
+    /// <summary>The height to scroll through: from the viewport's top to the lowest bottom of the content's children, and the end room.</summary>
     public float Extent
     {
         get
         {
             if (Content == null) return 0;
-            var top = Content.Layout.WorldRect.Y;
+            var top = Object.Layout.WorldRect.Y;
             var bottom = top;
             foreach (var child in Content.Children)
-                if (child.ActiveSelf) bottom = Math.Max(bottom, child.Layout.WorldRect.Bottom);
-            return bottom - top;
+                if (child.ActiveSelf) bottom = Math.Max(bottom, child.Layout.WorldRect.Bottom + Offset);
+            return bottom - top + EndRoom;
         }
     }
 

@@ -129,9 +129,21 @@ public sealed class WidgetInput
     {
         var found = new List<Selectable>();
         foreach (var root in _runtime.RootsInDrawOrder()) CollectSelectables(root, found);
-        // Scrolled out of view is still reachable: Tab scrolls it back into view.
-        var reachable = found.Where(w => Raycast(w.Object.Layout.WorldRect.Center, clipToScrollViews: false)?.Object.GetComponentInParent<Selectable>() == w).ToList();
+        var reachable = found.Where(Reachable).ToList();
         return ReadingOrder(reachable);
+    }
+
+    /// <summary>
+    /// Whether a tap could reach the widget: at its centre nothing is drawn over it; in a scroll
+    /// view, scrolled out of view is still reachable (Tab scrolls it back) while the view itself is.
+    /// </summary>
+    private bool Reachable(Selectable w)
+    {
+        var hit = Raycast(w.Object.Layout.WorldRect.Center, clipToScrollViews: false)?.Object.GetComponentInParent<Selectable>();
+        if (hit != w) return false;
+        if (w.Object.GetComponentInParent<ScrollView>() is not { } view) return true;
+        var atView = RaycastGraphic(view.Object.Layout.WorldRect.Center)?.Object;
+        return atView != null && atView.GetComponentInParent<ScrollView>() == view;
     }
 
     /// <summary>Rows top to bottom (a widget whose centre is below the row's lowest edge starts a new row), each left to right.</summary>

@@ -44,6 +44,8 @@ public class EveryScreenTests(ITestOutputHelper output)
                     foreach (var (size, high) in Looks)
                     {
                         DisplaySettings.Apply(visit.Host.Runtime, size, high);
+                        // A frame for the screens that lay out again for the text size.
+                        visit.Host.Step();
                         var screen = $"{name}: {state} ({size} %{(high ? ", contrasto elevato" : "")})";
                         // Tab round the screen only once a state, on the last look: each press is a frame.
                         var tab = size == 150 && high ? () => { visit.Host.PressKeys(KeyPresses.Tab); return true; } : (Func<bool>?)null;

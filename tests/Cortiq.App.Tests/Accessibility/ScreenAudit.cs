@@ -72,8 +72,10 @@ internal static class ScreenAudit
                 failures.Add(new(screen, path, "contrast", AuditFailure.F($"{worst:0.00}:1 at {label.ShownFontSize:0} px"), AuditFailure.F($"{limit:0.0}:1")));
 
             var box = Clip(label.Object) is { } clip ? Intersect(rect, clip) : rect;
-            if (!Inside(text, Intersect(box, screenRect)))
-                failures.Add(new(screen, path, "clipped text", AuditFailure.F($"text {Describe(text)} in box {Describe(Intersect(box, screenRect))}"), "text inside its box"));
+            // Content of a scroll view is measured whole, as scrolling shows it: the screen's edge is no clip there.
+            if (label.Object.GetComponentInParent<ScrollView>() == null) box = Intersect(box, screenRect);
+            if (!Inside(text, box))
+                failures.Add(new(screen, path, "clipped text", AuditFailure.F($"text {Describe(text)} in box {Describe(box)}"), "text inside its box"));
         }
         for (var i = 0; i < shown.Count; i++)
             for (var j = i + 1; j < shown.Count; j++)

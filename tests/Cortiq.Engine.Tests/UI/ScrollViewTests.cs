@@ -78,5 +78,10 @@ public class ScrollViewTests
         // Round to the first: back to the top.
         for (var i = 0; i < 5; i++) host.PressKeys(KeyPresses.Tab);
         Assert.Equal(0, view.Offset);
+
+        // Under a popup over the viewport, none of the content is reachable, in view or not.
+        var popup = host.Get("Canvas").AddChild(Widgets.Panel("Popup", new Color(0, 0, 0, 150)));
+        popup.Layout.Stretch();
+        Assert.Empty(host.Runtime.Widgets.FocusOrder());
     }
 }
