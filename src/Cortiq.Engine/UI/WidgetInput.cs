@@ -15,6 +15,9 @@ namespace Cortiq.Engine.UI;
 /// </summary>
 public sealed class WidgetInput
 {
+    /// <summary>Room kept round a widget scrolled into view by Tab, for the focus ring drawn round it.</summary>
+    public const float RingRoom = 12;
+
     private readonly GameRuntime _runtime;
     private Selectable? _pressed;
     private ScrollView? _dragging;
@@ -199,7 +202,9 @@ public sealed class WidgetInput
             if (Focused != null) Unfocus(Focused);
             FocusedWidget = widgets[next];
         }
-        widgets[next].Object.GetComponentInParent<ScrollView>()?.ScrollIntoView(widgets[next].Object.Layout.WorldRect);
+        // With room for the ring round it.
+        var r = widgets[next].Object.Layout.WorldRect;
+        widgets[next].Object.GetComponentInParent<ScrollView>()?.ScrollIntoView(new Rect(r.X, r.Y - RingRoom, r.Width, r.Height + 2 * RingRoom));
     }
 
     private static void CollectFields(SceneObject o, List<InputField> fields)
