@@ -79,6 +79,13 @@ public sealed class Label : Graphic
         return TextLayout.Place(runs, rect, HorizontalAlign, VerticalAlign, Wrap, Runtime.TextMeasurer, LineSpacing);
     }
 
+    /// <summary>The height the text takes at <paramref name="size"/>, wrapped to <paramref name="width"/>.</summary>
+    internal float TextHeight(float size, float width)
+    {
+        var spans = Place(size, new Rect(0, 0, width, float.MaxValue / 4));
+        return spans.Count == 0 ? 0 : spans.Max(s => s.Y + s.LineHeight) - spans.Min(s => s.Y);
+    }
+
     private bool Fits(float size, Rect rect)
     {
         var spans = Place(size, rect);

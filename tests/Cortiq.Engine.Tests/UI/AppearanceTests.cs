@@ -77,6 +77,40 @@ public class AppearanceTests
     }
 
     [Fact]
+    public void ARowThatGrowsWithTextTakesTheRoomLeftInItsColumnAndNoMore()
+    {
+        Label? text = null;
+        SceneObject? below = null;
+        using var host = Screen(c =>
+        {
+            var column = c.AddChild(new SceneObject("Column"));
+            column.Layout.SetRect(0, 0, 300, 200);
+            column.AddComponent<LinearLayout>();
+            // Three lines of 25 at size 20 (11 units a character, 300 wide), in a row of 80, in a column of 200.
+            text = column.AddChild(Widgets.Label("Text", "Ciao ciao ciao ciao ciao ciao ciao ciao ciao ciao ciao ciao", 20));
+            var element = text.Object.AddComponent<LayoutElement>();
+            element.PreferredHeight = 80;
+            element.GrowsWithText = true;
+            below = column.AddChild(new SceneObject("Below"));
+            below.AddComponent<LayoutElement>().PreferredHeight = 40;
+        });
+        Assert.Equal(80, text!.Object.Layout.WorldRect.Height);
+        host.Runtime.Appearance.TextScale = 1.5f;
+        host.Step();
+        // At 30 it wraps to four lines of 37.5: it takes them, and the row below moves down.
+        Assert.Equal(150, text.Object.Layout.WorldRect.Height, 1);
+        Assert.Equal(150, below!.Layout.WorldRect.Y, 1);
+        // Twice the text needs more than the 160 left: it takes the 160 and no more.
+        text.Text += " " + text.Text;
+        host.Step();
+        Assert.Equal(160, text.Object.Layout.WorldRect.Height, 1);
+        Assert.Equal(200, below.Layout.WorldRect.Bottom, 1);
+        host.Runtime.Appearance.TextScale = 1f;
+        host.Step();
+        Assert.Equal(80, text.Object.Layout.WorldRect.Height);
+    }
+
+    [Fact]
     public void TheColourMapRecoloursEveryGraphicAtOnceKeepingItsOpacity()
     {
         Panel? panel = null;
