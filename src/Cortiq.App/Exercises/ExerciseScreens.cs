@@ -55,7 +55,8 @@ public static class ExerciseScreens
         content(rows);
         GrowsWithText(card);
         column.Space();
-        var start = column.Add(AppTheme.PrimaryButton("StartButton", "Inizia"), AppTheme.ButtonHeight, sides: Margin);
+        // The gap above the button shows only when the card has grown into the room above it.
+        var start = column.Add(AppTheme.PrimaryButton("StartButton", "Inizia"), AppTheme.ButtonHeight, gap: 28, sides: Margin);
         return new StartPanel(page, card, level, start);
     }
 
@@ -78,7 +79,7 @@ public static class ExerciseScreens
         var next = rows.Add(AppTheme.Bold(AppTheme.Body("NextLevel", "", color: AppTheme.Accent)), 80, gap: 30, sides: 32);
         GrowsWithText(card);
         column.Space();
-        var restart = column.Add(AppTheme.PrimaryButton("RestartButton", "Gioca ancora"), AppTheme.ButtonHeight, sides: Margin);
+        var restart = column.Add(AppTheme.PrimaryButton("RestartButton", "Gioca ancora"), AppTheme.ButtonHeight, gap: 28, sides: Margin);
         var close = column.Add(AppTheme.SecondaryButton("CloseButton", "Torna ai giochi"), AppTheme.ButtonHeight, gap: ButtonGap, sides: Margin);
         return new ResultsPanel(page, card, results, next, restart, close);
     }
