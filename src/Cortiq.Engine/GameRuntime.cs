@@ -75,6 +75,8 @@ public sealed class GameRuntime
     public EngineRandom Random { get; }
     /// <summary>Measures text for layout: the real fonts in the window, an estimate headless.</summary>
     public ITextMeasurer TextMeasurer { get; set; }
+    /// <summary>How everything is shown: text scale, colour map, focus ring.</summary>
+    public Appearance Appearance { get; } = new();
     /// <summary>Pictures of the content folder, by resource path.</summary>
     public PictureLibrary Pictures { get; }
 

@@ -28,6 +28,9 @@ public sealed class ExercisePanels
     public SceneObject this[string name] =>
         _panels.FirstOrDefault(p => p.Name == name) ?? throw new KeyNotFoundException($"No panel named '{name}'");
 
+    /// <summary>The panels' names, in the order they were added.</summary>
+    public IEnumerable<string> Names => _panels.Select(p => p.Name);
+
     /// <summary>The name of the panel on show; null when none is.</summary>
     public string? Shown => _panels.FirstOrDefault(p => p.ActiveSelf)?.Name;
 

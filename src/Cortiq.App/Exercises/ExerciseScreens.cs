@@ -55,8 +55,10 @@ public static class ExerciseScreens
         rows.Add(AppTheme.Heading("Heading", "Come si gioca"), 64, sides: 32);
         var level = rows.Add(AppTheme.Bold(AppTheme.Body("StartLevel", "", color: AppTheme.Primary)), 48, gap: 4, sides: 32);
         content(rows);
+        GrowsWithText(card);
         column.Space();
-        var start = column.Add(AppTheme.PrimaryButton("StartButton", "Inizia"), AppTheme.ButtonHeight, sides: Margin);
+        // The gap above the button shows only when the card has grown into the room above it.
+        var start = column.Add(AppTheme.PrimaryButton("StartButton", "Inizia"), AppTheme.ButtonHeight, gap: 28, sides: Margin);
         return new StartPanel(page, card, level, start);
     }
 
@@ -77,8 +79,9 @@ public static class ExerciseScreens
         var results = rows.Add(AppTheme.Body("Results", "", HorizontalAlign.Center, VerticalAlign.Middle), resultsHeight, gap: 20, sides: 44);
         results.LineSpacing = 1.2f;
         var next = rows.Add(AppTheme.Bold(AppTheme.Body("NextLevel", "", color: AppTheme.Accent)), 80, gap: 30, sides: 32);
+        GrowsWithText(card);
         column.Space();
-        var restart = column.Add(AppTheme.PrimaryButton("RestartButton", "Gioca ancora"), AppTheme.ButtonHeight, sides: Margin);
+        var restart = column.Add(AppTheme.PrimaryButton("RestartButton", "Gioca ancora"), AppTheme.ButtonHeight, gap: 28, sides: Margin);
         var close = column.Add(AppTheme.SecondaryButton("CloseButton", "Torna ai giochi"), AppTheme.ButtonHeight, gap: ButtonGap, sides: Margin);
         return new ResultsPanel(page, card, results, next, restart, close);
     }
@@ -100,6 +103,17 @@ public static class ExerciseScreens
         var side = Stack.Column(row.Add(new SceneObject("Side"), sideWidth));
         side.Layout.ChildAlignV = VerticalAlign.Middle;
         return new SidePanel(page, card, rows, side);
+    }
+
+    /// <summary>
+    /// Under a larger text size the card and its text rows grow into the room left on the page
+    /// (the space above the buttons), so instructions are read larger without spilling out.
+    /// </summary>
+    private static void GrowsWithText(Panel card)
+    {
+        card.Object.GetComponent<LayoutElement>()!.GrowsWithText = true;
+        foreach (var row in card.Object.Children)
+            if (row.GetComponent<Label>() != null && row.GetComponent<LayoutElement>() is { } element) element.GrowsWithText = true;
     }
 
     /// <summary>A small card with a caption on top and, below it, an area for the value labels; its row places it.</summary>

@@ -105,7 +105,7 @@ public static class FillTheQuadScene
             example.GenerateGrid();
 
             // How to play, or in its place why the last game ended early.
-            var about = card.Add(new SceneObject("About"), 360, gap: 32, sides: 44);
+            var about = card.Add(new SceneObject("About"), 384, gap: 32, sides: 44);
             game._startInstructions = about.AddChild(AppTheme.Body("Instructions",
                 "Nel quadrato grande manca un pezzo.\n\n" +
                 "Tra i quattro pezzi sotto, tocca quello che riempie esattamente la parte vuota, " +

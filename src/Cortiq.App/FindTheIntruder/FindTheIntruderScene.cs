@@ -83,7 +83,7 @@ public static class FindTheIntruderScene
                 chip.Object.AddChild(AppTheme.Bold(AppTheme.Body("Text", word, HorizontalAlign.Center, VerticalAlign.Middle))).Layout.Stretch();
             }
             rows.Add(AppTheme.Bold(AppTheme.Body("ExampleCaption", "Qui l'intruso è la carota: non è un\u00A0frutto.", color: AppTheme.Success)),
-                52, gap: 16, sides: 32);
+                84, gap: 16, sides: 32);
             rows.Add(AppTheme.Body("Instructions",
                 "In ogni domanda vedi quattro risposte: tre hanno qualcosa in comune, una no.\n\n" +
                 "Tocca quella che non c'entra, poi tocca «Conferma».\n\n" +
@@ -208,7 +208,7 @@ public static class FindTheIntruderScene
         }
         if (picture != null) Row(Widgets.Image("Icon", ExerciseScreens.Picture(scene, picture)), 128, across: 128);
         Row(AppTheme.Heading("Heading", title), 112, gap: picture != null ? 16 : 0);
-        Row(AppTheme.Body("Message", body, vertical: VerticalAlign.Top, color: AppTheme.MutedText), 150, gap: 36, sides: 44);
+        Row(AppTheme.Body("Message", body, vertical: VerticalAlign.Top, color: AppTheme.MutedText), 196, gap: 36, sides: 44);
         figure = Row(AppTheme.Bold(AppTheme.Body("Figure", "", color: AppTheme.Accent)), 64);
         figure.FontSize = AppTheme.BodySize + 4;
 

@@ -27,6 +27,8 @@ public static class StartScene
     public static void Build(Scene scene)
     {
         AppScenes.AddServices(scene);
+        // The device's text size and palette, before anything is shown.
+        if (AppServices.HasPreferences) DisplaySettings.Apply(AppServices.Preferences, scene.Runtime);
 
         var canvas = new SceneObject("Canvas");
         canvas.Layout.Stretch();
@@ -87,10 +89,11 @@ public static class StartScene
         password.Placeholder.Layout.Stretch(24, 0, 170, 0);
         var show = password.Field.Object.AddChild(Widgets.Button("ShowPassword", "Mostra", AppTheme.PrimarySoft, AppTheme.PrimaryDark, AppTheme.SmallSize, 16));
         show.Layout.Anchor(new(1, 0.5f), new(140, 72), new(-12, 0), new(1, 0.5f));
-        var loginButton = card.Add(AppTheme.PrimaryButton("LoginButton", "Accedi"), AppTheme.ButtonHeight, gap: 54);
+        var hint = card.Add(AppTheme.Small("LoginHint", "Scrivi nome utente e password."), 44, gap: 6);
+        var loginButton = card.Add(AppTheme.PrimaryButton("LoginButton", "Accedi"), AppTheme.ButtonHeight, gap: 4);
 
         var skip = column.Add(AppTheme.SecondaryButton("SkipButton", "Continua senza accedere"), AppTheme.ButtonHeight, gap: 40, sides: AppTheme.Margin);
-        column.Add(AppTheme.Small("SkipNote", "Senza accesso i risultati restano solo su questo dispositivo"), 40, gap: 12, sides: 40);
+        column.Add(AppTheme.Small("SkipNote", "Senza accesso i risultati restano solo su questo dispositivo"), 66, gap: 12, sides: 40);
 
         var popup = Popup("Popup", out var popupText);
         // Over the whole screen, outside the column.
@@ -107,6 +110,7 @@ public static class StartScene
         manager._usernameInputField = user.Field;
         manager._passwordInputField = password.Field;
         manager._loginButton = loginButton;
+        manager._loginHint = hint;
         manager._showPasswordButton = show;
         manager._showPasswordText = show.Caption;
         manager._skipButton = skip;
@@ -171,19 +175,31 @@ public static class StartScene
 
         var header = screen.AddChild(Widgets.Panel("Header", AppTheme.Surface));
         header.Layout.StretchWidth(0, 150, pivotY: 0);
-        header.Object.AddChild(AppTheme.Heading("Title", "I tuoi giochi", HorizontalAlign.Left)).Layout.Stretch(AppTheme.Margin, 20, 260, 20);
+        header.Object.AddChild(AppTheme.Heading("Title", "I tuoi giochi", HorizontalAlign.Left)).Layout.Stretch(AppTheme.Margin, 16, 440, 16);
+        var settings = header.Object.AddChild(AppTheme.SecondaryButton("SettingsButton", "Impostazioni"));
+        settings.Caption!.FontSize = AppTheme.SmallSize;
+        settings.Layout.Anchor(new(1, 0.5f), new(230, 88), new(-AppTheme.Margin + 8 - 150 - 16, 0), new(1, 0.5f));
         var logout = header.Object.AddChild(AppTheme.SecondaryButton("LogoutButton", "Esci"));
-        logout.Layout.Anchor(new(1, 0.5f), new(190, 88), new(-AppTheme.Margin + 8, 0), new(1, 0.5f));
+        logout.Layout.Anchor(new(1, 0.5f), new(150, 88), new(-AppTheme.Margin + 8, 0), new(1, 0.5f));
 
-        var grid = screen.AddChild(new SceneObject("Games"));
-        grid.Layout.Stretch(24, 170, 24, 16);
+        // The cards scroll when they do not all fit (one a row, at a larger text size).
+        var view = screen.AddChild(Widgets.Panel("GamesView", Color.Transparent));
+        view.Layout.Stretch(0, 150, 0, 0);
+        var scroll = view.Object.AddComponent<ScrollView>();
+        var grid = view.Object.AddChild(new SceneObject("Games"));
+        grid.Layout.Stretch(24, 20, 24, 16);
+        scroll.Content = grid;
+        scroll.EndRoom = 16;
         var gridLayout = grid.AddComponent<GridLayout>();
         gridLayout.Columns = 2;
         gridLayout.CellSize = new Vector2(324, 172);
         gridLayout.Spacing = new Vector2(24, 14);
         gridLayout.ChildAlignH = HorizontalAlign.Center;
+        grid.AddComponent<GameGridSize>()._grid = gridLayout;
 
         var buttons = new Dictionary<string, GameButton>();
+        // The cards' titles grow together under a larger text size, or each would end its own size.
+        var titles = new LabelSizeGroup();
         foreach (var game in ExerciseList.All)
         {
             var card = grid.AddChild(AppTheme.Card(game.Scene.Name)).Object;
@@ -198,6 +214,7 @@ public static class StartScene
             icon.Object.AddComponent<PictureFromContent>().Path = "pictures/giochi/" + game.GameId;
             var title = card.AddChild(AppTheme.Bold(Widgets.Label("Title", ClassicText.KeepTogether(game.Title, CardTitleWidest), 28, AppTheme.Text, vertical: VerticalAlign.Middle)));
             title.Layout.Stretch(116, 10, 14, 70);
+            titles.Add(title);
             var last = card.AddChild(AppTheme.Small("LastAccess", "", HorizontalAlign.Left));
             last.FontSize = 23;
             last.Layout.StretchWidth(1, 44, offsetY: -14, left: 20, right: 12, pivotY: 1);
@@ -224,6 +241,8 @@ public static class StartScene
         manager._knowledgeAreasButton = buttons[GameIdentifiers.KnowledgeAreas];
         manager._logoutButton = logout;
         manager._logoutPanel = screen.AddChild(LogoutPanel());
+        manager._settingsButton = settings;
+        manager._settings = screen.AddChild(SettingsScreen.Build());
         return screen;
     }
 
@@ -233,11 +252,11 @@ public static class StartScene
         panel.Layout.Stretch();
         var manager = panel.AddComponent<LogoutScreenManager>();
         var card = panel.AddChild(AppTheme.Card("Card"));
-        card.Layout.Anchor(new(0.5f, 0.5f), new(620, 500));
+        card.Layout.Anchor(new(0.5f, 0.5f), new(620, 530));
         var rows = Stack.Column(card.Object, new Padding(0, 0, 44, 36));
         // Two lines of question: "Vuoi uscire dal tuo account?" does not fit one.
         manager._questionText = rows.Add(AppTheme.Heading("Question", LogoutScreenManager.AccountQuestion), 110, sides: 36);
-        manager._noteText = rows.Add(AppTheme.Body("Note", LogoutScreenManager.AccountNote, color: AppTheme.MutedText), 100, gap: 16, sides: 40);
+        manager._noteText = rows.Add(AppTheme.Body("Note", LogoutScreenManager.AccountNote, color: AppTheme.MutedText), 130, gap: 16, sides: 40);
         rows.Space();
         var buttons = Stack.Row(rows.Add(new SceneObject("Buttons"), AppTheme.ButtonHeight, sides: 36), spacing: 40);
         manager._cancelButton = buttons.Fill(AppTheme.SecondaryButton("CancelButton", "Annulla"));

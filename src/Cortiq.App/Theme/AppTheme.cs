@@ -23,6 +23,31 @@ public static class AppTheme
     public static readonly Color DangerSoft = Color.FromHex("#FBE9E7");
     public static readonly Color Success = Color.FromHex("#23804F");
     public static readonly Color Scrim = new(16, 24, 40, 150);
+    /// <summary>The ring round the widget the keyboard acts on: dark on every light surface.</summary>
+    public static readonly Color FocusRing = Color.FromHex("#0B1A33");
+    /// <summary>A disabled button: flat, grey and outlined, so it reads as off without relying on its hue.</summary>
+    public static readonly Color DisabledFill = Color.FromHex("#E6E9EF");
+    public static readonly Color DisabledText = Color.FromHex("#4A5263");
+
+    /// <summary>
+    /// The high-contrast palette, as the colours of the usual one drawn in its place: black text,
+    /// white surfaces, darker accents and visible borders. Applied by <see cref="DisplaySettings"/>.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<Color, Color> HighContrastMap = new Dictionary<Color, Color>
+    {
+        [Background] = Color.FromHex("#FFFFFF"),
+        [Primary] = Color.FromHex("#0A3A8F"),
+        [PrimaryDark] = Color.FromHex("#001A4D"),
+        [PrimarySoft] = Color.FromHex("#E8EFFC"),
+        [Accent] = Color.FromHex("#00524A"),
+        [Text] = Color.FromHex("#000000"),
+        [MutedText] = Color.FromHex("#262C38"),
+        [Border] = Color.FromHex("#3D4452"),
+        [Danger] = Color.FromHex("#8A1A12"),
+        [Success] = Color.FromHex("#0B5230"),
+        [Scrim with { A = 255 }] = Color.FromHex("#000000"),
+        [DisabledText] = Color.FromHex("#262C38"),
+    };
 
     public const float TitleSize = 56;
     public const float HeadingSize = 42;
@@ -52,7 +77,7 @@ public static class AppTheme
     }
 
     public static Button PrimaryButton(string name, string caption) =>
-        Widgets.Button(name, caption, Primary, Color.White, ButtonSize, Radius);
+        Disablable(Widgets.Button(name, caption, Primary, Color.White, ButtonSize, Radius));
 
     public static Button SecondaryButton(string name, string caption)
     {
@@ -60,11 +85,21 @@ public static class AppTheme
         var panel = button.Object.GetComponent<Panel>()!;
         panel.BorderColor = Primary.WithAlpha(0.35f);
         panel.BorderWidth = 2;
-        return button;
+        return Disablable(button);
     }
 
     public static Button DangerButton(string name, string caption) =>
-        Widgets.Button(name, caption, Danger, Color.White, ButtonSize, Radius);
+        Disablable(Widgets.Button(name, caption, Danger, Color.White, ButtonSize, Radius));
+
+    /// <summary>A button that, while it cannot be used, turns flat grey with dark grey text: plainly off, and still readable.</summary>
+    public static Button Disablable(Button button)
+    {
+        button.DisabledColor = DisabledFill;
+        button.DisabledCaptionColor = DisabledText;
+        // Room round the caption, so that text grown to fit does not run into the edges.
+        button.Caption?.Layout.Stretch(20, 6, 20, 6);
+        return button;
+    }
 
     public static Label Title(string name, string text, HorizontalAlign align = HorizontalAlign.Center) =>
         Bold(Widgets.Label(name, text, TitleSize, Text, align, VerticalAlign.Middle));
@@ -92,11 +127,14 @@ public static class AppTheme
         var root = new SceneObject(name);
         var label = root.AddChild(Bold(Widgets.Label("Caption", caption, SmallSize, MutedText, vertical: VerticalAlign.Bottom)));
         label.Layout.StretchWidth(0, 40, pivotY: 0);
-        var field = root.AddChild(Widgets.InputField("Field", placeholder, Surface, Text, MutedText.WithAlpha(0.8f), BodySize, 20));
+        var field = root.AddChild(Widgets.InputField("Field", placeholder, Surface, Text, MutedText, BodySize, 20));
         var panel = field.Object.GetComponent<Panel>()!;
         panel.BorderColor = Border;
         panel.BorderWidth = 3;
         field.Layout.Stretch(0, 52, 0, 0);
-        return new LabelledField(root, field, field.Placeholder!.GetComponent<Label>()!, field.TextLabel!);
+        var hint = field.Placeholder!.GetComponent<Label>()!;
+        // One line, as the text typed over it: under a larger text size it fits the field rather than break.
+        hint.Wrap = false;
+        return new LabelledField(root, field, hint, field.TextLabel!);
     }
 }

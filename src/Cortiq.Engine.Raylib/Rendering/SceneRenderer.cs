@@ -105,6 +105,8 @@ internal sealed class SceneRenderer : IDisposable
         Clip(area);
         if (!_recording) Rl.DrawRectangleRec(new Rectangle(area.X, area.Y, area.Width, area.Height), ToRl(_options.ClearColor));
         foreach (var root in runtime.RootsInDrawOrder()) Visit(root, runtime);
+        // Recorded like any shape, so that a focus moving by Tab is a change to draw.
+        DrawFocusRing(runtime);
         if (_recording) return;
         Premultiplied(false);
         Rl.EndScissorMode();
@@ -136,7 +138,12 @@ internal sealed class SceneRenderer : IDisposable
         }
         if (field == null)
         {
+            // A scroll view shows its content only inside itself.
+            var scrolls = obj.GetComponent<ScrollView>() != null;
+            var outside = _clip;
+            if (scrolls) Clip(Intersect(outside, _box.ToWindow(obj.Layout.WorldRect)));
             foreach (var child in obj.Children) Visit(child, runtime);
+            if (scrolls) Clip(outside);
             return;
         }
 
@@ -254,10 +261,22 @@ internal sealed class SceneRenderer : IDisposable
         return true;
     }
 
+    /// <summary>A ring round the widget the keyboard acts on, over everything, so a keyboard user sees where they are.</summary>
+    private void DrawFocusRing(GameRuntime runtime)
+    {
+        if (runtime.Widgets.FocusedWidget is not { IsActiveAndEnabled: true } widget) return;
+        const float gap = 5, width = 4;
+        var r = widget.Object.Layout.WorldRect;
+        var ring = Snap(_box.ToWindow(new Rect(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap)));
+        var radius = ((widget.Object.GetComponent<Panel>()?.CornerRadius ?? 0) + gap) * _box.Scale;
+        if (!_recording) Premultiplied(false);
+        Stroke(ring, radius, width * _box.Scale, ToRl(runtime.Appearance.FocusRing));
+    }
+
     /// <summary>The border takes the same state tint and fading as the panel's fill.</summary>
     private static Color BorderColor(Panel panel)
     {
-        var border = panel.BorderColor;
+        var border = panel.Shown(panel.BorderColor);
         var selectable = panel.Object.GetComponentInParent<Selectable>();
         var showsState = selectable != null && (selectable.TargetGraphic != null ? selectable.TargetGraphic == panel : selectable.Object == panel.Object);
         if (showsState) border = border.Multiply(selectable!.CurrentTint);
@@ -384,7 +403,7 @@ internal sealed class SceneRenderer : IDisposable
         if ((now - _caretSince) % CaretPeriod >= CaretPeriod * 0.55) return;
 
         var rect = label.Object.Layout.WorldRect;
-        var style = new TextStyle(label.FontSize, label.Bold, label.Italic, label.DrawColor);
+        var style = new TextStyle(label.ShownFontSize, label.Bold, label.Italic, label.DrawColor);
         var lineHeight = runtime.TextMeasurer.LineHeight(style);
         float x, y;
         var spans = label.Text.Length > 0 ? label.PlaceText() : [];

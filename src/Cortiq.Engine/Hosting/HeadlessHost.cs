@@ -115,6 +115,17 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>A tap at a point in screen units.</summary>
     public void TapAt(float x, float y) => TapAt(new Vector2(x, y));
 
+    /// <summary>A finger put down at <paramref name="from"/>, moved to <paramref name="to"/> over some frames, then lifted.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 10)
+    {
+        for (var i = 0; i <= frames; i++)
+        {
+            _pointer = Vector2.Lerp(from, to, i / (float)frames);
+            Frame(FrameInput.Idle(_pointer) with { PointerHeld = true, HasFocus = _hasFocus });
+        }
+        Frame(FrameInput.Idle(_pointer) with { HasFocus = _hasFocus });
+    }
+
     /// <summary>Holds the back key for some frames, then releases it.</summary>
     public void PressBack(int frames = 1)
     {

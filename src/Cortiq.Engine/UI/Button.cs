@@ -16,4 +16,6 @@ public sealed class Button : Selectable
     }
 
     internal override void OnTap() => OnClick.Invoke();
+
+    internal override Label? CaptionLabel => Caption;
 }

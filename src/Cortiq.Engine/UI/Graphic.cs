@@ -15,10 +15,15 @@ public abstract class Graphic : Component
     {
         get
         {
-            var color = Color;
+            var color = Shown(Color);
             var selectable = Object.GetComponentInParent<Selectable>();
-            if (selectable != null && selectable.ShowsStateOn(this)) color = color.Multiply(selectable.CurrentTint);
+            if (selectable != null && !selectable.IsInteractableInHierarchy && selectable.DisabledColorOf(this) is { } disabled)
+                color = Shown(disabled);
+            else if (selectable != null && selectable.ShowsStateOn(this)) color = color.Multiply(selectable.CurrentTint);
             return color.WithAlpha(WidgetGroup.AlphaOf(Object));
         }
     }
+
+    /// <summary><paramref name="color"/> as the runtime's colour map draws it (for a border, say).</summary>
+    public Color Shown(Color color) => Object?.LastRuntime?.Appearance.Map(color) ?? color;
 }

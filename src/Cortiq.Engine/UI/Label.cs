@@ -28,6 +28,47 @@ public sealed class Label : Graphic
     /// <summary>The text as a reader sees it, without tags.</summary>
     public string PlainText => RichText ? UI.RichText.Plain(Text) : Text;
 
+    /// <summary>
+    /// The size the text is shown at: <see cref="FontSize"/> times the runtime's text scale where
+    /// the text still fits its rectangle at that size, else the largest size between the two that
+    /// fits (never below <see cref="FontSize"/>), so that larger text never spills out of its box.
+    /// </summary>
+    public float ShownFontSize => SizeGroup is { } group ? FontSize * group.Scale() : FittedFontSize;
+
+    /// <summary>The group of labels this one is shown at one size with; null when none.</summary>
+    public LabelSizeGroup? SizeGroup { get; internal set; }
+
+    /// <summary>The size this label alone would be shown at (see <see cref="ShownFontSize"/>).</summary>
+    internal float FittedFontSize
+    {
+        get
+        {
+            var scale = Runtime.Appearance.TextScale;
+            if (scale <= 1f || Text.Length == 0) return FontSize;
+            var rect = Object.Layout.WorldRect;
+            var key = (Text, rect, scale, FontSize, Bold, Italic, Wrap, LineSpacing, Runtime.TextMeasurer);
+            if (_fitKey.Equals(key)) return _fitSize;
+            var size = FontSize * scale;
+            // A few halvings of the gap between the own size and the scaled one find a size that fits.
+            if (!Fits(size, rect))
+            {
+                float low = FontSize, high = size;
+                for (var i = 0; i < 6; i++)
+                {
+                    var mid = (low + high) / 2;
+                    if (Fits(mid, rect)) low = mid; else high = mid;
+                }
+                size = low;
+            }
+            _fitKey = key;
+            _fitSize = size;
+            return size;
+        }
+    }
+
+    private (string, Rect, float, float, bool, bool, bool, float, ITextMeasurer?) _fitKey;
+    private float _fitSize;
+
     /// <summary>Where each styled span goes inside the label's rectangle, measured with the runtime's fonts.</summary>
     /// <remarks>
     /// The window draws every frame while most labels stay as they are, so the placement is kept
@@ -35,13 +76,37 @@ public sealed class Label : Graphic
     /// </remarks>
     public List<PlacedSpan> PlaceText()
     {
-        var key = new PlacementKey(Text, new TextStyle(FontSize, Bold, Italic, DrawColor), RichText, Object.Layout.WorldRect,
+        var key = new PlacementKey(Text, new TextStyle(ShownFontSize, Bold, Italic, DrawColor), RichText, Object.Layout.WorldRect,
             HorizontalAlign, VerticalAlign, Wrap, Runtime.TextMeasurer, LineSpacing);
         if (_placed != null && key.Equals(_placedFor)) return _placed;
         var runs = UI.RichText.Parse(Text, key.Style, RichText);
         _placed = TextLayout.Place(runs, key.Rect, HorizontalAlign, VerticalAlign, Wrap, key.Measurer, LineSpacing);
         _placedFor = key;
         return _placed;
+    }
+
+    private List<PlacedSpan> Place(float size, Rect rect)
+    {
+        var baseStyle = new TextStyle(size, Bold, Italic, DrawColor);
+        var runs = UI.RichText.Parse(Text, baseStyle, RichText);
+        return TextLayout.Place(runs, rect, HorizontalAlign, VerticalAlign, Wrap, Runtime.TextMeasurer, LineSpacing);
+    }
+
+    /// <summary>The height the text takes at <paramref name="size"/>, wrapped to <paramref name="width"/>.</summary>
+    internal float TextHeight(float size, float width)
+    {
+        var spans = Place(size, new Rect(0, 0, width, float.MaxValue / 4));
+        return spans.Count == 0 ? 0 : spans.Max(s => s.Y + s.LineHeight) - spans.Min(s => s.Y);
+    }
+
+    private bool Fits(float size, Rect rect)
+    {
+        var spans = Place(size, rect);
+        const float slack = 0.5f;
+        foreach (var s in spans)
+            if (s.X < rect.X - slack || s.X + s.Width > rect.Right + slack || s.Y < rect.Y - slack || s.Y + s.LineHeight > rect.Bottom + slack)
+                return false;
+        return true;
     }
 
     private List<PlacedSpan>? _placed;

@@ -21,4 +21,9 @@ public sealed class LayoutElement : Component
     public float FlexibleHeight { get; set; }
     /// <summary>Room a <see cref="LinearLayout"/> leaves around this child, on top of the group's spacing.</summary>
     public Padding Margin { get; set; }
+    /// <summary>
+    /// In a column, under a larger text size the child grows, as far as the column has room
+    /// left, to the height its label's text (or its own column of such rows) needs at that size.
+    /// </summary>
+    public bool GrowsWithText { get; set; }
 }

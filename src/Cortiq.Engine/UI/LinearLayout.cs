@@ -39,6 +39,7 @@ public sealed class LinearLayout : LayoutGroup
             keepsAcross.Add(Vertical ? element is { PreferredWidth: >= 0 } : element is { PreferredHeight: >= 0 });
         }
 
+        if (Vertical) Grow(children, sizes, margins, across, along);
         var used = sizes.Sum(s => Vertical ? s.Y : s.X) + margins.Sum(m => Vertical ? m.Top + m.Bottom : m.Left + m.Right) + Spacing * (children.Count - 1);
         var free = along - used;
         var totalFlex = flex.Sum();
@@ -61,5 +62,50 @@ public sealed class LinearLayout : LayoutGroup
                 children[i].Layout.SetRect(Padding.Left + pos, Padding.Top + crossPos, main, cross);
             pos += main + (Vertical ? m.Bottom : m.Right) + Spacing;
         }
+    }
+
+    /// <summary>Rows that grow with their text take what they need at the text size, shared out of the room left.</summary>
+    private void Grow(List<Scenes.SceneObject> children, List<Vector2> sizes, List<Padding> margins, float across, float along)
+    {
+        if (Runtime.Appearance.TextScale <= 1f) return;
+        var growth = new float[children.Count];
+        var wanted = 0f;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].GetComponent<LayoutElement>() is not { GrowsWithText: true }) continue;
+            var width = across - margins[i].Left - margins[i].Right;
+            growth[i] = Math.Max(0, Needed(children[i], width, Runtime.Appearance.TextScale) - sizes[i].Y);
+            wanted += growth[i];
+        }
+        if (wanted <= 0) return;
+        var used = sizes.Sum(s => s.Y) + margins.Sum(m => m.Top + m.Bottom) + Spacing * (children.Count - 1);
+        var room = Math.Max(0, along - used);
+        var share = Math.Min(1, room / wanted);
+        for (var i = 0; i < children.Count; i++) sizes[i] = sizes[i] with { Y = sizes[i].Y + growth[i] * share };
+    }
+
+    /// <summary>The height a child needs at the text scale: its label's text, or its own column's rows and room.</summary>
+    private static float Needed(Scenes.SceneObject child, float width, float scale)
+    {
+        var element = child.GetComponent<LayoutElement>();
+        var own = element is { PreferredHeight: >= 0 } ? element.PreferredHeight : child.Layout.WorldRect.Height;
+        if (child.GetComponent<Label>() is { } label)
+            return Math.Max(own, label.Text.Length == 0 ? 0 : label.TextHeight(label.FontSize * scale, width));
+        if (child.GetComponent<LinearLayout>() is not { Vertical: true } column) return own;
+        var inner = width - column.Padding.Left - column.Padding.Right;
+        var total = column.Padding.Top + column.Padding.Bottom;
+        var count = 0;
+        foreach (var c in child.Children)
+        {
+            if (!c.ActiveSelf || c.IsDestroyed || c.GetComponent<LayoutElement>() is { IgnoreLayout: true }) continue;
+            var e = c.GetComponent<LayoutElement>();
+            var m = e?.Margin ?? default;
+            var h = e is { GrowsWithText: true } ? Needed(c, inner - m.Left - m.Right, scale)
+                : e is { PreferredHeight: >= 0 } ? e.PreferredHeight : e is { FlexibleHeight: > 0 } ? 0 : c.Layout.WorldRect.Height;
+            total += m.Top + m.Bottom + h;
+            count++;
+        }
+        total += column.Spacing * Math.Max(0, count - 1);
+        return Math.Max(own, total);
     }
 }

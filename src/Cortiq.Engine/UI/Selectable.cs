@@ -16,6 +16,21 @@ public abstract class Selectable : Component
     /// <summary>Tint while not interactable.</summary>
     public Color DisabledTint { get; set; } = new(255, 255, 255, 110);
 
+    /// <summary>
+    /// The colour the target graphic is drawn in while not interactable, in place of the
+    /// disabled tint: a distinct flat look that stays readable. Null keeps the tint.
+    /// </summary>
+    public Color? DisabledColor { get; set; }
+    /// <summary>The colour of the widget's caption while not interactable; null keeps its own.</summary>
+    public Color? DisabledCaptionColor { get; set; }
+
+    /// <summary>The label that names the widget, when it has one.</summary>
+    internal virtual Label? CaptionLabel => null;
+
+    /// <summary>The colour <paramref name="graphic"/> takes while the widget is not interactable, if the widget gives one.</summary>
+    internal Color? DisabledColorOf(Graphic graphic) =>
+        ShowsStateOn(graphic) ? DisabledColor : graphic == CaptionLabel ? DisabledCaptionColor : null;
+
     /// <summary>True between a press that began on this widget and its release.</summary>
     public bool IsPressed { get; internal set; }
 

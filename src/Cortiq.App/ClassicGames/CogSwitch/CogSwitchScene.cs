@@ -93,7 +93,7 @@ public static class CogSwitchScene
             "Le figure compaiono una alla volta: tocca la scatola giusta per metterci dentro la figura.\n\n" +
             "La regola può essere la forma, il colore o la grandezza. Quando cambia, prima te lo diciamo.\n\n" +
             "Rispondi il più in fretta che puoi, cercando di non sbagliare.",
-            HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText), 360, gap: 32, sides: 44);
+            HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText), 392, gap: 32, sides: 44);
     });
 
     /// <summary>The small blue box and the big red one side by side, their bottoms on one line.</summary>

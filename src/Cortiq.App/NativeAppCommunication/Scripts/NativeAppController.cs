@@ -132,10 +132,22 @@ public sealed class NativeAppController : Component
         yield return null;
         // A press that is still held from the scene before (the back key that left an exercise)
         // must end first, or leaving an exercise would also close the application.
-        while (Input.BackHeld) yield return null;
-        while (!Input.BackHeld) yield return null;
-        App.Quit();
+        while (true)
+        {
+            while (Input.BackHeld) yield return null;
+            while (!Input.BackHeld) yield return null;
+            // A panel over the app's screens (settings, a confirmation) takes the back key to close itself.
+            if (BackTaker?.Invoke() == true) continue;
+            App.Quit();
+            yield break;
+        }
     }
+
+    /// <summary>
+    /// Set by a panel on show: the back key runs it instead of leaving the app, while it returns
+    /// true. The panel clears it when it closes.
+    /// </summary>
+    public Func<bool>? BackTaker { get; set; }
 
     private IEnumerator LoadGame(string game, string? configuration, ScreenOrientation orientation)
     {

@@ -18,6 +18,8 @@ public sealed class GameListManager : Component
 {
     internal Button _logoutButton = null!;
     internal LogoutScreenManager _logoutPanel = null!;
+    internal Button _settingsButton = null!;
+    internal SettingsScreenManager _settings = null!;
     internal GameButton _fillTheQuadButton = null!;
     internal GameButton _findTheIntruderButton = null!;
     internal GameButton _knowledgeAreasButton = null!;
@@ -57,6 +59,8 @@ public sealed class GameListManager : Component
         foreach (var (button, _) in Buttons()) button.SetInteractable(interactable);
     }
 
+    public void SettingsPressed() => _settings.Show();
+
     public void LogOutPressed() =>
         _logoutPanel.Show(() => UserManager.Instance!.LogOut(), null);
 
@@ -73,6 +77,7 @@ public sealed class GameListManager : Component
         // The log of the exercise just left may be stored a frame or two after the list is built.
         DbSimulator.Instance.LastPlayedChanged += ShowLastAccessTimes;
         _logoutButton.OnClick.AddListener(LogOutPressed);
+        _settingsButton.OnClick.AddListener(SettingsPressed);
         _started = true;
         Shown();
     }

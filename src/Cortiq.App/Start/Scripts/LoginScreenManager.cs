@@ -34,6 +34,7 @@ public sealed partial class LoginScreenManager : Component
     internal InputField _usernameInputField = null!;
     internal InputField _passwordInputField = null!;
     internal Button _loginButton = null!;
+    internal Label? _loginHint;
     internal Button _showPasswordButton = null!;
     internal Button _skipButton = null!;
     internal SceneObject _popup = null!;
@@ -62,7 +63,12 @@ public sealed partial class LoginScreenManager : Component
         CheckLoginButton();
     }
 
-    public void CheckLoginButton() => _loginButton.Interactable = _usernameOk && _passwordOk;
+    public void CheckLoginButton()
+    {
+        _loginButton.Interactable = _usernameOk && _passwordOk;
+        // Why the button cannot be used yet, written, not left to its grey.
+        if (_loginHint != null) _loginHint.Enabled = !(_usernameOk && _passwordOk);
+    }
 
     public void SetInputInteractivity(bool interactable)
     {

@@ -31,6 +31,15 @@ public sealed class LogoutScreenManager : Component
         Object.SetActive(true);
         _confirmButton.Interactable = true;
         _cancelButton.Interactable = true;
+        // The back key answers "Annulla", as on any confirmation.
+        if (NativeAppController.Instance is { } controller) controller.BackTaker = TakeBack;
+    }
+
+    private bool TakeBack()
+    {
+        if (!Object.ActiveInHierarchy) return false;
+        OnCancelClick();
+        return true;
     }
 
     public void OnConfirmClick() => Close(_onConfirm);
@@ -47,6 +56,7 @@ public sealed class LogoutScreenManager : Component
     {
         _confirmButton.Interactable = false;
         _cancelButton.Interactable = false;
+        if (NativeAppController.Instance is { } controller && controller.BackTaker == TakeBack) controller.BackTaker = null;
         action?.Invoke();
         _onConfirm = null;
         _onCancel = null;
