@@ -44,8 +44,9 @@ public sealed class EmbeddedService : IAsyncDisposable
     /// <summary>
     /// Starts the service when no setting names one and returns once it listens; null when a
     /// service is named, or when it could not start (reported on <paramref name="error"/>).
+    /// The address of its staff pages goes to <paramref name="output"/>, since the port changes at every start.
     /// </summary>
-    public static async Task<EmbeddedService?> StartIfNeededAsync(DesktopSettings settings, TextWriter error)
+    public static async Task<EmbeddedService?> StartIfNeededAsync(DesktopSettings settings, TextWriter error, TextWriter? output = null)
     {
         if (settings.BaseUrl != null) return null;
         var server = new ServerSettings
@@ -66,7 +67,9 @@ public sealed class EmbeddedService : IAsyncDisposable
                 builder.Logging.SetMinimumLevel(LogLevel.Warning);
             });
             await app.StartAsync();
-            return new EmbeddedService(app, CortiqServer.GetBaseAddress(app));
+            var service = new EmbeddedService(app, CortiqServer.GetBaseAddress(app));
+            if (output != null) await output.WriteLineAsync($"Staff pages: {service.BaseAddress}staff/");
+            return service;
         }
         catch (Exception ex)
         {
