@@ -8,7 +8,7 @@ namespace Cortiq.Server.Storage;
 internal abstract partial class SqlStore : IStaffStore, IRecordReports
 {
     /// <summary>
-    /// Schema step 2: staff accounts; each record's figures (level, right answer, seconds) read
+    /// Schema step 2: staff accounts and their page sessions; each record's figures (level, right answer, seconds) read
     /// once when it arrives, so that a user's page reads a few numbers per record rather than
     /// parsing every payload again (records already stored get theirs in this step); and the
     /// index that lets the users' list count records per game without reading them.
@@ -20,6 +20,12 @@ internal abstract partial class SqlStore : IStaffStore, IRecordReports
             password_hash TEXT NOT NULL,
             created_at BIGINT NOT NULL,
             disabled INTEGER NOT NULL DEFAULT 0);
+        CREATE TABLE staff_sessions (
+            sid_hash TEXT PRIMARY KEY,
+            staff_id TEXT NOT NULL REFERENCES staff (id),
+            expires_at BIGINT NOT NULL);
+        CREATE INDEX staff_sessions_staff ON staff_sessions (staff_id);
+        CREATE INDEX staff_sessions_expiry ON staff_sessions (expires_at);
         ALTER TABLE records ADD COLUMN level DOUBLE PRECISION;
         ALTER TABLE records ADD COLUMN correct INTEGER;
         ALTER TABLE records ADD COLUMN seconds DOUBLE PRECISION;
@@ -87,11 +93,43 @@ internal abstract partial class SqlStore : IStaffStore, IRecordReports
         return staff;
     }
 
-    public Task<bool> SetStaffDisabledAsync(string name, bool disabled, CancellationToken ct) => WriteAsync(async connection =>
-        await ExecuteAsync(connection, null, "UPDATE staff SET disabled = @d WHERE name = @n", ct, ("@d", disabled ? 1 : 0), ("@n", name)) == 1, ct);
+    public Task<bool> SetStaffDisabledAsync(string name, bool disabled, CancellationToken ct) =>
+        UpdateStaffAsync("UPDATE staff SET disabled = @v WHERE name = @n", disabled ? 1 : 0, name, endSessions: disabled, ct);
 
-    public Task<bool> ChangeStaffPasswordAsync(string name, string passwordHash, CancellationToken ct) => WriteAsync(async connection =>
-        await ExecuteAsync(connection, null, "UPDATE staff SET password_hash = @p WHERE name = @n", ct, ("@p", passwordHash), ("@n", name)) == 1, ct);
+    public Task<bool> ChangeStaffPasswordAsync(string name, string passwordHash, CancellationToken ct) =>
+        UpdateStaffAsync("UPDATE staff SET password_hash = @v WHERE name = @n", passwordHash, name, endSessions: true, ct);
+
+    private Task<bool> UpdateStaffAsync(string sql, object value, string name, bool endSessions, CancellationToken ct) => WriteAsync(async connection =>
+    {
+        await using var tx = await connection.BeginTransactionAsync(ct);
+        var changed = await ExecuteAsync(connection, tx, sql, ct, ("@v", value), ("@n", name));
+        if (changed == 1 && endSessions)
+            await ExecuteAsync(connection, tx, "DELETE FROM staff_sessions WHERE staff_id IN (SELECT id FROM staff WHERE name = @n)", ct, ("@n", name));
+        await tx.CommitAsync(ct);
+        return changed == 1;
+    }, ct);
+
+    public Task AddStaffSessionAsync(string sidHash, string staffId, long now, long expiresAt, CancellationToken ct) => WriteAsync(async connection =>
+    {
+        // Expired sessions are cleared here rather than by a timer: sign-ins are rare and the query uses an index.
+        await ExecuteAsync(connection, null, "DELETE FROM staff_sessions WHERE expires_at <= @now", ct, ("@now", now));
+        return await ExecuteAsync(connection, null, "INSERT INTO staff_sessions (sid_hash, staff_id, expires_at) VALUES (@s, @id, @e)", ct,
+            ("@s", sidHash), ("@id", staffId), ("@e", expiresAt));
+    }, ct);
+
+    public async Task<UserAccount?> FindStaffBySessionAsync(string sidHash, long now, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        await using var cmd = Command(connection, null, """
+            SELECT s.id, s.name, s.password_hash, s.created_at, s.disabled FROM staff_sessions x JOIN staff s ON s.id = x.staff_id
+            WHERE x.sid_hash = @h AND x.expires_at > @now AND s.disabled = 0
+            """, ("@h", sidHash), ("@now", now));
+        await using var reader = await cmd.ExecuteReaderAsync(ct);
+        return await reader.ReadAsync(ct) ? ReadUser(reader) : null;
+    }
+
+    public Task EndStaffSessionAsync(string sidHash, CancellationToken ct) => WriteAsync(connection =>
+        ExecuteAsync(connection, null, "DELETE FROM staff_sessions WHERE sid_hash = @h", ct, ("@h", sidHash)), ct);
 
     public async Task<UserAccount?> FindUserByIdAsync(string userId, CancellationToken ct)
     {

@@ -133,6 +133,7 @@ public sealed class StaffSchemaUpgradeTests
         // Back to the first schema: no staff table, no figures.
         await ExecuteAsync(service, """
             DROP INDEX records_user_game;
+            DROP TABLE staff_sessions;
             DROP TABLE staff;
             ALTER TABLE records DROP COLUMN level;
             ALTER TABLE records DROP COLUMN correct;
