@@ -5,6 +5,7 @@ using System.Text.RegularExpressions;
 using Cortiq.Server;
 using Cortiq.Server.Cli;
 using Cortiq.Server.Staff.Reports;
+using Cortiq.Server.Storage;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 using Npgsql;
@@ -158,7 +159,10 @@ static async Task SeedAsync(ServerSettings settings, string userId, int count)
             }
             await import.CompleteAsync();
         }
-        await using var analyze = new NpgsqlCommand("ANALYZE records", connection);
+        // The hourly sums the service keeps at every insert, made at once for the copied records.
+        await using var hours = new NpgsqlCommand(SqlStore.FillRecordHours, connection);
+        await hours.ExecuteNonQueryAsync();
+        await using var analyze = new NpgsqlCommand("VACUUM ANALYZE", connection);
         await analyze.ExecuteNonQueryAsync();
         return;
     }
@@ -182,6 +186,9 @@ static async Task SeedAsync(ServerSettings settings, string userId, int count)
         parameters[8].Value = figures.Seconds is { } t ? t : DBNull.Value;
         await insert.ExecuteNonQueryAsync();
     }
+    await using var fill = sqlite.CreateCommand();
+    fill.CommandText = SqlStore.FillRecordHours;
+    await fill.ExecuteNonQueryAsync();
     await tx.CommitAsync();
 }
 

@@ -11,7 +11,8 @@ internal abstract partial class SqlStore : IStaffStore, IRecordReports
     /// Schema step 2: staff accounts and their page sessions; each record's figures (level, right answer, seconds) read
     /// once when it arrives, so that a user's page reads a few numbers per record rather than
     /// parsing every payload again (records already stored get theirs in this step); and the
-    /// index that lets the users' list count records per game without reading them.
+    /// index that lets the users' list count records per game without reading them. Each store
+    /// adds its own form of the index that holds a user's figures (<c>records_user_figures</c>).
     /// </summary>
     protected const string StaffSchema = """
         CREATE TABLE staff (
@@ -30,7 +31,48 @@ internal abstract partial class SqlStore : IStaffStore, IRecordReports
         ALTER TABLE records ADD COLUMN correct INTEGER;
         ALTER TABLE records ADD COLUMN seconds DOUBLE PRECISION;
         CREATE INDEX records_user_game ON records (user_id, game, received_at);
+        CREATE TABLE record_hours (
+            user_id TEXT NOT NULL REFERENCES users (id),
+            game TEXT NOT NULL,
+            hour BIGINT NOT NULL,
+            records INTEGER NOT NULL,
+            levels INTEGER NOT NULL,
+            level_total DOUBLE PRECISION NOT NULL,
+            answers INTEGER NOT NULL,
+            right_answers INTEGER NOT NULL,
+            times INTEGER NOT NULL,
+            seconds_total DOUBLE PRECISION NOT NULL,
+            PRIMARY KEY (user_id, hour, game));
         """;
+
+    // After the records' figures are filled in: their sums by the hour, kept up to date by every insert from then on.
+    internal const string FillRecordHours = """
+        INSERT INTO record_hours (user_id, game, hour, records, levels, level_total, answers, right_answers, times, seconds_total)
+        SELECT user_id, game, received_at / 3600000, COUNT(*), COUNT(level), COALESCE(SUM(level), 0), COUNT(correct), COALESCE(SUM(correct), 0),
+               COUNT(seconds), COALESCE(SUM(seconds), 0)
+        FROM records WHERE game <> 'feedback' GROUP BY user_id, game, received_at / 3600000
+        """;
+
+    private const string AddToRecordHours = """
+        INSERT INTO record_hours (user_id, game, hour, records, levels, level_total, answers, right_answers, times, seconds_total)
+        VALUES (@u, @g, @hour, 1, @levels, @level, @answers, @right, @times, @seconds)
+        ON CONFLICT (user_id, hour, game) DO UPDATE SET
+            records = record_hours.records + 1,
+            levels = record_hours.levels + excluded.levels,
+            level_total = record_hours.level_total + excluded.level_total,
+            answers = record_hours.answers + excluded.answers,
+            right_answers = record_hours.right_answers + excluded.right_answers,
+            times = record_hours.times + excluded.times,
+            seconds_total = record_hours.seconds_total + excluded.seconds_total
+        """;
+
+    /// <summary>Adds one stored exercise record to its hour's sums, in the transaction that stored it.</summary>
+    private static Task AddToHoursAsync(DbConnection connection, DbTransaction tx, NewRecord record, Reading figures, CancellationToken ct) =>
+        record.Game == UploadParser.MoodGame ? Task.CompletedTask : ExecuteAsync(connection, tx, AddToRecordHours, ct,
+            ("@u", record.UserId), ("@g", record.Game), ("@hour", record.ReceivedAt / 3_600_000),
+            ("@levels", figures.Level is null ? 0 : 1), ("@level", figures.Level ?? 0),
+            ("@answers", figures.Correct is null ? 0 : 1), ("@right", figures.Correct == true ? 1 : 0),
+            ("@times", figures.Seconds is null ? 0 : 1), ("@seconds", figures.Seconds ?? 0));
 
     private const int StaffSchemaVersion = 2;
 
@@ -64,8 +106,9 @@ internal abstract partial class SqlStore : IStaffStore, IRecordReports
                     ("@level", Db(figures.Level)), ("@correct", Db(figures.Correct)), ("@seconds", Db(figures.Seconds)), ("@id", id));
             }
             if (batch.Count < BackfillBatch)
-                return;
+                break;
         }
+        await ExecuteAsync(connection, tx, FillRecordHours, ct);
     }
 
     public async Task<UserAccount?> FindStaffAsync(string name, CancellationToken ct)
@@ -175,21 +218,18 @@ internal abstract partial class SqlStore : IStaffStore, IRecordReports
     public async Task<IReadOnlyList<HourFigures>> ReadHourFiguresAsync(string userId, long from, long to, CancellationToken ct)
     {
         await using var connection = await OpenAsync(ct);
-        // Summed in the database by the hour (every time zone that matters is whole hours off
-        // UTC), so that the page turns a few thousand rows into days, not every record.
+        // Summed by the hour as the records arrived (every time zone that matters is whole hours
+        // off UTC), so that the page turns a few thousand rows into days, not every record.
         await using var cmd = Command(connection, null, """
-            SELECT game, received_at / 3600000, COUNT(*), COUNT(level), SUM(level), COUNT(correct), SUM(correct), COUNT(seconds), SUM(seconds)
-            FROM records WHERE user_id = @u AND received_at >= @f AND received_at < @t AND game <> @mood
-            GROUP BY game, received_at / 3600000
-            """, ("@mood", UploadParser.MoodGame), ("@u", userId), ("@f", from), ("@t", to));
+            SELECT game, hour, records, levels, level_total, answers, right_answers, times, seconds_total
+            FROM record_hours WHERE user_id = @u AND hour >= @f AND hour < @t
+            """, ("@u", userId), ("@f", from / 3_600_000), ("@t", to / 3_600_000));
         await using var reader = await cmd.ExecuteReaderAsync(ct);
         var hours = new List<HourFigures>();
         while (await reader.ReadAsync(ct))
         {
-            hours.Add(new HourFigures(reader.GetString(0), Convert.ToInt64(reader.GetValue(1)), Convert.ToInt32(reader.GetValue(2)),
-                Convert.ToInt32(reader.GetValue(3)), reader.IsDBNull(4) ? 0 : Convert.ToDouble(reader.GetValue(4)),
-                Convert.ToInt32(reader.GetValue(5)), reader.IsDBNull(6) ? 0 : Convert.ToInt32(reader.GetValue(6)),
-                Convert.ToInt32(reader.GetValue(7)), reader.IsDBNull(8) ? 0 : Convert.ToDouble(reader.GetValue(8))));
+            hours.Add(new HourFigures(reader.GetString(0), reader.GetInt64(1), reader.GetInt32(2), reader.GetInt32(3), reader.GetDouble(4),
+                reader.GetInt32(5), reader.GetInt32(6), reader.GetInt32(7), reader.GetDouble(8)));
         }
         return hours;
     }

@@ -96,6 +96,27 @@ public sealed class StaffReportTests
         Assert.Equal(HttpStatusCode.NotFound, unknown.StatusCode);
     }
 
+    [Theory, SqliteData, PostgresData]
+    public async Task UploadsAddToTheHourlySumsOnceEachAndMoodAnswersNot(Backend backend)
+    {
+        await using var service = await TestService.StartAsync(backend);
+        var mario = await service.AddUserAsync("mario");
+        var token = await service.SignInAsync(mario);
+        var right = TestService.SessionLogBody(mario.Id, "switching", payload: """{"lClickTime":0.5,"lFase":2,"TipoRisposta":1}""");
+        var wrong = TestService.SessionLogBody(mario.Id, "switching", payload: """{"lClickTime":1.5,"lFase":4,"TipoRisposta":2}""");
+        foreach (var body in new[] { right, right, wrong })
+        {
+            using var answer = await service.UploadAsync(TestService.SessionLogPath, body, token);
+            Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+        }
+        using (var mood = await service.UploadAsync(TestService.MoodPath, TestService.MoodBody(mario.Id), token))
+            Assert.Equal(HttpStatusCode.OK, mood.StatusCode);
+
+        var hours = await ((IRecordReports)service.Store).ReadHourFiguresAsync(mario.Id, long.MinValue, long.MaxValue, CancellationToken.None);
+        var hour = service.Clock.GetUtcNow().ToUnixTimeMilliseconds() / 3_600_000;
+        Assert.Equal([new HourFigures("switching", hour, 2, 2, 6, 2, 1, 2, 2)], hours);
+    }
+
     [Theory]
     [InlineData("", "", null, null, null)]
     [InlineData("2025-02-20", "", "2025-02-20", null, null)]
@@ -133,6 +154,7 @@ public sealed class StaffSchemaUpgradeTests
         // Back to the first schema: no staff table, no figures.
         await ExecuteAsync(service, """
             DROP INDEX records_user_game;
+            DROP TABLE record_hours;
             DROP TABLE staff_sessions;
             DROP TABLE staff;
             ALTER TABLE records DROP COLUMN level;
