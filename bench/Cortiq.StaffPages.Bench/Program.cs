@@ -5,7 +5,6 @@ using System.Text.RegularExpressions;
 using Cortiq.Server;
 using Cortiq.Server.Cli;
 using Cortiq.Server.Staff.Reports;
-using Cortiq.Server.Storage;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 using Npgsql;
@@ -159,9 +158,6 @@ static async Task SeedAsync(ServerSettings settings, string userId, int count)
             }
             await import.CompleteAsync();
         }
-        // The hourly sums the service keeps at every insert, made at once for the copied records.
-        await using var hours = new NpgsqlCommand(SqlStore.FillRecordHours, connection);
-        await hours.ExecuteNonQueryAsync();
         await using var analyze = new NpgsqlCommand("VACUUM ANALYZE", connection);
         await analyze.ExecuteNonQueryAsync();
         return;
@@ -186,9 +182,6 @@ static async Task SeedAsync(ServerSettings settings, string userId, int count)
         parameters[8].Value = figures.Seconds is { } t ? t : DBNull.Value;
         await insert.ExecuteNonQueryAsync();
     }
-    await using var fill = sqlite.CreateCommand();
-    fill.CommandText = SqlStore.FillRecordHours;
-    await fill.ExecuteNonQueryAsync();
     await tx.CommitAsync();
 }
 

@@ -45,17 +45,26 @@ internal abstract partial class SqlStore : IStaffStore, IRecordReports
             PRIMARY KEY (user_id, hour, game));
         """;
 
-    // After the records' figures are filled in: their sums by the hour, kept up to date by every insert from then on.
-    internal const string FillRecordHours = """
+    // After the records' figures are filled in: their sums by the hour; from then on each store's
+    // trigger adds every new record (mood answers aside), however it is inserted.
+    private const string FillRecordHours = """
         INSERT INTO record_hours (user_id, game, hour, records, levels, level_total, answers, right_answers, times, seconds_total)
         SELECT user_id, game, received_at / 3600000, COUNT(*), COUNT(level), COALESCE(SUM(level), 0), COUNT(correct), COALESCE(SUM(correct), 0),
                COUNT(seconds), COALESCE(SUM(seconds), 0)
         FROM records WHERE game <> 'feedback' GROUP BY user_id, game, received_at / 3600000
         """;
 
-    private const string AddToRecordHours = """
-        INSERT INTO record_hours (user_id, game, hour, records, levels, level_total, answers, right_answers, times, seconds_total)
-        VALUES (@u, @g, @hour, 1, @levels, @level, @answers, @right, @times, @seconds)
+    /// <summary>The columns of <c>record_hours</c> and what one new record (NEW) adds to them, for the stores' triggers.</summary>
+    protected const string HourColumns = "user_id, game, hour, records, levels, level_total, answers, right_answers, times, seconds_total";
+
+    protected const string HourValues = """
+        NEW.user_id, NEW.game, NEW.received_at / 3600000, 1,
+        CASE WHEN NEW.level IS NULL THEN 0 ELSE 1 END, COALESCE(NEW.level, 0),
+        CASE WHEN NEW.correct IS NULL THEN 0 ELSE 1 END, COALESCE(NEW.correct, 0),
+        CASE WHEN NEW.seconds IS NULL THEN 0 ELSE 1 END, COALESCE(NEW.seconds, 0)
+        """;
+
+    protected const string HourUpdate = """
         ON CONFLICT (user_id, hour, game) DO UPDATE SET
             records = record_hours.records + 1,
             levels = record_hours.levels + excluded.levels,
@@ -65,14 +74,6 @@ internal abstract partial class SqlStore : IStaffStore, IRecordReports
             times = record_hours.times + excluded.times,
             seconds_total = record_hours.seconds_total + excluded.seconds_total
         """;
-
-    /// <summary>Adds one stored exercise record to its hour's sums, in the transaction that stored it.</summary>
-    private static Task AddToHoursAsync(DbConnection connection, DbTransaction tx, NewRecord record, Reading figures, CancellationToken ct) =>
-        record.Game == UploadParser.MoodGame ? Task.CompletedTask : ExecuteAsync(connection, tx, AddToRecordHours, ct,
-            ("@u", record.UserId), ("@g", record.Game), ("@hour", record.ReceivedAt / 3_600_000),
-            ("@levels", figures.Level is null ? 0 : 1), ("@level", figures.Level ?? 0),
-            ("@answers", figures.Correct is null ? 0 : 1), ("@right", figures.Correct == true ? 1 : 0),
-            ("@times", figures.Seconds is null ? 0 : 1), ("@seconds", figures.Seconds ?? 0));
 
     private const int StaffSchemaVersion = 2;
 

@@ -152,6 +152,9 @@ public sealed class StaffSchemaUpgradeTests
         await StaffData.InsertAsync(service, mario.Id, "memoria", day.AddMinutes(2), """{"qualcosa":1}""");
 
         // Back to the first schema: no staff table, no figures.
+        await ExecuteAsync(service, service.Backend == Backend.Postgres
+            ? "DROP TRIGGER records_add_to_hours ON records; DROP FUNCTION records_add_to_hours();"
+            : "DROP TRIGGER records_add_to_hours;");
         await ExecuteAsync(service, """
             DROP INDEX records_user_game;
             DROP TABLE record_hours;
@@ -163,10 +166,12 @@ public sealed class StaffSchemaUpgradeTests
             UPDATE schema_version SET version = 1;
             """);
         await service.RestartAsync();
+        // And from then on each new record adds to its hour.
+        await StaffData.InsertAsync(service, mario.Id, "switching", day.AddMinutes(3), """{"lClickTime":1,"lFase":1,"TipoRisposta":1}""");
 
         var hours = await ((IRecordReports)service.Store).ReadHourFiguresAsync(mario.Id, long.MinValue, long.MaxValue, CancellationToken.None);
         var switching = hours.Single(h => h.Game == "switching");
-        Assert.Equal(new HourFigures("switching", switching.Hour, 2, 2, 5, 2, 1, 2, 2), switching);
+        Assert.Equal(new HourFigures("switching", switching.Hour, 3, 3, 6, 3, 2, 3, 3), switching);
         Assert.Equal(new HourFigures("memoria", switching.Hour, 1, 0, 0, 0, 0, 0, 0), hours.Single(h => h.Game == "memoria"));
     }
 
