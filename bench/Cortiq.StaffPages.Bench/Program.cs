@@ -158,7 +158,7 @@ static async Task SeedAsync(ServerSettings settings, string userId, int count)
             }
             await import.CompleteAsync();
         }
-        await using var analyze = new NpgsqlCommand("ANALYZE records", connection);
+        await using var analyze = new NpgsqlCommand("VACUUM ANALYZE", connection);
         await analyze.ExecuteNonQueryAsync();
         return;
     }

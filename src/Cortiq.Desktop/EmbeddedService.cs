@@ -58,9 +58,10 @@ public sealed class EmbeddedService : IAsyncDisposable
     /// the address is known before the service runs, no other program can take the port in
     /// between, and a request sent while the service still starts waits in the socket's queue
     /// instead of failing. If the service cannot start, the socket is closed, so requests are
-    /// refused and the app reports the network error.
+    /// refused and the app reports the network error. The address of its staff pages goes to
+    /// <paramref name="output"/>, since the port changes at every start.
     /// </remarks>
-    public static EmbeddedService? StartIfNeeded(DesktopSettings settings, TextWriter error)
+    public static EmbeddedService? StartIfNeeded(DesktopSettings settings, TextWriter error, TextWriter? output = null)
     {
         if (settings.BaseUrl != null) return null;
         Socket listener;
@@ -76,14 +77,15 @@ public sealed class EmbeddedService : IAsyncDisposable
             return null;
         }
         var port = ((IPEndPoint)listener.LocalEndPoint!).Port;
+        output?.WriteLine($"Staff pages: http://127.0.0.1:{port}/staff/");
         return new EmbeddedService(listener, new Uri($"http://127.0.0.1:{port}/"),
             service => Task.Run(() => service.RunAsync(settings, error)));
     }
 
     /// <summary>Starts the service and returns once it answers; null when a service is named or it could not start (reported).</summary>
-    public static async Task<EmbeddedService?> StartIfNeededAsync(DesktopSettings settings, TextWriter error)
+    public static async Task<EmbeddedService?> StartIfNeededAsync(DesktopSettings settings, TextWriter error, TextWriter? output = null)
     {
-        var service = StartIfNeeded(settings, error);
+        var service = StartIfNeeded(settings, error, output);
         if (service == null || await service.Started) return service;
         await service.DisposeAsync();
         return null;

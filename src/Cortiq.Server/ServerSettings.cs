@@ -59,6 +59,9 @@ public sealed class ServerSettings
     /// <summary>How long a staff member's page session lasts without a request; every page renews it.</summary>
     public TimeSpan StaffSessionLifetime { get; set; } = TimeSpan.FromHours(8);
 
+    /// <summary>How long a staff member's page session can last at all, however often it is renewed.</summary>
+    public TimeSpan StaffSessionMaxLifetime { get; set; } = TimeSpan.FromDays(7);
+
     /// <summary>Demo account created at start when it does not exist yet (embedded use); both or neither.</summary>
     public string? DemoUser { get; set; }
 
@@ -119,8 +122,8 @@ public sealed class ServerSettings
             throw new ArgumentException("SessionLifetime must be positive.", nameof(SessionLifetime));
         if (SessionMaxLifetime < SessionLifetime)
             throw new ArgumentException("SessionMaxLifetime must be at least SessionLifetime.", nameof(SessionMaxLifetime));
-        if (StaffSessionLifetime <= TimeSpan.Zero)
-            throw new ArgumentException("StaffSessionLifetime must be positive.", nameof(StaffSessionLifetime));
+        if (StaffSessionLifetime <= TimeSpan.Zero || StaffSessionMaxLifetime < StaffSessionLifetime)
+            throw new ArgumentException("StaffSessionLifetime must be positive and StaffSessionMaxLifetime at least as long.", nameof(StaffSessionLifetime));
         if ((DemoUser is null) != (DemoPassword is null) || DemoPassword is "")
             throw new ArgumentException("DemoUser and DemoPassword must be set together.", nameof(DemoUser));
         if (MaxUploadBytes < 1024)

@@ -64,6 +64,20 @@ public sealed class EmbeddedServiceTests : IDisposable
     }
 
     [Fact]
+    public async Task TheStartedServiceServesTheStaffPagesOnLoopbackAndSaysWhere()
+    {
+        var output = new StringWriter();
+        await using var service = await EmbeddedService.StartIfNeededAsync(Settings(), TextWriter.Null, output);
+
+        Assert.NotNull(service);
+        Assert.True(service.BaseAddress.IsLoopback);
+        Assert.Equal($"Staff pages: {service.BaseAddress}staff/", output.ToString().Trim());
+        using var page = await _http.GetAsync(new Uri(service.BaseAddress, "staff/accesso"));
+        Assert.Equal(HttpStatusCode.OK, page.StatusCode);
+        Assert.Contains("Accedi all'area operatori", await page.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
     public async Task WithNoServiceNamedTheProgramTalksOnlyToTheOneItStartedNotToWhatHoldsTheUsualPort()
     {
         // Another program on the port the service used to take: whatever reaches it is kept.

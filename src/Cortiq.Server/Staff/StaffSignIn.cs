@@ -9,16 +9,19 @@ namespace Cortiq.Server.Staff;
 /// <summary>
 /// Checks a staff member's password as the token endpoint checks a user's: the same time for a
 /// name that is no account, and after a few failures in a row the name waits a little longer
-/// each time, from any address. The session cookie names the account and a stamp of its password
-/// hash, so that disabling the account or changing its password ends every open session.
+/// each time, from any address. The session cookie carries a random session id, stored only as
+/// its hash: signing out, disabling the account or changing its password deletes the session, so
+/// a copied cookie opens nothing afterwards.
 /// </summary>
 internal sealed class StaffSignIn(
     IStaffStore store,
     PasswordHasher hasher,
     [FromKeyedServices(FailureThrottle.Staff)] FailureThrottle throttle,
+    ServerSettings settings,
+    TimeProvider clock,
     ILogger<StaffSignIn> log)
 {
-    public const string StampClaim = "cortiq:stamp";
+    public const string SessionClaim = "cortiq:session";
 
     /// <summary>The session's identity, or the time to wait, or neither when the name or password is wrong.</summary>
     public async Task<(ClaimsPrincipal? Principal, TimeSpan Wait)> SignInAsync(string? userName, string? password, CancellationToken ct)
@@ -48,24 +51,30 @@ internal sealed class StaffSignIn(
             return (null, TimeSpan.Zero);
         }
         throttle.Succeeded(key);
+        var sid = Secrets.NewToken();
+        var now = clock.GetUtcNow();
+        await store.AddStaffSessionAsync(Secrets.Hash(sid), staff.Id, now.ToUnixTimeMilliseconds(), (now + settings.StaffSessionMaxLifetime).ToUnixTimeMilliseconds(), ct);
         log.LogInformation("Staff {StaffId} signed in", staff.Id);
         var identity = new ClaimsIdentity(
-            [new Claim(ClaimTypes.Name, staff.Name), new Claim(ClaimTypes.NameIdentifier, staff.Id), new Claim(StampClaim, Stamp(staff))],
+            [new Claim(ClaimTypes.Name, staff.Name), new Claim(ClaimTypes.NameIdentifier, staff.Id), new Claim(SessionClaim, sid)],
             CookieAuthenticationDefaults.AuthenticationScheme);
         return (new ClaimsPrincipal(identity), TimeSpan.Zero);
     }
 
-    /// <summary>Whether the session's account still exists, is enabled and has the password it signed in with.</summary>
+    /// <summary>Whether the session is still open and its account enabled.</summary>
     public async Task<bool> IsCurrentAsync(ClaimsPrincipal principal, CancellationToken ct)
     {
-        var name = principal.FindFirstValue(ClaimTypes.Name);
-        var stamp = principal.FindFirstValue(StampClaim);
-        if (name is null || stamp is null)
+        var sid = principal.FindFirstValue(SessionClaim);
+        if (sid is null)
             return false;
-        var staff = await store.FindStaffAsync(name, ct);
-        return staff is { Disabled: false } && Secrets.KeysMatch(stamp, Stamp(staff));
+        var staff = await store.FindStaffBySessionAsync(Secrets.Hash(sid), clock.GetUtcNow().ToUnixTimeMilliseconds(), ct);
+        return staff is not null && staff.Name == principal.FindFirstValue(ClaimTypes.Name);
     }
 
-    // A hash of the hash: the cookie must not carry anything that helps guess the password.
-    private static string Stamp(UserAccount staff) => Secrets.Hash(staff.Id + "\n" + staff.PasswordHash)[..32];
+    /// <summary>Ends the principal's session in the database (signing out).</summary>
+    public async Task EndAsync(ClaimsPrincipal principal, CancellationToken ct)
+    {
+        if (principal.FindFirstValue(SessionClaim) is { } sid)
+            await store.EndStaffSessionAsync(Secrets.Hash(sid), ct);
+    }
 }

@@ -8,7 +8,11 @@ internal interface IRecordReports
     /// <summary>Every user, by name, with the count and the latest arrival of their records per game.</summary>
     Task<IReadOnlyList<UserActivity>> ListActivityAsync(CancellationToken ct);
 
-    /// <summary>The figures of the user's exercise records that arrived in [<paramref name="from"/>, <paramref name="to"/>), summed per game and hour.</summary>
+    /// <summary>
+    /// The figures of the user's exercise records of the hours in [<paramref name="from"/>,
+    /// <paramref name="to"/>), summed per game and hour (the bounds are taken to the hour: the
+    /// pages' days start at a whole hour).
+    /// </summary>
     Task<IReadOnlyList<HourFigures>> ReadHourFiguresAsync(string userId, long from, long to, CancellationToken ct);
 
     /// <summary>The user's mood answers of the range, in order of arrival.</summary>

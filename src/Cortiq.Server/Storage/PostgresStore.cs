@@ -47,7 +47,20 @@ internal sealed class PostgresStore(string connectionString) : SqlStore
 
     private readonly NpgsqlDataSource _dataSource = NpgsqlDataSource.Create(connectionString);
 
-    protected override IReadOnlyList<string> Migrations { get; } = [Schema1, StaffSchema];
+    protected override IReadOnlyList<string> Migrations { get; } = [Schema1, StaffSchema + HoursTrigger];
+
+    private const string HoursTrigger = $$"""
+        CREATE FUNCTION records_add_to_hours() RETURNS trigger LANGUAGE plpgsql AS $body$
+        BEGIN
+            IF NEW.game <> 'feedback' THEN
+                INSERT INTO record_hours ({{HourColumns}}) VALUES ({{HourValues}})
+                {{HourUpdate}};
+            END IF;
+            RETURN NULL;
+        END
+        $body$;
+        CREATE TRIGGER records_add_to_hours AFTER INSERT ON records FOR EACH ROW EXECUTE FUNCTION records_add_to_hours();
+        """;
 
     protected override string PayloadParameter => "CAST(@p AS json)";
 

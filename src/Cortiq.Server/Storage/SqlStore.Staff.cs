@@ -8,10 +8,11 @@ namespace Cortiq.Server.Storage;
 internal abstract partial class SqlStore : IStaffStore, IRecordReports
 {
     /// <summary>
-    /// Schema step 2: staff accounts; each record's figures (level, right answer, seconds) read
+    /// Schema step 2: staff accounts and their page sessions; each record's figures (level, right answer, seconds) read
     /// once when it arrives, so that a user's page reads a few numbers per record rather than
     /// parsing every payload again (records already stored get theirs in this step); and the
-    /// index that lets the users' list count records per game without reading them.
+    /// index that lets the users' list count records per game without reading them. Each store
+    /// adds its own form of the index that holds a user's figures (<c>records_user_figures</c>).
     /// </summary>
     protected const string StaffSchema = """
         CREATE TABLE staff (
@@ -20,10 +21,58 @@ internal abstract partial class SqlStore : IStaffStore, IRecordReports
             password_hash TEXT NOT NULL,
             created_at BIGINT NOT NULL,
             disabled INTEGER NOT NULL DEFAULT 0);
+        CREATE TABLE staff_sessions (
+            sid_hash TEXT PRIMARY KEY,
+            staff_id TEXT NOT NULL REFERENCES staff (id),
+            expires_at BIGINT NOT NULL);
+        CREATE INDEX staff_sessions_staff ON staff_sessions (staff_id);
+        CREATE INDEX staff_sessions_expiry ON staff_sessions (expires_at);
         ALTER TABLE records ADD COLUMN level DOUBLE PRECISION;
         ALTER TABLE records ADD COLUMN correct INTEGER;
         ALTER TABLE records ADD COLUMN seconds DOUBLE PRECISION;
         CREATE INDEX records_user_game ON records (user_id, game, received_at);
+        CREATE TABLE record_hours (
+            user_id TEXT NOT NULL REFERENCES users (id),
+            game TEXT NOT NULL,
+            hour BIGINT NOT NULL,
+            records INTEGER NOT NULL,
+            levels INTEGER NOT NULL,
+            level_total DOUBLE PRECISION NOT NULL,
+            answers INTEGER NOT NULL,
+            right_answers INTEGER NOT NULL,
+            times INTEGER NOT NULL,
+            seconds_total DOUBLE PRECISION NOT NULL,
+            PRIMARY KEY (user_id, hour, game));
+        """;
+
+    // After the records' figures are filled in: their sums by the hour; from then on each store's
+    // trigger adds every new record (mood answers aside), however it is inserted.
+    private const string FillRecordHours = """
+        INSERT INTO record_hours (user_id, game, hour, records, levels, level_total, answers, right_answers, times, seconds_total)
+        SELECT user_id, game, received_at / 3600000, COUNT(*), COUNT(level), COALESCE(SUM(level), 0), COUNT(correct), COALESCE(SUM(correct), 0),
+               COUNT(seconds), COALESCE(SUM(seconds), 0)
+        FROM records WHERE game <> 'feedback' GROUP BY user_id, game, received_at / 3600000
+        """;
+
+    /// <summary>The columns of <c>record_hours</c> and what one new record (NEW) adds to them, for the stores' triggers.</summary>
+    protected const string HourColumns = "user_id, game, hour, records, levels, level_total, answers, right_answers, times, seconds_total";
+
+    protected const string HourValues = """
+        NEW.user_id, NEW.game, NEW.received_at / 3600000, 1,
+        CASE WHEN NEW.level IS NULL THEN 0 ELSE 1 END, COALESCE(NEW.level, 0),
+        CASE WHEN NEW.correct IS NULL THEN 0 ELSE 1 END, COALESCE(NEW.correct, 0),
+        CASE WHEN NEW.seconds IS NULL THEN 0 ELSE 1 END, COALESCE(NEW.seconds, 0)
+        """;
+
+    protected const string HourUpdate = """
+        ON CONFLICT (user_id, hour, game) DO UPDATE SET
+            records = record_hours.records + 1,
+            levels = record_hours.levels + excluded.levels,
+            level_total = record_hours.level_total + excluded.level_total,
+            answers = record_hours.answers + excluded.answers,
+            right_answers = record_hours.right_answers + excluded.right_answers,
+            times = record_hours.times + excluded.times,
+            seconds_total = record_hours.seconds_total + excluded.seconds_total
         """;
 
     private const int StaffSchemaVersion = 2;
@@ -58,8 +107,9 @@ internal abstract partial class SqlStore : IStaffStore, IRecordReports
                     ("@level", Db(figures.Level)), ("@correct", Db(figures.Correct)), ("@seconds", Db(figures.Seconds)), ("@id", id));
             }
             if (batch.Count < BackfillBatch)
-                return;
+                break;
         }
+        await ExecuteAsync(connection, tx, FillRecordHours, ct);
     }
 
     public async Task<UserAccount?> FindStaffAsync(string name, CancellationToken ct)
@@ -87,11 +137,43 @@ internal abstract partial class SqlStore : IStaffStore, IRecordReports
         return staff;
     }
 
-    public Task<bool> SetStaffDisabledAsync(string name, bool disabled, CancellationToken ct) => WriteAsync(async connection =>
-        await ExecuteAsync(connection, null, "UPDATE staff SET disabled = @d WHERE name = @n", ct, ("@d", disabled ? 1 : 0), ("@n", name)) == 1, ct);
+    public Task<bool> SetStaffDisabledAsync(string name, bool disabled, CancellationToken ct) =>
+        UpdateStaffAsync("UPDATE staff SET disabled = @v WHERE name = @n", disabled ? 1 : 0, name, endSessions: disabled, ct);
 
-    public Task<bool> ChangeStaffPasswordAsync(string name, string passwordHash, CancellationToken ct) => WriteAsync(async connection =>
-        await ExecuteAsync(connection, null, "UPDATE staff SET password_hash = @p WHERE name = @n", ct, ("@p", passwordHash), ("@n", name)) == 1, ct);
+    public Task<bool> ChangeStaffPasswordAsync(string name, string passwordHash, CancellationToken ct) =>
+        UpdateStaffAsync("UPDATE staff SET password_hash = @v WHERE name = @n", passwordHash, name, endSessions: true, ct);
+
+    private Task<bool> UpdateStaffAsync(string sql, object value, string name, bool endSessions, CancellationToken ct) => WriteAsync(async connection =>
+    {
+        await using var tx = await connection.BeginTransactionAsync(ct);
+        var changed = await ExecuteAsync(connection, tx, sql, ct, ("@v", value), ("@n", name));
+        if (changed == 1 && endSessions)
+            await ExecuteAsync(connection, tx, "DELETE FROM staff_sessions WHERE staff_id IN (SELECT id FROM staff WHERE name = @n)", ct, ("@n", name));
+        await tx.CommitAsync(ct);
+        return changed == 1;
+    }, ct);
+
+    public Task AddStaffSessionAsync(string sidHash, string staffId, long now, long expiresAt, CancellationToken ct) => WriteAsync(async connection =>
+    {
+        // Expired sessions are cleared here rather than by a timer: sign-ins are rare and the query uses an index.
+        await ExecuteAsync(connection, null, "DELETE FROM staff_sessions WHERE expires_at <= @now", ct, ("@now", now));
+        return await ExecuteAsync(connection, null, "INSERT INTO staff_sessions (sid_hash, staff_id, expires_at) VALUES (@s, @id, @e)", ct,
+            ("@s", sidHash), ("@id", staffId), ("@e", expiresAt));
+    }, ct);
+
+    public async Task<UserAccount?> FindStaffBySessionAsync(string sidHash, long now, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        await using var cmd = Command(connection, null, """
+            SELECT s.id, s.name, s.password_hash, s.created_at, s.disabled FROM staff_sessions x JOIN staff s ON s.id = x.staff_id
+            WHERE x.sid_hash = @h AND x.expires_at > @now AND s.disabled = 0
+            """, ("@h", sidHash), ("@now", now));
+        await using var reader = await cmd.ExecuteReaderAsync(ct);
+        return await reader.ReadAsync(ct) ? ReadUser(reader) : null;
+    }
+
+    public Task EndStaffSessionAsync(string sidHash, CancellationToken ct) => WriteAsync(connection =>
+        ExecuteAsync(connection, null, "DELETE FROM staff_sessions WHERE sid_hash = @h", ct, ("@h", sidHash)), ct);
 
     public async Task<UserAccount?> FindUserByIdAsync(string userId, CancellationToken ct)
     {
@@ -137,21 +219,18 @@ internal abstract partial class SqlStore : IStaffStore, IRecordReports
     public async Task<IReadOnlyList<HourFigures>> ReadHourFiguresAsync(string userId, long from, long to, CancellationToken ct)
     {
         await using var connection = await OpenAsync(ct);
-        // Summed in the database by the hour (every time zone that matters is whole hours off
-        // UTC), so that the page turns a few thousand rows into days, not every record.
+        // Summed by the hour as the records arrived (every time zone that matters is whole hours
+        // off UTC), so that the page turns a few thousand rows into days, not every record.
         await using var cmd = Command(connection, null, """
-            SELECT game, received_at / 3600000, COUNT(*), COUNT(level), SUM(level), COUNT(correct), SUM(correct), COUNT(seconds), SUM(seconds)
-            FROM records WHERE user_id = @u AND received_at >= @f AND received_at < @t AND game <> @mood
-            GROUP BY game, received_at / 3600000
-            """, ("@mood", UploadParser.MoodGame), ("@u", userId), ("@f", from), ("@t", to));
+            SELECT game, hour, records, levels, level_total, answers, right_answers, times, seconds_total
+            FROM record_hours WHERE user_id = @u AND hour >= @f AND hour < @t
+            """, ("@u", userId), ("@f", from / 3_600_000), ("@t", to / 3_600_000));
         await using var reader = await cmd.ExecuteReaderAsync(ct);
         var hours = new List<HourFigures>();
         while (await reader.ReadAsync(ct))
         {
-            hours.Add(new HourFigures(reader.GetString(0), Convert.ToInt64(reader.GetValue(1)), Convert.ToInt32(reader.GetValue(2)),
-                Convert.ToInt32(reader.GetValue(3)), reader.IsDBNull(4) ? 0 : Convert.ToDouble(reader.GetValue(4)),
-                Convert.ToInt32(reader.GetValue(5)), reader.IsDBNull(6) ? 0 : Convert.ToInt32(reader.GetValue(6)),
-                Convert.ToInt32(reader.GetValue(7)), reader.IsDBNull(8) ? 0 : Convert.ToDouble(reader.GetValue(8))));
+            hours.Add(new HourFigures(reader.GetString(0), reader.GetInt64(1), reader.GetInt32(2), reader.GetInt32(3), reader.GetDouble(4),
+                reader.GetInt32(5), reader.GetInt32(6), reader.GetInt32(7), reader.GetDouble(8)));
         }
         return hours;
     }

@@ -134,6 +134,7 @@ internal abstract partial class SqlStore : ICortiqStore
         var sql = "INSERT INTO records (user_id, game, set_id, received_at, payload, record_hash, level, correct, seconds) VALUES (@u, @g, @s, @r, "
                   + PayloadParameter + ", @h, @level, @correct, @seconds) ON CONFLICT (record_hash) DO NOTHING";
         var figures = FiguresOf(record.Game, record.Payload);
+        // The hour's sums are kept by the database's trigger on records.
         var inserted = await ExecuteAsync(connection, null, sql, ct,
             ("@u", record.UserId), ("@g", record.Game), ("@s", record.Set), ("@r", record.ReceivedAt), ("@p", record.Payload), ("@h", record.Hash),
             ("@level", Db(figures.Level)), ("@correct", Db(figures.Correct)), ("@seconds", Db(figures.Seconds)));

@@ -87,7 +87,15 @@ internal sealed class SqliteStore : SqlStore
         }
     }
 
-    protected override IReadOnlyList<string> Migrations { get; } = [Schema1, StaffSchema];
+    protected override IReadOnlyList<string> Migrations { get; } = [Schema1, StaffSchema + HoursTrigger];
+
+    private const string HoursTrigger = $"""
+        CREATE TRIGGER records_add_to_hours AFTER INSERT ON records WHEN NEW.game <> 'feedback'
+        BEGIN
+            INSERT INTO record_hours ({HourColumns}) VALUES ({HourValues})
+            {HourUpdate};
+        END;
+        """;
 
     protected override string PayloadParameter => "@p";
 

@@ -47,6 +47,28 @@ public sealed class StaffAccessTests
             Assert.Equal(HttpStatusCode.Unauthorized, again.StatusCode);
     }
 
+    [Theory, SqliteData, PostgresData]
+    public async Task SigningOutEndsTheSessionEvenForACopyOfItsCookie(Backend backend)
+    {
+        await using var service = await TestService.StartAsync(backend);
+        await StaffData.AddStaffAsync(service);
+        using var client = new StaffClient(service);
+        await client.SignInAsync();
+        var address = client.Http.BaseAddress!;
+        var copied = client.Cookies.GetCookieHeader(new Uri(address, "staff/utenti"));
+        using (var open = await client.GetAsync("staff/utenti"))
+            Assert.Equal(HttpStatusCode.OK, open.StatusCode);
+
+        using (var signOut = await client.PostFormAsync("staff/esci"))
+            Assert.Equal("/staff/accesso", signOut.Headers.Location?.OriginalString);
+
+        using var thief = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false, UseCookies = false }) { BaseAddress = address };
+        using var request = new HttpRequestMessage(HttpMethod.Get, "staff/utenti");
+        request.Headers.Add("Cookie", copied);
+        using var replayed = await thief.SendAsync(request);
+        Assert.Equal(HttpStatusCode.Redirect, replayed.StatusCode);
+    }
+
     [Fact]
     public async Task EveryPageButSignInAndEveryDownloadNeedsASession()
     {

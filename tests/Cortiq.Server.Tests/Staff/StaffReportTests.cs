@@ -96,6 +96,27 @@ public sealed class StaffReportTests
         Assert.Equal(HttpStatusCode.NotFound, unknown.StatusCode);
     }
 
+    [Theory, SqliteData, PostgresData]
+    public async Task UploadsAddToTheHourlySumsOnceEachAndMoodAnswersNot(Backend backend)
+    {
+        await using var service = await TestService.StartAsync(backend);
+        var mario = await service.AddUserAsync("mario");
+        var token = await service.SignInAsync(mario);
+        var right = TestService.SessionLogBody(mario.Id, "switching", payload: """{"lClickTime":0.5,"lFase":2,"TipoRisposta":1}""");
+        var wrong = TestService.SessionLogBody(mario.Id, "switching", payload: """{"lClickTime":1.5,"lFase":4,"TipoRisposta":2}""");
+        foreach (var body in new[] { right, right, wrong })
+        {
+            using var answer = await service.UploadAsync(TestService.SessionLogPath, body, token);
+            Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+        }
+        using (var mood = await service.UploadAsync(TestService.MoodPath, TestService.MoodBody(mario.Id), token))
+            Assert.Equal(HttpStatusCode.OK, mood.StatusCode);
+
+        var hours = await ((IRecordReports)service.Store).ReadHourFiguresAsync(mario.Id, long.MinValue, long.MaxValue, CancellationToken.None);
+        var hour = service.Clock.GetUtcNow().ToUnixTimeMilliseconds() / 3_600_000;
+        Assert.Equal([new HourFigures("switching", hour, 2, 2, 6, 2, 1, 2, 2)], hours);
+    }
+
     [Theory]
     [InlineData("", "", null, null, null)]
     [InlineData("2025-02-20", "", "2025-02-20", null, null)]
@@ -131,8 +152,13 @@ public sealed class StaffSchemaUpgradeTests
         await StaffData.InsertAsync(service, mario.Id, "memoria", day.AddMinutes(2), """{"qualcosa":1}""");
 
         // Back to the first schema: no staff table, no figures.
+        await ExecuteAsync(service, service.Backend == Backend.Postgres
+            ? "DROP TRIGGER records_add_to_hours ON records; DROP FUNCTION records_add_to_hours();"
+            : "DROP TRIGGER records_add_to_hours;");
         await ExecuteAsync(service, """
             DROP INDEX records_user_game;
+            DROP TABLE record_hours;
+            DROP TABLE staff_sessions;
             DROP TABLE staff;
             ALTER TABLE records DROP COLUMN level;
             ALTER TABLE records DROP COLUMN correct;
@@ -140,10 +166,12 @@ public sealed class StaffSchemaUpgradeTests
             UPDATE schema_version SET version = 1;
             """);
         await service.RestartAsync();
+        // And from then on each new record adds to its hour.
+        await StaffData.InsertAsync(service, mario.Id, "switching", day.AddMinutes(3), """{"lClickTime":1,"lFase":1,"TipoRisposta":1}""");
 
         var hours = await ((IRecordReports)service.Store).ReadHourFiguresAsync(mario.Id, long.MinValue, long.MaxValue, CancellationToken.None);
         var switching = hours.Single(h => h.Game == "switching");
-        Assert.Equal(new HourFigures("switching", switching.Hour, 2, 2, 5, 2, 1, 2, 2), switching);
+        Assert.Equal(new HourFigures("switching", switching.Hour, 3, 3, 6, 3, 2, 3, 3), switching);
         Assert.Equal(new HourFigures("memoria", switching.Hour, 1, 0, 0, 0, 0, 0, 0), hours.Single(h => h.Game == "memoria"));
     }
 

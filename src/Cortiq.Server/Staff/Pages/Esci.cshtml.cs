@@ -14,6 +14,7 @@ internal sealed class EsciModel : PageModel
 
     public async Task<IActionResult> OnPostAsync()
     {
+        await HttpContext.RequestServices.GetRequiredService<StaffSignIn>().EndAsync(User, HttpContext.RequestAborted);
         await HttpContext.SignOutAsync(CookieAuthenticationDefaults.AuthenticationScheme);
         return LocalRedirect(StaffPages.SignInPath);
     }

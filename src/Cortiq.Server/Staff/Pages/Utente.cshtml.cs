@@ -53,9 +53,9 @@ internal sealed class UtenteModel(IRecordReports reports, TimeProvider clock) : 
             if (figures.Level is not null)
                 specs.Add((exercise.Game, new ChartSpec("Livello medio", "livello", exercise.Days.Select(d => (d.Day, d.MeanLevel)), "", null, null)));
             if (figures.Correct is not null)
-                specs.Add((exercise.Game, new ChartSpec("Risposte giuste", "% giuste", exercise.Days.Select(d => (d.Day, d.PercentRight)), " %", 0, 100)));
+                specs.Add((exercise.Game, new ChartSpec("Risposte giuste", "% giuste", exercise.Days.Select(d => (d.Day, d.PercentRight)), "\u00A0%", 0, 100)));
             if (figures.Time is not null)
-                specs.Add((exercise.Game, new ChartSpec("Tempo medio di risposta", "secondi", exercise.Days.Select(d => (d.Day, d.MeanSeconds)), " secondi", 0, null)));
+                specs.Add((exercise.Game, new ChartSpec("Tempo medio di risposta", "secondi", exercise.Days.Select(d => (d.Day, d.MeanSeconds)), "\u00A0secondi", 0, null)));
         }
         // Each chart is drawn on its own: on a page of many exercises they are drawn side by side.
         var views = new ChartView?[specs.Count];
@@ -80,8 +80,9 @@ internal sealed class UtenteModel(IRecordReports reports, TimeProvider clock) : 
         if (points.Count == 0)
             return null;
         var values = points.Select(p => p.Item2).ToList();
-        var summary = $"{Format.Count(points.Count, "giorno", "giorni")} dal {Format.Day(DateOnly.FromDateTime(points[0].Item1))} al {Format.Day(DateOnly.FromDateTime(points[^1].Item1))}: "
-                      + $"primo giorno {Format.Decimal(values[0])}{spec.Unit}, ultimo {Format.Decimal(values[^1])}{spec.Unit}, "
+        var (first, last) = (Format.Day(DateOnly.FromDateTime(points[0].Item1)), Format.Day(DateOnly.FromDateTime(points[^1].Item1)));
+        var days = points.Count == 1 ? $"1 giorno, il {first}: " : $"{Format.Integer(points.Count)} giorni dal {first} al {last}: ";
+        var summary = days + $"primo giorno {Format.Decimal(values[0])}{spec.Unit}, ultimo {Format.Decimal(values[^1])}{spec.Unit}, "
                       + $"minimo {Format.Decimal(values.Min())}{spec.Unit}, massimo {Format.Decimal(values.Max())}{spec.Unit}.";
         return new ChartView(id, spec.Title, ChartSvg.Line(id, id + "-titolo", points, spec.AxisLabel, spec.Min, spec.Max), summary);
     }
