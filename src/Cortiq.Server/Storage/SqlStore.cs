@@ -129,17 +129,22 @@ internal abstract partial class SqlStore : ICortiqStore
         return await ExecuteAsync(connection, null, "DELETE FROM sessions WHERE expires_at <= @now", ct, ("@now", now));
     }, ct);
 
-    public Task<bool> InsertRecordAsync(NewRecord record, CancellationToken ct) => WriteAsync(async connection =>
+    public Task<bool> InsertRecordAsync(NewRecord record, CancellationToken ct)
     {
-        var sql = "INSERT INTO records (user_id, game, set_id, received_at, payload, record_hash, level, correct, seconds) VALUES (@u, @g, @s, @r, "
-                  + PayloadParameter + ", @h, @level, @correct, @seconds) ON CONFLICT (record_hash) DO NOTHING";
+        // Read before taking the writer: SQLite has one writer at a time, and parsing the payload
+        // under it made every upload wait for the others' parsing.
         var figures = FiguresOf(record.Game, record.Payload);
-        // The hour's sums are kept by the database's trigger on records.
-        var inserted = await ExecuteAsync(connection, null, sql, ct,
-            ("@u", record.UserId), ("@g", record.Game), ("@s", record.Set), ("@r", record.ReceivedAt), ("@p", record.Payload), ("@h", record.Hash),
-            ("@level", Db(figures.Level)), ("@correct", Db(figures.Correct)), ("@seconds", Db(figures.Seconds)));
-        return inserted == 1;
-    }, ct);
+        return WriteAsync(async connection =>
+        {
+            var sql = "INSERT INTO records (user_id, game, set_id, received_at, payload, record_hash, level, correct, seconds) VALUES (@u, @g, @s, @r, "
+                      + PayloadParameter + ", @h, @level, @correct, @seconds) ON CONFLICT (record_hash) DO NOTHING";
+            // The hour's sums are kept by the database's trigger on records.
+            var inserted = await ExecuteAsync(connection, null, sql, ct,
+                ("@u", record.UserId), ("@g", record.Game), ("@s", record.Set), ("@r", record.ReceivedAt), ("@p", record.Payload), ("@h", record.Hash),
+                ("@level", Db(figures.Level)), ("@correct", Db(figures.Correct)), ("@seconds", Db(figures.Seconds)));
+            return inserted == 1;
+        }, ct);
+    }
 
     public async IAsyncEnumerable<StoredRecord> ReadRecordsAsync(string userId, [EnumeratorCancellation] CancellationToken ct)
     {
