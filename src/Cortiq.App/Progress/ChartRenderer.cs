@@ -37,15 +37,17 @@ public static class ChartRenderer
             last.Color = Colour(AppTheme.Accent);
         }
         plot.Axes.Bottom.TickGenerator = DayTicks(data.Days, style.MaxDayLabels);
-        plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic
-        {
-            IntegerTicksOnly = data.WholeNumbers,
-            TargetTickCount = 3,
-            LabelFormatter = data.Format,
-        };
         var (low, high) = Range(data);
-        plot.Axes.SetLimitsY(low, high);
-        plot.Axes.SetLimitsX(-0.5, Math.Max(n, 1) - 0.5);
+        plot.Axes.Left.TickGenerator = ValueTicks(low, high, data.WholeNumbers, data.Format);
+        // Room above the top value, so that its label is never cut by the picture's edge.
+        plot.Axes.SetLimitsY(low, high + (high - low) * 0.08);
+        // Room beside the first and the last play, so that their markers are drawn whole.
+        var side = Math.Max(0.5, n * 0.025);
+        plot.Axes.SetLimitsX(-side, Math.Max(n - 1, 0) + side);
+        // The same room around every chart, so that the charts of one screen line up and the
+        // last day's label is never cut at the right.
+        var f = style.FontSize;
+        plot.Layout.Fixed(new PixelPadding(f * 3.2f, f * 1.6f, f * 1.9f, f * 0.5f));
 
         var info = new SKImageInfo(style.Width, style.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         using var bitmap = new SKBitmap(info);
@@ -57,18 +59,42 @@ public static class ChartRenderer
         return new Picture("", style.Width, style.Height, bitmap.Bytes);
     }
 
-    /// <summary>The vertical range: the values with some room, from zero for counts near it, never empty.</summary>
+    /// <summary>The vertical range: the values with some room, never below zero for values that are not, never empty.</summary>
     internal static (double Low, double High) Range(ChartData data)
     {
         if (data.Values.Length == 0) return (0, 1);
         var min = data.Values.Min();
         var max = data.Values.Max();
         var span = max - min;
-        var room = span > 0 ? span * 0.15 : Math.Max(Math.Abs(max) * 0.2, data.WholeNumbers ? 1 : 0.5);
+        var room = data.WholeNumbers ? Math.Max(0.5, span * 0.1) : span > 0 ? span * 0.15 : Math.Max(Math.Abs(max) * 0.2, 0.5);
         var low = min - room;
         if (min >= 0 && low < 0) low = 0;
-        if (data.WholeNumbers) { low = Math.Floor(low); return (low, Math.Max(Math.Ceiling(max + room), low + 1)); }
         return (low, max + room);
+    }
+
+    /// <summary>
+    /// Where the values are written at the left: two to four round steps (1, 2, 2.5 or 5 times a
+    /// power of ten; whole steps for levels and counts), none in the lowest tenth of the chart,
+    /// where it would meet the first day's label.
+    /// </summary>
+    internal static double[] ValueTickPositions(double low, double high, bool wholeNumbers)
+    {
+        var span = high - low;
+        if (span <= 0) return [];
+        var magnitude = Math.Pow(10, Math.Floor(Math.Log10(span / 3)));
+        var step = new[] { 1, 2, 2.5, 5, 10 }.Select(m => m * magnitude).First(st => span / st <= 4);
+        if (wholeNumbers) step = Math.Max(1, Math.Ceiling(step));
+        var from = low + span * 0.1;
+        var ticks = new List<double>();
+        for (var v = Math.Ceiling(from / step) * step; v <= high + 1e-9; v += step) ticks.Add(Math.Round(v, 6));
+        return [.. ticks];
+    }
+
+    private static ScottPlot.TickGenerators.NumericManual ValueTicks(double low, double high, bool wholeNumbers, Func<double, string> format)
+    {
+        var ticks = new ScottPlot.TickGenerators.NumericManual();
+        foreach (var v in ValueTickPositions(low, high, wholeNumbers)) ticks.AddMajor(v, format(v));
+        return ticks;
     }
 
     /// <summary>Which plays have their day written below: evenly spread, the last always, at most <paramref name="most"/>.</summary>

@@ -1,3 +1,4 @@
+using Cortiq.Engine;
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
 using Qel.Cortiq.Theme;
@@ -67,6 +68,14 @@ public sealed class PlayTrend : Component
         if (play.Game == Figures.Game && Object.ActiveInHierarchy) Refresh();
     }
 
+    /// <summary>A value of two lines at most, from the top of its row.</summary>
+    private static Label Value(string name, Color color)
+    {
+        var label = AppTheme.Bold(Widgets.Label(name, "", 28, color, HorizontalAlign.Left, VerticalAlign.Top));
+        label.LineSpacing = 1.05f;
+        return label;
+    }
+
     /// <summary>
     /// Adds the trend to a results card's column: the chart with its caption on the left, the
     /// best and the change on the right; before the first play a short note instead.
@@ -83,12 +92,10 @@ public sealed class PlayTrend : Component
         trend.Chart = chartColumn.Fill(ChartImage.Create("Chart"), gap: 4);
         var numbers = Stack.Column(columns.Fill(new SceneObject("Numbers")));
         trend.Numbers = numbers.Parent;
-        numbers.Add(AppTheme.Small("BestCaption", "Il tuo migliore", HorizontalAlign.Left), 34, gap: 12);
-        trend.BestValue = numbers.Add(AppTheme.Bold(AppTheme.Body("Best", "", HorizontalAlign.Left, color: AppTheme.PrimaryDark)), 76, gap: 2);
-        trend.BestValue.LineSpacing = 1.05f;
-        numbers.Add(AppTheme.Small("ChangeCaption", "Dall'ultima volta", HorizontalAlign.Left), 34, gap: 12);
-        trend.ChangeValue = numbers.Add(AppTheme.Bold(AppTheme.Body("Change", "", HorizontalAlign.Left)), 76, gap: 2);
-        trend.ChangeValue.LineSpacing = 1.05f;
+        numbers.Add(AppTheme.Small("BestCaption", "Il tuo migliore", HorizontalAlign.Left), 32, gap: 8);
+        trend.BestValue = numbers.Add(Value("Best", AppTheme.PrimaryDark), 72);
+        numbers.Add(AppTheme.Small("ChangeCaption", "Dall'ultima volta", HorizontalAlign.Left), 32, gap: 14);
+        trend.ChangeValue = numbers.Add(Value("Change", AppTheme.Text), 72);
         trend.Empty = row.AddChild(AppTheme.Body("Empty", "Qui vedrai come vanno le tue partite, una dopo l'altra.", HorizontalAlign.Center, color: AppTheme.MutedText));
         trend.Empty.Layout.Stretch();
         trend.Empty.Object.SetActive(false);

@@ -4,6 +4,7 @@ using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
 using Qel.Cortiq.NativeAppCommunication.Data;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
+using Qel.Cortiq.Progress;
 using Qel.Cortiq.Start.Scripts;
 using Qel.Cortiq.Theme;
 using Qel.Cortiq.Utilities.Components;
@@ -165,7 +166,9 @@ public static class StartScene
         header.Layout.StretchWidth(0, 150, pivotY: 0);
         header.Object.AddChild(AppTheme.Heading("Title", "I tuoi esercizi", HorizontalAlign.Left)).Layout.Stretch(AppTheme.Margin, 20, 260, 20);
         var logout = header.Object.AddChild(AppTheme.SecondaryButton("LogoutButton", "Esci"));
-        logout.Layout.Anchor(new(1, 0.5f), new(190, 88), new(-AppTheme.Margin + 8, 0), new(1, 0.5f));
+        logout.Layout.Anchor(new(1, 0.5f), new(150, 88), new(-AppTheme.Margin + 8, 0), new(1, 0.5f));
+        var progressButton = header.Object.AddChild(ProgressScreen.HeaderButton());
+        progressButton.Layout.Anchor(new(1, 0.5f), new(140, 88), new(-AppTheme.Margin + 8 - 150 - 14, 0), new(1, 0.5f));
 
         var grid = screen.AddChild(new SceneObject("Games"));
         grid.Layout.Stretch(24, 170, 24, 16);
@@ -214,6 +217,7 @@ public static class StartScene
         manager._knowledgeAreasButton = buttons[GameIdentifiers.KnowledgeAreas];
         manager._logoutButton = logout;
         manager._logoutPanel = screen.AddChild(LogoutPanel());
+        screen.AddChild(ProgressScreen.Create(progressButton));
         return screen;
     }
 

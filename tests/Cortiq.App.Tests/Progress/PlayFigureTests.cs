@@ -37,6 +37,15 @@ public class PlayFigureTests
     }
 
     [Theory]
+    [InlineData(0.5, 7.5, true, new double[] { 2, 4, 6 })]
+    [InlineData(1.5, 2.5, true, new double[] { 2 })]
+    [InlineData(0, 1.9, false, new double[] { 0.5, 1, 1.5 })]
+    [InlineData(0, 14.6, false, new double[] { 5, 10 })]
+    [InlineData(95, 740, true, new double[] { 200, 400, 600 })]
+    public void TheValuesAtTheLeftAreRoundStepsClearOfTheBottom(double low, double high, bool whole, double[] ticks) =>
+        Assert.Equal(ticks, ChartRenderer.ValueTickPositions(low, high, whole));
+
+    [Theory]
     [InlineData(0, 5, new int[0])]
     [InlineData(3, 5, new[] { 0, 1, 2 })]
     [InlineData(10, 3, new[] { 0, 5, 9 })]
