@@ -19,8 +19,9 @@ public static class ExerciseScreens
     public const float ButtonGap = 20;
     /// <summary>Height of the trend row a results card gains with <see cref="ResultsPanel(float, float, Action{Stack}, PlayFigures)"/>, its gap included.</summary>
     public const float TrendHeight = TrendRowHeight + TrendGap;
-    private const float TrendRowHeight = 244;
-    private const float TrendGap = 12;
+    /// <summary>The trend row's own height and the gap above it, for a card that is not a results panel.</summary>
+    public const float TrendRowHeight = 244;
+    public const float TrendGap = 12;
 
     /// <summary>The exercise's root: the background and a header with the title and an exit button.</summary>
     public static ExerciseScreen Screen(string name, string title)

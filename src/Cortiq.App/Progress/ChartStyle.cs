@@ -8,7 +8,7 @@ namespace Qel.Cortiq.Progress;
 public sealed record ChartStyle(int Width, int Height, float FontSize, int MaxDayLabels)
 {
     /// <summary>The small chart of the results panel.</summary>
-    public static ChartStyle Small { get; } = new(290, 200, 22, 3);
+    public static ChartStyle Small { get; } = new(290, 200, 22, 2);
 
     /// <summary>A chart of the progress screen.</summary>
     public static ChartStyle Large { get; } = new(600, 210, 24, 5);

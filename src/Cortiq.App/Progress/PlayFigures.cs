@@ -15,6 +15,9 @@ public sealed class PlayFigures
         All = figures;
     }
 
+    /// <summary>False for an exercise without levels (the quizzes): its plays are reported at level 1 and no level is charted.</summary>
+    public bool HasLevels { get; init; } = true;
+
     /// <summary>The exercise's game identifier.</summary>
     public string Game { get; }
 

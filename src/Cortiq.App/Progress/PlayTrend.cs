@@ -41,7 +41,7 @@ public sealed class PlayTrend : Component
         BestValue.Text = texts.Best;
         ChangeValue.Text = texts.Change;
         ChangeValue.Color = texts.Improved ? AppTheme.Success : AppTheme.Text;
-        ChartCaption.Text = plays.Count == 1 ? Figures.Headline.Caption : Figures.Headline.Caption + ", ultime partite";
+        ChartCaption.Text = Figures.Headline.Caption;
         if (plays.Count > 0)
         {
             var headline = Figures.Headline;

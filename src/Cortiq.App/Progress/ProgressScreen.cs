@@ -76,9 +76,12 @@ public sealed class ProgressScreen : Component
 
         var charted = finished.TakeLast(Charted).ToList();
         var more = finished.Count > Charted ? $", ultime {Charted} partite" : "";
-        LevelCaption.Text = "Livello" + more;
-        LevelChart.Show(ChartData.Of(charted, p => p.LevelPlayed, ProgressText.Number, wholeNumbers: true), ChartStyle.Large);
         var figures = exercise.Progress;
+        var levels = figures?.HasLevels ?? true;
+        LevelCaption.Object.SetActive(levels);
+        LevelChart.Object.SetActive(levels);
+        LevelCaption.Text = "Livello" + more;
+        if (levels) LevelChart.Show(ChartData.Of(charted, p => p.LevelPlayed, ProgressText.Number, wholeNumbers: true), ChartStyle.Large);
         FigureCaption.Object.SetActive(figures != null);
         FigureChart.Object.SetActive(figures != null);
         if (figures != null)
@@ -92,7 +95,9 @@ public sealed class ProgressScreen : Component
         PlaysValue.Text = ProgressText.Number(finished.Count);
         BestValue.Text = Best(figures, finished);
         var latest = finished[^1];
-        LatestValue.Text = ProgressText.Date(latest.Time) + ", livello " + ProgressText.Number(latest.LevelPlayed);
+        LatestValue.Text = ProgressText.Date(latest.Time) + (levels
+            ? ", livello " + ProgressText.Number(latest.LevelPlayed)
+            : figures != null && latest.Figure(figures.Headline.Key) is { } value ? ", " + figures.Headline.Format(value) : "");
     }
 
     /// <summary>The best play: by the headline figure, or the highest level when the exercise has none.</summary>
