@@ -23,13 +23,13 @@ public sealed class PlayHistory
     public const int MaxPlays = 2000;
     public const int TrimSlack = 100;
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = false };
     private static PlayHistory? _selected;
 
     private readonly Func<string, string?> _reject;
     private readonly Action<string> _warn;
     private List<PlaySummary>? _plays;
     private int _linesInFile;
+    private Task<FileContent>? _reading;
 
     /// <param name="userFolder">The user's folder in the store.</param>
     /// <param name="reject">Moves an unreadable file aside and says where it went (the store's <see cref="DbSimulator.RejectFile"/>).</param>
@@ -50,8 +50,18 @@ public sealed class PlayHistory
     /// <summary>The history file's path.</summary>
     public string File { get; }
 
-    /// <summary>The plays, oldest first, at most <see cref="MaxPlays"/>; read from the file the first time.</summary>
+    /// <summary>The plays, oldest first, at most <see cref="MaxPlays"/>; read from the file the first time (or by <see cref="StartReading"/>).</summary>
     public IReadOnlyList<PlaySummary> Plays => _plays ??= Load();
+
+    /// <summary>
+    /// Starts reading the file on a worker thread, so that the first look at <see cref="Plays"/>
+    /// (the progress screen, a results panel) finds it read. Only the parsing runs there: moving
+    /// an unreadable file aside stays on the main thread, at that first look.
+    /// </summary>
+    public void StartReading()
+    {
+        if (_plays == null) _reading ??= Task.Run(() => Read(File));
+    }
 
     /// <summary>The plays of one exercise, oldest first.</summary>
     public List<PlaySummary> PlaysOf(string game) => [.. Plays.Where(p => p.Game == game)];
@@ -61,7 +71,7 @@ public sealed class PlayHistory
     public void Append(PlaySummary play)
     {
         var plays = _plays ??= Load();
-        System.IO.File.AppendAllText(File, JsonSerializer.Serialize(play, Json) + "\n", Encoding.UTF8);
+        System.IO.File.AppendAllText(File, JsonSerializer.Serialize(play, PlayHistoryJson.Default.PlaySummary) + "\n", Encoding.UTF8);
         plays.Add(play);
         _linesInFile++;
         if (plays.Count > MaxPlays) plays.RemoveRange(0, plays.Count - MaxPlays);
@@ -79,7 +89,10 @@ public sealed class PlayHistory
             var store = DbSimulator.Instance;
             if (store == null || !store.HasUser) return null;
             if (_selected?.UserFolder != store.UserPath)
+            {
                 _selected = new PlayHistory(store.UserPath, store.RejectFile, m => store.Runtime.Log.Warning(m));
+                _selected.StartReading();
+            }
             return _selected;
         }
     }
@@ -120,13 +133,37 @@ public sealed class PlayHistory
 
     private List<PlaySummary> Load()
     {
+        FileContent content;
+        try
+        {
+            content = _reading?.GetAwaiter().GetResult() ?? Read(File);
+        }
+        finally
+        {
+            _reading = null;
+        }
+        var plays = content.Plays;
+        if (plays.Count > MaxPlays) plays.RemoveRange(0, plays.Count - MaxPlays);
+        _linesInFile = content.Lines;
+        if (content.Unreadable > 0)
+        {
+            var movedTo = _reject(File);
+            _warn($"Play history: {content.Unreadable} unreadable line(s); the file was moved to {movedTo} and a new one started with the {plays.Count} play(s) that could be read");
+            Rewrite(plays);
+        }
+        return plays;
+    }
+
+    /// <summary>The plays a file holds, its lines and how many of them could not be read; nothing is changed.</summary>
+    private static FileContent Read(string file)
+    {
         var plays = new List<PlaySummary>();
-        if (!System.IO.File.Exists(File)) return plays;
+        if (!System.IO.File.Exists(file)) return new FileContent(plays, 0, 0);
         var lines = 0;
         var unreadable = 0;
         try
         {
-            foreach (var line in System.IO.File.ReadLines(File, Encoding.UTF8))
+            foreach (var line in System.IO.File.ReadLines(file, Encoding.UTF8))
             {
                 if (line.Length == 0) continue;
                 lines++;
@@ -138,22 +175,14 @@ public sealed class PlayHistory
         {
             unreadable++;
         }
-        if (plays.Count > MaxPlays) plays.RemoveRange(0, plays.Count - MaxPlays);
-        _linesInFile = lines;
-        if (unreadable > 0)
-        {
-            var movedTo = _reject(File);
-            _warn($"Play history: {unreadable} unreadable line(s); the file was moved to {movedTo} and a new one started with the {plays.Count} play(s) that could be read");
-            Rewrite(plays);
-        }
-        return plays;
+        return new FileContent(plays, lines, unreadable);
     }
 
     private static PlaySummary? Parse(string line)
     {
         try
         {
-            var play = JsonSerializer.Deserialize<PlaySummary>(line, Json);
+            var play = JsonSerializer.Deserialize(line, PlayHistoryJson.Default.PlaySummary);
             return play is { Game.Length: > 0, Figures: not null } ? play : null;
         }
         catch (JsonException)
@@ -165,8 +194,10 @@ public sealed class PlayHistory
     private void Rewrite(List<PlaySummary> plays)
     {
         var text = new StringBuilder(plays.Count * 200);
-        foreach (var play in plays) text.Append(JsonSerializer.Serialize(play, Json)).Append('\n');
+        foreach (var play in plays) text.Append(JsonSerializer.Serialize(play, PlayHistoryJson.Default.PlaySummary)).Append('\n');
         AtomicFile.WriteAllText(File, text.ToString());
         _linesInFile = plays.Count;
     }
+
+    private sealed record FileContent(List<PlaySummary> Plays, int Lines, int Unreadable);
 }

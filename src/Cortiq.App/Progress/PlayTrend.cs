@@ -23,7 +23,12 @@ public sealed class PlayTrend : Component
     public SceneObject Numbers = null!;
     public Label Empty = null!;
 
-    protected override void OnCreate() => PlayHistory.Appended += Appended;
+    protected override void OnCreate()
+    {
+        PlayHistory.Appended += Appended;
+        // Read while the user plays, not when the results show.
+        PlayHistory.Selected?.StartReading();
+    }
 
     protected override void OnDestroy() => PlayHistory.Appended -= Appended;
 

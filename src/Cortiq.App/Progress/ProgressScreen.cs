@@ -172,6 +172,7 @@ public sealed class ProgressScreen : Component
     public static Button HeaderButton()
     {
         var button = AppTheme.SecondaryButton("ProgressButton", "");
+        button.Object.AddComponent<HistoryPreload>();
         var icon = button.Object.AddChild(Widgets.Image("Icon", BarsIcon()));
         icon.RaycastTarget = false;
         icon.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(40, 40), new Vector2(0, 9), new Vector2(0.5f, 0));
