@@ -7,8 +7,8 @@ namespace Qel.Cortiq.KnowledgeAreas;
 public sealed partial class KnowledgeAreasManager
 {
     public static readonly PlayFigures Progress = new(GameId,
-        new PlayFigure("giuste", "Risposte giuste dopo il ripasso", FigureUnit.Count, HigherIsBetter: true),
-        new PlayFigure("giustePrimoGiro", "Risposte giuste al primo giro", FigureUnit.Count, HigherIsBetter: true),
+        new PlayFigure("giuste", "Giuste dopo il ripasso", FigureUnit.Count, HigherIsBetter: true),
+        new PlayFigure("giustePrimoGiro", "Giuste al primo giro", FigureUnit.Count, HigherIsBetter: true),
         new PlayFigure("domande", "Domande", FigureUnit.Count, HigherIsBetter: true))
     { HasLevels = false };
 

@@ -82,21 +82,34 @@ public static class ChartRenderer
     }
 
     /// <summary>
-    /// Where the values are written at the left: two to four round steps (1, 2, 2.5 or 5 times a
-    /// power of ten; whole steps for levels and counts), none in the lowest tenth of the chart,
-    /// where it would meet the first day's label.
+    /// Where the values are written at the left: at most three, at the finest round step (1, 2, 2.5,
+    /// 3 or 5 times a power of ten; whole steps for levels and counts), none in the lowest tenth of
+    /// the chart, where it would meet the first day's label.
     /// </summary>
     internal static double[] ValueTickPositions(double low, double high, bool wholeNumbers)
     {
         var span = high - low;
         if (span <= 0) return [];
-        var magnitude = Math.Pow(10, Math.Floor(Math.Log10(span / 3)));
-        var step = new[] { 1, 2, 2.5, 5, 10 }.Select(m => m * magnitude).First(st => span / st <= 4);
-        if (wholeNumbers) step = Math.Max(1, Math.Ceiling(step));
         var from = low + span * 0.1;
-        var ticks = new List<double>();
-        for (var v = Math.Ceiling(from / step) * step; v <= high + 1e-9; v += step) ticks.Add(Math.Round(v, 6));
-        return [.. ticks];
+        var magnitude = Math.Pow(10, Math.Floor(Math.Log10(span / 3)));
+        // The finest round step that writes at most three values.
+        var steps = new[] { magnitude / 10, magnitude, magnitude * 10 }
+            .SelectMany(m => new[] { 1, 2, 2.5, 3, 5 }.Select(f => f * m))
+            .Where(st => !wholeNumbers || (st >= 1 && st == Math.Floor(st)));
+        double[] ticks = [];
+        foreach (var step in steps)
+        {
+            ticks = Ticks(step);
+            if (ticks.Length <= 3) break;
+        }
+        return ticks;
+
+        double[] Ticks(double step)
+        {
+            var list = new List<double>();
+            for (var v = Math.Ceiling(from / step - 1e-9) * step; v <= high + 1e-9; v += step) list.Add(Math.Round(v, 6));
+            return [.. list];
+        }
     }
 
     private static ScottPlot.TickGenerators.NumericManual ValueTicks(double low, double high, bool wholeNumbers, Func<double, string> format)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cortiq.Engine;
 using Cortiq.Engine.Pictures;
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
@@ -23,6 +24,7 @@ public sealed class ProgressScreen : Component
     public Button NextButton = null!;
     public Label ExerciseTitle = null!;
     public SceneObject Details = null!;
+    public SceneObject EmptyState = null!;
     public Label Empty = null!;
     public Label LevelCaption = null!;
     public ChartImage LevelChart = null!;
@@ -65,7 +67,7 @@ public sealed class ProgressScreen : Component
         var plays = PlayHistory.Selected?.PlaysOf(exercise.GameId) ?? [];
         var finished = plays.Where(p => p.Finished).ToList();
         Details.SetActive(finished.Count > 0);
-        Empty.Object.SetActive(finished.Count == 0);
+        EmptyState.SetActive(finished.Count == 0);
         if (finished.Count == 0)
         {
             Empty.Text = plays.Count == 0
@@ -95,9 +97,7 @@ public sealed class ProgressScreen : Component
         PlaysValue.Text = ProgressText.Number(finished.Count);
         BestValue.Text = Best(figures, finished);
         var latest = finished[^1];
-        LatestValue.Text = ProgressText.Date(latest.Time) + (levels
-            ? ", livello " + ProgressText.Number(latest.LevelPlayed)
-            : figures != null && latest.Figure(figures.Headline.Key) is { } value ? ", " + figures.Headline.Format(value) : "");
+        LatestValue.Text = ProgressText.Date(latest.Time) + (levels ? ", livello " + ProgressText.Number(latest.LevelPlayed) : "");
     }
 
     /// <summary>The best play: by the headline figure, or the highest level when the exercise has none.</summary>
@@ -140,9 +140,16 @@ public sealed class ProgressScreen : Component
         progress.NextButton.Caption!.FontSize = 56;
 
         var card = column.Fill(AppTheme.Card("Card"), gap: 16);
-        progress.Empty = card.Object.AddChild(AppTheme.Body("Empty", "", color: AppTheme.MutedText));
+        var empty = card.Object.AddChild(new SceneObject("EmptyState"));
+        empty.Layout.Stretch();
+        progress.EmptyState = empty;
+        var emptyRows = Stack.Column(empty, new Padding(0, 0, 40, 40));
+        emptyRows.Space();
+        var emptyIcon = emptyRows.Add(Widgets.Image("EmptyIcon", BarsIcon(AppTheme.Border)), 140, across: 140);
+        emptyIcon.RaycastTarget = false;
+        progress.Empty = emptyRows.Add(AppTheme.Body("Empty", "", color: AppTheme.MutedText), 200, gap: 36, sides: 44);
         progress.Empty.LineSpacing = 1.25f;
-        progress.Empty.Layout.Stretch(44, 40, 44, 40);
+        emptyRows.Space();
         var details = card.Object.AddChild(new SceneObject("Details"));
         details.Layout.Stretch();
         progress.Details = details;
@@ -173,7 +180,7 @@ public sealed class ProgressScreen : Component
     {
         var button = AppTheme.SecondaryButton("ProgressButton", "");
         button.Object.AddComponent<HistoryPreload>();
-        var icon = button.Object.AddChild(Widgets.Image("Icon", BarsIcon()));
+        var icon = button.Object.AddChild(Widgets.Image("Icon", BarsIcon(AppTheme.PrimaryDark)));
         icon.RaycastTarget = false;
         icon.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(40, 40), new Vector2(0, 9), new Vector2(0.5f, 0));
         var caption = button.Object.AddChild(AppTheme.Bold(Widgets.Label("Caption", "Progressi", 22, AppTheme.PrimaryDark, HorizontalAlign.Center, VerticalAlign.Middle)));
@@ -181,12 +188,11 @@ public sealed class ProgressScreen : Component
         return button;
     }
 
-    /// <summary>Three rising bars on a base line, in the header's dark blue.</summary>
-    private static Picture BarsIcon()
+    /// <summary>Three rising bars on a base line.</summary>
+    private static Picture BarsIcon(Color c)
     {
         const int size = 64;
         var picture = Picture.CreateTexture(size);
-        var c = AppTheme.PrimaryDark;
         var colour = new Color32(c.R, c.G, c.B, 255);
         void Fill(int x0, int y0, int x1, int y1)
         {

@@ -42,6 +42,7 @@ public class PlayFigureTests
     [InlineData(0, 1.9, false, new double[] { 0.5, 1, 1.5 })]
     [InlineData(0, 14.6, false, new double[] { 5, 10 })]
     [InlineData(95, 740, true, new double[] { 200, 400, 600 })]
+    [InlineData(9.1, 19.9, true, new double[] { 12, 15, 18 })]
     public void TheValuesAtTheLeftAreRoundStepsClearOfTheBottom(double low, double high, bool whole, double[] ticks) =>
         Assert.Equal(ticks, ChartRenderer.ValueTickPositions(low, high, whole));
 
