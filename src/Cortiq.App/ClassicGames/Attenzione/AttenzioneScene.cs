@@ -142,6 +142,6 @@ public static class AttenzioneScene
         return page;
     }
 
-    private static ResultsPanel BuildResultsPanel(Image target) => ExerciseScreens.ResultsPanel(560, resultsHeight: 196, card =>
+    private static ResultsPanel BuildResultsPanel(Image target) => ExerciseScreens.ResultsPanel(570, resultsHeight: 196, card =>
         card.Add(Widgets.Image("Target", target.Picture), 110, gap: 16, across: 110), Attenzione.Progressi);
 }

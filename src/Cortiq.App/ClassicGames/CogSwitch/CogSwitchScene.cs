@@ -186,6 +186,6 @@ public static class CogSwitchScene
         return images;
     }
 
-    private static ResultsPanel BuildResultsPanel() => ExerciseScreens.ResultsPanel(560, resultsHeight: 180, card =>
+    private static ResultsPanel BuildResultsPanel() => ExerciseScreens.ResultsPanel(566, resultsHeight: 180, card =>
         card.Add(Boxes(90, 120, 40), 120, gap: 16), CogSwitch.Progressi);
 }

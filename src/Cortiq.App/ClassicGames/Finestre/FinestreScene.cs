@@ -137,6 +137,6 @@ public static class FinestreScene
         return page;
     }
 
-    private static ResultsPanel BuildEndPanel() => ExerciseScreens.ResultsPanel(560, resultsHeight: 190, card =>
+    private static ResultsPanel BuildEndPanel() => ExerciseScreens.ResultsPanel(566, resultsHeight: 190, card =>
         card.Add(Widgets.Image("LitWindow", FinestrePictures.Illuminata), 110, gap: 16, across: 88), Finestre.Progressi);
 }
