@@ -49,6 +49,15 @@ public sealed class ProgressScreen : Component
         var last = plays.Count > 0 ? _exercises.FindIndex(e => e.GameId == plays[^1].Game) : -1;
         _index = Math.Max(0, last);
         Object.SetActive(true);
+        if (_exercises.Count == 0)
+        {
+            // A build without exercises has nothing to show, and must not fail for it.
+            ExerciseTitle.Text = "";
+            Details.SetActive(false);
+            EmptyState.SetActive(true);
+            Empty.Text = "Non ci sono ancora giochi.";
+            return;
+        }
         ShowExercise();
     }
 
@@ -56,6 +65,7 @@ public sealed class ProgressScreen : Component
 
     private void Turn(int step)
     {
+        if (_exercises.Count == 0) return;
         _index = (_index + step + _exercises.Count) % _exercises.Count;
         ShowExercise();
     }

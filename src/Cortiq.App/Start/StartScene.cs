@@ -166,9 +166,9 @@ public static class StartScene
         header.Layout.StretchWidth(0, 150, pivotY: 0);
         header.Object.AddChild(AppTheme.Heading("Title", "I tuoi esercizi", HorizontalAlign.Left)).Layout.Stretch(AppTheme.Margin, 20, 260, 20);
         var logout = header.Object.AddChild(AppTheme.SecondaryButton("LogoutButton", "Esci"));
-        logout.Layout.Anchor(new(1, 0.5f), new(150, 88), new(-AppTheme.Margin + 8, 0), new(1, 0.5f));
+        logout.Layout.Anchor(new(1, 0.5f), new(140, 88), new(-AppTheme.Margin + 8, 0), new(1, 0.5f));
         var progressButton = header.Object.AddChild(ProgressScreen.HeaderButton());
-        progressButton.Layout.Anchor(new(1, 0.5f), new(140, 88), new(-AppTheme.Margin + 8 - 150 - 14, 0), new(1, 0.5f));
+        progressButton.Layout.Anchor(new(1, 0.5f), new(136, 88), new(-AppTheme.Margin + 8 - 140 - 10, 0), new(1, 0.5f));
 
         var grid = screen.AddChild(new SceneObject("Games"));
         grid.Layout.Stretch(24, 170, 24, 16);
