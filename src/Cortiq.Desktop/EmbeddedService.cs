@@ -1,6 +1,9 @@
 using Cortiq.Desktop.Settings;
 using Cortiq.Server;
+using System.Net;
+using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Cortiq.Desktop;
@@ -30,24 +33,64 @@ public sealed class EmbeddedService : IAsyncDisposable
     /// </summary>
     public const string Unreachable = "http://127.0.0.1:0/";
 
-    private readonly WebApplication _app;
+    private readonly Socket _listener;
+    private readonly Task<WebApplication?> _app;
 
-    private EmbeddedService(WebApplication app, Uri baseAddress)
+    private EmbeddedService(Socket listener, Uri baseAddress, Func<EmbeddedService, Task<WebApplication?>> start)
     {
-        _app = app;
+        _listener = listener;
         BaseAddress = baseAddress;
+        _app = start(this);
     }
 
     /// <summary>Where this service listens, ending in "/" like the app's base address.</summary>
     public Uri BaseAddress { get; }
 
+    /// <summary>Completes when the service answers (true) or could not start (false; reported, and its port closed).</summary>
+    public Task<bool> Started => _app.ContinueWith(t => t.Result != null, TaskScheduler.Default);
+
     /// <summary>
-    /// Starts the service when no setting names one and returns once it listens; null when a
-    /// service is named, or when it could not start (reported on <paramref name="error"/>).
+    /// Starts the service when no setting names one and returns at once, while it starts on a
+    /// pool thread beside the window; null when a service is named or no port could be had.
     /// </summary>
-    public static async Task<EmbeddedService?> StartIfNeededAsync(DesktopSettings settings, TextWriter error)
+    /// <remarks>
+    /// The listening socket is made here, on a port the system picks, and handed to the service:
+    /// the address is known before the service runs, no other program can take the port in
+    /// between, and a request sent while the service still starts waits in the socket's queue
+    /// instead of failing. If the service cannot start, the socket is closed, so requests are
+    /// refused and the app reports the network error.
+    /// </remarks>
+    public static EmbeddedService? StartIfNeeded(DesktopSettings settings, TextWriter error)
     {
         if (settings.BaseUrl != null) return null;
+        Socket listener;
+        try
+        {
+            listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            listener.Listen(512);
+        }
+        catch (SocketException ex)
+        {
+            error.WriteLine($"The local service could not start: {ex.Message}");
+            return null;
+        }
+        var port = ((IPEndPoint)listener.LocalEndPoint!).Port;
+        return new EmbeddedService(listener, new Uri($"http://127.0.0.1:{port}/"),
+            service => Task.Run(() => service.RunAsync(settings, error)));
+    }
+
+    /// <summary>Starts the service and returns once it answers; null when a service is named or it could not start (reported).</summary>
+    public static async Task<EmbeddedService?> StartIfNeededAsync(DesktopSettings settings, TextWriter error)
+    {
+        var service = StartIfNeeded(settings, error);
+        if (service == null || await service.Started) return service;
+        await service.DisposeAsync();
+        return null;
+    }
+
+    private async Task<WebApplication?> RunAsync(DesktopSettings settings, TextWriter error)
+    {
         var server = new ServerSettings
         {
             Urls = Urls,
@@ -64,29 +107,36 @@ public sealed class EmbeddedService : IAsyncDisposable
             {
                 // The app's own log tells the story; the service only reports what goes wrong.
                 builder.Logging.SetMinimumLevel(LogLevel.Warning);
+                // It listens on the socket made for it, not on an address of its own.
+                builder.WebHost.UseSetting(WebHostDefaults.ServerUrlsKey, "");
+                builder.WebHost.ConfigureKestrel(kestrel => kestrel.ListenHandle((ulong)_listener.Handle));
             });
             await app.StartAsync();
-            return new EmbeddedService(app, CortiqServer.GetBaseAddress(app));
+            // The service owns the socket now: this copy of its handle must never close it.
+            _listener.SafeHandle.SetHandleAsInvalid();
+            return app;
         }
         catch (Exception ex)
         {
             // The app still runs; signing in then reports the network error to the user.
             await error.WriteLineAsync($"The local service could not start: {ex.Message}");
             if (app != null) await app.DisposeAsync();
+            _listener.Dispose();
             return null;
         }
     }
 
     public async ValueTask DisposeAsync()
     {
+        if (await _app is not { } app) return;
         try
         {
             using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(5));
-            await _app.StopAsync(stop.Token);
+            await app.StopAsync(stop.Token);
         }
         finally
         {
-            await _app.DisposeAsync();
+            await app.DisposeAsync();
         }
     }
 }

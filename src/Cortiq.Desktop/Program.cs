@@ -2,7 +2,8 @@ using Cortiq.Desktop;
 
 var launch = Launch.FromCommandLine(args, Console.Out, Console.Error); // settings, options, script
 if (launch.ExitCode is { } done) return done;
-await using var service = launch.Options.Bench ? null : await EmbeddedService.StartIfNeededAsync(launch.Settings, Console.Error);
+// The service starts on a pool thread while the window opens; requests sent meanwhile wait for it.
+await using var service = EmbeddedService.StartIfNeeded(launch.Settings, Console.Error);
 launch.UseService(service);
 using var host = launch.OpenWindow(Console.Error);
 return host?.Run() ?? launch.ExitCode ?? Launch.WindowExitCode;

@@ -1,4 +1,8 @@
 namespace Cortiq.Engine.Raylib;
 
-/// <summary>One drawn frame: its number (the first is 1) and how long it took from sampling input to presenting, including any wait for the frame rate.</summary>
-public readonly record struct FrameTiming(long Frame, double Seconds);
+/// <summary>
+/// One frame: its number (the first is 1), how long it took from sampling input to the next
+/// frame's turn (the wait for the frame rate included), how much of that was work, and whether
+/// it drew (a frame that shows nothing new is not drawn again).
+/// </summary>
+public readonly record struct FrameTiming(long Frame, double Seconds, double WorkSeconds = 0, bool Drew = true);

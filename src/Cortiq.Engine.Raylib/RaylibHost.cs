@@ -17,6 +17,11 @@ namespace Cortiq.Engine.Raylib;
 public sealed class RaylibHost : IDisposable
 {
     private const double LongestFrame = 0.25;
+    /// <summary>
+    /// An unchanged screen is not drawn again, but at least this often: on a desktop without a
+    /// compositor, a window that was covered shows what covered it until it draws.
+    /// </summary>
+    private const double LongestWithoutDrawing = 1.0;
 
     private readonly SceneRenderer _renderer;
     private readonly List<string> _screenshots = [];
@@ -44,7 +49,9 @@ public sealed class RaylibHost : IDisposable
             throw new InvalidOperationException("The window could not be opened");
         FitToMonitor(options);
         Rl.SetExitKey(KeyboardKey.Null); // Escape is the back key, not a way out
-        Rl.SetTargetFPS(options.TargetFps);
+        // The host paces the frames itself (Run): Raylib's pacing lives in the call that presents,
+        // and a frame that draws nothing new presents nothing.
+        Rl.SetTargetFPS(0);
         SetMinimumSize(runtime.Screen.IsLandscape);
 
         _renderer = new SceneRenderer(Fonts, options, runtime);
@@ -67,7 +74,11 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Where the screen sits in the window as of the last frame.</summary>
     public Letterbox Letterbox => _renderer.Letterbox;
 
+    /// <summary>Frames stepped so far (each one drawn, or skipped because it showed nothing new).</summary>
     public long FramesDrawn { get; private set; }
+
+    /// <summary>Frames the renderer actually drew (the others showed the same as the frame before).</summary>
+    public long FramesRendered { get; private set; }
 
     /// <summary>The exit code <see cref="Run"/> returns: 0 unless <see cref="Close"/> said otherwise.</summary>
     public int ExitCode { get; private set; }
@@ -76,7 +87,11 @@ public sealed class RaylibHost : IDisposable
     public event Action<FrameTiming>? FrameCompleted;
 
     /// <summary>Saves the frame being drawn (or, between frames, the next one) as a PNG file.</summary>
-    public void CaptureScreenshot(string path) => _screenshots.Add(Path.GetFullPath(path));
+    public void CaptureScreenshot(string path)
+    {
+        _screenshots.Add(Path.GetFullPath(path));
+        _renderer.Invalidate(); // a screenshot reads a frame drawn now
+    }
 
     /// <summary>Sets the window's size in pixels, as a user dragging its border would; the screen keeps its proportions inside.</summary>
     public void Resize(int width, int height)
@@ -100,7 +115,11 @@ public sealed class RaylibHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
+        var period = Options.TargetFps > 0 ? 1.0 / Options.TargetFps : 0;
+        var deadline = last;
+        var lastDrawn = double.NegativeInfinity;
         var first = true;
+        var focused = Rl.IsWindowFocused();
         while (!_closeRequested && !Runtime.App.QuitRequested && !Rl.WindowShouldClose())
         {
             var frameStart = clock.Elapsed.TotalSeconds;
@@ -112,17 +131,46 @@ public sealed class RaylibHost : IDisposable
             var box = Letterbox.Fit(Rl.GetRenderWidth(), Rl.GetRenderHeight(), Runtime.Screen.Width, Runtime.Screen.Height);
             var device = ReadDevices(box);
             var input = InputSource?.Next(seconds, device) ?? device;
+            // A window that comes to the front may have been covered: it draws again.
+            if (device.HasFocus != focused || frameStart - lastDrawn >= LongestWithoutDrawing) _renderer.Invalidate();
+            focused = device.HasFocus;
 
-            Rl.BeginDrawing();
             Runtime.Step(seconds, input);
-            SaveScreenshots();
-            Rl.EndDrawing();
+            var drew = Runtime.Draw == _renderer.Draw && _renderer.Drew;
+            if (drew)
+            {
+                SaveScreenshots();
+                Rl.EndDrawing(); // presents, then reads the devices' events
+                lastDrawn = frameStart;
+                FramesRendered++;
+            }
+            else
+            {
+                Rl.PollInputEvents();
+            }
             FramesDrawn++;
-            FrameCompleted?.Invoke(new FrameTiming(FramesDrawn, clock.Elapsed.TotalSeconds - frameStart));
+            var work = clock.Elapsed.TotalSeconds - frameStart;
+            deadline = Pace(clock, deadline, period);
+            FrameCompleted?.Invoke(new FrameTiming(FramesDrawn, clock.Elapsed.TotalSeconds - frameStart, work, drew));
         }
         // However the loop ended (close button, quit, script), the app keeps its state first.
         Runtime.EndRun();
         return ExitCode;
+    }
+
+    /// <summary>
+    /// Sleeps until the next frame is due; deadlines follow each other by one period, so the rate
+    /// holds although a sleep lasts whole milliseconds. A host that fell behind starts afresh.
+    /// </summary>
+    private static double Pace(Stopwatch clock, double deadline, double period)
+    {
+        if (period <= 0) return clock.Elapsed.TotalSeconds;
+        deadline += period;
+        var now = clock.Elapsed.TotalSeconds;
+        if (deadline < now - period) return now;
+        var wait = deadline - now;
+        if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        return deadline;
     }
 
     public void Dispose()

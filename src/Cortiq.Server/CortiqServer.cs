@@ -2,6 +2,7 @@ using System.Threading.RateLimiting;
 using Cortiq.Server.Accounts;
 using Cortiq.Server.Export;
 using Cortiq.Server.Security;
+using Cortiq.Server.Staff;
 using Cortiq.Server.Storage;
 using Cortiq.Server.Uploads;
 using Microsoft.AspNetCore.HttpOverrides;
@@ -73,12 +74,15 @@ public static class CortiqServer
             });
         }
         builder.Services.AddHostedService<StorageStartup>();
+        builder.AddStaffPages(settings);
         builder.Services.AddRateLimiter(limits =>
         {
             limits.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
             limits.AddPolicy(AccountEndpoints.SignInPolicy, http => RateLimitPartition.GetFixedWindowLimiter(
                 http.Connection.RemoteIpAddress?.ToString() ?? "",
                 _ => new FixedWindowRateLimiterOptions { PermitLimit = settings.SignInPermitsPerMinute, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 }));
+            StaffPages.AddSignInLimit(limits, settings);
+            limits.OnRejected = StaffPages.RejectedAsync;
         });
         configure?.Invoke(builder);
 
@@ -86,10 +90,14 @@ public static class CortiqServer
         // Before the rate limiter, so that its partitions are the clients' addresses, not the proxy's.
         if (proxies.Length > 0)
             app.UseForwardedHeaders();
+        app.UseSecurityHeaders();
         app.UseRateLimiter();
+        app.UseAuthentication();
+        app.UseAuthorization();
         app.MapAccounts();
         app.MapUploads();
         app.MapExport(settings);
+        app.MapStaffPages();
         return app;
     }
 

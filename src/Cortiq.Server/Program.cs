@@ -6,6 +6,8 @@ var settings = commandLine.Settings;
 
 if (commandLine.Words is ["users", .. var command])
     return await UserCommands.RunAsync(command, settings, ConsolePassword.ReadNew, Console.Out, Console.Error);
+if (commandLine.Words is ["staff", .. var staffCommand])
+    return await UserCommands.RunAsync(AccountBook.Staff, staffCommand, settings, ConsolePassword.ReadNew, Console.Out, Console.Error);
 if (commandLine.Words.Length > 0)
 {
     Console.Error.WriteLine(UserCommands.Usage);

@@ -56,6 +56,9 @@ public sealed class ServerSettings
     /// <summary>How long a session id can live at all, however often it renews tokens; then the user signs in again.</summary>
     public TimeSpan SessionMaxLifetime { get; set; } = TimeSpan.FromDays(56);
 
+    /// <summary>How long a staff member's page session lasts without a request; every page renews it.</summary>
+    public TimeSpan StaffSessionLifetime { get; set; } = TimeSpan.FromHours(8);
+
     /// <summary>Demo account created at start when it does not exist yet (embedded use); both or neither.</summary>
     public string? DemoUser { get; set; }
 
@@ -116,6 +119,8 @@ public sealed class ServerSettings
             throw new ArgumentException("SessionLifetime must be positive.", nameof(SessionLifetime));
         if (SessionMaxLifetime < SessionLifetime)
             throw new ArgumentException("SessionMaxLifetime must be at least SessionLifetime.", nameof(SessionMaxLifetime));
+        if (StaffSessionLifetime <= TimeSpan.Zero)
+            throw new ArgumentException("StaffSessionLifetime must be positive.", nameof(StaffSessionLifetime));
         if ((DemoUser is null) != (DemoPassword is null) || DemoPassword is "")
             throw new ArgumentException("DemoUser and DemoPassword must be set together.", nameof(DemoUser));
         if (MaxUploadBytes < 1024)

@@ -118,6 +118,22 @@ public sealed class EmbeddedServiceTests : IDisposable
         Assert.DoesNotContain(heard, text => text.Contains("demo1234", StringComparison.Ordinal) || text.Contains("Bearer", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public async Task TheAddressIsKnownAtOnceAndARequestSentWhileTheServiceStartsWaitsForIt()
+    {
+        var error = new StringWriter();
+        await using var service = EmbeddedService.StartIfNeeded(Settings(), error)!;
+        Assert.Equal("127.0.0.1", service.BaseAddress.Host);
+        Assert.NotEqual(0, service.BaseAddress.Port);
+
+        // Sent before the service has started (it builds on a pool thread): answered, not refused.
+        var signIn = SignInAsync(service.BaseAddress);
+        Assert.False(service.Started.IsCompleted);
+        Assert.Equal(HttpStatusCode.OK, await UserStatusAsync(service.BaseAddress, await signIn));
+        Assert.True(await service.Started);
+        Assert.Equal("", error.ToString());
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

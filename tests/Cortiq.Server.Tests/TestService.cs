@@ -45,6 +45,9 @@ public sealed class TestService : IAsyncDisposable
 
     public IServiceProvider Services => _app.Services;
 
+    /// <summary>The running service (its address, for a browser).</summary>
+    public WebApplication App => _app;
+
     public static async Task<TestService> StartAsync(Backend backend, Action<ServerSettings>? adjust = null, Action<WebApplicationBuilder>? configure = null)
     {
         var settings = new ServerSettings

@@ -23,14 +23,17 @@ public sealed class LoopbackListener : IDisposable
     public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
 
     /// <summary>A port on which nothing listens, so connecting is refused.</summary>
-    public static int ClosedPort()
+    public static int ClosedPort() => ((IPEndPoint)HeldClosed.Value.LocalEndPoint!).Port;
+
+    // Bound but never listening, and held for the whole run: connections to it are refused, and
+    // no other test's listener can take the port (a port merely found free and released could
+    // be handed to a parallel test's fake service, which would then answer).
+    private static readonly Lazy<Socket> HeldClosed = new(() =>
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return socket;
+    });
 
     public void Dispose()
     {

@@ -8,9 +8,11 @@ using Qel.Cortiq.Theme;
 
 /// <summary>
 /// The pieces every exercise screen is made of, in the app's look (portrait, 720 wide): a screen
-/// with a header (title and exit button), pages below the header for the start, game and results
+/// with a header (title and the "Chiudi" button), pages below the header for the start, game and results
 /// panels, cards, counter chips, a feedback banner and buttons at the bottom. Each returns what
-/// it made, typed, so that a scene never fetches its parts back.
+/// it made, typed, so that a scene never fetches its parts back. The header, the pages, the chips
+/// and the banner follow the screen's width, so they serve a landscape exercise (1280 wide) too;
+/// there the start and results panels are a <see cref="SidePanel"/>, the buttons beside the card.
 /// </summary>
 public static class ExerciseScreens
 {
@@ -30,9 +32,9 @@ public static class ExerciseScreens
         var header = root.AddChild(Widgets.Panel("Header", AppTheme.Surface));
         header.Shadow = true;
         header.Layout.StretchWidth(0, HeaderHeight, pivotY: 0);
-        var heading = header.Object.AddChild(AppTheme.Heading("Title", title, HorizontalAlign.Left));
+        var heading = header.Object.AddChild(AppTheme.Heading("Title", ClassicText.KeepTogether(title), HorizontalAlign.Left));
         heading.Layout.Stretch(Margin, 0, 240, 0);
-        var exit = header.Object.AddChild(AppTheme.SecondaryButton("ExitButton", "Esci"));
+        var exit = header.Object.AddChild(AppTheme.SecondaryButton("ExitButton", "Chiudi"));
         exit.Layout.Anchor(new Vector2(1, 0.5f), new Vector2(180, 76), new Vector2(-Margin + 8, 0));
         return new ExerciseScreen(root, exit, heading);
     }
@@ -101,6 +103,25 @@ public static class ExerciseScreens
             trend = PlayTrend.Add(rows, progress, TrendRowHeight, TrendGap);
         });
         return panel with { Trend = trend };
+    }
+
+    /// <summary>
+    /// A landscape panel named <paramref name="name"/>: a card with <paramref name="heading"/> on top
+    /// takes the room on the left, and a column of <paramref name="sideWidth"/> on the right holds the
+    /// buttons, centred up and down. The exercise adds its rows to <see cref="SidePanel.Rows"/> and its
+    /// buttons to <see cref="SidePanel.Side"/>. A portrait screen would squeeze the card: use
+    /// <see cref="StartPanel"/> and <see cref="ResultsPanel"/> there.
+    /// </summary>
+    public static SidePanel SidePanel(string name, string heading, float sideWidth)
+    {
+        var page = Page(name);
+        var row = Stack.Row(page, new Padding(Margin, Margin, 32, 40), spacing: 40);
+        var card = row.Fill(AppTheme.Card("Card"));
+        var rows = Stack.Column(card.Object, new Padding(0, 0, 32, 24));
+        rows.Add(AppTheme.Heading("Heading", heading), 64, sides: 32);
+        var side = Stack.Column(row.Add(new SceneObject("Side"), sideWidth));
+        side.Layout.ChildAlignV = VerticalAlign.Middle;
+        return new SidePanel(page, card, rows, side);
     }
 
     /// <summary>A small card with a caption on top and, below it, an area for the value labels; its row places it.</summary>

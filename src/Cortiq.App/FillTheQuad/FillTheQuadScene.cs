@@ -79,7 +79,8 @@ public static class FillTheQuadScene
         var play = BuildGamePanel(game, questions);
         // The score alone, in large type, where the card's middle is; there is no next-level line.
         var results = ExerciseScreens.ResultsPanel(440, resultsHeight: 228, _ => { }, FillTheQuadGameManager.Progress);
-        results.Results.FontSize = AppTheme.HeadingSize;
+        // Large, yet "Ne hai fatte giuste 10 su 10" on one line.
+        results.Results.FontSize = 36;
         results.NextLevel.Object.SetActive(false);
         game._gameStatisticsText = results.Results;
         game._restartButton = results.RestartButton;

@@ -16,7 +16,6 @@ public static class LevelRules
     /// <summary>The level a user without a stored profile starts at: the second one.</summary>
     public const int NewUserLevel = 1;
 
-    private static readonly CultureInfo Italian = CultureInfo.GetCultureInfo("it-IT");
 
     /// <summary>
     /// What is wrong with each level of a table, in the host warning's form: level index and the
@@ -130,20 +129,20 @@ public static class LevelRules
         return profile.stats.Count - 1;
     }
 
-    public static string LevelText(int level, int levels) => "Livello " + (level + 1) + " / " + levels;
+    public static string LevelText(int level, int levels) => "Livello " + ClassicText.Number(level + 1) + " / " + ClassicText.Number(levels);
 
     public const string LevelUpText = "Complimenti! Grazie ai risultati ottenuti sei salito di livello!";
 
     public const string LevelDownText = "I risultati precedenti ci consigliano di rendere il gioco un pochino più facile.";
 
     public static string InstructionsText(LevelConfiguration level) =>
-        "Nei prossimi " + level.numberOfQuestions + " quesiti le forme tra cui scegliere saranno formate da " + level.shapeSize + " quadrati.\n" +
+        "Nei prossimi " + ClassicText.Number(level.numberOfQuestions) + " quesiti le forme tra cui scegliere saranno formate da " + ClassicText.Number(level.shapeSize) + " quadrati.\n" +
         (level.rotateAnswers ? "Alcune risposte potrebbero essere ruotate rispetto a quanto vedi nella figura, Attento!" : "");
 
     /// <summary>The time feedback: the seconds taken with two decimals, in Italian ("Tempo impiegato:\n 4,22").</summary>
     public static string TimeText(string elapsedTime)
     {
         var span = TimeSpan.ParseExact(elapsedTime, FillTheQuadData.ElapsedTimePattern, CultureInfo.InvariantCulture);
-        return "Tempo impiegato:\n " + span.TotalSeconds.ToString("F2", Italian);
+        return "Tempo impiegato:\n " + span.TotalSeconds.ToString("F2", ClassicText.Italian);
     }
 }

@@ -18,7 +18,7 @@ namespace Qel.Cortiq.KnowledgeAreas;
 public sealed partial class KnowledgeAreasManager : ExerciseBase
 {
     public const string GameId = GameIdentifiers.KnowledgeAreas;
-    public const string FirstReviewText = "Ora vedrai le risposte corrette ai precedenti questiti.\nCerca di memorizzarle!";
+    public const string FirstReviewText = "Ora vedrai le risposte corrette ai precedenti quesiti.\nCerca di memorizzarle!";
     public const string SecondRoundText = "Ti propongo ora le stesse domande che ti ho fatto inizialmente.";
     /// <summary>How long the back key, after taking the user to the area list, waits before it may leave.</summary>
     public const float BackKeyPause = 0.5f;
@@ -126,7 +126,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
             case 1 or 3:
                 _questionContainer.Set(q.Question, q.Picture);
                 _answerContainer.Set(q.Answers, answer => AnswerChosen(questions, answer), false);
-                var position = $"{q.OrderedId + 1} di {_currentData.Stimuli.Length}";
+                var position = ClassicText.Format("{0} di {1}", q.OrderedId + 1, _currentData.Stimuli.Length);
                 SetProgress(_currentPhase == 1 ? "Domanda " + position : "Di nuovo: domanda " + position);
                 break;
             case 2:
@@ -135,7 +135,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
                 Answer[] right = KnowledgeQuestions.RightAnswer(q) is { } a ? [a] : [];
                 review.AnswerContainer.Set(right, null, true);
                 review.NextButton.OnClick.AddListener(() => ReviewNext(questions));
-                SetProgress($"Risposta {q.OrderedId + 1} di {_currentData.Stimuli.Length}");
+                SetProgress(ClassicText.Format("Risposta {0} di {1}", q.OrderedId + 1, _currentData.Stimuli.Length));
                 break;
         }
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
 
@@ -19,7 +18,7 @@ public sealed class ScoreContainer : Component
     /// </summary>
     public void Set(int correct, int total, Action onNextClicked)
     {
-        score!.Text = string.Format(CultureInfo.CurrentCulture, scoreFormat, correct, total);
+        score!.Text = ClassicText.Format(scoreFormat, correct, total);
         var button = nextButton!;
         button.OnClick.AddListener(() =>
         {

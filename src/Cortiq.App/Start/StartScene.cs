@@ -19,6 +19,12 @@ public static class StartScene
 {
     public const string Name = AppScenes.Start;
 
+    /// <summary>The last-played line of each game card.</summary>
+    public const string LastPlayedFormat = "Giocato il {0:dd/MM/yyyy}";
+
+    // The characters one line of a game card's title holds ("di immagini" fits, "della conoscenza" does not).
+    private const int CardTitleWidest = 12;
+
     public static void Build(Scene scene)
     {
         AppScenes.AddServices(scene);
@@ -67,7 +73,8 @@ public static class StartScene
 
         var logo = column.Add(Widgets.Image("Logo", null), 140, across: 140);
         logo.Object.AddComponent<PictureFromContent>().Path = "pictures/app/cervello";
-        column.Add(AppTheme.Title("Title", "Benvenuto"), 80, gap: 30, sides: 40);
+        // A size that keeps the greeting on one line.
+        column.Add(AppTheme.Title("Title", "Ti diamo il\u00A0benvenuto"), 80, gap: 30, sides: 24).FontSize = 48;
         column.Add(AppTheme.Body("Subtitle", "Accedi per ritrovare i tuoi progressi", color: AppTheme.MutedText), 50, gap: 5, sides: 40);
 
         var card = Stack.Column(column.Add(AppTheme.Card("Card"), 560, gap: 35, sides: AppTheme.Margin).Object, new Padding(36, 36, 36, 0));
@@ -113,7 +120,8 @@ public static class StartScene
         var popup = Widgets.Panel(name, AppTheme.Scrim).Object;
         popup.Layout.Stretch();
         var card = popup.AddChild(AppTheme.Card("Card"));
-        card.Layout.Anchor(new(0.5f, 0.5f), new(600, 300));
+        // Room for four lines of message under the sign.
+        card.Layout.Anchor(new(0.5f, 0.5f), new(620, 420));
         var rows = Stack.Column(card.Object, new Padding(36, 36, 40, 24));
         var icon = rows.Add(Widgets.Image("Icon", null), 96, across: 96);
         icon.Object.AddComponent<PictureFromContent>().Path = "pictures/segni/sbagliato";
@@ -128,8 +136,8 @@ public static class StartScene
         ("0_molto_triste", "Molto triste"),
         ("1_triste", "Triste"),
         ("2_neutro", "Così così"),
-        ("3_felice", "Bene"),
-        ("4_molto_felice", "Molto bene"),
+        ("3_felice", "Felice"),
+        ("4_molto_felice", "Molto felice"),
     ];
 
     private static SceneObject Mood()
@@ -138,7 +146,7 @@ public static class StartScene
         var manager = screen.AddComponent<MoodScreenManager>();
         var column = Stack.Column(screen, new Padding(0, 0, 200, 0));
         column.Add(AppTheme.Title("Question", "Come ti senti oggi?"), 90, sides: 40);
-        column.Add(AppTheme.Body("Hint", "Tocca la faccia che descrive meglio il tuo umore", color: AppTheme.MutedText), 90, gap: 10, sides: 60);
+        column.Add(AppTheme.Body("Hint", "Tocca la faccina che descrive meglio il tuo umore", color: AppTheme.MutedText), 90, gap: 10, sides: 60);
 
         var answers = Stack.Column(column.Add(new SceneObject("Answers"), 5 * 140 + 4 * 18, gap: 50, sides: AppTheme.Margin), spacing: 18);
         var buttons = new Button[5];
@@ -164,7 +172,7 @@ public static class StartScene
 
         var header = screen.AddChild(Widgets.Panel("Header", AppTheme.Surface));
         header.Layout.StretchWidth(0, 150, pivotY: 0);
-        header.Object.AddChild(AppTheme.Heading("Title", "I tuoi esercizi", HorizontalAlign.Left)).Layout.Stretch(AppTheme.Margin, 20, 260, 20);
+        header.Object.AddChild(AppTheme.Heading("Title", "I tuoi giochi", HorizontalAlign.Left)).Layout.Stretch(AppTheme.Margin, 20, 260, 20);
         var logout = header.Object.AddChild(AppTheme.SecondaryButton("LogoutButton", "Esci"));
         logout.Layout.Anchor(new(1, 0.5f), new(140, 88), new(-AppTheme.Margin + 8, 0), new(1, 0.5f));
         var progressButton = header.Object.AddChild(ProgressScreen.HeaderButton());
@@ -191,12 +199,14 @@ public static class StartScene
             var icon = card.AddChild(Widgets.Image("Icon", null));
             icon.Layout.Anchor(new(0, 0), new(84, 84), new(20, 18), new(0, 0));
             icon.Object.AddComponent<PictureFromContent>().Path = "pictures/giochi/" + game.GameId;
-            var title = card.AddChild(AppTheme.Bold(Widgets.Label("Title", game.Title, 30, AppTheme.Text, vertical: VerticalAlign.Middle)));
+            var title = card.AddChild(AppTheme.Bold(Widgets.Label("Title", ClassicText.KeepTogether(game.Title, CardTitleWidest), 28, AppTheme.Text, vertical: VerticalAlign.Middle)));
             title.Layout.Stretch(116, 10, 14, 70);
             var last = card.AddChild(AppTheme.Small("LastAccess", "", HorizontalAlign.Left));
             last.FontSize = 23;
             last.Layout.StretchWidth(1, 44, offsetY: -14, left: 20, right: 12, pivotY: 1);
             gb._lastAccessTimeText = last;
+            // One short line on the card, and "accesso" is kept for signing in.
+            gb._lastAccessTimeFormat = LastPlayedFormat;
             var soon = card.AddChild(Widgets.Label("ComingSoon", "In arrivo", 22, AppTheme.MutedText, HorizontalAlign.Center, VerticalAlign.Middle));
             soon.Italic = true;
             soon.Layout.StretchWidth(1, 44, offsetY: -14, left: 20, right: 20, pivotY: 1);
@@ -227,10 +237,11 @@ public static class StartScene
         panel.Layout.Stretch();
         var manager = panel.AddComponent<LogoutScreenManager>();
         var card = panel.AddChild(AppTheme.Card("Card"));
-        card.Layout.Anchor(new(0.5f, 0.5f), new(620, 450));
+        card.Layout.Anchor(new(0.5f, 0.5f), new(620, 500));
         var rows = Stack.Column(card.Object, new Padding(0, 0, 44, 36));
-        rows.Add(AppTheme.Heading("Question", "Vuoi uscire?"), 60, sides: 36);
-        rows.Add(AppTheme.Body("Note", "I risultati già salvati non vanno persi: potrai accedere di nuovo quando vuoi.", color: AppTheme.MutedText), 100, gap: 16, sides: 40);
+        // Two lines of question: "Vuoi uscire dal tuo account?" does not fit one.
+        manager._questionText = rows.Add(AppTheme.Heading("Question", LogoutScreenManager.AccountQuestion), 110, sides: 36);
+        manager._noteText = rows.Add(AppTheme.Body("Note", LogoutScreenManager.AccountNote, color: AppTheme.MutedText), 100, gap: 16, sides: 40);
         rows.Space();
         var buttons = Stack.Row(rows.Add(new SceneObject("Buttons"), AppTheme.ButtonHeight, sides: 36), spacing: 40);
         manager._cancelButton = buttons.Fill(AppTheme.SecondaryButton("CancelButton", "Annulla"));

@@ -29,6 +29,10 @@ internal sealed unsafe class GlyphAtlases : IDisposable
         _loadsLeft = LoadsPerFrame;
     }
 
+    /// <summary>Whether the atlas of the face at that raster height is made (and is what <see cref="Get"/> would draw with).</summary>
+    public bool Has(FaceData face, int pixels, bool extended) =>
+        _atlases.ContainsKey((face.Face, Math.Clamp(pixels, 4, 512), extended));
+
     /// <summary>The atlas to draw the face with at a raster height, and the height to draw its glyphs at.</summary>
     public (GlyphAtlas Atlas, float DrawPixels) Get(FaceData face, int pixels, bool extended)
     {

@@ -9,10 +9,18 @@ using RlColor = Raylib_cs.Color;
 namespace Cortiq.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Draws the scene of a runtime into the window, once per frame: every shown object depth
-/// first (children after their parent, siblings in order, roots in draw order), each graphic
-/// of an object in component order, scaled from reference units to the window's letterbox.
+/// Draws the scene of a runtime into the window: every shown object depth first (children
+/// after their parent, siblings in order, roots in draw order), each graphic of an object in
+/// component order, scaled from reference units to the window's letterbox.
 /// </summary>
+/// <remarks>
+/// Most frames show what the frame before showed. Each frame the scene is first walked without
+/// drawing, recording the parameters of every call it would make (<see cref="FrameRecord"/>):
+/// positions, colours, texts, pictures and their versions, the caret's blink, the window's size.
+/// Only when that record differs from the last one (or a draw is asked for) is the frame drawn;
+/// otherwise the window keeps showing the last one and the software rasteriser does no work.
+/// Anything that animates changes what is recorded, so it needs no flag of its own.
+/// </remarks>
 internal sealed class SceneRenderer : IDisposable
 {
     private const float ShadowOffset = 3f;
@@ -26,6 +34,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ShapeRenderer _shapes = new();
     private readonly GlyphAtlases _atlases = new();
     private readonly TextureCache _textures;
+    private readonly FrameRecord _record = new();
+    private bool _recording;
     private bool _premultiplied;
     private Letterbox _box;
     private long _frame;
@@ -43,22 +53,59 @@ internal sealed class SceneRenderer : IDisposable
         _textures = new TextureCache(runtime.Log);
     }
 
-    /// <summary>The letterbox of the last frame drawn.</summary>
+    /// <summary>The letterbox of the last frame.</summary>
     public Letterbox Letterbox => _box;
 
+    /// <summary>Whether the last call to <see cref="Draw"/> drew (and began drawing the window's frame); else the window still shows the frame before.</summary>
+    public bool Drew { get; private set; }
+
+    /// <summary>Makes the next frame draw even if it shows the same as the last (a screenshot, a window uncovered).</summary>
+    public void Invalidate() => _record.Invalidate();
+
+    /// <summary>Draws the frame if it differs from the one shown, after <see cref="Rl.BeginDrawing"/>, which it calls itself then.</summary>
     public void Draw(GameRuntime runtime)
     {
+        _box = Letterbox.Fit(Rl.GetRenderWidth(), Rl.GetRenderHeight(), runtime.Screen.Width, runtime.Screen.Height);
+        _record.Begin();
+        _recording = true;
+        try
+        {
+            Compose(runtime);
+        }
+        finally
+        {
+            _recording = false;
+        }
+        Drew = !_record.SameAsPrevious;
+        if (!Drew) return;
+
+        // Texture and atlas ages count drawn frames: what stays on an unchanged screen stays loaded.
         _frame++;
         _atlases.BeginFrame(_frame);
         _textures.BeginFrame(_frame);
-        _box = Letterbox.Fit(Rl.GetRenderWidth(), Rl.GetRenderHeight(), runtime.Screen.Width, runtime.Screen.Height);
+        Rl.BeginDrawing();
+        Compose(runtime);
+    }
 
-        Rl.ClearBackground(ToRl(_options.LetterboxColor));
+    private void Compose(GameRuntime runtime)
+    {
         var area = _box.Area;
-        Rlgl.DisableBackfaceCulling();
+        if (_recording)
+        {
+            _record.Add(_box.Scale);
+            _record.Add(_box.OffsetX);
+            _record.Add(_box.OffsetY);
+            _record.Add(area);
+        }
+        else
+        {
+            Rl.ClearBackground(ToRl(_options.LetterboxColor));
+            Rlgl.DisableBackfaceCulling();
+        }
         Clip(area);
-        Rl.DrawRectangleRec(new Rectangle(area.X, area.Y, area.Width, area.Height), ToRl(_options.ClearColor));
+        if (!_recording) Rl.DrawRectangleRec(new Rectangle(area.X, area.Y, area.Width, area.Height), ToRl(_options.ClearColor));
         foreach (var root in runtime.RootsInDrawOrder()) Visit(root, runtime);
+        if (_recording) return;
         Premultiplied(false);
         Rl.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
@@ -137,6 +184,12 @@ internal sealed class SceneRenderer : IDisposable
     private void Clip(Rect window)
     {
         _clip = window;
+        if (_recording)
+        {
+            _record.Add((long)Op.Clip);
+            _record.Add(window);
+            return;
+        }
         var left = (int)MathF.Floor(window.X);
         var top = (int)MathF.Floor(window.Y);
         Rl.BeginScissorMode(left, top, Math.Max(0, (int)MathF.Ceiling(window.Right) - left), Math.Max(0, (int)MathF.Ceiling(window.Bottom) - top));
@@ -162,13 +215,43 @@ internal sealed class SceneRenderer : IDisposable
             var s = _box.Scale;
             // A wide soft shadow and a tight one under the edge, as a card resting on the page.
             var wide = new Rect(rect.X, rect.Y + ShadowOffset * s, rect.Width, rect.Height);
-            _shapes.Shadow(wide, radius, ShadowBlur * s, new RlColor((byte)16, (byte)24, (byte)40, (byte)(255 * ShadowStrength * strength)));
+            Shadow(wide, radius, ShadowBlur * s, new RlColor((byte)16, (byte)24, (byte)40, (byte)(255 * ShadowStrength * strength)));
             var tight = new Rect(rect.X, rect.Y + 1 * s, rect.Width, rect.Height);
-            _shapes.Shadow(tight, radius, 3 * s, new RlColor((byte)16, (byte)24, (byte)40, (byte)(255 * 0.10f * strength)));
+            Shadow(tight, radius, 3 * s, new RlColor((byte)16, (byte)24, (byte)40, (byte)(255 * 0.10f * strength)));
         }
-        _shapes.Fill(rect, radius, ToRl(color));
+        Fill(rect, radius, ToRl(color));
         if (panel.BorderWidth > 0 && panel.BorderColor.A > 0)
-            _shapes.Stroke(rect, radius, panel.BorderWidth * _box.Scale, ToRl(BorderColor(panel)));
+            Stroke(rect, radius, panel.BorderWidth * _box.Scale, ToRl(BorderColor(panel)));
+    }
+
+    private void Shadow(Rect rect, float radius, float blur, RlColor color)
+    {
+        if (Recorded(Op.Shadow, rect, radius, color, blur)) return;
+        _shapes.Shadow(rect, radius, blur, color);
+    }
+
+    private void Fill(Rect rect, float radius, RlColor color)
+    {
+        if (Recorded(Op.Fill, rect, radius, color, 0)) return;
+        _shapes.Fill(rect, radius, color);
+    }
+
+    private void Stroke(Rect rect, float radius, float width, RlColor color)
+    {
+        if (Recorded(Op.Stroke, rect, radius, color, width)) return;
+        _shapes.Stroke(rect, radius, width, color);
+    }
+
+    /// <summary>While recording, notes a shape's call instead of drawing it; true then.</summary>
+    private bool Recorded(Op op, Rect rect, float radius, RlColor color, float extra)
+    {
+        if (!_recording) return false;
+        _record.Add((long)op);
+        _record.Add(rect);
+        _record.Add(radius);
+        _record.Add(color);
+        _record.Add(extra);
+        return true;
     }
 
     /// <summary>The border takes the same state tint and fading as the panel's fill.</summary>
@@ -186,6 +269,17 @@ internal sealed class SceneRenderer : IDisposable
         if (image.Picture is not { } picture) return;
         var color = image.DrawColor;
         if (color.A == 0) return;
+        if (_recording)
+        {
+            if (!TextureCache.Valid(picture)) return;
+            _record.Add((long)Op.Image);
+            _record.Add(picture);
+            _record.Add(_box.ToWindow(image.DrawRect()));
+            _record.Add(image.CornerRadius);
+            _record.Add(image.Rotation);
+            _record.Add(ToRl(color));
+            return;
+        }
         if (_textures.Get(picture) is not { } texture) return;
         var rect = Snap(_box.ToWindow(image.DrawRect()));
         if (rect.Width <= 0 || rect.Height <= 0) return;
@@ -232,6 +326,21 @@ internal sealed class SceneRenderer : IDisposable
         var bare = span.LineHeight / spacing;
         var baseline = _box.OffsetY + (span.Y + (span.LineHeight - bare) / 2f + bare * face.AscentEm / face.LineHeightEm) * scale;
 
+        if (_recording)
+        {
+            // The glyphs follow from these; an atlas still to be made means the frame must draw.
+            _record.Add((long)Op.Text);
+            _record.Add(span.X);
+            _record.Add(baseline);
+            _record.Add(pixels);
+            _record.Add(color);
+            _record.Add((long)face.Face);
+            foreach (var c in span.Text) _record.Add(c);
+            if (!_atlases.Has(face, pixels, extended: false) || (DrawsExtended(face, span.Text) && !_atlases.Has(face, pixels, extended: true)))
+                _record.Unsettled = true;
+            return;
+        }
+
         (GlyphAtlas Atlas, float DrawPixels)? common = null, extended = null;
         var pen = span.X;
         for (var i = 0; i < span.Text.Length;)
@@ -249,6 +358,16 @@ internal sealed class SceneRenderer : IDisposable
             }
             pen += face.AdvanceEm(cp) * span.Style.Size;
         }
+    }
+
+    private static bool DrawsExtended(FaceData face, string text)
+    {
+        for (var i = 0; i < text.Length;)
+        {
+            var cp = FontCodepoints.Next(text, ref i);
+            if (FontCodepoints.IsExtended(cp) && face.Draws(cp)) return true;
+        }
+        return false;
     }
 
     private void DrawCaret(InputField field, GameRuntime runtime)
@@ -295,12 +414,12 @@ internal sealed class SceneRenderer : IDisposable
         var px = _box.ToWindow(caret);
         var width = Math.Max(1, MathF.Round(px.Width));
         Premultiplied(false);
-        _shapes.Fill(new Rect(MathF.Round(px.X), MathF.Round(px.Y), width, MathF.Round(px.Height)), width / 2f, ToRl(label.DrawColor));
+        Fill(new Rect(MathF.Round(px.X), MathF.Round(px.Y), width, MathF.Round(px.Height)), width / 2f, ToRl(label.DrawColor));
     }
 
     private void Premultiplied(bool on)
     {
-        if (_premultiplied == on) return;
+        if (_recording || _premultiplied == on) return;
         _premultiplied = on;
         if (on) Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
         else Rl.EndBlendMode();
@@ -315,4 +434,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private static RlColor ToRl(Color c) => new(c.R, c.G, c.B, c.A);
+
+    /// <summary>The kinds of call a frame record holds, so that two different calls never read alike.</summary>
+    private enum Op : long { Clip = 1, Shadow, Fill, Stroke, Image, Text }
 }

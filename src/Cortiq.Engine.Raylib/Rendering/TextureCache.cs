@@ -57,6 +57,7 @@ internal sealed unsafe class TextureCache(EngineLog log) : IDisposable
             return null;
         }
         var created = Upload(picture);
+
         _entries[picture] = new Entry { Texture = created, Version = picture.Version, LastUsed = _frame };
         return created;
     }
@@ -67,11 +68,14 @@ internal sealed unsafe class TextureCache(EngineLog log) : IDisposable
         _entries.Clear();
     }
 
-    private static bool Valid(Picture p) => p.Width > 0 && p.Height > 0 && p.Rgba.Length == p.Width * p.Height * 4;
+    /// <summary>Whether the picture's pixels can be uploaded.</summary>
+    internal static bool Valid(Picture p) => p.Width > 0 && p.Height > 0 && p.Rgba.Length == p.Width * p.Height * 4;
 
     private static Texture2D Upload(Picture picture)
     {
-        var pixels = Premultiplied(picture.Rgba);
+        // The smaller levels are made here rather than by the GPU driver: a software driver's first
+        // mipmap generation takes a tenth of a second, a box filter over the pixels a fraction of a millisecond.
+        var (pixels, levels) = MipChain(Premultiplied(picture.Rgba), picture.Width, picture.Height);
         Texture2D texture;
         fixed (byte* p = pixels)
         {
@@ -80,12 +84,11 @@ internal sealed unsafe class TextureCache(EngineLog log) : IDisposable
                 Data = p,
                 Width = picture.Width,
                 Height = picture.Height,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = Rl.LoadTextureFromImage(image);
         }
-        Rl.GenTextureMipmaps(ref texture);
         Rl.SetTextureFilter(texture, picture.Filter switch
         {
             PictureFilter.Point => TextureFilter.Point,
@@ -94,6 +97,47 @@ internal sealed unsafe class TextureCache(EngineLog log) : IDisposable
         });
         Rl.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
+    }
+
+    /// <summary>
+    /// The pixels followed by every smaller level down to one pixel, each half the one before
+    /// (rounded down, at least 1), each pixel the mean of the 2 × 2 above it (edges repeated for
+    /// odd sizes), as the texture loader reads them one after the other.
+    /// </summary>
+    internal static (byte[] Pixels, int Levels) MipChain(byte[] rgba, int width, int height)
+    {
+        var levels = 1;
+        var total = rgba.Length;
+        for (int w = width, h = height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            total += w * h * 4;
+        }
+        var chain = new byte[total];
+        rgba.CopyTo(chain, 0);
+        int source = 0, target = rgba.Length, sw = width, sh = height;
+        for (var level = 1; level < levels; level++)
+        {
+            int tw = Math.Max(1, sw / 2), th = Math.Max(1, sh / 2);
+            for (var y = 0; y < th; y++)
+            {
+                int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+                for (var x = 0; x < tw; x++)
+                {
+                    int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
+                    int a = source + (y0 * sw + x0) * 4, b = source + (y0 * sw + x1) * 4;
+                    int c = source + (y1 * sw + x0) * 4, d = source + (y1 * sw + x1) * 4;
+                    var o = target + (y * tw + x) * 4;
+                    for (var k = 0; k < 4; k++)
+                        chain[o + k] = (byte)((chain[a + k] + chain[b + k] + chain[c + k] + chain[d + k] + 2) >> 2);
+                }
+            }
+            source = target;
+            target += tw * th * 4;
+            (sw, sh) = (tw, th);
+        }
+        return (chain, levels);
     }
 
     private static byte[] Premultiplied(byte[] rgba)

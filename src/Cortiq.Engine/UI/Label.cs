@@ -29,10 +29,24 @@ public sealed class Label : Graphic
     public string PlainText => RichText ? UI.RichText.Plain(Text) : Text;
 
     /// <summary>Where each styled span goes inside the label's rectangle, measured with the runtime's fonts.</summary>
+    /// <remarks>
+    /// The window draws every frame while most labels stay as they are, so the placement is kept
+    /// until something it depends on changes. The list is shared: read it, do not change it.
+    /// </remarks>
     public List<PlacedSpan> PlaceText()
     {
-        var baseStyle = new TextStyle(FontSize, Bold, Italic, DrawColor);
-        var runs = UI.RichText.Parse(Text, baseStyle, RichText);
-        return TextLayout.Place(runs, Object.Layout.WorldRect, HorizontalAlign, VerticalAlign, Wrap, Runtime.TextMeasurer, LineSpacing);
+        var key = new PlacementKey(Text, new TextStyle(FontSize, Bold, Italic, DrawColor), RichText, Object.Layout.WorldRect,
+            HorizontalAlign, VerticalAlign, Wrap, Runtime.TextMeasurer, LineSpacing);
+        if (_placed != null && key.Equals(_placedFor)) return _placed;
+        var runs = UI.RichText.Parse(Text, key.Style, RichText);
+        _placed = TextLayout.Place(runs, key.Rect, HorizontalAlign, VerticalAlign, Wrap, key.Measurer, LineSpacing);
+        _placedFor = key;
+        return _placed;
     }
+
+    private List<PlacedSpan>? _placed;
+    private PlacementKey _placedFor;
+
+    private readonly record struct PlacementKey(string Text, TextStyle Style, bool RichText, Rect Rect,
+        HorizontalAlign Horizontal, VerticalAlign Vertical, bool Wrap, ITextMeasurer Measurer, float LineSpacing);
 }

@@ -6,8 +6,9 @@ using Cortiq.Server.Storage;
 namespace Cortiq.Server.Cli;
 
 /// <summary>
-/// "users add NAME", "users list", "users disable NAME", "users enable NAME", "users password NAME":
-/// account management against the configured database, with no service running.
+/// "users add NAME", "users list", "users disable NAME", "users enable NAME", "users password NAME",
+/// and the same words after "staff" for the staff accounts: account management against the
+/// configured database, with no service running.
 /// </summary>
 internal static class UserCommands
 {
@@ -17,6 +18,8 @@ internal static class UserCommands
                Cortiq.Server users disable NAME    refuse sign-in and revoke the account's tokens and sessions
                Cortiq.Server users enable NAME     allow sign-in again
                Cortiq.Server users password NAME   set a new password and revoke the account's tokens and sessions
+               Cortiq.Server staff add|list|disable|enable|password [NAME]
+                                                   the same for the accounts of the staff pages
         """;
 
     /// <summary>
@@ -24,7 +27,11 @@ internal static class UserCommands
     /// failed, 2 for a usage error. <paramref name="readNewPassword"/> reads the new password
     /// (without echo on a terminal) and gives null when none was given.
     /// </summary>
-    public static async Task<int> RunAsync(string[] words, ServerSettings settings, Func<string?> readNewPassword, TextWriter output, TextWriter error)
+    public static Task<int> RunAsync(string[] words, ServerSettings settings, Func<string?> readNewPassword, TextWriter output, TextWriter error) =>
+        RunAsync(AccountBook.Users, words, settings, readNewPassword, output, error);
+
+    /// <summary>Runs one command of <paramref name="book"/>'s kind of account (the words after "users" or "staff").</summary>
+    public static async Task<int> RunAsync(AccountBook book, string[] words, ServerSettings settings, Func<string?> readNewPassword, TextWriter output, TextWriter error)
     {
         if (words is not (["list"] or [("add" or "disable" or "enable" or "password"), _]))
         {
@@ -45,7 +52,7 @@ internal static class UserCommands
         switch (words[0])
         {
             case "list":
-                foreach (var user in await store.ListUsersAsync(ct))
+                foreach (var user in await book.List(store, ct))
                 {
                     var created = DateTimeOffset.FromUnixTimeMilliseconds(user.CreatedAt).UtcDateTime.ToString("yyyy-MM-dd HH:mm 'UTC'", CultureInfo.InvariantCulture);
                     await output.WriteLineAsync($"{user.Name}\t{user.Id}\t{created}\t{(user.Disabled ? "disabled" : "enabled")}");
@@ -54,38 +61,38 @@ internal static class UserCommands
 
             case "add":
             {
-                if (await store.FindUserAsync(name!, ct) is not null)
-                    return await FailAsync(error, $"User {name} already exists.");
+                if (await book.Find(store, name!, ct) is not null)
+                    return await FailAsync(error, $"{book.Noun} {name} already exists.");
                 var password = await ReadPasswordAsync(readNewPassword, error);
                 if (password is null)
                     return 1;
-                if (!await store.AddUserAsync(UserAccount.Create(name!, hasher.Hash(password), DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()), ct))
-                    return await FailAsync(error, $"User {name} already exists.");
-                var user = await store.FindUserAsync(name!, ct);
-                await output.WriteLineAsync($"User {name} added (id {user!.Id}).");
+                if (!await book.Add(store, UserAccount.Create(name!, hasher.Hash(password), DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()), ct))
+                    return await FailAsync(error, $"{book.Noun} {name} already exists.");
+                var user = await book.Find(store, name!, ct);
+                await output.WriteLineAsync($"{book.Noun} {name} added (id {user!.Id}).");
                 return 0;
             }
 
             case "password":
             {
-                var user = await store.FindUserAsync(name!, ct);
+                var user = await book.Find(store, name!, ct);
                 if (user is null)
-                    return await FailAsync(error, $"No user {name}.");
+                    return await FailAsync(error, $"No {book.Noun.ToLowerInvariant()} {name}.");
                 var password = await ReadPasswordAsync(readNewPassword, error);
                 if (password is null)
                     return 1;
-                if (!await store.ChangePasswordAsync(name!, hasher.Hash(password), ct))
-                    return await FailAsync(error, $"No user {name}.");
-                await output.WriteLineAsync($"Password of {name} changed; its tokens and sessions are revoked.");
+                if (!await book.ChangePassword(store, name!, hasher.Hash(password), ct))
+                    return await FailAsync(error, $"No {book.Noun.ToLowerInvariant()} {name}.");
+                await output.WriteLineAsync($"Password of {name} changed; {book.RevokedWhat} are revoked.");
                 return 0;
             }
 
             default:
             {
                 var disable = words[0] == "disable";
-                if (!await store.SetDisabledAsync(name!, disable, ct))
-                    return await FailAsync(error, $"No user {name}.");
-                await output.WriteLineAsync($"User {name} {(disable ? "disabled" : "enabled")}.");
+                if (!await book.SetDisabled(store, name!, disable, ct))
+                    return await FailAsync(error, $"No {book.Noun.ToLowerInvariant()} {name}.");
+                await output.WriteLineAsync($"{book.Noun} {name} {(disable ? "disabled" : "enabled")}.");
                 return 0;
             }
         }

@@ -64,7 +64,7 @@ internal static class ExportEndpoints
             await WriteJsonAsync(response, user, records, ct);
     }
 
-    private static async Task WriteJsonAsync(HttpResponse response, UserAccount user, IAsyncEnumerable<StoredRecord> records, CancellationToken ct)
+    internal static async Task WriteJsonAsync(HttpResponse response, UserAccount user, IAsyncEnumerable<StoredRecord> records, CancellationToken ct)
     {
         response.ContentType = "application/json; charset=utf-8";
         await using var writer = new Utf8JsonWriter(response.Body);
@@ -93,7 +93,7 @@ internal static class ExportEndpoints
     // Every field is quoted, so commas, quotes and line breaks inside payloads stay in their cell.
     // Game and set are plain identifiers and a payload starts as JSON does, so no cell can start
     // a spreadsheet formula.
-    private static async Task WriteCsvAsync(HttpResponse response, IAsyncEnumerable<StoredRecord> records, CancellationToken ct)
+    internal static async Task WriteCsvAsync(HttpResponse response, IAsyncEnumerable<StoredRecord> records, CancellationToken ct)
     {
         response.ContentType = "text/csv; charset=utf-8";
         response.Headers.ContentDisposition = "attachment; filename=\"cortiq-export.csv\"";

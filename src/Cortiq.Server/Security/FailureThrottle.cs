@@ -65,6 +65,9 @@ internal sealed class FailureThrottle(TimeProvider clock, int freeFailures, Time
     /// <summary>Service key of the throttle on failed sign-ins, per account.</summary>
     public const string Accounts = "accounts";
 
+    /// <summary>Service key of the throttle on failed sign-ins to the staff pages, per staff account.</summary>
+    public const string Staff = "staff";
+
     /// <summary>Service key of the throttle on wrong admin keys, per client address.</summary>
     public const string AdminKey = "admin-key";
 

@@ -47,7 +47,7 @@ internal sealed class PostgresStore(string connectionString) : SqlStore
 
     private readonly NpgsqlDataSource _dataSource = NpgsqlDataSource.Create(connectionString);
 
-    protected override IReadOnlyList<string> Migrations { get; } = [Schema1];
+    protected override IReadOnlyList<string> Migrations { get; } = [Schema1, StaffSchema];
 
     protected override string PayloadParameter => "CAST(@p AS json)";
 

@@ -7,7 +7,7 @@ namespace Cortiq.Server.Storage;
 /// The SQL shared by both databases. Every value travels as a command parameter; the only text
 /// spliced into statements comes from the subclasses' constants.
 /// </summary>
-internal abstract class SqlStore : ICortiqStore
+internal abstract partial class SqlStore : ICortiqStore
 {
     /// <summary>Schema steps; step i brings the schema to version i + 1.</summary>
     protected abstract IReadOnlyList<string> Migrations { get; }
@@ -35,6 +35,7 @@ internal abstract class SqlStore : ICortiqStore
         for (var version = current + 1; version <= Migrations.Count; version++)
         {
             await ExecuteAsync(connection, tx, Migrations[version - 1], ct);
+            await AfterMigrationAsync(version, connection, tx, ct);
             await ExecuteAsync(connection, tx, "DELETE FROM schema_version", ct);
             await ExecuteAsync(connection, tx, "INSERT INTO schema_version (version) VALUES (@v)", ct, ("@v", version));
         }
@@ -130,10 +131,12 @@ internal abstract class SqlStore : ICortiqStore
 
     public Task<bool> InsertRecordAsync(NewRecord record, CancellationToken ct) => WriteAsync(async connection =>
     {
-        var sql = "INSERT INTO records (user_id, game, set_id, received_at, payload, record_hash) VALUES (@u, @g, @s, @r, "
-                  + PayloadParameter + ", @h) ON CONFLICT (record_hash) DO NOTHING";
+        var sql = "INSERT INTO records (user_id, game, set_id, received_at, payload, record_hash, level, correct, seconds) VALUES (@u, @g, @s, @r, "
+                  + PayloadParameter + ", @h, @level, @correct, @seconds) ON CONFLICT (record_hash) DO NOTHING";
+        var figures = FiguresOf(record.Game, record.Payload);
         var inserted = await ExecuteAsync(connection, null, sql, ct,
-            ("@u", record.UserId), ("@g", record.Game), ("@s", record.Set), ("@r", record.ReceivedAt), ("@p", record.Payload), ("@h", record.Hash));
+            ("@u", record.UserId), ("@g", record.Game), ("@s", record.Set), ("@r", record.ReceivedAt), ("@p", record.Payload), ("@h", record.Hash),
+            ("@level", Db(figures.Level)), ("@correct", Db(figures.Correct)), ("@seconds", Db(figures.Seconds)));
         return inserted == 1;
     }, ct);
 
@@ -163,7 +166,7 @@ internal abstract class SqlStore : ICortiqStore
         return await reader.ReadAsync(ct) ? new TokenOwner(reader.GetString(0), reader.GetString(1)) : null;
     }
 
-    private static UserAccount ReadUser(DbDataReader reader) =>
+    private protected static UserAccount ReadUser(DbDataReader reader) =>
         new(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetInt64(3), Convert.ToInt64(reader.GetValue(4)) != 0);
 
     protected static async Task<int> ExecuteAsync(DbConnection connection, DbTransaction? tx, string sql, CancellationToken ct, params (string Name, object Value)[] parameters)
@@ -172,13 +175,13 @@ internal abstract class SqlStore : ICortiqStore
         return await cmd.ExecuteNonQueryAsync(ct);
     }
 
-    private static async Task<object?> ScalarAsync(DbConnection connection, DbTransaction? tx, string sql, CancellationToken ct)
+    private protected static async Task<object?> ScalarAsync(DbConnection connection, DbTransaction? tx, string sql, CancellationToken ct)
     {
         await using var cmd = Command(connection, tx, sql);
         return await cmd.ExecuteScalarAsync(ct);
     }
 
-    private static DbCommand Command(DbConnection connection, DbTransaction? tx, string sql, params (string Name, object Value)[] parameters)
+    private protected static DbCommand Command(DbConnection connection, DbTransaction? tx, string sql, params (string Name, object Value)[] parameters)
     {
         var cmd = connection.CreateCommand();
         cmd.CommandText = sql;

@@ -87,7 +87,7 @@ internal sealed class SqliteStore : SqlStore
         }
     }
 
-    protected override IReadOnlyList<string> Migrations { get; } = [Schema1];
+    protected override IReadOnlyList<string> Migrations { get; } = [Schema1, StaffSchema];
 
     protected override string PayloadParameter => "@p";
 

@@ -13,16 +13,7 @@ public class AttenzioneFromTheGameListTests
     [Fact]
     public void TheGameListOpensTheExerciseInPortraitAndItsExitReturnsToTheListWithTodaysDate()
     {
-        using var app = new StartApp(Morning,
-            data =>
-            {
-                var folder = Path.Combine(data, "anna");
-                Directory.CreateDirectory(folder);
-                File.WriteAllText(Path.Combine(folder, DbSimulator.UserFile), JsonRecords.ToJson(new UserDbData { LastMoodAnswerTime = Morning }));
-            },
-            exercises: [AttenzioneScene.Exercise],
-            beforeStart: a => a.StoreSignedInUser("anna"));
-        app.PassSplash();
+        using var app = StartApp.AtTheGameList(Morning, [AttenzioneScene.Exercise]);
         Assert.False(app.IsShown("Attenzione/LastAccess"));
         var host = app.App.Host;
 

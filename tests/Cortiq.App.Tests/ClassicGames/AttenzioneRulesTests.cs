@@ -28,18 +28,22 @@ public class AttenzioneRulesTests
 
     [Theory]
     [InlineData(1, 0, 0, 0, 0.5f, 0.5f, "Tempo medio: 0,5")]
-    [InlineData(2, 1, 1, 0, 0.5f, 0.5f, "Ti sono sfuggiti 1 gatto, Tempo medio: 0,5")]
+    [InlineData(2, 1, 1, 0, 0.5f, 0.5f, "Ti è sfuggito 1 gatto, Tempo medio: 0,5")]
     [InlineData(2, 2, 2, 0, float.PositiveInfinity, float.PositiveInfinity, "Ti sono sfuggiti 2 gatti, Tempo medio: non disponibile")]
-    [InlineData(3, 0, 3, 0, 0.5f, 0.5f, "Ti sono sfuggiti 0 gatto, Tempo medio: 0,5, errori: 3")]
-    [InlineData(4, 0, 1, 2, 0.5f, 0.5f, "Ti sono sfuggiti 0 gatto, Tempo medio: 0,5, errori: 1\nOggetti fuori sequenza: 2")]
+    [InlineData(3, 0, 3, 0, 0.5f, 0.5f, "Non ti è sfuggito nessun gatto, Tempo medio: 0,5, errori: 3")]
+    [InlineData(4, 0, 1, 2, 0.5f, 0.5f, "Non ti è sfuggito nessun gatto, Tempo medio: 0,5, errori: 1\nOggetti fuori sequenza: 2")]
     [InlineData(1, 0, 0, 0, 0.8f, 0.6f, "Tempo medio: 0,8\n Verso la fine hai rallentato, forse sei stanco")]
     [InlineData(1, 0, 0, 0, 0.4f, 0.6f, "Tempo medio: 0,4\n Verso la fine sei stato più veloce, bene!")]
     [InlineData(1, 0, 0, 0, 0.7f, 0.6f, "Tempo medio: 0,7")]
+    // No remark without both averages to compare.
+    [InlineData(1, 0, 0, 0, float.PositiveInfinity, 0.4f, "Tempo medio: non disponibile")]
+    [InlineData(3, 1, 6, 0, 0.5f, float.PositiveInfinity, "Ti è sfuggito 1 gatto, Tempo medio: 0,5, errori: 6")]
     [InlineData(7, 0, 0, 0, 0.5f, 0.5f, "")]
     public void TheResultsText(int level, int missed, int errors, int outOfSequence, float average, float halfWay, string text)
     {
+        // Italian on a machine set to English too.
         var culture = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("it-IT");
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         try
         {
             Assert.Equal(text, Attenzione.TestoRisultati(level, "gatto", missed, errors, outOfSequence, average, halfWay, 0.15f));

@@ -68,7 +68,7 @@ public partial class AttenzioneTests
         var average = Average(records.Select(r => r.Log.logClickTime), 3);
         // The slow first tap makes the half-way average (at one target of three) far above the final one.
         Assert.Equal("Tempo medio: " + Seconds(average) + "\n Verso la fine sei stato più veloce, bene!", app.Ui.resultsText.Text);
-        Assert.Equal("Bravo! Prossimo livello: 2", app.Ui.nextLevelText.Text);
+        Assert.Equal("Complimenti! Passi al livello 2", app.Ui.nextLevelText.Text);
         Assert.Equal("", app.Ui.FeedbackText.Text);
 
         // Nothing is written back until the visit ends; then the new level and the visit count.
@@ -103,7 +103,7 @@ public partial class AttenzioneTests
 
     [Theory]
     [InlineData(new[] { false, false }, "Ti sono sfuggiti 2 gatti, Tempo medio: non disponibile", 2)]
-    [InlineData(new[] { false, true }, "Ti sono sfuggiti 1 gatto, Tempo medio: ", 3)]
+    [InlineData(new[] { false, true }, "Ti è sfuggito 1 gatto, Tempo medio: ", 3)]
     public void Level2TargetsThatRunOutAreMissesAndTheLevelNeverFalls(bool[] taps, string resultsStart, int nextLevel)
     {
         using var app = new AttenzioneApp(AttenzioneApp.Configuration(c => { c.Livello = 2; c.numfantasmi = taps.Length; }));
@@ -170,7 +170,7 @@ public partial class AttenzioneTests
         Assert.Equal("No, non è il gatto", distractorFeedback);
         Assert.Equal(12, records.Count(r => r.Log.logTipoClick == 1 && r.Log.logClickTarget == "gatto"));
         Assert.All(records, r => Assert.Equal(3, r.Log.logLivello));
-        Assert.StartsWith("Ti sono sfuggiti 0 gatto, Tempo medio: ", app.Ui.resultsText.Text);
+        Assert.StartsWith("Non ti è sfuggito nessun gatto, Tempo medio: ", app.Ui.resultsText.Text);
         Assert.Contains(", errori: 1", app.Ui.resultsText.Text);
         // Twelve correct taps are more than sogliaSale.
         Assert.Equal(4, app.Exercise.configurazione.Livello);
@@ -188,7 +188,7 @@ public partial class AttenzioneTests
         Assert.True(app.OnResultsPanel);
         Assert.Equal(4, app.Records().Count(r => r.Log.logTipoClick == 1));
         Assert.Equal(2, app.Exercise.configurazione.Livello);
-        Assert.Equal("Prossimo livello: 2", app.Ui.nextLevelText.Text);
+        Assert.Equal("La prossima volta giochi al livello 2", app.Ui.nextLevelText.Text);
     }
 
     [Theory]

@@ -10,25 +10,23 @@ public class ClassicGamesFromTheGameListTests
 {
     private static readonly DateTime Morning = new(2026, 3, 2, 9, 30, 0);
 
-    public static TheoryData<string> Exercises => [CogSwitchScene.Name, FinestreScene.Name];
+    /// <summary>Each exercise with the play counter its written-back configuration holds after one visit (card pairs and last images never change it).</summary>
+    public static TheoryData<string, int> Exercises => new()
+    {
+        { CogSwitchScene.Name, 1 },
+        { FinestreScene.Name, 1 },
+        { MemoryScene.Name, 0 },
+        { UltimiScene.Name, 0 },
+    };
 
     private static ExerciseEntry Entry(string scene) => ExerciseList.All.Single(e => e.Scene.Name == scene);
 
     [Theory]
     [MemberData(nameof(Exercises))]
-    public void TheGameListOpensTheExerciseInPortraitAndItsExitReturnsToTheListWithTodaysDate(string scene)
+    public void TheGameListOpensTheExerciseInPortraitAndItsExitReturnsToTheListWithTodaysDate(string scene, int visits)
     {
         var entry = Entry(scene);
-        using var app = new StartApp(Morning,
-            data =>
-            {
-                var folder = Path.Combine(data, "anna");
-                Directory.CreateDirectory(folder);
-                File.WriteAllText(Path.Combine(folder, DbSimulator.UserFile), JsonRecords.ToJson(new UserDbData { LastMoodAnswerTime = Morning }));
-            },
-            exercises: [entry.Scene],
-            beforeStart: a => a.StoreSignedInUser("anna"));
-        app.PassSplash();
+        using var app = StartApp.AtTheGameList(Morning, [entry.Scene]);
         Assert.False(app.IsShown(scene + "/LastAccess"));
         var host = app.App.Host;
 
@@ -47,6 +45,6 @@ public class ClassicGamesFromTheGameListTests
         Assert.Equal(AppScenes.Start, app.App.SceneName);
         Assert.True(app.IsShown("GameList"));
         Assert.True(app.IsShown(scene + "/LastAccess"));
-        Assert.Contains("\"nGiocata\":1,", app.App.Store.GetGameData(entry.GameId));
+        Assert.Contains($"\"nGiocata\":{visits},", app.App.Store.GetGameData(entry.GameId));
     }
 }

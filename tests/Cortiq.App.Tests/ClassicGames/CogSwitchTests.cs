@@ -44,7 +44,7 @@ public class CogSwitchTests
         Assert.Equal(app.Exercise.SessionId!.Value.ToString(), records[0].Record.set);
 
         Assert.Equal("Hai finito il livello 1 con 0 errori.\n", app.Ui.feedback.Text);
-        Assert.Equal("Bravo! Prossimo livello: 2", app.Ui.nextLevelText.Text);
+        Assert.Equal("Complimenti! Passi al livello 2", app.Ui.nextLevelText.Text);
         Assert.Equal("2", app.Ui.levelCounter.Text);
     }
 
@@ -134,7 +134,7 @@ public class CogSwitchTests
             Assert.Equal(expected, announced);
             // Each level draws only its own rules.
             Assert.Subset(rules[level - 1].ToHashSet(), records.Select(r => r.Log.lregola).ToHashSet());
-            Assert.Equal(level < 7 ? "Bravo! Prossimo livello: " + (level + 1) : "Resti al livello 7", app.Ui.nextLevelText.Text);
+            Assert.Equal(level < 7 ? "Complimenti! Passi al livello " + (level + 1) : "Resti al livello 7", app.Ui.nextLevelText.Text);
             app.PressRestart();
         }
         Assert.Equal(7, app.Exercise.GameLevel);
@@ -142,10 +142,10 @@ public class CogSwitchTests
 
     [Theory]
     // Level 2 with many errors goes back to 1; at level 1 it stays; in between it stays.
-    [InlineData(2, 5, "Prossimo livello: 1", 1)]
+    [InlineData(2, 5, "La prossima volta giochi al livello 1", 1)]
     [InlineData(2, 3, "Resti al livello 2", 2)]
     [InlineData(1, 6, "Resti al livello 1", 1)]
-    [InlineData(2, 1, "Bravo! Prossimo livello: 3", 3)]
+    [InlineData(2, 1, "Complimenti! Passi al livello 3", 3)]
     public void TheErrorsOfALevelMoveTheNextOne(int level, int errors, string next, int after)
     {
         using var app = new CogSwitchApp(CogSwitchApp.Short());
@@ -179,7 +179,7 @@ public class CogSwitchTests
         Assert.Equal("Resti al livello 7", app.Ui.nextLevelText.Text);
         app.PressRestart();
         app.PlayLevel(wrong: i => i < 3 ? 1 : 0);
-        Assert.Equal("Prossimo livello: 6", app.Ui.nextLevelText.Text);
+        Assert.Equal("La prossima volta giochi al livello 6", app.Ui.nextLevelText.Text);
     }
 
     [Theory]

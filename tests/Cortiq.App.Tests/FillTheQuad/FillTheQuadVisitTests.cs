@@ -18,19 +18,12 @@ public class FillTheQuadVisitTests
     [Fact]
     public void TheGameListOpensItWithItsConfigurationFileAndTheListShowsTodayAfterwards()
     {
-        using var app = new StartApp(Morning,
-            data =>
-            {
-                var folder = Path.Combine(data, "anna");
-                Directory.CreateDirectory(folder);
-                File.WriteAllText(Path.Combine(folder, DbSimulator.UserFile), JsonRecords.ToJson(new UserDbData { LastMoodAnswerTime = Morning }));
-                // The host's level table, as the game list passes it.
-                Directory.CreateDirectory(Path.Combine(data, DbSimulator.ConfigurationsFolder));
-                File.WriteAllText(Path.Combine(data, DbSimulator.ConfigurationsFolder, "fill-the-quad.json"), FillTheQuadApp.Table(t => t.levels[1].shapeSize = 8));
-            },
-            exercises: [FillTheQuadScene.Exercise],
-            beforeStart: a => a.StoreSignedInUser("anna"));
-        app.PassSplash();
+        using var app = StartApp.AtTheGameList(Morning, [FillTheQuadScene.Exercise], data =>
+        {
+            // The host's level table, as the game list passes it.
+            Directory.CreateDirectory(Path.Combine(data, DbSimulator.ConfigurationsFolder));
+            File.WriteAllText(Path.Combine(data, DbSimulator.ConfigurationsFolder, "fill-the-quad.json"), FillTheQuadApp.Table(t => t.levels[1].shapeSize = 8));
+        });
         Assert.False(app.IsShown("FillTheQuad/LastAccess"));
         var host = app.App.Host;
 

@@ -19,16 +19,7 @@ public class FindTheIntruderFromTheGameListTests
     [InlineData(true)]
     public void TheCardOpensTheQuizAndLeavingAfterTheThirdQuestionShowsTodayOnIt(bool backKey)
     {
-        using var app = new StartApp(Morning,
-            data =>
-            {
-                var folder = Path.Combine(data, "anna");
-                Directory.CreateDirectory(folder);
-                File.WriteAllText(Path.Combine(folder, DbSimulator.UserFile), JsonRecords.ToJson(new UserDbData { LastMoodAnswerTime = Morning }));
-            },
-            exercises: [FindTheIntruderScene.Exercise],
-            beforeStart: a => a.StoreSignedInUser("anna"));
-        app.PassSplash();
+        using var app = StartApp.AtTheGameList(Morning, [FindTheIntruderScene.Exercise]);
         Assert.False(app.IsShown("FindTheIntruder/LastAccess"));
         var host = app.App.Host;
 

@@ -15,16 +15,7 @@ public class KnowledgeAreasFromTheGameListTests
     [Fact]
     public void TheGameListOpensTheQuizAndItsExitAfterAnAnswerReturnsToTheListWithTodaysDate()
     {
-        using var app = new StartApp(Morning,
-            data =>
-            {
-                var folder = Path.Combine(data, "anna");
-                Directory.CreateDirectory(folder);
-                File.WriteAllText(Path.Combine(folder, DbSimulator.UserFile), JsonRecords.ToJson(new UserDbData { LastMoodAnswerTime = Morning }));
-            },
-            exercises: [KnowledgeAreasScene.Exercise],
-            beforeStart: a => a.StoreSignedInUser("anna"));
-        app.PassSplash();
+        using var app = StartApp.AtTheGameList(Morning, [KnowledgeAreasScene.Exercise]);
         Assert.True(app.IsShown("GameList"));
         Assert.False(app.IsShown("KnowledgeAreas/LastAccess"));
         var host = app.App.Host;

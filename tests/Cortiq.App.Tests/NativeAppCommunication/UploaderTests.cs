@@ -334,6 +334,43 @@ public sealed class UploaderTests : IDisposable
         Assert.Contains(app.Host.Log, e => e.Level == LogLevel.Error && e.Message.Contains(name, StringComparison.Ordinal) && e.Message.Contains("moved to", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void AStoredLogWithAnEmptyPayloadIsSetAsideAndTheNextLogIsSent(string payload)
+    {
+        _service.Answer(CollectionPath, 200, Stored);
+        using var app = new UploadApp(_service.BaseUrl);
+        app.SaveLog(payload);
+        var good = app.SaveLog();
+        app.SignIn();
+
+        app.Host.StepLiveUntil(() => app.Store.CollectionToSave == 0 && _service.Answered == 1, "the good log");
+
+        Assert.Contains(good.set, Assert.Single(_service.Requests).BodyText);
+        Assert.Single(Directory.GetFiles(Path.Combine(app.App.DataPath, DbSimulator.RejectedFolder, UploadApp.User, DbSimulator.CollectionsFolder)));
+    }
+
+    [Fact]
+    public void AnAcceptedFileThatCannotBeDeletedIsSentAgainLaterAndTheLoopGoesOn()
+    {
+        _service.Answer(CollectionPath, 200, Stored);
+        using var app = new UploadApp(_service.BaseUrl);
+        var first = app.SaveLog();
+        var failures = 1;
+        app.Store.BeforeRemove = _ => { if (failures-- > 0) throw new IOException("busy"); };
+        app.SignIn();
+
+        app.Host.StepLiveUntil(() => app.Store.CollectionToSave == 0, "the log to go", maxFrames: 60 * 10);
+        var later = app.SaveLog();
+        app.Host.StepLiveUntil(() => app.Store.CollectionToSave == 0 && _service.Answered == 3, "the later log");
+
+        // Sent twice (the service keeps one), deleted the second time, and the loop still runs.
+        Assert.Equal([first.set, first.set, later.set], _service.Requests.Select(r => System.Text.Json.JsonDocument.Parse(r.BodyText).RootElement.GetProperty("set").GetString()));
+        Assert.Empty(app.StoredLogs);
+        Assert.Contains(app.Host.Log, e => e.Level == LogLevel.Error && e.Message.Contains("cannot be deleted", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void ASilentLoginAnsweredAfterTheUserSignedOutSignsNobodyBackIn()
     {

@@ -41,7 +41,8 @@ public sealed class UserManagerTests : IDisposable
         }
 
         string stored = File.ReadAllText(Path.Combine(_preferences.Path, PreferencesStore.FileName));
-        Assert.Contains("\"user-name\": \"Mario Rossi\"", stored);
+        // Kept in the service's form of the name, so that one account has one folder.
+        Assert.Contains("\"user-name\": \"mario rossi\"", stored);
         Assert.Contains("\"user-token\"", stored);
         Assert.Contains("\"sid\"", stored);
         AssertNoSecretIn(stored);
@@ -49,7 +50,7 @@ public sealed class UserManagerTests : IDisposable
         using var restarted = new AccountApp(_preferences.Path);
         UserManager users = restarted.Users;
         Assert.True(users.IsLogged);
-        Assert.Equal("Mario Rossi", users.Username);
+        Assert.Equal("mario rossi", users.Username);
         Assert.Equal(SessionId, users.SID);
         Assert.Equal(Token, users.UserToken);
     }

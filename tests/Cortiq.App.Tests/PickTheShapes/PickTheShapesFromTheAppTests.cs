@@ -15,16 +15,7 @@ public class PickTheShapesFromTheAppTests
     [Fact]
     public void TheGameListOpensTheExerciseAndTheBackKeyReturnsToTheListWithTodaysDate()
     {
-        using var app = new StartApp(Morning,
-            data =>
-            {
-                var folder = Path.Combine(data, "anna");
-                Directory.CreateDirectory(folder);
-                File.WriteAllText(Path.Combine(folder, DbSimulator.UserFile), JsonRecords.ToJson(new UserDbData { LastMoodAnswerTime = Morning }));
-            },
-            exercises: [PickTheShapesScene.Exercise],
-            beforeStart: a => a.StoreSignedInUser("anna"));
-        app.PassSplash();
+        using var app = StartApp.AtTheGameList(Morning, [PickTheShapesScene.Exercise]);
         Assert.False(app.IsShown("PickTheShapes/LastAccess"));
         var host = app.App.Host;
 

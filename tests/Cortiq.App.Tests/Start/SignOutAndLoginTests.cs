@@ -41,7 +41,7 @@ public class SignOutAndLoginTests
         app.SignIn("anna", "segreta");
         app.StepUntil(() => app.IsShown("GameList"), "anna's game list");
         app.App.Host.Step();
-        Assert.Equal("Ultimo Accesso 20/02/2026", app.App.Host.Get<Label>("Memory/LastAccess").Text);
+        Assert.Equal("Giocato il 20/02/2026", app.App.Host.Get<Label>("Memory/LastAccess").Text);
         Assert.False(app.IsShown("Trova/LastAccess"));
 
         LogOut(app);
@@ -50,7 +50,7 @@ public class SignOutAndLoginTests
         app.StepUntil(() => app.IsShown("GameList"), "bruno's game list");
         app.App.Host.Step();
         Assert.False(app.IsShown("Memory/LastAccess"));
-        Assert.Equal("Ultimo Accesso 25/02/2026", app.App.Host.Get<Label>("Trova/LastAccess").Text);
+        Assert.Equal("Giocato il 25/02/2026", app.App.Host.Get<Label>("Trova/LastAccess").Text);
 
         // The second sign-out of the run goes back to the login too, and so does a third, as the guest.
         LogOut(app);

@@ -26,6 +26,26 @@ internal sealed class StartApp : IDisposable
         App.Host.Step();
     }
 
+    /// <summary>
+    /// The app as a returning user meets it after the splash: <paramref name="user"/> signed in,
+    /// today's mood question already answered, so it opens at the game list.
+    /// </summary>
+    public static StartApp AtTheGameList(DateTime now, IEnumerable<ExerciseScene> exercises, Action<string>? prepareData = null, string user = "anna")
+    {
+        var app = new StartApp(now,
+            data =>
+            {
+                var folder = Path.Combine(data, user);
+                Directory.CreateDirectory(folder);
+                File.WriteAllText(Path.Combine(folder, DbSimulator.UserFile), JsonRecords.ToJson(new UserDbData { LastMoodAnswerTime = now }));
+                prepareData?.Invoke(data);
+            },
+            exercises: exercises,
+            beforeStart: a => a.StoreSignedInUser(user));
+        app.PassSplash();
+        return app;
+    }
+
     public AppHost App { get; }
     public FakeAccountService Service { get; }
 

@@ -231,7 +231,7 @@ public class StartSceneTests
 
         var memory = app.App.Host.Get<GameButton>("Memory");
         Assert.False(memory.Button.Interactable);
-        Assert.Equal("Ultimo Accesso 05/03/2024", app.App.Host.Get<Label>("Memory/LastAccess").Text);
+        Assert.Equal("Giocato il 05/03/2024", app.App.Host.Get<Label>("Memory/LastAccess").Text);
         Assert.True(app.App.Host.Get<GameButton>("Attenzione").Button.Interactable);
         Assert.False(app.IsShown("Attenzione/LastAccess"));
         // No scene for it yet: shown, but not clickable.
@@ -284,7 +284,7 @@ public class StartSceneTests
         app.App.FinishWrites();
 
         Assert.True(app.IsShown("Memory/LastAccess"));
-        Assert.Equal("Ultimo Accesso " + app.App.Runtime.Time.Now.ToString("dd/MM/yyyy", System.Globalization.CultureInfo.CurrentCulture),
+        Assert.Equal("Giocato il " + app.App.Runtime.Time.Now.ToString("dd/MM/yyyy", System.Globalization.CultureInfo.InvariantCulture),
             app.App.Host.Get<Label>("Memory/LastAccess").Text);
     }
 }

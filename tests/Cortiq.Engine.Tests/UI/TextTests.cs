@@ -1,3 +1,4 @@
+using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
 
 namespace Cortiq.Engine.Tests.UI;
@@ -49,5 +50,43 @@ public class TextTests
         Assert.Equal(2, spans.Count);
         Assert.True(spans[1].Style.Italic);
         Assert.Equal(2 * 25f, spans[1].Y);
+    }
+}
+
+public class LabelPlacementTests
+{
+    [Fact]
+    public void APlacementIsKeptUntilTheTextItsStyleOrItsRectangleChanges()
+    {
+        Label label = null!;
+        var host = TestApp.Started(scene =>
+        {
+            var canvas = new SceneObject("Canvas");
+            canvas.Layout.Stretch();
+            label = canvas.AddChild(Widgets.Label("Caption", "uno due", 20, Color.Black));
+            label.Layout.SetRect(100, 100, 400, 100);
+            scene.Add(canvas);
+        });
+        host.Step();
+        var first = label.PlaceText();
+        Assert.Same(first, label.PlaceText());
+
+        // Each change is seen at the next call: the text, the style, the colour, the rectangle.
+        var changes = new (Action Change, Func<List<PlacedSpan>, bool> Seen)[]
+        {
+            (() => label.Text = "tre", s => s[0].Text == "tre"),
+            (() => label.Bold = true, s => s[0].Style.Bold),
+            (() => label.Color = Color.White, s => s[0].Style.Color == Color.White),
+            (() => label.Layout.SetRect(200, 100, 400, 100), s => s[0].X == 200),
+        };
+        foreach (var (change, seen) in changes)
+        {
+            var before = label.PlaceText();
+            change();
+            host.Step();
+            var after = label.PlaceText();
+            Assert.NotSame(before, after);
+            Assert.True(seen(after));
+        }
     }
 }

@@ -45,14 +45,15 @@ public sealed partial class Attenzione
     /// The results text of a play at <paramref name="livello"/>: the average reaction time; from
     /// level 2 the misses, from level 3 the errors, from level 4 the targets out of sequence; then a
     /// remark when the average at the end differs from the half-way one by more than
-    /// <paramref name="sogliaFeedBack"/>. A play without a correct tap has no average and says so.
+    /// <paramref name="sogliaFeedBack"/>. A play without a correct tap has no average, says so and
+    /// makes no remark.
     /// </summary>
     public static string TestoRisultati(int livello, string nomeTarget, int fantasmiPersi, int errori, int fuoriSequenza,
         float tMedio, float tempoMeta, float sogliaFeedBack)
     {
         var nome = fantasmiPersi >= 2 ? nomeTarget.TrimEnd('o', 'i') + "i" : nomeTarget;
         var tempo = "Tempo medio: " + TestoTempo(tMedio);
-        var sfuggiti = "Ti sono sfuggiti " + ClassicText.Number(fantasmiPersi) + " " + nome + ", " + tempo;
+        var sfuggiti = Sfuggiti(fantasmiPersi, nome) + ", " + tempo;
         var conErrori = sfuggiti + ", errori: " + ClassicText.Number(errori);
         var testo = livello switch
         {
@@ -62,10 +63,20 @@ public sealed partial class Attenzione
             >= 4 and <= 6 => conErrori + "\nOggetti fuori sequenza: " + ClassicText.Number(fuoriSequenza),
             _ => "",
         };
+        // A remark compares two averages: without either there is nothing to compare.
+        if (!float.IsFinite(tMedio) || !float.IsFinite(tempoMeta)) return testo;
         if (tMedio - tempoMeta > sogliaFeedBack) testo += "\n Verso la fine hai rallentato, forse sei stanco";
         if (tempoMeta - tMedio > sogliaFeedBack) testo += "\n Verso la fine sei stato più veloce, bene!";
         return testo;
     }
+
+    /// <summary>The misses in words: none and one are said in the singular, as Italian does.</summary>
+    private static string Sfuggiti(int fantasmiPersi, string nome) => fantasmiPersi switch
+    {
+        0 => "Non ti è sfuggito nessun " + nome,
+        1 => "Ti è sfuggito 1 " + nome,
+        _ => "Ti sono sfuggiti " + ClassicText.Number(fantasmiPersi) + " " + nome,
+    };
 
     /// <summary>A play without a correct tap has no average: it is said in words, never as an infinite time.</summary>
     private static string TestoTempo(float secondi) =>

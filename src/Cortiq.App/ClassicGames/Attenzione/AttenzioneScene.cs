@@ -82,12 +82,11 @@ public static class AttenzioneScene
     private static StartPanel BuildStartPanel(Image target) => ExerciseScreens.StartPanel(900, card =>
     {
         card.Add(Widgets.Image("Target", target.Picture), 200, gap: 24, across: 200);
-        card.Add(AppTheme.Bold(AppTheme.Body("TargetName", "Il tuo bersaglio è il " + target.Object.Name)), 52, gap: 16, sides: 32);
+        card.Add(AppTheme.Bold(AppTheme.Body("TargetName", "Cerca il " + target.Object.Name)), 52, gap: 16, sides: 32);
         card.Add(AppTheme.Body("Instructions",
-            "Le figure compaiono una alla volta, al centro dello schermo.\n\n" +
-            "In alto leggi quando toccare il " + target.Object.Name + ": toccalo il più in fretta che puoi, " +
-            "e solo quando la regola lo chiede.\n\n" +
-            "Non toccare lo schermo a caso: il gioco ricomincerebbe.",
+            "Le immagini compaiono una alla volta.\n\n" +
+            "Tocca il " + target.Object.Name + " più in fretta che puoi, quando la regola in alto lo dice.\n\n" +
+            "Non toccare lo schermo a caso: la partita ricomincia.",
             HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText), 400, gap: 32, sides: 44);
     });
 
@@ -102,7 +101,7 @@ public static class AttenzioneScene
         var level = ExerciseScreens.Counter("LevelChip", "Livello", "LevelValue");
         counters.Fill(level.Chip);
         ui.levelText = level.Value;
-        var round = ExerciseScreens.CountOf("RoundChip", "Bersagli", "RoundValue", "RoundTotal");
+        var round = ExerciseScreens.CountOf("RoundChip", "Prove", "RoundValue", "RoundTotal");
         counters.Fill(round.Chip);
         ui.roundText = round.Count;
         ui.roundTotalText = round.Total;

@@ -1,14 +1,50 @@
 using System.Globalization;
 
-/// <summary>Numbers in the classic exercises' texts, in the device's locale.</summary>
+/// <summary>
+/// Numbers and dates in the texts every exercise and screen shows. The app speaks only Italian,
+/// so they are written the Italian way (decimal comma, dd/MM/yyyy) whatever the machine's
+/// locale; stored records keep their own formats.
+/// </summary>
 public static class ClassicText
 {
+    /// <summary>The culture of every shown number and date.</summary>
+    public static readonly CultureInfo Italian = CultureInfo.GetCultureInfo("it-IT");
+
     /// <summary>An integer in decimal.</summary>
-    public static string Number(int value) => value.ToString(CultureInfo.CurrentCulture);
+    public static string Number(int value) => value.ToString(Italian);
 
-    /// <summary>A float in the general format, at most 7 significant digits ("0,5166667" on an Italian device).</summary>
-    public static string Number(float value) => value.ToString("G7", CultureInfo.CurrentCulture);
+    /// <summary>A float in the general format, at most 7 significant digits ("0,5166667").</summary>
+    public static string Number(float value) => value.ToString("G7", Italian);
 
-    /// <summary>A float with two decimals.</summary>
-    public static string Fixed2(float value) => value.ToString("F2", CultureInfo.CurrentCulture);
+    /// <summary>A float with two decimals ("1,50").</summary>
+    public static string Fixed2(float value) => value.ToString("F2", Italian);
+
+    /// <summary>A composite format ("{0} di {1}", "Giocato il {0:dd/MM/yyyy}") filled the Italian way.</summary>
+    public static string Format(string format, params object?[] values) => string.Format(Italian, format, values);
+
+    // Articles and prepositions that must not end a line: the word after them stays with them.
+    private static readonly HashSet<string> Joined = new(StringComparer.OrdinalIgnoreCase)
+    {
+        "il", "lo", "la", "i", "gli", "le", "un", "uno", "una", "di", "a", "da", "in", "con", "su", "per", "tra", "fra",
+        "del", "dello", "della", "dei", "degli", "delle", "al", "allo", "alla", "ai", "agli", "alle",
+        "dal", "dalla", "nel", "nello", "nella", "sul", "sulla", "e", "o",
+    };
+
+    /// <summary>
+    /// A title whose lines never break after an article or a preposition ("Coppie di\u00A0carte").
+    /// A joined pair longer than <paramref name="widest"/> characters would not fit on one line of
+    /// the place the title is shown in, so it is left free to break there.
+    /// </summary>
+    public static string KeepTogether(string title, int widest = int.MaxValue)
+    {
+        var words = title.Split(' ');
+        var joined = new System.Text.StringBuilder(title.Length);
+        for (var i = 0; i < words.Length; i++)
+        {
+            var keep = i > 0 && Joined.Contains(words[i - 1]) && words[i - 1].Length + 1 + words[i].Length <= widest;
+            if (i > 0) joined.Append(keep ? '\u00A0' : ' ');
+            joined.Append(words[i]);
+        }
+        return joined.ToString();
+    }
 }

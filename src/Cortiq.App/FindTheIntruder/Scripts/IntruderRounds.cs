@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Qel.Cortiq.FindTheIntruder.Scripts;
 
 /// <summary>
@@ -126,5 +124,5 @@ public sealed class IntruderRounds
     public string TotalText() => Format(TotalResultStr, _results, _answered);
 
     private static string Format(string pattern, int a, int b) =>
-        string.Format(CultureInfo.InvariantCulture, pattern, a, b);
+        ClassicText.Format(pattern, a, b);
 }

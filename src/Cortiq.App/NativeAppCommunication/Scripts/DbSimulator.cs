@@ -46,8 +46,6 @@ public sealed class DbSimulator : Component
     /// <summary>The smallest step of the time in a session log's name (the "ffff" of the pattern).</summary>
     private static readonly long CollectionNameStep = TimeSpan.TicksPerMillisecond / 10;
 
-    private const string JsonFiles = "*.json";
-
     private readonly Queue<PendingSave> _pendingSaves = new();
     // Files written in the background whose bookkeeping has not run yet: not counted, not listed.
     private readonly HashSet<string> _pendingFiles = new(StringComparer.Ordinal);
@@ -64,6 +62,9 @@ public sealed class DbSimulator : Component
     private string _moodsPath = "";
     private string _userDbDataFile = "";
     private UserDbData _dataDb;
+    // The selected user's stored records, so that an upload or a count never lists a folder.
+    private StoredFileIndex _collections = StoredFileIndex.None;
+    private StoredFileIndex _moods = StoredFileIndex.None;
 
     /// <summary>The live store; set by the first instance, never cleared.</summary>
     public static DbSimulator? Instance { get; private set; }
@@ -140,7 +141,7 @@ public sealed class DbSimulator : Component
     public void PrepareForUser(string userName)
     {
         ArgumentNullException.ThrowIfNull(userName);
-        PrepareFolder(StoreNames.UserFolder(userName));
+        PrepareFolder(StoreNames.UserFolder(userName), userName);
         UserName = userName;
     }
 
@@ -153,7 +154,7 @@ public sealed class DbSimulator : Component
     /// <summary>Whether the selected user is the local guest.</summary>
     public bool IsGuestSelected => _userPath.Length > 0 && Path.GetFileName(_userPath) == StoreNames.GuestFolder;
 
-    private void PrepareFolder(string folderName)
+    private void PrepareFolder(string folderName, string? accountName = null)
     {
         try
         {
@@ -168,9 +169,12 @@ public sealed class DbSimulator : Component
             foreach (var folder in new[] { userPath, collections, gameData, moods })
                 TidyInterruptedWrites(folder);
             var userFile = Path.Combine(userPath, UserFile);
+            if (accountName != null) FoldOtherSpellings(accountName, userPath);
             var data = File.Exists(userFile) ? JsonRecords.FromJson<UserDbData>(File.ReadAllText(userFile)) : default;
-            data.CollectionToSave = CountStored(collections);
-            data.MoodCollectionToSave = CountStored(moods);
+            var collectionIndex = StoredFileIndex.List(collections, _pendingFiles.Contains);
+            var moodIndex = StoredFileIndex.List(moods, _pendingFiles.Contains);
+            data.CollectionToSave = collectionIndex.Count;
+            data.MoodCollectionToSave = moodIndex.Count;
 
             UserName = "";
             _userPath = userPath;
@@ -179,6 +183,8 @@ public sealed class DbSimulator : Component
             _moodsPath = moods;
             _userDbDataFile = userFile;
             _dataDb = data;
+            _collections = collectionIndex;
+            _moods = moodIndex;
         }
         catch
         {
@@ -186,6 +192,86 @@ public sealed class DbSimulator : Component
             ClearUser();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Moves into <paramref name="userPath"/> what is stored under other spellings of the same
+    /// account ("Anna" for "anna"): the service takes them for one account, so their logs must
+    /// be uploaded and their progress and last-played times kept in one place. Logs and mood
+    /// answers move as they are; of two stored configurations of one exercise the newer stays
+    /// and the other is set aside in the rejected folder; last-played times keep the later one.
+    /// </summary>
+    private void FoldOtherSpellings(string accountName, string userPath)
+    {
+        var canonical = AccountNames.Canonical(accountName);
+        foreach (var other in Directory.EnumerateDirectories(_basePath))
+        {
+            if (Path.GetFullPath(other) == Path.GetFullPath(userPath)) continue;
+            var folderName = Path.GetFileName(other);
+            if (StoreNames.UserNameOf(folderName) is not { } otherName || AccountNames.Canonical(otherName) != canonical) continue;
+
+            MoveStored(Path.Combine(other, CollectionsFolder), Path.Combine(userPath, CollectionsFolder));
+            MoveStored(Path.Combine(other, MoodsFolder), Path.Combine(userPath, MoodsFolder));
+            var otherGameData = Path.Combine(other, GameDataFolder);
+            if (Directory.Exists(otherGameData))
+            {
+                foreach (var file in Directory.EnumerateFiles(otherGameData, "*.json"))
+                {
+                    var target = Path.Combine(userPath, GameDataFolder, Path.GetFileName(file));
+                    if (File.Exists(target) && File.GetLastWriteTimeUtc(file) > File.GetLastWriteTimeUtc(target))
+                        SetAside(target, Path.GetFileName(userPath), GameDataFolder);
+                    if (File.Exists(target)) SetAside(file, folderName, GameDataFolder);
+                    else File.Move(file, target);
+                }
+            }
+            MergeLastPlayed(Path.Combine(other, UserFile), Path.Combine(userPath, UserFile));
+            DeleteIfEmpty(other);
+            Log.Warning($"Store: what was stored under '{folderName}' now belongs to this account's folder {Path.GetFileName(userPath)}");
+        }
+    }
+
+    private static void MoveStored(string from, string to)
+    {
+        if (!Directory.Exists(from)) return;
+        foreach (var file in Directory.EnumerateFiles(from, "*.json"))
+            File.Move(file, FreeFileName(to, Path.GetFileName(file)));
+    }
+
+    private void SetAside(string file, string userFolder, string kindFolder)
+    {
+        var targetFolder = Path.Combine(_basePath, RejectedFolder, userFolder, kindFolder);
+        Directory.CreateDirectory(targetFolder);
+        File.Move(file, FreeFileName(targetFolder, Path.GetFileName(file)));
+    }
+
+    private void MergeLastPlayed(string from, string into)
+    {
+        if (!File.Exists(from)) return;
+        UserDbData other;
+        try
+        {
+            other = JsonRecords.FromJson<UserDbData>(File.ReadAllText(from));
+        }
+        catch (JsonException ex)
+        {
+            // Left where it is: nothing is lost, and this user's own record stays sound.
+            Log.Error($"Store: {from} cannot be read and is left in place: {ex.Message}");
+            return;
+        }
+        var data = File.Exists(into) ? JsonRecords.FromJson<UserDbData>(File.ReadAllText(into)) : default;
+        foreach (var game in GameIdentifiers.All)
+        {
+            if (other.GetLastPlayed(game) is { } played && !(data.GetLastPlayed(game) >= played)) data.SetLastPlayed(game, played);
+        }
+        if (other.LastMoodAnswerTime is { } mood && !(data.LastMoodAnswerTime >= mood)) data.LastMoodAnswerTime = mood;
+        AtomicFile.WriteAllText(into, JsonRecords.ToJson(data));
+        File.Delete(from);
+    }
+
+    private static void DeleteIfEmpty(string folder)
+    {
+        foreach (var sub in Directory.EnumerateDirectories(folder)) DeleteIfEmpty(sub);
+        if (!Directory.EnumerateFileSystemEntries(folder).Any()) Directory.Delete(folder);
     }
 
     /// <summary>The text of "configurations"/<paramref name="name"/>.json, or null when there is no such file.</summary>
@@ -273,8 +359,9 @@ public sealed class DbSimulator : Component
         // A file of the same second (or an older 12-hour name that matches) is kept: the answer takes the next free name.
         var file = FreeFileName(_moodsPath, time.ToString(MoodFileTimePattern, CultureInfo.InvariantCulture) + ".json");
         AtomicFile.WriteAllText(file, JsonRecords.ToJson(mood));
+        _moods.Add(file);
         _dataDb.LastMoodAnswerTime = time;
-        _dataDb.MoodCollectionToSave++;
+        _dataDb.MoodCollectionToSave = _moods.Count;
         SaveUserData();
     }
 
@@ -283,7 +370,7 @@ public sealed class DbSimulator : Component
     public Entity<GameDataCollection> GetFirstDataCollection()
     {
         RequireUser();
-        var file = FirstStored(_collectionsPath);
+        var file = FirstStored(_collections);
         return new Entity<GameDataCollection>(JsonRecords.FromJson<GameDataCollection>(File.ReadAllText(file)), file);
     }
 
@@ -292,7 +379,7 @@ public sealed class DbSimulator : Component
     public Entity<MoodDataCollection> GetFirstMoodCollection()
     {
         RequireUser();
-        var file = FirstStored(_moodsPath);
+        var file = FirstStored(_moods);
         return new Entity<MoodDataCollection>(JsonRecords.FromJson<MoodDataCollection>(File.ReadAllText(file)), file);
     }
 
@@ -303,8 +390,8 @@ public sealed class DbSimulator : Component
     /// <exception cref="ArgumentException">The path is not a session log file of this store.</exception>
     public void RemoveDataCollection(string file)
     {
-        if (RemoveStored(file, CollectionsFolder, _collectionsPath))
-            _dataDb.CollectionToSave = Math.Max(0, _dataDb.CollectionToSave - 1);
+        if (RemoveStored(file, CollectionsFolder, _collections))
+            _dataDb.CollectionToSave = _collections.Count;
     }
 
     /// <summary>Deletes an uploaded mood answer and lowers the count.</summary>
@@ -314,15 +401,15 @@ public sealed class DbSimulator : Component
     /// <exception cref="ArgumentException">The path is not a mood answer file of this store.</exception>
     public void RemoveMoodDataCollection(string file)
     {
-        if (RemoveStored(file, MoodsFolder, _moodsPath))
-            _dataDb.MoodCollectionToSave = Math.Max(0, _dataDb.MoodCollectionToSave - 1);
+        if (RemoveStored(file, MoodsFolder, _moods))
+            _dataDb.MoodCollectionToSave = _moods.Count;
     }
 
     /// <summary>
     /// Moves a stored session log, mood answer or play history that cannot be used (unreadable, or not the
     /// record it should be) to <see cref="RejectedFolder"/>/user folder/kind folder, so that the
     /// files after it can go on; nothing is deleted. The counter of its kind is counted again
-    /// from the folder, so it is right whether or not the file still existed.
+    /// from the selected user's records, so it is right whether or not the file still existed.
     /// </summary>
     /// <returns>Where the file now is; null when it no longer existed.</returns>
     /// <exception cref="ArgumentException">The path is not a session log, mood answer or play history file of this store.</exception>
@@ -340,10 +427,16 @@ public sealed class DbSimulator : Component
             target = FreeFileName(targetFolder, Path.GetFileName(full));
             File.Move(full, target);
         }
-        if (kindFolder == CollectionsFolder && Path.GetDirectoryName(full) == _collectionsPath)
-            _dataDb.CollectionToSave = CountStored(_collectionsPath);
-        else if (kindFolder == MoodsFolder && Path.GetDirectoryName(full) == _moodsPath)
-            _dataDb.MoodCollectionToSave = CountStored(_moodsPath);
+        if (_collections.Holds(full))
+        {
+            _collections.Remove(full);
+            _dataDb.CollectionToSave = _collections.Count;
+        }
+        else if (_moods.Holds(full))
+        {
+            _moods.Remove(full);
+            _dataDb.MoodCollectionToSave = _moods.Count;
+        }
         return target;
     }
 
@@ -351,14 +444,14 @@ public sealed class DbSimulator : Component
     internal string FirstDataCollectionFile()
     {
         RequireUser();
-        return FirstStored(_collectionsPath);
+        return FirstStored(_collections);
     }
 
     /// <summary>The file <see cref="GetFirstMoodCollection"/> reads, for a caller whose read failed.</summary>
     internal string FirstMoodCollectionFile()
     {
         RequireUser();
-        return FirstStored(_moodsPath);
+        return FirstStored(_moods);
     }
 
     /// <summary>Blocks until every background write has ended; tests and benchmarks then step a frame.</summary>
@@ -382,6 +475,8 @@ public sealed class DbSimulator : Component
         _moodsPath = "";
         _userDbDataFile = "";
         _dataDb = default;
+        _collections = StoredFileIndex.None;
+        _moods = StoredFileIndex.None;
     }
 
     private void RequireUser()
@@ -462,28 +557,20 @@ public sealed class DbSimulator : Component
         }
     }
 
-    private int CountStored(string folder)
+    private string FirstStored(StoredFileIndex index)
     {
-        var count = 0;
-        foreach (var file in Directory.EnumerateFiles(folder, JsonFiles))
-            if (!_pendingFiles.Contains(file)) count++;
-        return count;
+        var first = index.First();
+        // A record found gone (another copy of the app uploaded it) leaves the count.
+        if (index == _collections) _dataDb.CollectionToSave = index.Count;
+        else if (index == _moods) _dataDb.MoodCollectionToSave = index.Count;
+        return first ?? throw new InvalidOperationException($"No stored file in '{Path.GetFileName(index.Folder)}'");
     }
 
-    private string FirstStored(string folder)
-    {
-        // The least path in ordinal order is the first of the sorted listing; no need to sort it all.
-        string? first = null;
-        foreach (var file in Directory.EnumerateFiles(folder, JsonFiles))
-        {
-            if (_pendingFiles.Contains(file)) continue;
-            if (first == null || string.CompareOrdinal(file, first) < 0) first = file;
-        }
-        return first ?? throw new InvalidOperationException($"No stored file in '{Path.GetFileName(folder)}'");
-    }
+    /// <summary>Test hook, called with the file just before an uploaded record is deleted; one that throws is a failed delete.</summary>
+    internal Action<string>? BeforeRemove { get; set; }
 
-    /// <summary>Deletes a stored file; true when it was in the selected user's folder and existed.</summary>
-    private bool RemoveStored(string file, string kindFolder, string selectedFolder)
+    /// <summary>Deletes a stored file; true when it was in the selected user's folder (its index then forgets it).</summary>
+    private bool RemoveStored(string file, string kindFolder, StoredFileIndex selected)
     {
         ArgumentException.ThrowIfNullOrEmpty(file);
         var full = Path.GetFullPath(file);
@@ -494,9 +581,12 @@ public sealed class DbSimulator : Component
             || Path.GetDirectoryName(userFolder) != _basePath
             || !full.EndsWith(".json", StringComparison.Ordinal))
             throw new ArgumentException($"Not a stored {kindFolder} file of this store", nameof(file));
-        if (!File.Exists(full)) return false;
-        File.Delete(full);
-        return selectedFolder.Length > 0 && folder == selectedFolder;
+        if (File.Exists(full))
+        {
+            BeforeRemove?.Invoke(full);
+            File.Delete(full);
+        }
+        return selected.Holds(full) && selected.Remove(full);
     }
 
     /// <summary>Whether the path is the play history file directly inside some user's folder.</summary>
@@ -559,7 +649,8 @@ public sealed class DbSimulator : Component
         save.Write.GetAwaiter().GetResult();
         if (save.UserPath == _userPath)
         {
-            _dataDb.CollectionToSave++;
+            _collections.Add(save.File);
+            _dataDb.CollectionToSave = _collections.Count;
             if (UpdateLastPlayed(ref _dataDb, save.Game, save.Time))
             {
                 SaveUserData();

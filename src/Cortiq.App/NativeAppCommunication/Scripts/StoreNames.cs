@@ -58,6 +58,47 @@ internal static class StoreNames
         return sb?.ToString() ?? userName;
     }
 
+    /// <summary>
+    /// The user name whose folder is <paramref name="folder"/>, or null when it is no user's folder
+    /// (the guest's, the store's own, or a name this mapping never writes).
+    /// </summary>
+    public static string? UserNameOf(string folder)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        if (folder == EmptyName) return "";
+        if (folder.Length == 0) return null;
+        var sb = new StringBuilder(folder.Length);
+        for (var i = 0; i < folder.Length; i++)
+        {
+            var c = folder[i];
+            if (c != '%')
+            {
+                sb.Append(c);
+                continue;
+            }
+            if (i + 5 < folder.Length && folder[i + 1] == 'u' && TryHex(folder.AsSpan(i + 2, 4), out var wide))
+            {
+                sb.Append((char)wide);
+                i += 5;
+            }
+            else if (i + 2 < folder.Length && TryHex(folder.AsSpan(i + 1, 2), out var narrow))
+            {
+                sb.Append((char)narrow);
+                i += 2;
+            }
+            else
+            {
+                return null;
+            }
+        }
+        var name = sb.ToString();
+        // Only a folder this mapping would write for the name is that name's folder.
+        return UserFolder(name) == folder ? name : null;
+    }
+
+    private static bool TryHex(ReadOnlySpan<char> digits, out int value) =>
+        int.TryParse(digits, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out value);
+
     /// <summary>A text used as part of a file name: no separators, nothing a file system rejects.</summary>
     public static string Part(string? text)
     {

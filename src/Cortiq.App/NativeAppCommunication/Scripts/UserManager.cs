@@ -88,10 +88,12 @@ public sealed class UserManager : Component
     /// <summary>Goes on as the guest (the login was skipped).</summary>
     public void StartGuest() => IsGuest = true;
 
-    /// <summary>Signs a user in (or renews the token of the one signed in): stores the name and the token. The session id is not touched.</summary>
+    /// <summary>Signs a user in (or renews the token of the one signed in): stores the name, in its canonical form, and the token. The session id is not touched.</summary>
     public void UpdateUserToken(string username, UserToken token)
     {
         ArgumentNullException.ThrowIfNull(username);
+        // One form per account, the service's: "Anna" typed on one day and "anna" on another are one user.
+        username = AccountNames.Canonical(username);
         PreferencesStore preferences = Store;
         preferences.SetString(UsernameKey, username);
         preferences.SetString(UserTokenKey, JsonRecords.ToJson(token));
@@ -144,7 +146,7 @@ public sealed class UserManager : Component
 
         // Parse first, so that a damaged token leaves nobody half signed in; the error reaches the log.
         UserToken token = ReadStoredToken(_preferences.GetString(UserTokenKey));
-        _username = _preferences.GetString(UsernameKey);
+        _username = AccountNames.Canonical(_preferences.GetString(UsernameKey));
         _sid = _preferences.GetString(SIDKey);
         _userToken = token;
     }

@@ -163,7 +163,7 @@ public sealed partial class PickTheShapesManager : ExerciseBase
             UserChoice = null,
             IsCorrect = false,
         };
-        _ui.QuestionCount.Text = string.Format(System.Globalization.CultureInfo.CurrentCulture, "Figura {0} di {1}",
+        _ui.QuestionCount.Text = ClassicText.Format("Figura {0} di {1}",
             _questionsInSession - _questionsLeft, _questionsInSession);
         SetAnswersEnabled(true);
         CurrentAppStatus = AppStatus.WaitingUserInput;

@@ -9,9 +9,6 @@ public static class PickTheShapesText
     /// <summary>Pattern of <see cref="SerializableGameData.ReactionTime"/>.</summary>
     public const string ReactionTimePattern = @"hh\:mm\:ss\.ffffff";
 
-    /// <summary>The time feedback speaks Italian whatever the device's language: a decimal comma.</summary>
-    public static readonly CultureInfo Italian = CultureInfo.GetCultureInfo("it-IT");
-
     /// <summary>The local time as a record's time stamp, "yyyy-MM-dd\THH:mm:ss".</summary>
     public static string StartTime(DateTime localNow) => localNow.ToString(UserDbData.TimePattern, CultureInfo.InvariantCulture);
 
@@ -26,14 +23,14 @@ public static class PickTheShapesText
     public static string Timing(string reactionTime)
     {
         var span = TimeSpan.ParseExact(reactionTime, ReactionTimePattern, CultureInfo.InvariantCulture);
-        return "Tempo impiegato:\n " + span.TotalSeconds.ToString("F2", Italian);
+        return "Tempo impiegato:\n " + span.TotalSeconds.ToString("F2", ClassicText.Italian);
     }
 
     /// <summary>The session's score on the results panel.</summary>
     public static string Results(int correct, int questionsInSession) =>
-        string.Format(CultureInfo.CurrentCulture, "Ne hai fatte giuste {0} su {1}!", correct, questionsInSession);
+        ClassicText.Format("Ne hai fatte giuste {0} su {1}!", correct, questionsInSession);
 
     /// <summary>The level on the results panel, counted from 1.</summary>
     public static string Level(int level, int levelCount) =>
-        "Livello " + (level + 1).ToString(CultureInfo.CurrentCulture) + " / " + levelCount.ToString(CultureInfo.CurrentCulture);
+        "Livello " + ClassicText.Number(level + 1) + " / " + ClassicText.Number(levelCount);
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Cortiq.Engine;
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
@@ -28,7 +27,7 @@ public sealed class GameButton : Component
     public void SetLastAccessTime(DateTime? time)
     {
         _lastAccessTimeText.Object.SetActive(time.HasValue);
-        if (time is { } t) _lastAccessTimeText.Text = string.Format(CultureInfo.CurrentCulture, _lastAccessTimeFormat, t);
+        if (time is { } t) _lastAccessTimeText.Text = ClassicText.Format(_lastAccessTimeFormat, t);
     }
 
     public void SetInteractable(bool interactable) => _button.Interactable = interactable;

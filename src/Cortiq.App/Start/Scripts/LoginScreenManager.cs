@@ -14,7 +14,7 @@ namespace Qel.Cortiq.Start.Scripts;
 /// without an account. As on a desktop, Tab moves between the fields and Enter signs in; the
 /// login button says that the sign-in is running until the service answers.
 /// </summary>
-public sealed class LoginScreenManager : Component
+public sealed partial class LoginScreenManager : Component
 {
     // One or more characters, of which only the first is tested: an ASCII letter, a digit, the
     // space, or ASCII punctuation other than the backslash.
@@ -23,6 +23,8 @@ public sealed class LoginScreenManager : Component
 
     internal const string WrongCredentialsMessage = "Il nome utente o la password inseriti non sono validi";
     internal const string NetworkMessage = "Errore di rete. Non è stato possibile contattare il server. Controllate la vostra connessione e riprovate.";
+    internal const string TooManyAttemptsMessage = "Troppi tentativi di accesso. Aspetta un minuto e riprova.";
+    internal const string ServiceUnavailableMessage = "Il servizio non è disponibile in questo momento. Riprova più tardi.";
     // Non-breaking spaces keep "accedi di nuovo" on one line.
     internal const string SessionExpiredMessage = "La sessione è scaduta: accedi\u00A0di\u00A0nuovo";
     internal const string BusyCaption = "Accesso in corso…";
@@ -89,6 +91,7 @@ public sealed class LoginScreenManager : Component
             (isHttpError, message) =>
             {
                 SetBusy(false);
+                Log.Warning("Sign-in failed: " + message);
                 ShowPopup(MessageFor(isHttpError, message));
             });
     }
@@ -133,10 +136,23 @@ public sealed class LoginScreenManager : Component
         AppManager.Instance.ChangeStage(AppStage.Mood);
     }
 
-    internal static string MessageFor(bool isHttpError, string message) =>
-        message.Contains("400", StringComparison.Ordinal) ? WrongCredentialsMessage
-        : isHttpError ? message
-        : NetworkMessage;
+    /// <summary>
+    /// The popup's Italian message for a failed request. The service's own words (an English status
+    /// line, a description of an unreadable answer) go to the log only; the user sees what happened,
+    /// what to do and, in brackets, the status code for support.
+    /// </summary>
+    internal static string MessageFor(bool isHttpError, string message)
+    {
+        if (message.Contains("400", StringComparison.Ordinal)) return WrongCredentialsMessage;
+        if (!isHttpError) return NetworkMessage;
+        var code = StatusCode().Match(message) is { Success: true } m ? m.Groups[1].Value : null;
+        var text = code == "429" ? TooManyAttemptsMessage : ServiceUnavailableMessage;
+        return code == null ? text : text + " (" + code + ")";
+    }
+
+    // "HTTP/1.1 429 Too Many Requests", "HTTP 503", "HTTP 200: the answer … cannot be read."
+    [GeneratedRegex(@"^HTTP(?:/\S+)?\s+(\d{3})\b", RegexOptions.CultureInvariant)]
+    private static partial Regex StatusCode();
 
     protected override void OnStart()
     {

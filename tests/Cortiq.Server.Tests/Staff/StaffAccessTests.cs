@@ -1,0 +1,181 @@
+using System.Net;
+using Cortiq.Server.Cli;
+using Cortiq.Server.Staff;
+using Microsoft.AspNetCore.Http;
+
+namespace Cortiq.Server.Tests.Staff;
+
+/// <summary>Who may open the staff pages, and how: over HTTP, without a browser.</summary>
+public sealed class StaffAccessTests
+{
+    [Theory, SqliteData, PostgresData]
+    public async Task OnlyAnEnabledStaffAccountWithItsPasswordGetsASessionAndDisablingItEndsTheSession(Backend backend)
+    {
+        await using var service = await TestService.StartAsync(backend);
+        await StaffData.AddStaffAsync(service);
+        var user = await service.AddUserAsync("mario");
+        using var client = new StaffClient(service);
+
+        // An app account is no staff account, however right its password.
+        using (var appAccount = await client.SignInAsync("mario", user.Password))
+            Assert.Equal(HttpStatusCode.Unauthorized, appAccount.StatusCode);
+        using (var wrong = await client.SignInAsync(password: "wrong password"))
+        {
+            Assert.Equal(HttpStatusCode.Unauthorized, wrong.StatusCode);
+            Assert.Contains(Cortiq.Server.Staff.Pages.AccessoModel.WrongCredentials.Replace("'", "&#x27;"), await wrong.Content.ReadAsStringAsync());
+        }
+        using (var right = await client.SignInAsync())
+        {
+            Assert.Equal(HttpStatusCode.Redirect, right.StatusCode);
+            Assert.Equal("/staff/utenti", right.Headers.Location?.OriginalString);
+            var cookie = right.Headers.GetValues("Set-Cookie").Single(c => c.StartsWith(StaffPages.CookieName + "=", StringComparison.Ordinal));
+            Assert.Contains("httponly", cookie, StringComparison.OrdinalIgnoreCase);
+            Assert.Contains("samesite=strict", cookie, StringComparison.OrdinalIgnoreCase);
+            Assert.Contains("path=/staff", cookie, StringComparison.OrdinalIgnoreCase);
+        }
+        using (var page = await client.GetAsync("staff/utenti/" + user.Id))
+            Assert.Equal(HttpStatusCode.OK, page.StatusCode);
+
+        var code = await UserCommands.RunAsync(AccountBook.Staff, ["disable", StaffData.StaffName], service.Settings, () => null, TextWriter.Null, TextWriter.Null);
+        Assert.Equal(0, code);
+        using (var after = await client.GetAsync("staff/utenti/" + user.Id))
+        {
+            Assert.Equal(HttpStatusCode.Redirect, after.StatusCode);
+            Assert.StartsWith("/staff/accesso", after.Headers.Location?.PathAndQuery);
+        }
+        using (var again = await client.SignInAsync())
+            Assert.Equal(HttpStatusCode.Unauthorized, again.StatusCode);
+    }
+
+    [Fact]
+    public async Task EveryPageButSignInAndEveryDownloadNeedsASession()
+    {
+        await using var service = await TestService.StartAsync(Backend.Sqlite);
+        var user = await service.AddUserAsync("mario");
+        using var client = new StaffClient(service);
+
+        string[] closed = ["staff/utenti", "staff/utenti/" + user.Id, "staff/utenti/" + user.Id + "/scarica?formato=csv", "staff/esci"];
+        foreach (var path in closed)
+        {
+            using var response = await client.GetAsync(path);
+            Assert.True(response.StatusCode == HttpStatusCode.Redirect, path);
+            Assert.StartsWith("/staff/accesso?ritorno=", response.Headers.Location?.PathAndQuery);
+        }
+        using var signIn = await client.GetAsync("staff/accesso");
+        Assert.Equal(HttpStatusCode.OK, signIn.StatusCode);
+    }
+
+    [Fact]
+    public async Task PagesCarryTheSecurityHeadersAndFormsRefuseAPostWithoutTheirToken()
+    {
+        await using var service = await TestService.StartAsync(Backend.Sqlite);
+        await StaffData.AddStaffAsync(service);
+        using var client = new StaffClient(service);
+
+        using var page = await client.GetAsync("staff/accesso");
+        var csp = string.Join(";", page.Headers.GetValues("Content-Security-Policy"));
+        Assert.Contains("default-src 'none'", csp);
+        Assert.Contains("frame-ancestors 'none'", csp);
+        Assert.DoesNotContain("unsafe-inline", csp);
+        Assert.Equal("nosniff", page.Headers.GetValues("X-Content-Type-Options").Single());
+        Assert.Equal("no-referrer", page.Headers.GetValues("Referrer-Policy").Single());
+        Assert.True(page.Headers.CacheControl?.NoStore);
+
+        // A form posted from another site (no antiforgery token) is refused, even with the right password.
+        using var forged = await client.Http.PostAsync("staff/accesso", new FormUrlEncodedContent(
+            [new("Nome", StaffData.StaffName), new("Password", StaffData.StaffPassword)]));
+        Assert.Equal(HttpStatusCode.BadRequest, forged.StatusCode);
+        Assert.DoesNotContain(client.Cookies.GetAllCookies(), c => c.Name == StaffPages.CookieName);
+
+        // After sign-in, returning elsewhere than the staff pages is refused.
+        using var signedIn = await client.PostFormAsync("staff/accesso?ritorno=https%3A%2F%2Fexample.org%2F", ("Nome", StaffData.StaffName), ("Password", StaffData.StaffPassword));
+        Assert.Equal("/staff/utenti", signedIn.Headers.Location?.OriginalString);
+    }
+
+    [Fact]
+    public async Task RepeatedWrongPasswordsMakeTheAccountWaitAndSayWhatToDo()
+    {
+        await using var service = await TestService.StartAsync(Backend.Sqlite);
+        await StaffData.AddStaffAsync(service);
+        using var client = new StaffClient(service);
+
+        for (var i = 0; i < service.Settings.SignInFreeFailures; i++)
+        {
+            using var wrong = await client.SignInAsync(password: "wrong password");
+            Assert.Equal(HttpStatusCode.Unauthorized, wrong.StatusCode);
+        }
+        using (var wrong = await client.SignInAsync(password: "wrong password"))
+            Assert.Equal(HttpStatusCode.Unauthorized, wrong.StatusCode);
+        // Even the right password waits now, and the page says why.
+        using (var waiting = await client.SignInAsync())
+        {
+            Assert.Equal(HttpStatusCode.TooManyRequests, waiting.StatusCode);
+            Assert.Contains("Troppi tentativi di accesso. Aspetta un minuto e riprova.", await waiting.Content.ReadAsStringAsync());
+        }
+        service.Clock.Advance(TimeSpan.FromSeconds(2));
+        using var right = await client.SignInAsync();
+        Assert.Equal(HttpStatusCode.Redirect, right.StatusCode);
+    }
+
+    [Fact]
+    public async Task TheSignInFormIsRateLimitedPerAddressOnlyWhenPosted()
+    {
+        await using var service = await TestService.StartAsync(Backend.Sqlite, s => s.SignInPermitsPerMinute = 3);
+        await StaffData.AddStaffAsync(service);
+        using var client = new StaffClient(service);
+
+        for (var i = 0; i < 3; i++)
+        {
+            using var wrong = await client.SignInAsync(name: "nessuno" + i, password: "wrong password");
+            Assert.Equal(HttpStatusCode.Unauthorized, wrong.StatusCode);
+        }
+        using var limited = await client.SignInAsync();
+        Assert.Equal(HttpStatusCode.TooManyRequests, limited.StatusCode);
+        Assert.Contains("Troppi tentativi di accesso", await limited.Content.ReadAsStringAsync());
+        using var form = await client.GetAsync("staff/accesso");
+        Assert.Equal(HttpStatusCode.OK, form.StatusCode);
+    }
+
+    [Theory]
+    [InlineData("127.0.0.1", false, true)]
+    [InlineData("::1", false, true)]
+    [InlineData("192.168.1.20", false, false)]
+    [InlineData("192.168.1.20", true, true)]
+    public void PasswordsAreTakenOverPlainHttpOnlyFromThisMachine(string remote, bool https, bool safe)
+    {
+        var http = new DefaultHttpContext();
+        http.Connection.RemoteIpAddress = IPAddress.Parse(remote);
+        http.Request.Scheme = https ? "https" : "http";
+        Assert.Equal(safe, StaffPages.IsSafeForPasswords(http));
+    }
+
+    [Fact]
+    public async Task StaffCommandsManageStaffAccountsApartFromUsers()
+    {
+        await using var service = await TestService.StartAsync(Backend.Sqlite);
+        async Task<(int Code, string Output)> Staff(string[] words, string? password = null)
+        {
+            var output = new StringWriter();
+            var code = await UserCommands.RunAsync(AccountBook.Staff, words, service.Settings, () => password, output, TextWriter.Null);
+            return (code, output.ToString());
+        }
+
+        Assert.Equal(0, (await Staff(["add", "Anna"], "password-1")).Code);
+        Assert.Equal(1, (await Staff(["add", "anna"], "password-2")).Code);
+        Assert.Equal(1, (await Staff(["add", "bruno"], "short")).Code);
+        Assert.Matches(@"^anna\t[0-9a-f-]{36}\t.*\tenabled\r?\n$", (await Staff(["list"])).Output);
+        Assert.Empty(await service.Store.ListUsersAsync(CancellationToken.None));
+        Assert.Equal(0, (await Staff(["password", "anna"], "password-3")).Code);
+        Assert.Equal(0, (await Staff(["disable", "anna"])).Code);
+        Assert.Equal(1, (await Staff(["disable", "nessuno"])).Code);
+
+        using var client = new StaffClient(service);
+        using (var disabled = await client.SignInAsync("anna", "password-3"))
+            Assert.Equal(HttpStatusCode.Unauthorized, disabled.StatusCode);
+        Assert.Equal(0, (await Staff(["enable", "anna"])).Code);
+        using (var old = await client.SignInAsync("anna", "password-1"))
+            Assert.Equal(HttpStatusCode.Unauthorized, old.StatusCode);
+        using var enabled = await client.SignInAsync("anna", "password-3");
+        Assert.Equal(HttpStatusCode.Redirect, enabled.StatusCode);
+    }
+}
