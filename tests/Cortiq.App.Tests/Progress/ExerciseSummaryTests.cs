@@ -115,4 +115,33 @@ public class ExerciseSummaryTests
         Assert.True(app.Quiz._scoreTrend!.Object.ActiveInHierarchy);
         Assert.Equal("4", app.Quiz._scoreTrend.BestValue.Text);
     }
+
+    [Fact]
+    public void CardPairs()
+    {
+        using var app = new MemoryApp();
+        app.PressStart();
+        app.Miss();
+        app.PlayPerfectly();
+        var play = Assert.Single(app.History());
+        Assert.Equal((Memory.Gioco, true, 3.0, 2.0), (play.Game, play.Finished, play.Figure("tentativi"), play.Figure("coppie")));
+        Assert.Equal(app.Exercise._ui.Results.Trend!.Figures, Memory.Progressi);
+
+        app.PressRestart();
+        app.Miss();
+        LeaveByBackKey(app.Host);
+        var left = app.History()[^1];
+        Assert.Equal((false, null, 0.0), (left.Finished, left.Figure("tentativi"), left.Figure("coppie")));
+    }
+
+    [Fact]
+    public void LastImages()
+    {
+        using var app = new UltimiApp();
+        app.PressStart();
+        app.PlayGame();
+        var play = Assert.Single(app.History());
+        Assert.Equal((Ultimi.Gioco, true, 0.0), (play.Game, play.Finished, play.Figure("errori")));
+        Assert.InRange(play.Figure("tempoMedio")!.Value, 0.3, 5);
+    }
 }
