@@ -144,4 +144,19 @@ public class ExerciseSummaryTests
         Assert.Equal((Ultimi.Gioco, true, 0.0), (play.Game, play.Finished, play.Figure("errori")));
         Assert.InRange(play.Figure("tempoMedio")!.Value, 0.3, 5);
     }
+
+    [Fact]
+    public void ImageLists()
+    {
+        using var app = new MemoriaApp();
+        app.PressStart();
+        while (!app.OnResultsPanel)
+        {
+            app.PlayRound();
+            app.WaitForNextRound();
+        }
+        var play = Assert.Single(app.History());
+        Assert.Equal((Memoria.Gioco, true, 0.0), (play.Game, play.Finished, play.Figure("errori")));
+        Assert.True(play.Figure("tempoMedio") > 0);
+    }
 }
