@@ -73,7 +73,7 @@ public sealed class ProgressScreen : Component
     private void ShowExercise()
     {
         var exercise = Shown;
-        ExerciseTitle.Text = exercise.Title;
+        ExerciseTitle.Text = ClassicText.KeepTogether(exercise.Title);
         var plays = PlayHistory.Selected?.PlaysOf(exercise.GameId) ?? [];
         var finished = plays.Where(p => p.Finished).ToList();
         Details.SetActive(finished.Count > 0);

@@ -48,7 +48,7 @@ public class ProgressScreenTests
         Assert.Equal(ChartStyle.Large.Width, screen.FigureChart.Image.Picture!.Width);
 
         app.Host.Tap("NextButton");
-        Assert.Equal("Cambio di compito", screen.ExerciseTitle.Text);
+        Assert.Equal("Cambio di\u00A0compito", screen.ExerciseTitle.Text);
         Assert.True(screen.EmptyState.ActiveInHierarchy);
         Assert.False(screen.Details.ActiveInHierarchy);
         Assert.StartsWith("Non hai ancora giocato a questo gioco.", screen.Empty.Text);
