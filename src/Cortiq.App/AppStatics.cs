@@ -16,5 +16,6 @@ internal static class AppStatics
         AppManager.ResetForTests();
         AppServices.Reset();
         PickTheShapes.Scripts.ShapeAnswerHandler.ResetForTests();
+        Progress.PlayHistory.ResetForTests();
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Cortiq.Engine.Scenes;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
+using Qel.Cortiq.Progress;
 using Qel.Cortiq.Utilities.Extensions;
 
 /// <summary>
@@ -12,6 +13,8 @@ using Qel.Cortiq.Utilities.Extensions;
 public abstract class ExerciseBase : Component
 {
     private bool _closing;
+    // When the play on show began; null when no play is under way (start panel, results panel).
+    private DateTime? _playStarted;
 
     /// <summary>The start, game and results panels (and any other), set by the scene.</summary>
     public ExercisePanels Panels = new();
@@ -29,8 +32,46 @@ public abstract class ExerciseBase : Component
     protected void BeginSession(ref Guid? sessionId, Action setUp, string panel = ExercisePanels.Game)
     {
         sessionId = Guid.NewGuid();
+        _playStarted = Time.Now;
         setUp();
         Panels.Show(panel);
+    }
+
+    /// <summary>A play begins now, for an exercise that starts its plays without <see cref="BeginSession"/>.</summary>
+    protected void MarkPlayStarted() => _playStarted = Time.Now;
+
+    /// <summary>
+    /// The end of a play: one summary in the user's play history, with the exercise's headline
+    /// <paramref name="values"/> in the order of <paramref name="figures"/>. The results panel's trend shows it.
+    /// </summary>
+    protected void ReportPlay(PlayFigures figures, int levelPlayed, int levelReached, params double[] values) =>
+        Report(figures, levelPlayed, levelReached, finished: true, values);
+
+    /// <summary>
+    /// The user leaves during a play: its summary, marked as left, with the figures reached so far.
+    /// Nothing is kept when no play is under way (the start or results panel is on show).
+    /// </summary>
+    protected void ReportLeft(PlayFigures figures, int levelPlayed, params double[] values)
+    {
+        if (_playStarted == null) return;
+        Report(figures, levelPlayed, levelPlayed, finished: false, values);
+    }
+
+    private void Report(PlayFigures figures, int levelPlayed, int levelReached, bool finished, double[] values)
+    {
+        var now = Time.Now;
+        now = new DateTime(now.Ticks - now.Ticks % TimeSpan.TicksPerSecond, now.Kind);
+        PlayHistory.Record(new PlaySummary
+        {
+            Game = figures.Game,
+            Time = now,
+            Seconds = _playStarted is { } started ? Math.Max(0, Math.Round((now - started).TotalSeconds, 1)) : 0,
+            LevelPlayed = levelPlayed,
+            LevelReached = levelReached,
+            Finished = finished,
+            Figures = figures.Values(values),
+        });
+        _playStarted = null;
     }
 
     /// <summary>From the next frame on, runs <paramref name="close"/> once the back key is held.</summary>

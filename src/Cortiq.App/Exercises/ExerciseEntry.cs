@@ -7,4 +7,6 @@ namespace Qel.Cortiq;
 /// <param name="Title">The Italian title on the game list.</param>
 /// <param name="Orientation">How the screen is turned while it is played.</param>
 /// <param name="Scene">Its scene; a scene without a builder is shown on the list as coming soon.</param>
-public sealed record ExerciseEntry(string GameId, string Title, ScreenOrientation Orientation, ExerciseScene Scene);
+/// <param name="Progress">Its headline figures, which the progress screen charts; none until the exercise reports its plays.</param>
+public sealed record ExerciseEntry(string GameId, string Title, ScreenOrientation Orientation, ExerciseScene Scene,
+    Qel.Cortiq.Progress.PlayFigures? Progress = null);

@@ -3,6 +3,7 @@ using Cortiq.Engine;
 using Cortiq.Engine.Pictures;
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
+using Qel.Cortiq.Progress;
 using Qel.Cortiq.Theme;
 
 /// <summary>
@@ -18,6 +19,11 @@ public static class ExerciseScreens
     public const float HeaderHeight = 112;
     public const float Margin = 40;
     public const float ButtonGap = 20;
+    /// <summary>Height of the trend row a results card gains with <see cref="ResultsPanel(float, float, Action{Stack}, PlayFigures)"/>, its gap included.</summary>
+    public const float TrendHeight = TrendRowHeight + TrendGap;
+    /// <summary>The trend row's own height and the gap above it, for a card that is not a results panel.</summary>
+    public const float TrendRowHeight = 244;
+    public const float TrendGap = 12;
 
     /// <summary>The exercise's root: the background and a header with the title and an exit button.</summary>
     public static ExerciseScreen Screen(string name, string title)
@@ -84,6 +90,22 @@ public static class ExerciseScreens
         var restart = column.Add(AppTheme.PrimaryButton("RestartButton", "Gioca ancora"), AppTheme.ButtonHeight, gap: 28, sides: Margin);
         var close = column.Add(AppTheme.SecondaryButton("CloseButton", "Torna ai giochi"), AppTheme.ButtonHeight, gap: ButtonGap, sides: Margin);
         return new ResultsPanel(page, card, results, next, restart, close);
+    }
+
+    /// <summary>
+    /// The results panel with the trend of the exercise's last plays (<see cref="PlayTrend"/>)
+    /// below the exercise's own rows: the card is <see cref="TrendHeight"/> taller than
+    /// <paramref name="cardHeight"/>. The trend shows each play the exercise reports with <c>ReportPlay</c>.
+    /// </summary>
+    public static ResultsPanel ResultsPanel(float cardHeight, float resultsHeight, Action<Stack> content, PlayFigures progress)
+    {
+        PlayTrend? trend = null;
+        var panel = ResultsPanel(cardHeight + TrendHeight, resultsHeight, rows =>
+        {
+            content(rows);
+            trend = PlayTrend.Add(rows, progress, TrendRowHeight, TrendGap);
+        });
+        return panel with { Trend = trend };
     }
 
     /// <summary>

@@ -126,6 +126,7 @@ public sealed partial class FillTheQuadGameManager : ExerciseBase
         if (change != 0) SaveProfile();
         _setId = Guid.NewGuid().ToString("D");
         _gameStatsIdx = LevelRules.AddGame(_userProfile, _configuration.statHistoryNum);
+        MarkPlayStarted();
         Log.Info($"Level {_userProfile.level}");
         _completeGameButton.Interactable = true;
         _flow.Start(this, OpenGame(change));
@@ -147,13 +148,18 @@ public sealed partial class FillTheQuadGameManager : ExerciseBase
         _completeGameButton.Interactable = false;
         _instructionsPanel.SetActive(false);
         _feedbackPanel.SetActive(false);
+        ReportGameLeft();
         DropEmptyGame();
         Panels.Show(ExercisePanels.Start);
         _startButton.Interactable = true;
     }
 
     /// <summary>The exit button and the back key: leave the exercise.</summary>
-    public void Exit() => Close(() => _startButton.Interactable = false);
+    public void Exit() => Close(() =>
+    {
+        _startButton.Interactable = false;
+        ReportGameLeft();
+    });
 
     private IEnumerator OpenGame(int change)
     {
@@ -206,6 +212,7 @@ public sealed partial class FillTheQuadGameManager : ExerciseBase
         results.SetActive(true);
         yield return null;
         _gameStatisticsText.Text = ClassicText.Format(_gameStatTextFormat, CurrentGame.correctAnswers, CurrentGame.totalAnswers);
+        ReportGame();
         Panels.Show(ExercisePanels.Results);
         _completeGameButton.Interactable = false;
         _startButton.Interactable = true;

@@ -29,7 +29,7 @@ public static class FillTheQuadScene
     public static ExerciseScene Exercise { get; } = new(Name, Build);
 
     /// <summary>The exercise on the game list.</summary>
-    public static ExerciseEntry Entry { get; } = new(FillTheQuadGameManager.GameKey, Title, ScreenOrientation.Portrait, Exercise);
+    public static ExerciseEntry Entry { get; } = new(FillTheQuadGameManager.GameKey, Title, ScreenOrientation.Portrait, Exercise, FillTheQuadGameManager.Progress);
 
     /// <summary>The title on the game list and in the header; it breaks, if it must, before "il quadrato".</summary>
     public const string Title = "Completa il\u00A0quadrato";
@@ -78,7 +78,7 @@ public static class FillTheQuadScene
         var start = BuildStartPanel(game);
         var play = BuildGamePanel(game, questions);
         // The score alone, in large type, where the card's middle is; there is no next-level line.
-        var results = ExerciseScreens.ResultsPanel(440, resultsHeight: 228, _ => { });
+        var results = ExerciseScreens.ResultsPanel(440, resultsHeight: 228, _ => { }, FillTheQuadGameManager.Progress);
         // Large, yet "Ne hai fatte giuste 10 su 10" on one line.
         results.Results.FontSize = 36;
         results.NextLevel.Object.SetActive(false);

@@ -30,7 +30,7 @@ public static class FindTheIntruderScene
     public static ExerciseScene Exercise { get; } = new(Name, Build);
 
     /// <summary>The exercise on the game list.</summary>
-    public static ExerciseEntry Entry { get; } = new(FindTheIntruderManager.GameId, "Trova l'intruso", ScreenOrientation.Portrait, Exercise);
+    public static ExerciseEntry Entry { get; } = new(FindTheIntruderManager.GameId, "Trova l'intruso", ScreenOrientation.Portrait, Exercise, FindTheIntruderManager.Progress);
 
     public static void Build(Scene scene) => Build(scene, QuestionFile);
 
@@ -175,8 +175,9 @@ public static class FindTheIntruderScene
 
     private static SceneObject BuildResultsPanel(Scene scene, FindTheIntruderManager manager, out Button close)
     {
-        var panel = ExerciseScreens.ResultsPanel(540, resultsHeight: 72, rows =>
-            rows.Add(Widgets.Image("Icon", ExerciseScreens.Picture(scene, "pictures/giochi/" + FindTheIntruderManager.GameId)), 150, gap: 20, across: 150));
+        var panel = ExerciseScreens.ResultsPanel(500, resultsHeight: 72, rows =>
+            rows.Add(Widgets.Image("Icon", ExerciseScreens.Picture(scene, "pictures/giochi/" + FindTheIntruderManager.GameId)), 120, gap: 16, across: 120),
+            FindTheIntruderManager.Progress);
         panel.Results.Bold = true;
         panel.Results.FontSize = AppTheme.BodySize + 4;
         manager._partialResultText = panel.Results;

@@ -103,7 +103,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
     public void CloseInstructions() => _instructionPanel.SetActive(false);
 
     /// <summary>Leaves the exercise (the exit button; the back key on the area list); nothing is saved on the way out.</summary>
-    private void Exit() => Close(() => { });
+    private void Exit() => Close(ReportGameLeft);
 
     private void StartGame(StimuliData entry)
     {
@@ -111,6 +111,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
         _currentData = KnowledgeQuestions.Draw(entry, rnd);
         ShowQuestions(_currentData.Stimuli);
         _setId = Guid.NewGuid().ToString("D");
+        MarkPlayStarted();
         _knowledgeAreasParent.SetActive(false);
         ShowQuestionObjects(true);
     }
@@ -156,7 +157,9 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
             return;
         }
         _totalQuestions = _currentData.Stimuli.Length;
+        if (_currentPhase == 1) _firstRoundCorrect = _correctAnswer;
         _scoreContainer.Set(_correctAnswer, _totalQuestions, () => _scoreContainer.Object.SetActive(false));
+        _scoreTrend?.Object.SetActive(false);
         _scoreContainer.Object.SetActive(true);
         NextPhase();
     }
@@ -201,6 +204,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
                 ShowQuestionObjects(false);
                 SetProgress(null);
                 _scoreContainer.Set(_correctAnswer, _totalQuestions, NewGame);
+                ReportGame();
                 _scoreContainer.Object.SetActive(true);
                 break;
         }

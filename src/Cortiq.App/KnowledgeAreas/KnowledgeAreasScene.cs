@@ -2,6 +2,7 @@ using System.Numerics;
 using Cortiq.Engine;
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
+using Qel.Cortiq.Progress;
 using Qel.Cortiq.Theme;
 
 namespace Qel.Cortiq.KnowledgeAreas;
@@ -29,7 +30,7 @@ public static class KnowledgeAreasScene
     private const float ProgressRoom = 80;
 
     public static ExerciseScene Exercise { get; } = new(Name, Build);
-    public static ExerciseEntry Entry { get; } = new(KnowledgeAreasManager.GameId, Title, ScreenOrientation.Portrait, Exercise);
+    public static ExerciseEntry Entry { get; } = new(KnowledgeAreasManager.GameId, Title, ScreenOrientation.Portrait, Exercise, KnowledgeAreasManager.Progress);
 
     public static void Build(Scene scene)
     {
@@ -216,9 +217,11 @@ public static class KnowledgeAreasScene
 
     private static SceneObject ScorePanel(KnowledgeAreasManager manager)
     {
-        var (overlay, card) = Overlay("ScorePanel", 480);
+        var (overlay, card) = Overlay("ScorePanel", 480 + ExerciseScreens.TrendHeight);
         card.Add(AppTheme.Heading("Heading", "Punteggio"), 64);
         var score = card.Fill(AppTheme.Title("Score", ""), gap: 8);
+        manager._scoreTrend = PlayTrend.Add(card, KnowledgeAreasManager.Progress, ExerciseScreens.TrendRowHeight, ExerciseScreens.TrendGap);
+        manager._scoreTrend.Object.SetActive(false);
         score.Color = AppTheme.PrimaryDark;
         var next = card.Add(AppTheme.PrimaryButton("NextButton", "Avanti"), AppTheme.ButtonHeight, gap: 8);
         var panel = overlay.Object.AddComponent<ScoreContainer>();

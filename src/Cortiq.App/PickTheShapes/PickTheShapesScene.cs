@@ -30,7 +30,7 @@ public static class PickTheShapesScene
     public static ExerciseScene Exercise { get; } = new(Name, Build);
 
     /// <summary>The exercise on the game list.</summary>
-    public static ExerciseEntry Entry { get; } = new(PickTheShapesManager.GameId, Title, ScreenOrientation.Portrait, Exercise);
+    public static ExerciseEntry Entry { get; } = new(PickTheShapesManager.GameId, Title, ScreenOrientation.Portrait, Exercise, PickTheShapesManager.Progress);
 
     public static void Build(Scene scene)
     {
@@ -164,11 +164,11 @@ public static class PickTheShapesScene
 
     private static SceneObject BuildResultsPanel(PickTheShapesManager.UIContainer ui, FigureCatalogue? catalogue)
     {
-        var panel = ExerciseScreens.ResultsPanel(640, resultsHeight: 150, card =>
+        var panel = ExerciseScreens.ResultsPanel(560, resultsHeight: 130, card =>
         {
-            var picture = card.Add(Widgets.Image("Figure", FigurePicture(catalogue, ComplexFigureName.Star)), 150, gap: 20, across: 150);
+            var picture = card.Add(Widgets.Image("Figure", FigurePicture(catalogue, ComplexFigureName.Star)), 120, gap: 16, across: 120);
             picture.RaycastTarget = false;
-        });
+        }, PickTheShapesManager.Progress);
         ui.SessionResults = panel.Results;
         ui.Level = panel.NextLevel;
         ui.RestartButton = panel.RestartButton;

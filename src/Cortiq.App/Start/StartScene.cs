@@ -4,6 +4,7 @@ using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
 using Qel.Cortiq.NativeAppCommunication.Data;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
+using Qel.Cortiq.Progress;
 using Qel.Cortiq.Start.Scripts;
 using Qel.Cortiq.Theme;
 using Qel.Cortiq.Utilities.Components;
@@ -168,23 +169,29 @@ public static class StartScene
         return screen;
     }
 
+    private const float HeaderHeight = 220;
+
     private static SceneObject GameList()
     {
         var screen = AppTheme.Screen("GameList").Object;
         var manager = screen.AddComponent<GameListManager>();
 
+        // Two rows: the title and "Esci" on top, the progress and the settings below, so that no
+        // button squeezes the title.
         var header = screen.AddChild(Widgets.Panel("Header", AppTheme.Surface));
-        header.Layout.StretchWidth(0, 150, pivotY: 0);
-        header.Object.AddChild(AppTheme.Heading("Title", "I tuoi giochi", HorizontalAlign.Left)).Layout.Stretch(AppTheme.Margin, 16, 440, 16);
+        header.Layout.StretchWidth(0, HeaderHeight, pivotY: 0);
+        header.Object.AddChild(AppTheme.Heading("Title", "I tuoi giochi", HorizontalAlign.Left)).Layout.StretchWidth(0, 88, 16, AppTheme.Margin, 200, pivotY: 0);
+        var halfWidth = (ScreenInfo.ShortSide - 2 * AppTheme.Margin - 16) / 2;
         var settings = header.Object.AddChild(AppTheme.SecondaryButton("SettingsButton", "Impostazioni"));
-        settings.Caption!.FontSize = AppTheme.SmallSize;
-        settings.Layout.Anchor(new(1, 0.5f), new(230, 88), new(-AppTheme.Margin + 8 - 150 - 16, 0), new(1, 0.5f));
+        settings.Layout.Anchor(new(1, 0), new(halfWidth, 88), new(-AppTheme.Margin, 116), new(1, 0));
         var logout = header.Object.AddChild(AppTheme.SecondaryButton("LogoutButton", "Esci"));
-        logout.Layout.Anchor(new(1, 0.5f), new(150, 88), new(-AppTheme.Margin + 8, 0), new(1, 0.5f));
+        logout.Layout.Anchor(new(1, 0), new(150, 88), new(-AppTheme.Margin + 8, 16), new(1, 0));
+        var progressButton = header.Object.AddChild(ProgressScreen.HeaderButton());
+        progressButton.Layout.Anchor(new(0, 0), new(halfWidth, 88), new(AppTheme.Margin, 116), new(0, 0));
 
         // The cards scroll when they do not all fit (one a row, at a larger text size).
         var view = screen.AddChild(Widgets.Panel("GamesView", Color.Transparent));
-        view.Layout.Stretch(0, 150, 0, 0);
+        view.Layout.Stretch(0, HeaderHeight, 0, 0);
         var scroll = view.Object.AddComponent<ScrollView>();
         var grid = view.Object.AddChild(new SceneObject("Games"));
         grid.Layout.Stretch(24, 20, 24, 16);
@@ -243,6 +250,7 @@ public static class StartScene
         manager._logoutPanel = screen.AddChild(LogoutPanel());
         manager._settingsButton = settings;
         manager._settings = screen.AddChild(SettingsScreen.Build());
+        screen.AddChild(ProgressScreen.Create(progressButton));
         return screen;
     }
 

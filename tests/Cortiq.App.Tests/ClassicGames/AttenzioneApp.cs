@@ -34,6 +34,8 @@ internal sealed class AttenzioneApp : IDisposable
     public string SceneName => _app.SceneName;
     public float Clock => _app.Clock;
 
+    public List<Qel.Cortiq.Progress.PlaySummary> History() => _app.History();
+
     public bool OnStartPanel => Ui.startPanel.ActiveInHierarchy;
     public bool OnGamePanel => Ui.gamePanel.ActiveInHierarchy;
     public bool OnResultsPanel => Ui.resultsPanel.ActiveInHierarchy;

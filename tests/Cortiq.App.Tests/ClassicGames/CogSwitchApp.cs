@@ -119,5 +119,7 @@ internal sealed class CogSwitchApp : IDisposable
 
     public CogSwitch.config StoredConfiguration() => _app.StoredConfiguration();
 
+    public List<Qel.Cortiq.Progress.PlaySummary> History() => _app.History();
+
     public void Dispose() => _app.Dispose();
 }

@@ -106,5 +106,7 @@ internal sealed class FinestreApp : IDisposable
 
     public Finestre.MioConfig StoredConfiguration() => _app.StoredConfiguration();
 
+    public List<Qel.Cortiq.Progress.PlaySummary> History() => _app.History();
+
     public void Dispose() => _app.Dispose();
 }

@@ -104,5 +104,7 @@ internal sealed class MemoriaApp : IDisposable
 
     public Memoria.MioConfig StoredConfiguration() => _app.StoredConfiguration();
 
+    public List<Qel.Cortiq.Progress.PlaySummary> History() => _app.History();
+
     public void Dispose() => _app.Dispose();
 }

@@ -80,5 +80,7 @@ internal sealed class MemoryApp : IDisposable
 
     public Memory.Config StoredConfiguration() => _app.StoredConfiguration();
 
+    public List<Qel.Cortiq.Progress.PlaySummary> History() => _app.History();
+
     public void Dispose() => _app.Dispose();
 }

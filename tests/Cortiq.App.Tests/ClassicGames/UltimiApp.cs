@@ -89,5 +89,7 @@ internal sealed class UltimiApp : IDisposable
 
     public string? StoredConfigurationText() => _app.StoredConfigurationText();
 
+    public List<Qel.Cortiq.Progress.PlaySummary> History() => _app.History();
+
     public void Dispose() => _app.Dispose();
 }

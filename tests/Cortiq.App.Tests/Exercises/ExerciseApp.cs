@@ -78,6 +78,13 @@ internal sealed class ExerciseApp<TExercise, TLog, TConfig> : IDisposable
         ];
     }
 
+    /// <summary>The user's play history, read from its file, oldest first.</summary>
+    public List<Qel.Cortiq.Progress.PlaySummary> History()
+    {
+        var file = Path.Combine(Host.DataPath, User, Qel.Cortiq.Progress.PlayHistory.FileName);
+        return File.Exists(file) ? [.. new Qel.Cortiq.Progress.PlayHistory(Path.GetDirectoryName(file)!, _ => null, _ => { }).Plays] : [];
+    }
+
     /// <summary>The user's stored configuration text of this exercise; null when none is stored.</summary>
     public string? StoredConfigurationText()
     {

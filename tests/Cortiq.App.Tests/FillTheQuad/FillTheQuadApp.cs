@@ -96,5 +96,7 @@ internal sealed class FillTheQuadApp : IDisposable
 
     public UserProfile Profile() => _app.StoredConfiguration();
 
+    public List<Qel.Cortiq.Progress.PlaySummary> History() => _app.History();
+
     public void Dispose() => _app.Dispose();
 }

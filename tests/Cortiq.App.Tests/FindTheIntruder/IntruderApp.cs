@@ -93,5 +93,7 @@ internal sealed class IntruderApp : IDisposable
         if (Panel == ExercisePanels.Results) Continue();
     }
 
+    public List<Qel.Cortiq.Progress.PlaySummary> History() => _app.History();
+
     public void Dispose() => _app.Dispose();
 }

@@ -94,5 +94,7 @@ internal sealed class KnowledgeAreasApp : IDisposable
 
     public List<(GameDataCollection Record, Round Log)> Records() => _app.Records();
 
+    public List<Qel.Cortiq.Progress.PlaySummary> History() => _app.History();
+
     public void Dispose() => _app.Dispose();
 }

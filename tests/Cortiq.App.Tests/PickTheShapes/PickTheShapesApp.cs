@@ -88,6 +88,8 @@ internal sealed class PickTheShapesApp : IDisposable
         Assert.Equal(ExercisePanels.Results, Shown);
     }
 
+    public List<Qel.Cortiq.Progress.PlaySummary> History() => _app.History();
+
     public void Dispose()
     {
         // The answer cards' event is static: a manager left attached would hear the next test's taps.

@@ -11,6 +11,7 @@ public sealed partial class Attenzione
         var livelloGiocato = Livello;
         AvanzamentoLivello();
         _ui.nextLevelText.Text = LevelText.Next(livelloGiocato, Livello);
+        RiportaPartita(livelloGiocato);
         // The play is over: taps on the results panel are no longer taps of the play.
         PossoCliccare = false;
         _ui.Feedback.Clear();

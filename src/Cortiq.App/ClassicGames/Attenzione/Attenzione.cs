@@ -113,6 +113,7 @@ public sealed partial class Attenzione : ClassicExercise
     public void CloseGameHandler() => Close(() =>
     {
         if (_guid == null) return;
+        RiportaUscita();
         WriteBackConfiguration(configurazione);
         logDati.logTipoClick = ExitAnswerType;
         logDati.logClickTime = Clock - InizioScena;

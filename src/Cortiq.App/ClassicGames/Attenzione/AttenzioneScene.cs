@@ -25,7 +25,7 @@ public static class AttenzioneScene
     public static ExerciseScene Exercise { get; } = new(Name, Build);
 
     /// <summary>The exercise on the game list.</summary>
-    public static ExerciseEntry Entry { get; } = new(Attenzione.Gioco, "Attenzione", ScreenOrientation.Portrait, Exercise);
+    public static ExerciseEntry Entry { get; } = new(Attenzione.Gioco, "Attenzione", ScreenOrientation.Portrait, Exercise, Attenzione.Progressi);
 
     /// <summary>
     /// The scene's defaults, used until a user's own configuration is stored. Ten targets make a
@@ -141,6 +141,6 @@ public static class AttenzioneScene
         return page;
     }
 
-    private static ResultsPanel BuildResultsPanel(Image target) => ExerciseScreens.ResultsPanel(800, resultsHeight: 340, card =>
-        card.Add(Widgets.Image("Target", target.Picture), 150, gap: 20, across: 150));
+    private static ResultsPanel BuildResultsPanel(Image target) => ExerciseScreens.ResultsPanel(570, resultsHeight: 196, card =>
+        card.Add(Widgets.Image("Target", target.Picture), 110, gap: 16, across: 110), Attenzione.Progressi);
 }

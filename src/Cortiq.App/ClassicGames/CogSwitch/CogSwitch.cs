@@ -98,6 +98,7 @@ public sealed partial class CogSwitch : ClassicExercise
     public void Esci() => Close(() =>
     {
         if (_guid == null) return;
+        RiportaUscita();
         WriteBackConfiguration(configurazione);
         logDati.TipoRisposta = ExitAnswerType;
         logDati.lClickTime = Clock - sceneStartTime;
@@ -246,6 +247,7 @@ public sealed partial class CogSwitch : ClassicExercise
         _ui.feedback.Text = livello.ShowResults(configurazione.sogliaFeedback);
         AdvanceLevel(livello);
         _ui.nextLevelText.Text = LevelText.Next(livello.gameLevel, gameLevel);
+        RiportaPartita(livello);
         Panels.Show(ExercisePanels.Results);
     }
 

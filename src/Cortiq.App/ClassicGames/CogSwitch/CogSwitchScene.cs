@@ -26,7 +26,7 @@ public static class CogSwitchScene
     public static ExerciseScene Exercise { get; } = new(Name, Build);
 
     /// <summary>The exercise on the game list.</summary>
-    public static ExerciseEntry Entry { get; } = new(CogSwitch.Gioco, "Cambio di compito", ScreenOrientation.Portrait, Exercise);
+    public static ExerciseEntry Entry { get; } = new(CogSwitch.Gioco, "Cambio di compito", ScreenOrientation.Portrait, Exercise, CogSwitch.Progressi);
 
     /// <summary>
     /// The scene's defaults, used until a user's own configuration is stored. Eight shapes at a
@@ -186,6 +186,6 @@ public static class CogSwitchScene
         return images;
     }
 
-    private static ResultsPanel BuildResultsPanel() => ExerciseScreens.ResultsPanel(640, resultsHeight: 220, card =>
-        card.Add(Boxes(110, 150, 40), 150, gap: 20));
+    private static ResultsPanel BuildResultsPanel() => ExerciseScreens.ResultsPanel(566, resultsHeight: 180, card =>
+        card.Add(Boxes(90, 120, 40), 120, gap: 16), CogSwitch.Progressi);
 }

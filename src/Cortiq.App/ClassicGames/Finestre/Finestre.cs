@@ -86,6 +86,7 @@ public sealed partial class Finestre : ClassicExercise
     public void FineApp() => Close(() =>
     {
         if (_guid == null) return;
+        RiportaUscita();
         ScriviConfigurazione();
         logDati.logTipoClick = ExitAnswerType;
         logDati.logClickTime = Clock - InizioScena;
@@ -117,6 +118,7 @@ public sealed partial class Finestre : ClassicExercise
         _ui.valutationText.Text = "";
         _ui.finalScoreText.Text = "";
         ChangeLevel();
+        _livelloPartita = LivelloAttuale;
     }
 
     /// <summary>The level rule on the round just finished, then the next round.</summary>
@@ -213,6 +215,7 @@ public sealed partial class Finestre : ClassicExercise
         Panels.Show(ExercisePanels.Results);
         _ui.helpButton.Object.SetActive(false);
         _ui.finalScoreText.Text = _partita.TestoFinale(Size, configurazione);
+        RiportaPartita();
         _ui.startLevelText.Text = LevelText.Current(Livello(Size, configurazione).Livello);
     }
 

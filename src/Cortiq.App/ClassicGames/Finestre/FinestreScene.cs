@@ -25,7 +25,7 @@ public static class FinestreScene
     public static ExerciseScene Exercise { get; } = new(Name, Build);
 
     /// <summary>The exercise on the game list.</summary>
-    public static ExerciseEntry Entry { get; } = new(Finestre.Gioco, "Finestre", ScreenOrientation.Portrait, Exercise);
+    public static ExerciseEntry Entry { get; } = new(Finestre.Gioco, "Finestre", ScreenOrientation.Portrait, Exercise, Finestre.Progressi);
 
     /// <summary>
     /// The scene's defaults, used until a user's own configuration is stored. Sequences of 2 to 9
@@ -137,6 +137,6 @@ public static class FinestreScene
         return page;
     }
 
-    private static ResultsPanel BuildEndPanel() => ExerciseScreens.ResultsPanel(640, resultsHeight: 220, card =>
-        card.Add(Widgets.Image("LitWindow", FinestrePictures.Illuminata), 140, gap: 20, across: 112));
+    private static ResultsPanel BuildEndPanel() => ExerciseScreens.ResultsPanel(566, resultsHeight: 190, card =>
+        card.Add(Widgets.Image("LitWindow", FinestrePictures.Illuminata), 110, gap: 16, across: 88), Finestre.Progressi);
 }

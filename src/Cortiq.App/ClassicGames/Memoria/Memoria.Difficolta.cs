@@ -103,6 +103,7 @@ public sealed partial class Memoria
     {
         _ui.feebackText.Text = TestoRisultati(Livello, Clock - InizioScena, maxRoundNumber, errors);
         _ui.nextLevelText.Text = LevelText.Next(livelloInizioPartita, Livello);
+        RiportaPartita();
         errors = 0;
         roundCounter = 1;
         lastRoundChecked = 1;

@@ -136,6 +136,7 @@ public sealed partial class Memoria : ClassicExercise
     {
         WriteBackConfiguration(configurazione);
         if (_guid == null) return;
+        RiportaUscita();
         logDati.logTipoClick = ExitAnswerType;
         logDati.logClickTime = Clock - InizioScena;
         SaveLogData();

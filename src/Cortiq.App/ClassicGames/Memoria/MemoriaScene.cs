@@ -31,7 +31,7 @@ public static class MemoriaScene
     public static ExerciseScene Exercise { get; } = new(Name, Build);
 
     /// <summary>The exercise on the game list.</summary>
-    public static ExerciseEntry Entry { get; } = new(Memoria.Gioco, "Memoria di immagini", ScreenOrientation.Portrait, Exercise);
+    public static ExerciseEntry Entry { get; } = new(Memoria.Gioco, "Memoria di immagini", ScreenOrientation.Portrait, Exercise, Memoria.Progressi);
 
     /// <summary>
     /// The scene's defaults, used until a user's own configuration is stored. A first list of
@@ -201,8 +201,8 @@ public static class MemoriaScene
 
     private static ResultsPanel BuildResultsPanel(Scene scene)
     {
-        var results = ExerciseScreens.ResultsPanel(700, resultsHeight: 200, card =>
-            card.Add(Widgets.Image("Icon", ExerciseScreens.Picture(scene, "pictures/giochi/memoria")), 150, gap: 20, across: 150));
+        var results = ExerciseScreens.ResultsPanel(560, resultsHeight: 160, card =>
+            card.Add(Widgets.Image("Icon", ExerciseScreens.Picture(scene, "pictures/giochi/memoria")), 120, gap: 16, across: 120), Memoria.Progressi);
         // "Tempo medio: 12,35 secondi, 3 errori" is one line: a little smaller and wider than the
         // usual results text, so that the count never wraps away from its word.
         var text = results.Results;

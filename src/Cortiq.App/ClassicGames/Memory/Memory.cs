@@ -123,6 +123,7 @@ public sealed partial class Memory : ClassicExercise
     public void FineApp() => Close(() =>
     {
         if (_guid == null) return;
+        RiportaUscita();
         ScriviConfigurazione();
         logDati.lTipoClick = ExitAnswerType;
         logDati.lClickTime = Clock - InizioScena;
@@ -233,6 +234,7 @@ public sealed partial class Memory : ClassicExercise
         var giocato = Livello;
         Configurazione.Livello = NextLevel(Livello, tentativi, NumeroLivelliDisponibili, Configurazione.sogliaAvanti, Configurazione.sogliaIndietro);
         _ui.nextLevelText.Text = LevelText.Next(giocato, Livello);
+        RiportaPartita(giocato);
     }
 
     /// <summary>Help: for a moment, the face of the first card's partner, once it has been seen.</summary>

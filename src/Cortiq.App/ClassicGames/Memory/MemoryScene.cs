@@ -26,7 +26,7 @@ public static class MemoryScene
     public static ExerciseScene Exercise { get; } = new(Name, Build);
 
     /// <summary>The exercise on the game list.</summary>
-    public static ExerciseEntry Entry { get; } = new(Memory.Gioco, "Coppie di carte", ScreenOrientation.Portrait, Exercise);
+    public static ExerciseEntry Entry { get; } = new(Memory.Gioco, "Coppie di carte", ScreenOrientation.Portrait, Exercise, Memory.Progressi);
 
     /// <summary>
     /// The scene's defaults, used until a user's own configuration is stored. Two pairs per level
@@ -139,8 +139,8 @@ public static class MemoryScene
 
     private static ResultsPanel BuildResultsPanel(Scene scene)
     {
-        var panel = ExerciseScreens.ResultsPanel(570, resultsHeight: 100, card =>
-            card.Add(Widgets.Image("Sign", ExerciseScreens.Picture(scene, "pictures/segni/giusto")), 150, gap: 20, across: 150));
+        var panel = ExerciseScreens.ResultsPanel(540, resultsHeight: 100, card =>
+            card.Add(Widgets.Image("Sign", ExerciseScreens.Picture(scene, "pictures/segni/giusto")), 120, gap: 16, across: 120), Memory.Progressi);
         panel.Results.Bold = true;
         return panel;
     }

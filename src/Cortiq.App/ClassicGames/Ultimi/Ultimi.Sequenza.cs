@@ -109,6 +109,7 @@ public sealed partial class Ultimi
         TotTempo /= 2 * totSequenze;
         _ui.FeedBack.Text = ResultsText(logDati.llunghezza, configurazione.nMinOggetti, configurazione.nMaxOggetti, TotTempo, TotPunti)
             + Remark(TotTempoMeta, TotTempo, configurazione.sogliaFeedback);
+        RiportaPartita(TotTempo, TotPunti);
         TotPunti = 0;
         TotTempo = 0;
         TotTempoMeta = 0;

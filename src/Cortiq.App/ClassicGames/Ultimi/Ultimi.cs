@@ -155,11 +155,13 @@ public sealed partial class Ultimi : ClassicExercise
         // An exit before the first grid counts from the start of the game, not of the app.
         InizioScena = Clock;
         NuovaSequenza();
+        _livelloPartita = LivelloAttuale;
     }
 
     public void Esci() => Close(() =>
     {
         if (_guid == null) return;
+        RiportaUscita();
         WriteBackConfiguration(configurazione);
         logDati.lClickTime = Clock - InizioScena;
         logDati.lRisposta = ExitAnswerType;

@@ -28,7 +28,7 @@ public static class UltimiScene
     public static ExerciseScene Exercise { get; } = new(Name, Build);
 
     /// <summary>The exercise on the game list.</summary>
-    public static ExerciseEntry Entry { get; } = new(Ultimi.Gioco, "Ultime immagini", ScreenOrientation.Portrait, Exercise);
+    public static ExerciseEntry Entry { get; } = new(Ultimi.Gioco, "Ultime immagini", ScreenOrientation.Portrait, Exercise, Ultimi.Progressi);
 
     /// <summary>
     /// The scene's defaults, used until a user's own configuration is stored: sequences of 3 to 6
@@ -194,8 +194,8 @@ public static class UltimiScene
 
     private static ResultsPanel BuildResultsPanel(Scene scene)
     {
-        var panel = ExerciseScreens.ResultsPanel(520, resultsHeight: 120, card =>
-            card.Add(Widgets.Image("Sign", ExerciseScreens.Picture(scene, "pictures/segni/giusto")), 150, gap: 20, across: 150));
+        var panel = ExerciseScreens.ResultsPanel(500, resultsHeight: 120, card =>
+            card.Add(Widgets.Image("Sign", ExerciseScreens.Picture(scene, "pictures/segni/giusto")), 120, gap: 16, across: 120), Ultimi.Progressi);
         panel.NextLevel.Object.SetActive(false);
         // The time and the errors on one line.
         panel.Results.FontSize = 28;

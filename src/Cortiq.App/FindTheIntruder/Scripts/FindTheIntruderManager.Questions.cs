@@ -76,6 +76,7 @@ public sealed partial class FindTheIntruderManager
         HideConfirm();
         _record.ReactionTime = SerializableGameData.FormatDuration(Clock - _startRoundTime);
         _rounds.Confirmed(_record.IsCorrect);
+        CountInStretch(_record.IsCorrect);
         if (_rounds.IsTraining) StartTask(ShowAnswerInformation(_record));
         else ContinueAfterAnswer();
     }
@@ -102,6 +103,7 @@ public sealed partial class FindTheIntruderManager
             _partialResultText.Text = partial;
             _totalResultText.Text = total;
             _record = null;
+            ReportStretch();
             Panels.Show(ExercisePanels.Results);
         }
         else
@@ -123,6 +125,8 @@ public sealed partial class FindTheIntruderManager
         _record = null;
         _answering = false;
         _endTotalText.Text = _rounds.TotalText();
+        // The questions ran out: the stretch under way ends here, with what was answered.
+        if (_stretchAnswered > 0) ReportStretch();
         Panels.Show(EndPanelName);
     }
 

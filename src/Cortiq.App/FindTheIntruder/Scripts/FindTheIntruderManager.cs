@@ -133,12 +133,14 @@ public sealed partial class FindTheIntruderManager : ExerciseBase
         _startButton.Interactable = false;
         Panels.Show(ExercisePanels.Game);
         _rounds.Resume();
+        BeginStretch();
         ShowNewQuestion();
     }
 
     /// <summary>Leaves the exercise: the exit buttons pass themselves, the back key passes nothing.</summary>
     public void OnExitButtonClicked(Button? button) => Close(() =>
     {
+        ReportStretchLeft();
         Detach();
         button.IfValid(b => b.Interactable = false);
     });

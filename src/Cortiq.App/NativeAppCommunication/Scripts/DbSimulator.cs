@@ -27,6 +27,8 @@ public sealed class DbSimulator : Component
     public const string CollectionsFolder = "collections";
     public const string GameDataFolder = "gamedata";
     public const string MoodsFolder = "moods";
+    /// <summary>The folder of <see cref="RejectedFolder"/>/user folder that keeps unreadable play histories.</summary>
+    public const string HistoryRejectedFolder = "history";
     /// <summary>
     /// Folder beside the user folders that keeps the stored files the uploader could not use.
     /// Mapped user names hold "%" only before hexadecimal digits (or as the bare "%" of the empty
@@ -97,6 +99,9 @@ public sealed class DbSimulator : Component
     /// <summary>The selected user's folder; empty when no user is selected.</summary>
     internal string UserPath => _userPath;
 
+    /// <summary>The selected user's name; empty for the guest and when no user is selected.</summary>
+    internal string UserName { get; private set; } = "";
+
     protected override void OnCreate()
     {
         if (Instance is { } live && live != this && !live.IsDestroyed && live.Runtime == Runtime)
@@ -137,6 +142,7 @@ public sealed class DbSimulator : Component
     {
         ArgumentNullException.ThrowIfNull(userName);
         PrepareFolder(StoreNames.UserFolder(userName), userName);
+        UserName = userName;
     }
 
     /// <summary>
@@ -170,6 +176,7 @@ public sealed class DbSimulator : Component
             data.CollectionToSave = collectionIndex.Count;
             data.MoodCollectionToSave = moodIndex.Count;
 
+            UserName = "";
             _userPath = userPath;
             _collectionsPath = collections;
             _gameDataPath = gameData;
@@ -399,21 +406,22 @@ public sealed class DbSimulator : Component
     }
 
     /// <summary>
-    /// Moves a stored session log or mood answer that cannot be used (unreadable, or not the
+    /// Moves a stored session log, mood answer or play history that cannot be used (unreadable, or not the
     /// record it should be) to <see cref="RejectedFolder"/>/user folder/kind folder, so that the
     /// files after it can go on; nothing is deleted. The counter of its kind is counted again
     /// from the selected user's records, so it is right whether or not the file still existed.
     /// </summary>
     /// <returns>Where the file now is; null when it no longer existed.</returns>
-    /// <exception cref="ArgumentException">The path is not a session log or mood answer file of this store.</exception>
+    /// <exception cref="ArgumentException">The path is not a session log, mood answer or play history file of this store.</exception>
     public string? RejectFile(string file)
     {
-        var full = StoredFile(file, out var kindFolder);
+        var full = IsHistoryFile(file) ? Path.GetFullPath(file) : StoredFile(file, out _);
+        var kindFolder = IsHistoryFile(file) ? HistoryRejectedFolder : Path.GetFileName(Path.GetDirectoryName(full)!);
         string? target = null;
         if (File.Exists(full))
         {
-            var kindPath = Path.GetDirectoryName(full)!;
-            var userFolder = Path.GetFileName(Path.GetDirectoryName(kindPath)!);
+            var userPath = kindFolder == HistoryRejectedFolder ? Path.GetDirectoryName(full)! : Path.GetDirectoryName(Path.GetDirectoryName(full)!)!;
+            var userFolder = Path.GetFileName(userPath);
             var targetFolder = Path.Combine(_basePath, RejectedFolder, userFolder, kindFolder);
             Directory.CreateDirectory(targetFolder);
             target = FreeFileName(targetFolder, Path.GetFileName(full));
@@ -460,6 +468,7 @@ public sealed class DbSimulator : Component
 
     private void ClearUser()
     {
+        UserName = "";
         _userPath = "";
         _collectionsPath = "";
         _gameDataPath = "";
@@ -578,6 +587,16 @@ public sealed class DbSimulator : Component
             File.Delete(full);
         }
         return selected.Holds(full) && selected.Remove(full);
+    }
+
+    /// <summary>Whether the path is the play history file directly inside some user's folder.</summary>
+    private bool IsHistoryFile(string file)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(file);
+        var full = Path.GetFullPath(file);
+        var userFolder = Path.GetDirectoryName(full);
+        return Path.GetFileName(full) == Qel.Cortiq.Progress.PlayHistory.FileName && userFolder != null
+            && Path.GetDirectoryName(userFolder) == _basePath && Path.GetFileName(userFolder) != RejectedFolder;
     }
 
     /// <summary>The full path of a ".json" file directly inside some user's collections or moods folder, and which of the two.</summary>

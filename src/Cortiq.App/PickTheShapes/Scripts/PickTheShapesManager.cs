@@ -136,6 +136,8 @@ public sealed partial class PickTheShapesManager : ExerciseBase
         _levelFigures = FigureDraw.ForLevel(_allFigures, _levels[level]);
         _correctAnswers = 0;
         _questionsLeft = _questionsInSession;
+        _sessionLevel = _currentLevel;
+        MarkPlayStarted();
         CurrentAppStatus = AppStatus.StartingGame;
     }
 
@@ -171,6 +173,7 @@ public sealed partial class PickTheShapesManager : ExerciseBase
     public void OnExitButtonClicked(Button? button) => Close(() =>
     {
         if (button.IsValid()) button!.Interactable = false;
+        ReportSessionLeft();
         _status = AppStatus.ExitToNativeApp;
         ShapeAnswerHandler.Detach(OnOptionChosen);
     });
@@ -233,6 +236,7 @@ public sealed partial class PickTheShapesManager : ExerciseBase
         _ui.SessionResults.Text = PickTheShapesText.Results(_correctAnswers, _questionsInSession);
         _ui.Level.Text = PickTheShapesText.Level(_currentLevel, _levels.Length);
         _ui.StartLevel.Text = _ui.Level.Text;
+        ReportSession();
         Panels.Show(ExercisePanels.Results);
     }
 

@@ -1,0 +1,82 @@
+using Cortiq.Engine.Pictures;
+using Cortiq.Engine.Scenes;
+using Cortiq.Engine.UI;
+
+namespace Qel.Cortiq.Progress;
+
+/// <summary>
+/// Shows a chart on an image: the picture is drawn on a worker thread and put on the image in
+/// the first frame after it is ready, so that no frame waits for it. Pictures already drawn are
+/// kept (the last <see cref="CacheSize"/>), so a chart shown again appears at once.
+/// </summary>
+public sealed class ChartImage : Component
+{
+    public const int CacheSize = 48;
+
+    private static readonly Dictionary<string, Picture> Cache = new(StringComparer.Ordinal);
+    private static readonly Queue<string> CacheOrder = new();
+    private static readonly object CacheLock = new();
+
+    public Image Image = null!;
+
+    private Task<Picture>? _pending;
+    private string? _pendingKey;
+
+    /// <summary>Whether a chart is being drawn and not on the image yet.</summary>
+    public bool IsDrawing => _pending != null;
+
+    /// <summary>Shows <paramref name="data"/> in <paramref name="style"/>: at once when drawn before, else from the frame it is ready.</summary>
+    public void Show(ChartData data, ChartStyle style)
+    {
+        var key = style + "|" + data.Key;
+        lock (CacheLock)
+        {
+            if (Cache.TryGetValue(key, out var cached))
+            {
+                _pending = null;
+                Image.Picture = cached;
+                return;
+            }
+        }
+        if (_pendingKey == key && _pending != null) return;
+        _pendingKey = key;
+        _pending = Task.Run(() => ChartRenderer.Render(data, style));
+    }
+
+    /// <summary>Blocks until the chart being drawn is ready; tests and benchmarks then step a frame.</summary>
+    internal void WaitForDrawing() => _pending?.Wait();
+
+    protected override void OnCreate() =>
+        ChartRenderer.FontFile ??= Path.Combine(App.ContentPath, "fonts", "DejaVuSans.ttf");
+
+    protected override void OnFrame()
+    {
+        if (_pending is not { IsCompleted: true } done) return;
+        _pending = null;
+        if (done.IsFaulted)
+        {
+            Log.Error($"Chart not drawn: {done.Exception?.GetBaseException().Message}");
+            return;
+        }
+        var picture = done.Result;
+        lock (CacheLock)
+        {
+            if (Cache.TryAdd(_pendingKey!, picture))
+            {
+                CacheOrder.Enqueue(_pendingKey!);
+                while (CacheOrder.Count > CacheSize) Cache.Remove(CacheOrder.Dequeue());
+            }
+        }
+        Image.Picture = picture;
+    }
+
+    /// <summary>Adds an image with a chart component to its row; the image is empty until a chart is shown.</summary>
+    public static ChartImage Create(string name)
+    {
+        var image = Widgets.Image(name, null);
+        image.RaycastTarget = false;
+        var chart = image.Object.AddComponent<ChartImage>();
+        chart.Image = image;
+        return chart;
+    }
+}

@@ -1,0 +1,56 @@
+using Qel.Cortiq.Progress;
+
+namespace Qel.Cortiq.Tests.Progress;
+
+public class PlayFigureTests
+{
+    private static readonly PlayFigure Time = new("t", "Tempo medio", FigureUnit.Seconds, HigherIsBetter: false);
+    private static readonly PlayFigure Right = new("c", "Risposte giuste", FigureUnit.Count, HigherIsBetter: true, OutOf: 10);
+
+    public static TheoryData<PlayFigure, double[], string, string, bool> Trends => new()
+    {
+        { Right, [], "", "", false },
+        { Right, [6], "6 di 10", "Prima partita", false },
+        { Right, [6, 9, 7], "9 di 10", "2 in meno", false },
+        { Right, [6, 8], "8 di 10", "2 in più", true },
+        { Right, [8, 8], "8 di 10", "Uguale", false },
+        { Time, [1.5, 1.25], "1,25 secondi", "0,25 secondi in meno", true },
+        { Time, [0.8, 1.8], "0,8 secondi", "1 secondo in più", false },
+        { Time, [1.234, 1.2341], "1,23 secondi", "Uguale", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Trends))]
+    public void TheTrendSaysTheBestAndTheChangeInPlainItalian(PlayFigure figure, double[] values, string best, string change, bool improved)
+    {
+        var plays = values.Select(v => new PlaySummary { Game = "g", Finished = true, Figures = new() { [figure.Key] = v } }).ToList();
+        Assert.Equal((best, change, improved), PlayTrend.Texts(figure, plays));
+    }
+
+    [Fact]
+    public void AFigureAPlayNeverHadIsLeftOutNotStoredAsZero()
+    {
+        var figures = new PlayFigures("g", Time, Right);
+        var values = figures.Values(double.PositiveInfinity, 4);
+        Assert.Equal(new Dictionary<string, double> { ["c"] = 4 }, values);
+        Assert.Throws<ArgumentException>(() => figures.Values(1));
+    }
+
+    [Theory]
+    [InlineData(0.5, 7.5, true, new double[] { 2, 4, 6 })]
+    [InlineData(1.5, 2.5, true, new double[] { 2 })]
+    [InlineData(0, 1.9, false, new double[] { 0.5, 1, 1.5 })]
+    [InlineData(0, 14.6, false, new double[] { 5, 10 })]
+    [InlineData(95, 740, true, new double[] { 200, 400, 600 })]
+    [InlineData(9.1, 19.9, true, new double[] { 12, 15, 18 })]
+    public void TheValuesAtTheLeftAreRoundStepsClearOfTheBottom(double low, double high, bool whole, double[] ticks) =>
+        Assert.Equal(ticks, ChartRenderer.ValueTickPositions(low, high, whole));
+
+    [Theory]
+    [InlineData(0, 5, new int[0])]
+    [InlineData(3, 5, new[] { 0, 1, 2 })]
+    [InlineData(10, 3, new[] { 0, 5, 9 })]
+    [InlineData(60, 5, new[] { 0, 15, 30, 44, 59 })]
+    public void TheChartWritesAFewDaysEvenlyAndAlwaysTheLast(int count, int most, int[] positions) =>
+        Assert.Equal(positions, ChartRenderer.DayLabelPositions(count, most));
+}
