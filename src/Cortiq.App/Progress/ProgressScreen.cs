@@ -190,11 +190,12 @@ public sealed class ProgressScreen : Component
     {
         var button = AppTheme.SecondaryButton("ProgressButton", "");
         button.Object.AddComponent<HistoryPreload>();
+        // The game list gives it half its width, beside "Impostazioni": the bars and the word side by side, in the same type.
         var icon = button.Object.AddChild(Widgets.Image("Icon", BarsIcon(AppTheme.PrimaryDark)));
         icon.RaycastTarget = false;
-        icon.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(40, 40), new Vector2(0, 9), new Vector2(0.5f, 0));
-        var caption = button.Object.AddChild(AppTheme.Bold(Widgets.Label("Caption", "Progressi", 22, AppTheme.PrimaryDark, HorizontalAlign.Center, VerticalAlign.Middle)));
-        caption.Layout.StretchWidth(1, 30, -7, 2, 2, pivotY: 1);
+        icon.Layout.Anchor(new Vector2(0, 0.5f), new Vector2(40, 40), new Vector2(36, 0), new Vector2(0, 0.5f));
+        var caption = button.Object.AddChild(AppTheme.Bold(Widgets.Label("Caption", "Progressi", AppTheme.ButtonSize, AppTheme.PrimaryDark, HorizontalAlign.Center, VerticalAlign.Middle)));
+        caption.Layout.Stretch(84, 0, 24, 0);
         return button;
     }
 
