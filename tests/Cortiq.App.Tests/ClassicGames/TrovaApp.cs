@@ -99,6 +99,8 @@ internal sealed class TrovaApp : IDisposable
 
     public List<(GameDataCollection Record, Trova.RigaLog Log)> Records() => _app.Records();
 
+    public List<Qel.Cortiq.Progress.PlaySummary> History() => _app.History();
+
     public string? StoredConfigurationText() => _app.StoredConfigurationText();
 
     public Trova.MioConfig StoredConfiguration() => _app.StoredConfiguration();

@@ -30,6 +30,7 @@ public sealed partial class Trova
         errorsTotal = 0;
         totalTime = 0;
         _risolti = 0;
+        _oggettiGiocati = NumDistrattori;
         halfGameTime = null;
         previousRoundObjectIndex = -1;
         _ui.roundCounter.Text = ClassicText.Number(roundCounter);
@@ -152,6 +153,7 @@ public sealed partial class Trova
         if (roundCounter == RoundMeta + 1) halfGameTime = totalTime / RoundMeta;
         if (roundCounter > RoundPerPartita)
         {
+            RiportaPartita();
             ShowResults();
             yield break;
         }

@@ -218,6 +218,7 @@ public sealed partial class Trova : ClassicExercise
     {
         StopAllTasks();
         RimettiOggetto();
+        RiportaUscita();
         ShowResults();
         // Every task stopped, the back-key watcher too: it starts again once the key is let go,
         // so that the results panel can still be left with it.

@@ -37,7 +37,7 @@ public static class TrovaScene
     public static ExerciseScene Exercise { get; } = new(Name, Build);
 
     /// <summary>The exercise on the game list.</summary>
-    public static ExerciseEntry Entry { get; } = new(Trova.Gioco, "Trova il posto", ScreenOrientation.LandscapeLeft, Exercise);
+    public static ExerciseEntry Entry { get; } = new(Trova.Gioco, "Trova il posto", ScreenOrientation.LandscapeLeft, Exercise, Trova.Progressi);
 
     /// <summary>
     /// The scene's defaults, used until a user's own configuration is stored. Six places a room,
