@@ -1,3 +1,4 @@
+using Cortiq.Engine;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
 
 namespace Qel.Cortiq.Tests.Progress;
@@ -5,7 +6,8 @@ namespace Qel.Cortiq.Tests.Progress;
 /// <summary>The trend makes every results card taller: each must still leave room for its two buttons on the screen.</summary>
 public class ResultsLayoutTests
 {
-    public static TheoryData<string> Exercises() => [.. ExerciseList.All.Where(e => e.Scene.Build != null && e.Progress != null).Select(e => e.Scene.Name)];
+    // The landscape object-placement game keeps its plays but has no trend on its side panel yet.
+    public static TheoryData<string> Exercises() => [.. ExerciseList.All.Where(e => e.Scene.Build != null && e.Progress != null && e.Orientation == ScreenOrientation.Portrait).Select(e => e.Scene.Name)];
 
     [Theory]
     [MemberData(nameof(Exercises))]
