@@ -14,10 +14,12 @@ using Qel.Cortiq.NativeAppCommunication.Scripts;
 // 1/60 s per frame. Two runs: "60 fps" paces the frames in real time as the window does; "unpaced"
 // steps the next frame as soon as the transfer in flight has ended, which gives the round-trip
 // bound. Bounded by MAX_SECONDS of wall time per run.
-//   dotnet run -c Release --project bench/Cortiq.Uploads.Bench -- [--records=1000] [--max-seconds=60]
+//   dotnet run -c Release --project bench/Cortiq.Uploads.Bench -- [--records=1000] [--max-seconds=60] [--smoke]
+// --smoke drains a few records (the tests do, so that the bench keeps working).
 
 var options = args.Select(a => a.Split('=', 2)).Where(p => p.Length == 2 && p[0].StartsWith("--")).ToDictionary(p => p[0][2..], p => p[1]);
-var records = int.Parse(options.GetValueOrDefault("records", "1000"), CultureInfo.InvariantCulture);
+var smoke = args.Contains("--smoke");
+var records = int.Parse(options.GetValueOrDefault("records", smoke ? "10" : "1000"), CultureInfo.InvariantCulture);
 var maxSeconds = double.Parse(options.GetValueOrDefault("max-seconds", "60"), CultureInfo.InvariantCulture);
 const string User = "bench";
 const string Password = "bench-password";
