@@ -46,6 +46,7 @@ using var host = new HeadlessHost(AppScenes.Register, dataPath: Path.Combine(roo
 host.Start(AppScenes.Start);
 host.Step(3);
 
+var totalSent = 0;
 try
 {
     Console.WriteLine($"{records} stored session logs per run, service at {baseUrl}, at most {maxSeconds} s per run");
@@ -59,8 +60,8 @@ try
     Console.WriteLine("run        records   frames   frames/record   wall s   records/s   1 frame   2 frames   3+ frames");
     results.ForEach(Console.WriteLine);
     var stored = await StoredRecordsAsync();
-    Console.WriteLine($"records in the service's database: {stored} (expected {2 * records})");
-    return stored == 2 * records ? 0 : 1;
+    Console.WriteLine($"records in the service's database: {stored} (expected {totalSent}, the records sent)");
+    return stored == totalSent ? 0 : 1;
 }
 finally
 {
@@ -101,6 +102,8 @@ string Drain(string name, bool paced)
     var sid = users.SID;
     users.LogOut();
     store.SetUser(User);
+    // A run that ran out of time leaves its rest; this one's backlog comes on top.
+    var backlog = store.CollectionToSave + records;
     for (var i = 0; i < records; i++)
     {
         // Distinct, ordered file names, as logs saved over time have.
@@ -108,12 +111,12 @@ string Drain(string name, bool paced)
         controller.SaveData(new GameDataCollection { game = GameIdentifiers.Memoria, payload = Payload, set = Guid.NewGuid().ToString() });
     }
     var wallBound = Stopwatch.StartNew();
-    while (store.CollectionToSave != records && wallBound.Elapsed.TotalSeconds < maxSeconds)
+    while (store.CollectionToSave != backlog && wallBound.Elapsed.TotalSeconds < maxSeconds)
     {
         host.Step();
         Thread.Sleep(1);
     }
-    if (store.CollectionToSave != records) throw new InvalidOperationException($"Only {store.CollectionToSave} of {records} logs were stored.");
+    if (store.CollectionToSave != backlog) throw new InvalidOperationException($"Only {store.CollectionToSave} of {backlog} logs were stored.");
     users.UpdateUserToken(User, token);
     users.UpdateSID(sid);
 
@@ -121,7 +124,7 @@ string Drain(string name, bool paced)
     var frameTicks = Stopwatch.Frequency / 60.0;
     var start = Stopwatch.GetTimestamp();
     long frames = 0;
-    var lastLeft = records;
+    var lastLeft = backlog;
     var lastFrame = 0L;
     while (store.CollectionToSave > 0 && Stopwatch.GetElapsedTime(start).TotalSeconds < maxSeconds)
     {
@@ -138,7 +141,14 @@ string Drain(string name, bool paced)
         else while (WebRequest.InFlightCount > 0) Thread.SpinWait(20);
     }
     var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
-    var sent = records - store.CollectionToSave;
+    // A run that ran out of time may have one upload in flight: it ends before the next run counts.
+    for (var settle = 0; settle < 600 && (WebRequest.InFlightCount > 0 || settle < 3); settle++)
+    {
+        host.Step();
+        Thread.Sleep(1);
+    }
+    var sent = backlog - store.CollectionToSave;
+    totalSent += sent;
     return string.Create(CultureInfo.InvariantCulture,
         $"{name,-9} {sent,8} {frames,8} {(double)frames / Math.Max(1, sent),15:F3} {seconds,8:F2} {sent / seconds,11:F0} {framesPerRecord[1],9} {framesPerRecord[2],10} {framesPerRecord[3],11}");
 }
