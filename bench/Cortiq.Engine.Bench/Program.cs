@@ -1,5 +1,6 @@
 // Headless cost of one frame: a scene of 500 objects (panels, labels, buttons, tap areas)
-// with 50 running tasks, stepped on the virtual clock. Run with -c Release.
+// with 50 running tasks, stepped on the virtual clock. Run with -c Release; --smoke runs a few frames
+// (the tests do, so that the bench keeps working).
 using System.Collections;
 using System.Diagnostics;
 using Cortiq.Engine;
@@ -9,15 +10,15 @@ using Cortiq.Engine.Scenes;
 using Cortiq.Engine.Tasks;
 using Cortiq.Engine.UI;
 
-const int Frames = 10_000;
+var frames = args.Contains("--smoke") ? 100 : 10_000;
 using var host = new HeadlessHost(m => m.Register("Bench", BuildScene));
 host.Start();
 host.Step(120); // warm up
 
-var times = new double[Frames];
+var times = new double[frames];
 var sw = new Stopwatch();
 var input = FrameInput.Idle(new(360, 640));
-for (var i = 0; i < Frames; i++)
+for (var i = 0; i < frames; i++)
 {
     // A tap every second keeps the widget path busy too.
     var frameInput = i % 60 == 0 ? input with { PointerHeld = true } : input;
@@ -27,8 +28,8 @@ for (var i = 0; i < Frames; i++)
 }
 Array.Sort(times);
 var objects = host.Runtime.RootsInDrawOrder().Sum(Count);
-Console.WriteLine($"objects: {objects}, running tasks: {host.Runtime.Tasks.Count}, frames: {Frames}");
-Console.WriteLine($"frame time ms: mean {times.Average():F4}, median {times[Frames / 2]:F4}, p99 {times[(int)(Frames * 0.99)]:F4}, total {times.Sum():F1} ms (target: under 0.2 ms per frame)");
+Console.WriteLine($"objects: {objects}, running tasks: {host.Runtime.Tasks.Count}, frames: {frames}");
+Console.WriteLine($"frame time ms: mean {times.Average():F4}, median {times[frames / 2]:F4}, p99 {times[(int)(frames * 0.99)]:F4}, total {times.Sum():F1} ms (target: under 0.2 ms per frame)");
 
 static int Count(SceneObject o) => 1 + o.Children.Sum(Count);
 

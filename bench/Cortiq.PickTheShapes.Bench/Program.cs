@@ -1,13 +1,14 @@
 // Pick-the-shapes figures: the scene's start (the figure file read and every picture drawn, on a
 // cold start and again), and GenerateNewQuestion with its pieces drawn, 1,000 questions per
-// level, frames stepped between them as in play. Run with -c Release.
+// level, frames stepped between them as in play. Run with -c Release; --smoke runs a few questions
+// (the tests do, so that the bench keeps working).
 using System.Diagnostics;
 using Cortiq.Engine.Hosting;
 using Qel.Cortiq;
 using Qel.Cortiq.PickTheShapes;
 using Qel.Cortiq.PickTheShapes.Scripts;
 
-const int Questions = 1_000;
+var questionCount = args.Contains("--smoke") ? 10 : 1_000;
 const double TargetP99Ms = 5;
 
 var content = FindContent();
@@ -30,12 +31,12 @@ foreach (var level in levels)
 {
     // One level at a time; a session long enough that it never ends while measuring.
     manager._levels = [level];
-    manager._questionsInSession = Questions + 10;
+    manager._questionsInSession = questionCount + 10;
     manager.StartNewSession();
     host.Step();
-    var times = new double[Questions];
+    var times = new double[questionCount];
     var pieces = 0;
-    for (var i = 0; i < Questions; i++)
+    for (var i = 0; i < questionCount; i++)
     {
         sw.Restart();
         manager.GenerateNewQuestion();
@@ -44,10 +45,10 @@ foreach (var level in levels)
         host.Step();
     }
     Array.Sort(times);
-    var p99 = times[Questions * 99 / 100];
+    var p99 = times[questionCount * 99 / 100];
     worst = Math.Max(worst, p99);
-    Console.WriteLine($"GenerateNewQuestion, pieces {level.MinNumShapes}-{level.MaxNumShapes} ({pieces / (double)Questions:F1} drawn per question): " +
-        $"median {times[Questions / 2]:F3} ms, p99 {p99:F3} ms, max {times[^1]:F3} ms");
+    Console.WriteLine($"GenerateNewQuestion, pieces {level.MinNumShapes}-{level.MaxNumShapes} ({pieces / (double)questionCount:F1} drawn per question): " +
+        $"median {times[questionCount / 2]:F3} ms, p99 {p99:F3} ms, max {times[^1]:F3} ms");
 }
 Console.WriteLine($"Worst p99 {worst:F3} ms (target: at most {TargetP99Ms} ms): {(worst <= TargetP99Ms ? "met" : "NOT MET")}");
 

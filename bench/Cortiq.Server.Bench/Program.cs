@@ -12,12 +12,14 @@ using Npgsql;
 
 // Upload load bench: an in-process service on a free loopback port, CLIENTS concurrent clients
 // (each its own account and token) sending UPLOADS session logs in all, bounded by MAX_SECONDS.
-//   dotnet run -c Release --project bench/Cortiq.Server.Bench -- [--uploads=20000] [--clients=50] [--max-seconds=120] [--postgres=CONNECTION]
+//   dotnet run -c Release --project bench/Cortiq.Server.Bench -- [--uploads=20000] [--clients=50] [--max-seconds=120] [--postgres=CONNECTION] [--smoke]
+// --smoke sends a few uploads from two clients (the tests do, so that the bench keeps working).
 // PostgreSQL runs too when --postgres or CORTIQ_BENCH_POSTGRES (or CORTIQ_TEST_POSTGRES) names a database.
 
 var options = args.Select(a => a.Split('=', 2)).Where(p => p.Length == 2 && p[0].StartsWith("--")).ToDictionary(p => p[0][2..], p => p[1]);
-var uploads = int.Parse(options.GetValueOrDefault("uploads", "20000"), CultureInfo.InvariantCulture);
-var clients = int.Parse(options.GetValueOrDefault("clients", "50"), CultureInfo.InvariantCulture);
+var smoke = args.Contains("--smoke");
+var uploads = int.Parse(options.GetValueOrDefault("uploads", smoke ? "20" : "20000"), CultureInfo.InvariantCulture);
+var clients = int.Parse(options.GetValueOrDefault("clients", smoke ? "2" : "50"), CultureInfo.InvariantCulture);
 var maxSeconds = int.Parse(options.GetValueOrDefault("max-seconds", "120"), CultureInfo.InvariantCulture);
 var postgres = options.GetValueOrDefault("postgres")
                ?? Environment.GetEnvironmentVariable("CORTIQ_BENCH_POSTGRES")

@@ -14,10 +14,12 @@ using Qel.Cortiq.NativeAppCommunication.Scripts;
 // 1/60 s per frame. Two runs: "60 fps" paces the frames in real time as the window does; "unpaced"
 // steps the next frame as soon as the transfer in flight has ended, which gives the round-trip
 // bound. Bounded by MAX_SECONDS of wall time per run.
-//   dotnet run -c Release --project bench/Cortiq.Uploads.Bench -- [--records=1000] [--max-seconds=60]
+//   dotnet run -c Release --project bench/Cortiq.Uploads.Bench -- [--records=1000] [--max-seconds=60] [--smoke]
+// --smoke drains a few records (the tests do, so that the bench keeps working).
 
 var options = args.Select(a => a.Split('=', 2)).Where(p => p.Length == 2 && p[0].StartsWith("--")).ToDictionary(p => p[0][2..], p => p[1]);
-var records = int.Parse(options.GetValueOrDefault("records", "1000"), CultureInfo.InvariantCulture);
+var smoke = args.Contains("--smoke");
+var records = int.Parse(options.GetValueOrDefault("records", smoke ? "10" : "1000"), CultureInfo.InvariantCulture);
 var maxSeconds = double.Parse(options.GetValueOrDefault("max-seconds", "60"), CultureInfo.InvariantCulture);
 const string User = "bench";
 const string Password = "bench-password";
@@ -44,6 +46,7 @@ using var host = new HeadlessHost(AppScenes.Register, dataPath: Path.Combine(roo
 host.Start(AppScenes.Start);
 host.Step(3);
 
+var totalSent = 0;
 try
 {
     Console.WriteLine($"{records} stored session logs per run, service at {baseUrl}, at most {maxSeconds} s per run");
@@ -57,8 +60,9 @@ try
     Console.WriteLine("run        records   frames   frames/record   wall s   records/s   1 frame   2 frames   3+ frames");
     results.ForEach(Console.WriteLine);
     var stored = await StoredRecordsAsync();
-    Console.WriteLine($"records in the service's database: {stored} (expected {2 * records})");
-    return stored == 2 * records ? 0 : 1;
+    // A run that ran out of time may have had one more upload in flight, which may have arrived.
+    Console.WriteLine($"records in the service's database: {stored} (the records sent: {totalSent})");
+    return stored >= totalSent && stored <= totalSent + 2 ? 0 : 1;
 }
 finally
 {
@@ -105,13 +109,13 @@ string Drain(string name, bool paced)
         host.WallClock.Advance(TimeSpan.FromMilliseconds(1));
         controller.SaveData(new GameDataCollection { game = GameIdentifiers.Memoria, payload = Payload, set = Guid.NewGuid().ToString() });
     }
+    // The writes end in the background; the count settles once they have (and any upload still in flight has ended).
     var wallBound = Stopwatch.StartNew();
-    while (store.CollectionToSave != records && wallBound.Elapsed.TotalSeconds < maxSeconds)
-    {
-        host.Step();
-        Thread.Sleep(1);
-    }
-    if (store.CollectionToSave != records) throw new InvalidOperationException($"Only {store.CollectionToSave} of {records} logs were stored.");
+    for (var (last, still) = (-1, 0); (still < 20 || last < records) && wallBound.Elapsed.TotalSeconds < 60; host.Step(), Thread.Sleep(1))
+        (last, still) = store.CollectionToSave == last ? (last, still + 1) : (store.CollectionToSave, 0);
+    // A run that ran out of time leaves its rest: this run's backlog is what is stored now.
+    var backlog = store.CollectionToSave;
+    if (backlog < records) throw new InvalidOperationException($"Only {backlog} of {records} logs were stored.");
     users.UpdateUserToken(User, token);
     users.UpdateSID(sid);
 
@@ -119,7 +123,7 @@ string Drain(string name, bool paced)
     var frameTicks = Stopwatch.Frequency / 60.0;
     var start = Stopwatch.GetTimestamp();
     long frames = 0;
-    var lastLeft = records;
+    var lastLeft = backlog;
     var lastFrame = 0L;
     while (store.CollectionToSave > 0 && Stopwatch.GetElapsedTime(start).TotalSeconds < maxSeconds)
     {
@@ -136,7 +140,8 @@ string Drain(string name, bool paced)
         else while (WebRequest.InFlightCount > 0) Thread.SpinWait(20);
     }
     var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
-    var sent = records - store.CollectionToSave;
+    var sent = backlog - store.CollectionToSave;
+    totalSent += sent;
     return string.Create(CultureInfo.InvariantCulture,
         $"{name,-9} {sent,8} {frames,8} {(double)frames / Math.Max(1, sent),15:F3} {seconds,8:F2} {sent / seconds,11:F0} {framesPerRecord[1],9} {framesPerRecord[2],10} {framesPerRecord[3],11}");
 }

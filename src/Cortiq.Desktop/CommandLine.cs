@@ -20,8 +20,9 @@ public sealed class CommandLine
           --configure JSON|@FILE     open a scene the way a host application does, with a ConfigurationPayload
           --width PIXELS             window width (default 540 in portrait)
           --height PIXELS            window height (default 960 in portrait)
-          --bench                    run the app and print start-up time, frame times and memory, then quit
-          --bench-seconds SECONDS    how long the bench runs (default 10)
+          --bench                    measure the run and print start-up time, frame times, CPU and memory
+                                     (with --script: when the script ends; else after --bench-seconds)
+          --bench-seconds SECONDS    how long the bench runs without a script (default 10)
           --help                     show this text
 
         Settings (override appsettings.json and the CORTIQ_* environment variables):
@@ -101,8 +102,8 @@ public sealed class CommandLine
             throw new CommandLineException($"--screenshot saves PNG files: '{launch.ScreenshotFile}' does not end in .png");
         if (launch.SceneMenu && launch.SceneName != null)
             throw new CommandLineException("--scene-menu and --scene cannot be used together");
-        if (launch.Bench && (launch.ScriptFile != null || launch.ScreenshotFile != null || launch.SceneName != null || launch.SceneMenu))
-            throw new CommandLineException("--bench runs the app from its start scene on its own, without --script, --screenshot, --scene or --scene-menu");
+        if (launch.Bench && launch.ScreenshotFile != null)
+            throw new CommandLineException("--bench and --screenshot cannot be used together (a script can take screenshots)");
         return new CommandLine(launch, settings);
     }
 

@@ -34,6 +34,8 @@ public sealed class EmbeddedService : IAsyncDisposable
     public const string Unreachable = "http://127.0.0.1:0/";
 
     private readonly Socket _listener;
+    // A program that quits while its service still starts need not wait for the start to end.
+    private readonly CancellationTokenSource _quitting = new();
     private readonly Task<WebApplication?> _app;
 
     private EmbeddedService(Socket listener, Uri baseAddress, Func<EmbeddedService, Task<WebApplication?>> start)
@@ -113,7 +115,7 @@ public sealed class EmbeddedService : IAsyncDisposable
                 builder.WebHost.UseSetting(WebHostDefaults.ServerUrlsKey, "");
                 builder.WebHost.ConfigureKestrel(kestrel => kestrel.ListenHandle((ulong)_listener.Handle));
             });
-            await app.StartAsync();
+            await app.StartAsync(_quitting.Token);
             // The service owns the socket now: this copy of its handle must never close it.
             _listener.SafeHandle.SetHandleAsInvalid();
             return app;
@@ -121,7 +123,7 @@ public sealed class EmbeddedService : IAsyncDisposable
         catch (Exception ex)
         {
             // The app still runs; signing in then reports the network error to the user.
-            await error.WriteLineAsync($"The local service could not start: {ex.Message}");
+            if (!_quitting.IsCancellationRequested) await error.WriteLineAsync($"The local service could not start: {ex.Message}");
             if (app != null) await app.DisposeAsync();
             _listener.Dispose();
             return null;
@@ -130,7 +132,10 @@ public sealed class EmbeddedService : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        if (await _app is not { } app) return;
+        await _quitting.CancelAsync();
+        var started = await _app;
+        _quitting.Dispose();
+        if (started is not { } app) return;
         try
         {
             using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(5));

@@ -40,6 +40,8 @@ public sealed class Launch
     public DesktopSettings Settings { get; private set; }
     /// <summary>The commands that drive the window, if any.</summary>
     public IReadOnlyList<ScriptCommand>? Script { get; }
+    /// <summary>Measures the run when asked to (<c>--bench</c>); <see cref="BenchRecorder.Report"/> after the window's run.</summary>
+    public BenchRecorder? Bench { get; private set; }
     /// <summary>Set when the program is done without running a window (help shown, or an error).</summary>
     public int? ExitCode { get; private set; }
 
@@ -134,7 +136,7 @@ public sealed class Launch
                 FontFolder = Path.Combine(Settings.ContentFolder, "fonts"),
                 Width = Options.Width,
                 Height = Options.Height,
-                TargetFps = Options.Bench ? 0 : 60,
+                TargetFps = 60,
             });
         }
         catch (Exception ex) when (ex is FileNotFoundException or InvalidDataException or InvalidOperationException)
@@ -158,7 +160,8 @@ public sealed class Launch
             host.FrameCompleted += HandOver;
         }
         if (Script != null) host.InputSource = new ScriptRunner(Script, new HostScriptTarget(host));
-        if (Options.Bench) _ = new BenchRecorder(host, Options.BenchSeconds, Console.Out);
+        // With a script the script decides how long the run is; the figures come when it ends.
+        if (Options.Bench) Bench = new BenchRecorder(host, Script != null ? null : Options.BenchSeconds, Console.Out);
         return host;
     }
 

@@ -6,4 +6,6 @@ if (launch.ExitCode is { } done) return done;
 await using var service = EmbeddedService.StartIfNeeded(launch.Settings, Console.Error, Console.Out);
 launch.UseService(service);
 using var host = launch.OpenWindow(Console.Error);
-return host?.Run() ?? launch.ExitCode ?? Launch.WindowExitCode;
+var exitCode = host?.Run() ?? launch.ExitCode ?? Launch.WindowExitCode;
+launch.Bench?.Report();
+return exitCode;

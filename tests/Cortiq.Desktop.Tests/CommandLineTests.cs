@@ -28,7 +28,7 @@ public class CommandLineTests
     [InlineData("--script s.txt --screenshot a.png", "cannot be used together")]
     [InlineData("--scene-menu --scene Other", "--scene-menu and --scene cannot be used together")]
     [InlineData("--configure", "--configure needs a value")]
-    [InlineData("--bench --script s.txt", "--bench runs the app from its start scene on its own")]
+    [InlineData("--bench --screenshot a.png", "--bench and --screenshot cannot be used together")]
     [InlineData("--width 20", "--width needs a size in pixels")]
     [InlineData("--scene-menu=yes", "--scene-menu takes no value")]
     public void AnUnusableCommandLineIsExplained(string args, string message)

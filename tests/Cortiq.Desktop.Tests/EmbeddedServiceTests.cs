@@ -148,6 +148,19 @@ public sealed class EmbeddedServiceTests : IDisposable
         Assert.Equal("", error.ToString());
     }
 
+    [Fact]
+    public async Task AProgramThatQuitsWhileItsServiceStartsEndsItAtOnceAndTheNextStartSignsIn()
+    {
+        var error = new StringWriter();
+        var early = EmbeddedService.StartIfNeeded(Settings(), error)!;
+        await early.DisposeAsync();
+
+        Assert.Equal("", error.ToString()); // not a failure to report
+        await Assert.ThrowsAsync<HttpRequestException>(() => _http.GetAsync(early.BaseAddress));
+        await using var next = (await EmbeddedService.StartIfNeededAsync(Settings(), error))!;
+        Assert.Equal(HttpStatusCode.OK, await UserStatusAsync(next.BaseAddress, await SignInAsync(next.BaseAddress)));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Cortiq.Desktop.Tests;
 
-/// <summary>Runs the built desktop program in its own process, as a user starts it.</summary>
+/// <summary>Runs the built desktop program (or another built program of the repository) in its own process, as a user starts it.</summary>
 internal static class ProgramRun
 {
     public sealed record Result(int ExitCode, string Output, string Error)
@@ -11,10 +11,13 @@ internal static class ProgramRun
     }
 
     /// <param name="environment">Variables to set (a null value removes the variable) on top of this process's.</param>
-    public static Result Run(string workingFolder, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public static Result Run(string workingFolder, IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        RunBuilt(Path.Combine(RepoPaths.DesktopBuild, "Cortiq.Desktop.dll"), workingFolder, environment, TimeSpan.FromSeconds(90), args);
+
+    /// <param name="program">The built program's .dll.</param>
+    public static Result RunBuilt(string program, string workingFolder, IReadOnlyDictionary<string, string?>? environment, TimeSpan limit, params string[] args)
     {
-        var program = Path.Combine(RepoPaths.DesktopBuild, "Cortiq.Desktop.dll");
-        Assert.True(File.Exists(program), $"The desktop program is not built: {program}");
+        Assert.True(File.Exists(program), $"The program is not built: {program}");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             WorkingDirectory = workingFolder,
@@ -32,7 +35,7 @@ internal static class ProgramRun
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();

@@ -58,6 +58,37 @@ public class WindowTests(ITestOutputHelper output)
         }
     }
 
+    [SkippableFact]
+    public void ABenchOfAScriptRunPrintsItsFiguresAndAnUnchangedScreenIsNotDrawnAgain()
+    {
+        Skip.If(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "No display (DISPLAY is not set): the window test needs one; run the tests under xvfb-run -a to include it.");
+        var folder = Directory.CreateTempSubdirectory("cortiq-window-bench-").FullName;
+        try
+        {
+            var script = Path.Combine(folder, "script.txt");
+            // The splash, the login, then the mood question left alone for two seconds.
+            File.WriteAllText(script, "wait 3.5\ntap SkipButton\nwait 2\nquit\n");
+            var (exitCode, log) = RunProgram(folder, "--bench", "--script", script, "--data-folder", Path.Combine(folder, "data"),
+                "--base-url", "http://127.0.0.1:9/", "--preferences-folder", Path.Combine(folder, "preferences"),
+                "--width", $"{Width}", "--height", $"{Height}");
+
+            Assert.True(exitCode == 0, $"The program ended with {exitCode}:\n{log}");
+            foreach (var figure in new[] { "start-up to first frame", "frame work p50", "CPU", "per frame", "peak memory" })
+                Assert.Contains(figure, log);
+            var counts = System.Text.RegularExpressions.Regex.Match(log, @"(\d+) frames in .* (\d+) of them drawn");
+            Assert.True(counts.Success, log);
+            var (frames, drawn) = (int.Parse(counts.Groups[1].Value), int.Parse(counts.Groups[2].Value));
+            // Five and a half seconds of frames; the screens change a few times and the caret blinks, nothing more.
+            Assert.True(frames > 100, log);
+            Assert.True(drawn < frames / 4, $"{drawn} of {frames} frames drawn:\n{log}");
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
     private (int ExitCode, string Log) RunProgram(string workingFolder, params string[] args)
     {
         var result = ProgramRun.Run(workingFolder, null, args);

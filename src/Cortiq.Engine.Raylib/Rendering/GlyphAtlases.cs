@@ -29,6 +29,9 @@ internal sealed unsafe class GlyphAtlases : IDisposable
         _loadsLeft = LoadsPerFrame;
     }
 
+    /// <summary>Whether an atlas can be made ahead without dropping one: what is on screen must never make way for what might be.</summary>
+    public bool HasRoom => _atlases.Count < Capacity - 4;
+
     /// <summary>Whether the atlas of the face at that raster height is made (and is what <see cref="Get"/> would draw with).</summary>
     public bool Has(FaceData face, int pixels, bool extended) =>
         _atlases.ContainsKey((face.Face, Math.Clamp(pixels, 4, 512), extended));

@@ -77,7 +77,11 @@ internal sealed class SceneRenderer : IDisposable
             _recording = false;
         }
         Drew = !_record.SameAsPrevious;
-        if (!Drew) return;
+        if (!Drew)
+        {
+            PrepareAhead(runtime);
+            return;
+        }
 
         // Texture and atlas ages count drawn frames: what stays on an unchanged screen stays loaded.
         _frame++;
@@ -85,6 +89,49 @@ internal sealed class SceneRenderer : IDisposable
         _textures.BeginFrame(_frame);
         Rl.BeginDrawing();
         Compose(runtime);
+    }
+
+    /// <summary>
+    /// In a frame with nothing to draw, makes one texture or glyph atlas that a hidden part of the
+    /// scene (the next screen, a popup) will need, so that the frame that shows it has nothing to
+    /// upload: a screen appears without a stutter.
+    /// </summary>
+    private void PrepareAhead(GameRuntime runtime)
+    {
+        foreach (var root in runtime.RootsInDrawOrder())
+            if (PrepareOne(root)) return;
+    }
+
+    private bool PrepareOne(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return false;
+        foreach (var c in obj.Components)
+        {
+            switch (c)
+            {
+                case UI.Image { Picture: { } picture } when !_textures.Has(picture) && TextureCache.Valid(picture):
+                    _textures.Get(picture);
+                    return true;
+                case Label { Text.Length: > 0 } label when _atlases.HasRoom:
+                    var face = _fonts.Face(new TextStyle(label.FontSize, label.Bold, label.Italic, label.Color));
+                    var pixels = (int)MathF.Round(label.FontSize * _box.Scale * face.RasterHeightEm);
+                    if (pixels < 1) break;
+                    if (!_atlases.Has(face, pixels, extended: false))
+                    {
+                        _atlases.Get(face, pixels, extended: false);
+                        return true;
+                    }
+                    if (DrawsExtended(face, label.Text) && !_atlases.Has(face, pixels, extended: true))
+                    {
+                        _atlases.Get(face, pixels, extended: true);
+                        return true;
+                    }
+                    break;
+            }
+        }
+        foreach (var child in obj.Children)
+            if (PrepareOne(child)) return true;
+        return false;
     }
 
     private void Compose(GameRuntime runtime)

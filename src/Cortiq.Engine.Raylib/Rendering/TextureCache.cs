@@ -33,6 +33,9 @@ internal sealed unsafe class TextureCache(EngineLog log) : IDisposable
         }
     }
 
+    /// <summary>Whether the picture has a texture (of any version).</summary>
+    public bool Has(Picture picture) => _entries.ContainsKey(picture);
+
     /// <summary>The texture of the picture as it is now; null when its pixels are unusable.</summary>
     public Texture2D? Get(Picture picture)
     {
