@@ -1,3 +1,4 @@
+using Qel.Cortiq.NativeAppCommunication.Scripts;
 using System.Numerics;
 using Cortiq.Engine;
 using Cortiq.Engine.Pictures;
@@ -49,6 +50,8 @@ public sealed class ProgressScreen : Component
         var last = plays.Count > 0 ? _exercises.FindIndex(e => e.GameId == plays[^1].Game) : -1;
         _index = Math.Max(0, last);
         Object.SetActive(true);
+        // The back key closes this screen, back to the list, rather than quitting the app.
+        if (NativeAppController.Instance is { } controller) controller.BackTaker = TakeBack;
         if (_exercises.Count == 0)
         {
             // A build without exercises has nothing to show, and must not fail for it.
@@ -61,7 +64,18 @@ public sealed class ProgressScreen : Component
         ShowExercise();
     }
 
-    public void Close() => Object.SetActive(false);
+    public void Close()
+    {
+        if (NativeAppController.Instance is { } controller && controller.BackTaker == TakeBack) controller.BackTaker = null;
+        Object.SetActive(false);
+    }
+
+    private bool TakeBack()
+    {
+        if (!Object.ActiveInHierarchy) return false;
+        Close();
+        return true;
+    }
 
     private void Turn(int step)
     {

@@ -56,5 +56,13 @@ public class ProgressScreenTests
         app.Host.Tap("CloseButton");
         Assert.False(screen.Object.ActiveInHierarchy);
         Assert.True(app.Host.Find("GameList")!.ActiveInHierarchy);
+
+        // The back key closes the screen, back to the list, rather than quitting the app.
+        app.Host.Tap("ProgressButton");
+        app.Host.PressBack();
+        app.Host.Step(2);
+        Assert.False(screen.Object.ActiveInHierarchy);
+        Assert.True(app.Host.Find("GameList")!.ActiveInHierarchy);
+        Assert.False(app.Host.Runtime.App.QuitRequested);
     }
 }
