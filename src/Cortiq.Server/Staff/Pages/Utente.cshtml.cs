@@ -46,21 +46,21 @@ internal sealed class UtenteModel(IRecordReports reports, TimeProvider clock) : 
 
     private void BuildCharts()
     {
-        var specs = new List<(string Game, ChartSpec Spec)>();
+        var charts = new List<(string Game, ChartSpec Chart)>();
         foreach (var exercise in Report.Exercises.Where(e => e.Figures is not null))
         {
             var figures = exercise.Figures!;
             if (figures.Level is not null)
-                specs.Add((exercise.Game, new ChartSpec("Livello medio", "livello", exercise.Days.Select(d => (d.Day, d.MeanLevel)), "", null, null)));
+                charts.Add((exercise.Game, new ChartSpec("Livello medio", "livello", exercise.Days.Select(d => (d.Day, d.MeanLevel)), "", null, null)));
             if (figures.Correct is not null)
-                specs.Add((exercise.Game, new ChartSpec("Risposte giuste", "% giuste", exercise.Days.Select(d => (d.Day, d.PercentRight)), "\u00A0%", 0, 100)));
+                charts.Add((exercise.Game, new ChartSpec("Risposte giuste", "% giuste", exercise.Days.Select(d => (d.Day, d.PercentRight)), "\u00A0%", 0, 100)));
             if (figures.Time is not null)
-                specs.Add((exercise.Game, new ChartSpec("Tempo medio di risposta", "secondi", exercise.Days.Select(d => (d.Day, d.MeanSeconds)), "\u00A0secondi", 0, null)));
+                charts.Add((exercise.Game, new ChartSpec("Tempo medio di risposta", "secondi", exercise.Days.Select(d => (d.Day, d.MeanSeconds)), "\u00A0secondi", 0, null)));
         }
         // Each chart is drawn on its own: on a page of many exercises they are drawn side by side.
-        var views = new ChartView?[specs.Count];
-        Parallel.For(0, specs.Count, i => views[i] = Draw("g" + i, specs[i].Spec));
-        Charts = specs.Select((s, i) => (s.Game, View: views[i]))
+        var views = new ChartView?[charts.Count];
+        Parallel.For(0, charts.Count, i => views[i] = Draw("g" + i, charts[i].Chart));
+        Charts = charts.Select((s, i) => (s.Game, View: views[i]))
             .Where(c => c.View is not null)
             .GroupBy(c => c.Game)
             .ToDictionary(g => g.Key, g => (IReadOnlyList<ChartView>)g.Select(c => c.View!).ToList());
@@ -74,17 +74,17 @@ internal sealed class UtenteModel(IRecordReports reports, TimeProvider clock) : 
         }
     }
 
-    private static ChartView? Draw(string id, ChartSpec spec)
+    private static ChartView? Draw(string id, ChartSpec chart)
     {
-        var points = spec.Values.Where(v => v.Value is not null).Select(v => (v.Day.ToDateTime(new TimeOnly(12, 0)), v.Value!.Value)).ToList();
+        var points = chart.Values.Where(v => v.Value is not null).Select(v => (v.Day.ToDateTime(new TimeOnly(12, 0)), v.Value!.Value)).ToList();
         if (points.Count == 0)
             return null;
         var values = points.Select(p => p.Item2).ToList();
         var (first, last) = (Format.Day(DateOnly.FromDateTime(points[0].Item1)), Format.Day(DateOnly.FromDateTime(points[^1].Item1)));
         var days = points.Count == 1 ? $"1 giorno, il {first}: " : $"{Format.Integer(points.Count)} giorni dal {first} al {last}: ";
-        var summary = days + $"primo giorno {Format.Decimal(values[0])}{spec.Unit}, ultimo {Format.Decimal(values[^1])}{spec.Unit}, "
-                      + $"minimo {Format.Decimal(values.Min())}{spec.Unit}, massimo {Format.Decimal(values.Max())}{spec.Unit}.";
-        return new ChartView(id, spec.Title, ChartSvg.Line(id, id + "-titolo", points, spec.AxisLabel, spec.Min, spec.Max), summary);
+        var summary = days + $"primo giorno {Format.Decimal(values[0])}{chart.Unit}, ultimo {Format.Decimal(values[^1])}{chart.Unit}, "
+                      + $"minimo {Format.Decimal(values.Min())}{chart.Unit}, massimo {Format.Decimal(values.Max())}{chart.Unit}.";
+        return new ChartView(id, chart.Title, ChartSvg.Line(id, id + "-titolo", points, chart.AxisLabel, chart.Min, chart.Max), summary);
     }
 
     private sealed record ChartSpec(string Title, string AxisLabel, IEnumerable<(DateOnly Day, double? Value)> Values, string Unit, double? Min, double? Max);
