@@ -1,5 +1,6 @@
 using System.Data.Common;
 using System.Runtime.CompilerServices;
+using Cortiq.Server.Staff.Reports;
 
 namespace Cortiq.Server.Storage;
 
@@ -134,16 +135,23 @@ internal abstract partial class SqlStore : ICortiqStore
         // Read before taking the writer: SQLite has one writer at a time, and parsing the payload
         // under it made every upload wait for the others' parsing.
         var figures = FiguresOf(record.Game, record.Payload);
-        return WriteAsync(async connection =>
-        {
-            var sql = "INSERT INTO records (user_id, game, set_id, received_at, payload, record_hash, level, correct, seconds) VALUES (@u, @g, @s, @r, "
-                      + PayloadParameter + ", @h, @level, @correct, @seconds) ON CONFLICT (record_hash) DO NOTHING";
-            // The hour's sums are kept by the database's trigger on records.
-            var inserted = await ExecuteAsync(connection, null, sql, ct,
-                ("@u", record.UserId), ("@g", record.Game), ("@s", record.Set), ("@r", record.ReceivedAt), ("@p", record.Payload), ("@h", record.Hash),
-                ("@level", Db(figures.Level)), ("@correct", Db(figures.Correct)), ("@seconds", Db(figures.Seconds)));
-            return inserted == 1;
-        }, ct);
+        return InsertAsync(record, figures, ct);
+    }
+
+    /// <summary>Stores one record with its figures; true when stored, false for a duplicate.</summary>
+    private protected virtual Task<bool> InsertAsync(NewRecord record, Reading figures, CancellationToken ct) =>
+        WriteAsync(async connection => await InsertOneAsync(connection, null, record, figures, ct), ct);
+
+    /// <summary>The insert of one record on a connection (and transaction) the caller holds.</summary>
+    private protected async Task<bool> InsertOneAsync(DbConnection connection, DbTransaction? tx, NewRecord record, Reading figures, CancellationToken ct)
+    {
+        var sql = "INSERT INTO records (user_id, game, set_id, received_at, payload, record_hash, level, correct, seconds) VALUES (@u, @g, @s, @r, "
+                  + PayloadParameter + ", @h, @level, @correct, @seconds) ON CONFLICT (record_hash) DO NOTHING";
+        // The hour's sums are kept by the database's trigger on records.
+        var inserted = await ExecuteAsync(connection, tx, sql, ct,
+            ("@u", record.UserId), ("@g", record.Game), ("@s", record.Set), ("@r", record.ReceivedAt), ("@p", record.Payload), ("@h", record.Hash),
+            ("@level", Db(figures.Level)), ("@correct", Db(figures.Correct)), ("@seconds", Db(figures.Seconds)));
+        return inserted == 1;
     }
 
     public async IAsyncEnumerable<StoredRecord> ReadRecordsAsync(string userId, [EnumeratorCancellation] CancellationToken ct)

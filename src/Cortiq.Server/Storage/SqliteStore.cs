@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Cortiq.Server.Staff.Reports;
 using Microsoft.Data.Sqlite;
 
 namespace Cortiq.Server.Storage;
@@ -118,6 +119,68 @@ internal sealed class SqliteStore : SqlStore
         {
             _writeLock.Release();
         }
+    }
+
+    // Uploads waiting to be stored: the first caller to get the writer stores all that are
+    // waiting in one transaction (a group commit), so concurrent uploads share the cost of a
+    // commit instead of queueing for one each.
+    private readonly System.Collections.Concurrent.ConcurrentQueue<PendingInsert> _inserts = new();
+
+    private sealed record PendingInsert(NewRecord Record, Reading Figures, TaskCompletionSource<bool> Done);
+
+    private const int MaxInsertsPerCommit = 256;
+
+    private protected override async Task<bool> InsertAsync(NewRecord record, Reading figures, CancellationToken ct)
+    {
+        var pending = new PendingInsert(record, figures, new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously));
+        _inserts.Enqueue(pending);
+        await _writeLock.WaitAsync(ct);
+        try
+        {
+            // Another caller's commit may have stored this one already.
+            if (!pending.Done.Task.IsCompleted)
+            {
+                _writer ??= await OpenWriterAsync(ct);
+                await StoreWaitingAsync(_writer);
+            }
+        }
+        finally
+        {
+            _writeLock.Release();
+        }
+        return await pending.Done.Task;
+    }
+
+    private async Task StoreWaitingAsync(SqliteConnection writer)
+    {
+        var batch = new List<PendingInsert>();
+        while (batch.Count < MaxInsertsPerCommit && _inserts.TryDequeue(out var next)) batch.Add(next);
+        if (batch.Count == 0) return;
+        var results = new bool[batch.Count];
+        try
+        {
+            await using var tx = await writer.BeginTransactionAsync();
+            for (var i = 0; i < batch.Count; i++)
+                results[i] = await InsertOneAsync(writer, tx, batch[i].Record, batch[i].Figures, CancellationToken.None);
+            await tx.CommitAsync();
+        }
+        catch (Exception)
+        {
+            // One that fails must not fail the others: store each on its own, each with its own outcome.
+            foreach (var item in batch)
+            {
+                try
+                {
+                    item.Done.TrySetResult(await InsertOneAsync(writer, null, item.Record, item.Figures, CancellationToken.None));
+                }
+                catch (Exception ex)
+                {
+                    item.Done.TrySetException(ex);
+                }
+            }
+            return;
+        }
+        for (var i = 0; i < batch.Count; i++) batch[i].Done.TrySetResult(results[i]);
     }
 
     public override async ValueTask DisposeAsync()
