@@ -6,8 +6,7 @@ namespace Qel.Cortiq.Tests.Progress;
 /// <summary>The trend makes every results card taller: each must still leave room for its two buttons on the screen.</summary>
 public class ResultsLayoutTests
 {
-    // The landscape object-placement game keeps its plays but has no trend on its side panel yet.
-    public static TheoryData<string> Exercises() => [.. ExerciseList.All.Where(e => e.Scene.Build != null && e.Progress != null && e.Orientation == ScreenOrientation.Portrait).Select(e => e.Scene.Name)];
+    public static TheoryData<string> Exercises() => [.. ExerciseList.All.Where(e => e.Scene.Build != null && e.Progress != null).Select(e => e.Scene.Name)];
 
     [Theory]
     [MemberData(nameof(Exercises))]
@@ -32,6 +31,17 @@ public class ResultsLayoutTests
         page.SetActive(true);
         app.Host.Step();
         var card = app.Host.Find("ResultsPanel/Card")!.Layout.WorldRect;
+        if (entry.Orientation != ScreenOrientation.Portrait)
+        {
+            // Landscape: the results and the trend side by side in the card, the buttons in a row below it.
+            var trendRow = app.Host.Find("Trend")!.Layout.WorldRect;
+            var results = app.Host.Find("Results")!.Layout.WorldRect;
+            var back = app.Host.Find("ResultsPanel/Actions/CloseButton")!.Layout.WorldRect;
+            Assert.True(trendRow.Left >= results.Right && trendRow.Right <= card.Right && trendRow.Bottom <= card.Bottom,
+                $"{scene}: the trend {trendRow} is not beside the results {results} inside the card {card}");
+            Assert.True(card.Bottom <= back.Top && back.Bottom <= 720, $"{scene}: the card ends at {card.Bottom}, the buttons at {back}");
+            return;
+        }
         var restart = app.Host.Find("ResultsPanel/RestartButton")!.Layout.WorldRect;
         var close = app.Host.Find("ResultsPanel/CloseButton")!.Layout.WorldRect;
         Assert.True(card.Bottom + 8 <= restart.Top, $"{scene}: the card ends at {card.Bottom}, the restart button starts at {restart.Top}");

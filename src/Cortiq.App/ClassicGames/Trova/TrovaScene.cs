@@ -19,6 +19,12 @@ public static class TrovaScene
 
     /// <summary>The width of the column beside the room, and of the buttons beside the cards.</summary>
     public const float SideWidth = 340;
+
+    /// <summary>Width of the trend beside the results: the small chart and its two figures.</summary>
+    private const float TrendWidth = 560;
+
+    /// <summary>Width of a room button in the results' row.</summary>
+    private const float RoomButtonWidth = 270;
     public const float PlaceSize = 100;
     /// <summary>The flying object's size at the starting point; it lands at a third of it.</summary>
     public const float ObjectSize = 140;
@@ -103,27 +109,41 @@ public static class TrovaScene
 
     private static SceneObject BuildResultsPanel(Trova.UIContainer ui, Picture[] rooms, List<Button> buttons)
     {
-        var panel = ExerciseScreens.SidePanel(ExercisePanels.Results, "Risultati", SideWidth);
-        ui.results = panel.Rows.Fill(AppTheme.Body("Results", "", HorizontalAlign.Center, VerticalAlign.Middle), gap: 12, sides: 44);
+        // The whole width for the card, so that the results and the trend of the last games stand
+        // side by side; the rooms, to play again, and the way back in a row below it.
+        var page = ExerciseScreens.Page(ExercisePanels.Results);
+        var column = Stack.Column(page, new Padding(ExerciseScreens.Margin, ExerciseScreens.Margin, 24, 28), spacing: 16);
+        var card = column.Fill(AppTheme.Card("Card"));
+        var rows = Stack.Column(card.Object, new Padding(0, 0, 20, 16));
+        rows.Add(AppTheme.Heading("Heading", "Risultati"), 56, sides: 32);
+        // The rooms below start the next game: said here, since they have no caption of their own.
+        var body = Stack.Row(rows.Fill(new SceneObject("Body")), new Padding(28, 20, 0, 0), spacing: 24);
+        var summary = Stack.Column(body.Fill(new SceneObject("Summary")));
+        ui.results = summary.Fill(AppTheme.Body("Results", "", HorizontalAlign.Left, VerticalAlign.Middle));
         ui.results.LineSpacing = 1.2f;
-        ui.nextText = panel.Rows.Add(AppTheme.Bold(AppTheme.Body("NextLevel", "", color: AppTheme.Accent)), 64, gap: 12, sides: 32);
-        panel.Side.Add(AppTheme.Bold(AppTheme.Body("PlayAgain", "Gioca ancora", color: AppTheme.MutedText)), 48);
-        AddRoomButtons(panel.Side, rooms, buttons);
-        ui.closeButton = panel.Side.Add(AppTheme.SecondaryButton("CloseButton", "Torna ai giochi"), AppTheme.ButtonHeight, gap: 40);
-        ui.resultsPanel = panel.Page;
-        return panel.Page;
+        ui.nextText = summary.Add(AppTheme.Bold(AppTheme.Body("NextLevel", "", HorizontalAlign.Left, color: AppTheme.Accent)), 80, gap: 8);
+        summary.Add(AppTheme.Small("PlayAgain", "Per giocare ancora, tocca una stanza.", HorizontalAlign.Left), 40, gap: 4);
+        var trend = Stack.Column(body.Add(new SceneObject("TrendColumn"), TrendWidth));
+        Qel.Cortiq.Progress.PlayTrend.Add(trend, Trova.Progressi, ExerciseScreens.TrendRowHeight, 0);
+        var actions = Stack.Row(column.Add(new SceneObject("Actions"), AppTheme.ButtonHeight), spacing: ExerciseScreens.ButtonGap);
+        AddRoomButtons(actions, rooms, buttons, RoomButtonWidth, firstGap: 0, compact: true);
+        ui.closeButton = actions.Fill(AppTheme.SecondaryButton("CloseButton", "Torna ai giochi"));
+        ui.resultsPanel = page;
+        return page;
     }
 
     /// <summary>A button a room, its picture on the left: kitchen, bathroom, office.</summary>
-    private static void AddRoomButtons(Stack side, Picture[] rooms, List<Button> buttons)
+    private static void AddRoomButtons(Stack side, Picture[] rooms, List<Button> buttons, float size = AppTheme.ButtonHeight, float firstGap = 12, bool compact = false)
     {
         for (var i = 0; i < rooms.Length; i++)
         {
-            var button = side.Add(AppTheme.PrimaryButton(Stanze[i], Stanze[i]), AppTheme.ButtonHeight, gap: i == 0 ? 12 : ExerciseScreens.ButtonGap);
+            var button = side.Add(AppTheme.PrimaryButton(Stanze[i], Stanze[i]), size, gap: i == 0 ? firstGap : ExerciseScreens.ButtonGap);
             var picture = button.Object.AddChild(Widgets.Image("Picture", rooms[i], preserveAspect: false));
             picture.CornerRadius = 12;
-            picture.Layout.Anchor(new Vector2(0, 0.5f), new Vector2(116, 76), new Vector2(14, 0), new Vector2(0, 0.5f));
-            button.Caption!.Layout.Stretch(140, 4, 12, 4);
+            // A narrower button (the results' row) takes a smaller picture, so its name still fits.
+            var pictureSize = compact ? new Vector2(80, 56) : new Vector2(116, 76);
+            picture.Layout.Anchor(new Vector2(0, 0.5f), pictureSize, new Vector2(12, 0), new Vector2(0, 0.5f));
+            button.Caption!.Layout.Stretch(pictureSize.X + 22, 4, 12, 4);
             buttons.Add(button);
         }
     }
