@@ -115,7 +115,7 @@ public sealed class FillTheQuadManager : Component
         _answered = true;
         SetButtonsInteractable(false);
         _currentQuestion.dateTime = Time.Now.ToString(FillTheQuadData.DateTimePattern, CultureInfo.InvariantCulture);
-        _currentQuestion.elapsedTime = StopTimer().ToString(FillTheQuadData.ElapsedTimePattern, CultureInfo.InvariantCulture);
+        _currentQuestion.elapsedTime = RecordTimes.Duration(StopTimer());
         _currentQuestion.selectedAnswerIdx = slot;
         _currentQuestion.selectedCorrectAnswer = slot == _currentQuestion.correctAnswerIdx;
         QuestionCompleted?.Invoke(_currentQuestion.Copy());

@@ -140,9 +140,5 @@ public static class LevelRules
         (level.rotateAnswers ? "Alcune risposte potrebbero essere ruotate rispetto a quanto vedi nella figura, Attento!" : "");
 
     /// <summary>The time feedback: the seconds taken with two decimals, in Italian ("Tempo impiegato:\n 4,22").</summary>
-    public static string TimeText(string elapsedTime)
-    {
-        var span = TimeSpan.ParseExact(elapsedTime, FillTheQuadData.ElapsedTimePattern, CultureInfo.InvariantCulture);
-        return "Tempo impiegato:\n " + span.TotalSeconds.ToString("F2", ClassicText.Italian);
-    }
+    public static string TimeText(string elapsedTime) => RecordTimes.TimeTaken(elapsedTime);
 }

@@ -6,7 +6,7 @@ public sealed class FillTheQuadData
     /// <summary>Pattern of <see cref="dateTime"/>.</summary>
     public const string DateTimePattern = "yyyy-MM-dd\\THH:mm:ss";
     /// <summary>Pattern of <see cref="elapsedTime"/>.</summary>
-    public const string ElapsedTimePattern = "hh\\:mm\\:ss\\.ffffff";
+    public const string ElapsedTimePattern = RecordTimes.DurationPattern;
 
     /// <summary>The four pieces in slot order.</summary>
     public Answer[] answers = [];

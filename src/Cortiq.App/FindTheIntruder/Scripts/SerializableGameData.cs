@@ -6,7 +6,7 @@ namespace Qel.Cortiq.FindTheIntruder.Scripts;
 public sealed class SerializableGameData
 {
     public const string StartTimePattern = "yyyy-MM-dd\\THH:mm:ss";
-    public const string DurationPattern = "hh\\:mm\\:ss\\.ffffff";
+    public const string DurationPattern = RecordTimes.DurationPattern;
 
     /// <summary>Local time the question was shown.</summary>
     public string? StartTime;
@@ -23,7 +23,5 @@ public sealed class SerializableGameData
     public static string FormatStartTime(DateTime localNow) => localNow.ToString(StartTimePattern, CultureInfo.InvariantCulture);
 
     /// <summary>A duration in seconds as "hh:mm:ss.ffffff", rounded to the millisecond first.</summary>
-    public static string FormatDuration(double seconds) =>
-        TimeSpan.FromMilliseconds(Math.Round(Math.Max(0, seconds) * 1000, MidpointRounding.AwayFromZero))
-            .ToString(DurationPattern, CultureInfo.InvariantCulture);
+    public static string FormatDuration(double seconds) => RecordTimes.Duration(seconds);
 }

@@ -7,24 +7,16 @@ namespace Qel.Cortiq.PickTheShapes.Scripts;
 public static class PickTheShapesText
 {
     /// <summary>Pattern of <see cref="SerializableGameData.ReactionTime"/>.</summary>
-    public const string ReactionTimePattern = @"hh\:mm\:ss\.ffffff";
+    public const string ReactionTimePattern = RecordTimes.DurationPattern;
 
     /// <summary>The local time as a record's time stamp, "yyyy-MM-dd\THH:mm:ss".</summary>
     public static string StartTime(DateTime localNow) => localNow.ToString(UserDbData.TimePattern, CultureInfo.InvariantCulture);
 
     /// <summary>Seconds on the frame clock as a reaction time, rounded to the millisecond.</summary>
-    public static string ReactionTime(double seconds)
-    {
-        var milliseconds = Math.Max(0, Math.Round(seconds * 1000, MidpointRounding.AwayFromZero));
-        return TimeSpan.FromMilliseconds(milliseconds).ToString(ReactionTimePattern, CultureInfo.InvariantCulture);
-    }
+    public static string ReactionTime(double seconds) => RecordTimes.Duration(seconds);
 
     /// <summary>The feedback after an answer: "Tempo impiegato:\n " and the seconds with two decimals.</summary>
-    public static string Timing(string reactionTime)
-    {
-        var span = TimeSpan.ParseExact(reactionTime, ReactionTimePattern, CultureInfo.InvariantCulture);
-        return "Tempo impiegato:\n " + span.TotalSeconds.ToString("F2", ClassicText.Italian);
-    }
+    public static string Timing(string reactionTime) => RecordTimes.TimeTaken(reactionTime);
 
     /// <summary>The session's score on the results panel.</summary>
     public static string Results(int correct, int questionsInSession) =>
