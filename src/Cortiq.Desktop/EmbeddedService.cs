@@ -34,22 +34,34 @@ public sealed class EmbeddedService : IAsyncDisposable
     public const string Unreachable = "http://127.0.0.1:0/";
 
     private readonly Socket _listener;
+    private readonly DesktopSettings _settings;
+    private readonly TextWriter _error;
     // A program that quits while its service still starts need not wait for the start to end.
     private readonly CancellationTokenSource _quitting = new();
-    private readonly Task<WebApplication?> _app;
+    private readonly Lock _starting = new();
+    private Task<WebApplication?>? _app;
+    private bool _disposed;
 
-    private EmbeddedService(Socket listener, Uri baseAddress, Func<EmbeddedService, Task<WebApplication?>> start)
+    private EmbeddedService(Socket listener, Uri baseAddress, DesktopSettings settings, TextWriter error)
     {
         _listener = listener;
         BaseAddress = baseAddress;
-        _app = start(this);
+        _settings = settings;
+        _error = error;
     }
 
     /// <summary>Where this service listens, ending in "/" like the app's base address.</summary>
     public Uri BaseAddress { get; }
 
-    /// <summary>Completes when the service answers (true) or could not start (false; reported, and its port closed).</summary>
-    public Task<bool> Started => _app.ContinueWith(t => t.Result != null, TaskScheduler.Default);
+    /// <summary>Completes when the service answers (true) or could not start (false; reported, and its port closed); starts it if it was only reserved.</summary>
+    public Task<bool> Started => Start().ContinueWith(t => t.Result != null, TaskScheduler.Default);
+
+    /// <summary>Starts the service on a pool thread, if it has not been started yet; returns at once.</summary>
+    public Task<WebApplication?> Start()
+    {
+        lock (_starting)
+            return _app ??= Task.Run(RunAsync);
+    }
 
     /// <summary>
     /// Starts the service when no setting names one and returns at once, while it starts on a
@@ -64,6 +76,18 @@ public sealed class EmbeddedService : IAsyncDisposable
     /// <paramref name="output"/>, since the port changes at every start.
     /// </remarks>
     public static EmbeddedService? StartIfNeeded(DesktopSettings settings, TextWriter error, TextWriter? output = null)
+    {
+        var service = ReserveIfNeeded(settings, error, output);
+        service?.Start();
+        return service;
+    }
+
+    /// <summary>
+    /// Like <see cref="StartIfNeeded"/>, but only takes the port: the service starts at
+    /// <see cref="Start"/>. The program starts it once the window shows its first frame, so that
+    /// building the service does not hold that frame up; a request sent before waits for it.
+    /// </summary>
+    public static EmbeddedService? ReserveIfNeeded(DesktopSettings settings, TextWriter error, TextWriter? output = null)
     {
         if (settings.BaseUrl != null) return null;
         Socket listener;
@@ -80,8 +104,7 @@ public sealed class EmbeddedService : IAsyncDisposable
         }
         var port = ((IPEndPoint)listener.LocalEndPoint!).Port;
         output?.WriteLine($"Staff pages: http://127.0.0.1:{port}/staff/");
-        return new EmbeddedService(listener, new Uri($"http://127.0.0.1:{port}/"),
-            service => Task.Run(() => service.RunAsync(settings, error)));
+        return new EmbeddedService(listener, new Uri($"http://127.0.0.1:{port}/"), settings, error);
     }
 
     /// <summary>Starts the service and returns once it answers; null when a service is named or it could not start (reported).</summary>
@@ -93,8 +116,9 @@ public sealed class EmbeddedService : IAsyncDisposable
         return null;
     }
 
-    private async Task<WebApplication?> RunAsync(DesktopSettings settings, TextWriter error)
+    private async Task<WebApplication?> RunAsync()
     {
+        var (settings, error) = (_settings, _error);
         var server = new ServerSettings
         {
             Urls = Urls,
@@ -111,10 +135,14 @@ public sealed class EmbeddedService : IAsyncDisposable
             {
                 // The app's own log tells the story; the service only reports what goes wrong.
                 builder.Logging.SetMinimumLevel(LogLevel.Warning);
+                // A start cut short by the program quitting is no failure worth a stack trace.
+                builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", level => level >= LogLevel.Warning && !_quitting.IsCancellationRequested);
                 // It listens on the socket made for it, not on an address of its own.
                 builder.WebHost.UseSetting(WebHostDefaults.ServerUrlsKey, "");
                 builder.WebHost.ConfigureKestrel(kestrel => kestrel.ListenHandle((ulong)_listener.Handle));
             });
+            // Building takes a while; a program that quit meanwhile has no use for the service.
+            _quitting.Token.ThrowIfCancellationRequested();
             await app.StartAsync(_quitting.Token);
             // The service owns the socket now: this copy of its handle must never close it.
             _listener.SafeHandle.SetHandleAsInvalid();
@@ -130,10 +158,38 @@ public sealed class EmbeddedService : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// For the program's last step: a service that answers is stopped as <see cref="DisposeAsync"/>
+    /// does, and one still starting is cancelled and left to end with the process instead of being
+    /// waited for (the quit would wait for its build; the database stays whole, as SQLite's
+    /// transactions do when a process ends half-way through one).
+    /// </summary>
+    public async ValueTask QuitAsync()
+    {
+        Task<WebApplication?>? app;
+        lock (_starting) app = _app;
+        if (app is { IsCompleted: false })
+        {
+            await _quitting.CancelAsync();
+            return;
+        }
+        await DisposeAsync();
+    }
+
     public async ValueTask DisposeAsync()
     {
+        if (_disposed) return;
+        _disposed = true;
         await _quitting.CancelAsync();
-        var started = await _app;
+        Task<WebApplication?> starting;
+        bool neverStarted;
+        lock (_starting)
+        {
+            neverStarted = _app == null;
+            starting = _app ??= Task.FromResult<WebApplication?>(null); // and no start after this
+        }
+        if (neverStarted) _listener.Dispose();
+        var started = await starting;
         _quitting.Dispose();
         if (started is not { } app) return;
         try

@@ -29,6 +29,8 @@ public sealed class Launch
         Script = script;
     }
 
+    private EmbeddedService? _service;
+
     private Launch(int exitCode)
     {
         Options = new LaunchOptions();
@@ -79,11 +81,13 @@ public sealed class Launch
         typeof(Launch).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "1.0.0";
 
     /// <summary>
-    /// Points the app at the service the program started itself. Without one, when no setting
-    /// names a service either, the app gets an address where nothing can answer.
+    /// Points the app at the service the program started itself (or reserved: the window starts it
+    /// after its first frame). Without one, when no setting names a service either, the app gets
+    /// an address where nothing can answer.
     /// </summary>
     public void UseService(EmbeddedService? service)
     {
+        _service = service;
         if (service != null) Settings = Settings with { BaseUrl = service.BaseAddress.AbsoluteUri };
         else if (Settings.BaseUrl == null) Settings = Settings with { BaseUrl = EmbeddedService.Unreachable };
     }
@@ -146,6 +150,15 @@ public sealed class Launch
             return null;
         }
 
+        if (_service is { } service)
+        {
+            void StartService(FrameTiming _)
+            {
+                host.FrameCompleted -= StartService;
+                service.Start();
+            }
+            host.FrameCompleted += StartService;
+        }
         if (scene != null) runtime.Start(scene);
         else runtime.Start();
         if (Options.Configure is { } configuration)

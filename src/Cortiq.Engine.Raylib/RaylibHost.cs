@@ -36,17 +36,35 @@ public sealed class RaylibHost : IDisposable
     {
         Runtime = runtime;
         Options = options;
-        Fonts = FontTextMeasurer.Load(options.FontFolder);
+        // The font files are read and measured on a pool thread while the window opens, which
+        // takes the display a good tenth of a second of its own.
+        var fonts = Task.Run(() => FontTextMeasurer.Load(options.FontFolder));
         using (var display = DisplayCheck.Open(out var problem))
         {
-            if (problem != null) throw new InvalidOperationException(problem);
+            if (problem != null)
+            {
+                fonts.GetAwaiter().GetResult(); // missing fonts are reported first, as ever
+                throw new InvalidOperationException(problem);
+            }
             Rl.SetTraceLogLevel(TraceLogLevel.Error);
             Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
             var (width, height) = InitialSize(options, runtime.Screen.IsLandscape);
             Rl.InitWindow(width, height, options.Title);
         }
         if (!Rl.IsWindowReady())
+        {
+            fonts.GetAwaiter().GetResult();
             throw new InvalidOperationException("The window could not be opened");
+        }
+        try
+        {
+            Fonts = fonts.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            Rl.CloseWindow();
+            throw;
+        }
         FitToMonitor(options);
         Rl.SetExitKey(KeyboardKey.Null); // Escape is the back key, not a way out
         // The host paces the frames itself (Run): Raylib's pacing lives in the call that presents,

@@ -161,6 +161,48 @@ public sealed class EmbeddedServiceTests : IDisposable
         Assert.Equal(HttpStatusCode.OK, await UserStatusAsync(next.BaseAddress, await SignInAsync(next.BaseAddress)));
     }
 
+    [Fact]
+    public async Task AReservedServiceHoldsItsPortAndStartsOnlyWhenAskedAnsweringWhatWasSentBefore()
+    {
+        var error = new StringWriter();
+        await using var service = EmbeddedService.ReserveIfNeeded(Settings(), error)!;
+        Assert.NotEqual(0, service.BaseAddress.Port);
+
+        // The window's first frame comes before the service is built: the sign-in waits in the port's queue.
+        var signIn = SignInAsync(service.BaseAddress);
+        Assert.False(Directory.Exists(Path.Combine(_data, EmbeddedService.FolderName)));
+        Assert.False(signIn.IsCompleted);
+
+        _ = service.Start();
+        Assert.Equal(HttpStatusCode.OK, await UserStatusAsync(service.BaseAddress, await signIn));
+        Assert.Same(service.Start(), service.Start()); // started once
+        Assert.Equal("", error.ToString());
+    }
+
+    [Fact]
+    public async Task AReservedServiceNeverStartedClosesItsPortWhenDisposed()
+    {
+        var service = EmbeddedService.ReserveIfNeeded(Settings(), TextWriter.Null)!;
+        await service.DisposeAsync();
+
+        await Assert.ThrowsAsync<HttpRequestException>(() => _http.GetAsync(service.BaseAddress));
+        Assert.False(await service.Started); // and it does not start after that
+        Assert.False(Directory.Exists(Path.Combine(_data, EmbeddedService.FolderName)));
+    }
+
+    [Fact]
+    public async Task AtTheProgramsEndAStartHalfWayIsCancelledWithoutWaitingAndTheDatabaseServesTheNextStart()
+    {
+        var error = new StringWriter();
+        var early = EmbeddedService.StartIfNeeded(Settings(), error)!;
+        await early.QuitAsync();
+
+        Assert.False(await early.Started); // cancelled, wherever it was
+        Assert.Equal("", error.ToString());
+        await using var next = (await EmbeddedService.StartIfNeededAsync(Settings(), error))!;
+        Assert.Equal(HttpStatusCode.OK, await UserStatusAsync(next.BaseAddress, await SignInAsync(next.BaseAddress)));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -93,7 +93,10 @@ internal sealed class AccountService(
     /// <summary>Creates an enabled account; false when the name is taken.</summary>
     public async Task<bool> CreateUserAsync(string name, string password, CancellationToken ct)
     {
-        return await store.AddUserAsync(UserAccount.Create(name, hasher.Hash(password), Now()), ct);
+        // Hashing takes a quarter of a second and cannot stop half-way; a service asked to stop
+        // meanwhile (the app quitting while its own service seeds the demo account) stops waiting.
+        var hash = await Task.Run(() => hasher.Hash(password), ct).WaitAsync(ct);
+        return await store.AddUserAsync(UserAccount.Create(name, hash, Now()), ct);
     }
 
     private async Task<UserToken> IssueTokenAsync(string userId, CancellationToken ct)
