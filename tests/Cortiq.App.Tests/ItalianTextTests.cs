@@ -166,6 +166,7 @@ public partial class ItalianTextTests
                 Enumerable.Range(0, 5).Select(i => app.App.Host.Get<Label>($"Mood{i}/Caption").Text));
 
             app.App.Host.Tap("Mood3");
+            app.App.Host.Step(); // the list shows in the frame after the answer
             app.App.Host.Step();
             walk.Look("game list", scene);
             Assert.Equal("Giocato il 20/02/2026", app.App.Host.Get<Label>("Memory/LastAccess").Text);
@@ -176,7 +177,7 @@ public partial class ItalianTextTests
             app.App.Host.Tap("ConfirmButton");
             app.App.Host.Step(2);
             app.App.Host.Tap("SkipButton");
-            if (app.IsShown("Mood")) app.App.Host.Tap("Mood2");
+            if (app.IsShown("Mood")) { app.App.Host.Tap("Mood2"); app.App.Host.Step(); }
             app.App.Host.Tap("LogoutButton");
             walk.Look("guest logout", scene);
             Assert.Contains("restano su questo dispositivo", app.App.Host.Get<Label>("LogoutPanel/Card/Note").Text);

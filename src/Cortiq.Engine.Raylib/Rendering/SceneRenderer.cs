@@ -99,16 +99,18 @@ internal sealed class SceneRenderer : IDisposable
     private void PrepareAhead(GameRuntime runtime)
     {
         foreach (var root in runtime.RootsInDrawOrder())
-            if (PrepareOne(root)) return;
+            if (PrepareOne(root, runtime)) return;
     }
 
-    private bool PrepareOne(SceneObject obj)
+    private bool PrepareOne(SceneObject obj, GameRuntime runtime)
     {
         if (obj.IsDestroyed) return false;
         foreach (var c in obj.Components)
         {
             switch (c)
             {
+                case IPreparesAhead ahead when ahead.PrepareAhead(runtime):
+                    return true;
                 case UI.Image { Picture: { } picture } when !_textures.Has(picture) && TextureCache.Valid(picture):
                     _textures.Get(picture);
                     return true;
@@ -130,7 +132,7 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         foreach (var child in obj.Children)
-            if (PrepareOne(child)) return true;
+            if (PrepareOne(child, runtime)) return true;
         return false;
     }
 

@@ -51,6 +51,7 @@ internal static class AuditedScreens
             host.Tap("SkipButton");
             yield return "mood";
             host.Tap("Mood3");
+            host.Step(); // the list shows in the frame after the answer
             yield return "game list";
             host.Tap("LogoutButton");
             yield return "logout panel";

@@ -13,6 +13,7 @@ public class SettingsScreenTests
         app.PassSplash();
         app.App.Host.Tap("SkipButton");
         app.App.Host.Tap("Mood4");
+        app.App.Host.Step(); // the list shows in the frame after the answer
         Assert.True(app.IsShown("GameList"));
         return app;
     }

@@ -58,6 +58,7 @@ public class SignOutAndLoginTests
         Assert.False(app.IsShown("GameList"));
         app.App.Host.Tap("SkipButton");
         app.App.Host.Tap("Mood2");
+        app.App.Host.Step(); // the list shows in the frame after the answer
         Assert.True(app.IsShown("GameList"));
         Assert.False(app.IsShown("Memory/LastAccess"));
         Assert.False(app.IsShown("Trova/LastAccess"));

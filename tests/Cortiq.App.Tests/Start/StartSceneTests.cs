@@ -121,6 +121,7 @@ public class StartSceneTests
         Assert.Equal("anna", AppServices.Preferences.GetString("user-name"));
 
         app.App.Host.Tap("Mood2");
+        app.App.Host.Step(); // the list shows in the frame after the answer
         Assert.True(app.IsShown("GameList"));
         var moodFile = Assert.Single(Directory.GetFiles(Path.Combine(app.App.UserFolder("anna"), DbSimulator.MoodsFolder)));
         Assert.Contains("\"choice\":2", File.ReadAllText(moodFile));
@@ -138,6 +139,7 @@ public class StartSceneTests
         app.SignIn("anna", "segreta");
         app.StepUntil(() => app.IsShown("Mood"), "the mood question");
         app.App.Host.Tap("Mood3");
+        app.App.Host.Step(); // the list shows in the frame after the answer
 
         app.App.Host.Tap("LogoutButton");
         Assert.True(app.IsShown("LogoutPanel"));
@@ -166,6 +168,7 @@ public class StartSceneTests
         Assert.True(app.IsShown("Mood"));
 
         app.App.Host.Tap("Mood4");
+        app.App.Host.Step(); // the list shows in the frame after the answer
         Assert.True(app.IsShown("GameList"));
         Assert.True(DbSimulator.Instance!.IsGuestSelected);
         var guestMoods = Path.Combine(app.App.DataPath, "%ospite", DbSimulator.MoodsFolder);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Cortiq.Engine.Hosting;
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
+using Cortiq.Engine;
 using Qel.Cortiq.Utilities.Components;
 using Qel.Cortiq.Utilities.Extensions;
 
@@ -43,6 +44,49 @@ public class UtilityTests
         host.Start();
         var root = host.Runtime.Scenes.Current!.Add(new SceneObject("root"));
         return (host, root);
+    }
+
+    [Fact]
+    public void AHiddenContentPictureIsLoadedAheadOnceAndShownAsItIs()
+    {
+        using var host = new HeadlessHost(m => m.Register("Main", _ => { }), o => o with { ContentPath = TestContent.Folder });
+        host.Start();
+        var hidden = new SceneObject("later");
+        hidden.SetActive(false);
+        var card = hidden.AddChild(Widgets.Image("Picture", null));
+        var ahead = card.Object.AddComponent<PictureFromContent>();
+        ahead.Path = "pictures/app/cervello";
+        var missing = hidden.AddChild(Widgets.Image("Missing", null)).Object.AddComponent<PictureFromContent>();
+        missing.Path = "pictures/app/nessuna";
+        host.Runtime.Scenes.Current!.Add(hidden);
+        host.Step();
+        Assert.Null(card.Picture); // hidden: not created yet
+
+        // The window asks in frames with nothing to draw: one piece of work each, then nothing is left.
+        Assert.True(ahead.PrepareAhead(host.Runtime));
+        var picture = card.Picture;
+        Assert.NotNull(picture);
+        Assert.False(ahead.PrepareAhead(host.Runtime));
+        Assert.True(missing.PrepareAhead(host.Runtime));
+        Assert.False(missing.PrepareAhead(host.Runtime));
+
+        hidden.SetActive(true);
+        host.Step();
+        Assert.Same(picture, card.Picture);
+    }
+
+    [Fact]
+    public void AContentPictureNotPreparedIsLoadedWhenItsObjectFirstShows()
+    {
+        using var host = new HeadlessHost(m => m.Register("Main", _ => { }), o => o with { ContentPath = TestContent.Folder });
+        host.Start();
+        // Built, then added, as scenes are.
+        var screen = new SceneObject("now");
+        var card = screen.AddChild(Widgets.Image("Picture", null));
+        card.Object.AddComponent<PictureFromContent>().Path = "pictures/app/cervello";
+        host.Runtime.Scenes.Current!.Add(screen);
+        host.Step();
+        Assert.NotNull(card.Picture);
     }
 
     [Fact]

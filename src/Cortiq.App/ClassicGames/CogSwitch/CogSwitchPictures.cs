@@ -29,6 +29,12 @@ public static class CogSwitchPictures
         Shapes[(sides == 3 ? 0 : 2) + (int)color].Value;
 
     /// <summary>The open box of a colour.</summary>
+    /// <summary>Draws every picture now (they take more than half a second), off the main thread if need be.</summary>
+    public static void DrawAll()
+    {
+        foreach (var picture in (Lazy<Picture>[])[.. Shapes, RedBox, BlueBox]) _ = picture.Value;
+    }
+
     public static Picture BoxOf(CogSwitch.ShapeColors color) => color == CogSwitch.ShapeColors.Blue ? BlueBox.Value : RedBox.Value;
 
     private static Picture Shape(int sides, CogSwitch.ShapeColors color)

@@ -26,7 +26,7 @@ public static class CogSwitchScene
     public static ExerciseScene Exercise { get; } = new(Name, Build);
 
     /// <summary>The exercise on the game list.</summary>
-    public static ExerciseEntry Entry { get; } = new(CogSwitch.Gioco, "Cambio di compito", ScreenOrientation.Portrait, Exercise, CogSwitch.Progressi);
+    public static ExerciseEntry Entry { get; } = new(CogSwitch.Gioco, "Cambio di compito", ScreenOrientation.Portrait, Exercise, CogSwitch.Progressi, _ => CogSwitchPictures.DrawAll());
 
     /// <summary>
     /// The scene's defaults, used until a user's own configuration is stored. Eight shapes at a

@@ -21,6 +21,12 @@ public static class FinestrePictures
     private static readonly Lazy<Picture> LitWindow = new(() => Window("finestra_illuminata", LitGlass, glow: true));
     private static readonly Lazy<Picture> RoofPicture = new(DrawRoof);
 
+    /// <summary>Draws every picture now, off the main thread if need be.</summary>
+    public static void DrawAll()
+    {
+        foreach (var picture in (Lazy<Picture>[])[DarkWindow, LitWindow, RoofPicture]) _ = picture.Value;
+    }
+
     public static Picture Buia => DarkWindow.Value;
     public static Picture Illuminata => LitWindow.Value;
     public static Picture Tetto => RoofPicture.Value;

@@ -25,7 +25,7 @@ public static class FinestreScene
     public static ExerciseScene Exercise { get; } = new(Name, Build);
 
     /// <summary>The exercise on the game list.</summary>
-    public static ExerciseEntry Entry { get; } = new(Finestre.Gioco, "Finestre", ScreenOrientation.Portrait, Exercise, Finestre.Progressi);
+    public static ExerciseEntry Entry { get; } = new(Finestre.Gioco, "Finestre", ScreenOrientation.Portrait, Exercise, Finestre.Progressi, _ => FinestrePictures.DrawAll());
 
     /// <summary>
     /// The scene's defaults, used until a user's own configuration is stored. Sequences of 2 to 9

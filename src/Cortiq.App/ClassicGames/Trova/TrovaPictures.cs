@@ -36,6 +36,12 @@ public static class TrovaPictures
     private static readonly Lazy<Picture> MarkerPicture = new(DrawMarker);
     private static readonly Lazy<Picture> StartPicture = new(DrawStart);
 
+    /// <summary>Draws every picture now (they take most of a second), off the main thread if need be.</summary>
+    public static void DrawAll()
+    {
+        foreach (var picture in (Lazy<Picture>[])[KitchenPicture, BathroomPicture, OfficePicture, MarkerPicture, StartPicture]) _ = picture.Value;
+    }
+
     public static Picture Cucina => KitchenPicture.Value;
     public static Picture Bagno => BathroomPicture.Value;
     public static Picture Ufficio => OfficePicture.Value;

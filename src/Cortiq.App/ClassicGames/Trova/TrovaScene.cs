@@ -43,7 +43,7 @@ public static class TrovaScene
     public static ExerciseScene Exercise { get; } = new(Name, Build);
 
     /// <summary>The exercise on the game list.</summary>
-    public static ExerciseEntry Entry { get; } = new(Trova.Gioco, "Trova il posto", ScreenOrientation.LandscapeLeft, Exercise, Trova.Progressi);
+    public static ExerciseEntry Entry { get; } = new(Trova.Gioco, "Trova il posto", ScreenOrientation.LandscapeLeft, Exercise, Trova.Progressi, _ => TrovaPictures.DrawAll());
 
     /// <summary>
     /// The scene's defaults, used until a user's own configuration is stored. Six places a room,

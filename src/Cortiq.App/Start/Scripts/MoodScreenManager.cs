@@ -1,3 +1,4 @@
+using System.Collections;
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
@@ -24,6 +25,13 @@ public sealed class MoodScreenManager : Component
     {
         SetButtons(false);
         DbSimulator.Instance!.SaveMood(value);
+        // The list shows in the next frame: storing the answer on disk has taken this one's time.
+        StartTask(ShowGameList());
+    }
+
+    private static IEnumerator ShowGameList()
+    {
+        yield return null;
         AppManager.Instance?.ChangeStage(AppStage.GameList);
     }
 
