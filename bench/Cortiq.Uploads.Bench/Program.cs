@@ -20,9 +20,14 @@ using Qel.Cortiq.NativeAppCommunication.Scripts;
 // gives the round-trip bound. A run is timed for at most MAX_SECONDS of wall time; what it leaves
 // is then sent untimed, so that every run starts from an empty store and the service ends up
 // holding every log once, in the order stored (checked at the end).
-//   dotnet run -c Release --project bench/Cortiq.Uploads.Bench -- [--records=1000[,10000...]] [--compare] [--unpaced] [--max-seconds=60] [--smoke]
-// --compare: backlogs of 1,000 and 10,000 logs, and the ratio of their unpaced drain rates.
-// --unpaced: only the unpaced runs. --smoke drains a few records (the tests do, so that the bench keeps working).
+// The time per record is split into the app's frames, the service's handling of the upload and
+// the rest of the round trip; the process's CPU time per record is beside it, since it moves
+// less than wall time with the machine's other work.
+//   dotnet run -c Release --project bench/Cortiq.Uploads.Bench -- [--records=1000[,10000...]] [--compare] [--rounds=1] [--unpaced] [--max-seconds=60] [--smoke]
+// --compare: backlogs of 1,000 and 10,000 logs in three rounds, and the ratio of their unpaced
+// drain rates. --rounds: how many times the unpaced runs of every backlog are repeated, in turn,
+// so that a change in the machine's load falls on all of them alike. --unpaced: only the unpaced
+// runs. --smoke drains a few records (the tests do, so that the bench keeps working).
 
 var options = args.Select(a => a.Split('=', 2)).Where(p => p.Length == 2 && p[0].StartsWith("--")).ToDictionary(p => p[0][2..], p => p[1]);
 var smoke = args.Contains("--smoke");
@@ -30,6 +35,7 @@ var compare = args.Contains("--compare");
 var unpacedOnly = args.Contains("--unpaced");
 var backlogs = options.GetValueOrDefault("records", smoke ? "10" : compare ? "1000,10000" : "1000")
     .Split(',').Select(n => int.Parse(n, CultureInfo.InvariantCulture)).ToArray();
+var rounds = int.Parse(options.GetValueOrDefault("rounds", compare ? "3" : "1"), CultureInfo.InvariantCulture);
 var maxSeconds = double.Parse(options.GetValueOrDefault("max-seconds", smoke ? "10" : "60"), CultureInfo.InvariantCulture);
 const string User = "bench";
 const string Password = "bench-password";
@@ -67,30 +73,42 @@ host.Step(3);
 
 // The set identifiers of every log stored, in the order stored: the service must hold them in this order.
 var storedSets = new List<string>();
-var unpacedRates = new SortedDictionary<int, double>();
 try
 {
     Console.WriteLine($"backlogs of {string.Join(", ", backlogs)} stored session logs, service at {baseUrl}, each run timed for at most {maxSeconds} s");
     SignIn();
     // Untimed, so that the first timed run does not also pay for compiling the code it runs.
     for (var i = 0; i < (smoke ? 1 : 5); i++) Drain(smoke ? 5 : 1000, paced: false);
-    var results = new List<string>();
-    foreach (var backlog in backlogs)
+    var paced = new Dictionary<int, Figures>();
+    var unpaced = backlogs.Distinct().ToDictionary(b => b, _ => new List<List<Figures>>());
+    for (var round = 0; round < rounds; round++)
     {
-        if (!unpacedOnly) results.Add(Report(backlog, paced: true, [Drain(backlog, paced: true)]));
-        // Smaller backlogs are drained again until about as many logs are sent as for the largest:
-        // one short drain says more about the machine's other work that second than about the app.
-        var repeats = Math.Max(1, backlogs.Max() / backlog);
-        results.Add(Report(backlog, paced: false, Enumerable.Range(0, repeats).Select(_ => Drain(backlog, paced: false)).ToList()));
+        foreach (var backlog in backlogs.Distinct())
+        {
+            if (round == 0 && !unpacedOnly) paced[backlog] = Drain(backlog, paced: true);
+            // Smaller backlogs are drained again until about as many logs are sent as for the largest:
+            // one short drain says more about the machine's other work that second than about the app.
+            var repeats = Math.Max(1, backlogs.Max() / backlog);
+            unpaced[backlog].Add(Enumerable.Range(0, repeats).Select(_ => Drain(backlog, paced: false)).ToList());
+        }
     }
     Console.WriteLine();
     Console.WriteLine("run       backlog  drains     sent   frames   frames/record   wall s   records/s   app ms   service ms   transport ms   CPU ms   1 frame   2 frames   3+ frames");
-    results.ForEach(Console.WriteLine);
+    foreach (var backlog in unpaced.Keys)
+    {
+        if (paced.TryGetValue(backlog, out var run)) Console.WriteLine(Report(backlog, paced: true, [run]));
+        Console.WriteLine(Report(backlog, paced: false, unpaced[backlog].SelectMany(r => r).ToList()));
+    }
     Console.WriteLine("(ms per record sent: the app's frames, the service's handling of the upload, the rest of the round trip, and the CPU time of the whole process)");
-    var smallest = unpacedRates.Keys.FirstOrDefault();
-    foreach (var (backlog, rate) in unpacedRates.Where(r => r.Key != smallest))
+    var smallest = unpaced.Keys.Min();
+    foreach (var backlog in unpaced.Keys.Where(b => b != smallest).Order())
+    {
+        // Each round's ratio as well: how far apart they are says how much the machine's other work moved the figure.
+        var perRound = Enumerable.Range(0, rounds).Select(r => Rate(unpaced[backlog][r]) / Rate(unpaced[smallest][r])).ToList();
+        var ratio = Rate(unpaced[backlog].SelectMany(r => r)) / Rate(unpaced[smallest].SelectMany(r => r));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"unpaced drain rate at {backlog} logs / at {smallest}: {rate / unpacedRates[smallest]:F3} ({rate:F0} / {unpacedRates[smallest]:F0} records/s)"));
+            $"unpaced drain rate at {backlog} logs / at {smallest}: {ratio:F3} ({Rate(unpaced[backlog].SelectMany(r => r)):F0} / {Rate(unpaced[smallest].SelectMany(r => r)):F0} records/s; by round {string.Join(", ", perRound.Select(x => x.ToString("F3", CultureInfo.InvariantCulture)))})"));
+    }
     var held = await StoredSetsAsync();
     var inOrder = held.SequenceEqual(storedSets);
     Console.WriteLine($"records in the service's database: {held.Count} (stored by the app: {storedSets.Count}; in the order stored: {(inOrder ? "yes" : "no")}; sent twice: {duplicates})");
@@ -109,8 +127,7 @@ string Report(int backlog, bool paced, List<Figures> drains)
     var sent = drains.Sum(d => d.Sent);
     var seconds = drains.Sum(d => d.Seconds);
     var frames = drains.Sum(d => d.Frames);
-    var rate = sent / seconds;
-    if (!paced) unpacedRates[backlog] = rate;
+    var rate = Rate(drains);
     double PerRecord(Func<Figures, double> ms) => drains.Sum(ms) / Math.Max(1, sent);
     // In a paced run the rest of a frame is spent waiting for the next one, not in transport.
     var transport = paced ? "" : PerRecord(d => d.WaitMs - d.ServiceMs).ToString("F3", CultureInfo.InvariantCulture);
@@ -191,7 +208,7 @@ Figures Drain(int backlog, bool paced)
         if (paced) WaitUntil(start + (long)(frames * frameTicks));
         else
         {
-            while (WebRequest.InFlightCount > 0) Thread.SpinWait(20);
+            WaitForAnswer();
             waitTicks += Stopwatch.GetTimestamp() - stepped;
         }
     }
@@ -203,12 +220,22 @@ Figures Drain(int backlog, bool paced)
     for (var wall = Stopwatch.StartNew(); store.CollectionToSave > 0 && wall.Elapsed.TotalMinutes < 10;)
     {
         host.Step();
-        while (WebRequest.InFlightCount > 0) Thread.SpinWait(20);
+        WaitForAnswer();
     }
     if (store.CollectionToSave > 0) throw new InvalidOperationException($"{store.CollectionToSave} logs were not sent.");
     return new Figures(sent, frames, seconds, Ms(stepTicks), Ms(serviceTicks), Ms(waitTicks), cpu.TotalMilliseconds,
         framesPerRecord[1], framesPerRecord[2], framesPerRecord[3]);
 }
+
+// Spins, then yields the core: on a busy machine a waiting loop that never yields keeps the
+// service's and the transfer's threads from the core they need to answer.
+static void WaitForAnswer()
+{
+    var spin = new SpinWait();
+    while (WebRequest.InFlightCount > 0) spin.SpinOnce(sleep1Threshold: -1);
+}
+
+static double Rate(IEnumerable<Figures> drains) => drains.Sum(d => d.Sent) / drains.Sum(d => d.Seconds);
 
 static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
