@@ -180,6 +180,9 @@ Figures Drain(int backlog, bool paced)
     store.WaitForWrites();
     host.Step(2);
     if (store.CollectionToSave != backlog) throw new InvalidOperationException($"Only {store.CollectionToSave} of {backlog} logs were stored.");
+    // The logs were stored over days; collecting what storing them left must not fall on the drain.
+    GC.Collect();
+    GC.WaitForPendingFinalizers();
     users.UpdateUserToken(User, token);
     users.UpdateSID(sid);
 
