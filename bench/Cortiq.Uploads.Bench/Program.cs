@@ -25,8 +25,8 @@ using Qel.Cortiq.NativeAppCommunication.Scripts;
 // less than wall time with the machine's other work.
 //   dotnet run -c Release --project bench/Cortiq.Uploads.Bench -- [--records=1000[,10000...]] [--compare] [--rounds=1] [--unpaced] [--max-seconds=60] [--smoke]
 // --compare: backlogs of 1,000 and 10,000 logs in three rounds, and the ratio of their unpaced
-// drain rates. --rounds: how many times the unpaced runs of every backlog are repeated, in turn,
-// so that a change in the machine's load falls on all of them alike. --unpaced: only the unpaced
+// drain rates. --rounds: how many times the unpaced runs of every backlog are repeated, so that
+// a change in the machine's load falls on all of them alike. --unpaced: only the unpaced
 // runs. --smoke drains a few records (the tests do, so that the bench keeps working).
 
 var options = args.Select(a => a.Split('=', 2)).Where(p => p.Length == 2 && p[0].StartsWith("--")).ToDictionary(p => p[0][2..], p => p[1]);
@@ -81,16 +81,21 @@ try
     for (var i = 0; i < (smoke ? 1 : 5); i++) Drain(smoke ? 5 : 1000, paced: false);
     var paced = new Dictionary<int, Figures>();
     var unpaced = backlogs.Distinct().ToDictionary(b => b, _ => new List<List<Figures>>());
+    var sizes = backlogs.Distinct().Order().ToList();
+    if (!unpacedOnly) foreach (var backlog in sizes) paced[backlog] = Drain(backlog, paced: true);
     for (var round = 0; round < rounds; round++)
     {
-        foreach (var backlog in backlogs.Distinct())
-        {
-            if (round == 0 && !unpacedOnly) paced[backlog] = Drain(backlog, paced: true);
-            // Smaller backlogs are drained again until about as many logs are sent as for the largest:
-            // one short drain says more about the machine's other work that second than about the app.
-            var repeats = Math.Max(1, backlogs.Max() / backlog);
-            unpaced[backlog].Add(Enumerable.Range(0, repeats).Select(_ => Drain(backlog, paced: false)).ToList());
-        }
+        var drains = sizes.ToDictionary(b => b, _ => new List<Figures>());
+        // Smaller backlogs are drained again until about as many logs are sent as for the largest
+        // (one short drain says more about the machine's other work that second than about the
+        // app), half of them before the larger ones and half after, so that a load that rises or
+        // falls through the round falls on every backlog alike.
+        var repeats = sizes.ToDictionary(b => b, b => Math.Max(1, sizes[^1] / b));
+        foreach (var backlog in sizes)
+            for (var i = 0; i < repeats[backlog] / 2; i++) drains[backlog].Add(Drain(backlog, paced: false));
+        foreach (var backlog in Enumerable.Reverse(sizes))
+            for (var i = repeats[backlog] / 2; i < repeats[backlog]; i++) drains[backlog].Add(Drain(backlog, paced: false));
+        foreach (var backlog in sizes) unpaced[backlog].Add(drains[backlog]);
     }
     Console.WriteLine();
     Console.WriteLine("run       backlog  drains     sent   frames   frames/record   wall s   records/s   app ms   service ms   transport ms   CPU ms   1 frame   2 frames   3+ frames");
