@@ -2,8 +2,8 @@ namespace Qel.Cortiq;
 
 /// <summary>
 /// Draws the exercises' pictures ahead (<see cref="ExerciseEntry.DrawAhead"/>), once a process, on
-/// one worker thread, so that opening an exercise does not freeze its first frame for the time
-/// its pictures take to draw.
+/// worker threads (one exercise each, so that all are ready about as soon as the slowest), so that
+/// opening an exercise does not freeze its first frame for the time its pictures take to draw.
 /// </summary>
 public static class ExerciseDrawAhead
 {
@@ -14,21 +14,20 @@ public static class ExerciseDrawAhead
     public static Task Start(string contentFolder)
     {
         lock (Starting)
-            return _drawing ??= Task.Run(() => DrawAll(contentFolder));
+            return _drawing ??= Task.WhenAll(ExerciseList.All
+                .Where(entry => entry.DrawAhead != null)
+                .Select(entry => Task.Run(() => Draw(entry.DrawAhead!, contentFolder))));
     }
 
-    private static void DrawAll(string contentFolder)
+    private static void Draw(Action<string> drawAhead, string contentFolder)
     {
-        foreach (var entry in ExerciseList.All)
+        try
         {
-            try
-            {
-                entry.DrawAhead?.Invoke(contentFolder);
-            }
-            catch (Exception)
-            {
-                // The scene meets the same failure when it opens, and reports it there.
-            }
+            drawAhead(contentFolder);
+        }
+        catch (Exception)
+        {
+            // The scene meets the same failure when it opens, and reports it there.
         }
     }
 }
