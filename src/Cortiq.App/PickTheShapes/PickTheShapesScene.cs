@@ -30,8 +30,7 @@ public static class PickTheShapesScene
     public static ExerciseScene Exercise { get; } = new(Name, Build);
 
     /// <summary>The exercise on the game list.</summary>
-    public static ExerciseEntry Entry { get; } = new(PickTheShapesManager.GameId, Title, ScreenOrientation.Portrait, Exercise, PickTheShapesManager.Progress,
-        folder => FigureCatalogue.Load(folder));
+    public static ExerciseEntry Entry { get; } = new(PickTheShapesManager.GameId, Title, ScreenOrientation.Portrait, Exercise, PickTheShapesManager.Progress);
 
     public static void Build(Scene scene)
     {
