@@ -92,11 +92,49 @@ public sealed class PictureLibrary
             }
         }
 
-        return chosen
+        var files = chosen
             .OrderBy(entry => Path.GetFileName(entry.Key), StringComparer.Ordinal)
             .ThenBy(entry => entry.Key, StringComparer.Ordinal)
-            .Select(entry => Decode(entry.Value))
+            .Select(entry => entry.Value)
             .ToList();
+        DecodeSideBySide(files);
+        return files.Select(Decode).ToList();
+    }
+
+    /// <summary>
+    /// Decodes the files not decoded yet on worker threads, side by side: a screen that opens with
+    /// a folder of thirty pictures would otherwise spend its first frame decoding them one by one.
+    /// The first file that cannot be read, in the given order, throws as <see cref="Decode"/> would.
+    /// </summary>
+    private void DecodeSideBySide(List<string> files)
+    {
+        string[] missing = files.Where(file => !_byFile.ContainsKey(file)).ToArray();
+        if (missing.Length < 2)
+        {
+            return;
+        }
+
+        var results = new (Picture? Picture, Exception? Error)[missing.Length];
+        Parallel.For(0, missing.Length, i =>
+        {
+            try
+            {
+                results[i] = (Read(missing[i]), null);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                results[i] = (null, ex);
+            }
+        });
+        for (int i = 0; i < missing.Length; i++)
+        {
+            if (results[i].Error is { } error)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(error);
+            }
+
+            _byFile[missing[i]] = results[i].Picture!;
+        }
     }
 
     private Picture Decode(string file)
@@ -106,6 +144,14 @@ public sealed class PictureLibrary
             return cached;
         }
 
+        Picture picture = Read(file);
+        _byFile[file] = picture;
+        return picture;
+    }
+
+    /// <summary>Reads and decodes one file; touches no state, so any thread may call it.</summary>
+    private static Picture Read(string file)
+    {
         ImageResult image;
         try
         {
@@ -116,9 +162,7 @@ public sealed class PictureLibrary
             throw new InvalidDataException($"{Path.GetFileName(file)} is not a readable PNG or JPEG picture.", ex);
         }
 
-        var picture = new Picture(Path.GetFileNameWithoutExtension(file), image.Width, image.Height, image.Data, isEditable: false);
-        _byFile[file] = picture;
-        return picture;
+        return new Picture(Path.GetFileNameWithoutExtension(file), image.Width, image.Height, image.Data, isEditable: false);
     }
 
     private string? ResolveFolder(ReadOnlySpan<string> segments)

@@ -111,4 +111,22 @@ public class PictureLibraryTests : IDisposable
         var ex = Assert.Throws<InvalidDataException>(() => Library.Load("pictures/rotto"));
         Assert.Contains("rotto.png", ex.Message);
     }
+
+    [Fact]
+    public void AFolderDecodedSideBySideKeepsItsOrderAndItsPixelsAndNamesTheFirstDamagedFile()
+    {
+        for (var i = 0; i < 24; i++) AddPicture($"pictures/molte/p{i:D2}.png", 4 + i % 3, 3, tag: (byte)i);
+        PictureLibrary library = Library;
+
+        IReadOnlyList<Picture> pictures = library.LoadAll("pictures/molte");
+
+        Assert.Equal(Enumerable.Range(0, 24).Select(i => $"p{i:D2}"), pictures.Select(p => p.Name));
+        for (var i = 0; i < 24; i++) Assert.Equal(PngWriter.Gradient(4 + i % 3, 3, (byte)i), pictures[i].Rgba);
+        Assert.Same(pictures[5], library.Load("pictures/molte/p05"));
+
+        File.WriteAllBytes(Path.Combine(ContentPath, "pictures", "molte", "p30.png"), [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);
+        File.WriteAllBytes(Path.Combine(ContentPath, "pictures", "molte", "p31.png"), [0x89, 0x50, 0x4E, 0x47, 4, 5, 6]);
+        var ex = Assert.Throws<InvalidDataException>(() => Library.LoadAll("pictures/molte"));
+        Assert.Contains("p30.png", ex.Message);
+    }
 }
