@@ -91,8 +91,6 @@ public sealed class GameListManager : Component
     private void Shown()
     {
         ShowLastAccessTimes();
-        // While the user chooses, the exercises' pictures are drawn, so that none opens with a freeze.
-        ExerciseDrawAhead.Start(App.ContentPath);
         // Hiding the list stopped the previous watch.
         StartTask(UserWatch());
     }
