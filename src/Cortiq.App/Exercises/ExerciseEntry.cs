@@ -10,8 +10,8 @@ namespace Qel.Cortiq;
 /// <param name="Progress">Its headline figures, which the progress screen charts; none until the exercise reports its plays.</param>
 /// <param name="DrawAhead">
 /// Draws what its scene would otherwise draw in the frame it opens (pictures drawn in code, which
-/// take a good part of a second), given the content folder; run on a worker thread from the
-/// start scene's splash on (<see cref="ExerciseDrawAhead"/>), so it must be safe off the main thread.
+/// take a good part of a second), given the content folder; run on a worker thread while the
+/// game list shows (<see cref="ExerciseDrawAhead"/>), so it must be safe off the main thread.
 /// </param>
 public sealed record ExerciseEntry(string GameId, string Title, ScreenOrientation Orientation, ExerciseScene Scene,
     Qel.Cortiq.Progress.PlayFigures? Progress = null, Action<string>? DrawAhead = null);

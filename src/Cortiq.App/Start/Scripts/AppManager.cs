@@ -56,9 +56,6 @@ public sealed class AppManager : Component
     {
         Instance = this;
         Screen.Orientation = ScreenOrientation.Portrait;
-        // From the splash on, the exercises' pictures are drawn on workers (they take seconds of
-        // processor time), so that none opens with a freeze when chosen from the list.
-        ExerciseDrawAhead.Start(App.ContentPath);
         ShowStage();
         _versionText.Text = "Ver. " + App.Version;
     }

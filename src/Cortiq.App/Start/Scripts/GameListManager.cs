@@ -91,6 +91,8 @@ public sealed class GameListManager : Component
     private void Shown()
     {
         ShowLastAccessTimes();
+        // While the user chooses, the exercises' pictures are drawn, so that none opens with a freeze.
+        ExerciseDrawAhead.Start(App.ContentPath);
         // Hiding the list stopped the previous watch.
         StartTask(UserWatch());
     }
