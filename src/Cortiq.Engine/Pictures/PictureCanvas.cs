@@ -32,11 +32,17 @@ public sealed class PictureCanvas
     /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
+    /// <summary>
+    /// Samples all sixteen points of every pixel, without the shortcuts (four corners inside a
+    /// convex shape, one test away from an outline); the pixels are the same (the tests compare them), only slower.
+    /// </summary>
+    internal bool SampleEveryPoint { get; init; }
+
     /// <summary>Fills the polygon through <paramref name="points"/> (in order, either way round).</summary>
     public PictureCanvas FillPolygon(IReadOnlyList<Vector2> points, Color32 color)
     {
         if (points.Count < 3) throw new ArgumentException("A polygon needs at least three points.", nameof(points));
-        return Fill(Bounds(points, 0), p => InsidePolygon(points, p), color);
+        return Fill(Bounds(points, 0), p => InsidePolygon(points, p), color, IsConvex(points));
     }
 
     /// <summary>Draws the closed outline through <paramref name="points"/>, <paramref name="width"/> pixels thick, centred on the edges.</summary>
@@ -44,14 +50,10 @@ public sealed class PictureCanvas
     {
         if (points.Count < 2) throw new ArgumentException("An outline needs at least two points.", nameof(points));
         var half = width / 2;
-        return Fill(Bounds(points, half), p =>
-        {
-            for (var i = 0; i < points.Count; i++)
-            {
-                if (DistanceToSegment(p, points[i], points[(i + 1) % points.Count]) <= half) return true;
-            }
-            return false;
-        }, color);
+        return Fill(Bounds(points, half), p => NearOutline(points, p, half), color,
+            // A pixel whose centre is clear of the outline by more than its samples' reach from
+            // the centre (with room for rounding) has none on it: one test instead of sixteen.
+            clearWhole: centre => !NearOutline(points, centre, half + SampleReach + 0.01f));
     }
 
     /// <summary>Fills a rectangle with rounded corners of <paramref name="radius"/> pixels.</summary>
@@ -63,7 +65,7 @@ public sealed class PictureCanvas
             var cx = Math.Clamp(p.X, rect.Left + r, rect.Right - r);
             var cy = Math.Clamp(p.Y, rect.Top + r, rect.Bottom - r);
             return rect.Contains(p) && Vector2.DistanceSquared(p, new Vector2(cx, cy)) <= r * r;
-        }, color);
+        }, color, convex: true);
     }
 
     /// <summary>Fills the ring between <paramref name="inner"/> and <paramref name="outer"/> pixels from <paramref name="center"/>; an inner radius of 0 fills a disc.</summary>
@@ -72,7 +74,7 @@ public sealed class PictureCanvas
         {
             var d = Vector2.DistanceSquared(p, center);
             return d <= outer * outer && d >= inner * inner;
-        }, color);
+        }, color, convex: inner <= 0);
 
     /// <summary>The painted pixels as a picture named <paramref name="name"/>.</summary>
     public Picture ToPicture(string name)
@@ -103,8 +105,13 @@ public sealed class PictureCanvas
     public static Color32 Lighter(Color32 c, float amount) =>
         new((byte)(c.R + (255 - c.R) * amount), (byte)(c.G + (255 - c.G) * amount), (byte)(c.B + (255 - c.B) * amount), c.A);
 
-    private PictureCanvas Fill(Rect bounds, Func<Vector2, bool> inside, Color32 color)
+    // convex: the shape holds every point between points it holds, so a pixel whose four corner
+    // samples are inside is covered whole without testing the other twelve (most pixels of a large shape).
+    private PictureCanvas Fill(Rect bounds, Func<Vector2, bool> inside, Color32 color, bool convex = false, Func<Vector2, bool>? clearWhole = null)
     {
+        if (SampleEveryPoint) clearWhole = null;
+        const int last = Samples - 1;
+        convex &= !SampleEveryPoint;
         var x0 = Math.Max(0, (int)MathF.Floor(bounds.Left));
         var y0 = Math.Max(0, (int)MathF.Floor(bounds.Top));
         var x1 = Math.Min(Width, (int)MathF.Ceiling(bounds.Right) + 1);
@@ -115,11 +122,23 @@ public sealed class PictureCanvas
             for (var x = x0; x < x1; x++)
             {
                 var hits = 0;
-                for (var sy = 0; sy < Samples; sy++)
+                if (clearWhole != null && clearWhole(new Vector2(x + 0.5f, y + 0.5f)))
                 {
-                    for (var sx = 0; sx < Samples; sx++)
+                    continue;
+                }
+                if (convex && inside(Sample(x, y, 0, 0)) && inside(Sample(x, y, last, 0))
+                    && inside(Sample(x, y, 0, last)) && inside(Sample(x, y, last, last)))
+                {
+                    hits = Samples * Samples;
+                }
+                else
+                {
+                    for (var sy = 0; sy < Samples; sy++)
                     {
-                        if (inside(new Vector2(x + (sx + 0.5f) / Samples, y + (sy + 0.5f) / Samples))) hits++;
+                        for (var sx = 0; sx < Samples; sx++)
+                        {
+                            if (inside(Sample(x, y, sx, sy))) hits++;
+                        }
                     }
                 }
                 if (hits == 0) continue;
@@ -135,6 +154,58 @@ public sealed class PictureCanvas
             }
         }
         return this;
+    }
+
+    /// <summary>How far a pixel's samples lie from its centre at most.</summary>
+    private static readonly float SampleReach = (Samples - 1) / (2f * Samples) * MathF.Sqrt(2);
+
+    private static bool NearOutline(IReadOnlyList<Vector2> points, Vector2 p, float distance)
+    {
+        for (var i = 0; i < points.Count; i++)
+        {
+            if (DistanceToSegment(p, points[i], points[(i + 1) % points.Count]) <= distance) return true;
+        }
+        return false;
+    }
+
+    private static Vector2 Sample(int x, int y, int sx, int sy) => new(x + (sx + 0.5f) / Samples, y + (sy + 0.5f) / Samples);
+
+    /// <summary>
+    /// Whether the polygon is convex: every turn the same way, and its edges go round once (their
+    /// direction goes up and down once each), which a star drawn in one line does not.
+    /// </summary>
+    internal static bool IsConvex(IReadOnlyList<Vector2> points)
+    {
+        var n = points.Count;
+        var turn = 0;
+        var flips = 0;
+        float lastDy = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var edge = points[(i + 1) % n] - points[i];
+            var next = points[(i + 2) % n] - points[(i + 1) % n];
+            var cross = edge.X * next.Y - edge.Y * next.X;
+            var sign = Math.Sign(cross);
+            if (sign != 0)
+            {
+                if (turn != 0 && sign != turn) return false;
+                turn = sign;
+            }
+            if (edge.Y != 0)
+            {
+                if (lastDy != 0 && MathF.Sign(edge.Y) != MathF.Sign(lastDy)) flips++;
+                lastDy = edge.Y;
+            }
+        }
+        // The change from the last edge going up or down to the first one counts too.
+        for (var i = 0; i < n; i++)
+        {
+            var dy = (points[(i + 1) % n] - points[i]).Y;
+            if (dy == 0) continue;
+            if (MathF.Sign(dy) != MathF.Sign(lastDy)) flips++;
+            break;
+        }
+        return turn != 0 && flips <= 2;
     }
 
     private static Rect Bounds(IReadOnlyList<Vector2> points, float margin)
