@@ -177,34 +177,25 @@ public sealed class PictureCanvas
     internal static bool IsConvex(IReadOnlyList<Vector2> points)
     {
         var n = points.Count;
-        var turn = 0;
-        var flips = 0;
-        float lastDy = 0;
+        int turn = 0, flips = 0, firstDy = 0, lastDy = 0;
         for (var i = 0; i < n; i++)
         {
             var edge = points[(i + 1) % n] - points[i];
             var next = points[(i + 2) % n] - points[(i + 1) % n];
-            var cross = edge.X * next.Y - edge.Y * next.X;
-            var sign = Math.Sign(cross);
+            var sign = Math.Sign(edge.X * next.Y - edge.Y * next.X);
             if (sign != 0)
             {
                 if (turn != 0 && sign != turn) return false;
                 turn = sign;
             }
-            if (edge.Y != 0)
-            {
-                if (lastDy != 0 && MathF.Sign(edge.Y) != MathF.Sign(lastDy)) flips++;
-                lastDy = edge.Y;
-            }
-        }
-        // The change from the last edge going up or down to the first one counts too.
-        for (var i = 0; i < n; i++)
-        {
-            var dy = (points[(i + 1) % n] - points[i]).Y;
+            var dy = Math.Sign(edge.Y);
             if (dy == 0) continue;
-            if (MathF.Sign(dy) != MathF.Sign(lastDy)) flips++;
-            break;
+            if (lastDy == 0) firstDy = dy;
+            else if (dy != lastDy) flips++;
+            lastDy = dy;
         }
+        // Round the corner from the last edge back to the first.
+        if (firstDy != 0 && lastDy != firstDy) flips++;
         return turn != 0 && flips <= 2;
     }
 
