@@ -91,6 +91,10 @@ public static class CortiqServer
         if (proxies.Length > 0)
             app.UseForwardedHeaders();
         app.UseSecurityHeaders();
+        app.UseStaffPagesOnDemand();
+        // After the staff pages are built, so that the request that built them is routed to them;
+        // before the rate limiter, which reads the sign-in page's policy from its endpoint.
+        app.UseRouting();
         app.UseRateLimiter();
         app.UseAuthentication();
         app.UseAuthorization();

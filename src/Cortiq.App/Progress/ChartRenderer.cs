@@ -20,15 +20,6 @@ public static class ChartRenderer
     /// <summary>Where the app's font is; set once at start-up from the content folder. Without it the charts use a font of the system.</summary>
     public static string? FontFile { get; set; }
 
-    private static Task? _warmUp;
-
-    /// <summary>
-    /// Draws one small chart on a worker thread, once: the first chart costs a quarter of a second
-    /// (the drawing library and its fonts start), which is better spent before the user asks for one.
-    /// </summary>
-    public static void WarmUp() =>
-        _warmUp ??= Task.Run(() => Render(new ChartData(["01/01"], [1], v => v.ToString(ProgressText.Italian), true), new ChartStyle(64, 48, 10, 1)));
-
     public static Picture Render(ChartData data, ChartStyle style)
     {
         using var plot = new Plot();

@@ -82,6 +82,14 @@ internal static class StaffPages
         services.AddKeyedSingleton(FailureThrottle.Staff, (provider, _) => new FailureThrottle(
             provider.GetRequiredService<TimeProvider>(), settings.SignInFreeFailures, TimeSpan.FromSeconds(1), settings.SignInMaxDelay));
         services.AddSingleton<StaffSignIn>();
+        services.AddSingleton(provider => new DeferredEndpoints(provider, routes => routes.MapRazorPages()));
+        // The library reads its key ring at every start, ahead of the first use; the key ring is
+        // only needed by a staff sign-in, so it is read then, and the desktop app, which embeds the
+        // service, never pays for it.
+        var preload = services.Where(service => service.ServiceType == typeof(IHostedService)
+            && service.ImplementationType?.Assembly == typeof(DataProtectionOptions).Assembly).ToList();
+        foreach (var service in preload)
+            services.Remove(service);
         services.AddSingleton(provider => (IStaffStore)provider.GetRequiredService<ICortiqStore>());
         services.AddSingleton(provider => (IRecordReports)provider.GetRequiredService<ICortiqStore>());
     }
@@ -143,9 +151,21 @@ internal static class StaffPages
         return next(http);
     });
 
+    /// <summary>Builds the pages at the first request under their path, before it is routed (see <see cref="DeferredEndpoints"/>).</summary>
+    public static IApplicationBuilder UseStaffPagesOnDemand(this IApplicationBuilder app)
+    {
+        var pages = app.ApplicationServices.GetRequiredService<DeferredEndpoints>();
+        return app.Use((http, next) =>
+        {
+            if (!pages.IsBuilt && http.Request.Path.StartsWithSegments(Root))
+                pages.Build();
+            return next(http);
+        });
+    }
+
     public static void MapStaffPages(this WebApplication app)
     {
-        app.MapRazorPages();
+        ((IEndpointRouteBuilder)app).DataSources.Add(app.Services.GetRequiredService<DeferredEndpoints>());
         app.MapGet("/", () => Results.Redirect(Root + "/utenti"));
         app.MapGet(Root, () => Results.Redirect(Root + "/utenti"));
         app.MapGet(StylePath, (HttpContext http) =>
