@@ -74,14 +74,13 @@ public static class CortiqServer
             });
         }
         builder.Services.AddHostedService<StorageStartup>();
-        builder.AddStaffPages(settings);
+        builder.AddStaffPages();
         builder.Services.AddRateLimiter(limits =>
         {
             limits.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
             limits.AddPolicy(AccountEndpoints.SignInPolicy, http => RateLimitPartition.GetFixedWindowLimiter(
                 http.Connection.RemoteIpAddress?.ToString() ?? "",
                 _ => new FixedWindowRateLimiterOptions { PermitLimit = settings.SignInPermitsPerMinute, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 }));
-            StaffPages.AddSignInLimit(limits, settings);
             limits.OnRejected = StaffPages.RejectedAsync;
         });
         configure?.Invoke(builder);
@@ -91,13 +90,10 @@ public static class CortiqServer
         if (proxies.Length > 0)
             app.UseForwardedHeaders();
         app.UseSecurityHeaders();
-        app.UseStaffPagesOnDemand();
-        // After the staff pages are built, so that the request that built them is routed to them;
-        // before the rate limiter, which reads the sign-in page's policy from its endpoint.
+        // The staff pages are a site of their own, with their own routing and sessions.
+        app.UseStaffPages();
         app.UseRouting();
         app.UseRateLimiter();
-        app.UseAuthentication();
-        app.UseAuthorization();
         app.MapAccounts();
         app.MapUploads();
         app.MapExport(settings);

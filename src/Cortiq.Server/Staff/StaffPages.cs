@@ -26,9 +26,18 @@ internal static class StaffPages
 
     public const string CookieName = "cortiq-staff";
 
-    public static void AddStaffPages(this WebApplicationBuilder builder, ServerSettings settings)
+    /// <summary>Registers the pages' site, built at the first request under their path (see <see cref="StaffSite"/>).</summary>
+    public static void AddStaffPages(this WebApplicationBuilder builder)
     {
-        var services = builder.Services;
+        builder.Services.AddSingleton<StaffSite>();
+        // The keys lie unencrypted in the data folder, which only the service's user can open
+        // (as the database does); the warning that says so at every start tells nothing new.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.DataProtection.KeyManagement.XmlKeyManager", LogLevel.Error);
+    }
+
+    /// <summary>The site's own services, beside those it shares with the service (see <see cref="StaffSite"/>).</summary>
+    internal static void AddSiteServices(IServiceCollection services, ServerSettings settings)
+    {
         services.AddRazorPages(pages =>
         {
             pages.RootDirectory = "/Staff/Pages";
@@ -39,9 +48,6 @@ internal static class StaffPages
         // The session cookie is sealed with these keys: kept beside the SQLite database, so that
         // sessions outlive a restart; with PostgreSQL, in the service user's profile.
         var protection = services.AddDataProtection().SetApplicationName("Cortiq.Server");
-        // The keys lie unencrypted in the data folder, which only the service's user can open
-        // (as the database does); the warning that says so at every start tells nothing new.
-        builder.Logging.AddFilter("Microsoft.AspNetCore.DataProtection.KeyManagement.XmlKeyManager", LogLevel.Error);
         if (string.IsNullOrWhiteSpace(settings.PostgresConnectionString))
             protection.PersistKeysToFileSystem(new DirectoryInfo(Path.Combine(settings.DataFolder, "keys")));
         services.AddAuthentication(CookieAuthenticationDefaults.AuthenticationScheme).AddCookie(cookie =>
@@ -82,20 +88,16 @@ internal static class StaffPages
         services.AddKeyedSingleton(FailureThrottle.Staff, (provider, _) => new FailureThrottle(
             provider.GetRequiredService<TimeProvider>(), settings.SignInFreeFailures, TimeSpan.FromSeconds(1), settings.SignInMaxDelay));
         services.AddSingleton<StaffSignIn>();
-        services.AddSingleton(provider => new DeferredEndpoints(provider, routes => routes.MapRazorPages()));
-        // The library reads its key ring at every start, ahead of the first use; the key ring is
-        // only needed by a staff sign-in, so it is read then, and the desktop app, which embeds the
-        // service, never pays for it.
-        var preload = services.Where(service => service.ServiceType == typeof(IHostedService)
-            && service.ImplementationType?.Assembly == typeof(DataProtectionOptions).Assembly).ToList();
-        foreach (var service in preload)
-            services.Remove(service);
-        services.AddSingleton(provider => (IStaffStore)provider.GetRequiredService<ICortiqStore>());
-        services.AddSingleton(provider => (IRecordReports)provider.GetRequiredService<ICortiqStore>());
+        services.AddRateLimiter(limits =>
+        {
+            limits.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            AddSignInLimit(limits, settings);
+            limits.OnRejected = RejectedAsync;
+        });
     }
 
-    /// <summary>The sign-in form's limit, added to the service's rate limiter.</summary>
-    public static void AddSignInLimit(RateLimiterOptions limits, ServerSettings settings) =>
+    /// <summary>The sign-in form's limit.</summary>
+    private static void AddSignInLimit(RateLimiterOptions limits, ServerSettings settings) =>
         limits.AddPolicy(SignInPolicy, http => HttpMethods.IsPost(http.Request.Method)
             ? RateLimitPartition.GetFixedWindowLimiter(http.Connection.RemoteIpAddress?.ToString() ?? "",
                 _ => new FixedWindowRateLimiterOptions { PermitLimit = settings.SignInPermitsPerMinute, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 })
@@ -151,29 +153,34 @@ internal static class StaffPages
         return next(http);
     });
 
-    /// <summary>Builds the pages at the first request under their path, before it is routed (see <see cref="DeferredEndpoints"/>).</summary>
-    public static IApplicationBuilder UseStaffPagesOnDemand(this IApplicationBuilder app)
+    /// <summary>Hands every request under the pages' path to their site; the others go on.</summary>
+    public static IApplicationBuilder UseStaffPages(this IApplicationBuilder app)
     {
-        var pages = app.ApplicationServices.GetRequiredService<DeferredEndpoints>();
-        return app.Use((http, next) =>
-        {
-            if (!pages.IsBuilt && http.Request.Path.StartsWithSegments(Root))
-                pages.Build();
-            return next(http);
-        });
+        var site = app.ApplicationServices.GetRequiredService<StaffSite>();
+        return app.Use((http, next) => http.Request.Path.StartsWithSegments(Root) ? site.HandleAsync(http) : next(http));
     }
 
-    public static void MapStaffPages(this WebApplication app)
-    {
-        ((IEndpointRouteBuilder)app).DataSources.Add(app.Services.GetRequiredService<DeferredEndpoints>());
+    public static void MapStaffPages(this WebApplication app) =>
         app.MapGet("/", () => Results.Redirect(Root + "/utenti"));
-        app.MapGet(Root, () => Results.Redirect(Root + "/utenti"));
-        app.MapGet(StylePath, (HttpContext http) =>
+
+    /// <summary>The site's own pipeline: its routes, its sign-in limit, its sessions.</summary>
+    internal static void ConfigureSite(IApplicationBuilder site)
+    {
+        site.UseRouting();
+        site.UseRateLimiter();
+        site.UseAuthentication();
+        site.UseAuthorization();
+        site.UseEndpoints(endpoints =>
         {
-            http.Response.Headers.CacheControl = "private, max-age=3600";
-            return Results.Text(StyleSheet.Value, "text/css; charset=utf-8");
-        }).AllowAnonymous();
-        app.MapGet(Root + "/utenti/{id:guid}/scarica", DownloadAsync).RequireAuthorization();
+            endpoints.MapRazorPages();
+            endpoints.MapGet(Root, () => Results.Redirect(Root + "/utenti"));
+            endpoints.MapGet(StylePath, (HttpContext http) =>
+            {
+                http.Response.Headers.CacheControl = "private, max-age=3600";
+                return Results.Text(StyleSheet.Value, "text/css; charset=utf-8");
+            }).AllowAnonymous();
+            endpoints.MapGet(Root + "/utenti/{id:guid}/scarica", DownloadAsync).RequireAuthorization();
+        });
     }
 
     private static readonly Lazy<string> StyleSheet = new(() =>

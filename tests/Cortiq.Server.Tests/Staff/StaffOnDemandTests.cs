@@ -14,7 +14,7 @@ public sealed class StaffOnDemandTests
     public async Task TheAppsRequestsBuildNeitherThePagesNorTheKeysAndTheFirstPageRequestIsAnsweredWhole()
     {
         await using var service = await TestService.StartAsync(Backend.Sqlite);
-        var pages = service.Services.GetRequiredService<DeferredEndpoints>();
+        var pages = service.Services.GetRequiredService<StaffSite>();
         var keys = Path.Combine(service.Settings.DataFolder, "keys");
 
         var mario = await service.AddUserAsync("mario");
