@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cortiq.Engine.Pictures;
 using Cortiq.Engine.Raylib.Fonts;
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
@@ -35,6 +36,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GlyphAtlases _atlases = new();
     private readonly TextureCache _textures;
     private readonly FrameRecord _record = new();
+    private readonly List<Picture> _newPictures = [];
     private bool _recording;
     private bool _premultiplied;
     private Letterbox _box;
@@ -67,6 +69,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _box = Letterbox.Fit(Rl.GetRenderWidth(), Rl.GetRenderHeight(), runtime.Screen.Width, runtime.Screen.Height);
         _record.Begin();
+        _newPictures.Clear();
         _recording = true;
         try
         {
@@ -87,6 +90,7 @@ internal sealed class SceneRenderer : IDisposable
         _frame++;
         _atlases.BeginFrame(_frame);
         _textures.BeginFrame(_frame);
+        _textures.PrepareUploads(_newPictures);
         Rl.BeginDrawing();
         Compose(runtime);
     }
@@ -111,7 +115,8 @@ internal sealed class SceneRenderer : IDisposable
             {
                 case IPreparesAhead ahead when ahead.PrepareAhead(runtime):
                     return true;
-                case UI.Image { Picture: { } picture } when !_textures.Has(picture) && TextureCache.Valid(picture):
+                // A picture still being decoded is left for a later frame: this one must not wait.
+                case UI.Image { Picture: { IsDecoded: true } picture } when _textures.NeedsUpload(picture):
                     _textures.Get(picture);
                     return true;
                 case Label { Text.Length: > 0 } label when _atlases.HasRoom:
@@ -340,6 +345,7 @@ internal sealed class SceneRenderer : IDisposable
         if (_recording)
         {
             if (!TextureCache.Valid(picture)) return;
+            if (_textures.NeedsUpload(picture) && !_newPictures.Contains(picture)) _newPictures.Add(picture);
             _record.Add((long)Op.Image);
             _record.Add(picture);
             _record.Add(_box.ToWindow(image.DrawRect()));
