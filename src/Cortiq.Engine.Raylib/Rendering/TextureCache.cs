@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Cortiq.Engine.Logging;
 using Cortiq.Engine.Pictures;
@@ -13,9 +12,7 @@ namespace Cortiq.Engine.Raylib.Rendering;
 /// premultiplied by their alpha on upload so that filtering never darkens transparent edges,
 /// and mipmapped so that pictures shown smaller than they are stay smooth (sampled as each
 /// picture's <see cref="Picture.Filter"/> asks). A texture not drawn
-/// for a while is released; the picture uploads again if it comes back. The pixels of the
-/// pictures a frame first shows can be made ready side by side before it draws
-/// (<see cref="PrepareUploads"/>), so that only the uploads themselves are left to the main thread.
+/// for a while is released; the picture uploads again if it comes back.
 /// </summary>
 internal sealed unsafe class TextureCache(EngineLog log) : IDisposable
 {
@@ -23,7 +20,7 @@ internal sealed unsafe class TextureCache(EngineLog log) : IDisposable
 
     private readonly Dictionary<Picture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Picture> _reported = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Picture, (byte[] Pixels, int Levels)> _prepared = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Picture, Preparing> _preparing = new(ReferenceEqualityComparer.Instance);
     private long _frame;
 
     public int Count => _entries.Count;
@@ -31,10 +28,13 @@ internal sealed unsafe class TextureCache(EngineLog log) : IDisposable
     public void BeginFrame(long frame)
     {
         _frame = frame;
-        // Made for the frame before and not drawn after all: not held longer.
-        foreach (var (pixels, _) in _prepared.Values) ArrayPool<byte>.Shared.Return(pixels);
-        _prepared.Clear();
         if (frame % 60 != 0) return;
+        // Made ready for a frame that in the end never showed the picture: not held longer.
+        foreach (var (picture, ready) in _preparing.Where(p => p.Value.Pixels.IsCompleted && _frame - p.Value.Frame > UnusedFramesBeforeRelease).ToList())
+        {
+            _preparing.Remove(picture);
+            ArrayPool<byte>.Shared.Return(ready.Pixels.Result.Pixels);
+        }
         foreach (var (picture, entry) in _entries.Where(e => _frame - e.Value.LastUsed > UnusedFramesBeforeRelease).ToList())
         {
             Rl.UnloadTexture(entry.Texture);
@@ -49,16 +49,18 @@ internal sealed unsafe class TextureCache(EngineLog log) : IDisposable
     public bool NeedsUpload(Picture picture) => !_entries.ContainsKey(picture) && Valid(picture);
 
     /// <summary>
-    /// Makes the upload-ready pixels (premultiplied, with their smaller levels) of pictures about to
-    /// get a texture, on worker threads side by side; the next <see cref="Get"/> of each in this
-    /// frame uploads them. The pictures are only read, and the main thread waits meanwhile.
+    /// Starts making the picture's upload-ready pixels on a worker thread, if not started yet;
+    /// returns whether they are ready, so that <see cref="Get"/> would only upload them.
     /// </summary>
-    public void PrepareUploads(IReadOnlyList<Picture> pictures)
+    /// <remarks>The picture's version is taken now: a picture painted meanwhile uploads again, as any painted picture does.</remarks>
+    public bool PrepareOffThread(Picture picture)
     {
-        if (pictures.Count < 2) return; // one is made as fast where it is drawn
-        var chains = new (byte[] Pixels, int Levels)[pictures.Count];
-        Parallel.For(0, pictures.Count, i => chains[i] = UploadPixels(pictures[i]));
-        for (var i = 0; i < pictures.Count; i++) _prepared[pictures[i]] = chains[i];
+        if (!_preparing.TryGetValue(picture, out var preparing))
+        {
+            var version = picture.Version;
+            _preparing[picture] = preparing = new Preparing(Task.Run(() => UploadPixels(picture)), version, _frame);
+        }
+        return preparing.Pixels.IsCompleted;
     }
 
     /// <summary>The texture of the picture as it is now; null when its pixels are unusable.</summary>
@@ -69,8 +71,8 @@ internal sealed unsafe class TextureCache(EngineLog log) : IDisposable
             entry.LastUsed = _frame;
             if (entry.Version != picture.Version && Valid(picture))
             {
-                var pixels = Premultiplied(picture.Rgba);
-                fixed (byte* p = pixels) Rl.UpdateTexture(entry.Texture, p);
+                var repainted = Premultiplied(picture.Rgba);
+                fixed (byte* p = repainted) Rl.UpdateTexture(entry.Texture, p);
                 var texture = entry.Texture;
                 Rl.GenTextureMipmaps(ref texture);
                 entry.Texture = texture;
@@ -84,9 +86,12 @@ internal sealed unsafe class TextureCache(EngineLog log) : IDisposable
                 log.Error($"Picture '{picture.Name}' cannot be drawn: {picture.Rgba.Length} bytes for {picture.Width} × {picture.Height} pixels");
             return null;
         }
-        var created = Upload(picture);
+        var version = picture.Version;
+        var (pixels, levels) = _preparing.Remove(picture, out var ready) ? ready.Pixels.GetAwaiter().GetResult() : UploadPixels(picture);
+        if (ready != null) version = ready.Version;
+        var created = Upload(picture, pixels, levels);
 
-        _entries[picture] = new Entry { Texture = created, Version = picture.Version, LastUsed = _frame };
+        _entries[picture] = new Entry { Texture = created, Version = version, LastUsed = _frame };
         return created;
     }
 
@@ -94,6 +99,7 @@ internal sealed unsafe class TextureCache(EngineLog log) : IDisposable
     {
         foreach (var entry in _entries.Values) Rl.UnloadTexture(entry.Texture);
         _entries.Clear();
+        _preparing.Clear(); // the pool's buffers go with the process
     }
 
     /// <summary>Whether the picture's pixels can be uploaded.</summary>
@@ -116,9 +122,8 @@ internal sealed unsafe class TextureCache(EngineLog log) : IDisposable
         return (chain, levels);
     }
 
-    private Texture2D Upload(Picture picture)
+    private static Texture2D Upload(Picture picture, byte[] pixels, int levels)
     {
-        var (pixels, levels) = _prepared.Remove(picture, out var ready) ? ready : UploadPixels(picture);
         Texture2D texture;
         fixed (byte* p = pixels)
         {
@@ -171,7 +176,6 @@ internal sealed unsafe class TextureCache(EngineLog log) : IDisposable
     }
 
     /// <summary>Makes the smaller levels after the pixels at the start of <paramref name="chain"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // run a few times a screen, each over every pixel: never worth a slow first version
     private static void FillLevels(Span<byte> chain, int width, int height, int levels)
     {
         int source = 0, target = width * height * 4, sw = width, sh = height;
@@ -219,7 +223,6 @@ internal sealed unsafe class TextureCache(EngineLog log) : IDisposable
     }
 
     /// <summary>Writes the pixels with each colour multiplied by its alpha into the start of <paramref name="into"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Premultiply(ReadOnlySpan<byte> rgba, Span<byte> into)
     {
         // A pixel at a time as one word (the platforms we run on are little-endian: alpha is the top
@@ -241,6 +244,8 @@ internal sealed unsafe class TextureCache(EngineLog log) : IDisposable
             }
         }
     }
+
+    private sealed record Preparing(Task<(byte[] Pixels, int Levels)> Pixels, int Version, long Frame);
 
     private sealed class Entry
     {

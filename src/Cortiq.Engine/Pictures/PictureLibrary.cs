@@ -100,11 +100,11 @@ public sealed class PictureLibrary
             }
         }
 
-        var files = chosen
-            .OrderBy(entry => Path.GetFileName(entry.Key), StringComparer.Ordinal)
-            .ThenBy(entry => entry.Key, StringComparer.Ordinal)
-            .Select(entry => entry.Value)
-            .ToList();
+        // Sorted by comparing the strings themselves: a query over the entries (a struct) is
+        // compiled on its first run, and the first screen to list a folder paid milliseconds for it.
+        var keys = new List<string>(chosen.Keys);
+        keys.Sort(static (a, b) => string.CompareOrdinal(Path.GetFileName(a), Path.GetFileName(b)) is var byName and not 0 ? byName : string.CompareOrdinal(a, b));
+        List<string> files = keys.ConvertAll(key => chosen[key]);
         DecodeSideBySide(files);
         return files.Select(Decode).ToList();
     }
