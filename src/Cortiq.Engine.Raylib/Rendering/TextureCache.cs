@@ -33,7 +33,7 @@ internal sealed unsafe class TextureCache(EngineLog log) : IDisposable
         foreach (var (picture, ready) in _preparing.Where(p => p.Value.Pixels.IsCompleted && _frame - p.Value.Frame > UnusedFramesBeforeRelease).ToList())
         {
             _preparing.Remove(picture);
-            ArrayPool<byte>.Shared.Return(ready.Pixels.Result.Pixels);
+            Release(picture, ready.Pixels.Result.Pixels);
         }
         foreach (var (picture, entry) in _entries.Where(e => _frame - e.Value.LastUsed > UnusedFramesBeforeRelease).ToList())
         {
@@ -99,24 +99,25 @@ internal sealed unsafe class TextureCache(EngineLog log) : IDisposable
     {
         foreach (var entry in _entries.Values) Rl.UnloadTexture(entry.Texture);
         _entries.Clear();
-        _preparing.Clear(); // the pool's buffers go with the process
+        _preparing.Clear();
     }
 
     /// <summary>Whether the picture's pixels can be uploaded.</summary>
     internal static bool Valid(Picture p) => p.Width > 0 && p.Height > 0 && p.Rgba.Length == p.Width * p.Height * 4;
 
     /// <summary>
-    /// The pixels to upload, in a buffer of the shared pool (return it once uploaded): premultiplied,
-    /// followed by their smaller levels. The smaller levels are made here rather than by the GPU
-    /// driver: a software driver's first mipmap generation takes a tenth of a second, a box filter
-    /// over the pixels a fraction of a millisecond. A pooled buffer, because writing megabytes of
-    /// fresh memory costs more than the arithmetic.
+    /// The pixels to upload: premultiplied, followed by their smaller levels. The smaller levels are
+    /// made here rather than by the GPU driver: a software driver's first mipmap generation takes a
+    /// tenth of a second, a box filter over the pixels a fraction of a millisecond. A small picture's
+    /// buffer comes from the shared pool (<see cref="Release"/> gives it back), because writing fresh
+    /// memory costs more than the arithmetic; a large one's is its own, made off the main thread,
+    /// so that the pool never keeps megabytes for the rest of the run.
     /// </summary>
     private static (byte[] Pixels, int Levels) UploadPixels(Picture picture)
     {
         var rgba = picture.Rgba;
         var length = ChainLength(picture.Width, picture.Height, out var levels);
-        var chain = ArrayPool<byte>.Shared.Rent(length);
+        var chain = Pooled(picture) ? ArrayPool<byte>.Shared.Rent(length) : GC.AllocateUninitializedArray<byte>(length);
         Premultiply(rgba, chain);
         FillLevels(chain, picture.Width, picture.Height, levels);
         return (chain, levels);
@@ -137,7 +138,7 @@ internal sealed unsafe class TextureCache(EngineLog log) : IDisposable
             };
             texture = Rl.LoadTextureFromImage(image);
         }
-        ArrayPool<byte>.Shared.Return(pixels); // the driver has its own copy now
+        Release(picture, pixels); // the driver has its own copy now
         Rl.SetTextureFilter(texture, picture.Filter switch
         {
             PictureFilter.Point => TextureFilter.Point,
@@ -146,6 +147,13 @@ internal sealed unsafe class TextureCache(EngineLog log) : IDisposable
         });
         Rl.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
+    }
+
+    private static bool Pooled(Picture picture) => picture.Width * picture.Height < UploadHold.LargePixels;
+
+    private static void Release(Picture picture, byte[] pixels)
+    {
+        if (Pooled(picture)) ArrayPool<byte>.Shared.Return(pixels);
     }
 
     /// <summary>

@@ -41,11 +41,12 @@ public sealed class Picture
     }
 
     /// <summary>
-    /// A content picture whose pixels are still being decoded by <paramref name="pixels"/>: the
-    /// first read of <see cref="Rgba"/> waits for them. A decode that fails leaves no pixels (an
-    /// empty array), which a renderer reports and draws as nothing.
+    /// A content picture whose pixels <paramref name="pixels"/> decodes, on a worker or, if none has
+    /// begun yet, on the first thread that reads <see cref="Rgba"/> (a decode begun elsewhere is
+    /// waited for). A decode that fails leaves no pixels (an empty array), which a renderer reports
+    /// and draws as nothing.
     /// </summary>
-    internal Picture(string name, int width, int height, Task<byte[]> pixels)
+    internal Picture(string name, int width, int height, Lazy<byte[]> pixels)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(pixels);
@@ -59,7 +60,7 @@ public sealed class Picture
     }
 
     private byte[]? _rgba;
-    private readonly Task<byte[]>? _decoding;
+    private readonly Lazy<byte[]>? _decoding;
 
     /// <summary>The image name: the file name without its extension ("" for a texture made in code).</summary>
     public string Name { get; }
@@ -75,7 +76,7 @@ public sealed class Picture
     public byte[] Rgba => Volatile.Read(ref _rgba) ?? Decoded();
 
     /// <summary>Whether the pixels are there to read without waiting.</summary>
-    public bool IsDecoded => Volatile.Read(ref _rgba) != null || _decoding!.IsCompleted;
+    public bool IsDecoded => Volatile.Read(ref _rgba) != null || _decoding!.IsValueCreated;
 
     /// <summary>Starts at 1 and grows by one at each <see cref="Apply"/>.</summary>
     public int Version { get; private set; } = 1;
@@ -149,7 +150,7 @@ public sealed class Picture
         byte[] pixels;
         try
         {
-            pixels = _decoding!.GetAwaiter().GetResult();
+            pixels = _decoding!.Value;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {

@@ -65,8 +65,8 @@ public sealed class PictureLibrary
     /// only by extension the PNG is taken, as <see cref="Load"/> does.
     /// </summary>
     /// <remarks>
-    /// Returns before the pixels are decoded: they are decoded on worker threads, in this order,
-    /// and a picture's <see cref="Picture.Rgba"/> waits for its own. A file whose header reads but
+    /// Returns before the pixels are decoded: a worker decodes them in this order, and a picture's
+    /// <see cref="Picture.Rgba"/> waits for its own (or decodes it, if the worker has not come to it). A file whose header reads but
     /// whose pixels do not decode gives a picture without pixels (an empty array).
     /// </remarks>
     /// <exception cref="InvalidDataException">A picture file is not a readable PNG or JPEG.</exception>
@@ -105,19 +105,21 @@ public sealed class PictureLibrary
         var keys = new List<string>(chosen.Keys);
         keys.Sort(static (a, b) => string.CompareOrdinal(Path.GetFileName(a), Path.GetFileName(b)) is var byName and not 0 ? byName : string.CompareOrdinal(a, b));
         List<string> files = keys.ConvertAll(key => chosen[key]);
-        DecodeSideBySide(files);
+        DecodeInBackground(files);
         return files.Select(Decode).ToList();
     }
 
     /// <summary>
-    /// Starts decoding the files not decoded yet on worker threads, in the given order, and gives
-    /// each a picture at once, which waits for its pixels only when they are first read: a screen
-    /// that opens with a folder of thirty pictures would otherwise spend its first frame decoding
-    /// them, though it shows only a few at first. Each file's header is read here, so the first
-    /// file that is not a PNG or JPEG, in the given order, still throws as <see cref="Decode"/> would.
+    /// Gives each file not decoded yet a picture at once, whose pixels one worker then decodes, file
+    /// after file in the given order (a picture read first is decoded by its reader): a screen that
+    /// opens with a folder of thirty pictures would otherwise spend its first frame decoding them,
+    /// though it shows only a few at first, and one worker at a time keeps the decoders' scratch
+    /// memory small. Each file's header is read here, so the first file that is not a PNG or JPEG,
+    /// in the given order, still throws as <see cref="Decode"/> would.
     /// </summary>
-    private void DecodeSideBySide(List<string> files)
+    private void DecodeInBackground(List<string> files)
     {
+        var pending = new List<Lazy<byte[]>>();
         foreach (string file in files)
         {
             if (_byFile.ContainsKey(file))
@@ -142,8 +144,27 @@ public sealed class PictureLibrary
                 throw Unreadable(file, null);
             }
 
-            Task<byte[]> pixels = Task.Run(() => Read(file, bytes).Rgba);
+            var pixels = new Lazy<byte[]>(() => Read(file, bytes).Rgba, LazyThreadSafetyMode.ExecutionAndPublication);
+            pending.Add(pixels);
             _byFile[file] = new Picture(Path.GetFileNameWithoutExtension(file), size.Width, size.Height, pixels);
+        }
+
+        if (pending.Count > 0)
+        {
+            Task.Run(() =>
+            {
+                foreach (Lazy<byte[]> pixels in pending)
+                {
+                    try
+                    {
+                        _ = pixels.Value;
+                    }
+                    catch (InvalidDataException)
+                    {
+                        // The picture itself reports it: it has no pixels.
+                    }
+                }
+            });
         }
     }
 
