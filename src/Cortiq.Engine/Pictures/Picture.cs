@@ -14,6 +14,10 @@ public sealed class Picture
 {
     private const int MaxSide = 16384;
 
+    // The pixels; for a content picture, null until its decode (_decoding) has given them.
+    private readonly Lazy<byte[]>? _decoding;
+    private byte[]? _rgba;
+
     /// <summary>A picture over <paramref name="rgba"/> (top row first, 4 bytes per pixel); it can be painted.</summary>
     public Picture(string name, int width, int height, byte[] rgba)
         : this(name, width, height, rgba, isEditable: true)
@@ -58,9 +62,6 @@ public sealed class Picture
         _decoding = pixels;
         IsEditable = false;
     }
-
-    private byte[]? _rgba;
-    private readonly Lazy<byte[]>? _decoding;
 
     /// <summary>The image name: the file name without its extension ("" for a texture made in code).</summary>
     public string Name { get; }
