@@ -72,7 +72,7 @@ public sealed class RaylibHost : IDisposable
         Rl.SetTargetFPS(0);
         SetMinimumSize(runtime.Screen.IsLandscape);
 
-        _renderer = new SceneRenderer(Fonts, options, runtime);
+        _renderer = new SceneRenderer(Fonts, options, runtime) { BeforeDrawing = () => { if (_turnPending) Turn(); } };
         runtime.TextMeasurer = Fonts;
         runtime.Draw = _renderer.Draw;
         runtime.Screen.OrientationChanged += OnOrientationChanged;
@@ -144,7 +144,8 @@ public sealed class RaylibHost : IDisposable
             var seconds = first ? 1.0 / Math.Max(1, Options.TargetFps == 0 ? 60 : Options.TargetFps) : Math.Min(frameStart - last, LongestFrame);
             last = frameStart;
             first = false;
-            if (_turnPending) Turn();
+            // The renderer turns the window just before it draws (BeforeDrawing); another drawer, here.
+            if (_turnPending && Runtime.Draw != _renderer.Draw) Turn();
 
             var box = Letterbox.Fit(Rl.GetRenderWidth(), Rl.GetRenderHeight(), Runtime.Screen.Width, Runtime.Screen.Height);
             var device = ReadDevices(box);

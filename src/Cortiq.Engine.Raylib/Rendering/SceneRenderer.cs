@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cortiq.Engine.Pictures;
 using Cortiq.Engine.Raylib.Fonts;
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
@@ -28,6 +29,8 @@ internal sealed class SceneRenderer : IDisposable
     private const float ShadowStrength = 0.16f;
     private const float CaretWidth = 2.5f;
     private const double CaretPeriod = 1.0;
+    /// <summary>A screen waits this many frames at most for its large pictures (a quarter of a second at 60 frames a second).</summary>
+    private const int MaxHeldFrames = 15;
 
     private readonly FontTextMeasurer _fonts;
     private readonly RaylibHostOptions _options;
@@ -35,6 +38,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GlyphAtlases _atlases = new();
     private readonly TextureCache _textures;
     private readonly FrameRecord _record = new();
+    private readonly UploadHold _hold = new(MaxHeldFrames);
+    private readonly List<Picture> _largeMissing = [];
     private bool _recording;
     private bool _premultiplied;
     private Letterbox _box;
@@ -59,14 +64,25 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Whether the last call to <see cref="Draw"/> drew (and began drawing the window's frame); else the window still shows the frame before.</summary>
     public bool Drew { get; private set; }
 
+    /// <summary>Called in a frame that draws, just before drawing begins: the window may change its size then (a turn), so that a frame held back is never shown in a window already turned.</summary>
+    public Action? BeforeDrawing { get; set; }
+
     /// <summary>Makes the next frame draw even if it shows the same as the last (a screenshot, a window uncovered).</summary>
     public void Invalidate() => _record.Invalidate();
 
     /// <summary>Draws the frame if it differs from the one shown, after <see cref="Rl.BeginDrawing"/>, which it calls itself then.</summary>
     public void Draw(GameRuntime runtime)
     {
+        if (runtime.Scenes.LoadPending)
+        {
+            // The scene goes at the end of this frame: what it shows now would be seen for one
+            // frame, and the frame's time is better left to building the next one.
+            Drew = false;
+            return;
+        }
         _box = Letterbox.Fit(Rl.GetRenderWidth(), Rl.GetRenderHeight(), runtime.Screen.Width, runtime.Screen.Height);
         _record.Begin();
+        _largeMissing.Clear();
         _recording = true;
         try
         {
@@ -82,11 +98,23 @@ internal sealed class SceneRenderer : IDisposable
             PrepareAhead(runtime);
             return;
         }
+        if (_hold.Hold(_largeMissing, _textures.PrepareOffThread, picture => _textures.Get(picture)))
+        {
+            // The window keeps showing the frame before; this one draws once its large pictures are in.
+            Drew = false;
+            _record.Invalidate();
+            return;
+        }
 
         // Texture and atlas ages count drawn frames: what stays on an unchanged screen stays loaded.
         _frame++;
         _atlases.BeginFrame(_frame);
         _textures.BeginFrame(_frame);
+        if (BeforeDrawing is { } before)
+        {
+            before();
+            _box = Letterbox.Fit(Rl.GetRenderWidth(), Rl.GetRenderHeight(), runtime.Screen.Width, runtime.Screen.Height);
+        }
         Rl.BeginDrawing();
         Compose(runtime);
     }
@@ -111,7 +139,8 @@ internal sealed class SceneRenderer : IDisposable
             {
                 case IPreparesAhead ahead when ahead.PrepareAhead(runtime):
                     return true;
-                case UI.Image { Picture: { } picture } when !_textures.Has(picture) && TextureCache.Valid(picture):
+                // A picture still being decoded is left for a later frame: this one must not wait.
+                case UI.Image { Picture: { IsDecoded: true } picture } when _textures.NeedsUpload(picture):
                     _textures.Get(picture);
                     return true;
                 case Label { Text.Length: > 0 } label when _atlases.HasRoom:
@@ -340,6 +369,7 @@ internal sealed class SceneRenderer : IDisposable
         if (_recording)
         {
             if (!TextureCache.Valid(picture)) return;
+            if (picture.Width * picture.Height >= UploadHold.LargePixels && _textures.NeedsUpload(picture) && !_largeMissing.Contains(picture)) _largeMissing.Add(picture);
             _record.Add((long)Op.Image);
             _record.Add(picture);
             _record.Add(_box.ToWindow(image.DrawRect()));

@@ -14,6 +14,10 @@ public sealed class Picture
 {
     private const int MaxSide = 16384;
 
+    // The pixels; for a content picture, null until its decode (_decoding) has given them.
+    private readonly Lazy<byte[]>? _decoding;
+    private byte[]? _rgba;
+
     /// <summary>A picture over <paramref name="rgba"/> (top row first, 4 bytes per pixel); it can be painted.</summary>
     public Picture(string name, int width, int height, byte[] rgba)
         : this(name, width, height, rgba, isEditable: true)
@@ -36,8 +40,27 @@ public sealed class Picture
         Name = name;
         Width = width;
         Height = height;
-        Rgba = rgba;
+        _rgba = rgba;
         IsEditable = isEditable;
+    }
+
+    /// <summary>
+    /// A content picture whose pixels <paramref name="pixels"/> decodes, on a worker or, if none has
+    /// begun yet, on the first thread that reads <see cref="Rgba"/> (a decode begun elsewhere is
+    /// waited for). A decode that fails leaves no pixels (an empty array), which a renderer reports
+    /// and draws as nothing.
+    /// </summary>
+    internal Picture(string name, int width, int height, Lazy<byte[]> pixels)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(pixels);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        Name = name;
+        Width = width;
+        Height = height;
+        _decoding = pixels;
+        IsEditable = false;
     }
 
     /// <summary>The image name: the file name without its extension ("" for a texture made in code).</summary>
@@ -50,7 +73,11 @@ public sealed class Picture
     public int Height { get; }
 
     /// <summary>The pixels, row-major, top row first, 4 bytes (R, G, B, A) per pixel.</summary>
-    public byte[] Rgba { get; }
+    /// <remarks>Any thread may read it; for a picture still being decoded it waits for the decode.</remarks>
+    public byte[] Rgba => Volatile.Read(ref _rgba) ?? Decoded();
+
+    /// <summary>Whether the pixels are there to read without waiting.</summary>
+    public bool IsDecoded => Volatile.Read(ref _rgba) != null || _decoding!.IsValueCreated;
 
     /// <summary>Starts at 1 and grows by one at each <see cref="Apply"/>.</summary>
     public int Version { get; private set; } = 1;
@@ -118,6 +145,28 @@ public sealed class Picture
 
     /// <summary>Commits the painted pixels: the renderer uploads the picture again.</summary>
     public void Apply() => Version++;
+
+    private byte[] Decoded()
+    {
+        byte[] pixels;
+        try
+        {
+            pixels = _decoding!.Value;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            pixels = [];
+        }
+
+        // The header promised a size; pixels of another size are as unusable as none.
+        if (pixels.Length != Width * Height * 4)
+        {
+            pixels = [];
+        }
+
+        Volatile.Write(ref _rgba, pixels);
+        return pixels;
+    }
 
     private int Offset(int x, int y)
     {

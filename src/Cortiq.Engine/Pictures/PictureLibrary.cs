@@ -16,6 +16,9 @@ public sealed class PictureLibrary
 {
     private static readonly string[] Extensions = [".png", ".jpg", ".jpeg"];
 
+    // As the picture itself allows.
+    private const int MaxSide = 16384;
+
     private readonly Dictionary<string, Picture> _byFile = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Picture> _byResourcePath = new(StringComparer.Ordinal);
 
@@ -61,6 +64,11 @@ public sealed class PictureLibrary
     /// name (ordinal), then by path; empty when the folder does not exist. Of two files that differ
     /// only by extension the PNG is taken, as <see cref="Load"/> does.
     /// </summary>
+    /// <remarks>
+    /// Returns before the pixels are decoded: a worker decodes them in this order, and a picture's
+    /// <see cref="Picture.Rgba"/> waits for its own (or decodes it, if the worker has not come to it). A file whose header reads but
+    /// whose pixels do not decode gives a picture without pixels (an empty array).
+    /// </remarks>
     /// <exception cref="InvalidDataException">A picture file is not a readable PNG or JPEG.</exception>
     public IReadOnlyList<Picture> LoadAll(string folder)
     {
@@ -92,48 +100,71 @@ public sealed class PictureLibrary
             }
         }
 
-        var files = chosen
-            .OrderBy(entry => Path.GetFileName(entry.Key), StringComparer.Ordinal)
-            .ThenBy(entry => entry.Key, StringComparer.Ordinal)
-            .Select(entry => entry.Value)
-            .ToList();
-        DecodeSideBySide(files);
+        // Sorted by comparing the strings themselves: a query over the entries (a struct) is
+        // compiled on its first run, and the first screen to list a folder paid milliseconds for it.
+        var keys = new List<string>(chosen.Keys);
+        keys.Sort(static (a, b) => string.CompareOrdinal(Path.GetFileName(a), Path.GetFileName(b)) is var byName and not 0 ? byName : string.CompareOrdinal(a, b));
+        List<string> files = keys.ConvertAll(key => chosen[key]);
+        DecodeInBackground(files);
         return files.Select(Decode).ToList();
     }
 
     /// <summary>
-    /// Decodes the files not decoded yet on worker threads, side by side: a screen that opens with
-    /// a folder of thirty pictures would otherwise spend its first frame decoding them one by one.
-    /// The first file that cannot be read, in the given order, throws as <see cref="Decode"/> would.
+    /// Gives each file not decoded yet a picture at once, whose pixels one worker then decodes, file
+    /// after file in the given order (a picture read first is decoded by its reader): a screen that
+    /// opens with a folder of thirty pictures would otherwise spend its first frame decoding them,
+    /// though it shows only a few at first, and one worker at a time keeps the decoders' scratch
+    /// memory small. Each file's header is read here, so the first file that is not a PNG or JPEG,
+    /// in the given order, still throws as <see cref="Decode"/> would.
     /// </summary>
-    private void DecodeSideBySide(List<string> files)
+    private void DecodeInBackground(List<string> files)
     {
-        string[] missing = files.Where(file => !_byFile.ContainsKey(file)).ToArray();
-        if (missing.Length < 2)
+        var pending = new List<Lazy<byte[]>>();
+        foreach (string file in files)
         {
-            return;
-        }
+            if (_byFile.ContainsKey(file))
+            {
+                continue;
+            }
 
-        var results = new (Picture? Picture, Exception? Error)[missing.Length];
-        Parallel.For(0, missing.Length, i =>
-        {
+            byte[] bytes = File.ReadAllBytes(file);
+            ImageInfo? info;
             try
             {
-                results[i] = (Read(missing[i]), null);
+                using var header = new MemoryStream(bytes, writable: false);
+                info = ImageInfo.FromStream(header);
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+            catch (Exception ex)
             {
-                results[i] = (null, ex);
-            }
-        });
-        for (int i = 0; i < missing.Length; i++)
-        {
-            if (results[i].Error is { } error)
-            {
-                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(error);
+                throw Unreadable(file, ex);
             }
 
-            _byFile[missing[i]] = results[i].Picture!;
+            if (info is not { Width: > 0 and <= MaxSide, Height: > 0 and <= MaxSide } size)
+            {
+                throw Unreadable(file, null);
+            }
+
+            var pixels = new Lazy<byte[]>(() => Read(file, bytes).Rgba, LazyThreadSafetyMode.ExecutionAndPublication);
+            pending.Add(pixels);
+            _byFile[file] = new Picture(Path.GetFileNameWithoutExtension(file), size.Width, size.Height, pixels);
+        }
+
+        if (pending.Count > 0)
+        {
+            Task.Run(() =>
+            {
+                foreach (Lazy<byte[]> pixels in pending)
+                {
+                    try
+                    {
+                        _ = pixels.Value;
+                    }
+                    catch (InvalidDataException)
+                    {
+                        // The picture itself reports it: it has no pixels.
+                    }
+                }
+            });
         }
     }
 
@@ -150,20 +181,23 @@ public sealed class PictureLibrary
     }
 
     /// <summary>Reads and decodes one file; touches no state, so any thread may call it.</summary>
-    private static Picture Read(string file)
+    private static Picture Read(string file, byte[]? bytes = null)
     {
         ImageResult image;
         try
         {
-            image = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
+            image = ImageResult.FromMemory(bytes ?? File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception ex) when (ex is not IOException and not UnauthorizedAccessException)
         {
-            throw new InvalidDataException($"{Path.GetFileName(file)} is not a readable PNG or JPEG picture.", ex);
+            throw Unreadable(file, ex);
         }
 
         return new Picture(Path.GetFileNameWithoutExtension(file), image.Width, image.Height, image.Data, isEditable: false);
     }
+
+    private static InvalidDataException Unreadable(string file, Exception? inner) =>
+        new($"{Path.GetFileName(file)} is not a readable PNG or JPEG picture.", inner);
 
     private string? ResolveFolder(ReadOnlySpan<string> segments)
     {

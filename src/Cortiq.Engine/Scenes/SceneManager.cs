@@ -20,6 +20,9 @@ public sealed class SceneManager
     /// <summary>The scene currently shown; null before the first load.</summary>
     public Scene? Current { get; private set; }
 
+    /// <summary>Whether a scene is to be loaded at the end of this frame.</summary>
+    public bool LoadPending => _pending != null;
+
     /// <summary>Holds the objects that survive scene loads.</summary>
     public Scene Persistent { get; }
 

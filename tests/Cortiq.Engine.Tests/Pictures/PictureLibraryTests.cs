@@ -129,4 +129,25 @@ public class PictureLibraryTests : IDisposable
         var ex = Assert.Throws<InvalidDataException>(() => Library.LoadAll("pictures/molte"));
         Assert.Contains("p30.png", ex.Message);
     }
+
+    [Fact]
+    public void AFolderPictureWhosePixelsDoNotDecodeKeepsItsHeadersSizeAndHasNoPixelsWhileTheOthersDecode()
+    {
+        AddPicture("pictures/mezze/a.png", 5, 4, tag: 1);
+        AddPicture("pictures/mezze/c.png", 3, 3, tag: 3);
+        // The signature and the header chunk as written, the compressed pixels after them spoilt: the size reads, the pixels do not.
+        byte[] spoilt = PngWriter.Encode(6, 2, PngWriter.Gradient(6, 2, 2));
+        for (var i = 41; i < spoilt.Length - 12; i++) spoilt[i] = 0xFF;
+        File.WriteAllBytes(Path.Combine(ContentPath, "pictures", "mezze", "b.png"), spoilt);
+
+        IReadOnlyList<Picture> pictures = Library.LoadAll("pictures/mezze");
+
+        Assert.Equal(["a", "b", "c"], pictures.Select(p => p.Name));
+        Assert.Equal((6, 2), (pictures[1].Width, pictures[1].Height));
+        Assert.Empty(pictures[1].Rgba);
+        Assert.Equal(PngWriter.Gradient(5, 4, 1), pictures[0].Rgba);
+        Assert.Equal(PngWriter.Gradient(3, 3, 3), pictures[2].Rgba);
+        Assert.All(pictures, p => Assert.True(p.IsDecoded));
+        Assert.All(pictures, p => Assert.False(p.IsEditable));
+    }
 }

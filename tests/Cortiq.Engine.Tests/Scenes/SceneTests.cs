@@ -80,6 +80,26 @@ public class SceneTests
     }
 
     [Fact]
+    public void ALoadIsPendingFromItsRequestThroughTheFramesDrawingUntilTheSceneIsBuilt()
+    {
+        using var host = TestApp.Host(new("Start", scene => scene.Add(new SceneObject("start"))), new("Game", _ => { }));
+        host.Start();
+        var seenByDraw = new List<bool>();
+        host.Runtime.Draw = runtime => seenByDraw.Add(runtime.Scenes.LoadPending);
+
+        host.Step();
+        host.Runtime.Scenes.Load("Game");
+        Assert.True(host.Runtime.Scenes.LoadPending);
+        host.Step();
+        Assert.False(host.Runtime.Scenes.LoadPending);
+        host.Runtime.Scenes.Load("Nowhere");
+        host.Step();
+
+        Assert.Equal([false, true, false], seenByDraw);
+        Assert.Equal("Game", host.Runtime.Scenes.Current!.Name);
+    }
+
+    [Fact]
     public void LoadingAnUnknownSceneIsLoggedAndChangesNothing()
     {
         using var host = TestApp.Started(scene => scene.Add(new SceneObject("here")));
