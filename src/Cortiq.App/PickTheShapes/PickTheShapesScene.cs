@@ -40,18 +40,12 @@ public static class PickTheShapesScene
         DrawAhead: DrawAhead);
 
     /// <summary>
-    /// While the game list shows, on a worker: reads the figure file, draws the two figures the
-    /// start and results panels show, and rehearses a question (<see cref="QuestionRehearsal"/>).
-    /// The other figures are drawn one by one as the questions come: kept from the list on, all
-    /// of them would hold some 30 MiB, for figures a visit mostly never shows.
+    /// While the game list shows, on a worker: reads the figure file and rehearses a question
+    /// (<see cref="QuestionRehearsal"/>). No picture is drawn: drawn on the list, pictures stay in
+    /// memory from then on, and even two of them raised the list's peak memory by some 10 MB
+    /// (measured). The figures are drawn as the scene needs them (<see cref="PaintedFigure"/>).
     /// </summary>
-    public static void DrawAhead(string contentFolder)
-    {
-        var catalogue = FigureCatalogue.Load(contentFolder);
-        _ = FigurePicture(catalogue, StartFigure);
-        _ = FigurePicture(catalogue, ResultsFigure);
-        QuestionRehearsal.Run(catalogue);
-    }
+    public static void DrawAhead(string contentFolder) => QuestionRehearsal.Run(FigureCatalogue.Load(contentFolder));
 
     public static void Build(Scene scene)
     {
@@ -95,8 +89,9 @@ public static class PickTheShapesScene
     {
         var panel = ExerciseScreens.StartPanel(880, card =>
         {
-            var example = card.Add(Widgets.Image("Example", FigurePicture(catalogue, StartFigure)), 220, gap: 24, across: 220);
+            var example = card.Add(Widgets.Image("Example", null), 220, gap: 24, across: 220);
             example.RaycastTarget = false;
+            example.Object.AddComponent<PaintedFigure>().Figure = FigureDrawing(catalogue, StartFigure);
             ui.Instructions = card.Add(AppTheme.Body("Instructions",
                 "In alto vedi una figura fatta di forme geometriche.\n\n" +
                 "Sotto ci sono tre gruppi di forme: tocca il gruppo con cui è fatta la figura. " +
@@ -189,8 +184,9 @@ public static class PickTheShapesScene
     {
         var panel = ExerciseScreens.ResultsPanel(560, resultsHeight: 130, card =>
         {
-            var picture = card.Add(Widgets.Image("Figure", FigurePicture(catalogue, ResultsFigure)), 120, gap: 16, across: 120);
+            var picture = card.Add(Widgets.Image("Figure", null), 120, gap: 16, across: 120);
             picture.RaycastTarget = false;
+            picture.Object.AddComponent<PaintedFigure>().Figure = FigureDrawing(catalogue, ResultsFigure);
         }, PickTheShapesManager.Progress);
         ui.SessionResults = panel.Results;
         ui.Level = panel.NextLevel;
@@ -213,6 +209,6 @@ public static class PickTheShapesScene
         return ahead.AddChild(Widgets.Image("NextFigure", null)).Object.AddComponent<PaintedFigure>();
     }
 
-    private static global::Cortiq.Engine.Pictures.Picture? FigurePicture(FigureCatalogue? catalogue, ComplexFigureName name) =>
-        catalogue?.ComplexFigures.Figures.FirstOrDefault(f => f.FigureName == name).FigureImage;
+    private static DrawnPicture? FigureDrawing(FigureCatalogue? catalogue, ComplexFigureName name) =>
+        catalogue?.ComplexFigures.Figures.FirstOrDefault(f => f.FigureName == name).Drawing;
 }

@@ -87,6 +87,9 @@ public class FiguresAheadTests
     public void AUserFasterThanTheSpareFramesSeesEveryPictureDrawnWhenItShows()
     {
         using var app = new PickTheShapesApp();
+        // Drawn beside the scene's making, on the start panel from its first frame.
+        var start = app.Exercise.Object.Children.Single(c => c.Name == ExercisePanels.Start);
+        Assert.Equal(PickTheShapesScene.StartFigure.ToString(), start.GetComponentsInChildren<Image>().Single(i => i.Object.Name == "Example").Picture!.Name);
         // No spare frame at all (the headless host has none): the start tap, then the session.
         app.PressStart();
         for (var q = 0; q < 15; q++)

@@ -8,7 +8,8 @@ namespace Qel.Cortiq.PickTheShapes.Scripts;
 /// <summary>
 /// Puts a figure's picture on the image of its object, drawing it first if need be: ahead, while
 /// the object is hidden, in a frame the window has to spare (the window then uploads it in
-/// another), else as soon as the object is shown.
+/// another); on a worker, when the object is shown as the scene is made (it is put on the image
+/// in the scene's first frame); else as soon as the object is shown.
 /// </summary>
 /// <remarks>
 /// On an object that is never shown it only gets a picture ready ahead: the next question's
@@ -18,6 +19,8 @@ namespace Qel.Cortiq.PickTheShapes.Scripts;
 public sealed class PaintedFigure : Component, IPreparesAhead
 {
     private DrawnPicture? _figure;
+    private Task? _drawing;
+    private bool _hadFrame;
 
     /// <summary>The figure to show; set while the object is shown, it shows at once.</summary>
     public DrawnPicture? Figure
@@ -40,7 +43,23 @@ public sealed class PaintedFigure : Component, IPreparesAhead
         return true;
     }
 
-    protected override void OnEnable() => Fill();
+    protected override void OnEnable()
+    {
+        if (_figure is { IsDrawn: false } figure && !_hadFrame && _drawing == null)
+        {
+            // Shown as the scene is made, in a frame that has the scene to build: drawn beside it.
+            _drawing = Task.Run(() => figure.Picture);
+            return;
+        }
+        Fill();
+    }
+
+    protected override void OnFrame()
+    {
+        _hadFrame = true;
+        // Waits for a drawing still under way: the picture is on the image before the frame is drawn.
+        if (!IsReady) Fill();
+    }
 
     private void Fill()
     {
