@@ -263,12 +263,13 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
 
     private KnowledgeData? ReadContent()
     {
-        var data = KnowledgeContent.Read(App.ContentPath, Log.Warning);
+        var data = KnowledgeContent.ReadShared(App.ContentPath, Log.Warning);
         if (data == null) return null;
         for (var i = 0; i < data.Data.Length; i++)
         {
             ref var entry = ref data.Data[i];
-            entry.Area.Picture = Picture(entry.Area.Image);
+            // Decoded with the content, ahead, unless it could not be.
+            entry.Area.Picture ??= Picture(entry.Area.Image);
             for (var j = 0; j < entry.Stimuli.Length; j++)
             {
                 ref var s = ref entry.Stimuli[j];

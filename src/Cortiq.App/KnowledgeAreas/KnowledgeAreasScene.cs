@@ -30,7 +30,9 @@ public static class KnowledgeAreasScene
     private const float ProgressRoom = 80;
 
     public static ExerciseScene Exercise { get; } = new(Name, Build);
-    public static ExerciseEntry Entry { get; } = new(KnowledgeAreasManager.GameId, Title, ScreenOrientation.Portrait, Exercise, KnowledgeAreasManager.Progress);
+    /// <summary>The quiz on the game list; while the list shows, its content is read ahead.</summary>
+    public static ExerciseEntry Entry { get; } = new(KnowledgeAreasManager.GameId, Title, ScreenOrientation.Portrait, Exercise, KnowledgeAreasManager.Progress,
+        DrawAhead: KnowledgeContent.ReadAhead);
 
     public static void Build(Scene scene)
     {

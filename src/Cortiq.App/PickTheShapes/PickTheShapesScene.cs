@@ -24,13 +24,28 @@ public static class PickTheShapesScene
     /// <summary>Cells in an answer card: room for the most pieces an option can have.</summary>
     public const int CellsPerCard = PickTheShapesDefaults.MaxShapesNumber;
 
+    /// <summary>The figure on the start panel, as an example of a question.</summary>
+    public const ComplexFigureName StartFigure = ComplexFigureName.House;
+
+    /// <summary>The figure on the results panel.</summary>
+    public const ComplexFigureName ResultsFigure = ComplexFigureName.Star;
+
     public static readonly Color CorrectColor = Color.FromHex("#CFEBDA");
     public static readonly Color WrongColor = Color.FromHex("#F7D5D1");
 
     public static ExerciseScene Exercise { get; } = new(Name, Build);
 
     /// <summary>The exercise on the game list.</summary>
-    public static ExerciseEntry Entry { get; } = new(PickTheShapesManager.GameId, Title, ScreenOrientation.Portrait, Exercise, PickTheShapesManager.Progress);
+    public static ExerciseEntry Entry { get; } = new(PickTheShapesManager.GameId, Title, ScreenOrientation.Portrait, Exercise, PickTheShapesManager.Progress,
+        DrawAhead: DrawAhead);
+
+    /// <summary>
+    /// While the game list shows, on a worker: reads the figure file and rehearses a question
+    /// (<see cref="QuestionRehearsal"/>). No picture is drawn: drawn on the list, pictures stay in
+    /// memory from then on, and even two of them raised the list's peak memory by some 10 MB
+    /// (measured). The figures are drawn as the scene needs them (<see cref="PaintedFigure"/>).
+    /// </summary>
+    public static void DrawAhead(string contentFolder) => QuestionRehearsal.Run(FigureCatalogue.Load(contentFolder));
 
     public static void Build(Scene scene)
     {
@@ -45,12 +60,14 @@ public static class PickTheShapesScene
         root.AddChild(start);
         root.AddChild(game);
         root.AddChild(results);
+        var ahead = FiguresAhead(root, catalogue);
 
         var manager = root.AddComponent<PickTheShapesManager>();
         manager.Panels.Add(start, game, results);
         manager._complexFigures = catalogue?.ComplexFigures ?? new ComplexFiguresList();
         manager._answerHandler = answers;
         manager._ui = ui;
+        manager._figureAhead = ahead;
         scene.Add(root);
     }
 
@@ -72,8 +89,9 @@ public static class PickTheShapesScene
     {
         var panel = ExerciseScreens.StartPanel(880, card =>
         {
-            var example = card.Add(Widgets.Image("Example", FigurePicture(catalogue, ComplexFigureName.House)), 220, gap: 24, across: 220);
+            var example = card.Add(Widgets.Image("Example", null), 220, gap: 24, across: 220);
             example.RaycastTarget = false;
+            example.Object.AddComponent<PaintedFigure>().Figure = FigureDrawing(catalogue, StartFigure);
             ui.Instructions = card.Add(AppTheme.Body("Instructions",
                 "In alto vedi una figura fatta di forme geometriche.\n\n" +
                 "Sotto ci sono tre gruppi di forme: tocca il gruppo con cui è fatta la figura. " +
@@ -166,8 +184,9 @@ public static class PickTheShapesScene
     {
         var panel = ExerciseScreens.ResultsPanel(560, resultsHeight: 130, card =>
         {
-            var picture = card.Add(Widgets.Image("Figure", FigurePicture(catalogue, ComplexFigureName.Star)), 120, gap: 16, across: 120);
+            var picture = card.Add(Widgets.Image("Figure", null), 120, gap: 16, across: 120);
             picture.RaycastTarget = false;
+            picture.Object.AddComponent<PaintedFigure>().Figure = FigureDrawing(catalogue, ResultsFigure);
         }, PickTheShapesManager.Progress);
         ui.SessionResults = panel.Results;
         ui.Level = panel.NextLevel;
@@ -176,6 +195,20 @@ public static class PickTheShapesScene
         return panel.Page;
     }
 
-    private static global::Cortiq.Engine.Pictures.Picture? FigurePicture(FigureCatalogue? catalogue, ComplexFigureName name) =>
-        catalogue?.ComplexFigures.Figures.FirstOrDefault(f => f.FigureName == name).FigureImage;
+    /// <summary>
+    /// Never shown: images on which the pictures the questions show are drawn and uploaded ahead,
+    /// in frames the window has to spare: every basic shape while the start panel shows, and the
+    /// next question's figure (which the manager sets) while the user looks at the current one.
+    /// </summary>
+    private static PaintedFigure FiguresAhead(SceneObject root, FigureCatalogue? catalogue)
+    {
+        var ahead = root.AddChild(new SceneObject("FiguresAhead"));
+        ahead.SetActive(false);
+        foreach (var basic in catalogue?.BasicFigures.Figures ?? [])
+            ahead.AddChild(Widgets.Image("Shape", null)).Object.AddComponent<PaintedFigure>().Figure = basic.Drawing;
+        return ahead.AddChild(Widgets.Image("NextFigure", null)).Object.AddComponent<PaintedFigure>();
+    }
+
+    private static DrawnPicture? FigureDrawing(FigureCatalogue? catalogue, ComplexFigureName name) =>
+        catalogue?.ComplexFigures.Figures.FirstOrDefault(f => f.FigureName == name).Drawing;
 }

@@ -90,6 +90,18 @@ internal sealed class PickTheShapesApp : IDisposable
 
     public List<Qel.Cortiq.Progress.PlaySummary> History() => _app.History();
 
+    /// <summary>
+    /// What the window does in frames with nothing to draw, until nothing is left: every piece of
+    /// work the scene's hidden objects have to do ahead. Returns how many pieces there were.
+    /// </summary>
+    public int PrepareAhead()
+    {
+        var done = 0;
+        var ahead = Host.Runtime.Scenes.Current!.Roots.SelectMany(r => r.GetComponentsInChildren<Component>(includeHidden: true)).OfType<IPreparesAhead>().ToList();
+        while (ahead.Any(a => a.PrepareAhead(Host.Runtime))) done++;
+        return done;
+    }
+
     public void Dispose()
     {
         // The answer cards' event is static: a manager left attached would hear the next test's taps.

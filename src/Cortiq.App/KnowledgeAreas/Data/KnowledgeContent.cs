@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Cortiq.Engine.Json;
+using Cortiq.Engine.Pictures;
 using static Qel.Cortiq.KnowledgeAreas.KnowledgeAreasManager;
 
 namespace Qel.Cortiq.KnowledgeAreas;
@@ -10,6 +11,11 @@ namespace Qel.Cortiq.KnowledgeAreas;
 /// fill (fewer than five questions, or fewer than four different right answers) is left out with a
 /// warning, and the right answers' flags are cleared, since the quiz sets them itself.
 /// </summary>
+/// <remarks>
+/// The quiz reads it through <see cref="ReadShared"/>: read once per process, with the areas'
+/// pictures, ahead while the game list shows (<see cref="ReadAhead"/>), since reading its hundreds
+/// of questions and decoding the pictures would take the best part of the quiz's first frame.
+/// </remarks>
 public static class KnowledgeContent
 {
     /// <summary>The content file, below the content folder.</summary>
@@ -19,6 +25,64 @@ public static class KnowledgeContent
     public const int AnswersPerQuestion = 4;
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private static readonly Dictionary<string, (KnowledgeData Data, string[] Warnings)> ReadOnce = new(StringComparer.Ordinal);
+    private static readonly Lock ReadOnceLock = new();
+
+    /// <summary>Reads the content below <paramref name="contentFolder"/> for <see cref="ReadShared"/>, unless it has been; any thread may call it.</summary>
+    public static void ReadAhead(string contentFolder) => ReadShared(contentFolder, _ => { });
+
+    /// <summary>
+    /// What <see cref="Read"/> gives for the folder, read once per process (the content folder does
+    /// not change while the app runs), with each area's <see cref="KnowledgeArea.Picture"/> decoded
+    /// (left null when it is missing or cannot be read): every call gets a copy of its own, which it
+    /// may change, and the reading's warnings again. Content that could not be read is read again
+    /// at the next call.
+    /// </summary>
+    public static KnowledgeData? ReadShared(string contentFolder, Action<string> warn)
+    {
+        var (data, warnings) = Shared(contentFolder);
+        foreach (var warning in warnings) warn(warning);
+        return data?.Copy();
+    }
+
+    private static (KnowledgeData? Data, string[] Warnings) Shared(string contentFolder)
+    {
+        var key = Path.GetFullPath(Path.Combine(contentFolder, FilePath));
+        // Held while reading: a visit that opens while the list's worker reads waits for it, rather than reading too.
+        lock (ReadOnceLock)
+        {
+            if (ReadOnce.TryGetValue(key, out var read)) return read;
+            var warnings = new List<string>();
+            var data = Read(contentFolder, warnings.Add);
+            if (data == null) return (null, [.. warnings]);
+            DecodeAreaPictures(data, contentFolder);
+            ReadOnce[key] = (data, [.. warnings]);
+            return (data, [.. warnings]);
+        }
+    }
+
+    /// <summary>
+    /// The areas' pictures, which the quiz's first frame shows, decoded by a library of the reading's
+    /// own (the runtime's is for the main thread). What is missing or unreadable stays null: the quiz
+    /// then looks for it itself, and reports it as it does any picture.
+    /// </summary>
+    private static void DecodeAreaPictures(KnowledgeData data, string contentFolder)
+    {
+        var pictures = new PictureLibrary(contentFolder);
+        for (var i = 0; i < data.Data.Length; i++)
+        {
+            ref var area = ref data.Data[i].Area;
+            try
+            {
+                area.Picture = area.Image.Length > 0 ? pictures.Load(area.Image) : null;
+            }
+            catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                area.Picture = null;
+            }
+        }
+    }
 
     /// <summary>The playable content of the file below <paramref name="contentFolder"/>; null, with a warning, when there is none.</summary>
     public static KnowledgeData? Read(string contentFolder, Action<string> warn)

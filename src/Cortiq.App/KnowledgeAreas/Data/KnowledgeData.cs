@@ -14,6 +14,19 @@ public sealed class KnowledgeData
 
     public string StringData => _stringData;
 
+    /// <summary>A copy whose areas and questions can be changed without changing these.</summary>
+    public KnowledgeData Copy() => new()
+    {
+        Data = [.. (Data ?? []).Select(area => new StimuliData(area.Area, [.. (area.Stimuli ?? []).Select(Copy)]))],
+        _stringData = _stringData,
+    };
+
+    private static Stimulus Copy(Stimulus stimulus)
+    {
+        stimulus.Answers = [.. stimulus.Answers ?? []];
+        return stimulus;
+    }
+
     /// <summary>Replaces the area at <paramref name="index"/> with the one in <paramref name="json"/> (authoring only).</summary>
     /// <exception cref="ArgumentOutOfRangeException">There is no area at <paramref name="index"/>.</exception>
     /// <exception cref="System.Text.Json.JsonException"><paramref name="json"/> is not one area's record.</exception>

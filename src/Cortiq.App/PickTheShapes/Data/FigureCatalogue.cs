@@ -11,8 +11,10 @@ namespace Qel.Cortiq.PickTheShapes.Data;
 /// <remarks>
 /// Names are checked against the enumerations on load and every polygon is checked to be convex
 /// and inside its square, so a mistake in the file stops the load with a message that names the
-/// entry, instead of a question that cannot be answered. A catalogue is drawn once per file and
-/// then shared by every visit of the exercise.
+/// entry, instead of a question that cannot be answered. A catalogue is read once per file and
+/// then shared by every visit of the exercise. Its pictures are drawn one by one, each the first
+/// time it is asked for, and then kept: drawing all 39 at once would freeze the frame the exercise
+/// opens in, and a visit shows only some of them.
 /// </remarks>
 public sealed class FigureCatalogue
 {
@@ -62,7 +64,7 @@ public sealed class FigureCatalogue
     /// <summary>Each complex figure's pieces as the file places them.</summary>
     public IReadOnlyDictionary<ComplexFigureName, PieceDefinition[]> Pieces { get; }
 
-    /// <summary>The catalogue of the figure file below <paramref name="contentFolder"/>, drawn on first use and then shared.</summary>
+    /// <summary>The catalogue of the figure file below <paramref name="contentFolder"/>, read on first use and then shared.</summary>
     /// <exception cref="FileNotFoundException">The content folder has no figure file.</exception>
     /// <exception cref="InvalidDataException">The figure file is not valid; the message says where.</exception>
     public static FigureCatalogue Load(string contentFolder)
@@ -87,7 +89,7 @@ public sealed class FigureCatalogue
         }
     }
 
-    /// <summary>Checks the definitions and draws the catalogue; <paramref name="source"/> names them in messages.</summary>
+    /// <summary>Checks the definitions and makes the catalogue, its pictures still to draw; <paramref name="source"/> names them in messages.</summary>
     /// <exception cref="InvalidDataException">A definition is not valid.</exception>
     public static FigureCatalogue FromDefinitions(FigureDefinitions definitions, string source = "figures")
     {
@@ -102,7 +104,7 @@ public sealed class FigureCatalogue
             basic.Add(new BasicFigure
             {
                 FigureName = name,
-                FigureImage = FigurePainter.Paint(name.ToString(), [polygon], BasicPictureSize, BasicOutline),
+                Drawing = new DrawnPicture(() => FigurePainter.Paint(name.ToString(), [polygon], BasicPictureSize, BasicOutline)),
             });
         }
 
@@ -138,7 +140,7 @@ public sealed class FigureCatalogue
                 FigureName = name,
                 Figures = names,
                 Proportions = new ProportionsTable(proportions),
-                FigureImage = FigurePainter.Paint(name.ToString(), drawn, FigurePictureSize, FigureOutline),
+                Drawing = new DrawnPicture(() => FigurePainter.Paint(name.ToString(), drawn, FigurePictureSize, FigureOutline)),
             });
         }
 

@@ -14,7 +14,8 @@ public sealed class AnswerHandler : Component
     public int _minShapesNumber = PickTheShapesDefaults.MinShapesNumber;
     public int _maxShapesNumber = PickTheShapesDefaults.MaxShapesNumber;
 
-    private readonly Dictionary<BasicFigureName, Picture?> _pictures = [];
+    // The figures, not yet their pictures: each is drawn when first shown, if not ahead.
+    private readonly Dictionary<BasicFigureName, BasicFigure> _figures = [];
     private readonly List<BasicFigureName> _names = [];
     private List<ShapeAnswerHandler> _buttons = [];
 
@@ -25,7 +26,7 @@ public sealed class AnswerHandler : Component
     {
         foreach (var figure in _basicFigures.Figures)
         {
-            if (!_pictures.TryAdd(figure.FigureName, figure.FigureImage))
+            if (!_figures.TryAdd(figure.FigureName, figure))
                 throw new InvalidOperationException($"The basic figure {figure.FigureName} is in the catalogue twice");
             _names.Add(figure.FigureName);
         }
@@ -41,11 +42,7 @@ public sealed class AnswerHandler : Component
         var options = OptionBuilder.Build(figure, _names, _minShapesNumber, _maxShapesNumber, Runtime.Random);
         int[] order = [0, 1, 2];
         RandomExtensions.Shuffle(new Random(), order);
-        // The largest piece of the question fills its cell; the others keep their proportions to it.
-        var largest = options.SelectMany(o => o.Scales).DefaultIfEmpty(1f).Max();
-        var unit = largest > 0 ? 1f / largest : 1f;
-        // As many cells as the largest option has pieces (at least two): fewer pieces are drawn larger.
-        var cells = Math.Max(2, options.Max(o => o.Shapes.Count));
+        var (unit, cells) = PieceLayout(options);
         // The cells are sized from the cards' rectangles, which a panel shown in this very frame
         // does not have yet: lay the scene out first.
         Runtime.UpdateLayout();
@@ -55,8 +52,23 @@ public sealed class AnswerHandler : Component
             var button = _buttons[j];
             button.PieceUnit = unit;
             button.SetCellCount(cells);
-            button.SetAnswers(option.Shapes, option.Scales, [.. option.Shapes.Select(s => _pictures.GetValueOrDefault(s))], option.IsCorrect);
+            button.SetAnswers(option.Shapes, option.Scales, [.. option.Shapes.Select(Picture)], option.IsCorrect);
         }
         return [.. order.Select(i => options[i].Shapes)];
     }
+
+    /// <summary>
+    /// The size of a piece of scale 1 (as a share of its cell) and the cells per card for a
+    /// question's options: the largest piece fills its cell, the others keep their proportions to
+    /// it; as many cells as the largest option has pieces (at least two), so fewer pieces are drawn larger.
+    /// </summary>
+    public static (float Unit, int Cells) PieceLayout(IReadOnlyList<ShapeOption> options)
+    {
+        var largest = options.SelectMany(o => o.Scales).DefaultIfEmpty(1f).Max();
+        var unit = largest > 0 ? 1f / largest : 1f;
+        var cells = Math.Max(2, options.Max(o => o.Shapes.Count));
+        return (unit, cells);
+    }
+
+    private Picture? Picture(BasicFigureName name) => _figures.TryGetValue(name, out var figure) ? figure.FigureImage : null;
 }

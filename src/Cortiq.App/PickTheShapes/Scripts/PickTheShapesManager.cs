@@ -33,6 +33,8 @@ public sealed partial class PickTheShapesManager : ExerciseBase
     public float _successPercentToLevelUp = PickTheShapesDefaults.SuccessPercentToLevelUp;
     public float _failPercentToLevelDown = PickTheShapesDefaults.FailPercentToLevelDown;
     public UIContainer _ui = new();
+    /// <summary>A hidden image that gets the next question's figure ready while the user looks at this one; none in a scene without it.</summary>
+    public PaintedFigure? _figureAhead;
 
     // Per visit.
     private List<ComplexFigure> _allFigures = [];
@@ -47,6 +49,12 @@ public sealed partial class PickTheShapesManager : ExerciseBase
     private SavedData? _savedData;
     private Guid? _setId;
     private ComplexFigureName _previousFigure;
+    // The next question's figure (an index into _levelFigures, -1 when not drawn yet), drawn as
+    // soon as the draws before it are done rather than when it shows: nothing draws in between,
+    // so the figures come out as they would, and its picture is ready when the question shows.
+    private int _nextFigure = -1;
+    // The level whose figures _levelFigures holds.
+    private int _figuresLevel = -1;
     private AppStatus _status;
     // False when the store has no user (a scene opened from the test menu): nothing is stored then.
     private bool _canStore;
@@ -115,6 +123,7 @@ public sealed partial class PickTheShapesManager : ExerciseBase
         }
         Panels.Show(ExercisePanels.Start);
         StartBackKeyWatcher(() => OnExitButtonClicked(null));
+        PrepareSession();
     }
 
     protected override void OnDestroy() => ShapeAnswerHandler.Detach(OnOptionChosen);
@@ -133,7 +142,12 @@ public sealed partial class PickTheShapesManager : ExerciseBase
         }
         if (level != _currentLevel)
             Log.Warning($"{GameId}: level {_currentLevel + 1} has no figures; asking those of level {level + 1}");
-        _levelFigures = FigureDraw.ForLevel(_allFigures, _levels[level]);
+        if (level != _figuresLevel)
+        {
+            _levelFigures = FigureDraw.ForLevel(_allFigures, _levels[level]);
+            _figuresLevel = level;
+            _nextFigure = -1;
+        }
         _correctAnswers = 0;
         _questionsLeft = _questionsInSession;
         _sessionLevel = _currentLevel;
@@ -146,10 +160,13 @@ public sealed partial class PickTheShapesManager : ExerciseBase
     {
         if (_levelFigures.Count == 0) return;
         _questionsLeft--;
-        var figure = _levelFigures[FigureDraw.Next(_levelFigures, _previousFigure, Runtime.Random)];
+        var index = _nextFigure >= 0 ? _nextFigure : FigureDraw.Next(_levelFigures, _previousFigure, Runtime.Random);
+        _nextFigure = -1;
+        var figure = _levelFigures[index];
         _previousFigure = figure.FigureName;
         _ui.QuestionImage.Picture = figure.FigureImage;
         var options = _answerHandler.InitAnswers(figure);
+        if (_questionsLeft > 0) DrawNextFigure();
         _questionStart = Clock;
         _record = new SerializableGameData
         {
@@ -238,6 +255,29 @@ public sealed partial class PickTheShapesManager : ExerciseBase
         _ui.StartLevel.Text = _ui.Level.Text;
         ReportSession();
         Panels.Show(ExercisePanels.Results);
+        PrepareSession();
+    }
+
+    /// <summary>
+    /// While the start or the results panel shows: takes the figures of the level the next session
+    /// asks and draws its first figure, so that its picture is ready when the user starts.
+    /// </summary>
+    private void PrepareSession()
+    {
+        var level = FigureDraw.NearestLevelWithFigures(_allFigures, _levels, _currentLevel);
+        if (level < 0) return;
+        if (level != _figuresLevel)
+        {
+            _levelFigures = FigureDraw.ForLevel(_allFigures, _levels[level]);
+            _figuresLevel = level;
+        }
+        DrawNextFigure();
+    }
+
+    private void DrawNextFigure()
+    {
+        _nextFigure = FigureDraw.Next(_levelFigures, _previousFigure, Runtime.Random);
+        if (_figureAhead != null) _figureAhead.Figure = _levelFigures[_nextFigure].Drawing;
     }
 
     private void ReadProgress()
@@ -293,5 +333,6 @@ public sealed partial class PickTheShapesManager : ExerciseBase
         foreach (var button in _answerHandler.Buttons) button.Button.Interactable = enabled;
     }
 
-    private static string[] Names(IEnumerable<BasicFigureName> shapes) => [.. shapes.Select(s => s.ToString())];
+    /// <summary>The member names of the pieces, as the records write them.</summary>
+    internal static string[] Names(IEnumerable<BasicFigureName> shapes) => [.. shapes.Select(s => s.ToString())];
 }
