@@ -1,5 +1,5 @@
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Text.Json;
 
 namespace Cortiq.Engine.Json;
@@ -36,9 +36,21 @@ internal sealed class FieldSlot<T> : FieldSlot
         : base(field)
     {
         _converter = converter;
-        var owner = Expression.Parameter(typeof(object), "owner");
-        var access = Expression.Field(Expression.Convert(owner, field.DeclaringType!), field);
-        _get = Expression.Lambda<Func<object, T>>(access, owner).Compile();
+        _get = Getter(field);
+    }
+
+    // A few instructions emitted directly: the expression compiler would cost the process its first
+    // 30 ms of JSON (it loads and compiles itself) for the same code.
+    private static Func<object, T> Getter(FieldInfo field)
+    {
+        var owner = field.DeclaringType!;
+        var method = new DynamicMethod("get_" + field.Name, typeof(T), [typeof(object)], typeof(FieldSlot<T>).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(owner.IsValueType ? OpCodes.Unbox : OpCodes.Castclass, owner);
+        il.Emit(OpCodes.Ldfld, field);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Func<object, T>>();
     }
 
     public override void Write(Utf8JsonWriter writer, object owner)
