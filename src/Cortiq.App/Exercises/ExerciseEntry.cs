@@ -9,8 +9,9 @@ namespace Qel.Cortiq;
 /// <param name="Scene">Its scene; a scene without a builder is shown on the list as coming soon.</param>
 /// <param name="Progress">Its headline figures, which the progress screen charts; none until the exercise reports its plays.</param>
 /// <param name="DrawAhead">
-/// Draws what its scene would otherwise draw in the frame it opens (pictures drawn in code, which
-/// take a good part of a second), given the content folder; run on a worker thread while the
+/// Draws or reads what its scene would otherwise draw or read in the frame it opens (pictures drawn
+/// in code, which take a good part of a second; content that is slow to read), given the content
+/// folder; run on a worker thread while the
 /// game list shows (<see cref="ExerciseDrawAhead"/>), so it must be safe off the main thread.
 /// </param>
 public sealed record ExerciseEntry(string GameId, string Title, ScreenOrientation Orientation, ExerciseScene Scene,
