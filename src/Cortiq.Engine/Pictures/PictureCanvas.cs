@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Cortiq.Engine.Pictures;
 
@@ -11,20 +12,31 @@ namespace Cortiq.Engine.Pictures;
 /// Each shape is painted over what is already there; a pixel's coverage is sampled on a 4 × 4
 /// grid, so edges come out smooth at any size.
 /// </remarks>
-public sealed class PictureCanvas
+public sealed unsafe class PictureCanvas
 {
     private const int Samples = 4;
-    private readonly float[] _rgba;
+
+    // The colours are kept as floats until the picture is made, so that blending stays exact; in
+    // memory of the canvas's own, given back as soon as the picture is made: a room-sized canvas
+    // takes 7.5 MB, which on the collected heap would wait for a collection of large objects, and
+    // the pictures drawn ahead at start-up would raise the process's peak by tens of megabytes.
+    private readonly int _length;
+    private float* _buffer;
 
     /// <summary>An empty, fully transparent canvas of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public PictureCanvas(int width, int height)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan((long)width * height * 4, int.MaxValue, nameof(width));
         Width = width;
         Height = height;
-        _rgba = new float[width * height * 4];
+        _length = width * height * 4;
+        _buffer = (float*)NativeMemory.AllocZeroed((nuint)_length, sizeof(float));
     }
+
+    /// <summary>Gives back the colours of a canvas that was never made into a picture.</summary>
+    ~PictureCanvas() => Free();
 
     /// <summary>Width in pixels.</summary>
     public int Width { get; }
@@ -76,11 +88,18 @@ public sealed class PictureCanvas
             return d <= outer * outer && d >= inner * inner;
         }, color, convex: inner <= 0);
 
-    /// <summary>The painted pixels as a picture named <paramref name="name"/>.</summary>
+    /// <summary>
+    /// The painted pixels as a picture named <paramref name="name"/>. The canvas is done then: it
+    /// gives back its memory, and painting on it or asking for its picture again throws
+    /// <see cref="InvalidOperationException"/>.
+    /// </summary>
     public Picture ToPicture(string name)
     {
-        var bytes = new byte[_rgba.Length];
-        for (var i = 0; i < bytes.Length; i++) bytes[i] = (byte)Math.Clamp(MathF.Round(_rgba[i] * 255), 0, 255);
+        var colours = Colours();
+        var bytes = new byte[colours.Length];
+        for (var i = 0; i < bytes.Length; i++) bytes[i] = (byte)Math.Clamp(MathF.Round(colours[i] * 255), 0, 255);
+        Free();
+        GC.SuppressFinalize(this);
         return new Picture(name, Width, Height, bytes);
     }
 
@@ -117,6 +136,7 @@ public sealed class PictureCanvas
         var x1 = Math.Min(Width, (int)MathF.Ceiling(bounds.Right) + 1);
         var y1 = Math.Min(Height, (int)MathF.Ceiling(bounds.Bottom) + 1);
         var (r, g, b, a) = (color.R / 255f, color.G / 255f, color.B / 255f, color.A / 255f);
+        var colours = Colours();
         for (var y = y0; y < y1; y++)
         {
             for (var x = x0; x < x1; x++)
@@ -145,12 +165,12 @@ public sealed class PictureCanvas
                 var alpha = a * hits / (Samples * Samples);
                 var i = (y * Width + x) * 4;
                 // Source over destination, on straight (not premultiplied) colours.
-                var under = _rgba[i + 3] * (1 - alpha);
+                var under = colours[i + 3] * (1 - alpha);
                 var outAlpha = alpha + under;
-                _rgba[i] = (r * alpha + _rgba[i] * under) / outAlpha;
-                _rgba[i + 1] = (g * alpha + _rgba[i + 1] * under) / outAlpha;
-                _rgba[i + 2] = (b * alpha + _rgba[i + 2] * under) / outAlpha;
-                _rgba[i + 3] = outAlpha;
+                colours[i] = (r * alpha + colours[i] * under) / outAlpha;
+                colours[i + 1] = (g * alpha + colours[i + 1] * under) / outAlpha;
+                colours[i + 2] = (b * alpha + colours[i + 2] * under) / outAlpha;
+                colours[i + 3] = outAlpha;
             }
         }
         return this;
@@ -228,5 +248,16 @@ public sealed class PictureCanvas
         var length = ab.LengthSquared();
         var t = length == 0 ? 0 : Math.Clamp(Vector2.Dot(p - a, ab) / length, 0, 1);
         return Vector2.Distance(p, a + t * ab);
+    }
+
+    /// <summary>The colours, four floats a pixel, top row first.</summary>
+    private Span<float> Colours() =>
+        _buffer != null ? new Span<float>(_buffer, _length) : throw new InvalidOperationException("This canvas has been made into a picture already; paint a new canvas.");
+
+    private void Free()
+    {
+        if (_buffer == null) return;
+        NativeMemory.Free(_buffer);
+        _buffer = null;
     }
 }

@@ -49,6 +49,19 @@ public class PictureCanvasTests
     }
 
     [Fact]
+    public void ACanvasMadeIntoAPictureIsDoneAndItsPictureKeepsItsPixels()
+    {
+        var canvas = new PictureCanvas(20, 20).FillRoundedRect(new Rect(0, 0, 20, 20), 0, Blue);
+        var picture = canvas.ToPicture("fatto");
+
+        Assert.Throws<InvalidOperationException>(() => canvas.FillRing(new Vector2(10, 10), 5, 0, Red));
+        Assert.Throws<InvalidOperationException>(() => canvas.ToPicture("ancora"));
+        Assert.Equal(Blue, At(picture, 10, 10));
+        // A fresh canvas starts transparent, whatever memory it is given.
+        Assert.All(new PictureCanvas(20, 20).ToPicture("").Rgba, b => Assert.Equal(0, b));
+    }
+
+    [Fact]
     public void AnOutlineIsDrawnAlongTheEdgesOnly()
     {
         var square = new[] { new Vector2(10, 10), new Vector2(50, 10), new Vector2(50, 50), new Vector2(10, 50) };
