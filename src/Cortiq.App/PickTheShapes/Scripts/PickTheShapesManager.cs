@@ -142,12 +142,7 @@ public sealed partial class PickTheShapesManager : ExerciseBase
         }
         if (level != _currentLevel)
             Log.Warning($"{GameId}: level {_currentLevel + 1} has no figures; asking those of level {level + 1}");
-        if (level != _figuresLevel)
-        {
-            _levelFigures = FigureDraw.ForLevel(_allFigures, _levels[level]);
-            _figuresLevel = level;
-            _nextFigure = -1;
-        }
+        TakeLevelFigures(level);
         _correctAnswers = 0;
         _questionsLeft = _questionsInSession;
         _sessionLevel = _currentLevel;
@@ -266,12 +261,17 @@ public sealed partial class PickTheShapesManager : ExerciseBase
     {
         var level = FigureDraw.NearestLevelWithFigures(_allFigures, _levels, _currentLevel);
         if (level < 0) return;
-        if (level != _figuresLevel)
-        {
-            _levelFigures = FigureDraw.ForLevel(_allFigures, _levels[level]);
-            _figuresLevel = level;
-        }
+        TakeLevelFigures(level);
         DrawNextFigure();
+    }
+
+    /// <summary>Asks the figures of <paramref name="level"/> from now on; a next figure drawn from another level's is dropped.</summary>
+    private void TakeLevelFigures(int level)
+    {
+        if (level == _figuresLevel) return;
+        _levelFigures = FigureDraw.ForLevel(_allFigures, _levels[level]);
+        _figuresLevel = level;
+        _nextFigure = -1;
     }
 
     private void DrawNextFigure()
