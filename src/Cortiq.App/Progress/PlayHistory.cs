@@ -178,6 +178,9 @@ public sealed class PlayHistory
         return new FileContent(plays, lines, unreadable);
     }
 
+    /// <summary>Writes <paramref name="play"/> as a line and reads it back, keeping nothing: compiles that code ahead.</summary>
+    internal static void Rehearse(PlaySummary play) => Parse(JsonSerializer.Serialize(play, PlayHistoryJson.Default.PlaySummary));
+
     private static PlaySummary? Parse(string line)
     {
         try
