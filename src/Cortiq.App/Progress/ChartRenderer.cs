@@ -38,7 +38,7 @@ public static class ChartRenderer
         }
         plot.Axes.Bottom.TickGenerator = DayTicks(data.Days, style.MaxDayLabels);
         var (low, high) = Range(data);
-        plot.Axes.Left.TickGenerator = ValueTicks(low, high, data.WholeNumbers, data.Format);
+        plot.Axes.Left.TickGenerator = ValueTicks(low, high, data.WholeNumbers, n > 0 && data.Values.Min() >= 0, data.Format);
         // Room above the top value, so that its label is never cut by the picture's edge.
         plot.Axes.SetLimitsY(low, high + (high - low) * 0.08);
         // Room beside the first and the last play, so that their markers are drawn whole.
@@ -59,7 +59,11 @@ public static class ChartRenderer
         return new Picture("", style.Width, style.Height, bitmap.Bytes);
     }
 
-    /// <summary>The vertical range: the values with some room, never below zero for values that are not, never empty.</summary>
+    /// <summary>
+    /// The vertical range: the values with some room, never empty, and not below zero for values
+    /// above it. Zero itself (no errors) keeps its room below, so that its marker is drawn whole,
+    /// not cut in half by the chart's bottom edge.
+    /// </summary>
     internal static (double Low, double High) Range(ChartData data)
     {
         if (data.Values.Length == 0) return (0, 1);
@@ -68,20 +72,21 @@ public static class ChartRenderer
         var span = max - min;
         var room = data.WholeNumbers ? Math.Max(0.5, span * 0.1) : span > 0 ? span * 0.15 : Math.Max(Math.Abs(max) * 0.2, 0.5);
         var low = min - room;
-        if (min >= 0 && low < 0) low = 0;
+        if (min > 0 && low < 0) low = 0;
         return (low, max + room);
     }
 
     /// <summary>
     /// Where the values are written at the left: at most three, at the finest round step (1, 2, 2.5,
     /// 3 or 5 times a power of ten; whole steps for levels and counts), none in the lowest tenth of
-    /// the chart, where it would meet the first day's label.
+    /// the chart, where it would meet the first day's label, and none below zero for values that are not.
     /// </summary>
-    internal static double[] ValueTickPositions(double low, double high, bool wholeNumbers)
+    internal static double[] ValueTickPositions(double low, double high, bool wholeNumbers, bool noneBelowZero = false)
     {
         var span = high - low;
         if (span <= 0) return [];
         var from = low + span * 0.1;
+        if (noneBelowZero) from = Math.Max(from, 0);
         var magnitude = Math.Pow(10, Math.Floor(Math.Log10(span / 3)));
         // The finest round step that writes at most three values.
         var steps = new[] { magnitude / 10, magnitude, magnitude * 10 }
@@ -98,15 +103,20 @@ public static class ChartRenderer
         double[] Ticks(double step)
         {
             var list = new List<double>();
-            for (var v = Math.Ceiling(from / step - 1e-9) * step; v <= high + 1e-9; v += step) list.Add(Math.Round(v, 6));
+            for (var v = Math.Ceiling(from / step - 1e-9) * step; v <= high + 1e-9; v += step)
+            {
+                // Rounding up from just below zero gives minus zero, which would be written "-0".
+                var tick = Math.Round(v, 6);
+                list.Add(tick == 0 ? 0 : tick);
+            }
             return [.. list];
         }
     }
 
-    private static ScottPlot.TickGenerators.NumericManual ValueTicks(double low, double high, bool wholeNumbers, Func<double, string> format)
+    private static ScottPlot.TickGenerators.NumericManual ValueTicks(double low, double high, bool wholeNumbers, bool noneBelowZero, Func<double, string> format)
     {
         var ticks = new ScottPlot.TickGenerators.NumericManual();
-        foreach (var v in ValueTickPositions(low, high, wholeNumbers)) ticks.AddMajor(v, format(v));
+        foreach (var v in ValueTickPositions(low, high, wholeNumbers, noneBelowZero)) ticks.AddMajor(v, format(v));
         return ticks;
     }
 

@@ -47,6 +47,24 @@ public class PlayFigureTests
         Assert.Equal(ticks, ChartRenderer.ValueTickPositions(low, high, whole));
 
     [Theory]
+    [InlineData(new double[] { 3, 5 }, true, 2.5, 5.5)]
+    [InlineData(new double[] { 0.2, 4 }, false, 0, 4.57)]
+    [InlineData(new double[] { 0, 2 }, true, -0.5, 2.5)]
+    [InlineData(new double[] { 0 }, false, -0.5, 0.5)]
+    [InlineData(new double[] { -2, 1 }, true, -2.5, 1.5)]
+    public void TheChartKeepsRoomAroundItsValuesAndGoesBelowZeroOnlyToShowAZeroWhole(double[] values, bool whole, double low, double high)
+    {
+        var range = ChartRenderer.Range(new ChartData([.. values.Select(_ => "1/1")], values, v => v.ToString(), whole));
+        Assert.Equal(low, range.Low, 2);
+        Assert.Equal(high, range.High, 2);
+        // Zero's label is still written (not as "-0"), and no value below it.
+        if (values.Min() != 0) return;
+        var lowest = ChartRenderer.ValueTickPositions(range.Low, range.High, whole, noneBelowZero: true)[0];
+        Assert.Equal(0, lowest);
+        Assert.True(double.IsPositive(lowest));
+    }
+
+    [Theory]
     [InlineData(0, 5, new int[0])]
     [InlineData(3, 5, new[] { 0, 1, 2 })]
     [InlineData(10, 3, new[] { 0, 5, 9 })]
