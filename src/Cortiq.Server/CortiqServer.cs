@@ -26,18 +26,27 @@ public static class CortiqServer
     /// </summary>
     /// <param name="settings">Checked here: a setting that cannot work throws <see cref="ArgumentException"/>.</param>
     /// <param name="configure">Runs last before the build: add logging providers, replace the <see cref="TimeProvider"/>, read more configuration.</param>
-    public static WebApplication Build(ServerSettings settings, Action<WebApplicationBuilder>? configure = null)
+    public static WebApplication Build(ServerSettings settings, Action<WebApplicationBuilder>? configure = null) =>
+        BuildService(settings, embedded: false, configure);
+
+    private static WebApplication BuildService(ServerSettings settings, bool embedded, Action<WebApplicationBuilder>? configure)
     {
         ArgumentNullException.ThrowIfNull(settings);
         settings.Validate();
 
-        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        var options = new WebApplicationOptions
         {
             ApplicationName = typeof(CortiqServer).Assembly.GetName().Name,
             ContentRootPath = AppContext.BaseDirectory,
             // Never the developer exception page: it would show request headers, tokens included.
             EnvironmentName = Environments.Production,
-        });
+            // No assembly named in the environment is loaded into the service; scanning for them
+            // also loaded the page framework's assemblies, whose attributes this one carries.
+            Args = ["--" + WebHostDefaults.PreventHostingStartupKey + "=true"],
+        };
+        // Inside the desktop program the service listens on loopback only: no HTTPS, HTTP/3, IIS
+        // or host filtering, whose code would only take the program's memory.
+        var builder = embedded ? WebApplication.CreateSlimBuilder(options) : WebApplication.CreateBuilder(options);
         builder.WebHost.UseUrls(settings.Urls);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
@@ -107,7 +116,7 @@ public static class CortiqServer
     /// <c>StopAsync</c> and <c>DisposeAsync</c>.
     /// </summary>
     public static WebApplication BuildEmbedded(ServerSettings settings, Action<WebApplicationBuilder>? configure = null) =>
-        Build(settings, builder =>
+        BuildService(settings, embedded: true, builder =>
         {
             builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
             configure?.Invoke(builder);

@@ -78,6 +78,10 @@ public sealed class BenchRecorder
         var (peak, rss, anon, file) = Memory();
         _output.WriteLine(string.Format(c, "bench: peak memory {0:F1} MB; resident at the end {1:F1} MB (anonymous {2:F1} MB, file-backed {3:F1} MB)",
             peak, rss, anon, file));
+        // The collected heap's share of the anonymous memory; the rest is native (textures, libraries' own heaps) and compiled code.
+        var gc = GC.GetGCMemoryInfo();
+        _output.WriteLine(string.Format(c, "bench: collected heap at the last collection {0:F1} MB, committed {1:F1} MB; {2} collections",
+            gc.HeapSizeBytes / 1048576.0, gc.TotalCommittedBytes / 1048576.0, GC.CollectionCount(0)));
     }
 
     /// <summary>Nearest-rank percentile of sorted values.</summary>
