@@ -12,7 +12,8 @@ namespace Cortiq.Engine.Pictures;
 /// </remarks>
 public sealed class Picture
 {
-    private const int MaxSide = 16384;
+    /// <summary>The longest side a picture may have, in pixels.</summary>
+    internal const int MaxSide = 16384;
 
     // The pixels; for a content picture, null until its decode (_decoding) has given them.
     private readonly Lazy<byte[]>? _decoding;

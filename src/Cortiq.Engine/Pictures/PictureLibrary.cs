@@ -16,9 +16,6 @@ public sealed class PictureLibrary
 {
     private static readonly string[] Extensions = [".png", ".jpg", ".jpeg"];
 
-    // As the picture itself allows.
-    private const int MaxSide = 16384;
-
     private readonly Dictionary<string, Picture> _byFile = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Picture> _byResourcePath = new(StringComparer.Ordinal);
 
@@ -139,7 +136,7 @@ public sealed class PictureLibrary
                 throw Unreadable(file, ex);
             }
 
-            if (info is not { Width: > 0 and <= MaxSide, Height: > 0 and <= MaxSide } size)
+            if (info is not { Width: > 0 and <= Picture.MaxSide, Height: > 0 and <= Picture.MaxSide } size)
             {
                 throw Unreadable(file, null);
             }
