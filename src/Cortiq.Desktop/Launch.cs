@@ -98,7 +98,7 @@ public sealed class Launch
         try
         {
             // On a fresh machine the user's data folder (~/.local/share) may not exist yet.
-            Directory.CreateDirectory(Settings.DataFolder);
+            Engine.IO.PrivateFiles.CreateFolder(Settings.DataFolder);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -38,7 +38,7 @@ public sealed class GameRuntime
     public GameRuntime(RuntimeOptions options)
     {
         Options = options;
-        Directory.CreateDirectory(options.PersistentDataPath);
+        IO.PrivateFiles.CreateFolder(options.PersistentDataPath);
         Time = new Clock(options.WallClock);
         Log = new EngineLog(options.LogToConsole, options.LogFile, () => Time.Now);
         Random = new EngineRandom(options.RandomSeed);

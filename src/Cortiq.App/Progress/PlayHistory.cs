@@ -71,7 +71,7 @@ public sealed class PlayHistory
     public void Append(PlaySummary play)
     {
         var plays = _plays ??= Load();
-        System.IO.File.AppendAllText(File, JsonSerializer.Serialize(play, PlayHistoryJson.Default.PlaySummary) + "\n", Encoding.UTF8);
+        PrivateFiles.AppendAllText(File, JsonSerializer.Serialize(play, PlayHistoryJson.Default.PlaySummary) + "\n");
         plays.Add(play);
         _linesInFile++;
         if (plays.Count > MaxPlays) plays.RemoveRange(0, plays.Count - MaxPlays);

@@ -37,7 +37,7 @@ public static class AtomicFile
     /// <param name="path">The file to replace or create.</param>
     /// <param name="text">The new content.</param>
     /// <param name="unixMode">Permissions of the new file on Unix; when null the replaced file's
-    /// permissions are kept, or the system default is used for a new file.</param>
+    /// permissions are kept, and a new file is private to its owner (<see cref="PrivateFiles.FileMode"/>).</param>
     public static void WriteAllText(string path, string text, UnixFileMode? unixMode = null)
     {
         ArgumentNullException.ThrowIfNull(text);
@@ -48,7 +48,7 @@ public static class AtomicFile
     /// <param name="path">The file to replace or create.</param>
     /// <param name="bytes">The new content.</param>
     /// <param name="unixMode">Permissions of the new file on Unix; when null the replaced file's
-    /// permissions are kept, or the system default is used for a new file.</param>
+    /// permissions are kept, and a new file is private to its owner (<see cref="PrivateFiles.FileMode"/>).</param>
     public static void WriteAllBytes(string path, byte[] bytes, UnixFileMode? unixMode = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
@@ -59,7 +59,7 @@ public static class AtomicFile
 
         lock (LockFor(fullPath))
         {
-            UnixFileMode? mode = unixMode ?? ExistingMode(fullPath);
+            UnixFileMode? mode = unixMode ?? ExistingMode(fullPath) ?? PrivateFiles.FileMode;
             WriteTemp(tempPath, bytes, mode);
             BeforeRename?.Invoke(fullPath);
             try

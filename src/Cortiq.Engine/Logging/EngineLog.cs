@@ -1,4 +1,4 @@
-using System.Text;
+using Cortiq.Engine.IO;
 
 namespace Cortiq.Engine.Logging;
 
@@ -26,7 +26,7 @@ public sealed class EngineLog
         _filePath = filePath;
         _now = now ?? (() => DateTime.Now);
         if (_filePath != null)
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_filePath))!);
+            PrivateFiles.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(_filePath))!);
     }
 
     /// <summary>Whether entries are also written to the console.</summary>
@@ -74,7 +74,7 @@ public sealed class EngineLog
             var info = new FileInfo(_filePath!);
             if (info.Exists && info.Length > FileLimitBytes)
                 File.Move(_filePath!, Path.ChangeExtension(_filePath!, ".1.log"), overwrite: true);
-            File.AppendAllText(_filePath!, entry + Environment.NewLine, Encoding.UTF8);
+            PrivateFiles.AppendAllText(_filePath!, entry + Environment.NewLine);
         }
         catch (IOException)
         {

@@ -33,8 +33,7 @@ public sealed class PreferencesStore
     private const int KeySize = 32;
     private const int NonceSize = 12;
     private const int TagSize = 16;
-    private const UnixFileMode OwnerOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-    private const UnixFileMode OwnerOnlyFolder = OwnerOnlyFile | UnixFileMode.UserExecute;
+    private const UnixFileMode OwnerOnlyFile = PrivateFiles.FileMode;
 
     private static readonly JsonWriterOptions FileWriterOptions = new()
     {
@@ -134,14 +133,7 @@ public sealed class PreferencesStore
     {
         try
         {
-            if (OperatingSystem.IsWindows())
-            {
-                Directory.CreateDirectory(_directory);
-            }
-            else
-            {
-                Directory.CreateDirectory(_directory, OwnerOnlyFolder);
-            }
+            PrivateFiles.CreateFolder(_directory);
 
             if (!File.Exists(_filePath))
             {

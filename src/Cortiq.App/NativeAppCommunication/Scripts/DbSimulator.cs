@@ -117,7 +117,7 @@ public sealed class DbSimulator : Component
 
         _basePath = Path.TrimEndingDirectorySeparator(Path.GetFullPath(App.PersistentDataPath));
         _configurationsPath = Path.Combine(_basePath, ConfigurationsFolder);
-        Directory.CreateDirectory(_configurationsPath);
+        PrivateFiles.CreateFolder(_configurationsPath);
         GameListConfigurations = ReadGameList();
         SetUser(null);
     }
@@ -158,14 +158,14 @@ public sealed class DbSimulator : Component
     {
         try
         {
+            TightenOlderFiles();
             var userPath = Path.Combine(_basePath, folderName);
-            Directory.CreateDirectory(userPath);
             var collections = Path.Combine(userPath, CollectionsFolder);
             var gameData = Path.Combine(userPath, GameDataFolder);
             var moods = Path.Combine(userPath, MoodsFolder);
-            Directory.CreateDirectory(collections);
-            Directory.CreateDirectory(gameData);
-            Directory.CreateDirectory(moods);
+            PrivateFiles.CreateFolder(collections);
+            PrivateFiles.CreateFolder(gameData);
+            PrivateFiles.CreateFolder(moods);
             foreach (var folder in new[] { userPath, collections, gameData, moods })
                 TidyInterruptedWrites(folder);
             var userFile = Path.Combine(userPath, UserFile);
@@ -201,6 +201,22 @@ public sealed class DbSimulator : Component
     /// answers move as they are; of two stored configurations of one exercise the newer stays
     /// and the other is set aside in the rejected folder; last-played times keep the later one.
     /// </summary>
+    private bool _tightened;
+
+    /// <summary>
+    /// Earlier versions made the data folder's folders and files readable by every account on the
+    /// computer. The first selection of a user closes them all, once a run: this run's own are
+    /// created private.
+    /// </summary>
+    private void TightenOlderFiles()
+    {
+        if (_tightened) return;
+        _tightened = true;
+        var count = PrivateFiles.Tighten(_basePath);
+        if (count > 0)
+            Log.Info($"Store: {count} folders and files of the data folder were readable by other accounts; now only this account can read them");
+    }
+
     private void FoldOtherSpellings(string accountName, string userPath)
     {
         var canonical = AccountNames.Canonical(accountName);
@@ -240,7 +256,7 @@ public sealed class DbSimulator : Component
     private void SetAside(string file, string userFolder, string kindFolder)
     {
         var targetFolder = Path.Combine(_basePath, RejectedFolder, userFolder, kindFolder);
-        Directory.CreateDirectory(targetFolder);
+        PrivateFiles.CreateFolder(targetFolder);
         File.Move(file, FreeFileName(targetFolder, Path.GetFileName(file)));
     }
 
@@ -423,7 +439,7 @@ public sealed class DbSimulator : Component
             var userPath = kindFolder == HistoryRejectedFolder ? Path.GetDirectoryName(full)! : Path.GetDirectoryName(Path.GetDirectoryName(full)!)!;
             var userFolder = Path.GetFileName(userPath);
             var targetFolder = Path.Combine(_basePath, RejectedFolder, userFolder, kindFolder);
-            Directory.CreateDirectory(targetFolder);
+            PrivateFiles.CreateFolder(targetFolder);
             target = FreeFileName(targetFolder, Path.GetFileName(full));
             File.Move(full, target);
         }
