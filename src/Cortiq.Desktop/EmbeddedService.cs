@@ -1,5 +1,6 @@
 using Cortiq.Desktop.Settings;
 using Cortiq.Server;
+using Cortiq.Server.Security;
 using System.Net;
 using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
@@ -14,7 +15,9 @@ namespace Cortiq.Desktop;
 /// picks, so each copy of the program talks only to the service it started itself, never to
 /// whatever else may hold a well-known port; and either copy may quit first. All copies keep
 /// their records in the one SQLite database of the data folder, in a folder no user's folder
-/// can be named, so accounts, tokens and sessions are the same whichever copy serves them.
+/// can be named, so accounts, tokens and sessions are the same whichever copy serves them. It
+/// answers only requests that carry <see cref="CallerKey"/>, so other accounts on the computer
+/// cannot use it.
 /// </summary>
 public sealed class EmbeddedService : IAsyncDisposable
 {
@@ -52,6 +55,13 @@ public sealed class EmbeddedService : IAsyncDisposable
 
     /// <summary>Where this service listens, ending in "/" like the app's base address.</summary>
     public Uri BaseAddress { get; }
+
+    /// <summary>
+    /// The key every request of this program carries (<see cref="CallerKey.Header"/>): any account
+    /// on the computer can reach a loopback port, and only this process knows the key, made anew at
+    /// each start and kept in memory only. The staff pages need none; they have their own sign-in.
+    /// </summary>
+    public string CallerKey { get; } = Server.Security.CallerKey.Create();
 
     /// <summary>Completes when the service answers (true) or could not start (false; reported, and its port closed); starts it if it was only reserved.</summary>
     public Task<bool> Started => Start().ContinueWith(t => t.Result != null, TaskScheduler.Default);
@@ -140,7 +150,7 @@ public sealed class EmbeddedService : IAsyncDisposable
                 // It listens on the socket made for it, not on an address of its own.
                 builder.WebHost.UseSetting(WebHostDefaults.ServerUrlsKey, "");
                 builder.WebHost.ConfigureKestrel(kestrel => kestrel.ListenHandle((ulong)_listener.Handle));
-            });
+            }, CallerKey);
             // Building takes a while; a program that quit meanwhile has no use for the service.
             _quitting.Token.ThrowIfCancellationRequested();
             await app.StartAsync(_quitting.Token);

@@ -4,7 +4,9 @@ using Cortiq.Desktop.Scripting;
 using Cortiq.Desktop.Settings;
 using Cortiq.Engine;
 using Cortiq.Engine.Json;
+using Cortiq.Engine.Net;
 using Cortiq.Engine.Raylib;
+using Cortiq.Server.Security;
 using Qel.Cortiq;
 using Qel.Cortiq.NativeAppCommunication.Data;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
@@ -88,7 +90,11 @@ public sealed class Launch
     public void UseService(EmbeddedService? service)
     {
         _service = service;
-        if (service != null) Settings = Settings with { BaseUrl = service.BaseAddress.AbsoluteUri };
+        if (service != null)
+        {
+            Settings = Settings with { BaseUrl = service.BaseAddress.AbsoluteUri };
+            WebRequest.SetOriginHeader(service.BaseAddress, CallerKey.Header, service.CallerKey);
+        }
         else if (Settings.BaseUrl == null) Settings = Settings with { BaseUrl = EmbeddedService.Unreachable };
     }
 
@@ -113,6 +119,7 @@ public sealed class Launch
             Version = AppVersion,
             LogToConsole = true,
             LogFile = Path.Combine(Settings.DataFolder, LogFolderName, "cortiq.log"),
+            LogFileLevel = Settings.LogLevel,
         });
         Constants.Apply(Settings.BaseUrl ?? EmbeddedService.Unreachable, Settings.CollectionApiKey, Settings.ClientId);
         AppServices.OpenPreferences(Settings.PreferencesFolder, runtime.Log.Warning);

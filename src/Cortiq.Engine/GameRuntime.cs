@@ -40,7 +40,7 @@ public sealed class GameRuntime
         Options = options;
         IO.PrivateFiles.CreateFolder(options.PersistentDataPath);
         Time = new Clock(options.WallClock);
-        Log = new EngineLog(options.LogToConsole, options.LogFile, () => Time.Now);
+        Log = new EngineLog(options.LogToConsole, options.LogFile, () => Time.Now, options.LogFileLevel);
         Random = new EngineRandom(options.RandomSeed);
         App = new AppInfo(options.PersistentDataPath, options.ContentPath, options.Version, options.Platform);
         Scenes = new SceneManager(this);

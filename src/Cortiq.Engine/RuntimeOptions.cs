@@ -17,10 +17,12 @@ public sealed record RuntimeOptions
     public int? RandomSeed { get; init; }
     /// <summary>Rethrow failures of callbacks and tasks after logging them (tests want this).</summary>
     public bool ThrowOnError { get; init; }
-    /// <summary>Whether the log is also written to the console.</summary>
+    /// <summary>Whether the log's warnings and errors are also written to the console.</summary>
     public bool LogToConsole { get; init; }
     /// <summary>File for the rolling log; none when null.</summary>
     public string? LogFile { get; init; }
+    /// <summary>The lowest level written to <see cref="LogFile"/>.</summary>
+    public Logging.LogLevel LogFileLevel { get; init; } = Logging.LogLevel.Info;
     /// <summary>Measures text for wrapping; a window supplies its fonts, headless runs use an estimate.</summary>
     public UI.ITextMeasurer? TextMeasurer { get; init; }
 }

@@ -27,9 +27,9 @@ public static class CortiqServer
     /// <param name="settings">Checked here: a setting that cannot work throws <see cref="ArgumentException"/>.</param>
     /// <param name="configure">Runs last before the build: add logging providers, replace the <see cref="TimeProvider"/>, read more configuration.</param>
     public static WebApplication Build(ServerSettings settings, Action<WebApplicationBuilder>? configure = null) =>
-        BuildService(settings, embedded: false, configure);
+        BuildService(settings, embedded: false, callerKey: null, configure);
 
-    private static WebApplication BuildService(ServerSettings settings, bool embedded, Action<WebApplicationBuilder>? configure)
+    private static WebApplication BuildService(ServerSettings settings, bool embedded, string? callerKey, Action<WebApplicationBuilder>? configure)
     {
         ArgumentNullException.ThrowIfNull(settings);
         settings.Validate();
@@ -95,6 +95,8 @@ public static class CortiqServer
         configure?.Invoke(builder);
 
         var app = builder.Build();
+        if (callerKey != null)
+            app.UseCallerKey(callerKey);
         // Before the rate limiter, so that its partitions are the clients' addresses, not the proxy's.
         if (proxies.Length > 0)
             app.UseForwardedHeaders();
@@ -115,8 +117,11 @@ public static class CortiqServer
     /// desktop app): Ctrl+C and SIGTERM stay with that program, which stops the service with
     /// <c>StopAsync</c> and <c>DisposeAsync</c>.
     /// </summary>
-    public static WebApplication BuildEmbedded(ServerSettings settings, Action<WebApplicationBuilder>? configure = null) =>
-        BuildService(settings, embedded: true, builder =>
+    /// <param name="settings">As for <see cref="Build"/>.</param>
+    /// <param name="configure">As for <see cref="Build"/>.</param>
+    /// <param name="callerKey">When given, every request outside the staff pages must carry it (<see cref="CallerKey"/>).</param>
+    public static WebApplication BuildEmbedded(ServerSettings settings, Action<WebApplicationBuilder>? configure = null, string? callerKey = null) =>
+        BuildService(settings, embedded: true, callerKey, builder =>
         {
             builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
             configure?.Invoke(builder);

@@ -27,22 +27,33 @@ public sealed class EmbeddedServiceTests : IDisposable
         DemoPassword = "demo1234",
     };
 
-    private async Task<string> SignInAsync(Uri service)
+    private static HttpRequestMessage SignInRequest(Uri service, string? key) => WithKey(new HttpRequestMessage(HttpMethod.Post, new Uri(service, "oauth2/token"))
     {
-        using var answer = await _http.PostAsync(new Uri(service, "oauth2/token"), new FormUrlEncodedContent(new Dictionary<string, string>
+        Content = new FormUrlEncodedContent(new Dictionary<string, string>
         {
             ["grant_type"] = "password",
             ["username"] = "demo",
             ["password"] = "demo1234",
             ["client_id"] = DesktopSettings.DefaultClientId,
-        }));
+        }),
+    }, key);
+
+    private static HttpRequestMessage WithKey(HttpRequestMessage request, string? key)
+    {
+        if (key != null) request.Headers.Add(Cortiq.Server.Security.CallerKey.Header, key);
+        return request;
+    }
+
+    private async Task<string> SignInAsync(EmbeddedService service)
+    {
+        using var answer = await _http.SendAsync(SignInRequest(service.BaseAddress, service.CallerKey));
         Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
         return (await answer.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("access_token").GetString()!;
     }
 
-    private async Task<HttpStatusCode> UserStatusAsync(Uri service, string token)
+    private async Task<HttpStatusCode> UserStatusAsync(EmbeddedService service, string token)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(service, "api/account/user/get"));
+        using var request = WithKey(new HttpRequestMessage(HttpMethod.Get, new Uri(service.BaseAddress, "api/account/user/get")), service.CallerKey);
         request.Headers.Authorization = new("Bearer", token);
         using var answer = await _http.SendAsync(request);
         return answer.StatusCode;
@@ -75,6 +86,44 @@ public sealed class EmbeddedServiceTests : IDisposable
         using var page = await _http.GetAsync(new Uri(service.BaseAddress, "staff/accesso"));
         Assert.Equal(HttpStatusCode.OK, page.StatusCode);
         Assert.Contains("Accedi all'area operatori", await page.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
+    public async Task OnlyTheProgramThatStartedTheServiceCanUseItAndTheStaffPagesStillOpenInABrowser()
+    {
+        var launch = Launch.FromCommandLine(["--data-folder", _data], TextWriter.Null, TextWriter.Null);
+        await using var service = (await EmbeddedService.StartIfNeededAsync(launch.Settings, TextWriter.Null))!;
+        await using var other = (await EmbeddedService.StartIfNeededAsync(Settings(), TextWriter.Null))!;
+        launch.UseService(service);
+
+        // Another account on the computer reaches the port but not the key: no sign-in, no upload.
+        foreach (var key in new[] { null, "", other.CallerKey, service.CallerKey[..^2], service.CallerKey + "x" })
+        {
+            using var signIn = await _http.SendAsync(SignInRequest(service.BaseAddress, key));
+            Assert.Equal(HttpStatusCode.Forbidden, signIn.StatusCode);
+            using var upload = await _http.SendAsync(WithKey(new HttpRequestMessage(HttpMethod.Post, new Uri(service.BaseAddress, "api/admin/cosmos/gamesdata/insert"))
+            {
+                Content = new StringContent("{}", System.Text.Encoding.UTF8, "application/json"),
+            }, key));
+            Assert.Equal(HttpStatusCode.Forbidden, upload.StatusCode);
+        }
+        Assert.NotEqual(service.CallerKey, other.CallerKey);
+        using (var page = await _http.GetAsync(new Uri(service.BaseAddress, "staff/accesso")))
+            Assert.Equal(HttpStatusCode.OK, page.StatusCode);
+
+        // The app's own requests carry the key, to its service and to no other address.
+        using var appSignIn = Engine.Net.WebRequest.PostForm(new Uri(service.BaseAddress, "oauth2/token").AbsoluteUri, new Dictionary<string, string>
+        {
+            ["grant_type"] = "password",
+            ["username"] = "demo",
+            ["password"] = "demo1234",
+            ["client_id"] = DesktopSettings.DefaultClientId,
+        }).Send();
+        using var toOther = Engine.Net.WebRequest.PostForm(new Uri(other.BaseAddress, "oauth2/token").AbsoluteUri, []).Send();
+        while (!appSignIn.IsDone || !toOther.IsDone) await Task.Delay(5);
+        Assert.Equal(200, appSignIn.StatusCode);
+        Assert.Contains("access_token", appSignIn.Text);
+        Assert.Equal(403, toOther.StatusCode);
     }
 
     [Fact]
@@ -119,7 +168,7 @@ public sealed class EmbeddedServiceTests : IDisposable
             Assert.Equal(service.BaseAddress.AbsoluteUri, launch.Settings.BaseUrl);
             Assert.True(service.BaseAddress.IsLoopback);
             Assert.NotEqual(Cortiq.Server.ServerSettings.DefaultPort, service.BaseAddress.Port);
-            Assert.Equal(HttpStatusCode.OK, await UserStatusAsync(service.BaseAddress, await SignInAsync(service.BaseAddress)));
+            Assert.Equal(HttpStatusCode.OK, await UserStatusAsync(service, await SignInAsync(service)));
             Assert.True(File.Exists(Path.Combine(_data, EmbeddedService.FolderName, "cortiq.db")));
         }
         finally
@@ -141,9 +190,9 @@ public sealed class EmbeddedServiceTests : IDisposable
         Assert.NotEqual(0, service.BaseAddress.Port);
 
         // Sent before the service has started (it builds on a pool thread): answered, not refused.
-        var signIn = SignInAsync(service.BaseAddress);
+        var signIn = SignInAsync(service);
         Assert.False(service.Started.IsCompleted);
-        Assert.Equal(HttpStatusCode.OK, await UserStatusAsync(service.BaseAddress, await signIn));
+        Assert.Equal(HttpStatusCode.OK, await UserStatusAsync(service, await signIn));
         Assert.True(await service.Started);
         Assert.Equal("", error.ToString());
     }
@@ -158,7 +207,7 @@ public sealed class EmbeddedServiceTests : IDisposable
         Assert.Equal("", error.ToString()); // not a failure to report
         await Assert.ThrowsAsync<HttpRequestException>(() => _http.GetAsync(early.BaseAddress));
         await using var next = (await EmbeddedService.StartIfNeededAsync(Settings(), error))!;
-        Assert.Equal(HttpStatusCode.OK, await UserStatusAsync(next.BaseAddress, await SignInAsync(next.BaseAddress)));
+        Assert.Equal(HttpStatusCode.OK, await UserStatusAsync(next, await SignInAsync(next)));
     }
 
     [Fact]
@@ -169,12 +218,12 @@ public sealed class EmbeddedServiceTests : IDisposable
         Assert.NotEqual(0, service.BaseAddress.Port);
 
         // The window's first frame comes before the service is built: the sign-in waits in the port's queue.
-        var signIn = SignInAsync(service.BaseAddress);
+        var signIn = SignInAsync(service);
         Assert.False(Directory.Exists(Path.Combine(_data, EmbeddedService.FolderName)));
         Assert.False(signIn.IsCompleted);
 
         _ = service.Start();
-        Assert.Equal(HttpStatusCode.OK, await UserStatusAsync(service.BaseAddress, await signIn));
+        Assert.Equal(HttpStatusCode.OK, await UserStatusAsync(service, await signIn));
         Assert.Same(service.Start(), service.Start()); // started once
         Assert.Equal("", error.ToString());
     }
@@ -200,7 +249,7 @@ public sealed class EmbeddedServiceTests : IDisposable
         Assert.False(await early.Started); // cancelled, wherever it was
         Assert.Equal("", error.ToString());
         await using var next = (await EmbeddedService.StartIfNeededAsync(Settings(), error))!;
-        Assert.Equal(HttpStatusCode.OK, await UserStatusAsync(next.BaseAddress, await SignInAsync(next.BaseAddress)));
+        Assert.Equal(HttpStatusCode.OK, await UserStatusAsync(next, await SignInAsync(next)));
     }
 
     [Theory]
@@ -217,13 +266,13 @@ public sealed class EmbeddedServiceTests : IDisposable
         Assert.NotEqual(first.BaseAddress, second.BaseAddress);
 
         // One account and its tokens, whichever copy hands them out.
-        var token = await SignInAsync(first.BaseAddress);
-        Assert.Equal(HttpStatusCode.OK, await UserStatusAsync(second.BaseAddress, token));
+        var token = await SignInAsync(first);
+        Assert.Equal(HttpStatusCode.OK, await UserStatusAsync(second, token));
 
         var (quits, stays) = firstQuitsFirst ? (first, second) : (second, first);
         await quits.DisposeAsync();
-        Assert.Equal(HttpStatusCode.OK, await UserStatusAsync(stays.BaseAddress, token));
-        Assert.Equal(HttpStatusCode.OK, await UserStatusAsync(stays.BaseAddress, await SignInAsync(stays.BaseAddress)));
+        Assert.Equal(HttpStatusCode.OK, await UserStatusAsync(stays, token));
+        Assert.Equal(HttpStatusCode.OK, await UserStatusAsync(stays, await SignInAsync(stays)));
         await stays.DisposeAsync();
     }
 

@@ -80,6 +80,15 @@ public class SettingsLoaderTests : IDisposable
         Assert.Equal(Path.Combine(_current, "cli-content"), settings.ContentFolder);
     }
 
+    [Fact]
+    public void TheLogKeepsInformationUnlessALevelIsNamedInAnySpelling()
+    {
+        Assert.Equal(Engine.Logging.LogLevel.Info, Load(null).LogLevel);
+        Assert.Equal(Engine.Logging.LogLevel.Debug, Load(null, ("LogLevel", " debug ")).LogLevel);
+        _environment["CORTIQ_LOGLEVEL"] = "WARNING";
+        Assert.Equal(Engine.Logging.LogLevel.Warning, Load(null).LogLevel);
+    }
+
     [Theory]
     [InlineData("http://10.0.0.2:5080", "http://10.0.0.2:5080/")] // service paths are appended, so it ends in a slash
     [InlineData("https://cortiq.example/base", "https://cortiq.example/base/")]
@@ -93,6 +102,8 @@ public class SettingsLoaderTests : IDisposable
     [InlineData("BaseUrl", "http://host/?a=1", "query")]
     [InlineData("ClientId", "  ", "ClientId must not be empty")]
     [InlineData("CollectionApiKey", "", "CollectionApiKey must not be empty")]
+    [InlineData("LogLevel", "verbose", "LogLevel must be one of Debug, Info, Warning, Error")]
+    [InlineData("LogLevel", "1", "LogLevel must be one of")]
     public void AnUnusableValueIsRefused(string key, string value, string message)
     {
         var ex = Assert.Throws<SettingsException>(() => Load(null, (key, value)));

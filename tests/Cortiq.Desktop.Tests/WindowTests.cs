@@ -35,12 +35,16 @@ public class WindowTests(ITestOutputHelper output)
                 """);
 
             // No service answers at that address and none is started: nothing here signs in.
-            var (exitCode, log) = RunProgram(folder, "--script", script, "--data-folder", Path.Combine(folder, "data"),
+            var run = RunProgram(folder, "--script", script, "--data-folder", Path.Combine(folder, "data"),
                 "--base-url", "http://127.0.0.1:9/",
                 "--preferences-folder", Path.Combine(folder, "preferences"),
                 "--width", $"{Width}", "--height", $"{Height}");
 
-            Assert.True(exitCode == 0, $"The program ended with {exitCode}:\n{log}");
+            Assert.True(run.ExitCode == 0, $"The program ended with {run.ExitCode}:\n{run.Log}");
+            // The console is the command-line user's: the everyday lines go to the log file only.
+            Assert.Equal("", run.Output);
+            var logFile = File.ReadAllText(Path.Combine(folder, "data", Launch.LogFolderName, "cortiq.log"));
+            Assert.Contains($"Screenshot saved: {after}", logFile);
             var first = Decode(before);
             var second = Decode(after);
             foreach (var image in new[] { first, second })
@@ -69,9 +73,10 @@ public class WindowTests(ITestOutputHelper output)
             var script = Path.Combine(folder, "script.txt");
             // The splash, the login, then the mood question left alone for two seconds.
             File.WriteAllText(script, "wait 3.5\ntap SkipButton\nwait 2\nquit\n");
-            var (exitCode, log) = RunProgram(folder, "--bench", "--script", script, "--data-folder", Path.Combine(folder, "data"),
+            var bench = RunProgram(folder, "--bench", "--script", script, "--data-folder", Path.Combine(folder, "data"),
                 "--base-url", "http://127.0.0.1:9/", "--preferences-folder", Path.Combine(folder, "preferences"),
                 "--width", $"{Width}", "--height", $"{Height}");
+            var (exitCode, log) = (bench.ExitCode, bench.Log);
 
             Assert.True(exitCode == 0, $"The program ended with {exitCode}:\n{log}");
             foreach (var figure in new[] { "start-up to first frame", "frame work p50", "CPU", "per frame", "peak memory" })
@@ -89,11 +94,11 @@ public class WindowTests(ITestOutputHelper output)
         }
     }
 
-    private (int ExitCode, string Log) RunProgram(string workingFolder, params string[] args)
+    private ProgramRun.Result RunProgram(string workingFolder, params string[] args)
     {
         var result = ProgramRun.Run(workingFolder, null, args);
         output.WriteLine(result.Log);
-        return (result.ExitCode, result.Log);
+        return result;
     }
 
     private static ImageResult Decode(string path)

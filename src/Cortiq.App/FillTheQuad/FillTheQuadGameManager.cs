@@ -120,14 +120,14 @@ public sealed partial class FillTheQuadGameManager : ExerciseBase
         _startButton.Interactable = false;
         SetStartMessage("");
         var change = LevelRules.ChangeLevel(_userProfile, _configuration);
-        if (change > 0) Log.Info("Level UP");
-        else if (change < 0) Log.Info("Level DOWN");
+        if (change > 0) Log.Debug("Level UP");
+        else if (change < 0) Log.Debug("Level DOWN");
         else _levelText.Text = LevelRules.LevelText(_userProfile.level, _configuration.levels.Length);
         if (change != 0) SaveProfile();
         _setId = Guid.NewGuid().ToString("D");
         _gameStatsIdx = LevelRules.AddGame(_userProfile, _configuration.statHistoryNum);
         MarkPlayStarted();
-        Log.Info($"Level {_userProfile.level}");
+        Log.Debug($"Level {_userProfile.level}");
         _completeGameButton.Interactable = true;
         _flow.Start(this, OpenGame(change));
     }

@@ -150,7 +150,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
             ShowQuestions(questions[1..]);
             return;
         }
-        Log.Info("END!!");
+        Log.Debug("END!!");
         if (_currentPhase is not (1 or 2 or 3))
         {
             NewGame();
@@ -173,13 +173,13 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
 
     private void NextPhase()
     {
-        Log.Info($"Current Phase: {_currentPhase}");
+        Log.Debug($"Current Phase: {_currentPhase}");
         switch (_currentPhase)
         {
             case 1:
                 StartTask(Instructions(FirstReviewText));
                 _currentPhase = 2;
-                Log.Info($"Phase 1 Current Phase: {_currentPhase}");
+                Log.Debug($"Phase 1 Current Phase: {_currentPhase}");
                 _lastAnswerTime = Time.Now;
                 _correctAnswer = 0;
                 if (_currentData.Stimuli.Length == 0) return;
@@ -190,7 +190,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
             case 2:
                 StartTask(Instructions(SecondRoundText));
                 _currentPhase = 3;
-                Log.Info($"Phase 2 Current Phase: {_currentPhase}");
+                Log.Debug($"Phase 2 Current Phase: {_currentPhase}");
                 _lastAnswerTime = Time.Now;
                 _correctAnswer = 0;
                 _totalQuestions = _currentData.Stimuli.Length;
@@ -200,7 +200,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
                 _questionAndAnswerContainer.Object.SetActive(false);
                 break;
             case 3:
-                Log.Info($"Phase 3 Current Phase: {_currentPhase}");
+                Log.Debug($"Phase 3 Current Phase: {_currentPhase}");
                 ShowQuestionObjects(false);
                 SetProgress(null);
                 _scoreContainer.Set(_correctAnswer, _totalQuestions, NewGame);
@@ -237,7 +237,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
             Correct = answer.Correct,
         };
         var json = JsonRecords.ToJson(round);
-        Log.Info(json);
+        Log.Debug(json);
         NativeAppController.Instance.IfValid(c => c.SaveData(new GameDataCollection { game = GameId, payload = json, set = _setId }));
     }
 

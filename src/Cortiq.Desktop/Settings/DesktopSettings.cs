@@ -35,11 +35,13 @@ public sealed record DesktopSettings
     public string DemoUser { get; init; } = DefaultDemoUser;
     /// <summary>Its password; used only by the service inside the program, never logged.</summary>
     public string DemoPassword { get; init; } = DefaultDemoPassword;
+    /// <summary>The lowest level the log file keeps; Debug adds the exercises' step-by-step lines (answers included).</summary>
+    public Engine.Logging.LogLevel LogLevel { get; init; } = Engine.Logging.LogLevel.Info;
 
     // Records print every property; the key must not end up in a log that way.
     private bool PrintMembers(StringBuilder builder)
     {
-        builder.Append($"BaseUrl = {BaseUrl ?? "(the service inside the program)"}, CollectionApiKey = (hidden), ClientId = {ClientId}, DataFolder = {DataFolder}, ContentFolder = {ContentFolder}, PreferencesFolder = {PreferencesFolder}, DemoUser = {DemoUser}, DemoPassword = (hidden)");
+        builder.Append($"BaseUrl = {BaseUrl ?? "(the service inside the program)"}, CollectionApiKey = (hidden), ClientId = {ClientId}, DataFolder = {DataFolder}, ContentFolder = {ContentFolder}, PreferencesFolder = {PreferencesFolder}, DemoUser = {DemoUser}, DemoPassword = (hidden), LogLevel = {LogLevel}");
         return true;
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Cortiq.Engine;
+using Cortiq.Engine.Logging;
 using Cortiq.Engine.Preferences;
 
 namespace Cortiq.Desktop.Settings;
@@ -27,6 +28,7 @@ public static class SettingsLoader
         ("PreferencesFolder", "CORTIQ_PREFERENCESFOLDER", "--preferences-folder"),
         ("DemoUser", "CORTIQ_DEMOUSER", "--demo-user"),
         ("DemoPassword", "CORTIQ_DEMOPASSWORD", "--demo-password"),
+        ("LogLevel", "CORTIQ_LOGLEVEL", "--log-level"),
     ];
 
     /// <summary>Reads the settings as the program does at start.</summary>
@@ -56,6 +58,7 @@ public static class SettingsLoader
         if (values.TryGetValue("ClientId", out var client)) settings = settings with { ClientId = NotBlank("ClientId", client.Value) };
         if (values.TryGetValue("DemoUser", out var demoUser)) settings = settings with { DemoUser = NotBlank("DemoUser", demoUser.Value) };
         if (values.TryGetValue("DemoPassword", out var demoPassword)) settings = settings with { DemoPassword = NotBlank("DemoPassword", demoPassword.Value) };
+        if (values.TryGetValue("LogLevel", out var logLevel)) settings = settings with { LogLevel = Level(logLevel.Value) };
         settings = settings with
         {
             // The user's own folders are looked up only when no setting names the folder.
@@ -110,6 +113,11 @@ public static class SettingsLoader
         var text = uri.AbsoluteUri;
         return text.EndsWith('/') ? text : text + "/";
     }
+
+    private static LogLevel Level(string value) =>
+        Enum.TryParse<LogLevel>(value.Trim(), ignoreCase: true, out var level) && Enum.IsDefined(level) && !int.TryParse(value, out _)
+            ? level
+            : throw new SettingsException($"LogLevel must be one of {string.Join(", ", Enum.GetNames<LogLevel>())}, not '{value}'");
 
     private static string UserFolder(string key, Func<string> find)
     {

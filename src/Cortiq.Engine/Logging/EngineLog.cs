@@ -3,9 +3,14 @@ using Cortiq.Engine.IO;
 namespace Cortiq.Engine.Logging;
 
 /// <summary>
-/// The engine log: information, warning and error lines, kept in memory for tests and
-/// optionally written to the console and to a rolling file.
+/// The engine log: debug, information, warning and error lines, kept in memory for tests and
+/// optionally written to the console and to a rolling file, each from a level of its own.
 /// </summary>
+/// <remarks>
+/// The console is the command-line user's: it gets warnings and errors only, on standard error,
+/// so that standard output carries what the program itself prints. The file gets information and
+/// above unless <see cref="FileLevel"/> says otherwise.
+/// </remarks>
 /// <remarks>Callers must never pass secrets (passwords, tokens, session ids) here.</remarks>
 public sealed class EngineLog
 {
@@ -20,21 +25,27 @@ public sealed class EngineLog
     private readonly string? _filePath;
 
     /// <summary>A log kept in memory, and also written to the console and to <paramref name="filePath"/> when asked.</summary>
-    public EngineLog(bool writeToConsole = false, string? filePath = null, Func<DateTime>? now = null)
+    public EngineLog(bool writeToConsole = false, string? filePath = null, Func<DateTime>? now = null, LogLevel fileLevel = LogLevel.Info)
     {
         WriteToConsole = writeToConsole;
+        FileLevel = fileLevel;
         _filePath = filePath;
         _now = now ?? (() => DateTime.Now);
         if (_filePath != null)
             PrivateFiles.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(_filePath))!);
     }
 
-    /// <summary>Whether entries are also written to the console.</summary>
+    /// <summary>Whether warnings and errors are also written to the console (standard error).</summary>
     public bool WriteToConsole { get; set; }
+
+    /// <summary>The lowest level written to the file.</summary>
+    public LogLevel FileLevel { get; set; }
 
     /// <summary>Raised for every line, on the thread that wrote it.</summary>
     public event Action<LogEntry>? Written;
 
+    /// <summary>Logs a step of the code's, for whoever follows it (answers included: never on the console).</summary>
+    public void Debug(string message) => Write(LogLevel.Debug, message);
     /// <summary>Logs an everyday event.</summary>
     public void Info(string message) => Write(LogLevel.Info, message);
     /// <summary>Logs something unexpected that the app goes on from.</summary>
@@ -50,9 +61,8 @@ public sealed class EngineLog
         {
             _entries.Enqueue(entry);
             while (_entries.Count > MemoryCapacity) _entries.Dequeue();
-            if (WriteToConsole)
-                (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(entry.ToString());
-            if (_filePath != null) AppendToFile(entry);
+            if (WriteToConsole && level >= LogLevel.Warning) Console.Error.WriteLine(entry.ToString());
+            if (_filePath != null && level >= FileLevel) AppendToFile(entry);
         }
         Written?.Invoke(entry);
     }

@@ -24,6 +24,9 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     });
 
     private static int s_inFlight;
+    // Headers that every request to one origin carries, by origin ("http://127.0.0.1:4321"); replaced whole, never changed.
+    private static Dictionary<string, KeyValuePair<string, string>[]> s_originHeaders = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly Lock OriginHeadersLock = new();
 
     private readonly HttpMethod _method;
     private readonly KeyValuePair<string, string>[]? _formFields;
@@ -84,6 +87,25 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
 
     /// <summary>The answer's body as UTF-8 text, also for error statuses; empty when there is none.</summary>
     public string Text => _isDone ? _text : string.Empty;
+
+    /// <summary>
+    /// Adds a header to every request sent from now on to the origin (scheme, host and port) of
+    /// <paramref name="address"/>, and to no other: for a key that only this program and a service
+    /// it started share. A header of the same name for that origin is replaced.
+    /// </summary>
+    public static void SetOriginHeader(Uri address, string name, string value)
+    {
+        ArgumentNullException.ThrowIfNull(address);
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(value);
+        var origin = address.GetLeftPart(UriPartial.Authority);
+        lock (OriginHeadersLock)
+        {
+            var next = new Dictionary<string, KeyValuePair<string, string>[]>(s_originHeaders, StringComparer.OrdinalIgnoreCase);
+            next[origin] = [.. (next.GetValueOrDefault(origin) ?? []).Where(h => !h.Key.Equals(name, StringComparison.OrdinalIgnoreCase)), new(name, value)];
+            Volatile.Write(ref s_originHeaders, next);
+        }
+    }
 
     /// <summary>A POST with an HTML form body (application/x-www-form-urlencoded), fields URL-encoded in the order given.</summary>
     public static WebRequest PostForm(
@@ -175,7 +197,8 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     private async Task TransferAsync(Uri uri)
     {
         using var request = new HttpRequestMessage(_method, uri) { Content = BuildContent() };
-        foreach ((string name, string value) in _headers)
+        var originHeaders = Volatile.Read(ref s_originHeaders).GetValueOrDefault(uri.GetLeftPart(UriPartial.Authority)) ?? [];
+        foreach ((string name, string value) in _headers.Concat(originHeaders))
         {
             if (request.Content is not null && IsContentHeader(name))
             {

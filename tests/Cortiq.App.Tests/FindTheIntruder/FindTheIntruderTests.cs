@@ -65,7 +65,7 @@ public sealed class FindTheIntruderTests : IDisposable
             Assert.Equal(chosen == intruder, log.IsCorrect);
             Assert.Equal("2026-03-02T10:00", log.StartTime![..16]);
         }
-        Assert.Contains(app.Host.Log, e => e.Level == LogLevel.Info && e.Message == "Json output: " + records[23].Record.payload);
+        Assert.Contains(app.Host.Log, e => e.Level == LogLevel.Debug && e.Message == "Json output: " + records[23].Record.payload);
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public sealed partial class Ultimi
             OggettoInLista[sequenza[j]] = true;
             logDati.lSequenza += _ListaNomi[sequenza[j]] + " ";
         }
-        Log.Info($"{Gioco}: sequence {logDati.lSequenza}");
+        Log.Debug($"{Gioco}: sequence {logDati.lSequenza}");
         ultimo = Sequenza[logDati.llunghezza - 1];
         secondultimo = Sequenza[logDati.llunghezza - 2];
         errori = 0;

@@ -115,7 +115,7 @@ public sealed partial class FindTheIntruderManager
     private void Save(SerializableGameData record)
     {
         var json = JsonRecords.ToJson(record);
-        Log.Info("Json output: " + json);
+        Log.Debug("Json output: " + json);
         NativeAppController.Instance.IfValid(c => c.SaveData(new GameDataCollection { game = GameId, set = _setId, payload = json }));
     }
 

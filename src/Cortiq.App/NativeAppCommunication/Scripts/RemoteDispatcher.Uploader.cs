@@ -211,7 +211,7 @@ public sealed partial class RemoteDispatcher
                 [Bearer(users.UserToken.access_token), KeyValuePair.Create("x-api-key", Constants.CollectionApiKey)]).Send())
             {
                 yield return request;
-                Log.Info(string.Format(CultureInfo.InvariantCulture, UploadLogFormat,
+                Log.Debug(string.Format(CultureInfo.InvariantCulture, UploadLogFormat,
                     "isNetworkError", request.IsNetworkError, "isHttpError", request.IsHttpError, "error", request.Error ?? "", request.Text));
                 httpError = request.IsHttpError;
                 accepted = !httpError && !request.IsNetworkError;

@@ -115,7 +115,7 @@ public sealed partial class LoginScreenManager : Component
             answer =>
             {
                 UserManager.Instance!.UpdateSID(answer.SID);
-                Log.Info("Session Validated");
+                Log.Debug("Session Validated");
             },
             (isHttpError, message) =>
             {
@@ -126,7 +126,7 @@ public sealed partial class LoginScreenManager : Component
 
     public void ShowPasswordButtonClicked()
     {
-        Log.Info($"Show password: {_passwordInputField.IsPasswordMode} ({_passwordInputField.ContentType})");
+        Log.Debug($"Show password: {_passwordInputField.IsPasswordMode} ({_passwordInputField.ContentType})");
         _passwordInputField.ContentType = _passwordInputField.ContentType == InputContentType.Password
             ? InputContentType.Standard
             : InputContentType.Password;
