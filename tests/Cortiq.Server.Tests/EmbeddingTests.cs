@@ -86,7 +86,7 @@ public sealed class EmbeddingTests
     }
 
     [Fact]
-    public async Task TheDatabaseIsPrivateEvenInAFolderThatAlreadyExistsOpenToAll()
+    public async Task TheDatabaseAndTheStaffKeysArePrivateEvenInAFolderThatAlreadyExistsOpenToAll()
     {
         if (OperatingSystem.IsWindows())
             return;
@@ -97,8 +97,13 @@ public sealed class EmbeddingTests
         await using var service = await TestService.StartAsync(Backend.Sqlite, s => s.DataFolder = folder);
         var mario = await service.AddUserAsync("mario");
         await service.UploadAsync(TestService.SessionLogPath, TestService.SessionLogBody(mario.Id), await service.SignInAsync(mario));
+        // The first staff page makes the keys that seal the staff sessions.
+        using (var page = await service.Http.GetAsync("staff/accesso"))
+            Assert.Equal(HttpStatusCode.OK, page.StatusCode);
 
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.Combine(folder, "keys")));
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(folder, "keys")));
         var files = Directory.GetFiles(folder);
         Assert.Contains(Path.Combine(folder, "cortiq.db-wal"), files);
         foreach (var file in files)

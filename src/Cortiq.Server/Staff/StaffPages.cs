@@ -49,7 +49,13 @@ internal static class StaffPages
         // sessions outlive a restart; with PostgreSQL, in the service user's profile.
         var protection = services.AddDataProtection().SetApplicationName("Cortiq.Server");
         if (string.IsNullOrWhiteSpace(settings.PostgresConnectionString))
-            protection.PersistKeysToFileSystem(new DirectoryInfo(Path.Combine(settings.DataFolder, "keys")));
+        {
+            // The keys open every staff session: their folder is the service user's only, like the database's.
+            var keys = Path.Combine(settings.DataFolder, "keys");
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(keys);
+            else Directory.CreateDirectory(keys, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            protection.PersistKeysToFileSystem(new DirectoryInfo(keys));
+        }
         services.AddAuthentication(CookieAuthenticationDefaults.AuthenticationScheme).AddCookie(cookie =>
         {
             cookie.Cookie.Name = CookieName;
