@@ -151,7 +151,7 @@ static async Task SeedAsync(ServerSettings settings, string userId, int count)
                 await import.WriteAsync(at, NpgsqlDbType.Bigint);
                 await import.WriteAsync(payload, NpgsqlDbType.Json);
                 await import.WriteAsync("h" + n++, NpgsqlDbType.Text);
-                var figures = ExerciseFigures.ReadPayload(game, payload);
+                var figures = (Cortiq.Catalog.ExerciseCatalog.Standard.Find(game)?.Figures.ReadPayload(payload) ?? default);
                 await WriteAsync(import, figures.Level, NpgsqlDbType.Double);
                 await WriteAsync(import, figures.Correct is { } c ? c ? 1 : 0 : (int?)null, NpgsqlDbType.Integer);
                 await WriteAsync(import, figures.Seconds, NpgsqlDbType.Double);
@@ -176,7 +176,7 @@ static async Task SeedAsync(ServerSettings settings, string userId, int count)
         parameters[3].Value = at;
         parameters[4].Value = payload;
         parameters[5].Value = "h" + n++;
-        var figures = ExerciseFigures.ReadPayload(game, payload);
+        var figures = (Cortiq.Catalog.ExerciseCatalog.Standard.Find(game)?.Figures.ReadPayload(payload) ?? default);
         parameters[6].Value = figures.Level is { } l ? l : DBNull.Value;
         parameters[7].Value = figures.Correct is { } c ? c ? 1 : 0 : DBNull.Value;
         parameters[8].Value = figures.Seconds is { } t ? t : DBNull.Value;

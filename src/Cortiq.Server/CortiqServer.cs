@@ -1,4 +1,5 @@
 using System.Threading.RateLimiting;
+using Cortiq.Catalog;
 using Cortiq.Server.Accounts;
 using Cortiq.Server.Export;
 using Cortiq.Server.Security;
@@ -63,7 +64,9 @@ public static class CortiqServer
 
         builder.Services.AddSingleton(settings);
         builder.Services.TryAddSingleton(TimeProvider.System);
-        builder.Services.AddSingleton(_ => StoreFactory.Create(settings));
+        // The exercises the pages know and whose records' figures are read; an embedding program may add its own.
+        builder.Services.TryAddSingleton(ExerciseCatalog.Standard);
+        builder.Services.AddSingleton(services => StoreFactory.Create(settings, services.GetRequiredService<ExerciseCatalog>()));
         builder.Services.AddSingleton(new PasswordHasher(settings.PasswordIterations));
         builder.Services.AddSingleton<AccountService>();
         builder.Services.AddKeyedSingleton(FailureThrottle.Accounts, (services, _) => new FailureThrottle(

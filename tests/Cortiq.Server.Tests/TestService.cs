@@ -79,12 +79,13 @@ public sealed class TestService : IAsyncDisposable
     }
 
     /// <summary>Stops the service and starts a new one on the same database and clock.</summary>
-    public async Task RestartAsync()
+    /// <summary>Stops the service and starts it again on the same database, with <paramref name="configure"/> in place of the first start's.</summary>
+    public async Task RestartAsync(Action<WebApplicationBuilder>? configure = null)
     {
         Http.Dispose();
         await _app.StopAsync();
         await _app.DisposeAsync();
-        _app = await StartAppAsync(null);
+        _app = await StartAppAsync(configure);
         Http = NewClient();
     }
 

@@ -62,6 +62,7 @@ internal sealed class StaffSite(IServiceProvider service) : IAsyncDisposable
         services.AddSingleton<DiagnosticSource>(diagnostics);
         services.AddSingleton<ObjectPoolProvider, DefaultObjectPoolProvider>();
         services.AddSingleton(settings);
+        services.AddSingleton(service.GetRequiredService<Cortiq.Catalog.ExerciseCatalog>());
         services.AddSingleton(service.GetRequiredService<TimeProvider>());
         services.AddSingleton(service.GetRequiredService<PasswordHasher>());
         services.AddSingleton((IStaffStore)store);

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Cortiq.Catalog;
 using Npgsql;
 
 namespace Cortiq.Server.Storage;
@@ -47,7 +48,7 @@ internal sealed class PostgresStore(string connectionString) : SqlStore
 
     private readonly NpgsqlDataSource _dataSource = NpgsqlDataSource.Create(connectionString);
 
-    protected override IReadOnlyList<string> Migrations { get; } = [Schema1, StaffSchema + HoursTrigger];
+    protected override IReadOnlyList<string> Migrations { get; } = [Schema1, StaffSchema + HoursTrigger, FiguresSchema];
 
     private const string HoursTrigger = $$"""
         CREATE FUNCTION records_add_to_hours() RETURNS trigger LANGUAGE plpgsql AS $body$

@@ -1,6 +1,6 @@
 using System.Data.Common;
 using System.Runtime.CompilerServices;
-using Cortiq.Server.Staff.Reports;
+using Cortiq.Catalog;
 using Cortiq.Server.Uploads;
 
 namespace Cortiq.Server.Storage;
@@ -10,7 +10,8 @@ internal abstract partial class SqlStore : IStaffStore, IRecordReports
     /// <summary>
     /// Schema step 2: staff accounts and their page sessions; each record's figures (level, right answer, seconds) read
     /// once when it arrives, so that a user's page reads a few numbers per record rather than
-    /// parsing every payload again (records already stored get theirs in this step); and the
+    /// parsing every payload again (records already stored get theirs at start, see
+    /// <see cref="RefreshFiguresAsync"/>); and the
     /// index that lets the users' list count records per game without reading them. Each store
     /// adds its own form of the index that holds a user's figures (<c>records_user_figures</c>).
     /// </summary>
@@ -51,7 +52,7 @@ internal abstract partial class SqlStore : IStaffStore, IRecordReports
         INSERT INTO record_hours (user_id, game, hour, records, levels, level_total, answers, right_answers, times, seconds_total)
         SELECT user_id, game, received_at / 3600000, COUNT(*), COUNT(level), COALESCE(SUM(level), 0), COUNT(correct), COALESCE(SUM(correct), 0),
                COUNT(seconds), COALESCE(SUM(seconds), 0)
-        FROM records WHERE game <> 'feedback' GROUP BY user_id, game, received_at / 3600000
+        FROM records WHERE game <> 'feedback'
         """;
 
     /// <summary>The columns of <c>record_hours</c> and what one new record (NEW) adds to them, for the stores' triggers.</summary>
@@ -75,33 +76,86 @@ internal abstract partial class SqlStore : IStaffStore, IRecordReports
             seconds_total = record_hours.seconds_total + excluded.seconds_total
         """;
 
+    /// <summary>
+    /// Schema step 3: how each game's figures were read (<see cref="RecordFigures.Definition"/>), so
+    /// that a start with a catalog that reads them otherwise, or knows a game it did not know,
+    /// reads that game's stored records again.
+    /// </summary>
+    protected const string FiguresSchema = """
+        CREATE TABLE game_figures (
+            game TEXT PRIMARY KEY,
+            definition TEXT NOT NULL);
+        """;
+
     private const int StaffSchemaVersion = 2;
 
     private const int BackfillBatch = 5000;
 
-    private static Reading FiguresOf(string game, string payload) => ExerciseFigures.ReadPayload(game, payload);
+    /// <summary>The exercises whose records' figures are read; this version's eleven unless the service is given others.</summary>
+    public ExerciseCatalog Catalog { get; set; } = ExerciseCatalog.Standard;
+
+    private RecordReading FiguresOf(string game, string payload) => Catalog.Find(game)?.Figures.ReadPayload(payload) ?? default;
 
     private static object Db<T>(T? value) where T : struct => value is { } v ? v is bool b ? (b ? 1 : 0) : v : DBNull.Value;
 
     /// <summary>Work of a schema step that SQL alone cannot do, inside its transaction.</summary>
     private async Task AfterMigrationAsync(int version, DbConnection connection, DbTransaction tx, CancellationToken ct)
     {
-        if (version != StaffSchemaVersion)
-            return;
+        // The records' counts by the hour; their figures follow at this start's refresh.
+        if (version == StaffSchemaVersion)
+            await ExecuteAsync(connection, tx, FillRecordHours + " GROUP BY user_id, game, received_at / 3600000", ct);
+    }
+
+    /// <summary>
+    /// Reads again the stored records of each game whose figures the catalog reads otherwise than
+    /// when they were stored (or that it did not know then), and sums that game's hours again;
+    /// inside the start's transaction, after the schema steps. A start with the same catalog reads nothing.
+    /// </summary>
+    private async Task RefreshFiguresAsync(DbConnection connection, DbTransaction tx, CancellationToken ct)
+    {
+        var known = new Dictionary<string, string>(StringComparer.Ordinal);
+        await using (var cmd = Command(connection, tx, "SELECT game, definition FROM game_figures"))
+        await using (var reader = await cmd.ExecuteReaderAsync(ct))
+        {
+            while (await reader.ReadAsync(ct))
+                known[reader.GetString(0)] = reader.GetString(1);
+        }
+        foreach (var exercise in Catalog.All)
+        {
+            var definition = exercise.Figures.Definition;
+            if (known.GetValueOrDefault(exercise.Id) == definition)
+                continue;
+            await ReadFiguresAgainAsync(connection, tx, exercise, ct);
+            await ExecuteAsync(connection, tx, "DELETE FROM record_hours WHERE game = @g", ct, ("@g", exercise.Id));
+            await ExecuteAsync(connection, tx, FillRecordHours + " AND game = @g GROUP BY user_id, game, received_at / 3600000", ct, ("@g", exercise.Id));
+            await ExecuteAsync(connection, tx,
+                "INSERT INTO game_figures (game, definition) VALUES (@g, @d) ON CONFLICT (game) DO UPDATE SET definition = excluded.definition", ct,
+                ("@g", exercise.Id), ("@d", definition));
+        }
+    }
+
+    private async Task ReadFiguresAgainAsync(DbConnection connection, DbTransaction tx, ExerciseFacts exercise, CancellationToken ct)
+    {
         long last = -1;
         while (true)
         {
-            var batch = new List<(long Id, Reading Figures)>();
-            await using (var cmd = Command(connection, tx, "SELECT id, game, payload FROM records WHERE id > @last ORDER BY id LIMIT " + BackfillBatch, ("@last", last)))
+            var batch = new List<(long Id, RecordReading Stored, RecordReading Now)>();
+            await using (var cmd = Command(connection, tx,
+                "SELECT id, payload, level, correct, seconds FROM records WHERE game = @g AND id > @last ORDER BY id LIMIT " + BackfillBatch,
+                ("@g", exercise.Id), ("@last", last)))
             await using (var reader = await cmd.ExecuteReaderAsync(ct))
             {
                 while (await reader.ReadAsync(ct))
                 {
                     last = reader.GetInt64(0);
-                    batch.Add((last, FiguresOf(reader.GetString(1), reader.GetString(2))));
+                    var stored = new RecordReading(
+                        reader.IsDBNull(2) ? null : reader.GetDouble(2),
+                        reader.IsDBNull(3) ? null : reader.GetInt32(3) != 0,
+                        reader.IsDBNull(4) ? null : reader.GetDouble(4));
+                    batch.Add((last, stored, exercise.Figures.ReadPayload(reader.GetString(1))));
                 }
             }
-            foreach (var (id, figures) in batch.Where(b => b.Figures != default))
+            foreach (var (id, _, figures) in batch.Where(b => b.Stored != b.Now))
             {
                 await ExecuteAsync(connection, tx, "UPDATE records SET level = @level, correct = @correct, seconds = @seconds WHERE id = @id", ct,
                     ("@level", Db(figures.Level)), ("@correct", Db(figures.Correct)), ("@seconds", Db(figures.Seconds)), ("@id", id));
@@ -109,7 +163,6 @@ internal abstract partial class SqlStore : IStaffStore, IRecordReports
             if (batch.Count < BackfillBatch)
                 break;
         }
-        await ExecuteAsync(connection, tx, FillRecordHours, ct);
     }
 
     public async Task<UserAccount?> FindStaffAsync(string name, CancellationToken ct)

@@ -1,6 +1,6 @@
 using System.Data.Common;
 using System.Runtime.CompilerServices;
-using Cortiq.Server.Staff.Reports;
+using Cortiq.Catalog;
 
 namespace Cortiq.Server.Storage;
 
@@ -40,6 +40,7 @@ internal abstract partial class SqlStore : ICortiqStore
             await ExecuteAsync(connection, tx, "DELETE FROM schema_version", ct);
             await ExecuteAsync(connection, tx, "INSERT INTO schema_version (version) VALUES (@v)", ct, ("@v", version));
         }
+        await RefreshFiguresAsync(connection, tx, ct);
         await tx.CommitAsync(ct);
         return true;
     }, ct);
@@ -139,11 +140,11 @@ internal abstract partial class SqlStore : ICortiqStore
     }
 
     /// <summary>Stores one record with its figures; true when stored, false for a duplicate.</summary>
-    private protected virtual Task<bool> InsertAsync(NewRecord record, Reading figures, CancellationToken ct) =>
+    private protected virtual Task<bool> InsertAsync(NewRecord record, RecordReading figures, CancellationToken ct) =>
         WriteAsync(async connection => await InsertOneAsync(connection, null, record, figures, ct), ct);
 
     /// <summary>The insert of one record on a connection (and transaction) the caller holds.</summary>
-    private protected async Task<bool> InsertOneAsync(DbConnection connection, DbTransaction? tx, NewRecord record, Reading figures, CancellationToken ct)
+    private protected async Task<bool> InsertOneAsync(DbConnection connection, DbTransaction? tx, NewRecord record, RecordReading figures, CancellationToken ct)
     {
         var sql = "INSERT INTO records (user_id, game, set_id, received_at, payload, record_hash, level, correct, seconds) VALUES (@u, @g, @s, @r, "
                   + PayloadParameter + ", @h, @level, @correct, @seconds) ON CONFLICT (record_hash) DO NOTHING";

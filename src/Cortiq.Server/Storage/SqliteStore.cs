@@ -1,5 +1,5 @@
 using System.Data.Common;
-using Cortiq.Server.Staff.Reports;
+using Cortiq.Catalog;
 using Microsoft.Data.Sqlite;
 
 namespace Cortiq.Server.Storage;
@@ -88,7 +88,7 @@ internal sealed class SqliteStore : SqlStore
         }
     }
 
-    protected override IReadOnlyList<string> Migrations { get; } = [Schema1, StaffSchema + HoursTrigger];
+    protected override IReadOnlyList<string> Migrations { get; } = [Schema1, StaffSchema + HoursTrigger, FiguresSchema];
 
     private const string HoursTrigger = $"""
         CREATE TRIGGER records_add_to_hours AFTER INSERT ON records WHEN NEW.game <> 'feedback'
@@ -126,11 +126,11 @@ internal sealed class SqliteStore : SqlStore
     // commit instead of queueing for one each.
     private readonly System.Collections.Concurrent.ConcurrentQueue<PendingInsert> _inserts = new();
 
-    private sealed record PendingInsert(NewRecord Record, Reading Figures, TaskCompletionSource<bool> Done);
+    private sealed record PendingInsert(NewRecord Record, RecordReading Figures, TaskCompletionSource<bool> Done);
 
     private const int MaxInsertsPerCommit = 256;
 
-    private protected override async Task<bool> InsertAsync(NewRecord record, Reading figures, CancellationToken ct)
+    private protected override async Task<bool> InsertAsync(NewRecord record, RecordReading figures, CancellationToken ct)
     {
         var pending = new PendingInsert(record, figures, new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously));
         _inserts.Enqueue(pending);

@@ -1,8 +1,10 @@
 using System.Net;
 using System.Text.Json;
+using Cortiq.Catalog;
 using Cortiq.Server.Staff;
 using Cortiq.Server.Staff.Reports;
 using Cortiq.Server.Storage;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Primitives;
 
 namespace Cortiq.Server.Tests.Staff;
@@ -25,24 +27,34 @@ public sealed class StaffReportTests
     // Not answered yet: no time.
     [InlineData("findtheintruder-game", """{"ReactionTime":null,"IsCorrect":true}""", null, true, null)]
     [InlineData("knowledge-game", """{"PlayTime":"01:05:50","Correct":true}""", null, true, 65.5)]
+    [InlineData("memoria", """{"logLivello":2,"logClickTime":7.5,"logTipoClick":2}""", 2.0, false, 7.5)]
+    [InlineData("memoria", """{"logLivello":2,"logClickTime":7.5,"logTipoClick":4}""", 2.0, null, null)]
+    [InlineData("memory", """{"lClickTime":12.0,"Livello":3,"lTipoClick":0}""", 3.0, false, 12.0)]
+    [InlineData("memory", """{"lClickTime":12.0,"Livello":3,"lTipoClick":1}""", 3.0, true, 12.0)]
+    [InlineData("trova", """{"lClickTime":2.25,"NumDistrattori":3,"lRisposta":1}""", 3.0, true, 2.25)]
+    [InlineData("ultimi", """{"lClickTime":1.5,"llunghezza":5,"lRisposta":3}""", 5.0, false, 1.5)]
+    [InlineData("ultimi", """{"lClickTime":1.5,"llunghezza":5,"lRisposta":9}""", 5.0, null, null)]
     // Keys of the wrong kind count for no figure rather than break the page.
     [InlineData("switching", """{"lClickTime":"veloce","lFase":"due","TipoRisposta":1}""", null, true, null)]
     [InlineData("knowledge-game", """{"PlayTime":"non so","Correct":"si"}""", null, null, null)]
     public void EachExercisesFiguresComeFromItsLogKeys(string game, string payload, double? level, bool? correct, double? seconds)
     {
         using var document = JsonDocument.Parse(payload);
-        var reading = ExerciseFigures.Find(game)!.Read(document.RootElement);
-        Assert.Equal(new Reading(level, correct, seconds), reading);
+        var reading = ExerciseCatalog.Standard.Find(game)!.Figures.Read(document.RootElement);
+        Assert.Equal(new RecordReading(level, correct, seconds), reading);
     }
 
     [Fact]
-    public void EveryExerciseOnTheListHasFiguresAndAName()
+    public void EveryExerciseOfTheCatalogHasFiguresAndATitleAndOtherGamesKeepTheirCode()
     {
-        string[] exercises = ["attenzione", "switching", "finestre", "fill-the-quad", "picktheshapes-game", "findtheintruder-game", "knowledge-game"];
-        Assert.Equal(exercises, ExerciseFigures.All.Select(e => e.Game));
-        Assert.All(ExerciseFigures.All, e => Assert.True(e.Correct is not null && e.Time is not null, e.Game));
-        Assert.Equal("Umore", ExerciseFigures.NameOf("feedback"));
-        Assert.Equal("memoria", ExerciseFigures.NameOf("memoria"));
+        string[] exercises = ["attenzione", "switching", "finestre", "memoria", "memory", "trova", "ultimi", "fill-the-quad", "picktheshapes-game", "findtheintruder-game", "knowledge-game"];
+        var catalog = ExerciseCatalog.Standard;
+        Assert.Equal(exercises, catalog.All.Select(e => e.Id));
+        Assert.All(catalog.All, e => Assert.True(e.Figures.Correct is not null && e.Figures.Time is not null, e.Id));
+        Assert.Equal("Cambio di compito", catalog.TitleOf("switching"));
+        Assert.Equal("Umore", catalog.TitleOf("feedback"));
+        Assert.Equal("gioco-nuovo", catalog.TitleOf("gioco-nuovo"));
+        Assert.Equal(["memoria", "gioco-nuovo", "feedback"], catalog.InCatalogOrder(["feedback", "gioco-nuovo", "memoria"], g => g));
     }
 
     [Theory, SqliteData, PostgresData]
@@ -160,6 +172,7 @@ public sealed class StaffSchemaUpgradeTests
             DROP TABLE record_hours;
             DROP TABLE staff_sessions;
             DROP TABLE staff;
+            DROP TABLE game_figures;
             ALTER TABLE records DROP COLUMN level;
             ALTER TABLE records DROP COLUMN correct;
             ALTER TABLE records DROP COLUMN seconds;
@@ -173,6 +186,35 @@ public sealed class StaffSchemaUpgradeTests
         var switching = hours.Single(h => h.Game == "switching");
         Assert.Equal(new HourFigures("switching", switching.Hour, 3, 3, 6, 3, 2, 3, 3), switching);
         Assert.Equal(new HourFigures("memoria", switching.Hour, 1, 0, 0, 0, 0, 0, 0), hours.Single(h => h.Game == "memoria"));
+    }
+
+    [Theory, SqliteData, PostgresData]
+    public async Task AGameTheCatalogLearnsOrReadsOtherwiseIsReadAgainAtTheNextStartAndOnlyThen(Backend backend)
+    {
+        // A service that does not know the exercise yet only counts its records.
+        var without = new ExerciseCatalog(ExerciseCatalog.Standard.All.Where(e => e.Id != "memoria"));
+        await using var service = await TestService.StartAsync(backend, configure: b => b.Services.AddSingleton(without));
+        var mario = await service.AddUserAsync("mario");
+        var day = new DateTime(2025, 2, 20, 9, 0, 0);
+        await StaffData.InsertAsync(service, mario.Id, "memoria", day, """{"logLivello":2,"logClickTime":4.5,"logTipoClick":1}""");
+        await StaffData.InsertAsync(service, mario.Id, "memoria", day.AddMinutes(1), """{"logLivello":4,"logClickTime":6.5,"logTipoClick":3}""");
+        async Task<HourFigures> Memoria() =>
+            (await ((IRecordReports)service.Store).ReadHourFiguresAsync(mario.Id, long.MinValue, long.MaxValue, CancellationToken.None)).Single(h => h.Game == "memoria");
+        var hour = (await Memoria()).Hour;
+        Assert.Equal(new HourFigures("memoria", hour, 2, 0, 0, 0, 0, 0, 0), await Memoria());
+
+        await service.RestartAsync();
+        Assert.Equal(new HourFigures("memoria", hour, 2, 2, 6, 2, 1, 2, 11), await Memoria());
+
+        // Read otherwise: the level is now the pictures in the list, which these records lack.
+        var otherwise = new ExerciseCatalog(ExerciseCatalog.Standard.All.Select(e => e.Id != "memoria" ? e
+            : e with { Figures = e.Figures with { Level = RecordFigure.Number("logSeqLenght", "immagini nella lista") } }));
+        await service.RestartAsync(b => b.Services.AddSingleton(otherwise));
+        Assert.Equal(new HourFigures("memoria", hour, 2, 0, 0, 2, 1, 2, 11), await Memoria());
+        // A start with the same catalog reads nothing again: a hand-made sum stays.
+        await ExecuteAsync(service, "UPDATE record_hours SET seconds_total = 1 WHERE game = 'memoria'");
+        await service.RestartAsync(b => b.Services.AddSingleton(otherwise));
+        Assert.Equal(new HourFigures("memoria", hour, 2, 0, 0, 2, 1, 2, 1), await Memoria());
     }
 
     private static async Task ExecuteAsync(TestService service, string sql)

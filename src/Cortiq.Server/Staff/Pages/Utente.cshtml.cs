@@ -1,3 +1,4 @@
+using Cortiq.Catalog;
 using Cortiq.Server.Staff.Reports;
 using Cortiq.Server.Storage;
 using Microsoft.AspNetCore.Mvc;
@@ -6,8 +7,10 @@ using Microsoft.AspNetCore.Mvc.RazorPages;
 namespace Cortiq.Server.Staff.Pages;
 
 /// <summary>One user: per exercise the figures over time (charts with their data), the mood answers, the downloads.</summary>
-internal sealed class UtenteModel(IRecordReports reports, TimeProvider clock) : PageModel
+internal sealed class UtenteModel(IRecordReports reports, TimeProvider clock, ExerciseCatalog catalog) : PageModel
 {
+    internal ExerciseCatalog Catalog => catalog;
+
     internal UserAccount Account { get; private set; } = null!;
 
     internal UserReport Report { get; private set; } = null!;
@@ -32,7 +35,7 @@ internal sealed class UtenteModel(IRecordReports reports, TimeProvider clock) : 
         var latest = await reports.ReadLatestAsync(account.Id, Range.From, Range.To, UserReport.LatestShown, ct);
         var hours = await reports.ReadHourFiguresAsync(account.Id, Range.From, Range.To, ct);
         var mood = await reports.ReadMoodAsync(account.Id, Range.From, Range.To, ct);
-        Report = UserReport.Build(hours, mood, latest, clock.LocalTimeZone);
+        Report = UserReport.Build(catalog, hours, mood, latest, clock.LocalTimeZone);
         BuildCharts();
         return Page();
     }

@@ -1,3 +1,4 @@
+using Cortiq.Catalog;
 using Cortiq.Server.Staff.Reports;
 using Cortiq.Server.Storage;
 using Cortiq.Server.Uploads;
@@ -6,8 +7,10 @@ using Microsoft.AspNetCore.Mvc.RazorPages;
 namespace Cortiq.Server.Staff.Pages;
 
 /// <summary>Every user with their last activity and their records per exercise.</summary>
-internal sealed class UtentiModel(IRecordReports reports, TimeProvider clock) : PageModel
+internal sealed class UtentiModel(IRecordReports reports, TimeProvider clock, ExerciseCatalog catalog) : PageModel
 {
+    internal ExerciseCatalog Catalog => catalog;
+
     internal IReadOnlyList<UserActivity> Users { get; private set; } = [];
 
     public string ZoneName => clock.LocalTimeZone.Id;
@@ -17,9 +20,6 @@ internal sealed class UtentiModel(IRecordReports reports, TimeProvider clock) : 
     public string Time(long unixMilliseconds) => Format.Time(unixMilliseconds, clock.LocalTimeZone);
 
     /// <summary>The exercises in the table's order, then other games, the mood answers last.</summary>
-    internal static IEnumerable<(string Game, long Count)> GamesOf(UserActivity user) =>
-        user.RecordsPerGame.OrderBy(g => g.Key == UploadParser.MoodGame ? 2 : ExerciseFigures.Find(g.Key) is null ? 1 : 0)
-            .ThenBy(g => ExerciseFigures.All.ToList().FindIndex(e => e.Game == g.Key))
-            .ThenBy(g => g.Key, StringComparer.Ordinal)
-            .Select(g => (g.Key, g.Value));
+    internal IEnumerable<(string Game, long Count)> GamesOf(UserActivity user) =>
+        catalog.InCatalogOrder(user.RecordsPerGame, g => g.Key).Select(g => (g.Key, g.Value));
 }

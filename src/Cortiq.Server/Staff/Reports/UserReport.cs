@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Cortiq.Catalog;
 using Cortiq.Server.Storage;
 using Cortiq.Server.Uploads;
 
@@ -22,7 +23,7 @@ internal sealed class UserReport
         Total = total;
     }
 
-    /// <summary>Every game with records in the range: the known exercises in the table's order, then the others by name.</summary>
+    /// <summary>Every game with records in the range: the catalog's exercises in its order, then the others by name.</summary>
     public IReadOnlyList<ExerciseSeries> Exercises { get; }
 
     public IReadOnlyList<MoodAnswer> Mood { get; }
@@ -33,7 +34,7 @@ internal sealed class UserReport
     /// <summary>Records in the range, mood answers included.</summary>
     public long Total { get; }
 
-    public static UserReport Build(IReadOnlyList<HourFigures> hours, IReadOnlyList<(long ReceivedAt, string Payload)> moodRecords,
+    public static UserReport Build(ExerciseCatalog catalog, IReadOnlyList<HourFigures> hours, IReadOnlyList<(long ReceivedAt, string Payload)> moodRecords,
         IReadOnlyList<StoredRecord> latest, TimeZoneInfo zone)
     {
         var games = new Dictionary<string, SortedDictionary<DateOnly, DaySum>>(StringComparer.Ordinal);
@@ -48,17 +49,15 @@ internal sealed class UserReport
         }
         var mood = moodRecords.Select(m => MoodAnswer.Read(m.Payload, LocalTime(m.ReceivedAt, zone))).OfType<MoodAnswer>()
             .OrderBy(m => m.Time).ToList();
-        var known = ExerciseFigures.All.Where(e => games.ContainsKey(e.Game)).Select(e => e.Game);
-        var others = games.Keys.Where(g => ExerciseFigures.Find(g) is null).Order(StringComparer.Ordinal);
-        var exercises = known.Concat(others).Select(g => Series(g, games[g])).ToList();
+        var exercises = catalog.InCatalogOrder(games.Keys, g => g).Select(g => Series(catalog, g, games[g])).ToList();
         return new UserReport(exercises, mood, latest, hours.Sum(h => (long)h.Records) + moodRecords.Count);
     }
 
     private static DateTime LocalTime(long unixMilliseconds, TimeZoneInfo zone) =>
         TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(unixMilliseconds), zone).DateTime;
 
-    private static ExerciseSeries Series(string game, SortedDictionary<DateOnly, DaySum> days) =>
-        new(game, ExerciseFigures.NameOf(game), ExerciseFigures.Find(game), days.Values.Sum(d => d.Records),
+    private static ExerciseSeries Series(ExerciseCatalog catalog, string game, SortedDictionary<DateOnly, DaySum> days) =>
+        new(game, catalog.TitleOf(game), catalog.Find(game)?.Figures is { Any: true } figures ? figures : null, days.Values.Sum(d => d.Records),
             days.Select(d => new DayFigures(d.Key, d.Value.Records, d.Value.Answers, d.Value.Right,
                 d.Value.Levels > 0 ? d.Value.LevelTotal / d.Value.Levels : null,
                 d.Value.Times > 0 ? d.Value.SecondsTotal / d.Value.Times : null)).ToList());
@@ -82,7 +81,7 @@ internal sealed class UserReport
 }
 
 /// <summary>One exercise's figures per day of the range.</summary>
-internal sealed record ExerciseSeries(string Game, string Name, ExerciseFigures? Figures, int Records, IReadOnlyList<DayFigures> Days);
+internal sealed record ExerciseSeries(string Game, string Name, RecordFigures? Figures, int Records, IReadOnlyList<DayFigures> Days);
 
 /// <summary>One day of one exercise: records, answers and right ones, the mean level and the mean time of an answer.</summary>
 internal sealed record DayFigures(DateOnly Day, int Records, int Answers, int Right, double? MeanLevel, double? MeanSeconds)

@@ -1,0 +1,49 @@
+using System.Text.Json;
+
+namespace Cortiq.Catalog;
+
+/// <summary>
+/// What an exercise's session records show, read from their keys: the level played, whether the
+/// answer was right and how long it took. Exits and helps are no answer and count for no figure.
+/// The staff pages print these, so that a reader can check any figure against the records.
+/// </summary>
+public sealed record RecordFigures(RecordFigure? Level, RecordFigure? Correct, RecordFigure? Time)
+{
+    /// <summary>No figure at all.</summary>
+    public static RecordFigures None { get; } = new(null, null, null);
+
+    /// <summary>How the figures are read, as text: when it changes, stored figures must be read again.</summary>
+    public string Definition => $"{Level?.Definition}|{Correct?.Definition}|{Time?.Definition}";
+
+    /// <summary>Whether any figure is read.</summary>
+    public bool Any => Level != null || Correct != null || Time != null;
+
+    /// <summary>The figures of one record's payload text; none for a payload that is no JSON object.</summary>
+    public RecordReading ReadPayload(string payload)
+    {
+        if (!Any) return default;
+        try
+        {
+            using var document = JsonDocument.Parse(payload);
+            return Read(document.RootElement);
+        }
+        catch (JsonException)
+        {
+            return default;
+        }
+    }
+
+    /// <summary>Reads one record's figures; a missing or malformed key gives no value for that figure.</summary>
+    public RecordReading Read(JsonElement payload)
+    {
+        if (payload.ValueKind != JsonValueKind.Object)
+            return default;
+        var correct = Correct?.Answer(payload);
+        // A time belongs to an answer; exits and helps carry a time that means something else.
+        var time = correct is null || Time is null || (Time.OnlyWhenRight && correct != true) ? null : Time.Value(payload);
+        return new RecordReading(Level?.Value(payload), correct, time);
+    }
+}
+
+/// <summary>One record's figures; null where the record has none.</summary>
+public readonly record struct RecordReading(double? Level, bool? Correct, double? Seconds);
