@@ -17,7 +17,18 @@ public static class AppScenes
     public static IReadOnlyList<ExerciseScene> Exercises => ExerciseList.Scenes;
 
     /// <summary>Registers the start scene first, then the exercises and the scene test menu.</summary>
-    public static void Register(SceneManager scenes) => Register(scenes, Exercises);
+    public static void Register(SceneManager scenes) => Register(scenes, ExerciseRegistry.Standard);
+
+    /// <summary>
+    /// Makes <paramref name="exercises"/> the run's exercises (the game list's cards, the progress
+    /// screen's exercises) and registers the start scene, their scenes, <paramref name="moreScenes"/>
+    /// and the test menu.
+    /// </summary>
+    public static void Register(SceneManager scenes, ExerciseRegistry exercises, IReadOnlyList<ExerciseScene>? moreScenes = null)
+    {
+        scenes.Runtime.Services.Set(exercises);
+        Register(scenes, [.. exercises.All.Select(e => e.Scene), .. moreScenes ?? []]);
+    }
 
     /// <summary>Registers the start scene first, then the given exercises and a test menu that lists them.</summary>
     public static void Register(SceneManager scenes, IReadOnlyList<ExerciseScene> exercises)

@@ -79,6 +79,8 @@ public sealed class GameRuntime
     public Appearance Appearance { get; } = new();
     /// <summary>Pictures of the content folder, by resource path.</summary>
     public PictureLibrary Pictures { get; }
+    /// <summary>What the application keeps for this run (its registries, its services), one object per type.</summary>
+    public RuntimeServices Services { get; } = new();
 
     /// <summary>Called in the drawing phase of every frame; the headless host draws nothing.</summary>
     public Action<GameRuntime>? Draw { get; set; }

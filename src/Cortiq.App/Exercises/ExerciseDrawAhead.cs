@@ -10,11 +10,11 @@ public static class ExerciseDrawAhead
     private static readonly Lock Starting = new();
     private static Task? _drawing;
 
-    /// <summary>Starts drawing, if not started yet; returns at once with the work's task.</summary>
-    public static Task Start(string contentFolder)
+    /// <summary>Starts drawing for <paramref name="exercises"/>, if not started yet; returns at once with the work's task.</summary>
+    public static Task Start(string contentFolder, IEnumerable<ExerciseEntry> exercises)
     {
         lock (Starting)
-            return _drawing ??= Task.WhenAll(ExerciseList.All
+            return _drawing ??= Task.WhenAll(exercises
                 .Where(entry => entry.DrawAhead != null)
                 .Select(entry => Task.Run(() => Draw(entry.DrawAhead!, contentFolder))));
     }

@@ -1,3 +1,5 @@
+using Cortiq.Catalog;
+using Qel.Cortiq.NativeAppCommunication.Data;
 using System.Numerics;
 using Cortiq.Engine;
 using Cortiq.Engine.Pictures;
@@ -29,7 +31,10 @@ public static class FillTheQuadScene
     public static ExerciseScene Exercise { get; } = new(Name, Build);
 
     /// <summary>The exercise on the game list.</summary>
-    public static ExerciseEntry Entry { get; } = new(FillTheQuadGameManager.GameKey, Title, ScreenOrientation.Portrait, Exercise, FillTheQuadGameManager.Progress);
+    public static ExerciseEntry Entry { get; } = new(StandardExercises.FillTheQuad, ScreenOrientation.Portrait, Exercise, FillTheQuadGameManager.Progress)
+    {
+        Stored = new(c => c.isFillTheQuadEnabled, (ref UserDbData d) => d.LastFillTheQuadTime, (ref UserDbData d, DateTime? t) => d.LastFillTheQuadTime = t),
+    };
 
     /// <summary>The title on the game list and in the header; it breaks, if it must, before "il quadrato".</summary>
     public const string Title = "Completa il\u00A0quadrato";

@@ -1,3 +1,5 @@
+using Cortiq.Catalog;
+using Qel.Cortiq.NativeAppCommunication.Data;
 using System.Numerics;
 using Cortiq.Engine;
 using Cortiq.Engine.Scenes;
@@ -30,7 +32,10 @@ public static class FindTheIntruderScene
     public static ExerciseScene Exercise { get; } = new(Name, Build);
 
     /// <summary>The exercise on the game list.</summary>
-    public static ExerciseEntry Entry { get; } = new(FindTheIntruderManager.GameId, "Trova l'intruso", ScreenOrientation.Portrait, Exercise, FindTheIntruderManager.Progress);
+    public static ExerciseEntry Entry { get; } = new(StandardExercises.FindTheIntruder, ScreenOrientation.Portrait, Exercise, FindTheIntruderManager.Progress)
+    {
+        Stored = new(c => c.isFindTheIntruderEnabled, (ref UserDbData d) => d.LastFindTheIntruderTime, (ref UserDbData d, DateTime? t) => d.LastFindTheIntruderTime = t),
+    };
 
     public static void Build(Scene scene) => Build(scene, QuestionFile);
 

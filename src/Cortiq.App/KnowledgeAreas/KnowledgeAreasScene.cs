@@ -1,3 +1,5 @@
+using Cortiq.Catalog;
+using Qel.Cortiq.NativeAppCommunication.Data;
 using System.Numerics;
 using Cortiq.Engine;
 using Cortiq.Engine.Scenes;
@@ -31,8 +33,11 @@ public static class KnowledgeAreasScene
 
     public static ExerciseScene Exercise { get; } = new(Name, Build);
     /// <summary>The quiz on the game list; while the list shows, its content is read ahead.</summary>
-    public static ExerciseEntry Entry { get; } = new(KnowledgeAreasManager.GameId, Title, ScreenOrientation.Portrait, Exercise, KnowledgeAreasManager.Progress,
-        DrawAhead: KnowledgeContent.ReadAhead);
+    public static ExerciseEntry Entry { get; } = new(StandardExercises.KnowledgeAreas, ScreenOrientation.Portrait, Exercise, KnowledgeAreasManager.Progress,
+        DrawAhead: KnowledgeContent.ReadAhead)
+    {
+        Stored = new(c => c.isKnowledgeAreasEnabled, (ref UserDbData d) => d.LastKnowledgeAreasTime, (ref UserDbData d, DateTime? t) => d.LastKnowledgeAreasTime = t),
+    };
 
     public static void Build(Scene scene)
     {

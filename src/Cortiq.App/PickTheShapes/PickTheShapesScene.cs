@@ -1,3 +1,5 @@
+using Cortiq.Catalog;
+using Qel.Cortiq.NativeAppCommunication.Data;
 using System.Numerics;
 using Cortiq.Engine;
 using Cortiq.Engine.Scenes;
@@ -36,8 +38,11 @@ public static class PickTheShapesScene
     public static ExerciseScene Exercise { get; } = new(Name, Build);
 
     /// <summary>The exercise on the game list.</summary>
-    public static ExerciseEntry Entry { get; } = new(PickTheShapesManager.GameId, Title, ScreenOrientation.Portrait, Exercise, PickTheShapesManager.Progress,
-        DrawAhead: DrawAhead);
+    public static ExerciseEntry Entry { get; } = new(StandardExercises.PickTheShapes, ScreenOrientation.Portrait, Exercise, PickTheShapesManager.Progress,
+        DrawAhead: DrawAhead)
+    {
+        Stored = new(c => c.isPickTheShapesEnabled, (ref UserDbData d) => d.LastPickTheShapesTime, (ref UserDbData d, DateTime? t) => d.LastPickTheShapesTime = t),
+    };
 
     /// <summary>
     /// While the game list shows, on a worker: reads the figure file and rehearses a question

@@ -45,7 +45,7 @@ public sealed class ProgressScreen : Component
     /// <summary>Shows the screen on the exercise played last (the first of the list when none was).</summary>
     public void Open()
     {
-        _exercises = [.. ExerciseList.All.Where(e => e.Scene.Build != null && Scenes.Exists(e.Scene.Name))];
+        _exercises = [.. ExerciseRegistry.Of(Runtime).All.Where(e => e.Scene.Build != null && Scenes.Exists(e.Scene.Name))];
         var plays = PlayHistory.Selected?.Plays ?? [];
         var last = plays.Count > 0 ? _exercises.FindIndex(e => e.GameId == plays[^1].Game) : -1;
         _index = Math.Max(0, last);

@@ -38,7 +38,7 @@ public static class StartScene
         var splash = Splash(out var version);
         var login = Login();
         var mood = Mood();
-        var list = GameList();
+        var list = GameList(ExerciseRegistry.Of(scene.Runtime));
         foreach (var screen in new[] { splash, login.Object, mood, list })
         {
             screen.SetActive(false);
@@ -171,7 +171,7 @@ public static class StartScene
 
     private const float HeaderHeight = 220;
 
-    private static SceneObject GameList()
+    private static SceneObject GameList(ExerciseRegistry exercises)
     {
         var screen = AppTheme.Screen("GameList").Object;
         var manager = screen.AddComponent<GameListManager>();
@@ -204,10 +204,9 @@ public static class StartScene
         gridLayout.ChildAlignH = HorizontalAlign.Center;
         grid.AddComponent<GameGridSize>()._grid = gridLayout;
 
-        var buttons = new Dictionary<string, GameButton>();
         // The cards' titles grow together under a larger text size, or each would end its own size.
         var titles = new LabelSizeGroup();
-        foreach (var game in ExerciseList.All)
+        foreach (var game in exercises.All)
         {
             var card = grid.AddChild(AppTheme.Card(game.Scene.Name)).Object;
             var button = card.AddComponent<Button>();
@@ -218,7 +217,7 @@ public static class StartScene
             gb._screenOrientation = game.Orientation;
             var icon = card.AddChild(Widgets.Image("Icon", null));
             icon.Layout.Anchor(new(0, 0), new(84, 84), new(20, 18), new(0, 0));
-            icon.Object.AddComponent<PictureFromContent>().Path = "pictures/giochi/" + game.GameId;
+            icon.Object.AddComponent<PictureFromContent>().Path = game.Icon;
             var title = card.AddChild(AppTheme.Bold(Widgets.Label("Title", ClassicText.KeepTogether(game.Title, CardTitleWidest), 28, AppTheme.Text, vertical: VerticalAlign.Middle)));
             title.Layout.Stretch(116, 10, 14, 70);
             titles.Add(title);
@@ -233,19 +232,8 @@ public static class StartScene
             soon.Layout.StretchWidth(1, 44, offsetY: -14, left: 20, right: 20, pivotY: 1);
             soon.Object.SetActive(false);
             gb._comingSoon = soon.Object;
-            buttons[game.GameId] = gb;
+            manager.AddCard(gb, game);
         }
-        manager._attenzioneButton = buttons[GameIdentifiers.Attenzione];
-        manager._switchingButton = buttons[GameIdentifiers.Switching];
-        manager._finestreButton = buttons[GameIdentifiers.Finestre];
-        manager._memoriaButton = buttons[GameIdentifiers.Memoria];
-        manager._memoryButton = buttons[GameIdentifiers.Memory];
-        manager._trovaButton = buttons[GameIdentifiers.Trova];
-        manager._ultimiButton = buttons[GameIdentifiers.Ultimi];
-        manager._fillTheQuadButton = buttons[GameIdentifiers.FillTheQuad];
-        manager._pickTheShapesButton = buttons[GameIdentifiers.PickTheShapes];
-        manager._findTheIntruderButton = buttons[GameIdentifiers.FindTheIntruder];
-        manager._knowledgeAreasButton = buttons[GameIdentifiers.KnowledgeAreas];
         manager._logoutButton = logout;
         manager._logoutPanel = screen.AddChild(LogoutPanel());
         manager._settingsButton = settings;

@@ -11,6 +11,9 @@ public sealed class SceneManager
     private readonly List<(string Name, Action<Scene> Build)> _registry = [];
     private (int Index, SceneLoadOperation? Operation)? _pending;
 
+    /// <summary>The runtime whose scenes these are.</summary>
+    public GameRuntime Runtime => _runtime;
+
     internal SceneManager(GameRuntime runtime)
     {
         _runtime = runtime;

@@ -12,8 +12,8 @@ public class ExerciseDrawAheadTests
             foreach (var entry in ExerciseList.All) entry.DrawAhead?.Invoke(TestContent.Folder);
         });
 
-        Assert.Same(ExerciseDrawAhead.Start(TestContent.Folder), ExerciseDrawAhead.Start(TestContent.Folder));
-        await ExerciseDrawAhead.Start(TestContent.Folder);
+        Assert.Same(ExerciseDrawAhead.Start(TestContent.Folder, ExerciseList.All), ExerciseDrawAhead.Start(TestContent.Folder, ExerciseList.All));
+        await ExerciseDrawAhead.Start(TestContent.Folder, ExerciseList.All);
         // Drawn once and shared: what a scene asks for later is the picture drawn ahead.
         Assert.Same(TrovaPictures.Cucina, TrovaPictures.Cucina);
         Assert.Same(CogSwitchPictures.For(3, CogSwitch.ShapeColors.Red), CogSwitchPictures.For(3, CogSwitch.ShapeColors.Red));

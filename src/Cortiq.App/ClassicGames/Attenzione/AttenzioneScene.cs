@@ -1,3 +1,5 @@
+using Cortiq.Catalog;
+using Qel.Cortiq.NativeAppCommunication.Data;
 using System.Numerics;
 using Cortiq.Engine;
 using Cortiq.Engine.Physics;
@@ -25,7 +27,10 @@ public static class AttenzioneScene
     public static ExerciseScene Exercise { get; } = new(Name, Build);
 
     /// <summary>The exercise on the game list.</summary>
-    public static ExerciseEntry Entry { get; } = new(Attenzione.Gioco, "Attenzione", ScreenOrientation.Portrait, Exercise, Attenzione.Progressi);
+    public static ExerciseEntry Entry { get; } = new(StandardExercises.Attenzione, ScreenOrientation.Portrait, Exercise, Attenzione.Progressi)
+    {
+        Stored = new(c => c.isAttenzioneEnabled, (ref UserDbData d) => d.LastAttenzioneTime, (ref UserDbData d, DateTime? t) => d.LastAttenzioneTime = t),
+    };
 
     /// <summary>
     /// The scene's defaults, used until a user's own configuration is stored. Ten targets make a

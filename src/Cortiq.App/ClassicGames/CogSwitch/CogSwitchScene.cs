@@ -1,3 +1,5 @@
+using Cortiq.Catalog;
+using Qel.Cortiq.NativeAppCommunication.Data;
 using System.Numerics;
 using Cortiq.Engine;
 using Cortiq.Engine.Physics;
@@ -26,7 +28,10 @@ public static class CogSwitchScene
     public static ExerciseScene Exercise { get; } = new(Name, Build);
 
     /// <summary>The exercise on the game list.</summary>
-    public static ExerciseEntry Entry { get; } = new(CogSwitch.Gioco, "Cambio di compito", ScreenOrientation.Portrait, Exercise, CogSwitch.Progressi, _ => CogSwitchPictures.DrawAll());
+    public static ExerciseEntry Entry { get; } = new(StandardExercises.Switching, ScreenOrientation.Portrait, Exercise, CogSwitch.Progressi, _ => CogSwitchPictures.DrawAll())
+    {
+        Stored = new(c => c.isSwitchingEnabled, (ref UserDbData d) => d.LastSwitchingTime, (ref UserDbData d, DateTime? t) => d.LastSwitchingTime = t),
+    };
 
     /// <summary>
     /// The scene's defaults, used until a user's own configuration is stored. Eight shapes at a

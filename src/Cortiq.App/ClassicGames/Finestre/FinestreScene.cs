@@ -1,3 +1,5 @@
+using Cortiq.Catalog;
+using Qel.Cortiq.NativeAppCommunication.Data;
 using System.Numerics;
 using Cortiq.Engine;
 using Cortiq.Engine.Physics;
@@ -25,7 +27,10 @@ public static class FinestreScene
     public static ExerciseScene Exercise { get; } = new(Name, Build);
 
     /// <summary>The exercise on the game list.</summary>
-    public static ExerciseEntry Entry { get; } = new(Finestre.Gioco, "Finestre", ScreenOrientation.Portrait, Exercise, Finestre.Progressi, _ => FinestrePictures.DrawAll());
+    public static ExerciseEntry Entry { get; } = new(StandardExercises.Finestre, ScreenOrientation.Portrait, Exercise, Finestre.Progressi, _ => FinestrePictures.DrawAll())
+    {
+        Stored = new(c => c.isFinestreEnabled, (ref UserDbData d) => d.LastFinestreTime, (ref UserDbData d, DateTime? t) => d.LastFinestreTime = t),
+    };
 
     /// <summary>
     /// The scene's defaults, used until a user's own configuration is stored. Sequences of 2 to 9

@@ -1,3 +1,5 @@
+using Cortiq.Catalog;
+using Qel.Cortiq.NativeAppCommunication.Data;
 using System.Numerics;
 using Cortiq.Engine;
 using Cortiq.Engine.Physics;
@@ -31,7 +33,10 @@ public static class MemoriaScene
     public static ExerciseScene Exercise { get; } = new(Name, Build);
 
     /// <summary>The exercise on the game list.</summary>
-    public static ExerciseEntry Entry { get; } = new(Memoria.Gioco, "Memoria di immagini", ScreenOrientation.Portrait, Exercise, Memoria.Progressi);
+    public static ExerciseEntry Entry { get; } = new(StandardExercises.Memoria, ScreenOrientation.Portrait, Exercise, Memoria.Progressi)
+    {
+        Stored = new(c => c.isMemoriaEnabled, (ref UserDbData d) => d.LastMemoriaTime, (ref UserDbData d, DateTime? t) => d.LastMemoriaTime = t),
+    };
 
     /// <summary>
     /// The scene's defaults, used until a user's own configuration is stored. A first list of

@@ -1,3 +1,5 @@
+using Cortiq.Catalog;
+using Qel.Cortiq.NativeAppCommunication.Data;
 using System.Numerics;
 using Cortiq.Engine;
 using Cortiq.Engine.Physics;
@@ -26,7 +28,10 @@ public static class MemoryScene
     public static ExerciseScene Exercise { get; } = new(Name, Build);
 
     /// <summary>The exercise on the game list.</summary>
-    public static ExerciseEntry Entry { get; } = new(Memory.Gioco, "Coppie di carte", ScreenOrientation.Portrait, Exercise, Memory.Progressi);
+    public static ExerciseEntry Entry { get; } = new(StandardExercises.Memory, ScreenOrientation.Portrait, Exercise, Memory.Progressi)
+    {
+        Stored = new(c => c.isMemoryEnabled, (ref UserDbData d) => d.LastMemoryTime, (ref UserDbData d, DateTime? t) => d.LastMemoryTime = t),
+    };
 
     /// <summary>
     /// The scene's defaults, used until a user's own configuration is stored. Two pairs per level

@@ -1,3 +1,5 @@
+using Cortiq.Catalog;
+using Qel.Cortiq.NativeAppCommunication.Data;
 using System.Numerics;
 using Cortiq.Engine;
 using Cortiq.Engine.Physics;
@@ -43,7 +45,10 @@ public static class TrovaScene
     public static ExerciseScene Exercise { get; } = new(Name, Build);
 
     /// <summary>The exercise on the game list.</summary>
-    public static ExerciseEntry Entry { get; } = new(Trova.Gioco, "Trova il posto", ScreenOrientation.LandscapeLeft, Exercise, Trova.Progressi, _ => TrovaPictures.DrawAll());
+    public static ExerciseEntry Entry { get; } = new(StandardExercises.Trova, ScreenOrientation.LandscapeLeft, Exercise, Trova.Progressi, _ => TrovaPictures.DrawAll())
+    {
+        Stored = new(c => c.isTrovaEnabled, (ref UserDbData d) => d.LastTrovaTime, (ref UserDbData d, DateTime? t) => d.LastTrovaTime = t),
+    };
 
     /// <summary>
     /// The scene's defaults, used until a user's own configuration is stored. Six places a room,

@@ -1,3 +1,5 @@
+using Cortiq.Catalog;
+using Qel.Cortiq.NativeAppCommunication.Data;
 using System.Numerics;
 using Cortiq.Engine;
 using Cortiq.Engine.Physics;
@@ -28,7 +30,10 @@ public static class UltimiScene
     public static ExerciseScene Exercise { get; } = new(Name, Build);
 
     /// <summary>The exercise on the game list.</summary>
-    public static ExerciseEntry Entry { get; } = new(Ultimi.Gioco, "Ultime immagini", ScreenOrientation.Portrait, Exercise, Ultimi.Progressi);
+    public static ExerciseEntry Entry { get; } = new(StandardExercises.Ultimi, ScreenOrientation.Portrait, Exercise, Ultimi.Progressi)
+    {
+        Stored = new(c => c.isUltimiEnabled, (ref UserDbData d) => d.LastUltimiTime, (ref UserDbData d, DateTime? t) => d.LastUltimiTime = t),
+    };
 
     /// <summary>
     /// The scene's defaults, used until a user's own configuration is stored: sequences of 3 to 6

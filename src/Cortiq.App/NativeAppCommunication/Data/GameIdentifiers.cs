@@ -1,43 +1,29 @@
+using Cortiq.Catalog;
+
 namespace Qel.Cortiq.NativeAppCommunication.Data;
 
 /// <summary>The strings that name each exercise in stored files, per-user data file names and uploads.</summary>
 public static class GameIdentifiers
 {
-    public const string Attenzione = "attenzione";
-    public const string Switching = "switching";
-    public const string Finestre = "finestre";
-    public const string Memoria = "memoria";
-    public const string Memory = "memory";
-    public const string Trova = "trova";
-    public const string Ultimi = "ultimi";
-    public const string FillTheQuad = "fill-the-quad";
-    public const string PickTheShapes = "picktheshapes-game";
-    public const string FindTheIntruder = "findtheintruder-game";
-    public const string KnowledgeAreas = "knowledge-game";
+    public const string Attenzione = ExerciseIds.Attenzione;
+    public const string Switching = ExerciseIds.Switching;
+    public const string Finestre = ExerciseIds.Finestre;
+    public const string Memoria = ExerciseIds.Memoria;
+    public const string Memory = ExerciseIds.Memory;
+    public const string Trova = ExerciseIds.Trova;
+    public const string Ultimi = ExerciseIds.Ultimi;
+    public const string FillTheQuad = ExerciseIds.FillTheQuad;
+    public const string PickTheShapes = ExerciseIds.PickTheShapes;
+    public const string FindTheIntruder = ExerciseIds.FindTheIntruder;
+    public const string KnowledgeAreas = ExerciseIds.KnowledgeAreas;
 
     /// <summary>The game name under which mood answers are uploaded.</summary>
     public const string Feedback = "feedback";
 
-    public static readonly IReadOnlyList<string> All =
-    [
-        Attenzione, Switching, Finestre, Memoria, Memory, Trova, Ultimi,
-        FillTheQuad, PickTheShapes, FindTheIntruder, KnowledgeAreas,
-    ];
+    /// <summary>This version's exercises, in the game list's order.</summary>
+    public static IReadOnlyList<string> All { get; } = [.. ExerciseRegistry.Standard.All.Select(e => e.GameId)];
 
-    /// <summary>Whether the game list may offer an exercise, by its identifier.</summary>
-    public static bool IsEnabled(GameListConfigurations config, string gameId) => gameId switch
-    {
-        Attenzione => config.isAttenzioneEnabled,
-        Switching => config.isSwitchingEnabled,
-        Finestre => config.isFinestreEnabled,
-        Memoria => config.isMemoriaEnabled,
-        Memory => config.isMemoryEnabled,
-        Trova => config.isTrovaEnabled,
-        Ultimi => config.isUltimiEnabled,
-        FillTheQuad => config.isFillTheQuadEnabled,
-        PickTheShapes => config.isPickTheShapesEnabled,
-        FindTheIntruder => config.isFindTheIntruderEnabled,
-        KnowledgeAreas => config.isKnowledgeAreasEnabled,
-        _ => false,
-    };
+    /// <summary>Whether the game list may offer one of this version's exercises, by its identifier; false for an identifier it does not have.</summary>
+    public static bool IsEnabled(GameListConfigurations config, string gameId) =>
+        ExerciseRegistry.Standard.Find(gameId)?.IsEnabled(config) ?? false;
 }

@@ -54,41 +54,16 @@ public struct UserDbData
     public DateTime? LastTrovaTime { get => Read(lastTrovaTime, ref _lastTrovaTime); set => Write(value, ref lastTrovaTime, ref _lastTrovaTime); }
     public DateTime? LastSwitchingTime { get => Read(lastSwitchingTime, ref _lastSwitchingTime); set => Write(value, ref lastSwitchingTime, ref _lastSwitchingTime); }
 
-    /// <summary>The last-played time of an exercise by its game identifier; null for an unknown identifier.</summary>
-    public DateTime? GetLastPlayed(string gameId) => gameId switch
-    {
-        GameIdentifiers.FillTheQuad => LastFillTheQuadTime,
-        GameIdentifiers.FindTheIntruder => LastFindTheIntruderTime,
-        GameIdentifiers.KnowledgeAreas => LastKnowledgeAreasTime,
-        GameIdentifiers.Memory => LastMemoryTime,
-        GameIdentifiers.PickTheShapes => LastPickTheShapesTime,
-        GameIdentifiers.Finestre => LastFinestreTime,
-        GameIdentifiers.Ultimi => LastUltimiTime,
-        GameIdentifiers.Memoria => LastMemoriaTime,
-        GameIdentifiers.Attenzione => LastAttenzioneTime,
-        GameIdentifiers.Trova => LastTrovaTime,
-        GameIdentifiers.Switching => LastSwitchingTime,
-        _ => null,
-    };
+    /// <summary>The last-played time of one of this version's exercises by its game identifier; null for an identifier without a stored time.</summary>
+    public DateTime? GetLastPlayed(string gameId) =>
+        ExerciseRegistry.Standard.Find(gameId)?.Stored.GetLastPlayed is { } get ? get(ref this) : null;
 
-    /// <summary>Sets the last-played time of an exercise by its game identifier; false for an unknown identifier.</summary>
+    /// <summary>Sets the last-played time of one of this version's exercises by its game identifier; false for an identifier without a stored time.</summary>
     public bool SetLastPlayed(string gameId, DateTime? time)
     {
-        switch (gameId)
-        {
-            case GameIdentifiers.FillTheQuad: LastFillTheQuadTime = time; return true;
-            case GameIdentifiers.FindTheIntruder: LastFindTheIntruderTime = time; return true;
-            case GameIdentifiers.KnowledgeAreas: LastKnowledgeAreasTime = time; return true;
-            case GameIdentifiers.Memory: LastMemoryTime = time; return true;
-            case GameIdentifiers.PickTheShapes: LastPickTheShapesTime = time; return true;
-            case GameIdentifiers.Finestre: LastFinestreTime = time; return true;
-            case GameIdentifiers.Ultimi: LastUltimiTime = time; return true;
-            case GameIdentifiers.Memoria: LastMemoriaTime = time; return true;
-            case GameIdentifiers.Attenzione: LastAttenzioneTime = time; return true;
-            case GameIdentifiers.Trova: LastTrovaTime = time; return true;
-            case GameIdentifiers.Switching: LastSwitchingTime = time; return true;
-            default: return false;
-        }
+        if (ExerciseRegistry.Standard.Find(gameId)?.Stored.SetLastPlayed is not { } set) return false;
+        set(ref this, time);
+        return true;
     }
 
     // A text that is not a date reaches the caller as a FormatException.

@@ -20,6 +20,7 @@ public sealed class GameListManager : Component
     internal LogoutScreenManager _logoutPanel = null!;
     internal Button _settingsButton = null!;
     internal SettingsScreenManager _settings = null!;
+    // The exercises' cards, as the specification names them; filled from the cards the registry made.
     internal GameButton _fillTheQuadButton = null!;
     internal GameButton _findTheIntruderButton = null!;
     internal GameButton _knowledgeAreasButton = null!;
@@ -31,6 +32,9 @@ public sealed class GameListManager : Component
     internal GameButton _attenzioneButton = null!;
     internal GameButton _trovaButton = null!;
     internal GameButton _switchingButton = null!;
+
+    // Every card, in the list's order, with its exercise and its click.
+    private readonly List<(GameButton Button, ExerciseEntry Exercise, Action Click)> _cards = [];
 
     private bool _started;
 
@@ -46,6 +50,26 @@ public sealed class GameListManager : Component
     public void FindTheIntruderButtonClicked() => ShowGame(_findTheIntruderButton);
     public void KnowledgeAreasButtonClicked() => ShowGame(_knowledgeAreasButton);
 
+    /// <summary>Adds an exercise's card; its click opens the exercise.</summary>
+    internal void AddCard(GameButton button, ExerciseEntry exercise)
+    {
+        _cards.Add((button, exercise, () => ShowGame(button)));
+        switch (exercise.GameId)
+        {
+            case GameIdentifiers.Attenzione: _attenzioneButton = button; break;
+            case GameIdentifiers.Switching: _switchingButton = button; break;
+            case GameIdentifiers.Finestre: _finestreButton = button; break;
+            case GameIdentifiers.Memoria: _memoriaButton = button; break;
+            case GameIdentifiers.Memory: _memoryButton = button; break;
+            case GameIdentifiers.Trova: _trovaButton = button; break;
+            case GameIdentifiers.Ultimi: _ultimiButton = button; break;
+            case GameIdentifiers.FillTheQuad: _fillTheQuadButton = button; break;
+            case GameIdentifiers.PickTheShapes: _pickTheShapesButton = button; break;
+            case GameIdentifiers.FindTheIntruder: _findTheIntruderButton = button; break;
+            case GameIdentifiers.KnowledgeAreas: _knowledgeAreasButton = button; break;
+        }
+    }
+
     public void ShowGame(GameButton button)
     {
         SetInteractable(false);
@@ -56,7 +80,7 @@ public sealed class GameListManager : Component
 
     public void SetInteractable(bool interactable)
     {
-        foreach (var (button, _) in Buttons()) button.SetInteractable(interactable);
+        foreach (var (button, _, _) in _cards) button.SetInteractable(interactable);
     }
 
     public void SettingsPressed() => _settings.Show();
@@ -66,12 +90,12 @@ public sealed class GameListManager : Component
 
     protected override void OnStart()
     {
-        foreach (var (button, click) in Buttons()) button.Button.OnClick.AddListener(click);
         var config = DbSimulator.Instance!.GameListConfigurations;
-        foreach (var (button, _) in Buttons())
+        foreach (var (button, exercise, click) in _cards)
         {
+            button.Button.OnClick.AddListener(click);
             var exists = Scenes.Exists(button.GameName);
-            button.SetInteractable(GameIdentifiers.IsEnabled(config, button.GameId) && exists);
+            button.SetInteractable(exercise.IsEnabled(config) && exists);
             button.SetComingSoon(!exists);
         }
         // The log of the exercise just left may be stored a frame or two after the list is built.
@@ -92,7 +116,7 @@ public sealed class GameListManager : Component
     {
         ShowLastAccessTimes();
         // While the user chooses, the exercises' pictures are drawn, so that none opens with a freeze.
-        ExerciseDrawAhead.Start(App.ContentPath);
+        ExerciseDrawAhead.Start(App.ContentPath, _cards.Select(c => c.Exercise));
         // Hiding the list stopped the previous watch.
         StartTask(UserWatch());
     }
@@ -100,13 +124,14 @@ public sealed class GameListManager : Component
     protected override void OnDestroy()
     {
         if (DbSimulator.Instance != null) DbSimulator.Instance.LastPlayedChanged -= ShowLastAccessTimes;
-        foreach (var (button, click) in Buttons()) button.Button.OnClick.RemoveListener(click);
+        foreach (var (button, _, click) in _cards) button.Button.OnClick.RemoveListener(click);
     }
 
     private void ShowLastAccessTimes()
     {
         var user = DbSimulator.Instance!.UserData;
-        foreach (var (button, _) in Buttons()) button.SetLastAccessTime(user.GetLastPlayed(button.GameId));
+        foreach (var (button, exercise, _) in _cards)
+            button.SetLastAccessTime(exercise.Stored.GetLastPlayed is { } lastPlayed ? lastPlayed(ref user) : null);
     }
 
     private IEnumerator UserWatch()
@@ -114,20 +139,5 @@ public sealed class GameListManager : Component
         // A guest has no user name; the watch ends when the guest, too, signs out.
         yield return Wait.Until(() => string.IsNullOrEmpty(UserManager.Instance!.Username) && !UserManager.Instance.IsGuest);
         AppManager.Instance!.ChangeStage(AppStage.Login);
-    }
-
-    private IEnumerable<(GameButton Button, Action Click)> Buttons()
-    {
-        yield return (_attenzioneButton, AttenzioneButtonClicked);
-        yield return (_switchingButton, SwitchingButtonClicked);
-        yield return (_finestreButton, FinestreButtonClicked);
-        yield return (_memoriaButton, MemoriaButtonClicked);
-        yield return (_memoryButton, MemoryButtonClicked);
-        yield return (_trovaButton, TrovaButtonClicked);
-        yield return (_ultimiButton, UltimiButtonClicked);
-        yield return (_fillTheQuadButton, FillTheQuadButtonClicked);
-        yield return (_pickTheShapesButton, PickTheShapesButtonClicked);
-        yield return (_findTheIntruderButton, FindTheIntruderButtonClicked);
-        yield return (_knowledgeAreasButton, KnowledgeAreasButtonClicked);
     }
 }
