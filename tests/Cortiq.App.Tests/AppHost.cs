@@ -22,8 +22,9 @@ internal sealed class AppHost : IDisposable
     /// <summary>Builds a stand-in exercise scene.</summary>
     public static void FakeExerciseBuild(Scene scene) => FakeExercise.Build(scene);
 
+    /// <param name="registry">The run's exercises, their scenes registered too; when null the game list has this version's cards and only the fake scenes exist.</param>
     public AppHost(DateTime? now = null, Action<string>? prepareData = null, IEnumerable<ExerciseScene>? moreExercises = null,
-        string? contentPath = null)
+        string? contentPath = null, ExerciseRegistry? registry = null)
     {
         // The services are singletons: each test starts from none.
         AppStatics.ResetForTests();
@@ -34,12 +35,17 @@ internal sealed class AppHost : IDisposable
         // Beside the root, not in it: tests check that nothing is written next to the data folder.
         PreferencesPath = Root + "-preferences";
         AppServices.OpenPreferences(PreferencesPath);
-        Host = new HeadlessHost(scenes => AppScenes.Register(scenes,
-            [
-                new ExerciseScene(FakeGame, FakeExercise.Build),
-                new ExerciseScene(OtherGame, FakeExercise.Build, OtherGameConfiguration),
-                .. moreExercises ?? [],
-            ]), options => options with { ContentPath = contentPath ?? TestContent.Folder }, dataPath: DataPath, localNow: now ?? Monday);
+        IReadOnlyList<ExerciseScene> scenes =
+        [
+            new ExerciseScene(FakeGame, FakeExercise.Build),
+            new ExerciseScene(OtherGame, FakeExercise.Build, OtherGameConfiguration),
+            .. moreExercises ?? [],
+        ];
+        Host = new HeadlessHost(manager =>
+        {
+            if (registry != null) AppScenes.Register(manager, registry, scenes);
+            else AppScenes.Register(manager, scenes);
+        }, options => options with { ContentPath = contentPath ?? TestContent.Folder }, dataPath: DataPath, localNow: now ?? Monday);
     }
 
     public string Root { get; }

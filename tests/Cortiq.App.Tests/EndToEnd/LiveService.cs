@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Cortiq.Catalog;
 using Cortiq.Engine.Hosting;
 using Cortiq.Server;
 using Microsoft.AspNetCore.Builder;
@@ -43,11 +44,22 @@ internal sealed class LiveService : IAsyncDisposable
     /// <summary>The service's base address, ending in "/", as the app's settings hold it.</summary>
     public string BaseUrl { get; private set; } = "";
 
-    public static async Task<LiveService> StartAsync()
+    /// <summary>The exercises the service knows; this version's eleven unless a test adds one.</summary>
+    public ExerciseCatalog Catalog { get; private init; } = ExerciseCatalog.Standard;
+
+    public static async Task<LiveService> StartAsync(ExerciseCatalog? catalog = null)
     {
-        var service = new LiveService();
+        var service = new LiveService { Catalog = catalog ?? ExerciseCatalog.Standard };
         await service.StartAgainAsync();
         return service;
+    }
+
+    /// <summary>Adds a staff account, as <c>staff add NAME</c> does.</summary>
+    public async Task AddStaffAsync(string name, string password)
+    {
+        var error = new StringWriter();
+        var code = await global::Cortiq.Server.Cli.UserCommands.RunAsync(global::Cortiq.Server.Cli.AccountBook.Staff, ["add", name], Settings, () => password, TextWriter.Null, error);
+        Assert.True(code == 0, error.ToString());
     }
 
     /// <summary>Starts the service (again, on the same port and database after <see cref="StopAsync"/>).</summary>
@@ -57,6 +69,7 @@ internal sealed class LiveService : IAsyncDisposable
         var app = CortiqServer.BuildEmbedded(Settings, builder =>
         {
             builder.Services.AddSingleton<TimeProvider>(Clock);
+            builder.Services.AddSingleton(Catalog);
             builder.Logging.ClearProviders();
         });
         await app.StartAsync();

@@ -1,40 +1,10 @@
-using System.Net;
-using System.Text.RegularExpressions;
+using Cortiq.Testing;
 
 namespace Cortiq.Server.Tests.Staff;
 
-/// <summary>A browser-like HTTP client for the staff pages: keeps cookies, does not follow redirects, posts forms with their antiforgery token.</summary>
-internal sealed partial class StaffClient : IDisposable
+/// <summary>The staff pages' client for one test service, signing in with the tests' staff account unless told otherwise.</summary>
+internal sealed class StaffClient(TestService service) : StaffPagesClient(CortiqServer.GetBaseAddress(service.App))
 {
-    public StaffClient(TestService service)
-    {
-        Cookies = new CookieContainer();
-        Http = new HttpClient(new HttpClientHandler { CookieContainer = Cookies, AllowAutoRedirect = false })
-        {
-            BaseAddress = CortiqServer.GetBaseAddress(service.App),
-        };
-    }
-
-    public CookieContainer Cookies { get; }
-
-    public HttpClient Http { get; }
-
-    public Task<HttpResponseMessage> GetAsync(string path) => Http.GetAsync(path);
-
-    /// <summary>Posts the form of the page at <paramref name="path"/> with its antiforgery token and the given fields.</summary>
-    public async Task<HttpResponseMessage> PostFormAsync(string path, params (string Key, string Value)[] fields)
-    {
-        var html = await Http.GetStringAsync(path);
-        var token = Token().Match(html).Groups[1].Value;
-        var all = fields.Append((Key: "__RequestVerificationToken", Value: token)).Select(f => new KeyValuePair<string, string>(f.Key, f.Value));
-        return await Http.PostAsync(path, new FormUrlEncodedContent(all));
-    }
-
-    public Task<HttpResponseMessage> SignInAsync(string name = StaffData.StaffName, string password = StaffData.StaffPassword) =>
-        PostFormAsync("staff/accesso", ("Nome", name), ("Password", password));
-
-    public void Dispose() => Http.Dispose();
-
-    [GeneratedRegex("name=\"__RequestVerificationToken\" type=\"hidden\" value=\"([^\"]+)\"")]
-    private static partial Regex Token();
+    public new Task<HttpResponseMessage> SignInAsync(string name = StaffData.StaffName, string password = StaffData.StaffPassword) =>
+        base.SignInAsync(name, password);
 }
