@@ -10,6 +10,7 @@ using Qel.Cortiq.NativeAppCommunication.Scripts;
 using Qel.Cortiq.Progress;
 using Qel.Cortiq.Start.Data;
 using Qel.Cortiq.Start.Scripts;
+using Qel.Cortiq.Exercises;
 
 var root = Path.Combine(Path.GetTempPath(), "cortiq-progress-bench-" + Guid.NewGuid().ToString("N"));
 try

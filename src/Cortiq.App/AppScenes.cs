@@ -4,6 +4,7 @@ using Cortiq.Engine.UI;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
 using Qel.Cortiq.Start;
 using Qel.Cortiq.NativeAppCommunication.Tests.NativeApplication.Scripts;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq;
 

@@ -3,6 +3,7 @@ using Cortiq.Engine;
 using Cortiq.Engine.Hosting;
 using Cortiq.Engine.Scenes;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.Tests;
 

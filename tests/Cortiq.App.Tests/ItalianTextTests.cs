@@ -13,6 +13,8 @@ using Qel.Cortiq.Tests.FindTheIntruder;
 using Qel.Cortiq.Tests.KnowledgeAreas;
 using Qel.Cortiq.Tests.PickTheShapes;
 using Qel.Cortiq.Tests.Start;
+using Qel.Cortiq.Utilities;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.Tests;
 
@@ -466,13 +468,13 @@ public partial class ItalianTextTests
     [InlineData("Ultime immagini", "Ultime immagini")]
     [InlineData("Attenzione", "Attenzione")]
     public void ATitleNeverBreaksAfterAnArticleOrAPreposition(string title, string shown) =>
-        Assert.Equal(shown, ClassicText.KeepTogether(title));
+        Assert.Equal(shown, ItalianText.KeepTogether(title));
 
     [Fact]
     public void APairTooWideForOneLineIsLeftFreeToBreak()
     {
-        Assert.Equal("Aree della conoscenza", ClassicText.KeepTogether("Aree della conoscenza", widest: 12));
-        Assert.Equal("Memoria di\u00A0immagini", ClassicText.KeepTogether("Memoria di immagini", widest: 12));
+        Assert.Equal("Aree della conoscenza", ItalianText.KeepTogether("Aree della conoscenza", widest: 12));
+        Assert.Equal("Memoria di\u00A0immagini", ItalianText.KeepTogether("Memoria di immagini", widest: 12));
     }
 
     [Theory]
@@ -481,7 +483,7 @@ public partial class ItalianTextTests
     public void NumbersAreItalianWhateverTheMachine(float value, string shown)
     {
         using var english = OnAnEnglishMachine();
-        Assert.Equal(shown, ClassicText.Number(value));
-        Assert.Equal("Giocato il 05/03/2024", ClassicText.Format(StartScene.LastPlayedFormat, new DateTime(2024, 3, 5)));
+        Assert.Equal(shown, ItalianText.Number(value));
+        Assert.Equal("Giocato il 05/03/2024", ItalianText.Format(StartScene.LastPlayedFormat, new DateTime(2024, 3, 5)));
     }
 }

@@ -4,6 +4,8 @@ using Qel.Cortiq.NativeAppCommunication.Scripts;
 using Qel.Cortiq.Progress;
 using Qel.Cortiq.Utilities.Extensions;
 
+namespace Qel.Cortiq.Exercises;
+
 /// <summary>
 /// What every exercise shares, whatever it stores: the frame clock, the panels it switches
 /// between, sessions started from a button, taps by point query, the back key, the close path

@@ -1,4 +1,4 @@
-namespace Qel.Cortiq;
+namespace Qel.Cortiq.Exercises;
 
 /// <summary>
 /// Draws the exercises' pictures ahead (<see cref="ExerciseEntry.DrawAhead"/>), once a process, on

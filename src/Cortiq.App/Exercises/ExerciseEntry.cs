@@ -2,7 +2,7 @@ using Cortiq.Catalog;
 using Cortiq.Engine;
 using Qel.Cortiq.NativeAppCommunication.Data;
 
-namespace Qel.Cortiq;
+namespace Qel.Cortiq.Exercises;
 
 /// <summary>
 /// One exercise of the application, with every fact about it that anything outside its folder

@@ -2,7 +2,7 @@ using Cortiq.Catalog;
 using Cortiq.Engine;
 using Qel.Cortiq.FillTheQuad;
 
-namespace Qel.Cortiq;
+namespace Qel.Cortiq.Exercises;
 
 /// <summary>
 /// The eleven exercises, in the order of the game list. The game list, the scene registry, the

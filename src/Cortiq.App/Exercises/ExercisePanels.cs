@@ -1,5 +1,7 @@
 using Cortiq.Engine.Scenes;
 
+namespace Qel.Cortiq.Exercises;
+
 /// <summary>
 /// An exercise's panels by name, one on show at a time: showing one hides the others. The
 /// scene adds them; the exercise switches with <see cref="Show"/>.

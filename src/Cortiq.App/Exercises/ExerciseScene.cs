@@ -1,6 +1,6 @@
 using Cortiq.Engine.Scenes;
 
-namespace Qel.Cortiq;
+namespace Qel.Cortiq.Exercises;
 
 /// <summary>An exercise scene of the application: its name, how it is built, and the configuration the test menu opens it with.</summary>
 /// <param name="Name">Scene name, as the game list and the test menu open it.</param>

@@ -5,6 +5,9 @@ using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
 using Qel.Cortiq.Progress;
 using Qel.Cortiq.Theme;
+using Qel.Cortiq.Utilities;
+
+namespace Qel.Cortiq.Exercises;
 
 /// <summary>
 /// The pieces every exercise screen is made of, in the app's look (portrait, 720 wide): a screen
@@ -32,7 +35,7 @@ public static class ExerciseScreens
         var header = root.AddChild(Widgets.Panel("Header", AppTheme.Surface));
         header.Shadow = true;
         header.Layout.StretchWidth(0, HeaderHeight, pivotY: 0);
-        var heading = header.Object.AddChild(AppTheme.Heading("Title", ClassicText.KeepTogether(title), HorizontalAlign.Left));
+        var heading = header.Object.AddChild(AppTheme.Heading("Title", ItalianText.KeepTogether(title), HorizontalAlign.Left));
         heading.Layout.Stretch(Margin, 0, 240, 0);
         var exit = header.Object.AddChild(AppTheme.SecondaryButton("ExitButton", "Chiudi"));
         exit.Layout.Anchor(new Vector2(1, 0.5f), new Vector2(180, 76), new Vector2(-Margin + 8, 0));

@@ -2,6 +2,8 @@ using Cortiq.Engine.Pictures;
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
 
+namespace Qel.Cortiq.Exercises;
+
 /// <summary>
 /// The short feedback over an exercise's panels: a text with the right or the wrong sign,
 /// hidden while there is nothing to say. Built by <see cref="ExerciseScreens.FeedbackBanner"/>.

@@ -1,4 +1,7 @@
 using System.Globalization;
+using Qel.Cortiq.Utilities;
+
+namespace Qel.Cortiq.Exercises;
 
 /// <summary>
 /// Durations as the newer exercises' records write them ("hh\:mm\:ss\.ffffff", whole milliseconds)
@@ -16,5 +19,5 @@ public static class RecordTimes
 
     /// <summary>"Tempo impiegato:\n " and the seconds of a stored duration with two decimals, in Italian.</summary>
     public static string TimeTaken(string duration) =>
-        "Tempo impiegato:\n " + TimeSpan.ParseExact(duration, DurationPattern, CultureInfo.InvariantCulture).TotalSeconds.ToString("F2", ClassicText.Italian);
+        "Tempo impiegato:\n " + TimeSpan.ParseExact(duration, DurationPattern, CultureInfo.InvariantCulture).TotalSeconds.ToString("F2", ItalianText.Italian);
 }

@@ -2,6 +2,8 @@ using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
 using Qel.Cortiq.Theme;
 
+namespace Qel.Cortiq.Exercises;
+
 /// <summary>
 /// A landscape panel: the page, the card on the left with its rows, and the column of buttons
 /// on the right. Built by <see cref="ExerciseScreens.SidePanel"/>.

@@ -8,6 +8,8 @@ using Qel.Cortiq.FillTheQuad.Data;
 using Qel.Cortiq.NativeAppCommunication.Data;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
 using Qel.Cortiq.Utilities.Extensions;
+using Qel.Cortiq.Exercises;
+using Qel.Cortiq.Utilities;
 
 namespace Qel.Cortiq.FillTheQuad;
 
@@ -211,7 +213,7 @@ public sealed partial class FillTheQuadGameManager : ExerciseBase
         var results = Panels[ExercisePanels.Results];
         results.SetActive(true);
         yield return null;
-        _gameStatisticsText.Text = ClassicText.Format(_gameStatTextFormat, CurrentGame.correctAnswers, CurrentGame.totalAnswers);
+        _gameStatisticsText.Text = ItalianText.Format(_gameStatTextFormat, CurrentGame.correctAnswers, CurrentGame.totalAnswers);
         ReportGame();
         Panels.Show(ExercisePanels.Results);
         _completeGameButton.Interactable = false;
@@ -230,7 +232,7 @@ public sealed partial class FillTheQuadGameManager : ExerciseBase
 
     private void ShowQuestionNumber()
     {
-        if (_questionNumberText != null) _questionNumberText.Text = ClassicText.Format("Quesito {0} di {1}", CurrentGame.totalAnswers + 1, Level.numberOfQuestions);
+        if (_questionNumberText != null) _questionNumberText.Text = ItalianText.Format("Quesito {0} di {1}", CurrentGame.totalAnswers + 1, Level.numberOfQuestions);
     }
 
     /// <summary>Shows a panel until the user touches the screen, then hides it.</summary>

@@ -5,6 +5,7 @@ using Cortiq.Engine.Tasks;
 using Cortiq.Engine.UI;
 using Qel.Cortiq.FillTheQuad.Data;
 using Qel.Cortiq.FillTheQuad.Grid;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.FillTheQuad;
 

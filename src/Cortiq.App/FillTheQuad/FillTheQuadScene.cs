@@ -8,6 +8,7 @@ using Cortiq.Engine.UI;
 using Qel.Cortiq.FillTheQuad.Data;
 using Qel.Cortiq.FillTheQuad.Grid;
 using Qel.Cortiq.Theme;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.FillTheQuad;
 

@@ -4,6 +4,8 @@ using Cortiq.Engine.Json;
 using Cortiq.Engine.Logging;
 using Qel.Cortiq.FillTheQuad.Data;
 using static Qel.Cortiq.FillTheQuad.FillTheQuadGameManager;
+using Qel.Cortiq.Utilities;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.FillTheQuad;
 
@@ -129,14 +131,14 @@ public static class LevelRules
         return profile.stats.Count - 1;
     }
 
-    public static string LevelText(int level, int levels) => "Livello " + ClassicText.Number(level + 1) + " / " + ClassicText.Number(levels);
+    public static string LevelText(int level, int levels) => "Livello " + ItalianText.Number(level + 1) + " / " + ItalianText.Number(levels);
 
     public const string LevelUpText = "Complimenti! Grazie ai risultati ottenuti sei salito di livello!";
 
     public const string LevelDownText = "I risultati precedenti ci consigliano di rendere il gioco un pochino più facile.";
 
     public static string InstructionsText(LevelConfiguration level) =>
-        "Nei prossimi " + ClassicText.Number(level.numberOfQuestions) + " quesiti le forme tra cui scegliere saranno formate da " + ClassicText.Number(level.shapeSize) + " quadrati.\n" +
+        "Nei prossimi " + ItalianText.Number(level.numberOfQuestions) + " quesiti le forme tra cui scegliere saranno formate da " + ItalianText.Number(level.shapeSize) + " quadrati.\n" +
         (level.rotateAnswers ? "Alcune risposte potrebbero essere ruotate rispetto a quanto vedi nella figura, Attento!" : "");
 
     /// <summary>The time feedback: the seconds taken with two decimals, in Italian ("Tempo impiegato:\n 4,22").</summary>

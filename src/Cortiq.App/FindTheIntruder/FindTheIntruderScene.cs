@@ -6,6 +6,7 @@ using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
 using Qel.Cortiq.FindTheIntruder.Scripts;
 using Qel.Cortiq.Theme;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.FindTheIntruder;
 

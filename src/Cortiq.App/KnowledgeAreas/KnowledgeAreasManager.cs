@@ -6,6 +6,8 @@ using Cortiq.Engine.UI;
 using Qel.Cortiq.NativeAppCommunication.Data;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
 using Qel.Cortiq.Utilities.Extensions;
+using Qel.Cortiq.Exercises;
+using Qel.Cortiq.Utilities;
 
 namespace Qel.Cortiq.KnowledgeAreas;
 
@@ -126,7 +128,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
             case 1 or 3:
                 _questionContainer.Set(q.Question, q.Picture);
                 _answerContainer.Set(q.Answers, answer => AnswerChosen(questions, answer), false);
-                var position = ClassicText.Format("{0} di {1}", q.OrderedId + 1, _currentData.Stimuli.Length);
+                var position = ItalianText.Format("{0} di {1}", q.OrderedId + 1, _currentData.Stimuli.Length);
                 SetProgress(_currentPhase == 1 ? "Domanda " + position : "Di nuovo: domanda " + position);
                 break;
             case 2:
@@ -135,7 +137,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
                 Answer[] right = KnowledgeQuestions.RightAnswer(q) is { } a ? [a] : [];
                 review.AnswerContainer.Set(right, null, true);
                 review.NextButton.OnClick.AddListener(() => ReviewNext(questions));
-                SetProgress(ClassicText.Format("Risposta {0} di {1}", q.OrderedId + 1, _currentData.Stimuli.Length));
+                SetProgress(ItalianText.Format("Risposta {0} di {1}", q.OrderedId + 1, _currentData.Stimuli.Length));
                 break;
         }
     }

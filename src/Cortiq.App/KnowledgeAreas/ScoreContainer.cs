@@ -1,5 +1,6 @@
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
+using Qel.Cortiq.Utilities;
 
 namespace Qel.Cortiq.KnowledgeAreas;
 
@@ -18,7 +19,7 @@ public sealed class ScoreContainer : Component
     /// </summary>
     public void Set(int correct, int total, Action onNextClicked)
     {
-        score!.Text = ClassicText.Format(scoreFormat, correct, total);
+        score!.Text = ItalianText.Format(scoreFormat, correct, total);
         var button = nextButton!;
         button.OnClick.AddListener(() =>
         {

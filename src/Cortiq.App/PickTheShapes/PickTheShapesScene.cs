@@ -8,6 +8,7 @@ using Qel.Cortiq.PickTheShapes.Data;
 using Qel.Cortiq.PickTheShapes.Scripts;
 using Qel.Cortiq.Theme;
 using Qel.Cortiq.Utilities.Components;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.PickTheShapes;
 

@@ -5,6 +5,8 @@ using Cortiq.Engine.Pictures;
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
 using Qel.Cortiq.Theme;
+using Qel.Cortiq.Exercises;
+using Qel.Cortiq.Utilities;
 
 namespace Qel.Cortiq.Progress;
 
@@ -87,7 +89,7 @@ public sealed class ProgressScreen : Component
     private void ShowExercise()
     {
         var exercise = Shown;
-        ExerciseTitle.Text = ClassicText.KeepTogether(exercise.Title);
+        ExerciseTitle.Text = ItalianText.KeepTogether(exercise.Title);
         var plays = PlayHistory.Selected?.PlaysOf(exercise.GameId) ?? [];
         var finished = plays.Where(p => p.Finished).ToList();
         Details.SetActive(finished.Count > 0);

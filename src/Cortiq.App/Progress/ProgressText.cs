@@ -1,11 +1,12 @@
 using System.Globalization;
+using Qel.Cortiq.Utilities;
 
 namespace Qel.Cortiq.Progress;
 
 /// <summary>Numbers and dates of the progress texts and charts, always in Italian: decimal comma, dd/MM.</summary>
 public static class ProgressText
 {
-    public static CultureInfo Italian => ClassicText.Italian;
+    public static CultureInfo Italian => ItalianText.Italian;
 
     /// <summary>A number with at most two decimals and a decimal comma: "7", "1,25".</summary>
     public static string Number(double value) => Math.Round(value, 2).ToString("#,##0.##", Italian);

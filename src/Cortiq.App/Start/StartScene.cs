@@ -8,6 +8,8 @@ using Qel.Cortiq.Progress;
 using Qel.Cortiq.Start.Scripts;
 using Qel.Cortiq.Theme;
 using Qel.Cortiq.Utilities.Components;
+using Qel.Cortiq.Exercises;
+using Qel.Cortiq.Utilities;
 
 namespace Qel.Cortiq.Start;
 
@@ -218,7 +220,7 @@ public static class StartScene
             var icon = card.AddChild(Widgets.Image("Icon", null));
             icon.Layout.Anchor(new(0, 0), new(84, 84), new(20, 18), new(0, 0));
             icon.Object.AddComponent<PictureFromContent>().Path = game.Icon;
-            var title = card.AddChild(AppTheme.Bold(Widgets.Label("Title", ClassicText.KeepTogether(game.Title, CardTitleWidest), 28, AppTheme.Text, vertical: VerticalAlign.Middle)));
+            var title = card.AddChild(AppTheme.Bold(Widgets.Label("Title", ItalianText.KeepTogether(game.Title, CardTitleWidest), 28, AppTheme.Text, vertical: VerticalAlign.Middle)));
             title.Layout.Stretch(116, 10, 14, 70);
             titles.Add(title);
             var last = card.AddChild(AppTheme.Small("LastAccess", "", HorizontalAlign.Left));

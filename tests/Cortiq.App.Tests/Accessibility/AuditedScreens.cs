@@ -4,6 +4,7 @@ using Cortiq.Engine.Hosting;
 using Cortiq.Engine.UI;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
 using Qel.Cortiq.Tests.Start;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.Tests.Accessibility;
 

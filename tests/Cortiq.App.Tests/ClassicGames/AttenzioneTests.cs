@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Cortiq.Engine.Logging;
+using Qel.Cortiq.Utilities;
 
 namespace Qel.Cortiq.Tests.ClassicGames;
 
@@ -10,7 +11,7 @@ public partial class AttenzioneTests
     [GeneratedRegex("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$")]
     private static partial Regex SessionId();
 
-    private static string Seconds(float t) => ClassicText.Number(t);
+    private static string Seconds(float t) => ItalianText.Number(t);
 
     /// <summary>The average the results show: the taps' times summed in order from the starting 0.00001.</summary>
     private static float Average(IEnumerable<float> times, int correct)

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Cortiq.Engine.Logging;
+using Qel.Cortiq.Utilities;
 
 namespace Qel.Cortiq.Tests.ClassicGames;
 
@@ -302,7 +303,7 @@ public partial class MemoriaTests
 
         // Ten rounds with one mistake, harder after rounds 5 (3-5 clean) and 8 (6-8 clean).
         Assert.Equal(1.5f, app.Exercise.logDati.logTempoEsp);
-        var average = ClassicText.Fixed2((end - start) / 10);
+        var average = ItalianText.Fixed2((end - start) / 10);
         Assert.Equal("Livello 1 / 3\nTempo medio: " + average + " secondi, 1 errori", app.Ui.feebackText.Text);
         Assert.Equal("Resti al livello 1", app.Ui.nextLevelText.Text);
         var first = app.Records();

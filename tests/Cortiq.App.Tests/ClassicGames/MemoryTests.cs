@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Cortiq.Engine.Logging;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.Tests.ClassicGames;
 

@@ -5,6 +5,7 @@ using Cortiq.Engine.Json;
 using Cortiq.Engine.Scenes;
 using Qel.Cortiq.NativeAppCommunication.Data;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.Tests.Exercises;
 

@@ -1,3 +1,5 @@
+using Qel.Cortiq.Exercises;
+
 namespace Qel.Cortiq.Tests.Exercises;
 
 public class ExerciseDrawAheadTests

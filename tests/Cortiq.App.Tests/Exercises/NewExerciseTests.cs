@@ -5,6 +5,7 @@ using Qel.Cortiq.NativeAppCommunication.Data;
 using Qel.Cortiq.Progress;
 using Qel.Cortiq.Tests.EndToEnd;
 using Qel.Cortiq.Tests.Exercises.Fixture;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.Tests.Exercises;
 

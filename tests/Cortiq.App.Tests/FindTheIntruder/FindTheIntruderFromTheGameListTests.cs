@@ -7,6 +7,7 @@ using Qel.Cortiq.FindTheIntruder.Scripts;
 using Qel.Cortiq.NativeAppCommunication.Data;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
 using Qel.Cortiq.Tests.Start;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.Tests.FindTheIntruder;
 

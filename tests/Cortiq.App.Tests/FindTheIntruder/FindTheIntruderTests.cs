@@ -3,6 +3,7 @@ using Cortiq.Engine.Logging;
 using Cortiq.Engine.UI;
 using Qel.Cortiq.FindTheIntruder;
 using Qel.Cortiq.FindTheIntruder.Scripts;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.Tests.FindTheIntruder;
 

@@ -6,6 +6,7 @@ using Qel.Cortiq.FindTheIntruder;
 using Qel.Cortiq.FindTheIntruder.Scripts;
 using Qel.Cortiq.NativeAppCommunication.Data;
 using Qel.Cortiq.Tests.Exercises;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.Tests.FindTheIntruder;
 

@@ -5,6 +5,7 @@ using Cortiq.Engine.UI;
 using Qel.Cortiq.PickTheShapes;
 using Qel.Cortiq.PickTheShapes.Data;
 using Qel.Cortiq.PickTheShapes.Scripts;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.Tests.PickTheShapes;
 

@@ -7,6 +7,7 @@ using Qel.Cortiq.PickTheShapes;
 using Qel.Cortiq.PickTheShapes.Data;
 using Qel.Cortiq.PickTheShapes.Scripts;
 using Qel.Cortiq.Tests.Exercises;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.Tests.PickTheShapes;
 

@@ -5,6 +5,7 @@ using Qel.Cortiq.NativeAppCommunication.Scripts;
 using Qel.Cortiq.PickTheShapes;
 using Qel.Cortiq.PickTheShapes.Scripts;
 using Qel.Cortiq.Tests.Start;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.Tests.PickTheShapes;
 

@@ -2,6 +2,7 @@ using Cortiq.Engine.Json;
 using Qel.Cortiq.NativeAppCommunication.Data;
 using Qel.Cortiq.PickTheShapes.Data;
 using Qel.Cortiq.PickTheShapes.Scripts;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.Tests.PickTheShapes;
 

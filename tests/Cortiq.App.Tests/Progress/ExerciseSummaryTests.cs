@@ -5,6 +5,7 @@ using Qel.Cortiq.Tests.FillTheQuad;
 using Qel.Cortiq.Tests.FindTheIntruder;
 using Qel.Cortiq.Tests.KnowledgeAreas;
 using Qel.Cortiq.Tests.PickTheShapes;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.Tests.Progress;
 

@@ -1,6 +1,7 @@
 using Cortiq.Engine.IO;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
 using Qel.Cortiq.Progress;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.Tests.Progress;
 

@@ -1,5 +1,6 @@
 using Cortiq.Engine;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.Tests.Progress;
 

@@ -4,6 +4,7 @@ using Cortiq.Engine.UI;
 using Qel.Cortiq.NativeAppCommunication.Data;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
 using Qel.Cortiq.Start.Scripts;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.Tests.Start;
 

@@ -7,6 +7,7 @@ using Qel.Cortiq.NativeAppCommunication.Scripts;
 using Qel.Cortiq.Start.Data;
 using Qel.Cortiq.Start.Scripts;
 using Qel.Cortiq.Tests.NativeAppCommunication;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.Tests.Start;
 

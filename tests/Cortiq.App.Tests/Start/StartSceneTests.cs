@@ -6,6 +6,7 @@ using Qel.Cortiq.NativeAppCommunication.Data;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
 using Qel.Cortiq.Start.Data;
 using Qel.Cortiq.Start.Scripts;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.Tests.Start;
 

@@ -1,3 +1,5 @@
+using Qel.Cortiq.Utilities;
+using Qel.Cortiq.Exercises;
 // The results and the level rule: what a finished play shows and where the next one starts.
 // The text and the rule are plain functions of the play's figures, so each threshold can be
 // checked on its own.
@@ -54,13 +56,13 @@ public sealed partial class Attenzione
         var nome = fantasmiPersi >= 2 ? nomeTarget.TrimEnd('o', 'i') + "i" : nomeTarget;
         var tempo = "Tempo medio: " + TestoTempo(tMedio);
         var sfuggiti = Sfuggiti(fantasmiPersi, nome) + ", " + tempo;
-        var conErrori = sfuggiti + ", errori: " + ClassicText.Number(errori);
+        var conErrori = sfuggiti + ", errori: " + ItalianText.Number(errori);
         var testo = livello switch
         {
             1 => tempo,
             2 => sfuggiti,
             3 => conErrori,
-            >= 4 and <= 6 => conErrori + "\nOggetti fuori sequenza: " + ClassicText.Number(fuoriSequenza),
+            >= 4 and <= 6 => conErrori + "\nOggetti fuori sequenza: " + ItalianText.Number(fuoriSequenza),
             _ => "",
         };
         // A remark compares two averages: without either there is nothing to compare.
@@ -75,10 +77,10 @@ public sealed partial class Attenzione
     {
         0 => "Non ti è sfuggito nessun " + nome,
         1 => "Ti è sfuggito 1 " + nome,
-        _ => "Ti sono sfuggiti " + ClassicText.Number(fantasmiPersi) + " " + nome,
+        _ => "Ti sono sfuggiti " + ItalianText.Number(fantasmiPersi) + " " + nome,
     };
 
     /// <summary>A play without a correct tap has no average: it is said in words, never as an infinite time.</summary>
     private static string TestoTempo(float secondi) =>
-        float.IsFinite(secondi) ? ClassicText.Number(secondi) : "non disponibile";
+        float.IsFinite(secondi) ? ItalianText.Number(secondi) : "non disponibile";
 }

@@ -1,5 +1,6 @@
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
+using Qel.Cortiq.Exercises;
 
 public sealed partial class Attenzione
 {

@@ -3,6 +3,8 @@ using Cortiq.Engine.Scenes;
 using Cortiq.Engine.Tasks;
 using Cortiq.Engine.UI;
 using Qel.Cortiq.NativeAppCommunication.Data;
+using Qel.Cortiq.Utilities;
+using Qel.Cortiq.Exercises;
 
 /// <summary>
 /// The attention exercise. Pictures appear one at a time and the user taps the target: as soon
@@ -126,9 +128,9 @@ public sealed partial class Attenzione : ClassicExercise
 
     public void UpdateUICounters()
     {
-        _ui.levelText.Text = ClassicText.Number(Livello);
-        _ui.roundText.Text = ClassicText.Number(contatore);
-        _ui.roundTotalText.Text = ClassicText.Number(configurazione.numfantasmi);
+        _ui.levelText.Text = ItalianText.Number(Livello);
+        _ui.roundText.Text = ItalianText.Number(contatore);
+        _ui.roundTotalText.Text = ItalianText.Number(configurazione.numfantasmi);
     }
 
     /// <summary>Sets up a play at the current level and begins it.</summary>
@@ -203,7 +205,7 @@ public sealed partial class Attenzione : ClassicExercise
             sequenzaInCorso = false;
             contatore += 1;
             Corretti += 1;
-            _ui.Feedback.Show(ClassicText.Number(t) + " secondi", right: true);
+            _ui.Feedback.Show(ItalianText.Number(t) + " secondi", right: true);
             UpdateUICounters();
             logDati.logTipoClick = 1;
             logDati.logTtraStimoli = Clock - timeClickPrecedente;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Qel.Cortiq.Utilities;
 
 /// <summary>The exercise's rules as plain functions of plain values: the level's shapes, the rule drawn per shape, judging an answer, the level change and the results text.</summary>
 public sealed partial class CogSwitch
@@ -115,7 +116,7 @@ public sealed partial class CogSwitch
     /// </summary>
     public static string TestoRisultati(int livello, int errori, float media, float mediaMeta, float soglia)
     {
-        var text = "Hai finito il livello " + ClassicText.Number(livello) + " con " + ClassicText.Number(errori) + " errori.\n";
+        var text = "Hai finito il livello " + ItalianText.Number(livello) + " con " + ItalianText.Number(errori) + " errori.\n";
         if (media - mediaMeta > soglia) text += "Verso la fine hai rallentato, forse sei stanco.";
         if (mediaMeta - media > soglia) text += "Verso la fine sei andato più veloce, bene!";
         return text;

@@ -4,6 +4,8 @@ using Cortiq.Engine.Scenes;
 using Cortiq.Engine.Tasks;
 using Cortiq.Engine.UI;
 using Qel.Cortiq.NativeAppCommunication.Data;
+using Qel.Cortiq.Utilities;
+using Qel.Cortiq.Exercises;
 
 /// <summary>
 /// The task-switching exercise. Shapes (triangles and pentagons, red or blue, big or small)
@@ -83,7 +85,7 @@ public sealed partial class CogSwitch : ClassicExercise
         sceneStartTime = Clock;
         shapeStartingPosition = shapeVisualized.Object.Layout.Position;
         shapeStartingScale = shapeVisualized.Object.Layout.Scale;
-        _ui.levelCounter.Text = ClassicText.Number(gameLevel);
+        _ui.levelCounter.Text = ItalianText.Number(gameLevel);
         _ui.startLevelText.Text = LevelText.Current(gameLevel);
         _ui.instructionsPanel.SetActive(false);
         Panels.Show(ExercisePanels.Start);
@@ -113,7 +115,7 @@ public sealed partial class CogSwitch : ClassicExercise
     private void StartLevel()
     {
         _livello = new Livello(gameLevel, configurazione, Runtime.Random.Range);
-        _ui.levelCounter.Text = ClassicText.Number(gameLevel);
+        _ui.levelCounter.Text = ItalianText.Number(gameLevel);
         _ui.instructions.Text = "";
         _ui.instructionsPanel.SetActive(true);
         _roundTask.Start(this, RoundStart(_livello));
@@ -124,8 +126,8 @@ public sealed partial class CogSwitch : ClassicExercise
     {
         var announce = livello.SetGameRule();
         if (announce) SetInstructions(livello.rule);
-        _ui.roundCounter.Text = ClassicText.Number(livello.listIndex + 1);
-        _ui.roundCounterMax.Text = ClassicText.Number(livello.nOggetti);
+        _ui.roundCounter.Text = ItalianText.Number(livello.listIndex + 1);
+        _ui.roundCounterMax.Text = ItalianText.Number(livello.nOggetti);
         _ui.ruleText.Text = "Regola: " + NomeRegolaPerUtente(livello.rule);
 
         var code = livello.Codice;
@@ -254,7 +256,7 @@ public sealed partial class CogSwitch : ClassicExercise
     private void AdvanceLevel(Livello livello)
     {
         gameLevel = LivelloSuccessivo(gameLevel, livello.errors, configurazione);
-        _ui.levelCounter.Text = ClassicText.Number(gameLevel);
+        _ui.levelCounter.Text = ItalianText.Number(gameLevel);
         _ui.startLevelText.Text = LevelText.Current(gameLevel);
     }
 

@@ -7,6 +7,7 @@ using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
 using Qel.Cortiq;
 using Qel.Cortiq.Theme;
+using Qel.Cortiq.Exercises;
 
 /// <summary>
 /// Builds the task-switching exercise's scene (portrait): the start panel, the game panel with

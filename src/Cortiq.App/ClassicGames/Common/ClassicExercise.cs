@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Cortiq.Engine.Json;
 using Cortiq.Engine.Scenes;
+using Qel.Cortiq.Exercises;
 
 /// <summary>
 /// What the classic exercises add to <see cref="ExerciseBase"/>: the adapter on their own object,

@@ -2,6 +2,7 @@ using Cortiq.Engine.Scenes;
 using Qel.Cortiq.NativeAppCommunication.Data;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
 using Qel.Cortiq.Utilities.Extensions;
+using Qel.Cortiq.Exercises;
 
 /// <summary>
 /// The thin adapter through which a classic exercise reaches the host controller: it reads and

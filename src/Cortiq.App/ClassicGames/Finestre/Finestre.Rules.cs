@@ -1,3 +1,5 @@
+using Qel.Cortiq.Utilities;
+
 /// <summary>The exercise's rules as plain functions of plain values: the stored sizes made playable, the round's sequence, judging a tap, the speed remark and the end text.</summary>
 public sealed partial class Finestre
 {
@@ -99,8 +101,8 @@ public sealed partial class Finestre
     public static string TestoFinale(int size, MioConfig c, float totTempo, int errori, string commento)
     {
         var (level, levels) = Livello(size, c);
-        return "Livello " + ClassicText.Number(level) + " / " + ClassicText.Number(levels)
-            + "\nTempo medio: " + ClassicText.Fixed2(totTempo / maxRoundNumber) + " secondi, "
-            + ClassicText.Number(errori) + " errori.\n" + commento;
+        return "Livello " + ItalianText.Number(level) + " / " + ItalianText.Number(levels)
+            + "\nTempo medio: " + ItalianText.Fixed2(totTempo / maxRoundNumber) + " secondi, "
+            + ItalianText.Number(errori) + " errori.\n" + commento;
     }
 }

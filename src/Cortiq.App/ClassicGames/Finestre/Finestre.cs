@@ -1,6 +1,8 @@
 using System.Collections;
 using Cortiq.Engine.Tasks;
 using Qel.Cortiq.NativeAppCommunication.Data;
+using Qel.Cortiq.Utilities;
+using Qel.Cortiq.Exercises;
 
 /// <summary>
 /// The window-sequence exercise. Some windows of a façade light up one after another; then they
@@ -99,9 +101,9 @@ public sealed partial class Finestre : ClassicExercise
 
     public void UpdateUiCounters()
     {
-        _ui.roundNumberText.Text = ClassicText.Number(Math.Min(_partita.roundCounter + 1, maxRoundNumber));
-        _ui.numberFoundText.Text = ClassicText.Number(logDati.logNTrovate);
-        _ui.totalToFoundText.Text = ClassicText.Number(logDati.logNumFinestre);
+        _ui.roundNumberText.Text = ItalianText.Number(Math.Min(_partita.roundCounter + 1, maxRoundNumber));
+        _ui.numberFoundText.Text = ItalianText.Number(logDati.logNTrovate);
+        _ui.totalToFoundText.Text = ItalianText.Number(logDati.logNumFinestre);
     }
 
     /// <summary>The live size becomes the stored one, then the configuration is written back.</summary>

@@ -7,6 +7,8 @@ using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
 using Qel.Cortiq;
 using Qel.Cortiq.Theme;
+using Qel.Cortiq.Exercises;
+using Qel.Cortiq.Utilities;
 
 /// <summary>
 /// Builds the window-sequence exercise's scene (portrait): the start panel, the game panel with
@@ -101,7 +103,7 @@ public static class FinestreScene
         counters.Fill(round.Chip);
         ui.roundNumberText = round.Count;
         ui.totalRoundText = round.Total;
-        ui.totalRoundText.Text = ClassicText.Number(Finestre.maxRoundNumber);
+        ui.totalRoundText.Text = ItalianText.Number(Finestre.maxRoundNumber);
         var found = ExerciseScreens.CountOf("FoundChip", "Trovate", "FoundValue", "FoundTotal");
         counters.Fill(found.Chip);
         ui.numberFoundText = found.Count;

@@ -1,5 +1,7 @@
 using System.Collections;
 using Cortiq.Engine.Tasks;
+using Qel.Cortiq.Utilities;
+using Qel.Cortiq.Exercises;
 
 // The difficulty check, its pop-up, and the results of a play. The step and the text are plain
 // functions of plain values, so that each row of the rule can be checked on its own.
@@ -95,8 +97,8 @@ public sealed partial class Memoria
     /// average time per round over the whole play (lists, answers and pauses), and the wrong taps.
     /// </summary>
     public static string TestoRisultati(int livello, float durata, int rounds, int errori) =>
-        "Livello " + ClassicText.Number(livello) + " / " + ClassicText.Number(LivelloMax) +
-        "\nTempo medio: " + ClassicText.Fixed2(durata / rounds) + " secondi, " + ClassicText.Number(errori) + " errori";
+        "Livello " + ItalianText.Number(livello) + " / " + ItalianText.Number(LivelloMax) +
+        "\nTempo medio: " + ItalianText.Fixed2(durata / rounds) + " secondi, " + ItalianText.Number(errori) + " errori";
 
     /// <summary>After the tenth round: the results, and the counters made ready for the next play.</summary>
     private void dammiFeedback()

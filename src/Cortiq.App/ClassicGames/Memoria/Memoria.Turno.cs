@@ -1,5 +1,7 @@
 using System.Collections;
 using Cortiq.Engine.Tasks;
+using Qel.Cortiq.Utilities;
+using Qel.Cortiq.Exercises;
 
 // The round: its list, shown picture by picture, the shuffled board, and the pauses after it.
 public sealed partial class Memoria
@@ -35,9 +37,9 @@ public sealed partial class Memoria
     private void RoundSetup()
     {
         _turniIniziati++;
-        _ui.roundNumber.Text = ClassicText.Number(roundCounter) + " / " + ClassicText.Number(maxRoundNumber);
-        _ui.levelText.Text = ClassicText.Number(Livello);
-        _ui.listLengthText.Text = ClassicText.Number(configurazione.seqLenght);
+        _ui.roundNumber.Text = ItalianText.Number(roundCounter) + " / " + ItalianText.Number(maxRoundNumber);
+        _ui.levelText.Text = ItalianText.Number(Livello);
+        _ui.listLengthText.Text = ItalianText.Number(configurazione.seqLenght);
         currentIndex = 0;
         logDati.logLivello = Livello;
         logDati.logSeqLenght = configurazione.seqLenght;
@@ -67,7 +69,7 @@ public sealed partial class Memoria
         {
             var immagine = listaImmagini[sequence[i]];
             _ui.sequenceImage.Picture = immagine;
-            _ui.sequenceProgress.Text = "Immagine " + ClassicText.Number(i + 1) + " di " + ClassicText.Number(sequence.Length);
+            _ui.sequenceProgress.Text = "Immagine " + ItalianText.Number(i + 1) + " di " + ItalianText.Number(sequence.Length);
             logDati.logSequenza += immagine.Name + " ";
             yield return Wait.Seconds(logDati.logTempoEsp);
         }

@@ -2,6 +2,7 @@ using System.Collections;
 using Cortiq.Engine.Pictures;
 using Cortiq.Engine.Tasks;
 using Qel.Cortiq.NativeAppCommunication.Data;
+using Qel.Cortiq.Exercises;
 
 /// <summary>
 /// The image-list memory exercise. Each round shows a list of pictures one at a time; then a

@@ -8,6 +8,8 @@ using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
 using Qel.Cortiq;
 using Qel.Cortiq.Theme;
+using Qel.Cortiq.Exercises;
+using Qel.Cortiq.Utilities;
 
 /// <summary>
 /// The image-list memory exercise's scene, built in code: the start panel, the game panel (the
@@ -97,7 +99,7 @@ public static class MemoriaScene
             "Le immagini compaiono una alla volta: guardale bene e ricordale.\n\n" +
             "Poi tocca le stesse immagini tra quelle proposte: al livello\u00A01 in qualsiasi ordine, " +
             "al livello\u00A02 nell'ordine in cui le hai viste, al livello\u00A03 partendo dall'ultima.\n\n" +
-            ClassicText.Format("Se non ricordi, tocca «Aiuto»: l'immagine giusta viene cerchiata. Una partita dura {0}\u00A0turni.", Memoria.Turni),
+            ItalianText.Format("Se non ricordi, tocca «Aiuto»: l'immagine giusta viene cerchiata. Una partita dura {0}\u00A0turni.", Memoria.Turni),
             HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText), 496, gap: 32, sides: 44);
     });
 

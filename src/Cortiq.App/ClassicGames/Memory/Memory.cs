@@ -1,6 +1,8 @@
 using System.Collections;
 using Cortiq.Engine.Tasks;
 using Qel.Cortiq.NativeAppCommunication.Data;
+using Qel.Cortiq.Utilities;
+using Qel.Cortiq.Exercises;
 
 /// <summary>
 /// The card-pairs exercise. A grid of face-down cards; the user turns two at a time looking for
@@ -149,9 +151,9 @@ public sealed partial class Memory : ClassicExercise
         var n = Configurazione.numeroCarte[Livello];
         _ui.cardsLayout.Columns = ColumnsFor(n);
         _cardCouples = n / 2;
-        _ui.scoreText.Text = ClassicText.Number(punti);
-        _ui.pairsText.Text = ClassicText.Number(n / 2);
-        _ui.levelText.Text = ClassicText.Number(Livello);
+        _ui.scoreText.Text = ItalianText.Number(punti);
+        _ui.pairsText.Text = ItalianText.Number(n / 2);
+        _ui.levelText.Text = ItalianText.Number(Livello);
         _ui.feedbackText.Text = "";
         _ui.nextLevelText.Text = "";
         _ui.helpButton.Object.SetActive(false);
@@ -209,7 +211,7 @@ public sealed partial class Memory : ClassicExercise
         {
             logDati.lTipoClick = PairFound;
             punti += 1;
-            _ui.scoreText.Text = ClassicText.Number(punti);
+            _ui.scoreText.Text = ItalianText.Number(punti);
             _cardCouples -= 1;
             // Face down for the rules, but seen vanishing face up; their cells stay empty.
             prima.Vanish();
@@ -230,7 +232,7 @@ public sealed partial class Memory : ClassicExercise
     /// <summary>Every pair found: the attempts on the results panel, and the level for the next game.</summary>
     private void Risolto()
     {
-        _ui.feedbackText.Text = "Risolto in " + ClassicText.Number(tentativi) + " tentativi!";
+        _ui.feedbackText.Text = "Risolto in " + ItalianText.Number(tentativi) + " tentativi!";
         var giocato = Livello;
         Configurazione.Livello = NextLevel(Livello, tentativi, NumeroLivelliDisponibili, Configurazione.sogliaAvanti, Configurazione.sogliaIndietro);
         _ui.nextLevelText.Text = LevelText.Next(giocato, Livello);

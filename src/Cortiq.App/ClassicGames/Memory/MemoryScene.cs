@@ -8,6 +8,7 @@ using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
 using Qel.Cortiq;
 using Qel.Cortiq.Theme;
+using Qel.Cortiq.Exercises;
 
 /// <summary>
 /// Builds the card-pairs exercise's scene (portrait): the start panel with the instructions, the

@@ -3,6 +3,8 @@ using System.Numerics;
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.Tasks;
 using Qel.Cortiq.Theme;
+using Qel.Cortiq.Utilities;
+using Qel.Cortiq.Exercises;
 
 // A game and its rounds on screen: the set-up, the objects flying to their places, the blinks,
 // the question, the count rule at each right answer, the pause before the next round, the results.
@@ -33,7 +35,7 @@ public sealed partial class Trova
         _oggettiGiocati = NumDistrattori;
         halfGameTime = null;
         previousRoundObjectIndex = -1;
-        _ui.roundCounter.Text = ClassicText.Number(roundCounter);
+        _ui.roundCounter.Text = ItalianText.Number(roundCounter);
         foreach (var room in Rooms) room.SetActive(false);
         if (Stanza is { } stanza)
         {
@@ -157,7 +159,7 @@ public sealed partial class Trova
             ShowResults();
             yield break;
         }
-        _ui.roundCounter.Text = ClassicText.Number(roundCounter);
+        _ui.roundCounter.Text = ItalianText.Number(roundCounter);
         RoundSetUp();
     }
 

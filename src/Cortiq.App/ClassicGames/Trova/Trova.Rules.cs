@@ -1,3 +1,5 @@
+using Qel.Cortiq.Utilities;
+
 // The rules of a round and of a game as plain functions of plain values: the draws, the
 // question, the object-count rule and the results text, so that a table of cases can test each.
 public sealed partial class Trova
@@ -88,11 +90,11 @@ public sealed partial class Trova
     /// </summary>
     public static string TestoRisultati(int livello, int maxLenLista, int errori, int risolti, float tempoTotale, float? tempoMeta, float sogliaVeloce)
     {
-        var testo = "Hai finito il livello " + ClassicText.Number(livello) + " / " + ClassicText.Number(maxLenLista)
-            + " con " + ClassicText.Number(errori) + " errori.\n";
+        var testo = "Hai finito il livello " + ItalianText.Number(livello) + " / " + ItalianText.Number(maxLenLista)
+            + " con " + ItalianText.Number(errori) + " errori.\n";
         if (risolti == 0) return testo + "Non hai trovato nessun posto, quindi non c'è un tempo medio.";
         var media = tempoTotale / risolti;
-        testo += "In media, ci hai messo " + ClassicText.Fixed2(media) + " secondi.";
+        testo += "In media, ci hai messo " + ItalianText.Fixed2(media) + " secondi.";
         if (tempoMeta is not { } meta) return testo;
         var d = media - meta;
         if (d > sogliaVeloce) testo += "\nVerso la fine hai rallentato, forse sei stanco";
@@ -105,7 +107,7 @@ public sealed partial class Trova
 
     /// <summary>"1 oggetto per turno", "3 oggetti per turno".</summary>
     public static string TestoOggetti(int numOggetti) =>
-        ClassicText.Number(numOggetti) + (numOggetti == 1 ? " oggetto" : " oggetti") + " per turno";
+        ItalianText.Number(numOggetti) + (numOggetti == 1 ? " oggetto" : " oggetti") + " per turno";
 
     /// <summary>
     /// Brings a configuration within what the rooms allow, so that no draw can run out of places or

@@ -4,6 +4,7 @@ using Cortiq.Engine.Tasks;
 using Cortiq.Engine.UI;
 using Qel.Cortiq.NativeAppCommunication.Data;
 using Qel.Cortiq.Theme;
+using Qel.Cortiq.Exercises;
 
 /// <summary>
 /// The object-placement exercise. In a room (kitchen, bathroom or office) a short sequence of

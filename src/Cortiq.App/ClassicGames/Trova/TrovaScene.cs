@@ -8,6 +8,8 @@ using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
 using Qel.Cortiq;
 using Qel.Cortiq.Theme;
+using Qel.Cortiq.Exercises;
+using Qel.Cortiq.Utilities;
 
 /// <summary>
 /// Builds the object-placement exercise's scene (landscape): the rooms panel, the game panel with
@@ -182,7 +184,7 @@ public static class TrovaScene
         var round = ExerciseScreens.CountOf("RoundChip", "Turno", "RoundValue", "RoundTotal");
         side.Add(round.Chip, 104);
         ui.roundCounter = round.Count;
-        round.Total.Text = ClassicText.Number(Trova.RoundPerPartita);
+        round.Total.Text = ItalianText.Number(Trova.RoundPerPartita);
 
         ui.instructionsCard = side.Add(AppTheme.Card("InstructionCard"), 150);
         ui.instructionsCard.Color = AppTheme.PrimarySoft;

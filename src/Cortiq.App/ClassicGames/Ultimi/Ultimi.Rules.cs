@@ -1,4 +1,5 @@
 using Cortiq.Engine;
+using Qel.Cortiq.Utilities;
 
 public sealed partial class Ultimi
 {
@@ -128,15 +129,15 @@ public sealed partial class Ultimi
 
     /// <summary>The sequence counter: "1 / 8" up to "8 / 8".</summary>
     public static string CounterText(int contaRound, int dConta, int totSequenze) =>
-        ClassicText.Number(contaRound + dConta) + " / " + ClassicText.Number(2 * totSequenze);
+        ItalianText.Number(contaRound + dConta) + " / " + ItalianText.Number(2 * totSequenze);
 
     /// <summary>
     /// The results: the length level of the last sequence out of the levels the lengths allow,
     /// the game's average solving time and its wrong taps.
     /// </summary>
     public static string ResultsText(int llunghezza, int nMinOggetti, int nMaxOggetti, float tempoMedio, float errori) =>
-        "Livello " + ClassicText.Number(llunghezza - nMinOggetti + 1) + " / " + ClassicText.Number(nMaxOggetti - nMinOggetti)
-        + "\nTempo medio: " + ClassicText.Fixed2(tempoMedio) + " secondi, " + ClassicText.Number(errori) + " errori";
+        "Livello " + ItalianText.Number(llunghezza - nMinOggetti + 1) + " / " + ItalianText.Number(nMaxOggetti - nMinOggetti)
+        + "\nTempo medio: " + ItalianText.Fixed2(tempoMedio) + " secondi, " + ItalianText.Number(errori) + " errori";
 
     /// <summary>
     /// The remark on the game's average against the first half's: only a difference above

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Cortiq.Engine.Tasks;
+using Qel.Cortiq.Exercises;
 
 public sealed partial class Ultimi
 {

@@ -2,6 +2,7 @@ using Cortiq.Engine.Pictures;
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.Tasks;
 using Qel.Cortiq.NativeAppCommunication.Data;
+using Qel.Cortiq.Exercises;
 
 /// <summary>
 /// The last-images exercise. Pictures of a sequence are shown one at a time; then a grid of

@@ -8,6 +8,7 @@ using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
 using Qel.Cortiq;
 using Qel.Cortiq.Theme;
+using Qel.Cortiq.Exercises;
 
 /// <summary>
 /// Builds the last-images exercise's scene (portrait): the instructions, the game panel with the

@@ -1,3 +1,5 @@
+using Qel.Cortiq.Exercises;
+
 namespace Qel.Cortiq.FillTheQuad.Data;
 
 /// <summary>One question and its answer: the payload of each stored fill-the-square record.</summary>

@@ -5,6 +5,7 @@ using Qel.Cortiq.FindTheIntruder.Data;
 using Qel.Cortiq.NativeAppCommunication.Data;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
 using Qel.Cortiq.Utilities.Extensions;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.FindTheIntruder.Scripts;
 

@@ -5,6 +5,7 @@ using Cortiq.Engine.UI;
 using Qel.Cortiq.FindTheIntruder.Data;
 using Qel.Cortiq.NativeAppCommunication.Data;
 using Qel.Cortiq.Utilities.Extensions;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.FindTheIntruder.Scripts;
 

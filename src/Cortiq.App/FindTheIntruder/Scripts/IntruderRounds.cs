@@ -1,3 +1,5 @@
+using Qel.Cortiq.Utilities;
+
 namespace Qel.Cortiq.FindTheIntruder.Scripts;
 
 /// <summary>
@@ -124,5 +126,5 @@ public sealed class IntruderRounds
     public string TotalText() => Format(TotalResultStr, _results, _answered);
 
     private static string Format(string pattern, int a, int b) =>
-        ClassicText.Format(pattern, a, b);
+        ItalianText.Format(pattern, a, b);
 }

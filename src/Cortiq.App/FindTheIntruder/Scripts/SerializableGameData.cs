@@ -1,4 +1,5 @@
 using System.Globalization;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.FindTheIntruder.Scripts;
 

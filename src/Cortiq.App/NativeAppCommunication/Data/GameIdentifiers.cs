@@ -1,4 +1,5 @@
 using Cortiq.Catalog;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.NativeAppCommunication.Data;
 

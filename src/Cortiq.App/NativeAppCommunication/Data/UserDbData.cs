@@ -1,5 +1,6 @@
 using System.Globalization;
 using Cortiq.Engine.Json;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.NativeAppCommunication.Data;
 

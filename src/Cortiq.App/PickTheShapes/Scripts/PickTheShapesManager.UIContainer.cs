@@ -1,4 +1,5 @@
 using Cortiq.Engine.UI;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.PickTheShapes.Scripts;
 

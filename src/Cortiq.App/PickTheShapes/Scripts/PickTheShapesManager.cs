@@ -7,6 +7,8 @@ using Qel.Cortiq.NativeAppCommunication.Data;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
 using Qel.Cortiq.PickTheShapes.Data;
 using Qel.Cortiq.Utilities.Extensions;
+using Qel.Cortiq.Exercises;
+using Qel.Cortiq.Utilities;
 
 namespace Qel.Cortiq.PickTheShapes.Scripts;
 
@@ -175,7 +177,7 @@ public sealed partial class PickTheShapesManager : ExerciseBase
             UserChoice = null,
             IsCorrect = false,
         };
-        _ui.QuestionCount.Text = ClassicText.Format("Figura {0} di {1}",
+        _ui.QuestionCount.Text = ItalianText.Format("Figura {0} di {1}",
             _questionsInSession - _questionsLeft, _questionsInSession);
         SetAnswersEnabled(true);
         CurrentAppStatus = AppStatus.WaitingUserInput;

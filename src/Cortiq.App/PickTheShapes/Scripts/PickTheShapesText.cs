@@ -1,5 +1,7 @@
 using System.Globalization;
 using Qel.Cortiq.NativeAppCommunication.Data;
+using Qel.Cortiq.Exercises;
+using Qel.Cortiq.Utilities;
 
 namespace Qel.Cortiq.PickTheShapes.Scripts;
 
@@ -20,9 +22,9 @@ public static class PickTheShapesText
 
     /// <summary>The session's score on the results panel.</summary>
     public static string Results(int correct, int questionsInSession) =>
-        ClassicText.Format("Ne hai fatte giuste {0} su {1}!", correct, questionsInSession);
+        ItalianText.Format("Ne hai fatte giuste {0} su {1}!", correct, questionsInSession);
 
     /// <summary>The level on the results panel, counted from 1.</summary>
     public static string Level(int level, int levelCount) =>
-        "Livello " + ClassicText.Number(level + 1) + " / " + ClassicText.Number(levelCount);
+        "Livello " + ItalianText.Number(level + 1) + " / " + ItalianText.Number(levelCount);
 }

@@ -1,6 +1,7 @@
 using Cortiq.Engine;
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
+using Qel.Cortiq.Utilities;
 
 namespace Qel.Cortiq.Start.Scripts;
 
@@ -27,7 +28,7 @@ public sealed class GameButton : Component
     public void SetLastAccessTime(DateTime? time)
     {
         _lastAccessTimeText.Object.SetActive(time.HasValue);
-        if (time is { } t) _lastAccessTimeText.Text = ClassicText.Format(_lastAccessTimeFormat, t);
+        if (time is { } t) _lastAccessTimeText.Text = ItalianText.Format(_lastAccessTimeFormat, t);
     }
 
     public void SetInteractable(bool interactable) => _button.Interactable = interactable;

@@ -5,6 +5,7 @@ using Cortiq.Engine.UI;
 using Qel.Cortiq.NativeAppCommunication.Data;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
 using Qel.Cortiq.Start.Data;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.Start.Scripts;
 

@@ -1,5 +1,6 @@
 using Cortiq.Engine.UI;
 using Qel.Cortiq.Progress;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.Tests.Exercises.Fixture;
 

@@ -4,6 +4,7 @@ using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
 using Qel.Cortiq.Theme;
 using static Cortiq.Catalog.RecordFigure;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.Tests.Exercises.Fixture;
 

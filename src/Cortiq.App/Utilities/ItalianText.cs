@@ -1,11 +1,13 @@
 using System.Globalization;
 
+namespace Qel.Cortiq.Utilities;
+
 /// <summary>
 /// Numbers and dates in the texts every exercise and screen shows. The app speaks only Italian,
 /// so they are written the Italian way (decimal comma, dd/MM/yyyy) whatever the machine's
 /// locale; stored records keep their own formats.
 /// </summary>
-public static class ClassicText
+public static class ItalianText
 {
     /// <summary>The culture of every shown number and date.</summary>
     public static readonly CultureInfo Italian = CultureInfo.GetCultureInfo("it-IT");
