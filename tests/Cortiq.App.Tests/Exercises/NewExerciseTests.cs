@@ -84,6 +84,40 @@ public sealed partial class NewExerciseTests
         }
     }
 
+    [Fact]
+    public void TheAppsExercisesAreTheServicesInTheSameOrderAndEachHasItsCardPictureAndStoredFields()
+    {
+        Assert.Equal(global::Cortiq.Catalog.ExerciseCatalog.Standard.All, ExerciseRegistry.Standard.Catalog.All);
+        Assert.Equal(GameIdentifiers.All, ExerciseList.All.Select(e => e.GameId));
+        Assert.All(ExerciseList.All, e =>
+        {
+            Assert.True(File.Exists(Path.Combine(TestContent.Folder, e.Icon + ".png")), e.Icon);
+            Assert.NotNull(e.Stored.Enabled);
+            Assert.NotNull(e.Stored.GetLastPlayed);
+            Assert.NotNull(e.Stored.SetLastPlayed);
+        });
+        // Each flag and time is the exercise's own field: none reads another's.
+        var config = new GameListConfigurations();
+        var data = default(UserDbData);
+        var flags = new List<string>();
+        foreach (var (entry, i) in ExerciseList.All.Select((e, i) => (e, i)))
+        {
+            entry.Stored.SetLastPlayed!(ref data, new DateTime(2026, 3, 1).AddDays(i));
+            flags.Add(typeof(GameListConfigurations).GetFields()
+                .Single(f => entry.Stored.Enabled!(Flip(config, f)) != entry.Stored.Enabled!(config)).Name);
+        }
+        Assert.Equal(ExerciseList.All.Count, flags.Distinct().Count());
+        Assert.Equal(ExerciseList.All.Select((_, i) => (DateTime?)new DateTime(2026, 3, 1).AddDays(i)), ExerciseList.All.Select(e => data.GetLastPlayed(e.GameId)));
+    }
+
+    private static GameListConfigurations Flip(GameListConfigurations config, System.Reflection.FieldInfo field)
+    {
+        var copy = new GameListConfigurations();
+        foreach (var f in typeof(GameListConfigurations).GetFields()) f.SetValue(copy, f.GetValue(config));
+        field.SetValue(copy, !(bool)field.GetValue(config)!);
+        return copy;
+    }
+
     [GeneratedRegex("/staff/utenti/([0-9a-f-]{36})")]
     private static partial Regex UserLink();
 }
