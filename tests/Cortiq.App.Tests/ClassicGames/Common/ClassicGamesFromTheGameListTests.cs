@@ -1,7 +1,4 @@
 using Cortiq.Engine;
-using Cortiq.Engine.Json;
-using Qel.Cortiq.NativeAppCommunication.Data;
-using Qel.Cortiq.NativeAppCommunication.Scripts;
 using Qel.Cortiq.Tests.Start;
 using Qel.Cortiq.Exercises;
 
