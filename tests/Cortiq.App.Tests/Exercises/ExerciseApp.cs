@@ -14,13 +14,13 @@ namespace Qel.Cortiq.Tests.Exercises;
 /// pictures), as a user meets it: the start scene brings the services, user "anna" is selected
 /// (with a stored configuration when one is given), the runtime's draws are reseeded and the
 /// exercise is opened through the controller, as the game list opens it, then a second passes on
-/// its start panel. Texts are read on an Italian device. An exercise's own driver wraps this
-/// one and adds only what is its own (its widgets, how its user plays).
+/// its start panel. Texts are read on an Italian device. An exercise's own driver derives from
+/// this one and adds only what is its own (its widgets, how its user plays).
 /// </summary>
 /// <typeparam name="TExercise">The exercise component, found on the scene's root object.</typeparam>
 /// <typeparam name="TLog">The exercise's log record, the payload of its session records.</typeparam>
 /// <typeparam name="TConfig">The exercise's configuration record.</typeparam>
-internal sealed class ExerciseApp<TExercise, TLog, TConfig> : IDisposable
+internal abstract class ExerciseApp<TExercise, TLog, TConfig> : IDisposable
     where TExercise : Component where TLog : class, new() where TConfig : class, new()
 {
     public const string User = "anna";
@@ -31,7 +31,7 @@ internal sealed class ExerciseApp<TExercise, TLog, TConfig> : IDisposable
 
     /// <param name="payload">The configuration text the exercise is opened with, as the game list passes its configuration file.</param>
     /// <param name="contentPath">Another content folder (pictures, quiz files), for tests of broken content.</param>
-    public ExerciseApp(ExerciseEntry exercise, string? storedConfiguration = null, int seed = 12345, string? contentPath = null, string? payload = "")
+    protected ExerciseApp(ExerciseEntry exercise, string? storedConfiguration = null, int seed = 12345, string? contentPath = null, string? payload = "")
     {
         _exercise = exercise;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("it-IT");
@@ -45,8 +45,26 @@ internal sealed class ExerciseApp<TExercise, TLog, TConfig> : IDisposable
         Host.Advance(1);
     }
 
+    /// <summary>
+    /// <paramref name="entry"/> with its scene built as usual, then <paramref name="change"/> made
+    /// to the exercise component before the scene starts (another pictures folder, a level table).
+    /// </summary>
+    protected static ExerciseEntry Changed(ExerciseEntry entry, Action<TExercise> change) => entry with
+    {
+        Scene = entry.Scene with
+        {
+            Build = scene =>
+            {
+                entry.Scene.Build!(scene);
+                change(ExerciseOf(scene));
+            },
+        },
+    };
+
+    private static TExercise ExerciseOf(Scene scene) => scene.Roots.Select(r => r.GetComponent<TExercise>()).Single(e => e != null)!;
+
     /// <summary>A configuration record changed from <paramref name="defaults"/>, as a stored configuration text.</summary>
-    public static string Configuration(TConfig defaults, Action<TConfig> change)
+    protected static string Configuration(TConfig defaults, Action<TConfig> change)
     {
         change(defaults);
         return JsonRecords.ToJson(defaults);
@@ -54,7 +72,7 @@ internal sealed class ExerciseApp<TExercise, TLog, TConfig> : IDisposable
 
     public HeadlessHost Host => _app.Host;
     public DbSimulator Store => DbSimulator.Instance!;
-    public TExercise Exercise => Host.Runtime.Scenes.Current!.Roots.Select(r => r.GetComponent<TExercise>()).Single(e => e != null)!;
+    public TExercise Exercise => ExerciseOf(Host.Runtime.Scenes.Current!);
     public string SceneName => Host.Runtime.Scenes.Current!.Name;
     public bool InExercise => SceneName == _exercise.Scene.Name;
     public float Clock => Host.Runtime.Time.FrameTime;
@@ -96,7 +114,7 @@ internal sealed class ExerciseApp<TExercise, TLog, TConfig> : IDisposable
     public TConfig StoredConfiguration() =>
         JsonRecords.FromJson<TConfig>(StoredConfigurationText() ?? throw new InvalidOperationException("no stored configuration"));
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         CultureInfo.CurrentCulture = _culture;
         _app.Dispose();

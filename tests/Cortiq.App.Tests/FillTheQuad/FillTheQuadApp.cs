@@ -1,5 +1,4 @@
 using System.Numerics;
-using Cortiq.Engine.Hosting;
 using Cortiq.Engine.Json;
 using Cortiq.Engine.UI;
 using Qel.Cortiq.FillTheQuad;
@@ -14,16 +13,14 @@ namespace Qel.Cortiq.Tests.FillTheQuad;
 /// with a stored profile and a host level table when given, and seeded questions; a user who
 /// reads each card, taps on, and picks the right piece or a wrong one.
 /// </summary>
-internal sealed class FillTheQuadApp : IDisposable
+internal sealed class FillTheQuadApp : ExerciseApp<FillTheQuadGameManager, FillTheQuadData, UserProfile>
 {
     /// <summary>A point of the screen below the header, inside every panel and card.</summary>
     public static readonly Vector2 Middle = new(360, 700);
 
-    private readonly ExerciseApp<FillTheQuadGameManager, FillTheQuadData, UserProfile> _app;
-
     public FillTheQuadApp(string? storedProfile = null, string? hostTable = "", int seed = 7)
+        : base(FillTheQuadScene.Entry, storedProfile, payload: hostTable)
     {
-        _app = new(FillTheQuadScene.Entry, storedProfile, payload: hostTable);
         var draws = new Random(seed);
         Questions._newRandom = () => new Random(draws.Next());
     }
@@ -39,11 +36,7 @@ internal sealed class FillTheQuadApp : IDisposable
     public static string StoredProfile(int level, params int[] correct) =>
         JsonRecords.ToJson(new UserProfile { level = level, stats = [.. correct.Select(c => new GameStats { correctAnswers = c, totalAnswers = 10 })] });
 
-    public HeadlessHost Host => _app.Host;
-    public FillTheQuadGameManager Game => _app.Exercise;
     public FillTheQuadManager Questions => Host.Get<FillTheQuadManager>(FillTheQuadScene.Name);
-    public bool InExercise => _app.InExercise;
-    public string SceneName => _app.SceneName;
 
     public bool Shows(string name) => Host.Find(name) is { ActiveInHierarchy: true };
     public string Text(string name) => Host.Get<Label>(name).Text;
@@ -89,14 +82,4 @@ internal sealed class FillTheQuadApp : IDisposable
             Continue();
         }
     }
-
-    public List<(Qel.Cortiq.NativeAppCommunication.Data.GameDataCollection Record, FillTheQuadData Data)> Records() => _app.Records();
-
-    public string? StoredProfileText() => _app.StoredConfigurationText();
-
-    public UserProfile Profile() => _app.StoredConfiguration();
-
-    public List<Qel.Cortiq.Progress.PlaySummary> History() => _app.History();
-
-    public void Dispose() => _app.Dispose();
 }

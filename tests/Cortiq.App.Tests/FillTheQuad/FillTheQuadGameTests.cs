@@ -26,12 +26,12 @@ public class FillTheQuadGameTests
         Assert.Matches(@"^Tempo impiegato:\n 4,2\d$", app.Text("FeedbackText"));
         Assert.Equal("Risposta giusta!", app.Text("FeedbackTitle"));
 
-        var profile = app.Profile();
+        var profile = app.StoredConfiguration();
         Assert.Equal(1, profile.level);
         var entry = Assert.Single(profile.stats);
         Assert.Equal((1, 1), (entry.correctAnswers, entry.totalAnswers));
         var (record, data) = Assert.Single(app.Records());
-        Assert.Equal(("fill-the-quad", app.Game.SetId), (record.game, record.set));
+        Assert.Equal(("fill-the-quad", app.Exercise.SetId), (record.game, record.set));
         Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", record.set);
         Assert.StartsWith("{\"answers\":[{\"rotation\":0,\"sequence\":[", record.payload);
         Assert.Contains("],\"correctAnswerIdx\":", record.payload);
@@ -50,7 +50,7 @@ public class FillTheQuadGameTests
 
         Assert.True(app.Shows("ResultsPanel") && !app.Shows("GamePanel"));
         Assert.Equal("Ne hai fatte giuste 2 su 3", app.Text("ResultsPanel/Card/Results"));
-        var first = app.Game.SetId;
+        var first = app.Exercise.SetId;
 
         app.Host.Tap("RestartButton");
         Assert.False(app.Shows("ResultsPanel"));
@@ -62,16 +62,16 @@ public class FillTheQuadGameTests
         app.Answer(right: true);
 
         var records = app.Records();
-        Assert.Equal([first, first, first, app.Game.SetId], records.Select(r => r.Record.set));
-        Assert.NotEqual(first, app.Game.SetId);
+        Assert.Equal([first, first, first, app.Exercise.SetId], records.Select(r => r.Record.set));
+        Assert.NotEqual(first, app.Exercise.SetId);
         Assert.All(records, r =>
         {
             // Level 1 of the defaults: 5 × 5 with six cells.
-            Assert.Equal(25, r.Data.question.Length);
-            Assert.Equal(6, r.Data.question.Count(v => v == 0));
-            Assert.All(r.Data.answers, a => Assert.Equal(6, a.sequence.Count(v => v == 0)));
+            Assert.Equal(25, r.Log.question.Length);
+            Assert.Equal(6, r.Log.question.Count(v => v == 0));
+            Assert.All(r.Log.answers, a => Assert.Equal(6, a.sequence.Count(v => v == 0)));
         });
-        Assert.Equal([2, 1], app.Profile().stats.Select(s => s.correctAnswers));
+        Assert.Equal([2, 1], app.StoredConfiguration().stats.Select(s => s.correctAnswers));
     }
 
     [Fact]
@@ -85,7 +85,7 @@ public class FillTheQuadGameTests
 
         app.PressStart();
         Assert.Equal("Complimenti! Grazie ai risultati ottenuti sei salito di livello!", app.Text("InstructionsText"));
-        Assert.Equal("[]", System.Text.RegularExpressions.Regex.Match(app.StoredProfileText()!, @"\[.*\]").Value);
+        Assert.Equal("[]", System.Text.RegularExpressions.Regex.Match(app.StoredConfigurationText()!, @"\[.*\]").Value);
         app.Continue();
         Assert.StartsWith("Nei prossimi 10 quesiti", app.Text("InstructionsText"));
         Assert.EndsWith("Alcune risposte potrebbero essere ruotate rispetto a quanto vedi nella figura, Attento!", app.Text("InstructionsText"));
@@ -93,7 +93,7 @@ public class FillTheQuadGameTests
         Assert.Equal("Livello 3 / 5", app.Text("GameLevel"));
         app.Answer(right: false);
 
-        var profile = app.Profile();
+        var profile = app.StoredConfiguration();
         Assert.Equal(2, profile.level);
         var entry = Assert.Single(profile.stats);
         Assert.Equal((0, 1), (entry.correctAnswers, entry.totalAnswers));
@@ -117,7 +117,7 @@ public class FillTheQuadGameTests
         Assert.StartsWith("Nei prossimi", app.Text("InstructionsText"));
         Assert.Equal($"Livello {expected + 1} / 5", app.Text("StartLevel"));
         app.Continue();
-        Assert.Equal(expected, app.Game.Profile.level);
+        Assert.Equal(expected, app.Exercise.Profile.level);
     }
 
     [Fact]
@@ -132,7 +132,7 @@ public class FillTheQuadGameTests
         app.Host.Tap(slot);
 
         Assert.Single(app.Records());
-        Assert.Equal(1, app.Profile().stats[^1].totalAnswers);
+        Assert.Equal(1, app.StoredConfiguration().stats[^1].totalAnswers);
         Assert.Equal("Quesito 2 di 10", app.Text("QuestionNumber"));
         Assert.True(app.Questions.IsWaitingForAnswer);
     }
@@ -151,12 +151,12 @@ public class FillTheQuadGameTests
 
         Assert.True(app.Shows("StartPanel") && !app.Shows("GamePanel"));
         Assert.True(app.Host.Get<Button>("StartButton").Interactable);
-        var last = app.Profile().stats[^1];
+        var last = app.StoredConfiguration().stats[^1];
         Assert.Equal((1, 2), (last.correctAnswers, last.totalAnswers));
         // (9 + 9 + 1) / 3 = 6: between the thresholds, so the next game stays.
         app.StartGame();
-        Assert.Equal(1, app.Game.Profile.level);
-        Assert.Equal(3, app.Game.Profile.stats.Count);
+        Assert.Equal(1, app.Exercise.Profile.level);
+        Assert.Equal(3, app.Exercise.Profile.stats.Count);
     }
 
     [Fact]
@@ -168,7 +168,7 @@ public class FillTheQuadGameTests
         app.StartGame();
 
         // Two stored games and the new one: the game without answers did not count as a game of none right.
-        Assert.Equal([9, 9, 0], app.Game.Profile.stats.Select(s => s.correctAnswers));
+        Assert.Equal([9, 9, 0], app.Exercise.Profile.stats.Select(s => s.correctAnswers));
     }
 
     [Fact]
@@ -181,7 +181,7 @@ public class FillTheQuadGameTests
         app.Answer(right: true, thinkingSeconds: 1);
 
         var records = app.Records();
-        Assert.All(records, r => Assert.InRange(TimeSpan.Parse(r.Data.elapsedTime!).TotalSeconds, 1, 1.1));
+        Assert.All(records, r => Assert.InRange(TimeSpan.Parse(r.Log.elapsedTime!).TotalSeconds, 1, 1.1));
     }
 
     public static TheoryData<string, string> BadTables => new()
@@ -199,7 +199,7 @@ public class FillTheQuadGameTests
         using var app = new FillTheQuadApp(hostTable: table);
 
         Assert.Contains(app.Host.Log, e => e.Level == LogLevel.Warning && e.Message == warning);
-        Assert.Equal(JsonRecords.ToJson(FillTheQuadScene.DefaultConfiguration()), JsonRecords.ToJson(app.Game.Configuration));
+        Assert.Equal(JsonRecords.ToJson(FillTheQuadScene.DefaultConfiguration()), JsonRecords.ToJson(app.Exercise.Configuration));
         app.StartGame();
         Assert.Equal(7, app.Question.shapeSize);
     }
@@ -243,7 +243,7 @@ public class FillTheQuadGameTests
         Assert.True(app.Shows("StartPanel"));
         Assert.Equal(FillTheQuadGameManager.ExhaustedText, app.Text("StartMessage"));
         Assert.Contains(app.Host.Log, e => e.Level == LogLevel.Error && e.Message.Contains("gridSize 3, shapeSize 3"));
-        Assert.Equal(answered, app.Profile().stats[^1].totalAnswers);
+        Assert.Equal(answered, app.StoredConfiguration().stats[^1].totalAnswers);
 
         // Starting again says it again, at once.
         app.PressStart();

@@ -25,7 +25,7 @@ public sealed class FindTheIntruderTests : IDisposable
     {
         using var app = new IntruderApp();
         Assert.Equal(ExercisePanels.Start, app.Panel);
-        Assert.Equal(FindTheIntruderManager.ReadyText, app.Manager._loadingText.Text);
+        Assert.Equal(FindTheIntruderManager.ReadyText, app.Exercise._loadingText.Text);
         app.PressStart();
 
         var screens = new List<(string[] Shown, string Intruder, string Chosen)>();
@@ -48,12 +48,12 @@ public sealed class FindTheIntruderTests : IDisposable
             }
         }
         Assert.Equal([2, 4, 6, 26], results);
-        Assert.Equal("In totale 8 su 26!", app.Manager._totalResultText.Text);
+        Assert.Equal("In totale 8 su 26!", app.Exercise._totalResultText.Text);
 
         var records = app.Records();
         Assert.Equal(24, records.Count);
         Assert.Single(records.Select(r => r.Record.set).Distinct());
-        Assert.Equal(app.Manager.SetId, records[0].Record.set);
+        Assert.Equal(app.Exercise.SetId, records[0].Record.set);
         Assert.All(records, r => Assert.Equal("findtheintruder-game", r.Record.game));
         Assert.Equal(26, screens.Select(s => string.Join("|", s.Shown.Order())).Distinct().Count());
         for (var i = 0; i < 24; i++)
@@ -96,7 +96,7 @@ public sealed class FindTheIntruderTests : IDisposable
         {
             var expected = Enumerable.Range(0, 4).Select(i => q <= 5 && i == app.Intruder ? FindTheIntruderScene.IntruderTint : Color.White);
             Assert.Equal(expected, app.Backgrounds);
-            Assert.Equal(q <= 5, app.Manager._tintHint.ActiveSelf);
+            Assert.Equal(q <= 5, app.Exercise._tintHint.ActiveSelf);
             app.AnswerAndGoOn(q % 2 == 0);
         }
     }
@@ -112,8 +112,8 @@ public sealed class FindTheIntruderTests : IDisposable
         app.Confirm();
         Assert.True(app.FeedbackShown);
         var shown = intruder.Replace(' ', '\u00A0');
-        Assert.Equal("Mi dispiace, la risposta giusta era: <b>" + shown + "</b>", app.Manager._feedbackText.Text);
-        Assert.Equal("Mi dispiace, la risposta giusta era: " + shown, app.Manager._feedbackText.PlainText);
+        Assert.Equal("Mi dispiace, la risposta giusta era: <b>" + shown + "</b>", app.Exercise._feedbackText.Text);
+        Assert.Equal("Mi dispiace, la risposta giusta era: " + shown, app.Exercise._feedbackText.PlainText);
         // The answer information waits for a touch, however long.
         app.Host.Advance(30);
         Assert.True(app.FeedbackShown);
@@ -123,16 +123,16 @@ public sealed class FindTheIntruderTests : IDisposable
         Assert.Equal("round 1 / 2", app.Counter);
         app.Choose(app.Intruder);
         app.Confirm();
-        Assert.Equal("<b>Complimenti</b>, era la risposta giusta!", app.Manager._feedbackText.Text);
+        Assert.Equal("<b>Complimenti</b>, era la risposta giusta!", app.Exercise._feedbackText.Text);
         app.TapScreen();
         Assert.Equal(ExercisePanels.Results, app.Panel);
-        Assert.Equal("Ne hai fatte giuste 1 su 2!", app.Manager._partialResultText.Text);
-        Assert.Equal("In totale 1 su 2!", app.Manager._totalResultText.Text);
+        Assert.Equal("Ne hai fatte giuste 1 su 2!", app.Exercise._partialResultText.Text);
+        Assert.Equal("In totale 1 su 2!", app.Exercise._totalResultText.Text);
         Assert.Empty(app.Records());
 
         app.Continue();
         Assert.Equal("round 1 / 20", app.Counter);
-        Assert.Equal(AppStatus.NormalGame, app.Manager._appStatus);
+        Assert.Equal(AppStatus.NormalGame, app.Exercise._appStatus);
     }
 
     [Fact]
@@ -149,7 +149,7 @@ public sealed class FindTheIntruderTests : IDisposable
         Assert.True(app.Options[wrong].Toggle!.IsOn);
         app.Choose(wrong);
         Assert.False(app.ConfirmShown);
-        Assert.Null(app.Manager._toggleGroup.ActiveToggle);
+        Assert.Null(app.Exercise._toggleGroup.ActiveToggle);
         // A tap where the hidden button is does nothing.
         app.Confirm();
         Assert.Equal("round 1 / 20", app.Counter);
@@ -190,7 +190,7 @@ public sealed class FindTheIntruderTests : IDisposable
         app.Choose(1);
         Assert.False(app.FeedbackShown);
         Assert.Equal("round 2 / 2", app.Counter);
-        Assert.Null(app.Manager._toggleGroup.ActiveToggle);
+        Assert.Null(app.Exercise._toggleGroup.ActiveToggle);
         Assert.False(app.ConfirmShown);
     }
 
@@ -202,8 +202,8 @@ public sealed class FindTheIntruderTests : IDisposable
         foreach (var right in new[] { true, false, true, true, false, true }) app.AnswerAndGoOn(right);
         // "Continua" was tapped after the sixth answer too: the texts are those its results screen showed.
         Assert.Equal(ExercisePanels.Game, app.Panel);
-        Assert.Equal("Ne hai fatte giuste 1 su 2!", app.Manager._partialResultText.Text);
-        Assert.Equal("In totale 4 su 6!", app.Manager._totalResultText.Text);
+        Assert.Equal("Ne hai fatte giuste 1 su 2!", app.Exercise._partialResultText.Text);
+        Assert.Equal("In totale 4 su 6!", app.Exercise._totalResultText.Text);
     }
 
     [Fact]
@@ -215,17 +215,17 @@ public sealed class FindTheIntruderTests : IDisposable
         app.AnswerAndGoOn(false);
         app.Answer(true);
         Assert.Equal(FindTheIntruderManager.EndPanelName, app.Panel);
-        Assert.Equal("In totale 2 su 3!", app.Manager._endTotalText.Text);
-        Assert.Null(app.Manager.CurrentRecord);
+        Assert.Equal("In totale 2 su 3!", app.Exercise._endTotalText.Text);
+        Assert.Null(app.Exercise.CurrentRecord);
         // Taps where the options were reach nothing, and a confirm from code has nothing to confirm.
         foreach (var option in app.Options) app.Host.TapAt(option.Object.Layout.WorldRect.Center);
-        app.Manager.ConfirmAnswer();
+        app.Exercise.ConfirmAnswer();
         Assert.Equal(FindTheIntruderManager.EndPanelName, app.Panel);
         var log = Assert.Single(app.Records()).Log;
         Assert.True(log.IsCorrect);
         Assert.Matches("^X[123]$", log.CorrectAnswer);
 
-        app.Tap(app.Manager._exitButtons[2]);
+        app.Tap(app.Exercise._exitButtons[2]);
         app.Host.Step();
         Assert.Equal(AppScenes.Start, app.SceneName);
     }
@@ -246,12 +246,12 @@ public sealed class FindTheIntruderTests : IDisposable
         using var app = new IntruderApp(path);
         Assert.Equal(FindTheIntruderManager.UnavailablePanelName, app.Panel);
         Assert.Equal(FindTheIntruderScene.UnavailableTitle, app.Host.Get<Label>("UnavailablePanel/Card/Heading").Text);
-        Assert.False(app.Manager._startButton.Interactable);
+        Assert.False(app.Exercise._startButton.Interactable);
         Assert.Contains(app.Host.Log, e => e.Level == LogLevel.Error && e.Message.Contains(logged, StringComparison.Ordinal));
-        app.Manager.StartGame();
+        app.Exercise.StartGame();
         Assert.Equal(FindTheIntruderManager.UnavailablePanelName, app.Panel);
 
-        app.Tap(app.Manager._exitButtons[3]);
+        app.Tap(app.Exercise._exitButtons[3]);
         app.Host.Step();
         Assert.Equal(AppScenes.Start, app.SceneName);
     }

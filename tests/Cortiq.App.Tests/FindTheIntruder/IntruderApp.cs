@@ -1,10 +1,8 @@
 using Cortiq.Engine;
-using Cortiq.Engine.Hosting;
 using Cortiq.Engine.Net;
 using Cortiq.Engine.UI;
 using Qel.Cortiq.FindTheIntruder;
 using Qel.Cortiq.FindTheIntruder.Scripts;
-using Qel.Cortiq.NativeAppCommunication.Data;
 using Qel.Cortiq.Tests.Exercises;
 using Qel.Cortiq.Exercises;
 
@@ -15,26 +13,25 @@ namespace Qel.Cortiq.Tests.FindTheIntruder;
 /// with the shipped question file or a file of the test's own, once its questions are read. A
 /// user here reads the screen: the options shown, which one is tinted, what the counter says.
 /// </summary>
-internal sealed class IntruderApp : IDisposable
+internal sealed class IntruderApp : ExerciseApp<FindTheIntruderManager, SerializableGameData, object>
 {
-    private readonly ExerciseApp<FindTheIntruderManager, SerializableGameData, object> _app;
-
     /// <param name="questionFile">An absolute path; the shipped file when null.</param>
     public IntruderApp(string? questionFile = null, bool waitForQuestions = true)
+        : base(WithQuestions(questionFile ?? FindTheIntruderScene.QuestionFile))
     {
-        var file = questionFile ?? FindTheIntruderScene.QuestionFile;
-        var scene = new ExerciseScene(FindTheIntruderScene.Name, s => FindTheIntruderScene.Build(s, file));
-        _app = new(FindTheIntruderScene.Entry with { Scene = scene });
         if (waitForQuestions) WaitForQuestions();
     }
 
-    public HeadlessHost Host => _app.Host;
-    public FindTheIntruderManager Manager => _app.Exercise;
-    public string SceneName => _app.SceneName;
-    public string? Panel => Manager.Panels.Shown;
-    public bool FeedbackShown => Manager._feedbackPanel.ActiveSelf;
-    public string Counter => Manager._roundCounterText.Text;
-    public IReadOnlyList<AnswerManager> Options => Manager.Answers;
+    /// <summary>The quiz's entry, its scene reading the questions from <paramref name="file"/>.</summary>
+    private static ExerciseEntry WithQuestions(string file) => FindTheIntruderScene.Entry with
+    {
+        Scene = new ExerciseScene(FindTheIntruderScene.Name, s => FindTheIntruderScene.Build(s, file)),
+    };
+
+    public string? Panel => Exercise.Panels.Shown;
+    public bool FeedbackShown => Exercise._feedbackPanel.ActiveSelf;
+    public string Counter => Exercise._roundCounterText.Text;
+    public IReadOnlyList<AnswerManager> Options => Exercise.Answers;
     public string[] Shown => [.. Options.Select(o => o.Text)];
     public int Intruder => Options.Select((o, i) => (o, i)).Single(x => x.o.CurrentOption!.IsIntruder).i;
     public Color[] Backgrounds => [.. Options.Select(o => o.Image!.Color)];
@@ -44,21 +41,19 @@ internal sealed class IntruderApp : IDisposable
     {
         get
         {
-            var group = Manager._confirmGroup;
+            var group = Exercise._confirmGroup;
             Assert.Equal(group.Alpha == 1, group.Interactable);
             Assert.Equal(group.Alpha == 1, group.BlocksRaycasts);
             return group.Alpha == 1;
         }
     }
 
-    public List<(GameDataCollection Record, SerializableGameData Log)> Records() => _app.Records();
-
     /// <summary>Steps until the question file is read (or found unusable): its read runs on a real thread.</summary>
     public void WaitForQuestions()
     {
         for (var frame = 0; frame < 2000; frame++)
         {
-            if (Manager.Questions != null || Panel == FindTheIntruderManager.UnavailablePanelName) return;
+            if (Exercise.Questions != null || Panel == FindTheIntruderManager.UnavailablePanelName) return;
             if (WebRequest.InFlightCount > 0) Thread.Sleep(1);
             Host.Step();
         }
@@ -67,16 +62,16 @@ internal sealed class IntruderApp : IDisposable
 
     public void PressStart() => Host.Tap("StartButton");
 
-    public void Choose(int option) => _app.Tap(Options[option].Object);
+    public void Choose(int option) => Tap(Options[option].Object);
 
-    public void Confirm() => _app.Tap(Manager._confirmButton.Object);
+    public void Confirm() => Tap(Exercise._confirmButton.Object);
 
     /// <summary>Taps the middle of the screen, where a user closes the answer information.</summary>
     public void TapScreen() => Host.TapAt(360, 700);
 
-    public void Continue() => _app.Tap(Manager._continueButton.Object);
+    public void Continue() => Tap(Exercise._continueButton.Object);
 
-    public void Tap(Button button) => _app.Tap(button.Object);
+    public void Tap(Button button) => Tap(button.Object);
 
     /// <summary>Answers the question on show, rightly or not, and closes the answer information when it comes.</summary>
     public void Answer(bool right)
@@ -93,8 +88,4 @@ internal sealed class IntruderApp : IDisposable
         Answer(right);
         if (Panel == ExercisePanels.Results) Continue();
     }
-
-    public List<Qel.Cortiq.Progress.PlaySummary> History() => _app.History();
-
-    public void Dispose() => _app.Dispose();
 }

@@ -1,8 +1,5 @@
-using Cortiq.Engine.Hosting;
 using Cortiq.Engine.Scenes;
-using Cortiq.Engine.UI;
 using Qel.Cortiq.KnowledgeAreas;
-using Qel.Cortiq.NativeAppCommunication.Data;
 using Qel.Cortiq.Tests.Exercises;
 using static Qel.Cortiq.KnowledgeAreas.KnowledgeAreasManager;
 
@@ -13,46 +10,38 @@ namespace Qel.Cortiq.Tests.KnowledgeAreas;
 /// with the real content or a content folder of the test's own, and its draws from a known seed.
 /// Reads what is on screen and taps what a user would.
 /// </summary>
-internal sealed class KnowledgeAreasApp : IDisposable
+internal sealed class KnowledgeAreasApp : ExerciseApp<KnowledgeAreasManager, Round, object>
 {
-    private readonly ExerciseApp<KnowledgeAreasManager, Round, object> _app;
-
     public KnowledgeAreasApp(int seed = 4242, string? contentPath = null)
+        : base(KnowledgeAreasScene.Entry, contentPath: contentPath)
     {
-        _app = new(KnowledgeAreasScene.Entry, contentPath: contentPath);
-        Quiz.rnd = new Random(seed);
+        Exercise.rnd = new Random(seed);
     }
 
-    public HeadlessHost Host => _app.Host;
-    public KnowledgeAreasManager Quiz => _app.Exercise;
-    public string SceneName => _app.SceneName;
-    public bool InExercise => _app.InExercise;
-    public int Phase => Quiz.CurrentPhase;
+    public int Phase => Exercise.CurrentPhase;
 
-    public bool OnAreaList => Quiz._knowledgeAreasParent.ActiveInHierarchy;
-    public bool OnQuestion => Quiz._questionContainer.Object.ActiveInHierarchy && Quiz._answerContainer.Object.ActiveInHierarchy;
-    public bool OnReview => Quiz._questionAndAnswerContainer.Object.ActiveInHierarchy;
-    public bool OnScore => Quiz._scoreContainer.Object.ActiveInHierarchy;
-    public bool OnInstructions => Quiz._instructionPanel.ActiveInHierarchy;
-    public bool OnUnavailable => Quiz._unavailablePanel!.ActiveInHierarchy;
+    public bool OnAreaList => Exercise._knowledgeAreasParent.ActiveInHierarchy;
+    public bool OnQuestion => Exercise._questionContainer.Object.ActiveInHierarchy && Exercise._answerContainer.Object.ActiveInHierarchy;
+    public bool OnReview => Exercise._questionAndAnswerContainer.Object.ActiveInHierarchy;
+    public bool OnScore => Exercise._scoreContainer.Object.ActiveInHierarchy;
+    public bool OnInstructions => Exercise._instructionPanel.ActiveInHierarchy;
+    public bool OnUnavailable => Exercise._unavailablePanel!.ActiveInHierarchy;
 
-    public List<SceneObject> AreaButtons => [.. Quiz._knowledgeAreasContainer.Children];
+    public List<SceneObject> AreaButtons => [.. Exercise._knowledgeAreasContainer.Children];
     public List<string> AreaNames => [.. AreaButtons.Select(b => b.GetComponent<AreaButton>()!.AreaName!.Text)];
 
-    public string QuestionText => Quiz._questionContainer.questionText!.Text;
-    public List<SceneObject> AnswerButtons => [.. Quiz._answerContainer.Object.Children];
+    public string QuestionText => Exercise._questionContainer.questionText!.Text;
+    public List<SceneObject> AnswerButtons => [.. Exercise._answerContainer.Object.Children];
     public List<string> AnswerTexts => [.. AnswerButtons.Select(Label)];
-    public string ReviewQuestion => Quiz._questionAndAnswerContainer.QuestionContainer.questionText!.Text;
-    public List<SceneObject> ReviewAnswers => [.. Quiz._questionAndAnswerContainer.AnswerContainer.Object.Children];
-    public string ScoreText => Quiz._scoreContainer.score!.Text;
-    public string InstructionsText => Quiz._instructionsText.Text;
+    public string ReviewQuestion => Exercise._questionAndAnswerContainer.QuestionContainer.questionText!.Text;
+    public List<SceneObject> ReviewAnswers => [.. Exercise._questionAndAnswerContainer.AnswerContainer.Object.Children];
+    public string ScoreText => Exercise._scoreContainer.score!.Text;
+    public string InstructionsText => Exercise._instructionsText.Text;
 
     /// <summary>The game's question now on the question screen.</summary>
-    public Stimulus ShownQuestion => Quiz.CurrentData.Stimuli.Single(s => s.Question == QuestionText);
+    public Stimulus ShownQuestion => Exercise.CurrentData.Stimuli.Single(s => s.Question == QuestionText);
 
     public static string Label(SceneObject answerButton) => answerButton.GetComponent<AnswerButton>()!.Text!.Text;
-
-    public void Tap(SceneObject item) => _app.Tap(item);
 
     public void ChooseArea(int index) => Tap(AreaButtons[index]);
 
@@ -69,9 +58,9 @@ internal sealed class KnowledgeAreasApp : IDisposable
         foreach (var right in rights) Answer(right);
     }
 
-    public void ScoreNext() => Tap(Quiz._scoreContainer.nextButton!.Object);
+    public void ScoreNext() => Tap(Exercise._scoreContainer.nextButton!.Object);
 
-    public void ReviewNext() => Tap(Quiz._questionAndAnswerContainer.NextButton.Object);
+    public void ReviewNext() => Tap(Exercise._questionAndAnswerContainer.NextButton.Object);
 
     /// <summary>Waits out the instructions' pause and taps the middle of the screen to close them.</summary>
     public void CloseInstructions()
@@ -91,10 +80,4 @@ internal sealed class KnowledgeAreasApp : IDisposable
         for (var i = 0; i < KnowledgeContent.QuestionsPerGame; i++) ReviewNext();
         CloseInstructions();
     }
-
-    public List<(GameDataCollection Record, Round Log)> Records() => _app.Records();
-
-    public List<Qel.Cortiq.Progress.PlaySummary> History() => _app.History();
-
-    public void Dispose() => _app.Dispose();
 }

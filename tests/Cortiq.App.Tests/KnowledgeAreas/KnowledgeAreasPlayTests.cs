@@ -44,7 +44,7 @@ public partial class KnowledgeAreasPlayTests
         Assert.False(app.OnScore);
         app.CloseInstructions();
         Assert.True(app.OnReview);
-        var content = app.Quiz._knowledgeData!.Data[Geografia].Stimuli.ToDictionary(s => s.Id);
+        var content = app.Exercise._knowledgeData!.Data[Geografia].Stimuli.ToDictionary(s => s.Id);
         foreach (var (id, question, _) in asked)
         {
             Assert.Equal(question, app.ReviewQuestion);
@@ -94,7 +94,7 @@ public partial class KnowledgeAreasPlayTests
             Assert.Matches(@"^\d{2}:\d{2}:\d{2}$", round.PlayTime);
         }
         // The game marked its own copies of the answers, never the content.
-        Assert.All(app.Quiz._knowledgeData.Data.SelectMany(d => d.Stimuli), s => Assert.False(s.CorrectAnswer.Correct));
+        Assert.All(app.Exercise._knowledgeData.Data.SelectMany(d => d.Stimuli), s => Assert.False(s.CorrectAnswer.Correct));
     }
 
     [Fact]
@@ -103,7 +103,7 @@ public partial class KnowledgeAreasPlayTests
         using var app = new KnowledgeAreasApp();
         // Steps of 10 ms, so that the times add up exactly.
         app.Host.FrameSeconds = 0.01;
-        app.Quiz.NewGame();
+        app.Exercise.NewGame();
         var tapFrames = TimeSpan.FromMilliseconds(20);
         // A minute and 5.27 seconds from the area list to the first answer, the area's choice included.
         app.Host.WallClock.Advance(TimeSpan.FromMilliseconds(65_270) - tapFrames - tapFrames);
@@ -156,7 +156,7 @@ public partial class KnowledgeAreasPlayTests
         app.AnswerAll(true, true, false, true, true);
         app.ScoreNext();
         Assert.True(app.OnInstructions);
-        var next = app.Quiz._questionAndAnswerContainer.NextButton.Object;
+        var next = app.Exercise._questionAndAnswerContainer.NextButton.Object;
         var first = app.ReviewQuestion;
 
         app.Tap(next);
@@ -261,7 +261,7 @@ public partial class KnowledgeAreasPlayTests
 
         app.ChooseArea(0);
         // A question without a picture of its own shows its area's.
-        Assert.Equal("arte", app.Quiz._questionContainer.image!.Picture!.Name);
+        Assert.Equal("arte", app.Exercise._questionContainer.image!.Picture!.Name);
         app.AnswerAll(true, true, true, true, true);
         Assert.Equal([3001, 3002, 3003, 3004, 3005], app.Records().Select(r => r.Log.StimulusId).Order());
     }

@@ -23,7 +23,7 @@ public class QuizContentAheadTests
         {
             using var app = new KnowledgeAreasApp(contentPath: folder);
             Assert.Equal(["Area 2", "Area 3"], app.AreaNames);
-            Assert.Equal("Domanda 1 dell'area 2?", app.Quiz._knowledgeData!.Data[0].Stimuli[0].Question);
+            Assert.Equal("Domanda 1 dell'area 2?", app.Exercise._knowledgeData!.Data[0].Stimuli[0].Question);
             // Each visit says what the reading found, as when every visit read the file.
             Assert.Contains(app.Host.Log, e => e.Level == LogLevel.Warning && e.Message.Contains("'Area 1' (id 1) left out"));
             Assert.Contains(app.Host.Log, e => e.Level == LogLevel.Warning && e.Message == "Quiz picture 'pictures/aree/nessuna' not found in the content folder");
@@ -31,9 +31,9 @@ public class QuizContentAheadTests
             Assert.Equal(["storia", null], pictures);
 
             // A visit writes into its content (pictures, a game's answers): the next one never sees it.
-            app.Quiz._knowledgeData.Data[0].Stimuli[0].Question = "Cambiata";
-            app.Quiz._knowledgeData.Data[0].Stimuli[0].Answers = [new("Scritta", "")];
-            app.Quiz._knowledgeData.Data[0].Area.Name = "Cambiata";
+            app.Exercise._knowledgeData.Data[0].Stimuli[0].Question = "Cambiata";
+            app.Exercise._knowledgeData.Data[0].Stimuli[0].Answers = [new("Scritta", "")];
+            app.Exercise._knowledgeData.Data[0].Area.Name = "Cambiata";
         }
         var again = KnowledgeContent.ReadShared(folder, _ => { })!;
         Assert.Equal("Area 2", again.Data[0].Area.Name);

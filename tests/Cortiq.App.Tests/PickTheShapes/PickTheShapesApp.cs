@@ -1,10 +1,6 @@
-using Cortiq.Engine.Hosting;
 using Cortiq.Engine.Json;
 using Cortiq.Engine.Scenes;
-using Qel.Cortiq.NativeAppCommunication.Data;
-using Qel.Cortiq.NativeAppCommunication.Scripts;
 using Qel.Cortiq.PickTheShapes;
-using Qel.Cortiq.PickTheShapes.Data;
 using Qel.Cortiq.PickTheShapes.Scripts;
 using Qel.Cortiq.Tests.Exercises;
 using Qel.Cortiq.Exercises;
@@ -15,37 +11,17 @@ namespace Qel.Cortiq.Tests.PickTheShapes;
 /// The pick-the-shapes exercise on the exercise test driver, with what is its own: its answer
 /// cards, the feedback over them, and a user who answers right or wrong on purpose.
 /// </summary>
-internal sealed class PickTheShapesApp : IDisposable
+/// <param name="stored">The user's stored progress, if any.</param>
+/// <param name="change">Changes the scene's objects after it is built, before it starts (its level table, its figures).</param>
+internal sealed class PickTheShapesApp(SavedData? stored = null, Action<PickTheShapesManager>? change = null, int seed = 12345)
+    : ExerciseApp<PickTheShapesManager, SerializableGameData, SavedData>(
+        change == null ? PickTheShapesScene.Entry : Changed(PickTheShapesScene.Entry, change),
+        stored == null ? null : JsonRecords.ToJson(stored), seed)
 {
-    public const string User = ExerciseApp<PickTheShapesManager, SerializableGameData, SavedData>.User;
-
     /// <summary>Frames a user looks at a question before tapping an answer.</summary>
     public const int ThinkFrames = 45;
 
-    private readonly ExerciseApp<PickTheShapesManager, SerializableGameData, SavedData> _app;
-
-    /// <param name="stored">The user's stored progress, if any.</param>
-    /// <param name="change">Changes the scene's objects after it is built, before it starts (its level table, its figures).</param>
-    public PickTheShapesApp(SavedData? stored = null, Action<PickTheShapesManager>? change = null, int seed = 12345) =>
-        _app = new(Entry(change), stored == null ? null : JsonRecords.ToJson(stored), seed);
-
-    /// <summary>The exercise's entry, with its scene changed after it is built when <paramref name="change"/> is given.</summary>
-    public static ExerciseEntry Entry(Action<PickTheShapesManager>? change) => change == null
-        ? PickTheShapesScene.Entry
-        : PickTheShapesScene.Entry with
-        {
-            Scene = new ExerciseScene(PickTheShapesScene.Name, scene =>
-            {
-                PickTheShapesScene.Build(scene);
-                change(scene.Roots.Select(r => r.GetComponent<PickTheShapesManager>()).Single(m => m != null)!);
-            }),
-        };
-
-    public HeadlessHost Host => _app.Host;
-    public DbSimulator Store => _app.Store;
-    public PickTheShapesManager Exercise => _app.Exercise;
     public PickTheShapesManager.UIContainer Ui => Exercise._ui;
-    public string SceneName => _app.SceneName;
     public IReadOnlyList<ShapeAnswerHandler> Cards => Exercise._answerHandler.Buttons;
     public ShapeAnswerHandler RightCard => Cards.Single(c => c.IsCorrect);
     public ShapeAnswerHandler WrongCard => Cards.First(c => !c.IsCorrect);
@@ -53,14 +29,10 @@ internal sealed class PickTheShapesApp : IDisposable
     public string? Shown => Exercise.Panels.Shown;
     public bool FeedbackShown => Ui.Feedback.Object.ActiveInHierarchy;
 
-    public List<(GameDataCollection Record, SerializableGameData Log)> Records() => _app.Records();
-
     public SavedData? StoredProgress() =>
-        _app.StoredConfigurationText() is { } text ? JsonRecords.FromJson<SavedData>(text) : null;
+        StoredConfigurationText() is { } text ? JsonRecords.FromJson<SavedData>(text) : null;
 
     public void PressStart() => Host.Tap("StartButton");
-
-    public void Tap(SceneObject item) => _app.Tap(item);
 
     /// <summary>Looks at the question for a while, then taps the right card or a wrong one.</summary>
     public void Answer(bool right)
@@ -89,8 +61,6 @@ internal sealed class PickTheShapesApp : IDisposable
         Assert.Equal(ExercisePanels.Results, Shown);
     }
 
-    public List<Qel.Cortiq.Progress.PlaySummary> History() => _app.History();
-
     /// <summary>
     /// What the window does in frames with nothing to draw, until nothing is left: every piece of
     /// work the scene's hidden objects have to do ahead. Returns how many pieces there were.
@@ -103,7 +73,7 @@ internal sealed class PickTheShapesApp : IDisposable
         return done;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         // The answer cards' event is static: a manager left attached would hear the next test's taps.
         if (Host.Runtime.Scenes.Current?.Name == PickTheShapesScene.Name)
@@ -111,6 +81,6 @@ internal sealed class PickTheShapesApp : IDisposable
             Exercise.Object.Destroy();
             Host.Step();
         }
-        _app.Dispose();
+        base.Dispose();
     }
 }

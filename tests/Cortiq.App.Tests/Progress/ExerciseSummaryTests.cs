@@ -103,7 +103,7 @@ public class ExerciseSummaryTests
         using var app = new KnowledgeAreasApp();
         app.ChooseArea(0);
         app.AnswerAll(true, false, true, false, false);
-        Assert.False(app.Quiz._scoreTrend!.Object.ActiveInHierarchy);
+        Assert.False(app.Exercise._scoreTrend!.Object.ActiveInHierarchy);
         app.ScoreNext();
         app.CloseInstructions();
         for (var i = 0; i < 5; i++) app.ReviewNext();
@@ -113,8 +113,8 @@ public class ExerciseSummaryTests
 
         var play = Assert.Single(app.History());
         Assert.Equal((true, 4.0, 2.0, 5.0), (play.Finished, play.Figure("giuste"), play.Figure("giustePrimoGiro"), play.Figure("domande")));
-        Assert.True(app.Quiz._scoreTrend!.Object.ActiveInHierarchy);
-        Assert.Equal("4", app.Quiz._scoreTrend.BestValue.Text);
+        Assert.True(app.Exercise._scoreTrend!.Object.ActiveInHierarchy);
+        Assert.Equal("4", app.Exercise._scoreTrend.BestValue.Text);
     }
 
     [Fact]

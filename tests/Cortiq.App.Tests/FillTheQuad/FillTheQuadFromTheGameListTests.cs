@@ -11,7 +11,7 @@ using Qel.Cortiq.Tests.Start;
 namespace Qel.Cortiq.Tests.FillTheQuad;
 
 /// <summary>Visits as they come: from the game list and back, without a user, without the start scene.</summary>
-public class FillTheQuadVisitTests
+public class FillTheQuadFromTheGameListTests
 {
     private static readonly DateTime Morning = new(2026, 3, 2, 9, 30, 0);
 

@@ -1,9 +1,4 @@
-using Cortiq.Engine.Hosting;
-using Cortiq.Engine.Scenes;
-using Qel.Cortiq.NativeAppCommunication.Data;
-using Qel.Cortiq.NativeAppCommunication.Scripts;
 using Qel.Cortiq.Tests.Exercises;
-using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.Tests.ClassicGames;
 
@@ -11,35 +6,18 @@ namespace Qel.Cortiq.Tests.ClassicGames;
 /// The last-images exercise on the exercise test driver, with what is its own: its panels, the
 /// grid by item, the current sequence and a user who answers.
 /// </summary>
-internal sealed class UltimiApp : IDisposable
+/// <param name="picturesFolder">Another folder to deal the grids from; the scene's when null.</param>
+internal sealed class UltimiApp(string? storedConfiguration = null, int seed = 12345, string? picturesFolder = null)
+    : ExerciseApp<Ultimi, Ultimi.RigaLog, Ultimi.config>(
+        picturesFolder == null ? UltimiScene.Entry : Changed(UltimiScene.Entry, u => u.CartellaImmagini = picturesFolder),
+        storedConfiguration, seed)
 {
-    private readonly ExerciseApp<Ultimi, Ultimi.RigaLog, Ultimi.config> _app;
-
-    /// <param name="picturesFolder">Another folder to deal the grids from; the scene's when null.</param>
-    public UltimiApp(string? storedConfiguration = null, int seed = 12345, string? picturesFolder = null) =>
-        _app = new(picturesFolder == null ? UltimiScene.Entry : WithPictures(picturesFolder), storedConfiguration, seed);
-
-    /// <summary>The exercise's scene dealing its grids from <paramref name="folder"/>.</summary>
-    private static ExerciseEntry WithPictures(string folder) => UltimiScene.Entry with
-    {
-        Scene = new ExerciseScene(UltimiScene.Name, scene =>
-        {
-            UltimiScene.Build(scene);
-            scene.Roots.Select(r => r.GetComponent<Ultimi>()).Single(u => u != null)!.CartellaImmagini = folder;
-        }),
-    };
-
     /// <summary>The scene defaults with some values changed, as a stored configuration text.</summary>
     public static string Configuration(Action<Ultimi.config> change) =>
-        ExerciseApp<Ultimi, Ultimi.RigaLog, Ultimi.config>.Configuration(UltimiScene.DefaultConfiguration(), change);
+        Configuration(UltimiScene.DefaultConfiguration(), change);
 
-    public HeadlessHost Host => _app.Host;
-    public DbSimulator Store => _app.Store;
-    public Ultimi Exercise => _app.Exercise;
     public Ultimi.UIContainer Ui => Exercise._ui;
     public Ultimi.config Config => Exercise.configurazione;
-    public string SceneName => _app.SceneName;
-    public float Clock => _app.Clock;
 
     public bool OnInstructions => Ui._PanelIstruzioni.ActiveInHierarchy;
     public bool ShowingPicture => Ui._PanelImmagineSingola.ActiveInHierarchy;
@@ -64,7 +42,7 @@ internal sealed class UltimiApp : IDisposable
 
     public void PressStart() => Host.Tap("StartButton");
 
-    public void TapItem(int index) => _app.Tap(Item(index).Object);
+    public void TapItem(int index) => Tap(Item(index).Object);
 
     /// <summary>Steps until the grid asks and taps count.</summary>
     public void WaitForQuestion() =>
@@ -85,12 +63,4 @@ internal sealed class UltimiApp : IDisposable
         for (var s = 0; s < 8; s++) Solve(thinking?.Invoke(s) ?? 0.5);
         Host.StepUntil(() => OnResults, 60 * 10, "the results");
     }
-
-    public List<(GameDataCollection Record, Ultimi.RigaLog Log)> Records() => _app.Records();
-
-    public string? StoredConfigurationText() => _app.StoredConfigurationText();
-
-    public List<Qel.Cortiq.Progress.PlaySummary> History() => _app.History();
-
-    public void Dispose() => _app.Dispose();
 }

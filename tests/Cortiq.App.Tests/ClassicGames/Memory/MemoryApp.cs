@@ -1,6 +1,3 @@
-using Cortiq.Engine.Hosting;
-using Qel.Cortiq.NativeAppCommunication.Data;
-using Qel.Cortiq.NativeAppCommunication.Scripts;
 using Qel.Cortiq.Tests.Exercises;
 
 namespace Qel.Cortiq.Tests.ClassicGames;
@@ -9,26 +6,17 @@ namespace Qel.Cortiq.Tests.ClassicGames;
 /// The card-pairs exercise on the exercise test driver, with what is its own: its panels, its
 /// cards by number (cards 2k−1 and 2k are a pair) and a user who turns them.
 /// </summary>
-internal sealed class MemoryApp : IDisposable
+internal sealed class MemoryApp(string? storedConfiguration = null, int seed = 12345)
+    : ExerciseApp<Memory, Memory.RigaLog, Memory.Config>(MemoryScene.Entry, storedConfiguration, seed)
 {
     /// <summary>Frames from the press on an attempt's second card to the frame that judges it.</summary>
     public const int CheckFrames = 120;
 
-    private readonly ExerciseApp<Memory, Memory.RigaLog, Memory.Config> _app;
-
-    public MemoryApp(string? storedConfiguration = null, int seed = 12345) =>
-        _app = new(MemoryScene.Entry, storedConfiguration, seed);
-
     /// <summary>The scene defaults with some values changed, as a stored configuration text.</summary>
     public static string Configuration(Action<Memory.Config> change) =>
-        ExerciseApp<Memory, Memory.RigaLog, Memory.Config>.Configuration(MemoryScene.DefaultConfiguration(), change);
+        Configuration(MemoryScene.DefaultConfiguration(), change);
 
-    public HeadlessHost Host => _app.Host;
-    public DbSimulator Store => _app.Store;
-    public Memory Exercise => _app.Exercise;
     public Memory.UIContainer Ui => Exercise._ui;
-    public string SceneName => _app.SceneName;
-    public float Clock => _app.Clock;
     public int Level => Exercise.Configurazione.Livello;
 
     public bool OnStartPanel => Ui.StartPanel.ActiveInHierarchy;
@@ -53,7 +41,7 @@ internal sealed class MemoryApp : IDisposable
 
     public void PressHelp() => Host.Tap("HelpButton");
 
-    public void TapCard(int number) => _app.Tap(Card(number).Object);
+    public void TapCard(int number) => Tap(Card(number).Object);
 
     /// <summary>Turns two cards and waits until the attempt is judged.</summary>
     public void Attempt(int first, int second)
@@ -73,14 +61,4 @@ internal sealed class MemoryApp : IDisposable
 
     /// <summary>A wrong attempt: the first card with the next pair's first card.</summary>
     public void Miss() => Attempt(1, 3);
-
-    public List<(GameDataCollection Record, Memory.RigaLog Log)> Records() => _app.Records();
-
-    public string? StoredConfigurationText() => _app.StoredConfigurationText();
-
-    public Memory.Config StoredConfiguration() => _app.StoredConfiguration();
-
-    public List<Qel.Cortiq.Progress.PlaySummary> History() => _app.History();
-
-    public void Dispose() => _app.Dispose();
 }

@@ -1,7 +1,5 @@
 using Cortiq.Engine;
-using Cortiq.Engine.Hosting;
 using Cortiq.Engine.Scenes;
-using Qel.Cortiq.NativeAppCommunication.Data;
 using Qel.Cortiq.Tests.Exercises;
 
 namespace Qel.Cortiq.Tests.ClassicGames;
@@ -10,19 +8,15 @@ namespace Qel.Cortiq.Tests.ClassicGames;
 /// The object-placement exercise on the exercise test driver, with what is its own: the room
 /// buttons, the places of the room in play, and a user who waits for the question and taps.
 /// </summary>
-internal sealed class TrovaApp : IDisposable
+internal sealed class TrovaApp(string? storedConfiguration = null, int seed = 12345)
+    : ExerciseApp<Trova, Trova.RigaLog, Trova.MioConfig>(TrovaScene.Entry, storedConfiguration, seed)
 {
     /// <summary>Frames a user takes to tap once the question is asked.</summary>
     public const int Reaction = 30;
 
-    private readonly ExerciseApp<Trova, Trova.RigaLog, Trova.MioConfig> _app;
-
-    public TrovaApp(string? storedConfiguration = null, int seed = 12345) =>
-        _app = new(TrovaScene.Entry, storedConfiguration, seed);
-
     /// <summary>The scene defaults with some values changed, as a stored configuration text.</summary>
     public static string Configuration(Action<Trova.MioConfig> change) =>
-        ExerciseApp<Trova, Trova.RigaLog, Trova.MioConfig>.Configuration(TrovaScene.DefaultConfiguration(), change);
+        Configuration(TrovaScene.DefaultConfiguration(), change);
 
     /// <summary>Objects that rest only a moment and a short praise, so that a test can play many rounds.</summary>
     public static string Quick(Action<Trova.MioConfig>? change = null) => Configuration(c =>
@@ -32,11 +26,7 @@ internal sealed class TrovaApp : IDisposable
         change?.Invoke(c);
     });
 
-    public HeadlessHost Host => _app.Host;
-    public Trova Exercise => _app.Exercise;
     public Trova.UIContainer Ui => Exercise._ui;
-    public bool InExercise => _app.InExercise;
-    public float Clock => _app.Clock;
 
     public bool OnStartPanel => Ui.startPanel.ActiveInHierarchy;
     public bool OnGamePanel => Ui.gamePanel.ActiveInHierarchy;
@@ -57,8 +47,6 @@ internal sealed class TrovaApp : IDisposable
     public void PressHelp() => Host.Tap("HelpButton");
 
     public void PressExit() => Host.Tap("ExitButton");
-
-    public void Tap(SceneObject item) => _app.Tap(item);
 
     public void WaitForQuestion() => Host.StepUntil(() => Exercise.CanClick, 60 * 60, "the question");
 
@@ -96,14 +84,4 @@ internal sealed class TrovaApp : IDisposable
         }
         Host.StepUntil(() => OnResultsPanel, 60 * 10, "the results");
     }
-
-    public List<(GameDataCollection Record, Trova.RigaLog Log)> Records() => _app.Records();
-
-    public List<Qel.Cortiq.Progress.PlaySummary> History() => _app.History();
-
-    public string? StoredConfigurationText() => _app.StoredConfigurationText();
-
-    public Trova.MioConfig StoredConfiguration() => _app.StoredConfiguration();
-
-    public void Dispose() => _app.Dispose();
 }

@@ -1,8 +1,5 @@
 using System.Numerics;
-using Cortiq.Engine.Hosting;
 using Cortiq.Engine.Scenes;
-using Qel.Cortiq.NativeAppCommunication.Data;
-using Qel.Cortiq.NativeAppCommunication.Scripts;
 using Qel.Cortiq.Tests.Exercises;
 
 namespace Qel.Cortiq.Tests.ClassicGames;
@@ -11,30 +8,17 @@ namespace Qel.Cortiq.Tests.ClassicGames;
 /// The attention exercise on the exercise test driver, with what is its own: its widgets and
 /// panels, its stimuli and example row, and a user who plays along.
 /// </summary>
-internal sealed class AttenzioneApp : IDisposable
+internal sealed class AttenzioneApp(string? storedConfiguration = null, int seed = 12345)
+    : ExerciseApp<Attenzione, Attenzione.RigaLog, Attenzione.MioConfig>(AttenzioneScene.Entry, storedConfiguration, seed)
 {
-    public const string User = ExerciseApp<Attenzione, Attenzione.RigaLog, Attenzione.MioConfig>.User;
-
     /// <summary>A point on the game and start panels that is neither a stimulus nor a button.</summary>
     public static readonly Vector2 Background = new(70, 960);
 
-    private readonly ExerciseApp<Attenzione, Attenzione.RigaLog, Attenzione.MioConfig> _app;
-
-    public AttenzioneApp(string? storedConfiguration = null, int seed = 12345) =>
-        _app = new(AttenzioneScene.Entry, storedConfiguration, seed);
-
     /// <summary>The scene defaults with some values changed, as a stored configuration text.</summary>
     public static string Configuration(Action<Attenzione.MioConfig> change) =>
-        ExerciseApp<Attenzione, Attenzione.RigaLog, Attenzione.MioConfig>.Configuration(AttenzioneScene.DefaultConfiguration(), change);
+        Configuration(AttenzioneScene.DefaultConfiguration(), change);
 
-    public HeadlessHost Host => _app.Host;
-    public DbSimulator Store => _app.Store;
-    public Attenzione Exercise => _app.Exercise;
     public Attenzione.UIContainer Ui => Exercise._ui;
-    public string SceneName => _app.SceneName;
-    public float Clock => _app.Clock;
-
-    public List<Qel.Cortiq.Progress.PlaySummary> History() => _app.History();
 
     public bool OnStartPanel => Ui.startPanel.ActiveInHierarchy;
     public bool OnGamePanel => Ui.gamePanel.ActiveInHierarchy;
@@ -57,8 +41,6 @@ internal sealed class AttenzioneApp : IDisposable
         return ShownStimulus!;
     }
 
-    public void Tap(SceneObject stimulus) => _app.Tap(stimulus);
-
     public void TapBackground() => Host.TapAt(Background);
 
     /// <summary>
@@ -74,7 +56,7 @@ internal sealed class AttenzioneApp : IDisposable
         var tapIn = -1;
         for (var frame = 0; frame < maxFrames; frame++)
         {
-            if (OnResultsPanel || !_app.InExercise || (until?.Invoke() ?? false)) return seen;
+            if (OnResultsPanel || !InExercise || (until?.Invoke() ?? false)) return seen;
             var shown = ShownStimuli;
             Assert.True(shown.Count <= 1, $"two stimuli at once: {string.Join(", ", shown.Select(s => s.Name))}");
             var current = shown.SingleOrDefault();
@@ -95,13 +77,4 @@ internal sealed class AttenzioneApp : IDisposable
         }
         throw new TimeoutException("the play did not end");
     }
-
-    /// <summary>The stored session records, oldest first, with their payloads read.</summary>
-    public List<(GameDataCollection Record, Attenzione.RigaLog Log)> Records() => _app.Records();
-
-    public string? StoredConfigurationText() => _app.StoredConfigurationText();
-
-    public Attenzione.MioConfig StoredConfiguration() => _app.StoredConfiguration();
-
-    public void Dispose() => _app.Dispose();
 }

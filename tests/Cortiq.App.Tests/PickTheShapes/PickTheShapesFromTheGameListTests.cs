@@ -9,7 +9,7 @@ using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.Tests.PickTheShapes;
 
-public class PickTheShapesFromTheAppTests
+public class PickTheShapesFromTheGameListTests
 {
     private static readonly DateTime Morning = new(2026, 3, 2, 9, 30, 0);
 

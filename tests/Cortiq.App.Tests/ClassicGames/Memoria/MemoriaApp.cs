@@ -1,7 +1,3 @@
-using Cortiq.Engine.Hosting;
-using Cortiq.Engine.Scenes;
-using Qel.Cortiq.NativeAppCommunication.Data;
-using Qel.Cortiq.NativeAppCommunication.Scripts;
 using Qel.Cortiq.Tests.Exercises;
 
 namespace Qel.Cortiq.Tests.ClassicGames;
@@ -10,24 +6,15 @@ namespace Qel.Cortiq.Tests.ClassicGames;
 /// The image-list memory exercise on the exercise test driver, with what is its own: its panels,
 /// the list as a user watches it, the board's answers and a user who answers rounds.
 /// </summary>
-internal sealed class MemoriaApp : IDisposable
+internal sealed class MemoriaApp(string? storedConfiguration = null, int seed = 12345)
+    : ExerciseApp<Memoria, Memoria.RigaLog, Memoria.MioConfig>(MemoriaScene.Entry, storedConfiguration, seed)
 {
-    private readonly ExerciseApp<Memoria, Memoria.RigaLog, Memoria.MioConfig> _app;
-
-    public MemoriaApp(string? storedConfiguration = null, int seed = 12345) =>
-        _app = new(MemoriaScene.Entry, storedConfiguration, seed);
-
     /// <summary>The scene defaults with some values changed, as a stored configuration text.</summary>
     public static string Configuration(Action<Memoria.MioConfig> change) =>
-        ExerciseApp<Memoria, Memoria.RigaLog, Memoria.MioConfig>.Configuration(MemoriaScene.DefaultConfiguration(), change);
+        Configuration(MemoriaScene.DefaultConfiguration(), change);
 
-    public HeadlessHost Host => _app.Host;
-    public DbSimulator Store => _app.Store;
-    public Memoria Exercise => _app.Exercise;
     public Memoria.UIContainer Ui => Exercise._ui;
     public Memoria.MioConfig Config => Exercise.configurazione;
-    public string SceneName => _app.SceneName;
-    public float Clock => _app.Clock;
 
     public bool OnStartPanel => Ui.startPanel.ActiveInHierarchy;
     public bool OnGamePanel => Ui.gamePanel.ActiveInHierarchy;
@@ -51,7 +38,7 @@ internal sealed class MemoriaApp : IDisposable
     public string Outside(IEnumerable<string> list) => Exercise.answerChoices.Select(a => a.Object.Name).First(n => !list.Contains(n));
 
     /// <summary>Taps the centre of an answer, where a finger would.</summary>
-    public void TapAnswer(string name) => _app.Tap(Answer(name).Object);
+    public void TapAnswer(string name) => Tap(Answer(name).Object);
 
     /// <summary>
     /// Watches the list from its first picture until the board comes up: the pictures in the
@@ -96,15 +83,4 @@ internal sealed class MemoriaApp : IDisposable
     /// <summary>Steps through the pause after a round, until the next list or the results.</summary>
     public void WaitForNextRound() =>
         Host.StepUntil(() => OnResultsPanel || (ListShown && Ui.sequenceImage.Picture != null), 60 * 10, "the next round");
-
-    /// <summary>The stored session records, oldest first, with their payloads read.</summary>
-    public List<(GameDataCollection Record, Memoria.RigaLog Log)> Records() => _app.Records();
-
-    public string? StoredConfigurationText() => _app.StoredConfigurationText();
-
-    public Memoria.MioConfig StoredConfiguration() => _app.StoredConfiguration();
-
-    public List<Qel.Cortiq.Progress.PlaySummary> History() => _app.History();
-
-    public void Dispose() => _app.Dispose();
 }

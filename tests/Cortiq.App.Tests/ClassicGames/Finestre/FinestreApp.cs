@@ -1,6 +1,3 @@
-using Cortiq.Engine.Hosting;
-using Cortiq.Engine.Scenes;
-using Qel.Cortiq.NativeAppCommunication.Data;
 using Qel.Cortiq.Tests.Exercises;
 
 namespace Qel.Cortiq.Tests.ClassicGames;
@@ -9,19 +6,15 @@ namespace Qel.Cortiq.Tests.ClassicGames;
 /// The window-sequence exercise on the exercise test driver, with what is its own: its panels,
 /// the windows lit and dark, and a user who watches a sequence and taps it back.
 /// </summary>
-internal sealed class FinestreApp : IDisposable
+internal sealed class FinestreApp(string? storedConfiguration = null, int seed = 12345)
+    : ExerciseApp<Finestre, Finestre.RigaLog, Finestre.MioConfig>(FinestreScene.Entry, storedConfiguration, seed)
 {
     /// <summary>Frames a user takes between two taps.</summary>
     public const int Reaction = 20;
 
-    private readonly ExerciseApp<Finestre, Finestre.RigaLog, Finestre.MioConfig> _app;
-
-    public FinestreApp(string? storedConfiguration = null, int seed = 12345) =>
-        _app = new(FinestreScene.Entry, storedConfiguration, seed);
-
     /// <summary>The scene defaults with some values changed, as a stored configuration text.</summary>
     public static string Configuration(Action<Finestre.MioConfig> change) =>
-        ExerciseApp<Finestre, Finestre.RigaLog, Finestre.MioConfig>.Configuration(FinestreScene.DefaultConfiguration(), change);
+        Configuration(FinestreScene.DefaultConfiguration(), change);
 
     /// <summary>Shorter pauses, so that a test can play many rounds.</summary>
     public static string Quick(Action<Finestre.MioConfig>? change = null) => Configuration(c =>
@@ -31,11 +24,7 @@ internal sealed class FinestreApp : IDisposable
         change?.Invoke(c);
     });
 
-    public HeadlessHost Host => _app.Host;
-    public Finestre Exercise => _app.Exercise;
     public Finestre.UIContainer Ui => Exercise._ui;
-    public bool InExercise => _app.InExercise;
-    public float Clock => _app.Clock;
     public Finestre.Round Round => Exercise.RoundInCorso!;
 
     public bool OnStartPanel => Ui.startPanel.ActiveInHierarchy;
@@ -57,8 +46,6 @@ internal sealed class FinestreApp : IDisposable
     public void PressRestart() => Host.Tap("RestartButton");
 
     public void PressHelp() => Host.Tap("HelpButton");
-
-    public void Tap(SceneObject item) => _app.Tap(item);
 
     public void Tap(Finestre.WindowControl window) => Tap(window.Object);
 
@@ -99,14 +86,4 @@ internal sealed class FinestreApp : IDisposable
         while (Exercise.PartitaInCorso.roundCounter < Finestre.maxRoundNumber) round(Exercise.PartitaInCorso.roundCounter + 1);
         Host.StepUntil(() => OnEndPanel, 60 * 10, "the end panel");
     }
-
-    public List<(GameDataCollection Record, Finestre.RigaLog Log)> Records() => _app.Records();
-
-    public string? StoredConfigurationText() => _app.StoredConfigurationText();
-
-    public Finestre.MioConfig StoredConfiguration() => _app.StoredConfiguration();
-
-    public List<Qel.Cortiq.Progress.PlaySummary> History() => _app.History();
-
-    public void Dispose() => _app.Dispose();
 }

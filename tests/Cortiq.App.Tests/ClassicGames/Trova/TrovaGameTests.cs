@@ -3,7 +3,7 @@ using Qel.Cortiq.NativeAppCommunication.Data;
 
 namespace Qel.Cortiq.Tests.ClassicGames;
 
-public class TrovaVisitTests
+public class TrovaGameTests
 {
     [Fact]
     public void AGameOfTenRoundsEndsWithItsErrorsAverageAndTheRoomsToPlayAgain()

@@ -1,6 +1,4 @@
-using Cortiq.Engine.Hosting;
 using Cortiq.Engine.Scenes;
-using Qel.Cortiq.NativeAppCommunication.Data;
 using Qel.Cortiq.Tests.Exercises;
 
 namespace Qel.Cortiq.Tests.ClassicGames;
@@ -9,19 +7,15 @@ namespace Qel.Cortiq.Tests.ClassicGames;
 /// The task-switching exercise on the exercise test driver, with what is its own: its panels,
 /// the shape on show and the boxes, and a user who sorts the shapes.
 /// </summary>
-internal sealed class CogSwitchApp : IDisposable
+internal sealed class CogSwitchApp(string? storedConfiguration = null, int seed = 12345)
+    : ExerciseApp<CogSwitch, CogSwitch.RigaLog, CogSwitch.config>(CogSwitchScene.Entry, storedConfiguration, seed)
 {
     /// <summary>Frames a user takes to answer once a shape can be answered.</summary>
     public const int Reaction = 30;
 
-    private readonly ExerciseApp<CogSwitch, CogSwitch.RigaLog, CogSwitch.config> _app;
-
-    public CogSwitchApp(string? storedConfiguration = null, int seed = 12345) =>
-        _app = new(CogSwitchScene.Entry, storedConfiguration, seed);
-
     /// <summary>The scene defaults with some values changed, as a stored configuration text.</summary>
     public static string Configuration(Action<CogSwitch.config> change) =>
-        ExerciseApp<CogSwitch, CogSwitch.RigaLog, CogSwitch.config>.Configuration(CogSwitchScene.DefaultConfiguration(), change);
+        Configuration(CogSwitchScene.DefaultConfiguration(), change);
 
     /// <summary>Short levels, so that a test can climb all seven: 4 shapes at a single rule, 8 at mixed rules.</summary>
     public static string Short(Action<CogSwitch.config>? change = null) => Configuration(c =>
@@ -31,12 +25,7 @@ internal sealed class CogSwitchApp : IDisposable
         change?.Invoke(c);
     });
 
-    public HeadlessHost Host => _app.Host;
-    public CogSwitch Exercise => _app.Exercise;
     public CogSwitch.UIContainer Ui => Exercise._ui;
-    public bool InExercise => _app.InExercise;
-    public string SceneName => _app.SceneName;
-    public float Clock => _app.Clock;
     public CogSwitch.Livello Level => Exercise.LivelloInCorso!;
 
     public bool OnStartPanel => Ui.startPanel.ActiveInHierarchy;
@@ -51,8 +40,6 @@ internal sealed class CogSwitchApp : IDisposable
     public void PressContinue() => Host.Tap("ContinueButton");
 
     public void PressRestart() => Host.Tap("RestartButton");
-
-    public void Tap(SceneObject item) => _app.Tap(item);
 
     /// <summary>The box that is right for the shape on show, by the rule in force.</summary>
     public SceneObject RightBox()
@@ -112,14 +99,4 @@ internal sealed class CogSwitchApp : IDisposable
         }
         return announced;
     }
-
-    public List<(GameDataCollection Record, CogSwitch.RigaLog Log)> Records() => _app.Records();
-
-    public string? StoredConfigurationText() => _app.StoredConfigurationText();
-
-    public CogSwitch.config StoredConfiguration() => _app.StoredConfiguration();
-
-    public List<Qel.Cortiq.Progress.PlaySummary> History() => _app.History();
-
-    public void Dispose() => _app.Dispose();
 }
