@@ -17,6 +17,11 @@ namespace Qel.Cortiq.KnowledgeAreas;
 /// (phase 3) and comes back to the choice of area (phase 0). Every answer of phases 1 and 3 is
 /// saved at once as a session record of its own.
 /// </summary>
+/// <remarks>
+/// This file holds the visit and its phases; what the play history keeps is in <c>.Progress.cs</c>.
+/// <c>Data/KnowledgeAreasManager.Round.cs</c> is the saved record of one answer (<see cref="Round"/>),
+/// not a round's logic: the record keeps its name.
+/// </remarks>
 public sealed partial class KnowledgeAreasManager : ExerciseBase
 {
     public const string GameId = GameIdentifiers.KnowledgeAreas;
