@@ -20,6 +20,10 @@ namespace Qel.Cortiq.FillTheQuad;
 /// poses the level's questions. Each answer updates and stores the profile, stores the answered
 /// question and shows the time taken; the last one shows the score.
 /// </summary>
+/// <remarks>
+/// Its other parts: the level rule (<c>.LevelRule.cs</c>), what the play history keeps
+/// (<c>.Progress.cs</c>) and the stored profile, with the exercise's other records in <c>Data/</c>.
+/// </remarks>
 public sealed partial class FillTheQuadGameManager : ExerciseBase
 {
     /// <summary>The exercise's game identifier.</summary>
@@ -82,7 +86,7 @@ public sealed partial class FillTheQuadGameManager : ExerciseBase
 
     protected override void OnStart()
     {
-        var problems = LevelRules.Problems(_configuration);
+        var problems = Problems(_configuration);
         if (_configuration.levels.Length == 0 || problems.Count > 0)
             throw new InvalidOperationException($"FillTheQuadGameManager on '{Object.Name}': the scene's level table is not valid ({string.Join("; ", problems.Select(p => p.Level + ": " + string.Join(",", p.Names)))})");
 
@@ -94,13 +98,13 @@ public sealed partial class FillTheQuadGameManager : ExerciseBase
         _fillTheQuadManager.QuestionCompleted += QuestionCompleted;
 
         var controller = NativeAppController.Instance;
-        if (LevelRules.ReadExternal(controller.IfValid(c => c.LastPayload, null), Log) is { } table) _configuration = table;
-        _userProfile = LevelRules.ReadProfile(ReadStoredProfile(), _configuration, Log);
+        if (ReadExternal(controller.IfValid(c => c.LastPayload, null), Log) is { } table) _configuration = table;
+        _userProfile = ReadProfile(ReadStoredProfile(), _configuration, Log);
 
         _instructionsPanel.SetActive(false);
         _feedbackPanel.SetActive(false);
         SetStartMessage("");
-        _levelText.Text = LevelRules.LevelText(_userProfile.level, _configuration.levels.Length);
+        _levelText.Text = LevelText(_userProfile.level, _configuration.levels.Length);
         Panels.Show(ExercisePanels.Start);
         StartBackKeyWatcher(Exit);
     }
@@ -121,13 +125,13 @@ public sealed partial class FillTheQuadGameManager : ExerciseBase
         if (IsClosing) return;
         _startButton.Interactable = false;
         SetStartMessage("");
-        var change = LevelRules.ChangeLevel(_userProfile, _configuration);
+        var change = ChangeLevel(_userProfile, _configuration);
         if (change > 0) Log.Debug("Level UP");
         else if (change < 0) Log.Debug("Level DOWN");
-        else _levelText.Text = LevelRules.LevelText(_userProfile.level, _configuration.levels.Length);
+        else _levelText.Text = LevelText(_userProfile.level, _configuration.levels.Length);
         if (change != 0) SaveProfile();
         _setId = Guid.NewGuid().ToString("D");
-        _gameStatsIdx = LevelRules.AddGame(_userProfile, _configuration.statHistoryNum);
+        _gameStatsIdx = AddGame(_userProfile, _configuration.statHistoryNum);
         MarkPlayStarted();
         Log.Debug($"Level {_userProfile.level}");
         _completeGameButton.Interactable = true;
@@ -167,15 +171,15 @@ public sealed partial class FillTheQuadGameManager : ExerciseBase
     {
         if (change != 0)
         {
-            _instructionsText.Text = change > 0 ? LevelRules.LevelUpText : LevelRules.LevelDownText;
+            _instructionsText.Text = change > 0 ? LevelUpText : LevelDownText;
             yield return ShowUntilTap(_instructionsPanel);
         }
         // The last game's question stays off the panel behind the instructions.
         _fillTheQuadManager.ClearQuestion();
         ShowQuestionNumber();
         Panels.Show(ExercisePanels.Game);
-        _instructionsText.Text = LevelRules.InstructionsText(Level);
-        _levelText.Text = LevelRules.LevelText(_userProfile.level, _configuration.levels.Length);
+        _instructionsText.Text = InstructionsText(Level);
+        _levelText.Text = LevelText(_userProfile.level, _configuration.levels.Length);
         if (_gameLevelText != null) _gameLevelText.Text = _levelText.Text;
         yield return ShowUntilTap(_instructionsPanel);
         AskQuestion();
@@ -200,7 +204,7 @@ public sealed partial class FillTheQuadGameManager : ExerciseBase
     /// </summary>
     private IEnumerator AfterAnswer(FillTheQuadData data)
     {
-        _feedbackText.Text = LevelRules.TimeText(data.elapsedTime!);
+        _feedbackText.Text = TimeText(data.elapsedTime!);
         if (_feedbackTitle != null) _feedbackTitle.Text = data.selectedCorrectAnswer ? "Risposta giusta!" : "Risposta sbagliata";
         if (_feedbackSign != null) _feedbackSign.Picture = data.selectedCorrectAnswer ? _rightSign : _wrongSign;
         yield return ShowUntilTap(_feedbackPanel);

@@ -17,6 +17,11 @@ namespace Qel.Cortiq.KnowledgeAreas;
 /// (phase 3) and comes back to the choice of area (phase 0). Every answer of phases 1 and 3 is
 /// saved at once as a session record of its own.
 /// </summary>
+/// <remarks>
+/// This file holds the visit and its phases; what the play history keeps is in <c>.Progress.cs</c>.
+/// <c>Data/KnowledgeAreasManager.Round.cs</c> is the saved record of one answer (<see cref="Round"/>),
+/// not a round's logic: the record keeps its name.
+/// </remarks>
 public sealed partial class KnowledgeAreasManager : ExerciseBase
 {
     public const string GameId = GameIdentifiers.KnowledgeAreas;
@@ -26,6 +31,11 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
     public const float BackKeyPause = 0.5f;
     /// <summary>How long the instructions ignore taps, so that the tap that brought them does not close them.</summary>
     public const float InstructionsPause = 0.5f;
+    /// <summary>The pages, one on show at a time (<see cref="ExerciseBase.Panels"/>); the instructions and the score go over them.</summary>
+    public const string AreasPage = "AreasPage";
+    public const string QuestionPage = "QuestionPage";
+    public const string ReviewPage = "ReviewPage";
+    public const string UnavailablePage = "UnavailablePage";
 
     internal SceneObject _instructionPanel = null!;
     internal Template _knowledgeAreaTemplate = null!;
@@ -87,9 +97,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
         _questionAndAnswerContainer.NextButton.OnClick.RemoveAllListeners();
 
         _knowledgeAreasContainer.ClearChildren();
-        _knowledgeAreasParent.SetActive(true);
-        ShowQuestionObjects(false);
-        _questionAndAnswerContainer.Object.SetActive(false);
+        Panels.Show(AreasPage);
         _scoreContainer.Object.SetActive(false);
         SetProgress(null);
 
@@ -114,8 +122,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
         ShowQuestions(_currentData.Stimuli);
         _setId = Guid.NewGuid().ToString("D");
         MarkPlayStarted();
-        _knowledgeAreasParent.SetActive(false);
-        ShowQuestionObjects(true);
+        Panels.Show(QuestionPage);
     }
 
     /// <summary>Shows the first question of <paramref name="questions"/>, as the phase asks.</summary>
@@ -186,8 +193,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
                 _correctAnswer = 0;
                 if (_currentData.Stimuli.Length == 0) return;
                 ShowQuestions(_currentData.Stimuli);
-                ShowQuestionObjects(false);
-                _questionAndAnswerContainer.Object.SetActive(true);
+                Panels.Show(ReviewPage);
                 break;
             case 2:
                 StartTask(Instructions(SecondRoundText));
@@ -198,12 +204,12 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
                 _totalQuestions = _currentData.Stimuli.Length;
                 if (_totalQuestions == 0) return;
                 ShowQuestions(_currentData.Stimuli);
-                ShowQuestionObjects(true);
-                _questionAndAnswerContainer.Object.SetActive(false);
+                Panels.Show(QuestionPage);
                 break;
             case 3:
                 Log.Debug($"Phase 3 Current Phase: {_currentPhase}");
-                ShowQuestionObjects(false);
+                // The final score shows over an empty page: the last question goes, and no page takes its place.
+                Panels[QuestionPage].SetActive(false);
                 SetProgress(null);
                 _scoreContainer.Set(_correctAnswer, _totalQuestions, NewGame);
                 ReportGame();
@@ -288,21 +294,11 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
         return picture;
     }
 
+    // Only at the start, before any overlay has shown.
     private void ShowUnavailable()
     {
-        _knowledgeAreasParent.SetActive(false);
-        ShowQuestionObjects(false);
-        _questionAndAnswerContainer.Object.SetActive(false);
-        _scoreContainer.Object.SetActive(false);
-        _instructionPanel.SetActive(false);
+        Panels.Show(UnavailablePage);
         SetProgress(null);
-        _unavailablePanel?.SetActive(true);
-    }
-
-    private void ShowQuestionObjects(bool shown)
-    {
-        _questionContainer.Object.SetActive(shown);
-        _answerContainer.Object.SetActive(shown);
     }
 
     private void SetProgress(string? text)

@@ -12,7 +12,8 @@ namespace Qel.Cortiq.KnowledgeAreas;
 
 /// <summary>
 /// Builds the knowledge-areas quiz's scene (portrait): the area list, the question with its four
-/// answers, the review, the unavailable-content page, and over them the instructions and the score.
+/// answers, the review and the unavailable-content page (its panels, one on show at a time), and
+/// over them the instructions and the score.
 /// The overlays stop below the header, so that "Esci" always works.
 /// </summary>
 public static class KnowledgeAreasScene
@@ -47,10 +48,11 @@ public static class KnowledgeAreasScene
         var manager = root.AddComponent<KnowledgeAreasManager>();
         manager._exitButton = screen.ExitButton;
 
-        root.AddChild(AreasPage(manager));
-        root.AddChild(QuestionPage(manager));
-        root.AddChild(ReviewPage(manager));
-        root.AddChild(UnavailablePage(manager));
+        manager.Panels.Add(
+            root.AddChild(AreasPage(manager)),
+            root.AddChild(QuestionPage(manager)),
+            root.AddChild(ReviewPage(manager)),
+            root.AddChild(UnavailablePage(manager)));
         var progress = root.AddChild(AppTheme.Bold(AppTheme.Small("Progress", "", HorizontalAlign.Center, AppTheme.PrimaryDark)));
         progress.Layout.StretchWidth(0, 44, ExerciseScreens.HeaderHeight + 20, Margin, Margin, pivotY: 0);
         manager._progressText = progress;
@@ -62,7 +64,7 @@ public static class KnowledgeAreasScene
 
     private static SceneObject AreasPage(KnowledgeAreasManager manager)
     {
-        var page = ExerciseScreens.Page("AreasPage");
+        var page = ExerciseScreens.Page(KnowledgeAreasManager.AreasPage);
         var column = Stack.Column(page, new Padding(Margin, Margin, 32, Margin));
         column.Add(AppTheme.Heading("Heading", "Scegli un’area"), 64);
         column.Add(AppTheme.Body("Subtitle",
@@ -102,7 +104,7 @@ public static class KnowledgeAreasScene
 
     private static SceneObject QuestionPage(KnowledgeAreasManager manager)
     {
-        var page = ExerciseScreens.Page("QuestionPage");
+        var page = ExerciseScreens.Page(KnowledgeAreasManager.QuestionPage);
         var column = Stack.Column(page, new Padding(Margin, Margin, ProgressRoom, Margin));
         var question = QuestionCard(column, 480);
         var answers = column.Fill(new SceneObject("Answers"), gap: 32);
@@ -164,7 +166,7 @@ public static class KnowledgeAreasScene
 
     private static SceneObject ReviewPage(KnowledgeAreasManager manager)
     {
-        var page = ExerciseScreens.Page("ReviewPage");
+        var page = ExerciseScreens.Page(KnowledgeAreasManager.ReviewPage);
         var column = Stack.Column(page, new Padding(Margin, Margin, ProgressRoom, 56));
         var question = QuestionCard(column, 440);
         column.Add(AppTheme.Bold(AppTheme.Small("Caption", "La risposta giusta", HorizontalAlign.Center, AppTheme.Success)), 44, gap: 16);
@@ -183,7 +185,7 @@ public static class KnowledgeAreasScene
 
     private static SceneObject UnavailablePage(KnowledgeAreasManager manager)
     {
-        var page = ExerciseScreens.Page("UnavailablePage");
+        var page = ExerciseScreens.Page(KnowledgeAreasManager.UnavailablePage);
         var column = Stack.Column(page, new Padding(Margin, Margin, 180, 0));
         var card = column.Add(AppTheme.Card("Card"), 520);
         var rows = Stack.Column(card.Object, new Padding(40, 40, 44, 40));

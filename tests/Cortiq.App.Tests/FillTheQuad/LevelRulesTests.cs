@@ -47,7 +47,7 @@ public class LevelRulesTests
     {
         var profile = Profile(level, correct);
 
-        Assert.Equal(change, LevelRules.ChangeLevel(profile, Table()));
+        Assert.Equal(change, FillTheQuadGameManager.ChangeLevel(profile, Table()));
 
         Assert.Equal(newLevel, profile.level);
         Assert.Equal(change == 0 ? correct.Length : 0, profile.stats.Count);
@@ -58,7 +58,7 @@ public class LevelRulesTests
     {
         var profile = Profile(1, 5, 6, 7);
 
-        var index = LevelRules.AddGame(profile, 3);
+        var index = FillTheQuadGameManager.AddGame(profile, 3);
 
         Assert.Equal(2, index);
         Assert.Equal([6, 7, 0], profile.stats.Select(s => s.correctAnswers));
@@ -122,7 +122,7 @@ public class LevelRulesTests
     {
         var log = new EngineLog();
 
-        Assert.Null(LevelRules.ReadExternal(text, log));
+        Assert.Null(FillTheQuadGameManager.ReadExternal(text, log));
 
         Assert.Equal(warnings.Length, log.Entries.Count);
         foreach (var (warning, entry) in warnings.Zip(log.Entries))
@@ -136,11 +136,11 @@ public class LevelRulesTests
     public void AGoodHostTableIsTakenAndNoTextKeepsTheScenes()
     {
         var log = new EngineLog();
-        var table = LevelRules.ReadExternal("{\"levels\":[" + Json(Level(4, 5, rotate: true)) + "],\"statHistoryNum\":2}", log);
+        var table = FillTheQuadGameManager.ReadExternal("{\"levels\":[" + Json(Level(4, 5, rotate: true)) + "],\"statHistoryNum\":2}", log);
 
         Assert.Equal((2, 4, 5, true), (table!.statHistoryNum, table.levels[0].gridSize, table.levels[0].shapeSize, table.levels[0].rotateAnswers));
-        Assert.Null(LevelRules.ReadExternal(null, log));
-        Assert.Null(LevelRules.ReadExternal("", log));
+        Assert.Null(FillTheQuadGameManager.ReadExternal(null, log));
+        Assert.Null(FillTheQuadGameManager.ReadExternal("", log));
         Assert.Empty(log.Entries);
     }
 
@@ -155,7 +155,7 @@ public class LevelRulesTests
     {
         var log = new EngineLog();
 
-        var profile = LevelRules.ReadProfile(text, Table(), log);
+        var profile = FillTheQuadGameManager.ReadProfile(text, Table(), log);
 
         Assert.Equal(level, profile.level);
         Assert.NotNull(profile.stats);
@@ -164,22 +164,22 @@ public class LevelRulesTests
 
     [Fact]
     public void ANewProfileOnATableOfOneLevelPlaysThatLevel() =>
-        Assert.Equal(0, LevelRules.ReadProfile(null, new FillTheQuadConfiguration { levels = [Level(5, 6)], statHistoryNum = 1 }, new EngineLog()).level);
+        Assert.Equal(0, FillTheQuadGameManager.ReadProfile(null, new FillTheQuadConfiguration { levels = [Level(5, 6)], statHistoryNum = 1 }, new EngineLog()).level);
 
     [Fact]
     public void TextsAreTheExercisesOwn()
     {
-        Assert.Equal("Livello 2 / 5", LevelRules.LevelText(1, 5));
-        Assert.Equal("Tempo impiegato:\n 4,22", LevelRules.TimeText("00:00:04.217000"));
-        Assert.Equal("Tempo impiegato:\n 65,00", LevelRules.TimeText("00:01:05.000000"));
-        Assert.Equal("Nei prossimi 10 quesiti le forme tra cui scegliere saranno formate da 6 quadrati.\n", LevelRules.InstructionsText(Level(5, 6)));
-        Assert.EndsWith("quadrati.\nAlcune risposte potrebbero essere ruotate rispetto a quanto vedi nella figura, Attento!", LevelRules.InstructionsText(Level(5, 6, rotate: true)));
+        Assert.Equal("Livello 2 / 5", FillTheQuadGameManager.LevelText(1, 5));
+        Assert.Equal("Tempo impiegato:\n 4,22", FillTheQuadGameManager.TimeText("00:00:04.217000"));
+        Assert.Equal("Tempo impiegato:\n 65,00", FillTheQuadGameManager.TimeText("00:01:05.000000"));
+        Assert.Equal("Nei prossimi 10 quesiti le forme tra cui scegliere saranno formate da 6 quadrati.\n", FillTheQuadGameManager.InstructionsText(Level(5, 6)));
+        Assert.EndsWith("quadrati.\nAlcune risposte potrebbero essere ruotate rispetto a quanto vedi nella figura, Attento!", FillTheQuadGameManager.InstructionsText(Level(5, 6, rotate: true)));
         var culture = CultureInfo.CurrentCulture;
         try
         {
             // The time is Italian whatever the device's language.
             CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-            Assert.Equal("Tempo impiegato:\n 0,50", LevelRules.TimeText("00:00:00.500000"));
+            Assert.Equal("Tempo impiegato:\n 0,50", FillTheQuadGameManager.TimeText("00:00:00.500000"));
         }
         finally
         {

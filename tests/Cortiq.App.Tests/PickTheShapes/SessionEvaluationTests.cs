@@ -28,7 +28,7 @@ public class SessionEvaluationTests
     public void TheLevelMovesOnlyWhenTheWindowIsFull(int level, int[] stored, int correct, int newLevel, int sessions, int[] newStored)
     {
         var before = new SavedData { CurrentLevel = level, SavedSessions = stored.Length, CorrectAnswersPerSession = stored };
-        var after = SessionEvaluation.Finish(before, correct, Questions, Window, Up, Down, Levels);
+        var after = PickTheShapesManager.EvaluateSession(before, correct, Questions, Window, Up, Down, Levels);
         Assert.Equal(newLevel, after.CurrentLevel);
         Assert.Equal(sessions, after.SavedSessions);
         Assert.Equal(newStored, after.CorrectAnswersPerSession);
@@ -39,9 +39,9 @@ public class SessionEvaluationTests
     [Fact]
     public void TheMeanIsTakenInSinglePrecision()
     {
-        Assert.Equal(0.8667f, SessionEvaluation.MeanShare([12, 13, 14], Questions), 4);
+        Assert.Equal(0.8667f, PickTheShapesManager.MeanShare([12, 13, 14], Questions), 4);
         // In double precision three sessions of 12 of 15 would fall just short of 0.8f.
-        Assert.True(SessionEvaluation.MeanShare([12, 12, 12], Questions) >= Up);
+        Assert.True(PickTheShapesManager.MeanShare([12, 12, 12], Questions) >= Up);
         Assert.False((12 / 15.0 + 12 / 15.0 + 12 / 15.0) / 3 >= Up);
     }
 
@@ -49,7 +49,7 @@ public class SessionEvaluationTests
     public void LevelDownIsCheckedOnlyAfterLevelUp()
     {
         // Thresholds set the wrong way round: a good window still goes up.
-        var after = SessionEvaluation.Finish(new SavedData { SavedSessions = 2, CorrectAnswersPerSession = [14, 14] }, 14, Questions, Window, 0.8f, 0.95f, Levels);
+        var after = PickTheShapesManager.EvaluateSession(new SavedData { SavedSessions = 2, CorrectAnswersPerSession = [14, 14] }, 14, Questions, Window, 0.8f, 0.95f, Levels);
         Assert.Equal(1, after.CurrentLevel);
     }
 }

@@ -13,7 +13,8 @@ namespace Qel.Cortiq.FindTheIntruder.Scripts;
 /// The find-the-intruder quiz: four options, one of which does not belong with the others. The
 /// first questions are training, with the right answer told after each; the later answers are
 /// saved, and results screens report the correct answers. This file holds the visit's lifecycle
-/// (loading the questions, starting, leaving); the questions themselves are in the other part.
+/// (loading the questions, starting, leaving); a question's round is in the <c>.Round.cs</c> part
+/// and what the play history keeps in the <c>.Progress.cs</c> part.
 /// </summary>
 public sealed partial class FindTheIntruderManager : ExerciseBase
 {

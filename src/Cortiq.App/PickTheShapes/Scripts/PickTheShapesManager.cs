@@ -20,7 +20,8 @@ namespace Qel.Cortiq.PickTheShapes.Scripts;
 /// </summary>
 /// <remarks>
 /// Sits on the scene's root, which stays shown for the whole visit: hiding its object would stop
-/// its tasks. <c>PickTheShapesManager.Ui.cs</c> holds what the scene sets on it.
+/// its tasks. Its other parts: the widgets the scene sets on it (<c>.UIContainer.cs</c>), the level
+/// rule (<c>.LevelRule.cs</c>) and what the play history keeps (<c>.Progress.cs</c>).
 /// </remarks>
 public sealed partial class PickTheShapesManager : ExerciseBase
 {
@@ -240,7 +241,7 @@ public sealed partial class PickTheShapesManager : ExerciseBase
     {
         SetAnswersEnabled(false);
         var before = new SavedData { SavedSessions = _savedSessions, CurrentLevel = _currentLevel, CorrectAnswersPerSession = [.. _storedResults] };
-        var after = SessionEvaluation.Finish(before, _correctAnswers, _questionsInSession, _maxSessionsToTrace,
+        var after = EvaluateSession(before, _correctAnswers, _questionsInSession, _maxSessionsToTrace,
             _successPercentToLevelUp, _failPercentToLevelDown, _levels.Length);
         _savedSessions = after.SavedSessions;
         _currentLevel = after.CurrentLevel;

@@ -3,21 +3,18 @@ using System.Text.Json;
 using Cortiq.Engine.Json;
 using Cortiq.Engine.Logging;
 using Qel.Cortiq.FillTheQuad.Data;
-using static Qel.Cortiq.FillTheQuad.FillTheQuadGameManager;
 using Qel.Cortiq.Utilities;
 using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.FillTheQuad;
 
-/// <summary>
-/// The fill-the-square exercise's rules on plain values: the level table a host may give, the
-/// stored profile, the level change before each game and the texts the user reads.
-/// </summary>
-public static class LevelRules
+// The level rule and what it stands on, as functions of plain values: the level table a host may
+// give, the stored profile, the level change before each game, and the texts that tell the user
+// the level, its change and what its questions ask.
+public sealed partial class FillTheQuadGameManager
 {
     /// <summary>The level a user without a stored profile starts at: the second one.</summary>
     public const int NewUserLevel = 1;
-
 
     /// <summary>
     /// What is wrong with each level of a table, in the host warning's form: level index and the

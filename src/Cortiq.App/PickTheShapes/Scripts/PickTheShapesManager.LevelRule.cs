@@ -1,15 +1,13 @@
 namespace Qel.Cortiq.PickTheShapes.Scripts;
 
-/// <summary>
-/// The level rule: every finished session joins the window of traced sessions; once the window
-/// is full the mean share of correct answers moves the level up or down, or keeps it.
-/// </summary>
-public static class SessionEvaluation
+// The level rule: every finished session joins the window of traced sessions; once the window
+// is full the mean share of correct answers moves the level up or down, or keeps it.
+public sealed partial class PickTheShapesManager
 {
     /// <summary>The progress after a session with <paramref name="correct"/> correct answers.</summary>
     /// <param name="saved">The progress before the session; it is not changed.</param>
     /// <param name="levelCount">Rows of the level table.</param>
-    public static SavedData Finish(SavedData saved, int correct, int questionsInSession, int maxSessionsToTrace,
+    public static SavedData EvaluateSession(SavedData saved, int correct, int questionsInSession, int maxSessionsToTrace,
         float successPercentToLevelUp, float failPercentToLevelDown, int levelCount)
     {
         var level = saved.CurrentLevel;

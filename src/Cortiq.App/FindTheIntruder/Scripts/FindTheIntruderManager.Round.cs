@@ -9,7 +9,7 @@ using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.FindTheIntruder.Scripts;
 
-/// <summary>The questions: showing one, selecting and confirming an option, the answer information and the results.</summary>
+/// <summary>The round: showing a question, selecting and confirming an option, the answer information and the results.</summary>
 public sealed partial class FindTheIntruderManager
 {
     public const string RightAnswerText = "<b>Complimenti</b>, era la risposta giusta!";
