@@ -42,4 +42,10 @@ public sealed class ExercisePanels
         var shown = this[name];
         foreach (var panel in _panels) panel.SetActive(panel == shown);
     }
+
+    /// <summary>Hides every panel, for a moment that shows only what lies over them (a score card).</summary>
+    public void HideAll()
+    {
+        foreach (var panel in _panels) panel.SetActive(false);
+    }
 }

@@ -209,7 +209,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
             case 3:
                 Log.Debug($"Phase 3 Current Phase: {_currentPhase}");
                 // The final score shows over an empty page: the last question goes, and no page takes its place.
-                Panels[QuestionPage].SetActive(false);
+                Panels.HideAll();
                 SetProgress(null);
                 _scoreContainer.Set(_correctAnswer, _totalQuestions, NewGame);
                 ReportGame();
