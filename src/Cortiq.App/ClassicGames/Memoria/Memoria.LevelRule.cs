@@ -1,9 +1,96 @@
+using System.Collections;
 using System.Globalization;
+using Cortiq.Engine.Tasks;
 
-// A stored configuration can hold anything (a key it lacks reads as zero). The values the play
-// cannot run with are put back in range here, at scene start, before anything uses them.
+// The difficulty check and its pop-up: every few rounds the clean ones are counted and the task
+// gets easier or harder by one step. The step is a plain function of plain values, so that each
+// row of the rule can be checked on its own. Then the mending of a stored configuration, which
+// can hold anything (a key it lacks reads as zero): the values the play cannot run with are put
+// back in range at scene start, before anything uses them.
 public sealed partial class Memoria
 {
+    public const int LivelloMin = 1;
+    public const int LivelloMax = 3;
+    public const int MinLenLista = 2;
+
+    /// <summary>The clean rounds r (no wrong tap, no help) with <paramref name="da"/> ≤ r &lt; <paramref name="a"/>.</summary>
+    public static int RoundPuliti(IReadOnlyList<bool> hasErrorsInRound, int da, int a)
+    {
+        var ok = 0;
+        for (var r = da; r < a; r++)
+            if (!hasErrorsInRound[r]) ok++;
+        return ok;
+    }
+
+    /// <summary>
+    /// One step of difficulty after <paramref name="ok"/> clean rounds in the window: fewer than
+    /// <see cref="MioConfig.minOk"/> make it easier, more than <see cref="MioConfig.maxOk"/> harder;
+    /// on each side the first row that applies is taken (exposure, then list length, then level),
+    /// and no row leaves nothing changed and no message. The exposure never leaves
+    /// [<see cref="MioConfig.tempoEspMin"/>, <see cref="MioConfig.tempoEspMax"/>], even when the
+    /// step does not divide the range.
+    /// </summary>
+    public static (Difficolta Dopo, string? Messaggio) PassoDifficolta(Difficolta d, int ok, MioConfig c)
+    {
+        float Entro(float t) => Math.Clamp(t, c.tempoEspMin, c.tempoEspMax);
+
+        if (ok < c.minOk)
+        {
+            if (d.TempoEsp < c.tempoEspMax)
+                return (d with { TempoEsp = Entro(d.TempoEsp + c.deltaTempo) }, "Difficoltà Diminuita!\n\nTempo di esposizione aumentato");
+            if (d.SeqLenght > MinLenLista)
+                return (d with { SeqLenght = d.SeqLenght - 1, TempoEsp = c.tempoEspMin }, "Difficoltà Diminuita!\n\nRimosso un elemento alla lista");
+            if (d.Livello >= 2)
+                return (new Difficolta(d.Livello - 1, c.maxLenLista, c.tempoEspMin), "Livello diminuito!");
+        }
+        else if (ok > c.maxOk)
+        {
+            if (d.TempoEsp > c.tempoEspMin)
+                return (d with { TempoEsp = Entro(d.TempoEsp - c.deltaTempo) }, "Difficoltà Aumentata!\n\nTempo di esposizione diminuito");
+            if (d.SeqLenght < c.maxLenLista)
+                return (d with { SeqLenght = d.SeqLenght + 1, TempoEsp = c.tempoEspMax }, "Difficoltà Aumentata!\n\nAggiunto un elemento alla lista");
+            if (d.Livello <= 2)
+                return (new Difficolta(d.Livello + 1, MinLenLista, c.tempoEspMax), "Livello Aumentato!");
+        }
+        return (d, null);
+    }
+
+    /// <summary>
+    /// Counts the clean rounds of the window and takes one step. A change starts a new window at
+    /// the current round; no change slides the window by one, so the check runs again after the next round.
+    /// </summary>
+    private void CheckDifficulty()
+    {
+        var ok = RoundPuliti(hasErrorsInRound, lastRoundChecked, roundCounter);
+        var (dopo, messaggio) = PassoDifficolta(new Difficolta(Livello, configurazione.seqLenght, logDati.logTempoEsp), ok, configurazione);
+        configurazione.Livello = dopo.Livello;
+        configurazione.seqLenght = dopo.SeqLenght;
+        logDati.logTempoEsp = dopo.TempoEsp;
+        if (messaggio != null)
+        {
+            lastRoundChecked = roundCounter;
+            _popupTask.Start(this, ShowDifficultyPopup(messaggio));
+        }
+        else
+        {
+            lastRoundChecked += 1;
+        }
+    }
+
+    private IEnumerator ShowDifficultyPopup(string message)
+    {
+        _ui.help.Object.SetActive(false);
+        _ui.close.Object.SetActive(false);
+        _ui.popupText.Text = message;
+        _ui.popup.SetActive(true);
+        yield return Wait.Seconds(configurazione.tempoFeedback);
+        _ui.popup.SetActive(false);
+        _ui.popupText.Text = "";
+        // The pop-up ends over the next list: help comes back only with a board to answer.
+        _ui.help.Object.SetActive(rispostaInAttesa);
+        _ui.close.Object.SetActive(true);
+    }
+
     /// <summary>
     /// Puts back in range, in <paramref name="c"/>, the values a play cannot run with:
     /// 2 ≤ <see cref="MioConfig.seqLenght"/> ≤ <see cref="MioConfig.maxLenLista"/> ≤ <paramref name="risposte"/>
