@@ -4,7 +4,6 @@ using Cortiq.Engine.Scenes;
 using Cortiq.Engine.Tasks;
 using Qel.Cortiq.Theme;
 using Qel.Cortiq.Utilities;
-using Qel.Cortiq.Exercises;
 
 // A game and its rounds on screen: the set-up, the objects flying to their places, the blinks,
 // the question, the judging of a tapped place, the pause before the next round. The draws and the
