@@ -1,5 +1,3 @@
-using System.Collections;
-using Cortiq.Engine.Scenes;
 using Cortiq.Engine.Tasks;
 using Cortiq.Engine.UI;
 using Qel.Cortiq.NativeAppCommunication.Data;
@@ -14,14 +12,14 @@ using Qel.Cortiq.Exercises;
 /// results move the level for the next play.
 /// </summary>
 /// <remarks>
-/// This file holds the visit's lifecycle and the taps; <c>Attenzione.Stimoli.cs</c> the stimuli
-/// and the sequences; <c>Attenzione.Risultati.cs</c> the results and the level rule.
+/// This file holds the visit's lifecycle and the taps; <c>Attenzione.Round.cs</c> a play's set-up,
+/// its stimuli and sequences and the judging of a tap on a stimulus; <c>Attenzione.LevelRule.cs</c>
+/// the level rule; <c>Attenzione.Results.cs</c> the results text; <c>Attenzione.Progress.cs</c> the
+/// play-history figures.
 /// </remarks>
 public sealed partial class Attenzione : ClassicExercise
 {
     public const string Gioco = GameIdentifiers.Attenzione;
-    public const int LivelloMin = 1;
-    public const int LivelloMax = 6;
 
     /// <summary>Consecutive quick background taps that count as random tapping.</summary>
     private const int TocchiACaso = 4;
@@ -133,93 +131,12 @@ public sealed partial class Attenzione : ClassicExercise
         _ui.roundTotalText.Text = ItalianText.Number(configurazione.numfantasmi);
     }
 
-    /// <summary>Sets up a play at the current level and begins it.</summary>
-    private void PreparaLivello()
-    {
-        NascondiEsempio();
-        logDati.logLivello = Livello;
-        logDati.logNumDistrattori = 0;
-        NomeTarget = NomiGeo[0];
-        _ui.Istruzioni.Text = Livello switch
-        {
-            1 => "Tocca il " + NomeTarget + " appena appare",
-            2 => "Tocca il " + NomeTarget + " PRIMA che vada via",
-            3 => "Tocca SOLO il " + NomeTarget,
-            _ => IstruzioniSequenza(),
-        };
-        contatore = 0;
-        Corretti = 0;
-        FantasmiFuoriSeq = 0;
-        fantasmiPersi = 0;
-        Errori = 0;
-        TempoTotale = 0.00001f;
-        TargetCliccabile = true;
-        UpdateUICounters();
-        // The start panel comes back during a pause for random tapping: it shows the level played.
-        _ui.startLevelText.Text = LevelText.Current(Livello);
-        NascondiStimoli();
-        _ui.startButton.Object.SetActive(false);
-        _ui.Feedback.Clear();
-        iniziaIlLivello();
-    }
-
-    private void iniziaIlLivello()
-    {
-        LivelloInCorso = true;
-        sequenzaInCorso = false;
-        timeClickPrecedente = Clock;
-        UpdateUICounters();
-        _ui.Feedback.Clear();
-        AvviaMostraFantasma();
-    }
-
     protected override void OnFrame()
     {
         if (!PossoCliccare || !TapBegan(out var toccato)) return;
         var indice = toccato == null ? -1 : Array.FindIndex(Oggetti, o => o.Object == toccato);
         if (indice >= 0) TocchiStimolo(toccato!);
         else TocchiSfondo();
-    }
-
-    private void TocchiStimolo(SceneObject toccato)
-    {
-        PossoCliccare = false;
-        toccato.SetActive(false);
-        var t = Clock - InizioScena;
-        TempoTotale += t;
-        logDati.logClickTime = t;
-        logDati.logClickTarget = toccato.Name;
-        if (toccato.Tag != "1")
-        {
-            Errori += 1;
-            _ui.Feedback.Show("No, non è il " + NomeTarget, right: false);
-            logDati.logTipoClick = 2;
-            if (Livello >= 4)
-            {
-                TargetCliccabile = false;
-                sequenzaInCorso = false;
-            }
-        }
-        else if (TargetCliccabile)
-        {
-            sequenzaInCorso = false;
-            contatore += 1;
-            Corretti += 1;
-            _ui.Feedback.Show(ItalianText.Number(t) + " secondi", right: true);
-            UpdateUICounters();
-            logDati.logTipoClick = 1;
-            logDati.logTtraStimoli = Clock - timeClickPrecedente;
-            timeClickPrecedente = Clock;
-            if (Livello >= 4) TargetCliccabile = false;
-        }
-        else
-        {
-            FantasmiFuoriSeq += 1;
-            _ui.Feedback.Show("Prima devi vedere:" + nomePrecede, right: false);
-            logDati.logTipoClick = 3;
-        }
-        AvviaFeedback();
-        SaveLogData();
     }
 
     private void TocchiSfondo()
@@ -251,37 +168,5 @@ public sealed partial class Attenzione : ClassicExercise
         NascondiStimoli();
         LivelloInCorso = false;
         Panels.Show(ExercisePanels.Start);
-    }
-
-    private void AvviaFeedback()
-    {
-        // A new pause replaces a pending one, so that a play is never continued or restarted twice.
-        _feedbackTask.Start(this, mostraFeedback());
-    }
-
-    private IEnumerator mostraFeedback()
-    {
-        yield return Wait.Seconds(configurazione.DurataFeedback);
-        if (LivelloInCorso)
-        {
-            if (contatore < configurazione.numfantasmi)
-            {
-                if (contatore == configurazione.numfantasmi / 2) tempoMeta = TempoTotale / Corretti;
-                _ui.Feedback.Clear();
-                AvviaMostraFantasma();
-            }
-            else
-            {
-                ShowResults();
-            }
-        }
-        else
-        {
-            // After random tapping: a fresh play at the same level, in the same session, shown again.
-            PreparaLivello();
-            _ui.Feedback.Clear();
-            contaSfondo = 0;
-            Panels.Show(ExercisePanels.Game);
-        }
     }
 }

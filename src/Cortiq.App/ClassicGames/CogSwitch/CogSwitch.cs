@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.Tasks;
@@ -15,15 +14,14 @@ using Qel.Cortiq.Exercises;
 /// one shows a cross and the same shape must be answered again. Every visit starts at level 1.
 /// </summary>
 /// <remarks>
-/// This file holds the visit's lifecycle, the shapes on screen and the taps;
-/// <c>CogSwitch.Livello.cs</c> the level in play; <c>CogSwitch.Rules.cs</c> the rules.
+/// This file holds the visit's lifecycle and the taps; <c>CogSwitch.Round.cs</c> the shapes on
+/// screen, the rule drawn per shape and the judging of an answer; <c>CogSwitch.Livello.cs</c> the
+/// level in play as plain values; <c>CogSwitch.LevelRule.cs</c> the level rule;
+/// <c>CogSwitch.Results.cs</c> the results text; <c>CogSwitch.Progress.cs</c> the play-history figures.
 /// </remarks>
 public sealed partial class CogSwitch : ClassicExercise
 {
     public const string Gioco = GameIdentifiers.Switching;
-
-    /// <summary>Seconds the cross stays on a wrongly tapped box.</summary>
-    public const float DurataErrore = 1;
 
     // Set by the scene.
     /// <summary>The current shape; where and how large it is at scene start is its home and normal size.</summary>
@@ -111,62 +109,6 @@ public sealed partial class CogSwitch : ClassicExercise
 
     public void SaveLogData() => SaveLog(logDati, Gioco, _guid);
 
-    /// <summary>Sets up the level and starts its first shape, with the instruction panel up for its rule.</summary>
-    private void StartLevel()
-    {
-        _livello = new Livello(gameLevel, configurazione, Runtime.Random.Range);
-        _ui.levelCounter.Text = ItalianText.Number(gameLevel);
-        _ui.instructions.Text = "";
-        _ui.instructionsPanel.SetActive(true);
-        _roundTask.Start(this, RoundStart(_livello));
-    }
-
-    /// <summary>One shape: its rule (announced when it changed), then the shape on screen until it is answered.</summary>
-    private IEnumerator RoundStart(Livello livello)
-    {
-        var announce = livello.SetGameRule();
-        if (announce) SetInstructions(livello.rule);
-        _ui.roundCounter.Text = ItalianText.Number(livello.listIndex + 1);
-        _ui.roundCounterMax.Text = ItalianText.Number(livello.nOggetti);
-        _ui.ruleText.Text = "Regola: " + NomeRegolaPerUtente(livello.rule);
-
-        var code = livello.Codice;
-        logDati.loggettoTarget = code;
-        var sides = code[0] - '0';
-        var color = code[1] == 'B' ? ShapeColors.Blue : ShapeColors.Red;
-        answerShape = shapes.First(s => s.verticies == sides && s.color == color);
-        shapeVisualized.Picture = answerShape.sprite;
-        shapeVisualized.Object.SetActive(true);
-        var layout = shapeVisualized.Object.Layout;
-        if (livello.Grande)
-        {
-            logDati.lDimOggetto = "grande";
-            layout.Scale *= 2;
-        }
-        else
-        {
-            logDati.lDimOggetto = "piccolo";
-        }
-        layout.Position = shapeStartingPosition;
-
-        if (announce)
-        {
-            // The shape waits under the panel; its answer time starts once the panel is gone.
-            _ui.instructionsPanel.SetActive(true);
-            waitToContinue = true;
-            yield return Wait.While(() => waitToContinue);
-            _ui.instructionsPanel.SetActive(false);
-        }
-        canClick = true;
-        sceneStartTime = Clock;
-    }
-
-    private void SetInstructions(int regola)
-    {
-        if (Istruzioni(regola) is { } text) _ui.instructions.Text = text;
-        MostraEsempi(regola);
-    }
-
     protected override void OnFrame()
     {
         if (!canClick || !TapBegan(out var tapped)) return;
@@ -177,138 +119,5 @@ public sealed partial class CogSwitch : ClassicExercise
         logDati.lScatola = tapped.Name;
         VerifyAnswer(tapped);
         SaveLogData();
-    }
-
-    private void VerifyAnswer(SceneObject item)
-    {
-        var livello = _livello!;
-        logDati.TipoRisposta = 1;
-        // Only the blue box is known by identity: anything else tapped counts as the red box.
-        var blue = item == blueBox;
-        if (NomeRegola(livello.rule) is { } name) logDati.lregola = name;
-        if (livello.VerifyAnswer(blue, answerShape, Clock - sceneStartTime))
-        {
-            _roundTask.Start(this, MoveObject(item));
-        }
-        else
-        {
-            MettiSopra(wrongAnswerSign, item);
-            ShowError();
-        }
-    }
-
-    /// <summary>A wrong answer: the cross on the box for a second, then the same shape again, on the same clock.</summary>
-    private void ShowError()
-    {
-        logDati.TipoRisposta = 2;
-        wrongAnswerSign.SetActive(true);
-        _roundTask.Start(this, ErrorCooldown());
-    }
-
-    private IEnumerator ErrorCooldown()
-    {
-        yield return Wait.Seconds(DurataErrore);
-        wrongAnswerSign.SetActive(false);
-        canClick = true;
-    }
-
-    /// <summary>The flight of a right answer into its box, shrinking, in the coordinates the shape is laid out in.</summary>
-    private IEnumerator MoveObject(SceneObject target)
-    {
-        var layout = shapeVisualized.Object.Layout;
-        var from = layout.Position;
-        var to = from + InSpazioDi(shapeVisualized.Object, target.Layout.WorldRect.Center - layout.WorldRect.Center);
-        var scale = layout.Scale;
-        var progress = 0f;
-        while (true)
-        {
-            progress += Time.DeltaTime / DurataVolo;
-            var step = Volo(from, to, scale, progress);
-            layout.Position = step.Posizione;
-            layout.Scale = step.Scala;
-            if (step.Arrivato) break;
-            yield return null;
-        }
-        shapeVisualized.Object.SetActive(false);
-        NextObject();
-    }
-
-    private void NextObject()
-    {
-        var livello = _livello!;
-        var more = livello.NextObject();
-        shapeVisualized.Object.Layout.Scale = shapeStartingScale;
-        shapeVisualized.Object.Layout.Position = shapeStartingPosition;
-        if (more) _roundTask.Start(this, RoundStart(livello));
-        else ShowResults();
-    }
-
-    private void ShowResults()
-    {
-        var livello = _livello!;
-        _ui.feedback.Text = livello.ShowResults(configurazione.sogliaFeedback);
-        AdvanceLevel(livello);
-        _ui.nextLevelText.Text = LevelText.Next(livello.gameLevel, gameLevel);
-        RiportaPartita(livello);
-        Panels.Show(ExercisePanels.Results);
-    }
-
-    private void AdvanceLevel(Livello livello)
-    {
-        gameLevel = LivelloSuccessivo(gameLevel, livello.errors, configurazione);
-        _ui.levelCounter.Text = ItalianText.Number(gameLevel);
-        _ui.startLevelText.Text = LevelText.Current(gameLevel);
-    }
-
-    /// <summary>Puts <paramref name="item"/>'s centre on <paramref name="under"/>'s centre.</summary>
-    private static void MettiSopra(SceneObject item, SceneObject under) =>
-        item.Layout.Position += InSpazioDi(item, under.Layout.WorldRect.Center - item.Layout.WorldRect.Center);
-
-    /// <summary>A distance on screen as a distance in <paramref name="item"/>'s parent, where its position is given.</summary>
-    private static Vector2 InSpazioDi(SceneObject item, Vector2 onScreen) =>
-        onScreen / (item.Parent?.Layout.WorldScale ?? Vector2.One);
-
-    /// <summary>The rule as the game panel names it.</summary>
-    private static string NomeRegolaPerUtente(int regola) => regola switch
-    {
-        RegolaForma => "forma",
-        RegolaColore => "colore",
-        RegolaDimensione => "grandezza",
-        _ => "",
-    };
-
-    /// <summary>The instruction panel's examples: two shapes for the blue box and two for the red one, by the rule.</summary>
-    private void MostraEsempi(int regola)
-    {
-        (int Sides, ShapeColors Color, bool Big)[] blue, red;
-        switch (regola)
-        {
-            case RegolaForma:
-                blue = [(3, ShapeColors.Blue, false), (3, ShapeColors.Red, false)];
-                red = [(5, ShapeColors.Blue, false), (5, ShapeColors.Red, false)];
-                break;
-            case RegolaColore:
-                blue = [(3, ShapeColors.Blue, false), (5, ShapeColors.Blue, false)];
-                red = [(3, ShapeColors.Red, false), (5, ShapeColors.Red, false)];
-                break;
-            case RegolaDimensione:
-                blue = [(5, ShapeColors.Red, false), (3, ShapeColors.Red, false)];
-                red = [(3, ShapeColors.Blue, true), (5, ShapeColors.Blue, true)];
-                break;
-            default:
-                return;
-        }
-        Esempi(_ui.esempiBlu, blue);
-        Esempi(_ui.esempiRossi, red);
-    }
-
-    private void Esempi(Image[] images, (int Sides, ShapeColors Color, bool Big)[] examples)
-    {
-        for (var i = 0; i < images.Length && i < examples.Length; i++)
-        {
-            var (sides, color, big) = examples[i];
-            images[i].Picture = shapes.First(s => s.verticies == sides && s.color == color).sprite;
-            images[i].Object.Layout.Scale = big ? Vector2.One : new Vector2(0.6f, 0.6f);
-        }
     }
 }

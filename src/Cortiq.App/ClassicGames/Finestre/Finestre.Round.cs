@@ -1,5 +1,110 @@
+using System.Collections;
+using Cortiq.Engine.Tasks;
+
+// A round: its sequence drawn and lit window by window, the answer phase, the judging of a tap
+// and the end of the round. The draw and the judging are plain functions of plain values, and
+// the round's own figures are the plain record below, Round.
 public sealed partial class Finestre
 {
+    /// <summary>Most windows a sequence can hold.</summary>
+    public const int MaxSequenza = 9;
+
+    /// <summary>Rounds in one play.</summary>
+    public const int maxRoundNumber = 10;
+
+    public const int TipoGiusta = 1;
+    public const int TipoNonIlluminata = 2;
+    public const int TipoNonLaProssima = 3;
+    public const int TipoAiuto = 4;
+
+    private IEnumerator PrepareNewRound()
+    {
+        _ui.helpButton.Object.SetActive(false);
+        SpegniTutte();
+        _round = new Round(logDati.logNumFinestre, MieFinestre.Length, Runtime.Random.Range);
+        logDati.logSequenza = string.Concat(_round.Sequenza.Take(_round.N).Select(w => MieFinestre[w].Object.Name + " "));
+        logDati.logNTrovate = 0;
+        _ui.instructionsText.Text = "Fai attenzione alle finestre che si illuminano\ne alla loro sequenza";
+        UpdateUiCounters();
+        yield return Wait.Seconds(configurazione.tAvanza);
+
+        // The windows light one by one and stay lit, so the lit ones add up.
+        for (var i = 0; i < _round.N; i++)
+        {
+            MieFinestre[_round.Sequenza[i]].TurnOnWindow();
+            yield return Wait.Seconds(configurazione.tMostroFinestre);
+        }
+        Domanda();
+    }
+
+    /// <summary>The answer phase: all dark, taps and help count from now.</summary>
+    private void Domanda()
+    {
+        SpegniTutte();
+        _ui.instructionsText.Text = "Tocca le finestre nell'ordine in cui si sono illuminate";
+        possoCliccare = true;
+        InizioScena = Clock;
+        _ui.helpButton.Object.SetActive(true);
+    }
+
+    /// <summary>Every window found: the round counts, the speed may earn a remark, then the next round or the end panel.</summary>
+    private void FineRound(Round round)
+    {
+        possoCliccare = false;
+        _ui.helpButton.Object.SetActive(false);
+        _storia.FineRound();
+        _partita.FineRound(round, Clock - InizioScena);
+        _ui.instructionsText.Text = "Hai trovato tutte le finestre illuminate";
+        if (_partita.valutationText.Length > 0)
+        {
+            _ui.valutationText.Text = _partita.valutationText;
+            _ui.finalScoreText.Text = _partita.finalScoreText;
+        }
+        _roundTask.Start(this, _partita.Finita ? GoToEndGamePanel() : AvanzamentoAutomatico());
+    }
+
+    private IEnumerator AvanzamentoAutomatico()
+    {
+        yield return Wait.Seconds(configurazione.tAvanza);
+        ChangeLevel();
+    }
+
+    private void SpegniTutte()
+    {
+        foreach (var window in MieFinestre) window.TurnOffWindow();
+    }
+
+    /// <summary>
+    /// A round's sequence of <paramref name="n"/> distinct windows out of <paramref name="finestre"/>,
+    /// and which windows are in it. <paramref name="n"/> must not exceed the windows or 9.
+    /// </summary>
+    /// <param name="range">The engine's random integer in [min, max).</param>
+    public static (int[] Sequenza, bool[] OggettoInLista) GeneraSequenza(int n, int finestre, Func<int, int, int> range)
+    {
+        if (n > Math.Min(MaxSequenza, finestre)) throw new ArgumentOutOfRangeException(nameof(n), n, $"a sequence holds at most {Math.Min(MaxSequenza, finestre)} distinct windows");
+        var sequence = new int[MaxSequenza];
+        var inList = new bool[MaxSequenza];
+        for (var i = 0; i < n; i++)
+        {
+            int window;
+            do window = range(0, finestre);
+            while (inList[window]);
+            sequence[i] = window;
+            inList[window] = true;
+        }
+        return (sequence, inList);
+    }
+
+    /// <summary>
+    /// The answer type of a tap on window <paramref name="windowId"/> when <paramref name="prossima"/>
+    /// is the position of the next window to find: the next one, one not in the sequence, or one in
+    /// it that is not the next (a window already found, tapped again, is one of these).
+    /// </summary>
+    public static int TipoTocco(int[] sequenza, bool[] oggettoInLista, int prossima, int windowId) =>
+        sequenza[prossima] == windowId ? TipoGiusta
+        : oggettoInLista[windowId] ? TipoNonLaProssima
+        : TipoNonIlluminata;
+
     /// <summary>
     /// One round as plain values: the sequence of windows to find, the position of the next one,
     /// the windows found, the wrong taps and whether help was asked.
@@ -66,47 +171,5 @@ public sealed partial class Finestre
             hoChiestoAiuto = true;
             return Prossima;
         }
-    }
-
-    /// <summary>One play of ten rounds as plain values: the sums of its rounds and its end text.</summary>
-    public sealed class Partita
-    {
-        /// <summary>Rounds finished in this play.</summary>
-        public int roundCounter { get; private set; }
-
-        /// <summary>Sum over the rounds of the answer phase's seconds per window.</summary>
-        public float TotTempo { get; private set; }
-
-        /// <summary>Sum over the rounds of the wrong taps per window.</summary>
-        public float TotPunti { get; private set; }
-
-        /// <summary><see cref="TotTempo"/> after the first half of the rounds.</summary>
-        public float TotTempoMeta => _totTempoMeta;
-
-        /// <summary>Wrong taps in this play.</summary>
-        public int ErroriPartita { get; private set; }
-
-        /// <summary>The speed remark's two texts, once the play has earned one; empty otherwise.</summary>
-        public string valutationText { get; private set; } = "";
-        public string finalScoreText { get; private set; } = "";
-
-        private float _totTempoMeta;
-
-        public bool Finita => roundCounter >= maxRoundNumber;
-
-        /// <summary>A round is complete after <paramref name="durata"/> seconds of answering: adds it to the sums and, from half-way on, judges the speed.</summary>
-        public void FineRound(Round round, float durata)
-        {
-            roundCounter += 1;
-            TotTempo += durata / round.N;
-            TotPunti += (float)round.Errori / round.N;
-            ErroriPartita += round.Errori;
-            if (roundCounter < maxRoundNumber / 2) return;
-            if (Valutazione(roundCounter, TotTempo, ref _totTempoMeta) is { } remark)
-                (valutationText, finalScoreText) = remark;
-        }
-
-        /// <summary>The end panel's text for a play that ended at <paramref name="size"/> windows.</summary>
-        public string TestoFinale(int size, MioConfig c) => Finestre.TestoFinale(size, c, TotTempo, ErroriPartita, finalScoreText);
     }
 }

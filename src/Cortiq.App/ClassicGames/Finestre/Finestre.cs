@@ -12,9 +12,11 @@ using Qel.Cortiq.Exercises;
 /// the next visit.
 /// </summary>
 /// <remarks>
-/// This file holds the visit's lifecycle, the windows on screen and the taps;
-/// <c>Finestre.Round.cs</c> a round and a play; <c>Finestre.StoriaLivello.cs</c> the level rule;
-/// <c>Finestre.Rules.cs</c> the rules and texts.
+/// This file holds the visit's lifecycle, the taps and the help; <c>Finestre.Round.cs</c> a round
+/// on screen, the judging of a tap and the round's record; <c>Finestre.Partita.cs</c> the record of
+/// a play; <c>Finestre.LevelRule.cs</c> the level rule and the mending of the stored sizes, with
+/// <c>Finestre.StoriaLivello.cs</c> the rounds it judges; <c>Finestre.Results.cs</c> the speed
+/// remark and the end panel; <c>Finestre.Progress.cs</c> the play-history figures.
 /// </remarks>
 public sealed partial class Finestre : ClassicExercise
 {
@@ -123,43 +125,6 @@ public sealed partial class Finestre : ClassicExercise
         _livelloPartita = LivelloAttuale;
     }
 
-    /// <summary>The level rule on the round just finished, then the next round.</summary>
-    private void ChangeLevel()
-    {
-        logDati.logNumFinestre = _storia.ChangeLevel(logDati.logNumFinestre, _round?.Pulito ?? true, configurazione);
-        _roundTask.Start(this, PrepareNewRound());
-    }
-
-    private IEnumerator PrepareNewRound()
-    {
-        _ui.helpButton.Object.SetActive(false);
-        SpegniTutte();
-        _round = new Round(logDati.logNumFinestre, MieFinestre.Length, Runtime.Random.Range);
-        logDati.logSequenza = string.Concat(_round.Sequenza.Take(_round.N).Select(w => MieFinestre[w].Object.Name + " "));
-        logDati.logNTrovate = 0;
-        _ui.instructionsText.Text = "Fai attenzione alle finestre che si illuminano\ne alla loro sequenza";
-        UpdateUiCounters();
-        yield return Wait.Seconds(configurazione.tAvanza);
-
-        // The windows light one by one and stay lit, so the lit ones add up.
-        for (var i = 0; i < _round.N; i++)
-        {
-            MieFinestre[_round.Sequenza[i]].TurnOnWindow();
-            yield return Wait.Seconds(configurazione.tMostroFinestre);
-        }
-        Domanda();
-    }
-
-    /// <summary>The answer phase: all dark, taps and help count from now.</summary>
-    private void Domanda()
-    {
-        SpegniTutte();
-        _ui.instructionsText.Text = "Tocca le finestre nell'ordine in cui si sono illuminate";
-        possoCliccare = true;
-        InizioScena = Clock;
-        _ui.helpButton.Object.SetActive(true);
-    }
-
     protected override void OnFrame()
     {
         if (!possoCliccare || !TapBegan(out var tapped)) return;
@@ -188,39 +153,6 @@ public sealed partial class Finestre : ClassicExercise
         if (round.Completo) FineRound(round);
     }
 
-    /// <summary>Every window found: the round counts, the speed may earn a remark, then the next round or the end panel.</summary>
-    private void FineRound(Round round)
-    {
-        possoCliccare = false;
-        _ui.helpButton.Object.SetActive(false);
-        _storia.FineRound();
-        _partita.FineRound(round, Clock - InizioScena);
-        _ui.instructionsText.Text = "Hai trovato tutte le finestre illuminate";
-        if (_partita.valutationText.Length > 0)
-        {
-            _ui.valutationText.Text = _partita.valutationText;
-            _ui.finalScoreText.Text = _partita.finalScoreText;
-        }
-        _roundTask.Start(this, _partita.Finita ? GoToEndGamePanel() : AvanzamentoAutomatico());
-    }
-
-    private IEnumerator AvanzamentoAutomatico()
-    {
-        yield return Wait.Seconds(configurazione.tAvanza);
-        ChangeLevel();
-    }
-
-    /// <summary>After the tenth round: the end panel. The level rule judges this round when the next play starts.</summary>
-    private IEnumerator GoToEndGamePanel()
-    {
-        yield return Wait.Seconds(configurazione.tAvanza);
-        Panels.Show(ExercisePanels.Results);
-        _ui.helpButton.Object.SetActive(false);
-        _ui.finalScoreText.Text = _partita.TestoFinale(Size, configurazione);
-        RiportaPartita();
-        _ui.startLevelText.Text = LevelText.Current(Livello(Size, configurazione).Livello);
-    }
-
     /// <summary>Lights the next window for a moment; the round no longer counts as clean.</summary>
     public void HelpButtonHandler()
     {
@@ -240,10 +172,5 @@ public sealed partial class Finestre : ClassicExercise
         yield return Wait.Seconds(configurazione.tempoFeedback);
         window.TurnOffWindow();
         possoCliccare = true;
-    }
-
-    private void SpegniTutte()
-    {
-        foreach (var window in MieFinestre) window.TurnOffWindow();
     }
 }

@@ -12,9 +12,11 @@ using Qel.Cortiq.Exercises;
 /// task gets easier or harder by one step (exposure, then list length, then level).
 /// </summary>
 /// <remarks>
-/// This file holds the visit's lifecycle, the taps and the help; <c>Memoria.Turno.cs</c> the
-/// round (the list, the board, the pauses); <c>Memoria.Difficolta.cs</c> the difficulty check and
-/// the results text; <c>Memoria.Configurazione.cs</c> the checks of a stored configuration.
+/// This file holds the visit's lifecycle, the taps and the help; <c>Memoria.Round.cs</c> the
+/// round (the list, the board, the judging of a tap, the pauses); <c>Memoria.LevelRule.cs</c> the
+/// difficulty check and the checks of a stored configuration, with <c>Memoria.Difficolta.cs</c>
+/// the values it moves; <c>Memoria.Results.cs</c> the results text; <c>Memoria.Progress.cs</c>
+/// the play-history figures.
 /// </remarks>
 public sealed partial class Memoria : ClassicExercise
 {
@@ -153,47 +155,6 @@ public sealed partial class Memoria : ClassicExercise
         // A tap beside the answers, or on a marked one (its tap area is off), changes nothing.
         if (toccato?.GetComponent<AnswerChoice>() is { } risposta) TocchiRisposta(risposta);
     }
-
-    private void TocchiRisposta(AnswerChoice risposta)
-    {
-        var nome = NomeImmagine(risposta);
-        var k = IndiceImmagine(nome);
-        if (k < 0) return;
-        cliccaPure = false;
-        logDati.logClickTime = Clock - InizioScena;
-        logDati.logClickTarget = nome;
-        logDati.logPosizione = currentIndex;
-        var completato = false;
-        if (IsRightIndex(k))
-        {
-            answerChoices[k].SetCheckbox(spunta);
-            OggettoInLista[k] = false;
-            logDati.logTipoClick = TipoGiusto;
-            currentIndex += 1;
-            if (currentIndex < configurazione.seqLenght) cliccaPure = true;
-            else completato = true;
-        }
-        else
-        {
-            errors += 1;
-            answerChoices[k].SetCheckbox(croce);
-            hasErrorsInRound[roundCounter] = true;
-            StartTask(CooldownToClickable(k, _turniIniziati));
-            logDati.logTipoClick = OggettoInLista[k] ? TipoFuoriOrdine : TipoFuoriLista;
-            cliccaPure = true;
-        }
-        // The tap's record first: a difficulty check at the end of the round changes the
-        // exposure in the log, and the record must carry the exposure its round was shown with.
-        SaveLogData();
-        if (completato) TurnoCompletato();
-    }
-
-    /// <summary>
-    /// Whether answer <paramref name="k"/> is right now: at level 1 any picture of the list not yet
-    /// found, at levels 2 and 3 only the next one of <see cref="sequence"/> (reversed at level 3).
-    /// </summary>
-    private bool IsRightIndex(int k) =>
-        (OggettoInLista[k] && Livello == 1) || (k == sequence[currentIndex] && Livello > 1);
 
     public void HelpButtonHandler()
     {

@@ -1,7 +1,6 @@
 using System.Collections;
 using Cortiq.Engine.Tasks;
 using Qel.Cortiq.NativeAppCommunication.Data;
-using Qel.Cortiq.Utilities;
 using Qel.Cortiq.Exercises;
 
 /// <summary>
@@ -12,17 +11,17 @@ using Qel.Cortiq.Exercises;
 /// number of cards of the next game.
 /// </summary>
 /// <remarks>
-/// This file holds the visit's lifecycle, the game set-up and the taps; <c>Memory.Levels.cs</c>
-/// the level rule and the mending of stored settings; <c>Memory.Grid.cs</c> the grid's columns
-/// and cells. Each card is a <see cref="CartaScript"/>.
+/// This file holds the visit's lifecycle, the cards' set-up, the taps and the help;
+/// <c>Memory.Round.cs</c> a game: its cards dealt and an attempt judged; <c>Memory.LevelRule.cs</c>
+/// the level rule and the mending of stored settings; <c>Memory.Results.cs</c> the results text;
+/// <c>Memory.Progress.cs</c> the play-history figures; <c>Memory.Grid.cs</c> the grid's columns and
+/// cells. Each card is a <see cref="CartaScript"/>.
 /// </remarks>
 public sealed partial class Memory : ClassicExercise
 {
     public const string Gioco = GameIdentifiers.Memory;
     /// <summary>The log's deck name.</summary>
     public const string NomeMazzo = "coppie";
-    /// <summary>Seconds both cards of an attempt stay face up before the attempt is judged.</summary>
-    public const float AttesaTentativo = 2f;
     /// <summary>Seconds help shows the partner card.</summary>
     public const float DurataAiuto = 0.8f;
 
@@ -143,100 +142,12 @@ public sealed partial class Memory : ClassicExercise
 
     private void SalvaLog() => SaveLog(logDati, Gioco, _guid);
 
-    /// <summary>A new game at the current level: the first n cards in shuffled places, face down and unseen, the others hidden.</summary>
-    private void PreparaGioco()
-    {
-        punti = 0;
-        tentativi = 0;
-        var n = Configurazione.numeroCarte[Livello];
-        _ui.cardsLayout.Columns = ColumnsFor(n);
-        _cardCouples = n / 2;
-        _ui.scoreText.Text = ItalianText.Number(punti);
-        _ui.pairsText.Text = ItalianText.Number(n / 2);
-        _ui.levelText.Text = ItalianText.Number(Livello);
-        _ui.feedbackText.Text = "";
-        _ui.nextLevelText.Text = "";
-        _ui.helpButton.Object.SetActive(false);
-        _pausaAiuto.Stop();
-        _controllo.Stop();
-        CartaPrecedente = null;
-        puoiCliccare = true;
-        for (var i = 0; i < N; i++)
-        {
-            if (i < n) Carte[i].Object.SiblingIndex = Runtime.Random.Range(0, n - 1);
-            Carte[i].SetStatus(i < n);
-        }
-        Array.Clear(NumVisualizzazioni);
-        InizioScena = Clock;
-    }
-
     protected override void OnFrame()
     {
         if (!puoiCliccare || !TapBegan(out var toccato)) return;
         var carta = toccato?.GetComponent<CartaScript>();
         if (carta == null || carta.HasTurnedOver || !carta.Tappable) return;
         GiraCarta(carta);
-    }
-
-    private void GiraCarta(CartaScript carta)
-    {
-        logDati.lClickTime = Clock - InizioScena;
-        NumVisualizzazioni[carta.CardNumber] += 1;
-        if (CartaPrecedente == null)
-        {
-            logDati.idCarta1 = carta.Object.Name;
-            logDati.numCarta1 = NumVisualizzazioni[carta.CardNumber];
-            carta.FlipCard(DeckType.Animals);
-            CartaPrecedente = carta;
-            _ui.helpButton.Object.SetActive(carta.IsSisterAlredySeen);
-            return;
-        }
-        logDati.idCarta2 = carta.Object.Name;
-        logDati.numCarta2 = NumVisualizzazioni[carta.CardNumber];
-        tentativi += 1;
-        carta.FlipCard(DeckType.Animals);
-        puoiCliccare = false;
-        _ui.helpButton.Object.SetActive(false);
-        _controllo.Start(this, ControllaTentativo(carta));
-    }
-
-    /// <summary>Two seconds with both cards up, then the attempt is judged and saved.</summary>
-    private IEnumerator ControllaTentativo(CartaScript seconda)
-    {
-        var prima = CartaPrecedente!;
-        yield return Wait.Seconds(AttesaTentativo);
-        logDati.lTipoClick = WrongPair;
-        logDati.Livello = Livello;
-        if (prima.isSisterCard(seconda))
-        {
-            logDati.lTipoClick = PairFound;
-            punti += 1;
-            _ui.scoreText.Text = ItalianText.Number(punti);
-            _cardCouples -= 1;
-            // Face down for the rules, but seen vanishing face up; their cells stay empty.
-            prima.Vanish();
-            seconda.Vanish();
-            if (punti == Configurazione.numeroCarte[Livello] / 2) Risolto();
-            if (_cardCouples <= 0) Panels.Show(ExercisePanels.Results);
-        }
-        else
-        {
-            prima.FaceDown();
-            seconda.FaceDown();
-        }
-        CartaPrecedente = null;
-        puoiCliccare = true;
-        SalvaLog();
-    }
-
-    /// <summary>Every pair found: the attempts on the results panel, and the level for the next game.</summary>
-    private void Risolto()
-    {
-        _ui.feedbackText.Text = "Risolto in " + ItalianText.Number(tentativi) + " tentativi!";
-        var giocato = Livello;
-        Configurazione.Livello = NextLevel(Livello, tentativi, NumeroLivelliDisponibili, Configurazione.sogliaAvanti, Configurazione.sogliaIndietro);
-        _ui.nextLevelText.Text = LevelText.Next(giocato, Livello);
-        RiportaPartita(giocato);
     }
 
     /// <summary>Help: for a moment, the face of the first card's partner, once it has been seen.</summary>

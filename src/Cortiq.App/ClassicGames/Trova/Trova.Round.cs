@@ -4,12 +4,26 @@ using Cortiq.Engine.Scenes;
 using Cortiq.Engine.Tasks;
 using Qel.Cortiq.Theme;
 using Qel.Cortiq.Utilities;
-using Qel.Cortiq.Exercises;
 
 // A game and its rounds on screen: the set-up, the objects flying to their places, the blinks,
-// the question, the count rule at each right answer, the pause before the next round, the results.
+// the question, the judging of a tapped place, the pause before the next round. The draws and the
+// question are plain functions of plain values, so that a table of cases can test each.
 public sealed partial class Trova
 {
+    /// <summary>Objects fly only to the first places of a room: every room has at least these many.</summary>
+    public const int Posti = 6;
+    /// <summary>Rounds in a game.</summary>
+    public const int RoundPerPartita = 10;
+    /// <summary>Rounds solved when the early-rounds average of the speed remark is taken.</summary>
+    public const int RoundMeta = 4;
+
+    public const int RispostaGiusta = 1;
+    public const int RispostaSbagliata = 2;
+    public const int RispostaAiuto = 4;
+
+    /// <summary>The instruction card's colour after a right answer.</summary>
+    public static readonly Cortiq.Engine.Color FondoGiusto = Cortiq.Engine.Color.FromHex("#E2F3E8");
+
     /// <summary>Seconds a flight lasts, from the starting point to the place.</summary>
     public const float DurataVolo = 1.8f;
     /// <summary>A flight ends this close to its place, in screen units.</summary>
@@ -134,18 +148,39 @@ public sealed partial class Trova
         sceneStartTime = Clock;
     }
 
-    /// <summary>At each right answer: the round counts, and once enough rounds are in, the count rule runs.</summary>
-    private void ValutaNumeroOggetti()
+    private void TocchiPosto(SceneObject toccato)
     {
-        roundDone += 1;
-        errorsTotal += errors;
-        lastThree[roundCounter - 1] = errors == 0;
-        if (roundDone < configurazione.numRound) return;
-        var senzaErrori = lastThree.Count(r => r);
-        logDati.NumDistrattori = NumOggettiDopo(NumDistrattori, senzaErrori, configurazione, out var azzera);
-        if (!azzera) return;
-        roundDone = 0;
-        Array.Clear(lastThree);
+        logDati.lClickTime = Clock - sceneStartTime;
+        canClick = false;
+        logDati.lClickTarget = toccato.Name;
+        if (toccato.SiblingIndex == rightPlaceIndex)
+        {
+            _ui.helpButton.Object.SetActive(false);
+            FermaAiuto();
+            logDati.lRisposta = RispostaGiusta;
+            Istruzioni("Benissimo, è il posto giusto!", FondoGiusto);
+            totalTime += logDati.lClickTime;
+            _risolti += 1;
+            previousRoundObjectIndex = targetObject;
+            ValutaNumeroOggetti();
+            _nextTask.Start(this, ProssimoRound());
+        }
+        else
+        {
+            toccato.SetActive(false);
+            Istruzioni("No, riprova. " + Domanda(logDati.NomeTarget), AppTheme.DangerSoft);
+            errors += 1;
+            logDati.lRisposta = RispostaSbagliata;
+            canClick = true;
+        }
+        SaveLogData();
+    }
+
+    /// <summary>The instruction, on a card tinted by what it says: plain, right or wrong.</summary>
+    private void Istruzioni(string testo, Cortiq.Engine.Color fondo)
+    {
+        _ui.instructions.Text = testo;
+        _ui.instructionsCard.Color = fondo;
     }
 
     private IEnumerator ProssimoRound()
@@ -163,17 +198,6 @@ public sealed partial class Trova
         RoundSetUp();
     }
 
-    /// <summary>The results of the rounds solved so far: after the tenth, or when the game is closed.</summary>
-    private void ShowResults()
-    {
-        canClick = false;
-        _ui.helpButton.Object.SetActive(false);
-        _ui.results.Text = TestoRisultati(configurazione.Livello, configurazione.maxLenLista, errorsTotal, _risolti, totalTime, halfGameTime, configurazione.sogliaVeloce);
-        _ui.nextText.Text = TestoProssima(NumDistrattori);
-        _ui.startCountText.Text = TestoOggetti(NumDistrattori);
-        Panels.Show(ExercisePanels.Results);
-    }
-
     /// <summary>The flying object back at the starting point, at its own size.</summary>
     private void RimettiOggetto()
     {
@@ -184,5 +208,55 @@ public sealed partial class Trova
     private static void NascondiPosti(SceneObject room)
     {
         foreach (var posto in room.Children) posto.SetActive(false);
+    }
+
+    /// <summary>
+    /// A round's draw: <paramref name="n"/> different pictures of <paramref name="immagini"/>, in
+    /// showing order, and the one asked about, never <paramref name="precedente"/> (the previous
+    /// round's asked picture; −1 for none). With one object the single picture is drawn again
+    /// until it differs, so that the question can change; only a room of one picture repeats it.
+    /// </summary>
+    /// <param name="caso">The engine's random integer in [a, b).</param>
+    public static (int[] Sequenza, int Target) PescaRound(int n, int immagini, int precedente, Func<int, int, int> caso)
+    {
+        if (n < 1 || n > immagini) throw new ArgumentOutOfRangeException(nameof(n), $"{n} objects cannot be drawn from {immagini} pictures");
+        var sequenza = new int[n];
+        for (var i = 0; i < n; i++)
+        {
+            do sequenza[i] = caso(0, immagini);
+            while (Array.IndexOf(sequenza, sequenza[i], 0, i) >= 0);
+        }
+        if (n == 1 && immagini > 1)
+        {
+            while (sequenza[0] == precedente) sequenza[0] = caso(0, immagini);
+        }
+        var libero = Array.Exists(sequenza, s => s != precedente);
+        int target;
+        do target = sequenza[caso(0, n)];
+        while (libero && target == precedente);
+        return (sequenza, target);
+    }
+
+    /// <summary>A place among the first <see cref="Posti"/> not yet used in this round; it is marked used.</summary>
+    public static int PescaPosto(bool[] postoUsato, Func<int, int, int> caso)
+    {
+        if (Array.IndexOf(postoUsato, false, 0, Posti) < 0) throw new InvalidOperationException("Every place of the round is already used");
+        int posto;
+        do posto = caso(0, Posti);
+        while (postoUsato[posto]);
+        postoUsato[posto] = true;
+        return posto;
+    }
+
+    /// <summary>
+    /// The question about a picture: its name with spaces; "Dove sono" for the plural articles
+    /// le, gli and i, "Dov'è" otherwise.
+    /// </summary>
+    public static string Domanda(string nomeTarget)
+    {
+        var nome = nomeTarget.Replace('_', ' ');
+        return nome.StartsWith("le ", StringComparison.Ordinal) || nome.StartsWith("gli ", StringComparison.Ordinal) || nome.StartsWith("i ", StringComparison.Ordinal)
+            ? "Dove sono " + nome + "?"
+            : "Dov'è " + nome + "?";
     }
 }

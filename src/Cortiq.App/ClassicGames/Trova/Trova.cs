@@ -3,7 +3,6 @@ using Cortiq.Engine.Scenes;
 using Cortiq.Engine.Tasks;
 using Cortiq.Engine.UI;
 using Qel.Cortiq.NativeAppCommunication.Data;
-using Qel.Cortiq.Theme;
 using Qel.Cortiq.Exercises;
 
 /// <summary>
@@ -15,15 +14,13 @@ using Qel.Cortiq.Exercises;
 /// </summary>
 /// <remarks>
 /// This file holds the visit's lifecycle, the taps, the help and the close; <c>Trova.Round.cs</c>
-/// a game and its rounds on screen; <c>Trova.Rules.cs</c> the draws, the question, the count rule
-/// and the results text.
+/// a game and its rounds on screen, the draws, the question and the judging of a tap;
+/// <c>Trova.LevelRule.cs</c> the object-count rule and the mending of the stored counts;
+/// <c>Trova.Results.cs</c> the results text; <c>Trova.Progress.cs</c> the play-history figures.
 /// </remarks>
 public sealed partial class Trova : ClassicExercise
 {
     public const string Gioco = GameIdentifiers.Trova;
-
-    /// <summary>The instruction card's colour after a right answer.</summary>
-    public static readonly Cortiq.Engine.Color FondoGiusto = Cortiq.Engine.Color.FromHex("#E2F3E8");
 
     /// <summary>The pictures of the kitchen, the bathroom and the office, below the content folder.</summary>
     public static readonly IReadOnlyList<string> CartelleStanze = ["pictures/trova/cucina", "pictures/trova/bagno", "pictures/trova/ufficio"];
@@ -144,34 +141,6 @@ public sealed partial class Trova : ClassicExercise
         TocchiPosto(toccato);
     }
 
-    private void TocchiPosto(SceneObject toccato)
-    {
-        logDati.lClickTime = Clock - sceneStartTime;
-        canClick = false;
-        logDati.lClickTarget = toccato.Name;
-        if (toccato.SiblingIndex == rightPlaceIndex)
-        {
-            _ui.helpButton.Object.SetActive(false);
-            FermaAiuto();
-            logDati.lRisposta = RispostaGiusta;
-            Istruzioni("Benissimo, è il posto giusto!", FondoGiusto);
-            totalTime += logDati.lClickTime;
-            _risolti += 1;
-            previousRoundObjectIndex = targetObject;
-            ValutaNumeroOggetti();
-            _nextTask.Start(this, ProssimoRound());
-        }
-        else
-        {
-            toccato.SetActive(false);
-            Istruzioni("No, riprova. " + Domanda(logDati.NomeTarget), AppTheme.DangerSoft);
-            errors += 1;
-            logDati.lRisposta = RispostaSbagliata;
-            canClick = true;
-        }
-        SaveLogData();
-    }
-
     /// <summary>Blinks the right place; taps stay allowed meanwhile. A second press starts the blink again.</summary>
     public void HelpButtonHandler()
     {
@@ -239,11 +208,4 @@ public sealed partial class Trova : ClassicExercise
     }
 
     public void SaveLogData() => SaveLog(logDati, Gioco, _guid);
-
-    /// <summary>The instruction, on a card tinted by what it says: plain, right or wrong.</summary>
-    private void Istruzioni(string testo, Cortiq.Engine.Color fondo)
-    {
-        _ui.instructions.Text = testo;
-        _ui.instructionsCard.Color = fondo;
-    }
 }

@@ -12,9 +12,11 @@ using Qel.Cortiq.Exercises;
 /// wrong taps and whether the second half was faster or slower. The configuration is never changed.
 /// </summary>
 /// <remarks>
-/// This file holds the visit's lifecycle, the taps and help; <c>Ultimi.Sequenza.cs</c> the
-/// sequences, their showing, the question and the halves; <c>Ultimi.Rules.cs</c> the draws, the
-/// judging of a tap, the length limits and the texts as plain functions.
+/// This file holds the visit's lifecycle, the taps and help; <c>Ultimi.Round.cs</c> a sequence:
+/// its draws, its showing, the question, the judging of a tap and the marks;
+/// <c>Ultimi.LevelRule.cs</c> the length limits a stored configuration is held to;
+/// <c>Ultimi.Results.cs</c> the halves and the results text; <c>Ultimi.Progress.cs</c> the
+/// play-history figures.
 /// </remarks>
 public sealed partial class Ultimi : ClassicExercise
 {
@@ -219,20 +221,6 @@ public sealed partial class Ultimi : ClassicExercise
         SalvaLog();
     }
 
-    private static SceneObject Segna(Oggetto oggetto, Picture? segno)
-    {
-        oggetto.Segno.Picture = segno;
-        oggetto.Segno.Object.SetActive(true);
-        return oggetto.Segno.Object;
-    }
-
-    private System.Collections.IEnumerator Croce(SceneObject croce)
-    {
-        yield return Wait.Seconds(configurazione.tempoFeedback);
-        croce.SetActive(false);
-        PossoCliccare = true;
-    }
-
     /// <summary>Help: the grid goes, and the choice between seeing the sequence again and going back.</summary>
     public void DammiAiuto()
     {
@@ -268,19 +256,5 @@ public sealed partial class Ultimi : ClassicExercise
             ListaOggetti[ultimo].Box.Enabled = false;
         }
         _ui._panelHelp.SetActive(false);
-    }
-
-    private void NascondiSegni()
-    {
-        Corretto?.SetActive(false);
-        Corretto2?.SetActive(false);
-        Errato?.SetActive(false);
-    }
-
-    private void NascondiGriglia()
-    {
-        foreach (var oggetto in ListaOggetti) oggetto.Object.SetActive(false);
-        _ui._PanelImmagini.SetActive(false);
-        NascondiSegni();
     }
 }

@@ -1,21 +1,7 @@
+// The level rule: the level after a solved game by its attempts, and the mending of the stored
+// table of cards per level, as plain functions of plain values.
 public sealed partial class Memory
 {
-    /// <summary>Answer type of an attempt whose two cards are not a pair.</summary>
-    public const int WrongPair = 0;
-    /// <summary>Answer type of an attempt that found a pair.</summary>
-    public const int PairFound = 1;
-    /// <summary>Answer type of a help request that showed the partner card.</summary>
-    public const int Help = 4;
-
-    /// <summary>
-    /// Grid columns for <paramref name="cards"/> cards: half of them up to 8, a third from 9 to
-    /// 12, a quarter from 13 on (so 8 cards lie in 4 columns, 12 in 4, 16 in 4, 24 in 6).
-    /// </summary>
-    public static int ColumnsFor(int cards) => cards <= 8 ? cards / 2 : cards <= 12 ? cards / 3 : cards / 4;
-
-    /// <summary>The picture of card <paramref name="cardNumber"/> (1-based): cards 2k−1 and 2k share picture k.</summary>
-    public static int PictureOf(int cardNumber) => (cardNumber + 1) / 2;
-
     /// <summary>Attempts divided by the level, truncated; 0 at level 0.</summary>
     public static int Ratio(int attempts, int level) => level == 0 ? 0 : attempts / level;
 

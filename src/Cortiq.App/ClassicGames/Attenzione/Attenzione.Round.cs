@@ -1,10 +1,128 @@
 using System.Collections;
+using Cortiq.Engine.Scenes;
 using Cortiq.Engine.Tasks;
 using Cortiq.Engine.UI;
+using Qel.Cortiq.Utilities;
+using Qel.Cortiq.Exercises;
 
-// The stimuli and the sequences: which picture comes next, when it goes, and the example row.
+// A play: its set-up and instruction, the stimuli and the sequences (which picture comes next,
+// when it goes, and the example row), how a tap on a stimulus is judged, and the feedback pause
+// that leads to the next stimulus or to the results.
 public sealed partial class Attenzione
 {
+    /// <summary>Sets up a play at the current level and begins it.</summary>
+    private void PreparaLivello()
+    {
+        NascondiEsempio();
+        logDati.logLivello = Livello;
+        logDati.logNumDistrattori = 0;
+        NomeTarget = NomiGeo[0];
+        _ui.Istruzioni.Text = Livello switch
+        {
+            1 => "Tocca il " + NomeTarget + " appena appare",
+            2 => "Tocca il " + NomeTarget + " PRIMA che vada via",
+            3 => "Tocca SOLO il " + NomeTarget,
+            _ => IstruzioniSequenza(),
+        };
+        contatore = 0;
+        Corretti = 0;
+        FantasmiFuoriSeq = 0;
+        fantasmiPersi = 0;
+        Errori = 0;
+        TempoTotale = 0.00001f;
+        TargetCliccabile = true;
+        UpdateUICounters();
+        // The start panel comes back during a pause for random tapping: it shows the level played.
+        _ui.startLevelText.Text = LevelText.Current(Livello);
+        NascondiStimoli();
+        _ui.startButton.Object.SetActive(false);
+        _ui.Feedback.Clear();
+        iniziaIlLivello();
+    }
+
+    private void iniziaIlLivello()
+    {
+        LivelloInCorso = true;
+        sequenzaInCorso = false;
+        timeClickPrecedente = Clock;
+        UpdateUICounters();
+        _ui.Feedback.Clear();
+        AvviaMostraFantasma();
+    }
+
+    private void TocchiStimolo(SceneObject toccato)
+    {
+        PossoCliccare = false;
+        toccato.SetActive(false);
+        var t = Clock - InizioScena;
+        TempoTotale += t;
+        logDati.logClickTime = t;
+        logDati.logClickTarget = toccato.Name;
+        if (toccato.Tag != "1")
+        {
+            Errori += 1;
+            _ui.Feedback.Show("No, non è il " + NomeTarget, right: false);
+            logDati.logTipoClick = 2;
+            if (Livello >= 4)
+            {
+                TargetCliccabile = false;
+                sequenzaInCorso = false;
+            }
+        }
+        else if (TargetCliccabile)
+        {
+            sequenzaInCorso = false;
+            contatore += 1;
+            Corretti += 1;
+            _ui.Feedback.Show(ItalianText.Number(t) + " secondi", right: true);
+            UpdateUICounters();
+            logDati.logTipoClick = 1;
+            logDati.logTtraStimoli = Clock - timeClickPrecedente;
+            timeClickPrecedente = Clock;
+            if (Livello >= 4) TargetCliccabile = false;
+        }
+        else
+        {
+            FantasmiFuoriSeq += 1;
+            _ui.Feedback.Show("Prima devi vedere:" + nomePrecede, right: false);
+            logDati.logTipoClick = 3;
+        }
+        AvviaFeedback();
+        SaveLogData();
+    }
+
+    private void AvviaFeedback()
+    {
+        // A new pause replaces a pending one, so that a play is never continued or restarted twice.
+        _feedbackTask.Start(this, mostraFeedback());
+    }
+
+    private IEnumerator mostraFeedback()
+    {
+        yield return Wait.Seconds(configurazione.DurataFeedback);
+        if (LivelloInCorso)
+        {
+            if (contatore < configurazione.numfantasmi)
+            {
+                if (contatore == configurazione.numfantasmi / 2) tempoMeta = TempoTotale / Corretti;
+                _ui.Feedback.Clear();
+                AvviaMostraFantasma();
+            }
+            else
+            {
+                ShowResults();
+            }
+        }
+        else
+        {
+            // After random tapping: a fresh play at the same level, in the same session, shown again.
+            PreparaLivello();
+            _ui.Feedback.Clear();
+            contaSfondo = 0;
+            Panels.Show(ExercisePanels.Game);
+        }
+    }
+
     private string IstruzioniSequenza()
     {
         creaSequenza(Livello - 2);

@@ -3,7 +3,8 @@ using Cortiq.Engine.Tasks;
 using Qel.Cortiq.Utilities;
 using Qel.Cortiq.Exercises;
 
-// The round: its list, shown picture by picture, the shuffled board, and the pauses after it.
+// The round: its list, shown picture by picture, the shuffled board, how a tap on an answer is
+// judged, and the pauses after it.
 public sealed partial class Memoria
 {
     /// <summary>The instruction of the board at each level; null for a level that has none.</summary>
@@ -101,6 +102,47 @@ public sealed partial class Memoria
         // The ring shares the board with the answers and is drawn over them.
         _ui.helpRing.SetAsLastSibling();
     }
+
+    private void TocchiRisposta(AnswerChoice risposta)
+    {
+        var nome = NomeImmagine(risposta);
+        var k = IndiceImmagine(nome);
+        if (k < 0) return;
+        cliccaPure = false;
+        logDati.logClickTime = Clock - InizioScena;
+        logDati.logClickTarget = nome;
+        logDati.logPosizione = currentIndex;
+        var completato = false;
+        if (IsRightIndex(k))
+        {
+            answerChoices[k].SetCheckbox(spunta);
+            OggettoInLista[k] = false;
+            logDati.logTipoClick = TipoGiusto;
+            currentIndex += 1;
+            if (currentIndex < configurazione.seqLenght) cliccaPure = true;
+            else completato = true;
+        }
+        else
+        {
+            errors += 1;
+            answerChoices[k].SetCheckbox(croce);
+            hasErrorsInRound[roundCounter] = true;
+            StartTask(CooldownToClickable(k, _turniIniziati));
+            logDati.logTipoClick = OggettoInLista[k] ? TipoFuoriOrdine : TipoFuoriLista;
+            cliccaPure = true;
+        }
+        // The tap's record first: a difficulty check at the end of the round changes the
+        // exposure in the log, and the record must carry the exposure its round was shown with.
+        SaveLogData();
+        if (completato) TurnoCompletato();
+    }
+
+    /// <summary>
+    /// Whether answer <paramref name="k"/> is right now: at level 1 any picture of the list not yet
+    /// found, at levels 2 and 3 only the next one of <see cref="sequence"/> (reversed at level 3).
+    /// </summary>
+    private bool IsRightIndex(int k) =>
+        (OggettoInLista[k] && Livello == 1) || (k == sequence[currentIndex] && Livello > 1);
 
     /// <summary>All the list is found: a pause, then the next round, or after the tenth the results.</summary>
     private void TurnoCompletato()

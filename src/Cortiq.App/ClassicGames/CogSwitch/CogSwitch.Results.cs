@@ -1,0 +1,29 @@
+using Qel.Cortiq.Utilities;
+using Qel.Cortiq.Exercises;
+
+// The results of a level: what its end shows. The text is a plain function of the level's
+// figures, so that each remark can be checked on its own.
+public sealed partial class CogSwitch
+{
+    private void ShowResults()
+    {
+        var livello = _livello!;
+        _ui.feedback.Text = livello.ShowResults(configurazione.sogliaFeedback);
+        AdvanceLevel(livello);
+        _ui.nextLevelText.Text = LevelText.Next(livello.gameLevel, gameLevel);
+        RiportaPartita(livello);
+        Panels.Show(ExercisePanels.Results);
+    }
+
+    /// <summary>
+    /// The results of a level: errors, then a remark when the level's average answer time and the
+    /// first half's differ by more than the threshold.
+    /// </summary>
+    public static string TestoRisultati(int livello, int errori, float media, float mediaMeta, float soglia)
+    {
+        var text = "Hai finito il livello " + ItalianText.Number(livello) + " con " + ItalianText.Number(errori) + " errori.\n";
+        if (media - mediaMeta > soglia) text += "Verso la fine hai rallentato, forse sei stanco.";
+        if (mediaMeta - media > soglia) text += "Verso la fine sei andato più veloce, bene!";
+        return text;
+    }
+}

@@ -1,0 +1,27 @@
+using Qel.Cortiq.Utilities;
+using Qel.Cortiq.Exercises;
+
+// The results of a play. The text is a plain function of plain values, so that it can be
+// checked on its own.
+public sealed partial class Memoria
+{
+    /// <summary>
+    /// The results of a play at <paramref name="livello"/> (of <see cref="LivelloMax"/>): the
+    /// average time per round over the whole play (lists, answers and pauses), and the wrong taps.
+    /// </summary>
+    public static string TestoRisultati(int livello, float durata, int rounds, int errori) =>
+        "Livello " + ItalianText.Number(livello) + " / " + ItalianText.Number(LivelloMax) +
+        "\nTempo medio: " + ItalianText.Fixed2(durata / rounds) + " secondi, " + ItalianText.Number(errori) + " errori";
+
+    /// <summary>After the tenth round: the results, and the counters made ready for the next play.</summary>
+    private void dammiFeedback()
+    {
+        _ui.feebackText.Text = TestoRisultati(Livello, Clock - InizioScena, maxRoundNumber, errors);
+        _ui.nextLevelText.Text = LevelText.Next(livelloInizioPartita, Livello);
+        RiportaPartita();
+        errors = 0;
+        roundCounter = 1;
+        lastRoundChecked = 1;
+        Array.Clear(hasErrorsInRound);
+    }
+}
