@@ -21,7 +21,7 @@ public sealed class GameListManager : Component
     internal LogoutScreenManager _logoutPanel = null!;
     internal Button _settingsButton = null!;
     internal SettingsScreenManager _settings = null!;
-    // The exercises' cards, as the specification names them; filled from the cards the registry made.
+    // The exercises' cards by name, as the host application knows them; filled from the cards the registry made.
     internal GameButton _fillTheQuadButton = null!;
     internal GameButton _findTheIntruderButton = null!;
     internal GameButton _knowledgeAreasButton = null!;

@@ -2,7 +2,7 @@ using Qel.Cortiq.PickTheShapes.Scripts;
 
 namespace Qel.Cortiq.Tests.PickTheShapes;
 
-public class SessionEvaluationTests
+public class PickTheShapesRulesTests
 {
     private const int Questions = 15;
     private const int Window = 3;

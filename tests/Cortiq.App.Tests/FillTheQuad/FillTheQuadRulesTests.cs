@@ -9,7 +9,7 @@ using static Qel.Cortiq.FillTheQuad.FillTheQuadGameManager;
 
 namespace Qel.Cortiq.Tests.FillTheQuad;
 
-public class LevelRulesTests
+public class FillTheQuadRulesTests
 {
     /// <summary>Three levels; up at an average of 6, down at 3; three games averaged.</summary>
     private static FillTheQuadConfiguration Table(int history = 3) => new()
