@@ -35,6 +35,15 @@ public sealed class RuntimeServices
         return _services.TryRemove(KeyValuePair.Create<object, object>(typeof(T), service));
     }
 
+    // The slots of the engine's per-runtime statics, each under its owner object.
     internal T GetOrAdd<T>(object owner, Func<T> create) where T : class =>
         (T)_services.GetOrAdd(owner, _ => create());
+
+    internal T? Get<T>(object owner) where T : class => _services.TryGetValue(owner, out var value) ? (T)value : null;
+
+    internal void Set(object owner, object? value)
+    {
+        if (value == null) _services.TryRemove(owner, out _);
+        else _services[owner] = value;
+    }
 }

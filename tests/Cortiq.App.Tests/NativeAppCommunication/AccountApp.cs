@@ -8,8 +8,7 @@ namespace Qel.Cortiq.Tests.NativeAppCommunication;
 /// <summary>
 /// A headless app whose start scene holds only the account services (dispatcher and session
 /// store), with its preferences in the given folder, talking to a fake service when one
-/// is given. Disposing it forgets the app's statics, so the next one starts as a fresh run would;
-/// a second one on the same folder is a restart.
+/// is given. Each is a run of its own, so a second one on the same folder is a restart.
 /// </summary>
 internal sealed class AccountApp : IDisposable
 {
@@ -18,11 +17,11 @@ internal sealed class AccountApp : IDisposable
     /// <param name="throwOnError">Rethrow failures of callbacks and tasks; when false they only reach the log.</param>
     public AccountApp(string preferencesFolder, Platform platform = Platform.Desktop, bool throwOnError = true, FakeAccountService? service = null)
     {
-        AppStatics.ResetForTests();
-        AppServices.OpenPreferences(preferencesFolder);
         Host = new HeadlessHost(
             scenes => scenes.Register(StartScene, BuildStart),
             options => options with { Platform = platform, ThrowOnError = throwOnError });
+        // The runtime just made is this flow's: the store and the service are its own.
+        AppServices.OpenPreferences(preferencesFolder);
         service?.Serve(Host.Runtime);
         Host.Start();
         Host.Step();
@@ -30,9 +29,9 @@ internal sealed class AccountApp : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public RemoteDispatcher Dispatcher => RemoteDispatcher.Instance ?? throw new InvalidOperationException("No live dispatcher");
+    public RemoteDispatcher Dispatcher => Host.Runtime.Services.Get<RemoteDispatcher>() ?? throw new InvalidOperationException("No live dispatcher");
 
-    public UserManager Users => UserManager.Instance ?? throw new InvalidOperationException("No live session store");
+    public UserManager Users => Host.Runtime.Services.Get<UserManager>() ?? throw new InvalidOperationException("No live session store");
 
     public static void BuildStart(Scene scene)
     {
@@ -45,9 +44,5 @@ internal sealed class AccountApp : IDisposable
     /// <summary>Steps frames until the condition holds; the fake service answers on the virtual clock.</summary>
     public void StepUntil(Func<bool> condition, string what) => Host.StepUntil(condition, 60 * 60, what);
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        AppStatics.ResetForTests();
-    }
+    public void Dispose() => Host.Dispose();
 }

@@ -40,9 +40,13 @@ internal sealed class FakeAccountService
     /// <summary>Requests answered (or dropped) so far; fewer than <see cref="Requests"/> while an answer is held.</summary>
     public int Answered => Volatile.Read(ref _answered);
 
-    /// <summary>Makes this service the one <paramref name="runtime"/> talks to: its transport, its address, key and client id.</summary>
+    /// <summary>
+    /// Makes this service the one <paramref name="runtime"/> talks to: its transport, and its
+    /// address, key and client id, applied as the program applies them, in the runtime's context.
+    /// </summary>
     public FakeAccountService Serve(GameRuntime runtime)
     {
+        if (GameRuntime.Current != runtime) throw new InvalidOperationException("A runtime is served from the flow that made it");
         runtime.Services.Set(WebTransport.InProcess(_handler));
         Constants.Apply(BaseUrl, ApiKey, ClientId);
         return this;

@@ -19,11 +19,7 @@ public sealed class RemoteDispatcherTests : IDisposable
 
     private AccountApp Start(Platform platform = Platform.Desktop) => new(_preferences.Path, platform, service: _service);
 
-    public void Dispose()
-    {
-        Constants.Apply(Constants.DefaultBaseUrl, Constants.DefaultCollectionApiKey, Constants.DefaultClientId);
-        _preferences.Dispose();
-    }
+    public void Dispose() => _preferences.Dispose();
 
     [Fact]
     public void SignInPostsTheTokenFormThenAsksForTheUserWithTheBearerTokenAndTakesItsId()

@@ -40,8 +40,8 @@ internal sealed class UploadApp : IDisposable
     public AppHost App { get; }
     public HeadlessHost Host => App.Host;
     public DbSimulator Store => App.Store;
-    public UserManager Users => UserManager.Instance ?? throw new InvalidOperationException("No live session store");
-    public RemoteDispatcher Dispatcher => RemoteDispatcher.Instance ?? throw new InvalidOperationException("No live dispatcher");
+    public UserManager Users => App.Runtime.Services.Get<UserManager>() ?? throw new InvalidOperationException("No live session store");
+    public RemoteDispatcher Dispatcher => App.Runtime.Services.Get<RemoteDispatcher>() ?? throw new InvalidOperationException("No live dispatcher");
 
     public string UserFolder => App.UserFolder(User);
     public string[] StoredLogs => Files(DbSimulator.CollectionsFolder);
@@ -76,11 +76,7 @@ internal sealed class UploadApp : IDisposable
         Store.SaveMood(choice);
     }
 
-    public void Dispose()
-    {
-        App.Dispose();
-        Constants.Apply(Constants.DefaultBaseUrl, Constants.DefaultCollectionApiKey, Constants.DefaultClientId);
-    }
+    public void Dispose() => App.Dispose();
 
     private void StartAsUser()
     {

@@ -87,9 +87,5 @@ internal sealed class StartApp : IDisposable
 
     public void PassSplash() => App.Host.Advance(3.1);
 
-    public void Dispose()
-    {
-        App.Dispose();
-        Constants.Apply(Constants.DefaultBaseUrl, Constants.DefaultCollectionApiKey, Constants.DefaultClientId);
-    }
+    public void Dispose() => App.Dispose();
 }
