@@ -64,6 +64,8 @@ public sealed partial class NewExerciseTests
         Assert.Equal((1, 2, true), (play.LevelPlayed, play.LevelReached, play.Finished));
         Assert.Contains("\"Livello\":2", app.Store.GetGameData(Cerchio.Gioco));
 
+        // The logs are written in the background; only written ones are counted and sent.
+        app.FinishWrites();
         host.StepLiveUntil(() => app.Store.CollectionToSave + app.Store.MoodCollectionToSave == 0, "the uploads");
         var records = (await service.RecordsAsync()).Where(r => r.GetProperty("game").GetString() == Cerchio.Gioco).ToList();
         Assert.Equal([1, 1, 9], records.Select(r => r.GetProperty("payload").GetProperty("logTipoClick").GetInt32()));

@@ -59,11 +59,19 @@ internal sealed class FakeAccountService
     public FakeAccountService Answer(string path, Func<FakeRequest, (int Status, string Body)> respond) =>
         Answer(path, request => Task.FromResult(respond(request)));
 
-    /// <summary>Answers requests for <paramref name="path"/> when the task <paramref name="respond"/> returns ends: a test holds an answer back with it.</summary>
+    /// <summary>Answers requests for <paramref name="path"/> when the task <paramref name="respond"/> returns ends (a <see cref="HeldAnswer"/>'s, for one the test gives later).</summary>
     public FakeAccountService Answer(string path, Func<FakeRequest, Task<(int Status, string Body)>> respond)
     {
         _answers["/" + path] = respond;
         return this;
+    }
+
+    /// <summary>Holds the answer to requests for <paramref name="path"/> until the test gives it.</summary>
+    public HeldAnswer Hold(string path)
+    {
+        var held = new HeldAnswer();
+        Answer(path, _ => held.Task);
+        return held;
     }
 
     private async Task<HttpResponseMessage> RespondAsync(HttpRequestMessage message, CancellationToken cancel)

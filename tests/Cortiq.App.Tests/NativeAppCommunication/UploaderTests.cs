@@ -28,18 +28,18 @@ public sealed class UploaderTests
     {
         // Each answer is held until the frame after its request: a request sent before the one
         // ahead of it was answered would find that one still held.
-        var held = new Queue<TaskCompletionSource<(int, string)>>();
+        var held = new Queue<HeldAnswer>();
         var mostHeld = 0;
         Task<(int, string)> Hold(FakeRequest _)
         {
-            var answer = new TaskCompletionSource<(int, string)>();
+            var answer = new HeldAnswer();
             held.Enqueue(answer);
             mostHeld = Math.Max(mostHeld, held.Count);
             return answer.Task;
         }
         bool AnswerHeldThenDrained(UploadApp app)
         {
-            while (held.TryDequeue(out var answer)) answer.SetResult((200, Stored));
+            while (held.TryDequeue(out var answer)) answer.Give(200, Stored);
             return app.Store.CollectionToSave + app.Store.MoodCollectionToSave == 0;
         }
         _service.Answer(CollectionPath, Hold).Answer(FeedbackPath, Hold);
@@ -378,15 +378,15 @@ public sealed class UploaderTests
     [Fact]
     public void ASilentLoginAnsweredAfterTheUserSignedOutSignsNobodyBackIn()
     {
-        var late = new TaskCompletionSource<(int, string)>();
-        _service.Answer(CollectionPath, 401, "").Answer(SilentPath, _ => late.Task);
+        _service.Answer(CollectionPath, 401, "");
+        var late = _service.Hold(SilentPath);
         using var app = new UploadApp(_service);
         app.SaveLog();
         app.SignIn();
 
         app.StepUntil(() => Count(SilentPath) == 1, "the silent login");
         app.Users.LogOut();
-        late.SetResult((200, "{\"access_token\":\"tok-2\",\"token_type\":\"bearer\",\"expires_in\":3600,\"Id\":\"user-42\"}"));
+        late.Give(200, "{\"access_token\":\"tok-2\",\"token_type\":\"bearer\",\"expires_in\":3600,\"Id\":\"user-42\"}");
         app.StepUntil(() => _service.Answered == 2 && app.Host.Log.Any(e => e.Message.Contains("token is dropped", StringComparison.Ordinal)), "the late answer");
         app.Host.Step(30);
 

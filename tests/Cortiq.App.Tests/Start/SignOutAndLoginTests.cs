@@ -105,9 +105,8 @@ public class SignOutAndLoginTests
     public void TabMovesBetweenTheFieldsAndEnterSignsInWhileTheButtonSaysItIsBusy()
     {
         using var app = new StartApp(Morning, data => UserRecord(data, "anna", new UserDbData { LastMoodAnswerTime = Morning }));
-        var token = new TaskCompletionSource<(int, string)>();
         app.AcceptLogin();
-        app.Service.Answer("oauth2/token", _ => token.Task);
+        var token = app.Service.Hold("oauth2/token");
         app.PassSplash();
         var host = app.App.Host;
 
@@ -131,7 +130,7 @@ public class SignOutAndLoginTests
         host.Type("", enter: true);
         host.Tap("LoginButton");
 
-        token.SetResult((200, StartApp.Token));
+        token.Give(200, StartApp.Token);
         app.StepUntil(() => app.IsShown("GameList"), "the game list");
         Assert.Equal(1, app.Service.Paths.Count(p => p == "/oauth2/token"));
         Assert.Equal("Accedi", host.Get<Label>("LoginButton/Text").Text);
