@@ -154,7 +154,7 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         }
 
         var runtime = GameRuntime.Current;
-        _transport = WebTransport.OfCurrent();
+        _transport = runtime?.Services.Get<WebTransport>() ?? WebTransport.Network;
         _traffic = runtime?.Services.GetOrAdd(() => new Traffic());
         Interlocked.Increment(ref s_inFlight);
         if (_traffic != null) Interlocked.Increment(ref _traffic.InFlight);

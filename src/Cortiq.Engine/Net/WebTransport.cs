@@ -39,9 +39,6 @@ public sealed class WebTransport
         return new WebTransport(invoker.SendAsync, sendsOnCaller: true);
     }
 
-    /// <summary>The transport of the current runtime, or <see cref="Network"/>.</summary>
-    public static WebTransport OfCurrent() => GameRuntime.Current?.Services.Get<WebTransport>() ?? Network;
-
     /// <summary>Whether a request starts on the sending thread rather than on a pool thread.</summary>
     internal bool SendsOnCaller { get; }
 

@@ -15,7 +15,6 @@ namespace Qel.Cortiq.Start.Scripts;
 /// </summary>
 public sealed class AppManager : Component
 {
-
     internal SceneObject _splashScreen = null!;
     internal LoginScreenManager _loginScreenManager = null!;
     internal SceneObject _moodScreen = null!;
