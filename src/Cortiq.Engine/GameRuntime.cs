@@ -24,9 +24,17 @@ namespace Cortiq.Engine;
 /// <item>destroyed callbacks of objects destroyed during the frame, then a requested scene load replaces the scene.</item>
 /// </list>
 /// Anything started during a phase first runs in a later phase or frame, never twice in one phase.
+/// <para>
+/// Several runtimes may run in one process (tests side by side). <see cref="Current"/> tells code
+/// that has no runtime at hand (an application's static facades) which one it runs for.
+/// </para>
 /// </remarks>
 public sealed class GameRuntime
 {
+    // Flows with the execution context: into tasks, pool work and continuations started from a
+    // flow, so work a frame starts off the main thread still knows its runtime.
+    private static readonly AsyncLocal<GameRuntime?> s_current = new();
+
     private readonly List<Component> _pendingStarts = [];
     private readonly List<Component> _startSnapshot = [];
     private readonly List<Component> _frameSnapshot = [];
@@ -49,7 +57,16 @@ public sealed class GameRuntime
         Widgets = new WidgetInput(this);
         TextMeasurer = options.TextMeasurer ?? new EstimatedTextMeasurer();
         Pictures = new PictureLibrary(options.ContentPath);
+        // The flow that makes a runtime (the program's main, a test) talks to it between frames.
+        s_current.Value = this;
     }
+
+    /// <summary>
+    /// The runtime in whose context the calling code runs: the one that is stepping a frame or
+    /// starting a scene, else the one made last in this flow of execution; null outside any.
+    /// Tasks, pool work and continuations see the runtime of the flow that started them.
+    /// </summary>
+    public static GameRuntime? Current => s_current.Value;
 
     /// <summary>The options the runtime was made with.</summary>
     public RuntimeOptions Options { get; }
@@ -86,13 +103,25 @@ public sealed class GameRuntime
     public Action<GameRuntime>? Draw { get; set; }
 
     /// <summary>Builds the scene with this build index at once; the first frame then starts it.</summary>
-    public void Start(int sceneIndex = 0) => Scenes.LoadNow(sceneIndex);
+    public void Start(int sceneIndex = 0)
+    {
+        var outer = Enter();
+        try { Scenes.LoadNow(sceneIndex); }
+        finally { s_current.Value = outer; }
+    }
 
     /// <summary>Builds the scene of that name at once; the first frame then starts it.</summary>
-    public void Start(string sceneName) => Scenes.LoadNow(Scenes.IndexOf(sceneName));
+    public void Start(string sceneName) => Start(Scenes.IndexOf(sceneName));
 
     /// <summary>Steps one frame of <paramref name="seconds"/> with the given input.</summary>
     public void Step(double seconds, in FrameInput input)
+    {
+        var outer = Enter();
+        try { StepFrame(seconds, input); }
+        finally { s_current.Value = outer; }
+    }
+
+    private void StepFrame(double seconds, in FrameInput input)
     {
         Time.Advance(seconds);
         Input.Sample(input);
@@ -122,12 +151,25 @@ public sealed class GameRuntime
     /// </summary>
     public void EndRun()
     {
-        if (App.HasFocus)
+        var outer = Enter();
+        try
         {
-            App.HasFocus = false;
-            ForEachOn(c => c.RunFocusChanged(false), "focus change");
+            if (App.HasFocus)
+            {
+                App.HasFocus = false;
+                ForEachOn(c => c.RunFocusChanged(false), "focus change");
+            }
+            App.Quit();
         }
-        App.Quit();
+        finally { s_current.Value = outer; }
+    }
+
+    /// <summary>Makes this runtime <see cref="Current"/> until the caller puts back the one returned.</summary>
+    private GameRuntime? Enter()
+    {
+        var outer = s_current.Value;
+        s_current.Value = this;
+        return outer;
     }
 
     private readonly List<SceneObject> _drawRoots = [];

@@ -27,15 +27,12 @@ internal sealed class AppHost : IDisposable
     public AppHost(DateTime? now = null, Action<string>? prepareData = null, IEnumerable<ExerciseScene>? moreExercises = null,
         string? contentPath = null, ExerciseRegistry? registry = null)
     {
-        // The services are singletons: each test starts from none.
-        AppStatics.ResetForTests();
         Root = Path.Combine(Path.GetTempPath(), "cortiq-app-test-" + Guid.NewGuid().ToString("N"));
         DataPath = Path.Combine(Root, "data");
         Directory.CreateDirectory(DataPath);
         prepareData?.Invoke(DataPath);
         // Beside the root, not in it: tests check that nothing is written next to the data folder.
         PreferencesPath = Root + "-preferences";
-        AppServices.OpenPreferences(PreferencesPath);
         IReadOnlyList<ExerciseScene> scenes =
         [
             new ExerciseScene(FakeGame, FakeExercise.Build),
@@ -47,14 +44,16 @@ internal sealed class AppHost : IDisposable
             if (registry != null) AppScenes.Register(manager, registry, scenes);
             else AppScenes.Register(manager, scenes);
         }, options => options with { ContentPath = contentPath ?? TestContent.Folder }, dataPath: DataPath, localNow: now ?? Monday);
+        // The runtime just made is this flow's (and the test's): the store opened now is its own.
+        AppServices.OpenPreferences(PreferencesPath);
     }
 
     public string Root { get; }
     public string DataPath { get; }
     public string PreferencesPath { get; }
     public HeadlessHost Host { get; }
-    public DbSimulator Store => DbSimulator.Instance ?? throw new InvalidOperationException("no store");
-    public NativeAppController Controller => NativeAppController.Instance ?? throw new InvalidOperationException("no controller");
+    public DbSimulator Store => Runtime.Services.Get<DbSimulator>() ?? throw new InvalidOperationException("no store");
+    public NativeAppController Controller => Runtime.Services.Get<NativeAppController>() ?? throw new InvalidOperationException("no controller");
     public GameRuntime Runtime => Host.Runtime;
     public string SceneName => Runtime.Scenes.Current!.Name;
 

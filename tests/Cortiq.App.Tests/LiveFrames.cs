@@ -5,8 +5,8 @@ using Cortiq.Engine.Net;
 namespace Qel.Cortiq.Tests;
 
 /// <summary>
-/// Frames for tests whose HTTP runs on real sockets. While a transfer is in flight no frame is
-/// stepped (the test waits in real time), so the virtual clock measures only the app's own
+/// Frames for tests whose HTTP runs on real sockets. While a transfer of the host's runtime is in
+/// flight no frame is stepped (the test waits in real time; other runtimes' transfers do not count), so the virtual clock measures only the app's own
 /// waits and each answer is taken up in the frame after it came. Bounds in frames and in wall
 /// time only keep a broken test from hanging; nothing is asserted about how long anything took.
 /// </summary>
@@ -21,7 +21,7 @@ internal static class LiveFrames
         var wall = Stopwatch.StartNew();
         for (var frames = 0; ; frames++)
         {
-            while (WebRequest.InFlightCount > 0 && !condition() && wall.Elapsed < WallBound) Thread.Sleep(1);
+            while (WebRequest.InFlightCountOf(host.Runtime) > 0 && !condition() && wall.Elapsed < WallBound) Thread.Sleep(1);
             if (condition()) return frames;
             if (frames >= maxFrames || wall.Elapsed > WallBound)
                 throw new TimeoutException($"Still waiting for {what} after {frames} frames");
@@ -38,7 +38,7 @@ internal static class LiveFrames
             if (wall.Elapsed > WallBound) throw new TimeoutException($"Only {i} of {frames} frames stepped in time");
             StepAfterTransfers(host, wall);
         }
-        WaitReal(() => WebRequest.InFlightCount == 0, "the transfers to end");
+        WaitReal(() => WebRequest.InFlightCountOf(host.Runtime) == 0, "the transfers to end");
     }
 
     /// <summary>Waits in real time, stepping no frame, until something off the main thread has happened.</summary>
@@ -54,7 +54,7 @@ internal static class LiveFrames
 
     private static void StepAfterTransfers(HeadlessHost host, Stopwatch wall)
     {
-        while (WebRequest.InFlightCount > 0 && wall.Elapsed < WallBound) Thread.Sleep(1);
+        while (WebRequest.InFlightCountOf(host.Runtime) > 0 && wall.Elapsed < WallBound) Thread.Sleep(1);
         host.Step();
     }
 }

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Cortiq.Engine;
 using Cortiq.Engine.IO;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
 
@@ -23,7 +24,9 @@ public sealed class PlayHistory
     public const int MaxPlays = 2000;
     public const int TrimSlack = 100;
 
-    private static PlayHistory? _selected;
+    // Each run's (runtime's) own: the selected user's history and who listens for its plays.
+    private static readonly RuntimeLocal<PlayHistory> SelectedHistory = new();
+    private static readonly RuntimeEvent<Action<PlaySummary>> AppendedListeners = new();
 
     private readonly Func<string, string?> _reject;
     private readonly Action<string> _warn;
@@ -42,8 +45,12 @@ public sealed class PlayHistory
         _warn = warn;
     }
 
-    /// <summary>Raised on the main thread after a play was added to the selected user's history.</summary>
-    public static event Action<PlaySummary>? Appended;
+    /// <summary>Raised on the main thread after a play was added to the selected user's history, to the listeners of the run it was played in.</summary>
+    public static event Action<PlaySummary>? Appended
+    {
+        add => AppendedListeners.Add(value);
+        remove => AppendedListeners.Remove(value);
+    }
 
     public string UserFolder { get; }
 
@@ -88,12 +95,11 @@ public sealed class PlayHistory
         {
             var store = DbSimulator.Instance;
             if (store == null || !store.HasUser) return null;
-            if (_selected?.UserFolder != store.UserPath)
-            {
-                _selected = new PlayHistory(store.UserPath, store.RejectFile, m => store.Runtime.Log.Warning(m));
-                _selected.StartReading();
-            }
-            return _selected;
+            if (SelectedHistory.Value is { } selected && selected.UserFolder == store.UserPath) return selected;
+            selected = new PlayHistory(store.UserPath, store.RejectFile, m => store.Runtime.Log.Warning(m));
+            SelectedHistory.Value = selected;
+            selected.StartReading();
+            return selected;
         }
     }
 
@@ -120,15 +126,8 @@ public sealed class PlayHistory
             DbSimulator.Instance?.Runtime.Log.Error($"Play of {play.Game} not kept in the history: {ex.Message}");
             return false;
         }
-        Appended?.Invoke(play);
+        AppendedListeners.OfCurrent()?.Invoke(play);
         return true;
-    }
-
-    /// <summary>Forgets the selected user's history; for tests that start a fresh app.</summary>
-    internal static void ResetForTests()
-    {
-        _selected = null;
-        Appended = null;
     }
 
     private List<PlaySummary> Load()

@@ -7,7 +7,9 @@ namespace Cortiq.Engine.Hosting;
 /// <summary>
 /// Runs the app without a window on a virtual clock, for tests: step frames, advance time,
 /// tap what a user would tap, press the back key, type, and lose or regain the focus.
-/// Each frame lasts <see cref="FrameSeconds"/>; the wall clock advances with it.
+/// Each frame lasts <see cref="FrameSeconds"/>; the wall clock advances with it. Its runtime is
+/// <see cref="GameRuntime.Current"/> in the flow that made the host, so a test's code between
+/// frames reaches that runtime's services, and tests side by side each reach their own.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {

@@ -1,4 +1,3 @@
-using System.Net;
 using System.Text;
 using Cortiq.Engine.Tasks;
 
@@ -10,19 +9,14 @@ namespace Cortiq.Engine.Net;
 /// the results. Sending never throws for a failed transfer; the flags and <see cref="Error"/> say what happened.
 /// </summary>
 /// <remarks>
-/// All requests share one <see cref="HttpClient"/> whose pooled connections are renewed every two
-/// minutes (so DNS changes are seen). There is no time-out beyond the client's default of 100 seconds.
+/// A request travels by the transport of the runtime it is sent in (<see cref="WebTransport"/>):
+/// the process's shared client over sockets unless that runtime was given another, so that code
+/// sending it never changes. There is no time-out beyond the shared client's default of 100 seconds.
 /// The result properties hold their defaults until <see cref="IsDone"/> is true; the completion
 /// flag is written last and read with acquire semantics, so every result is visible once it is set.
 /// </remarks>
 public sealed class WebRequest : IAsyncOperation, IDisposable
 {
-    private static readonly HttpClient SharedClient = new(new SocketsHttpHandler
-    {
-        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-        AutomaticDecompression = DecompressionMethods.All,
-    });
-
     private static int s_inFlight;
     // Headers that every request to one origin carries, by origin ("http://127.0.0.1:4321"); replaced whole, never changed.
     private static Dictionary<string, KeyValuePair<string, string>[]> s_originHeaders = new(StringComparer.OrdinalIgnoreCase);
@@ -34,6 +28,8 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     private readonly string? _contentType;
     private readonly KeyValuePair<string, string>[] _headers;
     private readonly CancellationTokenSource _cancel = new();
+    private WebTransport _transport = WebTransport.Network;
+    private Traffic? _traffic;
 
     private volatile bool _isDone;
     private int _sent;
@@ -61,8 +57,15 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         _contentType = contentType;
     }
 
-    /// <summary>Requests sent and not yet done, in the whole process: a headless test can hold its virtual clock while they run.</summary>
+    /// <summary>Requests sent and not yet done, in the whole process.</summary>
     public static int InFlightCount => Volatile.Read(ref s_inFlight);
+
+    /// <summary>Requests sent in <paramref name="runtime"/>'s context and not yet done: a headless test can hold its virtual clock while they run.</summary>
+    public static int InFlightCountOf(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Services.Get<Traffic>() is { } traffic ? Volatile.Read(ref traffic.InFlight) : 0;
+    }
 
     /// <summary>The address the request was made for.</summary>
     public string Url { get; }
@@ -136,7 +139,10 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     public static WebRequest Get(string url, IEnumerable<KeyValuePair<string, string>>? headers = null) =>
         new(HttpMethod.Get, url, headers);
 
-    /// <summary>Starts the transfer on a pool thread and returns this request.</summary>
+    /// <summary>
+    /// Starts the transfer by the current runtime's transport and returns this request: on a pool
+    /// thread, or for an in-process transport on this one (see <see cref="WebTransport.InProcess"/>).
+    /// </summary>
     /// <exception cref="InvalidOperationException">The request was already sent.</exception>
     /// <exception cref="ObjectDisposedException">The request was disposed.</exception>
     public WebRequest Send()
@@ -147,8 +153,13 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
             throw new InvalidOperationException("A request can be sent only once.");
         }
 
+        var runtime = GameRuntime.Current;
+        _transport = runtime?.Services.Get<WebTransport>() ?? WebTransport.Network;
+        _traffic = runtime?.Services.GetOrAdd(() => new Traffic());
         Interlocked.Increment(ref s_inFlight);
-        _ = Task.Run(RunAsync);
+        if (_traffic != null) Interlocked.Increment(ref _traffic.InFlight);
+        if (_transport.SendsOnCaller && !LocalAddress.TryGetPath(Url, out _)) _ = RunAsync();
+        else _ = Task.Run(RunAsync);
         return this;
     }
 
@@ -191,6 +202,7 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         {
             _isDone = true;
             Interlocked.Decrement(ref s_inFlight);
+            if (_traffic != null) Interlocked.Decrement(ref _traffic.InFlight);
         }
     }
 
@@ -211,9 +223,7 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
             }
         }
 
-        using HttpResponseMessage response = await SharedClient
-            .SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _cancel.Token)
-            .ConfigureAwait(false);
+        using HttpResponseMessage response = await _transport.SendAsync(request, _cancel.Token).ConfigureAwait(false);
         _statusCode = (long)response.StatusCode;
         byte[] body = await response.Content.ReadAsByteArrayAsync(_cancel.Token).ConfigureAwait(false);
         _text = DecodeUtf8(body);
@@ -288,6 +298,12 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         }
 
         return Encoding.UTF8.GetString(span);
+    }
+
+    // The requests of one runtime not yet done.
+    private sealed class Traffic
+    {
+        public int InFlight;
     }
 
     private static bool IsContentHeader(string name) =>

@@ -31,7 +31,7 @@ public class FindTheIntruderFromTheGameListTests
         var manager = host.Get<FindTheIntruderManager>(FindTheIntruderScene.Name);
         for (var frame = 0; manager.Questions == null && frame < 2000; frame++)
         {
-            if (WebRequest.InFlightCount > 0) Thread.Sleep(1);
+            if (WebRequest.InFlightCountOf(host.Runtime) > 0) Thread.Sleep(1);
             host.Step();
         }
         host.Tap("StartButton");

@@ -281,19 +281,14 @@ public sealed class FindTheIntruderTests : IDisposable
     [Fact]
     public void TheOptionEventsAreLeftWhenTheSceneGoesAnotherWay()
     {
-        static int Listeners(string name) =>
-            (typeof(AnswerManager).GetField(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
-                .GetValue(null) as Delegate)?.GetInvocationList().Length ?? 0;
-
         using var app = new IntruderApp();
-        var selected = Listeners(nameof(AnswerManager.SendSelectedAnswerEvent));
-        var unselected = Listeners(nameof(AnswerManager.SendUnselectedEvent));
+        var (selected, unselected) = AnswerManager.ListenerCounts;
         Assert.True(selected >= 1 && unselected >= 1);
         // A host application opens another scene straight away: no exit button, no back key.
         app.Host.Runtime.Scenes.Load(AppScenes.Start);
         app.Host.Step(2);
         Assert.Equal(AppScenes.Start, app.SceneName);
-        Assert.Equal((selected - 1, unselected - 1), (Listeners(nameof(AnswerManager.SendSelectedAnswerEvent)), Listeners(nameof(AnswerManager.SendUnselectedEvent))));
+        Assert.Equal((selected - 1, unselected - 1), AnswerManager.ListenerCounts);
     }
 
     [Fact]

@@ -54,7 +54,7 @@ internal sealed class IntruderApp : ExerciseApp<FindTheIntruderManager, Serializ
         for (var frame = 0; frame < 2000; frame++)
         {
             if (Exercise.Questions != null || Panel == FindTheIntruderManager.UnavailablePanelName) return;
-            if (WebRequest.InFlightCount > 0) Thread.Sleep(1);
+            if (WebRequest.InFlightCountOf(Host.Runtime) > 0) Thread.Sleep(1);
             Host.Step();
         }
         throw new TimeoutException("the question file was not read");

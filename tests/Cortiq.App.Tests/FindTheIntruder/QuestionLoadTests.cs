@@ -32,7 +32,7 @@ public sealed class QuestionLoadTests : IDisposable
         var loader = host.Get<Loader>("Loader");
         for (var frame = 0; loader.Result == null && frame < 600; frame++)
         {
-            if (WebRequest.InFlightCount > 0) Thread.Sleep(1);
+            if (WebRequest.InFlightCountOf(host.Runtime) > 0) Thread.Sleep(1);
             host.Step();
         }
         return loader.Result ?? throw new TimeoutException("the question file was not read");

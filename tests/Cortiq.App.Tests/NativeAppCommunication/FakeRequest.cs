@@ -3,7 +3,7 @@ using System.Text;
 
 namespace Qel.Cortiq.Tests.NativeAppCommunication;
 
-/// <summary>A request as it arrived on the wire at <see cref="FakeAccountService"/>, headers in arrival order.</summary>
+/// <summary>A request as it reached <see cref="FakeAccountService"/>, headers in the order sent.</summary>
 internal sealed record FakeRequest(string Method, string Path, IReadOnlyList<KeyValuePair<string, string>> Headers, byte[] Body)
 {
     public string BodyText => Encoding.UTF8.GetString(Body);

@@ -70,18 +70,24 @@ public class RecordTests
     }
 
     [Fact]
-    public void ConstantsBuildEveryAddressFromTheBaseUrl()
+    public async Task ConstantsBuildEveryAddressFromTheBaseUrlTheirOwnRunApplied()
     {
-        try
+        using var bothApplied = new Barrier(2);
+        (string Token, string Feedback, string Key) Run(string baseUrl, string key)
         {
-            Constants.Apply("https://servizio.example/cortiq", "K", "C");
-            Assert.Equal("https://servizio.example/cortiq/oauth2/token", Constants.TokenUrl);
-            Assert.Equal("https://servizio.example/cortiq/api/admin/cosmos/feedback/insert", Constants.FeedbackUrl);
+            using var app = new AppHost();
+            Constants.Apply(baseUrl, key, "C");
             Assert.Throws<ArgumentException>(() => Constants.Apply("ftp://x/", "K", "C"));
+            // Both runs have applied theirs before either reads.
+            Assert.True(bothApplied.SignalAndWait(TimeSpan.FromSeconds(30)));
+            return (Constants.TokenUrl, Constants.FeedbackUrl, Constants.CollectionApiKey);
         }
-        finally
-        {
-            Constants.Apply(Constants.DefaultBaseUrl, Constants.DefaultCollectionApiKey, Constants.DefaultClientId);
-        }
+
+        var runs = await Task.WhenAll(
+            Task.Run(() => Run("https://servizio.example/cortiq", "K1")),
+            Task.Run(() => Run("https://altro.example", "K2")));
+
+        Assert.Equal(("https://servizio.example/cortiq/oauth2/token", "https://servizio.example/cortiq/api/admin/cosmos/feedback/insert", "K1"), runs[0]);
+        Assert.Equal(("https://altro.example/oauth2/token", "https://altro.example/api/admin/cosmos/feedback/insert", "K2"), runs[1]);
     }
 }

@@ -15,22 +15,17 @@ public sealed class RemoteDispatcherTests : IDisposable
     private const string TokenAnswer = "{\"access_token\":\"tok-1\",\"token_type\":\"bearer\",\"expires_in\":3600,\"Id\":\"from-token\"}";
 
     private readonly TempFolder _preferences = new();
-    private readonly FakeAccountService _service = new();
+    private readonly FakeAccountService _service = new() { ApiKey = "UploadKeyForTheseTests0000000000", ClientId = ClientId };
 
-    public RemoteDispatcherTests() => Constants.Apply(_service.BaseUrl, "UploadKeyForTheseTests0000000000", ClientId);
+    private AccountApp Start(Platform platform = Platform.Desktop) => new(_preferences.Path, platform, service: _service);
 
-    public void Dispose()
-    {
-        Constants.Apply(Constants.DefaultBaseUrl, Constants.DefaultCollectionApiKey, Constants.DefaultClientId);
-        _service.Dispose();
-        _preferences.Dispose();
-    }
+    public void Dispose() => _preferences.Dispose();
 
     [Fact]
     public void SignInPostsTheTokenFormThenAsksForTheUserWithTheBearerTokenAndTakesItsId()
     {
         _service.Answer(TokenPath, 200, TokenAnswer).Answer(UserPath, 200, "{\"Id\":\"user-42\"}");
-        using var app = new AccountApp(_preferences.Path);
+        using var app = Start();
         var outcome = new Outcome<UserToken>();
 
         app.Dispatcher.RequestToken("mario.rossi@example.it", "pàss w&rd=", outcome.Success, outcome.Failure);
@@ -75,7 +70,7 @@ public sealed class RemoteDispatcherTests : IDisposable
         int tokenStatus, string tokenBody, int userStatus, string userBody, string[] expectedPaths, string expectedStatus)
     {
         _service.Answer(TokenPath, tokenStatus, tokenBody).Answer(UserPath, userStatus, userBody);
-        using var app = new AccountApp(_preferences.Path);
+        using var app = Start();
         var outcome = new Outcome<UserToken>();
 
         app.Dispatcher.RequestToken("mario", "wrong", outcome.Success, outcome.Failure);
@@ -98,8 +93,8 @@ public sealed class RemoteDispatcherTests : IDisposable
     [Fact]
     public void WithNoServiceTheFailureSaysNoAnswerCame()
     {
-        Constants.Apply(FakeAccountService.ClosedBaseUrl(), "UploadKeyForTheseTests0000000000", ClientId);
-        using var app = new AccountApp(_preferences.Path);
+        _service.Reachable = false;
+        using var app = Start();
         var signIn = new Outcome<UserToken>();
         var validation = new Outcome<SessionValidationToken>();
 
@@ -121,7 +116,7 @@ public sealed class RemoteDispatcherTests : IDisposable
     public void SessionValidationSendsThePlatformNameWithTheBearerToken(Platform platform, string expectedOs)
     {
         _service.Answer(ValidationPath, 200, "{\"SID\":\"sid-9\",\"Username\":\"mario\",\"Expiration\":\"2026-03-03\",\"OS\":\"qel\",\"IsActive\":true}");
-        using var app = new AccountApp(_preferences.Path, platform);
+        using var app = Start(platform);
         var outcome = new Outcome<SessionValidationToken>();
 
         Assert.Equal(expectedOs, app.Dispatcher.GetPlatformOS());
@@ -143,7 +138,7 @@ public sealed class RemoteDispatcherTests : IDisposable
     public void AnUnreadableSessionValidationAnswerIsAFailure()
     {
         _service.Answer(ValidationPath, 200, "null");
-        using var app = new AccountApp(_preferences.Path);
+        using var app = Start();
         var outcome = new Outcome<SessionValidationToken>();
 
         app.Dispatcher.RequestSessionValidation("tok-1", outcome.Success, outcome.Failure);
@@ -157,7 +152,7 @@ public sealed class RemoteDispatcherTests : IDisposable
     {
         // The answer has no Id: the token comes back without one, for the uploader to complete.
         _service.Answer(SilentPath, 200, "{\"access_token\":\"tok-2\",\"token_type\":\"bearer\",\"expires_in\":60}");
-        using var app = new AccountApp(_preferences.Path);
+        using var app = Start();
         var outcome = new Outcome<UserToken>();
 
         app.Dispatcher.StartTask(app.Dispatcher.SilentLoginEnumerator("mario rossi", "sid-9", "Android", outcome.Success, outcome.Failure));
@@ -180,7 +175,7 @@ public sealed class RemoteDispatcherTests : IDisposable
     public void AFailedSilentLoginCallsOnlyTheFailure(int status, string body, bool expectedHttpError, string expectedStatus)
     {
         _service.Answer(SilentPath, status, body);
-        using var app = new AccountApp(_preferences.Path);
+        using var app = Start();
         var outcome = new Outcome<UserToken>();
 
         app.Dispatcher.StartTask(app.Dispatcher.SilentLoginEnumerator("mario", "sid-9", "qel", outcome.Success, outcome.Failure));

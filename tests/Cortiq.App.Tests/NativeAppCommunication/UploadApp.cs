@@ -21,18 +21,27 @@ internal sealed class UploadApp : IDisposable
 
     public static readonly UserToken Token = new() { access_token = "tok-1", token_type = "bearer", expires_in = 3600, Id = UserId };
 
+    /// <summary>The app talking to the service at <paramref name="baseUrl"/> over the network.</summary>
     public UploadApp(string baseUrl, string apiKey = ApiKey, string clientId = ClientId)
     {
+        App = new AppHost();
         Constants.Apply(baseUrl, apiKey, clientId);
-        App = new AppHost().Start();
-        Store.SetUser(User);
+        StartAsUser();
+    }
+
+    /// <summary>The app talking to a fake service, on the virtual clock.</summary>
+    public UploadApp(FakeAccountService service)
+    {
+        App = new AppHost();
+        service.Serve(App.Runtime);
+        StartAsUser();
     }
 
     public AppHost App { get; }
     public HeadlessHost Host => App.Host;
     public DbSimulator Store => App.Store;
-    public UserManager Users => UserManager.Instance ?? throw new InvalidOperationException("No live session store");
-    public RemoteDispatcher Dispatcher => RemoteDispatcher.Instance ?? throw new InvalidOperationException("No live dispatcher");
+    public UserManager Users => App.Runtime.Services.Get<UserManager>() ?? throw new InvalidOperationException("No live session store");
+    public RemoteDispatcher Dispatcher => App.Runtime.Services.Get<RemoteDispatcher>() ?? throw new InvalidOperationException("No live dispatcher");
 
     public string UserFolder => App.UserFolder(User);
     public string[] StoredLogs => Files(DbSimulator.CollectionsFolder);
@@ -40,6 +49,9 @@ internal sealed class UploadApp : IDisposable
 
     /// <summary>The upload result lines of the log, oldest first.</summary>
     public IReadOnlyList<LogEntry> UploadLines => [.. Host.Log.Where(e => e.Message.StartsWith(UploadLinePrefix, StringComparison.Ordinal))];
+
+    /// <summary>Steps frames until the condition holds; the bound only keeps a broken test from running on.</summary>
+    public int StepUntil(Func<bool> condition, string what, int maxFrames = 20_000) => Host.StepUntil(condition, maxFrames, what);
 
     /// <summary>Signs in as the login screen does: token (with the account id) and session id.</summary>
     public void SignIn(UserToken? token = null)
@@ -64,10 +76,12 @@ internal sealed class UploadApp : IDisposable
         Store.SaveMood(choice);
     }
 
-    public void Dispose()
+    public void Dispose() => App.Dispose();
+
+    private void StartAsUser()
     {
-        App.Dispose();
-        Constants.Apply(Constants.DefaultBaseUrl, Constants.DefaultCollectionApiKey, Constants.DefaultClientId);
+        App.Start();
+        Store.SetUser(User);
     }
 
     private string[] Files(string folder) =>

@@ -6,8 +6,8 @@ using Qel.Cortiq.NativeAppCommunication.Scripts;
 
 namespace Qel.Cortiq.Tests.NativeAppCommunication;
 
-/// <summary>The background upload loop against a fake service on loopback.</summary>
-public sealed class UploaderTests : IDisposable
+/// <summary>The background upload loop against a fake service, on the virtual clock.</summary>
+public sealed class UploaderTests
 {
     private const string CollectionPath = "api/admin/cosmos/gamesdata/insert";
     private const string FeedbackPath = "api/admin/cosmos/feedback/insert";
@@ -15,9 +15,7 @@ public sealed class UploaderTests : IDisposable
     private const string Stored = "{\"status\":\"stored\"}";
     private const string AcceptedLine = "isNetworkError: False || isHttpError:False  || error:  -> " + Stored;
 
-    private readonly FakeAccountService _service = new();
-
-    public void Dispose() => _service.Dispose();
+    private readonly FakeAccountService _service = new() { ApiKey = UploadApp.ApiKey, ClientId = UploadApp.ClientId };
 
     /// <summary>A session log body as plain concatenation builds it, for values that need no escaping.</summary>
     private static string Concatenated(GameDataCollection log) =>
@@ -28,18 +26,24 @@ public sealed class UploaderTests : IDisposable
     [Fact]
     public void MoodAnswersGoFirstThenSessionLogsOldestFirstOneAtATimeEachDeletedOnceAccepted()
     {
-        var inFlight = 0;
-        var mostInFlight = 0;
-        (int, string) Accept(FakeRequest _)
+        // Each answer is held until the frame after its request: a request sent before the one
+        // ahead of it was answered would find that one still held.
+        var held = new Queue<HeldAnswer>();
+        var mostHeld = 0;
+        Task<(int, string)> Hold(FakeRequest _)
         {
-            var now = Interlocked.Increment(ref inFlight);
-            InterlockedMax(ref mostInFlight, now);
-            Thread.Sleep(20);
-            Interlocked.Decrement(ref inFlight);
-            return (200, Stored);
+            var answer = new HeldAnswer();
+            held.Enqueue(answer);
+            mostHeld = Math.Max(mostHeld, held.Count);
+            return answer.Task;
         }
-        _service.Answer(CollectionPath, Accept).Answer(FeedbackPath, Accept);
-        using var app = new UploadApp(_service.BaseUrl);
+        bool AnswerHeldThenDrained(UploadApp app)
+        {
+            while (held.TryDequeue(out var answer)) answer.Give(200, Stored);
+            return app.Store.CollectionToSave + app.Store.MoodCollectionToSave == 0;
+        }
+        _service.Answer(CollectionPath, Hold).Answer(FeedbackPath, Hold);
+        using var app = new UploadApp(_service);
         var older = app.SaveLog("{\"nGiocata\":1,\"tempo\":\"00:00:03.250000\"}");
         var newer = app.SaveLog("{\"nGiocata\":2}", GameIdentifiers.Attenzione);
         app.SaveMood(3);
@@ -47,12 +51,12 @@ public sealed class UploaderTests : IDisposable
 
         // Back from an exercise: the start scene's copies of the services must not start a second loop.
         app.App.Runtime.Scenes.Load(AppScenes.Start);
-        app.Host.StepLive(30);
+        app.Host.Step(30);
         Assert.Empty(_service.Requests);
 
         app.SignIn();
-        app.Host.StepLiveUntil(() => app.Store.CollectionToSave + app.Store.MoodCollectionToSave == 0, "the backlog to drain");
-        app.Host.StepLive(10);
+        app.StepUntil(() => AnswerHeldThenDrained(app), "the backlog to drain");
+        app.Host.Step(10);
 
         FakeRequest[] requests = [.. _service.Requests];
         Assert.Equal(["/" + FeedbackPath, "/" + CollectionPath, "/" + CollectionPath], requests.Select(r => r.Path));
@@ -67,7 +71,7 @@ public sealed class UploaderTests : IDisposable
             Assert.Equal(UploadApp.ApiKey, r.Header("x-api-key"));
             Assert.Equal("application/json", r.Header("Content-Type"));
         });
-        Assert.Equal(1, mostInFlight);
+        Assert.Equal(1, mostHeld);
         Assert.Empty(app.StoredLogs);
         Assert.Empty(app.StoredMoods);
         Assert.Equal([AcceptedLine, AcceptedLine, AcceptedLine], app.UploadLines.Select(l => l.Message));
@@ -80,13 +84,13 @@ public sealed class UploaderTests : IDisposable
     {
         // A guest, too, has no user name and no token.
         _service.Answer(CollectionPath, 200, Stored).Answer(FeedbackPath, 200, Stored);
-        using var app = new UploadApp(_service.BaseUrl);
+        using var app = new UploadApp(_service);
         for (var i = 0; i < 5; i++) app.SaveLog();
         app.SaveMood(1);
         app.SaveMood(4);
 
         if (who == "a token without the account id") app.SignIn(UploadApp.Token with { Id = "" });
-        app.Host.StepLive(300);
+        app.Host.Step(300);
 
         Assert.Empty(_service.Requests);
         Assert.Equal(5, app.StoredLogs.Length);
@@ -104,11 +108,11 @@ public sealed class UploaderTests : IDisposable
         _service
             .Answer(CollectionPath, r => r.Header("Authorization") == "Bearer tok-2" ? (200, Stored) : (401, ""))
             .Answer(SilentPath, 200, silentAnswer);
-        using var app = new UploadApp(_service.BaseUrl);
+        using var app = new UploadApp(_service);
         var log = app.SaveLog();
         app.SignIn();
 
-        app.Host.StepLiveUntil(() => app.Store.CollectionToSave == 0, "the renewed upload");
+        app.StepUntil(() => app.Store.CollectionToSave == 0, "the renewed upload");
 
         FakeRequest[] requests = [.. _service.Requests];
         Assert.Equal(["/" + CollectionPath, "/" + SilentPath, "/" + CollectionPath], requests.Select(r => r.Path));
@@ -134,13 +138,13 @@ public sealed class UploaderTests : IDisposable
     public void TheEleventhSilentLoginFailedWithAnHttpErrorSignsTheUserOutAndTheFilesStay(int status, string body)
     {
         _service.Answer(CollectionPath, 401, "").Answer(SilentPath, status, body);
-        using var app = new UploadApp(_service.BaseUrl);
+        using var app = new UploadApp(_service);
         app.SaveLog();
         app.SaveLog();
         app.SignIn();
 
-        app.Host.StepLiveUntil(() => !app.Users.IsLogged, "the sign-out");
-        app.Host.StepLive(60);
+        app.StepUntil(() => !app.Users.IsLogged, "the sign-out");
+        app.Host.Step(60);
 
         Assert.Equal(11, Count(SilentPath));
         Assert.Equal(11, Count(CollectionPath));
@@ -155,12 +159,12 @@ public sealed class UploaderTests : IDisposable
     public void SilentLoginsThatGetNoAnswerAreNotCountedAndAreTriedLessAndLessOften()
     {
         _service.Answer(CollectionPath, 401, "").Answer(SilentPath, 0, "");
-        using var app = new UploadApp(_service.BaseUrl);
+        using var app = new UploadApp(_service);
         app.SaveLog();
         app.SignIn();
         app.Host.FrameSeconds = 0.25;
 
-        app.Host.StepLiveUntil(() => Count(SilentPath) >= 12, "twelve silent logins");
+        app.StepUntil(() => Count(SilentPath) >= 12, "twelve silent logins");
 
         Assert.True(app.Users.IsLogged);
         var failures = app.Host.Log.Where(e => e.Message.StartsWith("Silent login failure\n", StringComparison.Ordinal)).Select(e => e.Time).ToArray();
@@ -173,20 +177,20 @@ public sealed class UploaderTests : IDisposable
     public void A400KeepsTheFileAndTheNextAttemptComesTenSecondsLater()
     {
         _service.Answer(CollectionPath, 400, "{\"error\":\"invalid_set\"}");
-        using var app = new UploadApp(_service.BaseUrl);
+        using var app = new UploadApp(_service);
         app.SaveLog();
         app.SignIn();
 
-        app.Host.StepLiveUntil(() => app.UploadLines.Count == 1, "the first answer");
+        app.StepUntil(() => app.UploadLines.Count == 1, "the first answer");
         var first = Assert.Single(app.UploadLines);
         Assert.Equal("isNetworkError: False || isHttpError:True  || error: HTTP/1.1 400 Bad Request -> {\"error\":\"invalid_set\"}", first.Message);
 
-        app.Host.StepLive(599);
+        app.Host.Step(599);
         Assert.Single(_service.Requests);
         // The frame at ten seconds sends it again.
         app.Host.Step();
-        LiveFrames.WaitReal(() => _service.Requests.Count == 2, "the second attempt");
-        app.Host.StepLiveUntil(() => app.UploadLines.Count == 2, "the second answer");
+        Assert.Equal(2, _service.Requests.Count);
+        app.StepUntil(() => app.UploadLines.Count == 2, "the second answer");
 
         Assert.InRange((app.UploadLines[1].Time - first.Time).TotalSeconds, 10, 10.1);
         Assert.Equal(_service.Requests.First().BodyText, _service.Requests.Last().BodyText);
@@ -198,14 +202,14 @@ public sealed class UploaderTests : IDisposable
     {
         _service.Answer(CollectionPath, request =>
             request.BodyText.Contains("\"set\":\"\"", StringComparison.Ordinal) ? (400, "{\"error\":\"invalid_set\"}") : (200, Stored));
-        using var app = new UploadApp(_service.BaseUrl);
+        using var app = new UploadApp(_service);
         var blocked = app.SaveLog("{\"nGiocata\":1}", set: "");
         var behind = app.SaveLog("{\"nGiocata\":2}");
         // The empty set leaves the name's last part empty.
         var refused = Assert.Single(app.StoredLogs, f => f.EndsWith("_.json", StringComparison.Ordinal));
         app.SignIn();
 
-        app.Host.StepLiveUntil(() => app.Store.CollectionToSave == 0, "the queue to drain", maxFrames: 60 * 60);
+        app.StepUntil(() => app.Store.CollectionToSave == 0, "the queue to drain", maxFrames: 60 * 60);
 
         // Two pauses of ten seconds, then the file goes aside and the next log leaves at once.
         var bodies = _service.Requests.Select(r => r.BodyText).ToArray();
@@ -231,13 +235,13 @@ public sealed class UploaderTests : IDisposable
         {
             lock (script) return script.Dequeue() is var next && next == 200 ? (200, Stored) : (next, "{}");
         });
-        using var app = new UploadApp(_service.BaseUrl);
+        using var app = new UploadApp(_service);
         app.SaveLog();
         app.SaveLog();
         app.SignIn();
         app.Host.FrameSeconds = 0.1;
 
-        app.Host.StepLiveUntil(() => app.Store.CollectionToSave == 0, "both files");
+        app.StepUntil(() => app.Store.CollectionToSave == 0, "both files");
 
         var lines = app.UploadLines;
         Assert.Equal(12, lines.Count);
@@ -259,12 +263,12 @@ public sealed class UploaderTests : IDisposable
     public void StringValuesArriveIntactInValidJsonAndThePayloadStaysNested()
     {
         _service.Answer(CollectionPath, 200, Stored);
-        using var app = new UploadApp(_service.BaseUrl);
+        using var app = new UploadApp(_service);
         const string payload = "{\"testo\":\"l'\\\"ultima\\\" \\\\ parola\",\"è\":[1,2.5,null]}";
         var log = app.SaveLog(payload, game: "me\"mo\\ry", set: "set\", \"userId\": \"someone-else");
         app.SignIn();
 
-        app.Host.StepLiveUntil(() => app.Store.CollectionToSave == 0, "the upload");
+        app.StepUntil(() => app.Store.CollectionToSave == 0, "the upload");
 
         using var body = JsonDocument.Parse(Assert.Single(_service.Requests).Body);
         var root = body.RootElement;
@@ -315,7 +319,7 @@ public sealed class UploaderTests : IDisposable
     public void AStoredFileThatCannotBeUsedIsMovedToTheRejectedFolderAndTheNextOneIsSent(string folder, string content)
     {
         _service.Answer(CollectionPath, 200, Stored).Answer(FeedbackPath, 200, Stored);
-        using var app = new UploadApp(_service.BaseUrl);
+        using var app = new UploadApp(_service);
         // Named to come first, before the good record of its kind.
         var name = folder == DbSimulator.MoodsFolder ? "20000101010101.json" : "20000101-0101010000_memory_broken.json";
         File.WriteAllText(Path.Combine(app.UserFolder, folder, name), content);
@@ -324,8 +328,8 @@ public sealed class UploaderTests : IDisposable
         else app.SaveLog();
         app.SignIn();
 
-        app.Host.StepLiveUntil(() => app.Store.CollectionToSave + app.Store.MoodCollectionToSave == 0 && _service.Answered == 1, "the good record");
-        app.Host.StepLive(10);
+        app.StepUntil(() => app.Store.CollectionToSave + app.Store.MoodCollectionToSave == 0 && _service.Answered == 1, "the good record");
+        app.Host.Step(10);
 
         var rejected = Path.Combine(app.App.DataPath, DbSimulator.RejectedFolder, UploadApp.User, folder, name);
         Assert.Equal(content, File.ReadAllText(rejected));
@@ -340,12 +344,12 @@ public sealed class UploaderTests : IDisposable
     public void AStoredLogWithAnEmptyPayloadIsSetAsideAndTheNextLogIsSent(string payload)
     {
         _service.Answer(CollectionPath, 200, Stored);
-        using var app = new UploadApp(_service.BaseUrl);
+        using var app = new UploadApp(_service);
         app.SaveLog(payload);
         var good = app.SaveLog();
         app.SignIn();
 
-        app.Host.StepLiveUntil(() => app.Store.CollectionToSave == 0 && _service.Answered == 1, "the good log");
+        app.StepUntil(() => app.Store.CollectionToSave == 0 && _service.Answered == 1, "the good log");
 
         Assert.Contains(good.set, Assert.Single(_service.Requests).BodyText);
         Assert.Single(Directory.GetFiles(Path.Combine(app.App.DataPath, DbSimulator.RejectedFolder, UploadApp.User, DbSimulator.CollectionsFolder)));
@@ -355,15 +359,15 @@ public sealed class UploaderTests : IDisposable
     public void AnAcceptedFileThatCannotBeDeletedIsSentAgainLaterAndTheLoopGoesOn()
     {
         _service.Answer(CollectionPath, 200, Stored);
-        using var app = new UploadApp(_service.BaseUrl);
+        using var app = new UploadApp(_service);
         var first = app.SaveLog();
         var failures = 1;
         app.Store.BeforeRemove = _ => { if (failures-- > 0) throw new IOException("busy"); };
         app.SignIn();
 
-        app.Host.StepLiveUntil(() => app.Store.CollectionToSave == 0, "the log to go", maxFrames: 60 * 10);
+        app.StepUntil(() => app.Store.CollectionToSave == 0, "the log to go", maxFrames: 60 * 10);
         var later = app.SaveLog();
-        app.Host.StepLiveUntil(() => app.Store.CollectionToSave == 0 && _service.Answered == 3, "the later log");
+        app.StepUntil(() => app.Store.CollectionToSave == 0 && _service.Answered == 3, "the later log");
 
         // Sent twice (the service keeps one), deleted the second time, and the loop still runs.
         Assert.Equal([first.set, first.set, later.set], _service.Requests.Select(r => System.Text.Json.JsonDocument.Parse(r.BodyText).RootElement.GetProperty("set").GetString()));
@@ -374,36 +378,20 @@ public sealed class UploaderTests : IDisposable
     [Fact]
     public void ASilentLoginAnsweredAfterTheUserSignedOutSignsNobodyBackIn()
     {
-        using var release = new ManualResetEventSlim();
-        _service.Answer(CollectionPath, 401, "").Answer(SilentPath, _ =>
-        {
-            release.Wait(TimeSpan.FromSeconds(30));
-            return (200, "{\"access_token\":\"tok-2\",\"token_type\":\"bearer\",\"expires_in\":3600,\"Id\":\"user-42\"}");
-        });
-        using var app = new UploadApp(_service.BaseUrl);
+        _service.Answer(CollectionPath, 401, "");
+        var late = _service.Hold(SilentPath);
+        using var app = new UploadApp(_service);
         app.SaveLog();
         app.SignIn();
 
-        try
-        {
-            app.Host.StepLiveUntil(() => Count(SilentPath) == 1, "the silent login");
-            app.Users.LogOut();
-        }
-        finally
-        {
-            release.Set();
-        }
-        app.Host.StepLiveUntil(() => _service.Answered == 2 && app.Host.Log.Any(e => e.Message.Contains("token is dropped", StringComparison.Ordinal)), "the late answer");
-        app.Host.StepLive(30);
+        app.StepUntil(() => Count(SilentPath) == 1, "the silent login");
+        app.Users.LogOut();
+        late.Give(200, "{\"access_token\":\"tok-2\",\"token_type\":\"bearer\",\"expires_in\":3600,\"Id\":\"user-42\"}");
+        app.StepUntil(() => _service.Answered == 2 && app.Host.Log.Any(e => e.Message.Contains("token is dropped", StringComparison.Ordinal)), "the late answer");
+        app.Host.Step(30);
 
         Assert.False(app.Users.IsLogged);
         Assert.False(AppServices.Preferences.HasKey("user-token"));
         Assert.Equal(2, _service.Requests.Count);
-    }
-
-    private static void InterlockedMax(ref int target, int value)
-    {
-        int seen;
-        while ((seen = Volatile.Read(ref target)) < value && Interlocked.CompareExchange(ref target, value, seen) != seen) { }
     }
 }

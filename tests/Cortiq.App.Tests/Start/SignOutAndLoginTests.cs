@@ -105,13 +105,8 @@ public class SignOutAndLoginTests
     public void TabMovesBetweenTheFieldsAndEnterSignsInWhileTheButtonSaysItIsBusy()
     {
         using var app = new StartApp(Morning, data => UserRecord(data, "anna", new UserDbData { LastMoodAnswerTime = Morning }));
-        using var gate = new ManualResetEventSlim();
         app.AcceptLogin();
-        app.Service.Answer("oauth2/token", _ =>
-        {
-            gate.Wait(TimeSpan.FromSeconds(30));
-            return (200, StartApp.Token);
-        });
+        var token = app.Service.Hold("oauth2/token");
         app.PassSplash();
         var host = app.App.Host;
 
@@ -135,7 +130,7 @@ public class SignOutAndLoginTests
         host.Type("", enter: true);
         host.Tap("LoginButton");
 
-        gate.Set();
+        token.Give(200, StartApp.Token);
         app.StepUntil(() => app.IsShown("GameList"), "the game list");
         Assert.Equal(1, app.Service.Paths.Count(p => p == "/oauth2/token"));
         Assert.Equal("Accedi", host.Get<Label>("LoginButton/Text").Text);

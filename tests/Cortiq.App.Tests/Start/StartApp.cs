@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Cortiq.Engine.Json;
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
@@ -11,7 +10,7 @@ using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.Tests.Start;
 
-/// <summary>The real start scene on a headless host, talking to a fake account service on loopback.</summary>
+/// <summary>The real start scene on a headless host, talking to a fake account service on the virtual clock.</summary>
 internal sealed class StartApp : IDisposable
 {
     public const string Token = "{\"access_token\":\"tok-1\",\"token_type\":\"bearer\",\"expires_in\":3600}";
@@ -19,9 +18,8 @@ internal sealed class StartApp : IDisposable
     public StartApp(DateTime? now = null, Action<string>? prepareData = null, bool serviceReachable = true,
         IEnumerable<ExerciseScene>? exercises = null, Action<StartApp>? beforeStart = null)
     {
-        Service = new FakeAccountService();
-        Constants.Apply(serviceReachable ? Service.BaseUrl : FakeAccountService.ClosedBaseUrl(), Constants.DefaultCollectionApiKey, Constants.DefaultClientId);
         App = new AppHost(now, prepareData, exercises);
+        Service = new FakeAccountService { Reachable = serviceReachable }.Serve(App.Runtime);
         beforeStart?.Invoke(this);
         App.Host.Start();
         App.Host.Step();
@@ -84,24 +82,10 @@ internal sealed class StartApp : IDisposable
     public InputField Field(string name) => App.Host.Get<InputField>(name + "/Field");
     public Button Button(string name) => App.Host.Get<Button>(name);
 
-    /// <summary>Steps frames until the condition holds; the account requests travel on real sockets.</summary>
-    public void StepUntil(Func<bool> condition, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException("Still waiting for " + what);
-            App.Host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    /// <summary>Steps frames until the condition holds; fails after a minute of virtual time.</summary>
+    public void StepUntil(Func<bool> condition, string what) => App.Host.StepUntil(condition, 60 * 60, what);
 
     public void PassSplash() => App.Host.Advance(3.1);
 
-    public void Dispose()
-    {
-        App.Dispose();
-        Service.Dispose();
-        Constants.Apply(Constants.DefaultBaseUrl, Constants.DefaultCollectionApiKey, Constants.DefaultClientId);
-    }
+    public void Dispose() => App.Dispose();
 }

@@ -7,15 +7,23 @@ namespace Qel.Cortiq.FindTheIntruder.Scripts;
 
 /// <summary>
 /// One option widget: a toggle with a text label and a background on its own object. Turning it
-/// on or off recolours it and tells the quiz through the static events.
+/// on or off recolours it and tells the quiz of its run through the static events.
 /// </summary>
 public sealed class AnswerManager : Component
 {
     public delegate void SendSelectedAnswer(Option option);
     public delegate void SendUnselected();
 
-    public static event SendSelectedAnswer? SendSelectedAnswerEvent;
-    public static event SendUnselected? SendUnselectedEvent;
+    // Per run (runtime): an option of one run never reaches the quiz of another.
+    private static readonly RuntimeEvent<SendSelectedAnswer> Selected = new();
+    private static readonly RuntimeEvent<SendUnselected> Unselected = new();
+
+    public static event SendSelectedAnswer? SendSelectedAnswerEvent { add => Selected.Add(value); remove => Selected.Remove(value); }
+    public static event SendUnselected? SendUnselectedEvent { add => Unselected.Add(value); remove => Unselected.Remove(value); }
+
+    /// <summary>How many listen to each event in the current run: a quiz that has gone must leave none behind.</summary>
+    internal static (int Selected, int Unselected) ListenerCounts =>
+        (Selected.OfCurrent()?.GetInvocationList().Length ?? 0, Unselected.OfCurrent()?.GetInvocationList().Length ?? 0);
 
     // Set by the scene.
     public Color _selectedTextColor = Color.White;
@@ -79,7 +87,7 @@ public sealed class AnswerManager : Component
     /// <summary>Tells the quiz that this option is the one chosen.</summary>
     public void AnswerQuestion()
     {
-        if (_currentOption != null) SendSelectedAnswerEvent?.Invoke(_currentOption);
+        if (_currentOption != null) Selected.Of(Runtime)?.Invoke(_currentOption);
     }
 
     private void OnToggleChanged(bool isOn)
@@ -93,7 +101,7 @@ public sealed class AnswerManager : Component
         else
         {
             if (Image is { } image) image.Color = _normalBackground;
-            SendUnselectedEvent?.Invoke();
+            Unselected.Of(Runtime)?.Invoke();
         }
     }
 }

@@ -1,3 +1,4 @@
+using Cortiq.Engine;
 using Cortiq.Engine.Preferences;
 
 namespace Qel.Cortiq.NativeAppCommunication.Scripts;
@@ -7,29 +8,30 @@ namespace Qel.Cortiq.NativeAppCommunication.Scripts;
 /// at start-up, before the start scene is built; the singletons of the start scene take them from here.
 /// </summary>
 /// <remarks>
-/// One app runs per process, so one preferences store is shared by every scene. Tests open a
-/// store in a temporary folder with <see cref="OpenPreferences"/> and call <see cref="Reset"/> after.
-/// The preferences live in their own folder, not below the persistent data folder, whose direct
-/// subfolders are named after users.
+/// Each run (runtime) has its own preferences store, the one opened in its context
+/// (<see cref="GameRuntime.Current"/>), shared by all its scenes: two runtimes side by side (tests)
+/// never see each other's. A store opened outside any runtime serves every runtime that has none of
+/// its own. The preferences live in their own folder, not below the persistent data folder, whose
+/// direct subfolders are named after users.
 /// </remarks>
 public static class AppServices
 {
     /// <summary>Folder name of the app's preferences inside the user's configuration folder.</summary>
     public const string PreferencesFolderName = "Cortiq";
 
-    private static PreferencesStore? _preferences;
+    private static readonly RuntimeLocal<PreferencesStore> OpenStore = new();
 
     /// <summary>The app's preferences store.</summary>
     /// <exception cref="InvalidOperationException">No store was opened or set.</exception>
     public static PreferencesStore Preferences
     {
-        get => _preferences ?? throw new InvalidOperationException(
+        get => OpenStore.Value ?? throw new InvalidOperationException(
             "No preferences store is open: call AppServices.OpenPreferences at start-up.");
-        set => _preferences = value ?? throw new ArgumentNullException(nameof(value));
+        set => OpenStore.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>Whether a store was opened or set.</summary>
-    public static bool HasPreferences => _preferences is not null;
+    public static bool HasPreferences => OpenStore.Value is not null;
 
     /// <summary>
     /// Opens the app's preferences store, with the user session's credential keys encrypted at
@@ -41,10 +43,10 @@ public static class AppServices
     {
         directory ??= PreferencesStore.DefaultDirectory(PreferencesFolderName);
         var store = new PreferencesStore(directory, UserManager.CredentialKeys, warn);
-        _preferences = store;
+        OpenStore.Value = store;
         return store;
     }
 
-    /// <summary>Forgets the open store (it keeps its files); for tests that start a fresh app.</summary>
-    public static void Reset() => _preferences = null;
+    /// <summary>Forgets the store opened in this context (it keeps its files); for tests that start a fresh app.</summary>
+    public static void Reset() => OpenStore.Value = null;
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Cortiq.Engine;
 using Cortiq.Engine.IO;
 using Cortiq.Engine.Json;
 using Cortiq.Engine.Scenes;
@@ -10,8 +11,8 @@ namespace Qel.Cortiq.NativeAppCommunication.Scripts;
 /// <summary>
 /// The local store: per-user folders of JSON files below the persistent data folder, holding the
 /// user's last-played times ("user.json"), session logs waiting for upload ("collections"), mood
-/// answers waiting for upload ("moods") and each exercise's own data ("gamedata"). A singleton that
-/// lives from the first load of the start scene to the end of the application.
+/// answers waiting for upload ("moods") and each exercise's own data ("gamedata"). One per run
+/// (runtime), living from the first load of the start scene to the end of the run.
 /// </summary>
 /// <remarks>
 /// Every file is replaced atomically (a temporary file, then a rename), so a crash leaves the old
@@ -66,8 +67,8 @@ public sealed class DbSimulator : Component
     private StoredFileIndex _collections = StoredFileIndex.None;
     private StoredFileIndex _moods = StoredFileIndex.None;
 
-    /// <summary>The live store; set by the first instance, never cleared.</summary>
-    public static DbSimulator? Instance { get; private set; }
+    /// <summary>The live store of the current run (<see cref="GameRuntime.Current"/>); set by its first instance, never cleared.</summary>
+    public static DbSimulator? Instance => GameRuntime.Current?.Services.Get<DbSimulator>();
 
     /// <summary>The game list configuration read at start-up (all exercises enabled without a file).</summary>
     public GameListConfigurations GameListConfigurations { get; private set; } = new();
@@ -104,14 +105,14 @@ public sealed class DbSimulator : Component
 
     protected override void OnCreate()
     {
-        if (Instance is { } live && live != this && !live.IsDestroyed && live.Runtime == Runtime)
+        if (Runtime.Services.Get<DbSimulator>() is { } live && live != this && !live.IsDestroyed)
         {
             // A reload of the start scene brings a copy; the store of the first load stays.
             Object.Destroy();
             return;
         }
         Scenes.KeepAcrossLoads(Object);
-        Instance = this;
+        Runtime.Services.Set(this);
         // A session log still being written when the app ends must reach its file first.
         App.QuitRequestedEvent += WaitForWrites;
 
@@ -479,8 +480,6 @@ public sealed class DbSimulator : Component
             catch (AggregateException) { }
         }
     }
-
-    internal static void ResetForTests() => Instance = null;
 
     private void ClearUser()
     {

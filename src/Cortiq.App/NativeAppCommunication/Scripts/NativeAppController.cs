@@ -12,7 +12,7 @@ namespace Qel.Cortiq.NativeAppCommunication.Scripts;
 /// with a configuration text and an orientation, brings the user back to the start scene, passes
 /// per-user data to and from the local store, hands finished session logs to it, accepts a
 /// configuration from a host application, and quits when the back key is held in the start scene.
-/// A singleton that lives in the start scene and survives scene loads.
+/// One per run (runtime): it lives in the start scene and survives scene loads.
 /// </summary>
 public sealed class NativeAppController : Component
 {
@@ -23,8 +23,8 @@ public sealed class NativeAppController : Component
     private ScreenOrientation _orientation;
     private TaskHandle? _waitForBackRef;
 
-    /// <summary>The live controller; null when an exercise scene runs without the start scene.</summary>
-    public static NativeAppController? Instance { get; private set; }
+    /// <summary>The live controller of the current run (<see cref="GameRuntime.Current"/>); null when an exercise scene runs without the start scene.</summary>
+    public static NativeAppController? Instance => GameRuntime.Current?.Services.Get<NativeAppController>();
 
     /// <summary>The configuration text of the last exercise opened; null before the first one.</summary>
     public string? LastPayload => _lastPayload;
@@ -101,20 +101,18 @@ public sealed class NativeAppController : Component
         }
     }
 
-    internal static void ResetForTests() => Instance = null;
-
     private static DbSimulator Store => DbSimulator.Instance ?? throw new InvalidOperationException("The local store is not running");
 
     private IEnumerator StartUp()
     {
-        if (Instance is { } live && live != this && !live.IsDestroyed && live.Runtime == Runtime)
+        if (Runtime.Services.Get<NativeAppController>() is { } live && live != this && !live.IsDestroyed)
         {
             // A reload of the start scene brings a copy; the controller of the first load stays.
             Object.Destroy();
             yield break;
         }
         Scenes.KeepAcrossLoads(Object);
-        Instance = this;
+        Runtime.Services.Set(this);
         Screen.SleepTimeout = ScreenInfo.NeverSleep;
         yield return null;
         StartBackWatcher();

@@ -12,8 +12,8 @@ namespace Qel.Cortiq.NativeAppCommunication.Scripts;
 /// <summary>
 /// The app's only client of the web service. This part holds the account requests (sign-in,
 /// session validation, silent login); the background uploader is the other part of the class.
-/// A singleton of the start scene that survives scene loads, so a request started from a screen
-/// finishes even if the scene changes; a copy made by reloading the start scene destroys its object.
+/// One per run (runtime), in the start scene, that survives scene loads, so a request started from
+/// a screen finishes even if the scene changes; a copy made by reloading the start scene destroys its object.
 /// </summary>
 /// <remarks>
 /// It keeps no account state: results go to the caller's callbacks and the callers store them
@@ -33,8 +33,8 @@ public sealed partial class RemoteDispatcher : Component
     /// </summary>
     public delegate void FailureAction(bool isHttpError, string errorMessage);
 
-    /// <summary>The live dispatcher; set when the start scene's objects are created.</summary>
-    public static RemoteDispatcher? Instance { get; private set; }
+    /// <summary>The live dispatcher of the current run (<see cref="GameRuntime.Current"/>); set when the start scene's objects are created.</summary>
+    public static RemoteDispatcher? Instance => GameRuntime.Current?.Services.Get<RemoteDispatcher>();
 
     /// <summary>The account service's name for a platform: "Android", "iOS", or "qel" for any other.</summary>
     public static string PlatformOS(Platform platform) => platform switch
@@ -79,30 +79,21 @@ public sealed partial class RemoteDispatcher : Component
         }
     }
 
-    /// <summary>Forgets the live instance, for tests that start a fresh app in the same process.</summary>
-    internal static void ResetInstance() => Instance = null;
-
     protected override void OnCreate()
     {
-        if (Instance is { IsDestroyed: false } && Instance != this)
+        if (Runtime.Services.Get<RemoteDispatcher>() is { IsDestroyed: false } live && live != this)
         {
             Object.Destroy();
             return;
         }
 
         Runtime.Scenes.KeepAcrossLoads(Object);
-        Instance = this;
+        Runtime.Services.Set(this);
     }
 
     protected override void OnStart() => StartUploader();
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => Runtime.Services.Remove(this);
 
     /// <summary>Starts the background uploader, which lives in the other part of this class; nothing when it is absent.</summary>
     partial void StartUploader();

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Cortiq.Engine;
 using Cortiq.Engine.Json;
 using Cortiq.Engine.Preferences;
 using Cortiq.Engine.Scenes;
@@ -8,8 +9,8 @@ namespace Qel.Cortiq.NativeAppCommunication.Scripts;
 
 /// <summary>
 /// The signed-in user: name, token and session id, kept across runs in the app's preferences
-/// store (<see cref="AppServices.Preferences"/>). A singleton of the start scene that survives
-/// scene loads; a copy made by reloading the start scene destroys its own object.
+/// store (<see cref="AppServices.Preferences"/>). One per run (runtime), in the start scene, that
+/// survives scene loads; a copy made by reloading the start scene destroys its own object.
 /// </summary>
 /// <remarks>
 /// It talks to no server: the login screen and the uploader hand it what the account service
@@ -28,8 +29,8 @@ public sealed class UserManager : Component
     private UserToken? _userToken;
     private PreferencesStore? _preferences;
 
-    /// <summary>The live session store; null before the start scene has started.</summary>
-    public static UserManager? Instance { get; private set; }
+    /// <summary>The live session store of the current run (<see cref="GameRuntime.Current"/>); null before the start scene has started.</summary>
+    public static UserManager? Instance => GameRuntime.Current?.Services.Get<UserManager>();
 
     /// <summary>The preference keys whose values must be encrypted at rest.</summary>
     public static IReadOnlyList<string> CredentialKeys { get; } = [UserTokenKey, SIDKey];
@@ -125,18 +126,15 @@ public sealed class UserManager : Component
         SessionExpired = false;
     }
 
-    /// <summary>Forgets the live instance, for tests that start a fresh app in the same process.</summary>
-    internal static void ResetInstance() => Instance = null;
-
     protected override void OnStart()
     {
-        if (Instance is { IsDestroyed: false } && Instance != this)
+        if (Runtime.Services.Get<UserManager>() is { IsDestroyed: false } live && live != this)
         {
             Object.Destroy();
             return;
         }
 
-        Instance = this;
+        Runtime.Services.Set(this);
         Runtime.Scenes.KeepAcrossLoads(Object);
         _preferences = AppServices.Preferences;
         if (!_preferences.HasKey(UserTokenKey))
@@ -151,13 +149,7 @@ public sealed class UserManager : Component
         _userToken = token;
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => Runtime.Services.Remove(this);
 
     private static UserToken ReadStoredToken(string json)
     {

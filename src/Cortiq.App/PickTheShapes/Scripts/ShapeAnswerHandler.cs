@@ -16,8 +16,15 @@ public sealed class ShapeAnswerHandler : Component
 {
     public delegate void OnOptionChosen(bool isCorrect, List<BasicFigureName> option);
 
-    /// <summary>Raised by a tap on any answer button, with that button's flag and option.</summary>
-    public static event OnOptionChosen? OnOptionChosenEvent;
+    // Per run (runtime): a tap in one run reaches only the managers of that run.
+    private static readonly RuntimeEvent<OnOptionChosen> Listeners = new();
+
+    /// <summary>Raised by a tap on any answer button of the run, with that button's flag and option.</summary>
+    public static event OnOptionChosen? OnOptionChosenEvent
+    {
+        add => Listeners.Add(value);
+        remove => Listeners.Remove(value);
+    }
 
     /// <summary>The colour the button flashes when tapped, for the right option.</summary>
     public Color _correctColor = Color.White;
@@ -70,9 +77,7 @@ public sealed class ShapeAnswerHandler : Component
     public static void Detach(OnOptionChosen handler) => OnOptionChosenEvent -= handler;
 
     /// <summary>How many handlers are attached: a manager that has gone must leave none behind.</summary>
-    internal static int HandlerCount => OnOptionChosenEvent?.GetInvocationList().Length ?? 0;
-
-    internal static void ResetForTests() => OnOptionChosenEvent = null;
+    internal static int HandlerCount => Listeners.OfCurrent()?.GetInvocationList().Length ?? 0;
 
     protected override void OnCreate()
     {
@@ -110,5 +115,5 @@ public sealed class ShapeAnswerHandler : Component
         }
     }
 
-    private void Chosen() => OnOptionChosenEvent?.Invoke(_isCorrect, _option);
+    private void Chosen() => Listeners.Of(Runtime)?.Invoke(_isCorrect, _option);
 }

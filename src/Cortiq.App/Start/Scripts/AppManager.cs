@@ -10,40 +10,35 @@ namespace Qel.Cortiq.Start.Scripts;
 
 /// <summary>
 /// Shows one screen of the start scene at a time and moves between the stages. The stage is
-/// static: it outlives each copy of the start scene, so a return from an exercise lands on
-/// the stage the user left (the game list) without the splash.
+/// the run's (runtime's): it outlives each copy of the start scene, so a return from an exercise
+/// lands on the stage the user left (the game list) without the splash.
 /// </summary>
 public sealed class AppManager : Component
 {
-    private static AppStage _stage = AppStage.Splash;
-
     internal SceneObject _splashScreen = null!;
     internal LoginScreenManager _loginScreenManager = null!;
     internal SceneObject _moodScreen = null!;
     internal SceneObject _gameListScreen = null!;
     internal Label _versionText = null!;
 
-    public static AppManager? Instance { get; private set; }
+    /// <summary>The start scene's manager in the current run (<see cref="GameRuntime.Current"/>); null while no start scene runs.</summary>
+    public static AppManager? Instance => GameRuntime.Current?.Services.Get<AppManager>();
 
-    public static AppStage Stage => _stage;
+    /// <summary>The stage of the current run; the splash before its start scene has run.</summary>
+    public static AppStage Stage => GameRuntime.Current?.Services.Get<RunStage>()?.Stage ?? AppStage.Splash;
 
-    /// <summary>Back to the state of a fresh run; tests start many runs in one process.</summary>
-    internal static void ResetForTests()
-    {
-        _stage = AppStage.Splash;
-        Instance = null;
-    }
+    private RunStage Run => Runtime.Services.GetOrAdd(() => new RunStage());
 
     public void ChangeStage(AppStage stage)
     {
-        ScreenOf(_stage)?.SetActive(false);
-        _stage = stage;
+        ScreenOf(Run.Stage)?.SetActive(false);
+        Run.Stage = stage;
         ShowStage();
     }
 
     public void ShowStage()
     {
-        switch (_stage)
+        switch (Run.Stage)
         {
             case AppStage.Splash: StartTask(SplashTask()); break;
             case AppStage.Login: LoginTask(); break;
@@ -54,16 +49,13 @@ public sealed class AppManager : Component
 
     protected override void OnStart()
     {
-        Instance = this;
+        Runtime.Services.Set(this);
         Screen.Orientation = ScreenOrientation.Portrait;
         ShowStage();
         _versionText.Text = "Ver. " + App.Version;
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => Runtime.Services.Remove(this);
 
     private IEnumerator SplashTask()
     {
@@ -97,4 +89,10 @@ public sealed class AppManager : Component
         AppStage.GameList => _gameListScreen,
         _ => null,
     };
+
+    // The stage of one run: a copy of the start scene made later takes it up.
+    private sealed class RunStage
+    {
+        public AppStage Stage = AppStage.Splash;
+    }
 }
