@@ -1,16 +1,25 @@
 namespace Cortiq.Engine;
 
 /// <summary>
-/// The frame clock (seconds since start, constant within a frame) and the wall clock (local
-/// date and time, injected so that day-based rules can be tested).
+/// The runtime's clocks. The frame clock (<see cref="FrameTime"/>, <see cref="DeltaTime"/>) moves
+/// animations and waits: constant within a frame, and a frame the host clamps (a hitch) moves it
+/// by the clamped step. The measuring clock (<see cref="Seconds"/>) is what records are made of:
+/// double precision, monotonic, never clamped, with the moments frames were presented on screen
+/// (<see cref="ShownAt"/>) and presses stamped when they happened (<see cref="InputState.PressTime"/>)
+/// on the same scale. The wall clock gives the local date and time, injected so that day-based
+/// rules can be tested.
 /// </summary>
 public sealed class Clock
 {
+    // Presented frames, oldest first: (frame number, seconds). Only recent ones are asked about.
+    private readonly Queue<(long Frame, double Seconds)> _presented = new();
+    private const int PresentsKept = 4096;
+
     internal Clock(TimeProvider wallClock) => WallClock = wallClock;
 
-    /// <summary>Seconds since the runtime started, as of the current frame.</summary>
+    /// <summary>Seconds of the frame clock since the runtime started, as of the current frame.</summary>
     public float FrameTime => (float)ExactTime;
-    /// <summary>Duration of the last frame, in seconds.</summary>
+    /// <summary>Duration of the last frame on the frame clock, in seconds.</summary>
     public float DeltaTime { get; private set; }
     /// <summary>Frames stepped so far; the first frame is 1.</summary>
     public long FrameCount { get; private set; }
@@ -19,12 +28,42 @@ public sealed class Clock
     /// <summary>The local date and time now.</summary>
     public DateTime Now => WallClock.GetLocalNow().DateTime;
 
+    /// <summary>
+    /// The measuring clock at the start of the current frame, in seconds: the host's monotonic
+    /// clock, or the test host's virtual one. Never clamped, so a hitch does not shorten what is measured.
+    /// </summary>
+    public double Seconds { get; private set; }
+
+    /// <summary>When the last frame was presented on the measuring clock; null before the first.</summary>
+    public double? LastPresented { get; private set; }
+
     internal double ExactTime { get; private set; }
 
-    internal void Advance(double seconds)
+    /// <summary>
+    /// When what frame <paramref name="frame"/> drew was first on screen: the moment the first
+    /// frame from it on was presented (a frame that drew nothing new presents nothing, and the
+    /// window may hold a frame back while its pictures are made). Null until that has happened.
+    /// </summary>
+    public double? ShownAt(long frame)
+    {
+        foreach (var (presented, seconds) in _presented)
+            if (presented >= frame) return seconds;
+        return null;
+    }
+
+    /// <summary>The host presented the current frame at <paramref name="seconds"/> on the measuring clock.</summary>
+    public void MarkPresented(double seconds)
+    {
+        LastPresented = seconds;
+        _presented.Enqueue((FrameCount, seconds));
+        while (_presented.Count > PresentsKept) _presented.Dequeue();
+    }
+
+    internal void Advance(double step, double? seconds)
     {
         FrameCount++;
-        DeltaTime = (float)seconds;
-        ExactTime += seconds;
+        DeltaTime = (float)step;
+        ExactTime += step;
+        Seconds = seconds ?? Seconds + step;
     }
 }

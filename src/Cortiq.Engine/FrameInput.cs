@@ -21,6 +21,13 @@ public readonly record struct FrameInput
     public KeyPresses Keys { get; init; }
     /// <summary>Whether the application has the focus; a change raises focus callbacks.</summary>
     public bool HasFocus { get; init; }
+    /// <summary>
+    /// The presses and releases since the frame before, in order, each with its own time: a host
+    /// that polls between frames keeps them all, presses shorter than a frame included. None (null
+    /// or empty) when the host only samples the pointer once a frame: the change of
+    /// <see cref="PointerHeld"/> then counts, at the frame's time.
+    /// </summary>
+    public IReadOnlyList<PointerEvent>? PointerEvents { get; init; }
 
     /// <summary>A frame with nothing pressed or typed, the pointer at <paramref name="pointer"/>, with the focus.</summary>
     public static FrameInput Idle(Vector2 pointer = default) => new() { PointerPosition = pointer, Typed = "", HasFocus = true };

@@ -12,7 +12,7 @@ namespace Cortiq.Engine;
 /// time by a host (the window, or a test on a virtual clock).
 /// </summary>
 /// <remarks>
-/// The order of one frame (<see cref="Step"/>), fixed here and nowhere else:
+/// The order of one frame (<see cref="Step(double, in FrameInput, double?)"/>), fixed here and nowhere else:
 /// <list type="number">
 /// <item>the clock advances and the input is sampled; a change of focus raises focus callbacks;</item>
 /// <item>start phase: components enabled since the last frame get their started callback;</item>
@@ -114,17 +114,24 @@ public sealed class GameRuntime
     public void Start(string sceneName) => Start(Scenes.IndexOf(sceneName));
 
     /// <summary>Steps one frame of <paramref name="seconds"/> with the given input.</summary>
-    public void Step(double seconds, in FrameInput input)
+    public void Step(double seconds, in FrameInput input) => Step(seconds, input, null);
+
+    /// <summary>
+    /// Steps one frame: <paramref name="seconds"/> moves the frame clock (a host may clamp it),
+    /// <paramref name="now"/> is the measuring clock at the frame's start (the host's monotonic
+    /// clock, never clamped); without it the measuring clock moves by <paramref name="seconds"/>.
+    /// </summary>
+    public void Step(double seconds, in FrameInput input, double? now)
     {
         var outer = Enter();
-        try { StepFrame(seconds, input); }
+        try { StepFrame(seconds, input, now); }
         finally { s_current.Value = outer; }
     }
 
-    private void StepFrame(double seconds, in FrameInput input)
+    private void StepFrame(double seconds, in FrameInput input, double? now)
     {
-        Time.Advance(seconds);
-        Input.Sample(input);
+        Time.Advance(seconds, now);
+        Input.Sample(input, Time.Seconds);
         if (input.HasFocus != App.HasFocus)
         {
             var focus = input.HasFocus;

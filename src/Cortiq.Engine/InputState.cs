@@ -25,16 +25,52 @@ public sealed class InputState
     public bool Enter { get; private set; }
     /// <summary>Tab, Shift+Tab and arrow keys pressed in this frame.</summary>
     public KeyPresses Keys { get; private set; }
+    /// <summary>
+    /// When the latest press of the primary pointer happened, on the measuring clock
+    /// (<see cref="Clock.Seconds"/>); kept until the next press, so that a button's tap (at the
+    /// release) still knows when the finger came down. Null before the first press.
+    /// </summary>
+    public double? PressTime { get; private set; }
+    /// <summary>When the latest release happened, on the measuring clock; null before the first.</summary>
+    public double? ReleaseTime { get; private set; }
+    /// <summary>The presses and releases of this frame, in order, each with its own time.</summary>
+    public IReadOnlyList<PointerEvent> PointerEvents { get; private set; } = [];
 
     /// <summary>Whether one of <paramref name="keys"/> was pressed in this frame.</summary>
     public bool Pressed(KeyPresses keys) => (Keys & keys) != 0;
 
-    internal void Sample(in FrameInput input)
+    internal void Sample(in FrameInput input, double now)
     {
         PointerPosition = input.PointerPosition;
         PointerHeld = input.PointerHeld;
-        PointerPressed = input.PointerHeld && !_wasHeld;
-        PointerReleased = !input.PointerHeld && _wasHeld;
+        if (input.PointerEvents is { Count: > 0 } events)
+        {
+            // Every press and release since the frame before counts, a press and its release
+            // inside one frame included; the first press is the tap's, its place the tap's place.
+            PointerEvents = events;
+            int firstPress = -1, lastRelease = -1;
+            for (var i = 0; i < events.Count; i++)
+            {
+                if (events[i].Down && firstPress < 0) firstPress = i;
+                if (!events[i].Down) lastRelease = i;
+            }
+            PointerPressed = firstPress >= 0;
+            PointerReleased = lastRelease >= 0 && (_wasHeld || PointerPressed);
+            if (PointerPressed)
+            {
+                PressTime = events[firstPress].Seconds;
+                if (!input.PointerHeld) PointerPosition = events[firstPress].Position;
+            }
+            if (lastRelease >= 0) ReleaseTime = events[lastRelease].Seconds;
+        }
+        else
+        {
+            PointerEvents = [];
+            PointerPressed = input.PointerHeld && !_wasHeld;
+            PointerReleased = !input.PointerHeld && _wasHeld;
+            if (PointerPressed) PressTime = now;
+            if (PointerReleased) ReleaseTime = now;
+        }
         _wasHeld = input.PointerHeld;
         BackHeld = input.BackHeld;
         Typed = input.Typed ?? "";

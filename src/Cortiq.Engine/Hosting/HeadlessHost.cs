@@ -16,6 +16,9 @@ public sealed class HeadlessHost : IDisposable
     private readonly string? _ownedDataPath;
     private Vector2 _pointer;
     private bool _hasFocus = true;
+    private bool _scheduledHeld;
+    // Presses and releases scheduled between frames, in time order.
+    private readonly List<PointerEvent> _scheduled = [];
 
     /// <param name="registerScenes">Registers the app's scenes, the start scene first.</param>
     /// <param name="configure">Adjusts the options (content folder, seed, rethrowing...).</param>
@@ -117,6 +120,36 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>A tap at a point in screen units.</summary>
     public void TapAt(float x, float y) => TapAt(new Vector2(x, y));
 
+    /// <summary>
+    /// A press at <paramref name="point"/> at <paramref name="seconds"/> on the measuring clock
+    /// (between frames, if it falls there), released <paramref name="hold"/> seconds later, as a
+    /// window that polls its input between frames delivers it: to the first frame that starts at
+    /// or after it, with its own time. Frames must then be stepped to deliver it.
+    /// </summary>
+    public void PressAt(double seconds, Vector2 point, double hold = 0.08)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(hold);
+        Schedule(new PointerEvent(seconds, true, point));
+        Schedule(new PointerEvent(seconds + hold, false, point));
+    }
+
+    /// <summary>A press at the centre of a shown object at <paramref name="seconds"/> on the measuring clock (see <see cref="PressAt(double, Vector2, double)"/>).</summary>
+    public void PressAt(double seconds, string nameOrPath, double hold = 0.08)
+    {
+        var obj = Get(nameOrPath);
+        if (!obj.ActiveInHierarchy) throw new InvalidOperationException($"'{nameOrPath}' is not shown");
+        PressAt(seconds, TapGesture.PointOn(obj), hold);
+    }
+
+    /// <summary>When the next frame starts on the measuring clock.</summary>
+    public double NextFrameSeconds => Runtime.Time.Seconds + FrameSeconds;
+
+    private void Schedule(PointerEvent e)
+    {
+        var at = _scheduled.FindIndex(s => s.Seconds > e.Seconds);
+        _scheduled.Insert(at < 0 ? _scheduled.Count : at, e);
+    }
+
     /// <summary>A finger put down at <paramref name="from"/>, moved to <paramref name="to"/> over some frames, then lifted.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames = 10)
     {
@@ -175,6 +208,21 @@ public sealed class HeadlessHost : IDisposable
     private void Frame(FrameInput input)
     {
         WallClock.Advance(TimeSpan.FromSeconds(FrameSeconds));
-        Runtime.Step(FrameSeconds, input);
+        var start = NextFrameSeconds;
+        var due = _scheduled.TakeWhile(e => e.Seconds <= start).ToList();
+        if (due.Count > 0)
+        {
+            _scheduled.RemoveRange(0, due.Count);
+            _scheduledHeld = due[^1].Down;
+            _pointer = due[^1].Position;
+            input = input with { PointerEvents = due, PointerHeld = _scheduledHeld, PointerPosition = _pointer };
+        }
+        else if (_scheduledHeld)
+        {
+            input = input with { PointerHeld = true, PointerPosition = _pointer };
+        }
+        Runtime.Step(FrameSeconds, input, start);
+        // Nothing is drawn here: each frame is on screen the moment it starts.
+        Runtime.Time.MarkPresented(Runtime.Time.Seconds);
     }
 }
