@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 using Cortiq.Engine.Raylib.Fonts;
 using Cortiq.Engine.Raylib.Rendering;
 using Raylib_cs;
@@ -24,6 +23,7 @@ public sealed class RaylibHost : IDisposable
     private const double LongestWithoutDrawing = 1.0;
 
     private readonly SceneRenderer _renderer;
+    private readonly DevicePoll _devices = new();
     private readonly List<string> _screenshots = [];
     private bool _turnPending;
     private bool _closeRequested;
@@ -104,6 +104,15 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Raised after each frame has been presented.</summary>
     public event Action<FrameTiming>? FrameCompleted;
 
+    /// <summary>
+    /// Raised at the start of a frame for each press the devices gave since the frame before,
+    /// with its time on the process's monotonic clock (<see cref="System.Diagnostics.Stopwatch"/>, in seconds).
+    /// </summary>
+    public event Action<double, PointerEvent>? Pressed;
+
+    /// <summary>How often input is read between frames, in seconds: presses are stamped to about this.</summary>
+    public const double PollInterval = 0.001;
+
     /// <summary>Saves the frame being drawn (or, between frames, the next one) as a PNG file.</summary>
     public void CaptureScreenshot(string path)
     {
@@ -132,12 +141,15 @@ public sealed class RaylibHost : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         var clock = Stopwatch.StartNew();
+        // The measuring clock is this run's stopwatch; presses are reported on the process's monotonic clock too.
+        var origin = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
         var last = clock.Elapsed.TotalSeconds;
         var period = Options.TargetFps > 0 ? 1.0 / Options.TargetFps : 0;
         var deadline = last;
         var lastDrawn = double.NegativeInfinity;
         var first = true;
         var focused = Rl.IsWindowFocused();
+        var box = Letterbox.Fit(Rl.GetRenderWidth(), Rl.GetRenderHeight(), Runtime.Screen.Width, Runtime.Screen.Height);
         while (!_closeRequested && !Runtime.App.QuitRequested && !Rl.WindowShouldClose())
         {
             var frameStart = clock.Elapsed.TotalSeconds;
@@ -147,19 +159,22 @@ public sealed class RaylibHost : IDisposable
             // The renderer turns the window just before it draws (BeforeDrawing); another drawer, here.
             if (_turnPending && Runtime.Draw != _renderer.Draw) Turn();
 
-            var box = Letterbox.Fit(Rl.GetRenderWidth(), Rl.GetRenderHeight(), Runtime.Screen.Width, Runtime.Screen.Height);
-            var device = ReadDevices(box);
+            box = Letterbox.Fit(Rl.GetRenderWidth(), Rl.GetRenderHeight(), Runtime.Screen.Width, Runtime.Screen.Height);
+            var device = _devices.Take(box, frameStart);
+            if (Pressed != null && device.PointerEvents != null)
+                foreach (var e in device.PointerEvents.Where(e => e.Down)) Pressed(origin + e.Seconds, e);
             var input = InputSource?.Next(seconds, device) ?? device;
             // A window that comes to the front may have been covered: it draws again.
             if (device.HasFocus != focused || frameStart - lastDrawn >= LongestWithoutDrawing) _renderer.Invalidate();
             focused = device.HasFocus;
 
-            Runtime.Step(seconds, input);
+            Runtime.Step(seconds, input, frameStart);
             var drew = Runtime.Draw == _renderer.Draw && _renderer.Drew;
             if (drew)
             {
                 SaveScreenshots();
                 Rl.EndDrawing(); // presents, then reads the devices' events
+                Runtime.Time.MarkPresented(clock.Elapsed.TotalSeconds);
                 lastDrawn = frameStart;
                 FramesRendered++;
             }
@@ -167,9 +182,10 @@ public sealed class RaylibHost : IDisposable
             {
                 Rl.PollInputEvents();
             }
+            _devices.Collect(box, clock.Elapsed.TotalSeconds);
             FramesDrawn++;
             var work = clock.Elapsed.TotalSeconds - frameStart;
-            deadline = Pace(clock, deadline, period);
+            deadline = Pace(clock, deadline, period, box);
             FrameCompleted?.Invoke(new FrameTiming(FramesDrawn, clock.Elapsed.TotalSeconds - frameStart, work, drew));
         }
         // However the loop ended (close button, quit, script), the app keeps its state first.
@@ -178,17 +194,23 @@ public sealed class RaylibHost : IDisposable
     }
 
     /// <summary>
-    /// Sleeps until the next frame is due; deadlines follow each other by one period, so the rate
-    /// holds although a sleep lasts whole milliseconds. A host that fell behind starts afresh.
+    /// Waits until the next frame is due, reading the devices about every millisecond meanwhile
+    /// so that each press is stamped when it happens; deadlines follow each other by one period,
+    /// so the rate holds although a sleep lasts whole milliseconds. A host that fell behind starts afresh.
     /// </summary>
-    private static double Pace(Stopwatch clock, double deadline, double period)
+    private double Pace(Stopwatch clock, double deadline, double period, Letterbox box)
     {
         if (period <= 0) return clock.Elapsed.TotalSeconds;
         deadline += period;
         var now = clock.Elapsed.TotalSeconds;
         if (deadline < now - period) return now;
-        var wait = deadline - now;
-        if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        while (deadline - now > 0.0005)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(PollInterval, deadline - now)));
+            Rl.PollInputEvents();
+            now = clock.Elapsed.TotalSeconds;
+            _devices.Collect(box, now);
+        }
         return deadline;
     }
 
@@ -200,60 +222,6 @@ public sealed class RaylibHost : IDisposable
         if (Runtime.Draw == _renderer.Draw) Runtime.Draw = null;
         _renderer.Dispose();
         Rl.CloseWindow();
-    }
-
-    private FrameInput ReadDevices(Letterbox box)
-    {
-        var position = Rl.GetMousePosition();
-        var held = Rl.IsMouseButtonDown(MouseButton.Left);
-        if (Rl.GetTouchPointCount() > 0)
-        {
-            position = Rl.GetTouchPosition(0);
-            held = true;
-        }
-
-        var typed = new StringBuilder();
-        for (var cp = Rl.GetCharPressed(); cp != 0; cp = Rl.GetCharPressed())
-            if (cp is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(cp));
-        // Key presses come from the queue, so that two quick presses within one frame both count.
-        var control = Rl.IsKeyDown(KeyboardKey.LeftControl) || Rl.IsKeyDown(KeyboardKey.RightControl);
-        var backspaces = Rl.IsKeyPressedRepeat(KeyboardKey.Backspace) ? 1 : 0;
-        var shift = Rl.IsKeyDown(KeyboardKey.LeftShift) || Rl.IsKeyDown(KeyboardKey.RightShift);
-        var enter = false;
-        var keys = KeyPresses.None;
-        for (var key = Rl.GetKeyPressed(); key != 0; key = Rl.GetKeyPressed())
-        {
-            switch ((KeyboardKey)key)
-            {
-                case KeyboardKey.Backspace: backspaces++; break;
-                case KeyboardKey.Enter or KeyboardKey.KpEnter: enter = true; break;
-                case KeyboardKey.V when control: typed.Append(PastedText()); break;
-                case KeyboardKey.Tab: keys |= shift ? KeyPresses.ShiftTab : KeyPresses.Tab; break;
-                case KeyboardKey.Up: keys |= KeyPresses.Up; break;
-                case KeyboardKey.Down: keys |= KeyPresses.Down; break;
-                case KeyboardKey.Left: keys |= KeyPresses.Left; break;
-                case KeyboardKey.Right: keys |= KeyPresses.Right; break;
-            }
-        }
-
-        return new FrameInput
-        {
-            PointerPosition = box.ToReference(position),
-            PointerHeld = held,
-            BackHeld = Rl.IsKeyDown(KeyboardKey.Escape) || Rl.IsKeyDown(KeyboardKey.Back),
-            Typed = typed.ToString(),
-            Backspaces = backspaces,
-            Enter = enter,
-            Keys = keys,
-            HasFocus = Rl.IsWindowFocused(),
-        };
-    }
-
-    private static string PastedText()
-    {
-        var text = Rl.GetClipboardText_();
-        // Fields hold one line: a pasted line break would end up as an invisible character.
-        return string.IsNullOrEmpty(text) ? "" : text.ReplaceLineEndings(" ").Trim();
     }
 
     private void SaveScreenshots()

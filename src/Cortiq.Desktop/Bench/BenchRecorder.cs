@@ -9,7 +9,9 @@ namespace Cortiq.Desktop.Bench;
 /// frames per second): the time from process start to the first presented frame, each frame's
 /// work (sampling input to presenting, without the wait for the frame rate), the process's CPU
 /// time per frame and its peak memory. Without a script it closes the window after a number of
-/// seconds; with one, the script decides and the figures come when the run ends.
+/// seconds; with one, the script decides and the figures come when the run ends. Each press of
+/// the pointer is printed as it reaches a frame ("press t=SECONDS x=X y=Y", seconds of the
+/// monotonic clock), so that a tool outside the program can check when presses were seen.
 /// </summary>
 public sealed class BenchRecorder
 {
@@ -34,7 +36,11 @@ public sealed class BenchRecorder
         _seconds = seconds;
         _output = output;
         host.FrameCompleted += OnFrame;
+        host.Pressed += OnPressed;
     }
+
+    private void OnPressed(double monotonicSeconds, Engine.PointerEvent press) =>
+        _output.WriteLine(string.Format(CultureInfo.InvariantCulture, "press t={0:F4} x={1:F0} y={2:F0}", monotonicSeconds, press.Position.X, press.Position.Y));
 
     private void OnFrame(FrameTiming frame)
     {
@@ -59,6 +65,7 @@ public sealed class BenchRecorder
         if (_reported) return;
         _reported = true;
         _host.FrameCompleted -= OnFrame;
+        _host.Pressed -= OnPressed;
         var cpu = Process.GetCurrentProcess().TotalProcessorTime - _cpuAtFirstFrame;
         var sorted = _work.Order().ToArray();
         var c = CultureInfo.InvariantCulture;
