@@ -5,7 +5,7 @@ namespace Cortiq.Engine;
 /// animations and waits: constant within a frame, and a frame the host clamps (a hitch) moves it
 /// by the clamped step. The measuring clock (<see cref="Seconds"/>) is what records are made of:
 /// double precision, monotonic, never clamped, with the moments frames were presented on screen
-/// (<see cref="ShownAt"/>) and presses stamped when they happened (<see cref="InputState.PressTime"/>)
+/// (<see cref="ShownAt(long)"/>) and presses stamped when they happened (<see cref="InputState.PressTime"/>)
 /// on the same scale. The wall clock gives the local date and time, injected so that day-based
 /// rules can be tested.
 /// </summary>
@@ -50,6 +50,15 @@ public sealed class Clock
             if (presented >= frame) return seconds;
         return null;
     }
+
+    /// <summary>
+    /// A mark for what the current frame makes visible (a stimulus shown now): its time, read with
+    /// <see cref="ShownAt(Onset)"/>, is the moment the frame is on screen.
+    /// </summary>
+    public Onset MarkOnset() => new(FrameCount, Seconds);
+
+    /// <summary>When what was marked was first on screen; until its frame is presented, that frame's start.</summary>
+    public double ShownAt(Onset onset) => ShownAt(onset.Frame) ?? onset.FrameStart;
 
     /// <summary>The host presented the current frame at <paramref name="seconds"/> on the measuring clock.</summary>
     public void MarkPresented(double seconds)

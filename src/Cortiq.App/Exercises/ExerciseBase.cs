@@ -1,4 +1,5 @@
 using System.Collections;
+using Cortiq.Engine;
 using Cortiq.Engine.Scenes;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
 using Qel.Cortiq.Progress;
@@ -14,15 +15,59 @@ namespace Qel.Cortiq.Exercises;
 /// </summary>
 public abstract class ExerciseBase : Component
 {
+    /// <summary>An answer sooner than this after its onset is an anticipation, not a reaction (seconds).</summary>
+    public const double AnticipationSeconds = 0.1;
+
     private bool _closing;
+    // This play's answers timed from an onset: how many came too soon, how many never came.
+    private int _anticipations;
+    private int _lapses;
+    private bool _timed;
     // When the play on show began; null when no play is under way (start panel, results panel).
     private DateTime? _playStarted;
 
     /// <summary>The start, game and results panels (and any other), set by the scene.</summary>
     public ExercisePanels Panels = new();
 
-    /// <summary>The frame clock: seconds since the application started, constant within a frame.</summary>
+    /// <summary>The frame clock: seconds since the application started, constant within a frame; for pacing, not for records.</summary>
     protected float Clock => Time.FrameTime;
+
+    /// <summary>The measuring clock at this frame's start: double precision and never clamped, what the records' times are made of.</summary>
+    protected double Seconds => Time.Seconds;
+
+    /// <summary>
+    /// When the press being handled happened, on the measuring clock: this frame's press, or the
+    /// press of the tap a button has just taken (a button takes it at the release).
+    /// </summary>
+    protected double PressTime => Input.PressTime ?? Time.Seconds;
+
+    /// <summary>Marks what this frame makes visible (a stimulus, a question): its time is when the frame is on screen.</summary>
+    protected Onset MarkOnset() => Time.MarkOnset();
+
+    /// <summary>Seconds from the moment <paramref name="onset"/> was on screen to the press being handled: a reaction time.</summary>
+    protected double ReactionTime(Onset onset) => PressTime - Time.ShownAt(onset);
+
+    /// <summary>
+    /// The press being handled answers what <paramref name="onset"/> showed: its reaction time,
+    /// counted for the play's anticipations when it is shorter than <see cref="AnticipationSeconds"/>.
+    /// </summary>
+    protected double Answered(Onset onset)
+    {
+        var seconds = ReactionTime(onset);
+        _timed = true;
+        if (seconds < AnticipationSeconds) _anticipations++;
+        return seconds;
+    }
+
+    /// <summary>What was shown got no answer within the exercise's window: one more lapse of the play.</summary>
+    protected void Lapsed()
+    {
+        _timed = true;
+        _lapses++;
+    }
+
+    /// <summary>Seconds from the moment <paramref name="onset"/> was on screen to this frame (an exit, a time-out).</summary>
+    protected double SecondsSince(Onset onset) => Seconds - Time.ShownAt(onset);
 
     /// <summary>True once the close path has run; the exercise does nothing after it.</summary>
     protected bool IsClosing => _closing;
@@ -34,13 +79,17 @@ public abstract class ExerciseBase : Component
     protected void BeginSession(ref Guid? sessionId, Action setUp, string panel = ExercisePanels.Game)
     {
         sessionId = Guid.NewGuid();
-        _playStarted = Time.Now;
+        MarkPlayStarted();
         setUp();
         Panels.Show(panel);
     }
 
     /// <summary>A play begins now, for an exercise that starts its plays without <see cref="BeginSession"/>.</summary>
-    protected void MarkPlayStarted() => _playStarted = Time.Now;
+    protected void MarkPlayStarted()
+    {
+        _playStarted = Time.Now;
+        (_anticipations, _lapses, _timed) = (0, 0, false);
+    }
 
     /// <summary>
     /// The end of a play: one summary in the user's play history, with the exercise's headline
@@ -71,9 +120,12 @@ public abstract class ExerciseBase : Component
             LevelPlayed = levelPlayed,
             LevelReached = levelReached,
             Finished = finished,
+            Anticipations = _timed ? _anticipations : null,
+            Lapses = _timed ? _lapses : null,
             Figures = figures.Values(values),
         });
         _playStarted = null;
+        (_anticipations, _lapses, _timed) = (0, 0, false);
     }
 
     /// <summary>From the next frame on, runs <paramref name="close"/> once the back key is held.</summary>

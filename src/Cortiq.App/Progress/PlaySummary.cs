@@ -25,6 +25,18 @@ public sealed record PlaySummary
     /// <summary>False when the user left during the play: its figures are what was reached by then.</summary>
     [JsonPropertyName("finished")] public bool Finished { get; init; }
 
+    /// <summary>
+    /// Answers given less than <see cref="Exercises.ExerciseBase.AnticipationSeconds"/> after what
+    /// they answered was on screen: too soon to be a reaction. Null for an exercise that does not
+    /// time its answers from an onset.
+    /// </summary>
+    [JsonPropertyName("anticipations"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public int? Anticipations { get; init; }
+
+    /// <summary>What was shown and got no answer within the exercise's window (a target that went away untapped); null as for <see cref="Anticipations"/>.</summary>
+    [JsonPropertyName("lapses"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public int? Lapses { get; init; }
+
     /// <summary>The exercise's headline figures, by key (see <see cref="PlayFigures"/>).</summary>
     [JsonPropertyName("figures")] public Dictionary<string, double> Figures { get; init; } = [];
 

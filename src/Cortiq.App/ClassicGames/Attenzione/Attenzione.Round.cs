@@ -44,7 +44,7 @@ public sealed partial class Attenzione
     {
         LivelloInCorso = true;
         sequenzaInCorso = false;
-        timeClickPrecedente = Clock;
+        timeClickPrecedente = Seconds;
         UpdateUICounters();
         _ui.Feedback.Clear();
         AvviaMostraFantasma();
@@ -54,7 +54,7 @@ public sealed partial class Attenzione
     {
         PossoCliccare = false;
         toccato.SetActive(false);
-        var t = Clock - InizioScena;
+        var t = (float)Answered(InizioScena);
         TempoTotale += t;
         logDati.logClickTime = t;
         logDati.logClickTarget = toccato.Name;
@@ -77,8 +77,8 @@ public sealed partial class Attenzione
             _ui.Feedback.Show(ItalianText.Number(t) + " secondi", right: true);
             UpdateUICounters();
             logDati.logTipoClick = 1;
-            logDati.logTtraStimoli = Clock - timeClickPrecedente;
-            timeClickPrecedente = Clock;
+            logDati.logTtraStimoli = (float)(PressTime - timeClickPrecedente);
+            timeClickPrecedente = PressTime;
             if (Livello >= 4) TargetCliccabile = false;
         }
         else
@@ -249,7 +249,7 @@ public sealed partial class Attenzione
 
         Oggetti[oggettoCorrente].Object.SetActive(true);
         PossoCliccare = true;
-        InizioScena = Clock;
+        InizioScena = MarkOnset();
         _stimoliMostrati++;
         if (Livello >= 2) StartTask(togliFantasma(_stimoliMostrati));
     }
@@ -302,6 +302,7 @@ public sealed partial class Attenzione
             contatore += 1;
             _ui.Feedback.Show("Peccato, è scappato!", right: false);
             fantasmiPersi += 1;
+            Lapsed();
             logDati.logTipoClick = 0;
             UpdateUICounters();
             SaveLogData();

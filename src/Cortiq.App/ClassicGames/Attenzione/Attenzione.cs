@@ -1,3 +1,4 @@
+using Cortiq.Engine;
 using Cortiq.Engine.Tasks;
 using Cortiq.Engine.UI;
 using Qel.Cortiq.NativeAppCommunication.Data;
@@ -53,9 +54,10 @@ public sealed partial class Attenzione : ClassicExercise
     private float TempoTotale;
     private float tMedio;
     private float tempoMeta;
-    private float InizioScena;
-    private float timeClickPrecedente;
-    private float timeLast;
+    // When the stimulus on show (before the first, the scene) was on screen: reaction times start there.
+    private Onset InizioScena;
+    private double timeClickPrecedente;
+    private double timeLast;
     private int contaSfondo;
     private bool LivelloInCorso;
     private bool PossoCliccare;
@@ -101,7 +103,7 @@ public sealed partial class Attenzione : ClassicExercise
         timeClickPrecedente = 0;
         contaSfondo = 0;
         LivelloInCorso = false;
-        InizioScena = Clock;
+        InizioScena = MarkOnset();
         Panels.Show(ExercisePanels.Start);
         StartBackKeyWatcher(CloseGameHandler);
     }
@@ -116,7 +118,7 @@ public sealed partial class Attenzione : ClassicExercise
         RiportaUscita();
         WriteBackConfiguration(configurazione);
         logDati.logTipoClick = ExitAnswerType;
-        logDati.logClickTime = Clock - InizioScena;
+        logDati.logClickTime = (float)SecondsSince(InizioScena);
         SaveLogData();
     });
 
@@ -141,7 +143,7 @@ public sealed partial class Attenzione : ClassicExercise
 
     private void TocchiSfondo()
     {
-        var adesso = Clock;
+        var adesso = PressTime;
         if (adesso - timeLast < configurazione.TclickSuccessivi)
         {
             contaSfondo += 1;
