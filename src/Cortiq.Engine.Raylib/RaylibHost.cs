@@ -170,11 +170,13 @@ public sealed class RaylibHost : IDisposable
 
             Runtime.Step(seconds, input, frameStart);
             var drew = Runtime.Draw == _renderer.Draw && _renderer.Drew;
+            double? presented = null;
             if (drew)
             {
                 SaveScreenshots();
                 Rl.EndDrawing(); // presents, then reads the devices' events
-                Runtime.Time.MarkPresented(clock.Elapsed.TotalSeconds);
+                presented = clock.Elapsed.TotalSeconds;
+                Runtime.Time.MarkPresented(presented.Value);
                 lastDrawn = frameStart;
                 FramesRendered++;
             }
@@ -186,7 +188,7 @@ public sealed class RaylibHost : IDisposable
             FramesDrawn++;
             var work = clock.Elapsed.TotalSeconds - frameStart;
             deadline = Pace(clock, deadline, period, box);
-            FrameCompleted?.Invoke(new FrameTiming(FramesDrawn, clock.Elapsed.TotalSeconds - frameStart, work, drew));
+            FrameCompleted?.Invoke(new FrameTiming(FramesDrawn, clock.Elapsed.TotalSeconds - frameStart, work, drew, origin + presented));
         }
         // However the loop ended (close button, quit, script), the app keeps its state first.
         Runtime.EndRun();

@@ -11,7 +11,8 @@ namespace Cortiq.Desktop.Bench;
 /// time per frame and its peak memory. Without a script it closes the window after a number of
 /// seconds; with one, the script decides and the figures come when the run ends. Each press of
 /// the pointer is printed as it reaches a frame ("press t=SECONDS x=X y=Y", seconds of the
-/// monotonic clock), so that a tool outside the program can check when presses were seen.
+/// monotonic clock), and each frame drawn when it was presented ("shown t=SECONDS"), so that a
+/// tool outside the program can check presses and the times the records hold.
 /// </summary>
 public sealed class BenchRecorder
 {
@@ -44,6 +45,7 @@ public sealed class BenchRecorder
 
     private void OnFrame(FrameTiming frame)
     {
+        if (frame.PresentedAt is { } shown) _output.WriteLine(string.Format(CultureInfo.InvariantCulture, "shown t={0:F4}", shown));
         if (frame.Frame == 1)
         {
             _startupSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
