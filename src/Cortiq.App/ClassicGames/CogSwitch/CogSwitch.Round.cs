@@ -69,7 +69,7 @@ public sealed partial class CogSwitch
             _ui.instructionsPanel.SetActive(false);
         }
         canClick = true;
-        sceneStartTime = Clock;
+        sceneStartTime = MarkOnset();
     }
 
     private void SetInstructions(int regola)
@@ -85,7 +85,7 @@ public sealed partial class CogSwitch
         // Only the blue box is known by identity: anything else tapped counts as the red box.
         var blue = item == blueBox;
         if (NomeRegola(livello.rule) is { } name) logDati.lregola = name;
-        if (livello.VerifyAnswer(blue, answerShape, Clock - sceneStartTime))
+        if (livello.VerifyAnswer(blue, answerShape, logDati.lClickTime))
         {
             _roundTask.Start(this, MoveObject(item));
         }

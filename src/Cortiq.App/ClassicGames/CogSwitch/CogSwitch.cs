@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cortiq.Engine;
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.Tasks;
 using Cortiq.Engine.UI;
@@ -39,7 +40,8 @@ public sealed partial class CogSwitch : ClassicExercise
     private int gameLevel;
     private Livello? _livello;
     private Shape answerShape = new();
-    private float sceneStartTime;
+    // When the shape on show became answerable on screen (before the first, the scene): answer times start there.
+    private Onset sceneStartTime;
     private bool canClick;
     private bool waitToContinue;
     private Vector2 shapeStartingPosition;
@@ -80,7 +82,7 @@ public sealed partial class CogSwitch : ClassicExercise
         logDati.lData = LogDateStamp();
         configurazione.nGiocata += 1;
         gameLevel = LivelloMin;
-        sceneStartTime = Clock;
+        sceneStartTime = MarkOnset();
         shapeStartingPosition = shapeVisualized.Object.Layout.Position;
         shapeStartingScale = shapeVisualized.Object.Layout.Scale;
         _ui.levelCounter.Text = ItalianText.Number(gameLevel);
@@ -101,7 +103,7 @@ public sealed partial class CogSwitch : ClassicExercise
         RiportaUscita();
         WriteBackConfiguration(configurazione);
         logDati.TipoRisposta = ExitAnswerType;
-        logDati.lClickTime = Clock - sceneStartTime;
+        logDati.lClickTime = (float)SecondsSince(sceneStartTime);
         SaveLogData();
     });
 
@@ -112,7 +114,8 @@ public sealed partial class CogSwitch : ClassicExercise
     protected override void OnFrame()
     {
         if (!canClick || !TapBegan(out var tapped)) return;
-        logDati.lClickTime = Clock - sceneStartTime;
+        // Only a tap on a box answers the shape; one beside them is timed but not counted.
+        logDati.lClickTime = (float)(tapped == null ? ReactionTime(sceneStartTime) : Answered(sceneStartTime));
         logDati.lFase = gameLevel;
         if (tapped == null) return;
         canClick = false;
