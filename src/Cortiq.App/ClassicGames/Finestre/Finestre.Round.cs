@@ -43,17 +43,20 @@ public sealed partial class Finestre
         SpegniTutte();
         _ui.instructionsText.Text = "Tocca le finestre nell'ordine in cui si sono illuminate";
         possoCliccare = true;
-        InizioScena = Clock;
+        InizioScena = MarkOnset();
         _ui.helpButton.Object.SetActive(true);
     }
 
-    /// <summary>Every window found: the round counts, the speed may earn a remark, then the next round or the end panel.</summary>
-    private void FineRound(Round round)
+    /// <summary>
+    /// Every window found, the last <paramref name="durata"/> seconds after the answer phase began:
+    /// the round counts, the speed may earn a remark, then the next round or the end panel.
+    /// </summary>
+    private void FineRound(Round round, double durata)
     {
         possoCliccare = false;
         _ui.helpButton.Object.SetActive(false);
         _storia.FineRound();
-        _partita.FineRound(round, Clock - InizioScena);
+        _partita.FineRound(round, (float)durata);
         _ui.instructionsText.Text = "Hai trovato tutte le finestre illuminate";
         if (_partita.valutationText.Length > 0)
         {

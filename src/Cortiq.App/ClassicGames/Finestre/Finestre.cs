@@ -1,4 +1,5 @@
 using System.Collections;
+using Cortiq.Engine;
 using Cortiq.Engine.Tasks;
 using Qel.Cortiq.NativeAppCommunication.Data;
 using Qel.Cortiq.Utilities;
@@ -34,7 +35,8 @@ public sealed partial class Finestre : ClassicExercise
     private Partita _partita = new();
     private Round? _round;
     private bool possoCliccare;
-    private float InizioScena;
+    // When the answer phase (before the first, the scene) was on screen: taps and help are timed from it.
+    private Onset InizioScena;
     private Guid? _guid;
 
     // The round's own steps (showing, pauses, the end panel), and the help's pause: one of each at a time.
@@ -61,7 +63,7 @@ public sealed partial class Finestre : ClassicExercise
         if (MieFinestre.Length == 0) throw new InvalidOperationException("Finestre needs its windows");
         FindInAndOut();
         _partita = new Partita();
-        InizioScena = Clock;
+        InizioScena = MarkOnset();
         var defaults = configurazione;
         configurazione = ReadConfiguration(Gioco, defaults);
         foreach (var change in Sanifica(configurazione, defaults, MieFinestre.Length)) Log.Warning($"{Gioco}: stored configuration: {change}");
@@ -93,7 +95,7 @@ public sealed partial class Finestre : ClassicExercise
         RiportaUscita();
         ScriviConfigurazione();
         logDati.logTipoClick = ExitAnswerType;
-        logDati.logClickTime = Clock - InizioScena;
+        logDati.logClickTime = (float)SecondsSince(InizioScena);
         SaveLogData();
     });
 
@@ -131,7 +133,8 @@ public sealed partial class Finestre : ClassicExercise
         var window = tapped?.GetComponent<WindowControl>();
         if (window == null) return;
         var round = _round!;
-        logDati.logClickTime = Clock - InizioScena;
+        var t = Answered(InizioScena);
+        logDati.logClickTime = (float)t;
         logDati.logClickTarget = window.Object.Name;
         logDati.logTipoClick = round.Tocca(window.Id);
         switch (logDati.logTipoClick)
@@ -150,7 +153,7 @@ public sealed partial class Finestre : ClassicExercise
                 break;
         }
         SaveLogData();
-        if (round.Completo) FineRound(round);
+        if (round.Completo) FineRound(round, t);
     }
 
     /// <summary>Lights the next window for a moment; the round no longer counts as clean.</summary>
@@ -160,7 +163,7 @@ public sealed partial class Finestre : ClassicExercise
         var window = MieFinestre[_round!.Aiuto()];
         window.TurnOnWindow();
         possoCliccare = false;
-        logDati.logClickTime = Clock - InizioScena;
+        logDati.logClickTime = (float)ReactionTime(InizioScena);
         logDati.logClickTarget = window.Object.Name;
         logDati.logTipoClick = TipoAiuto;
         SaveLogData();
