@@ -7,8 +7,8 @@ public sealed partial class Memoria
         new PlayFigure("tempoMedio", "Tempo medio", FigureUnit.Seconds, HigherIsBetter: false),
         new PlayFigure("errori", "Errori", FigureUnit.Count, HigherIsBetter: false));
 
-    private void RiportaPartita() =>
-        ReportPlay(Progressi, livelloInizioPartita, Livello, (Clock - InizioScena) / maxRoundNumber, errors);
+    private void RiportaPartita(double durata) =>
+        ReportPlay(Progressi, livelloInizioPartita, Livello, durata / maxRoundNumber, errors);
 
     // A mean time of half a play says nothing against a whole one's: only the errors so far are kept.
     private void RiportaUscita() => ReportLeft(Progressi, livelloInizioPartita, double.NaN, errors);

@@ -13,12 +13,12 @@ public sealed partial class Memoria
         "Livello " + ItalianText.Number(livello) + " / " + ItalianText.Number(LivelloMax) +
         "\nTempo medio: " + ItalianText.Fixed2(durata / rounds) + " secondi, " + ItalianText.Number(errori) + " errori";
 
-    /// <summary>After the tenth round: the results, and the counters made ready for the next play.</summary>
-    private void dammiFeedback()
+    /// <summary>After the tenth round, <paramref name="durata"/> seconds into the play: the results, and the counters made ready for the next play.</summary>
+    private void dammiFeedback(double durata)
     {
-        _ui.feebackText.Text = TestoRisultati(Livello, Clock - InizioScena, maxRoundNumber, errors);
+        _ui.feebackText.Text = TestoRisultati(Livello, (float)durata, maxRoundNumber, errors);
         _ui.nextLevelText.Text = LevelText.Next(livelloInizioPartita, Livello);
-        RiportaPartita();
+        RiportaPartita(durata);
         errors = 0;
         roundCounter = 1;
         lastRoundChecked = 1;

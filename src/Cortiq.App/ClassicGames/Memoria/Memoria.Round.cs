@@ -89,6 +89,7 @@ public sealed partial class Memoria
         _ui.help.Object.SetActive(true);
         rispostaInAttesa = true;
         cliccaPure = true;
+        _tabellone = MarkOnset();
     }
 
     /// <summary>Moves every answer to a random place on the board and clears its mark.</summary>
@@ -109,7 +110,8 @@ public sealed partial class Memoria
         var k = IndiceImmagine(nome);
         if (k < 0) return;
         cliccaPure = false;
-        logDati.logClickTime = Clock - InizioScena;
+        Answered(_tabellone);
+        logDati.logClickTime = (float)(PressTime - InizioScena);
         logDati.logClickTarget = nome;
         logDati.logPosizione = currentIndex;
         var completato = false;
@@ -161,7 +163,8 @@ public sealed partial class Memoria
         {
             cliccaPure = false;
             _pausaTask.Start(this, CooldownToResultScreen());
-            dammiFeedback();
+            // The play ends with the tap that found the list's last picture.
+            dammiFeedback(PressTime - InizioScena);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Cortiq.Engine;
 using Cortiq.Engine.Pictures;
 using Cortiq.Engine.Tasks;
 using Qel.Cortiq.NativeAppCommunication.Data;
@@ -52,7 +53,10 @@ public sealed partial class Memoria : ClassicExercise
     private bool[] hasErrorsInRound = [];
     private int errors;
     private bool cliccaPure;
-    private float InizioScena;
+    // The measuring clock at the start of the play: the log's times count from it.
+    private double InizioScena;
+    // When the board of the round was on screen: a tap on it answers it, and one too soon is an anticipation.
+    private Onset _tabellone;
     private Guid? _guid;
 
     // The board is up and the list is not all found: help is offered only then.
@@ -69,8 +73,8 @@ public sealed partial class Memoria : ClassicExercise
     /// <summary>The round being played, 1 to 10.</summary>
     public int Turno => roundCounter;
 
-    /// <summary>The clock at the start of the play: the log's times count from it.</summary>
-    public float InizioPartita => InizioScena;
+    /// <summary>The measuring clock at the start of the play: the log's times count from it.</summary>
+    public double InizioPartita => InizioScena;
 
     /// <summary>Whether a tap on the board is taken now.</summary>
     public bool CliccaPure => cliccaPure;
@@ -130,7 +134,7 @@ public sealed partial class Memoria : ClassicExercise
 
     private void IniziaPartita()
     {
-        InizioScena = Clock;
+        InizioScena = Seconds;
         livelloInizioPartita = Livello;
     }
 
@@ -141,7 +145,7 @@ public sealed partial class Memoria : ClassicExercise
         if (_guid == null) return;
         RiportaUscita();
         logDati.logTipoClick = ExitAnswerType;
-        logDati.logClickTime = Clock - InizioScena;
+        logDati.logClickTime = (float)(Seconds - InizioScena);
         SaveLogData();
     });
 
@@ -173,7 +177,7 @@ public sealed partial class Memoria : ClassicExercise
         ring.SetRect(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
         _ui.helpRing.SetAsLastSibling();
         _ui.helpRing.SetActive(true);
-        logDati.logClickTime = Clock - InizioScena;
+        logDati.logClickTime = (float)(PressTime - InizioScena);
         logDati.logClickTarget = risposta.Object.Name;
         logDati.logPosizione = currentIndex;
         logDati.logTipoClick = TipoAiuto;

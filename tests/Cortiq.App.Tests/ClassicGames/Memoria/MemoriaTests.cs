@@ -113,8 +113,8 @@ public partial class MemoriaTests
         app.PressStart();
         var order = app.RightOrder(app.WatchListNames());
         app.TapAnswer(order[0]);
-        // The button acts when the finger lifts, the tap's second frame.
-        var pressedAt = app.Clock + 2 / 60f;
+        // The button acts when the finger lifts, the tap's second frame, but is timed from the press, its first.
+        var pressedAt = app.Clock + 1 / 60f;
 
         app.PressHelp();
         Assert.True(app.RingShown);
@@ -303,7 +303,7 @@ public partial class MemoriaTests
 
         // Ten rounds with one mistake, harder after rounds 5 (3-5 clean) and 8 (6-8 clean).
         Assert.Equal(1.5f, app.Exercise.logDati.logTempoEsp);
-        var average = ItalianText.Fixed2((end - start) / 10);
+        var average = ItalianText.Fixed2((float)((end - start) / 10));
         Assert.Equal("Livello 1 / 3\nTempo medio: " + average + " secondi, 1 errori", app.Ui.feebackText.Text);
         Assert.Equal("Resti al livello 1", app.Ui.nextLevelText.Text);
         var first = app.Records();
