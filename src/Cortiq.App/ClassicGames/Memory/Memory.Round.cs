@@ -39,12 +39,12 @@ public sealed partial class Memory
             Carte[i].SetStatus(i < n);
         }
         Array.Clear(NumVisualizzazioni);
-        InizioScena = Clock;
+        InizioScena = Seconds;
     }
 
     private void GiraCarta(CartaScript carta)
     {
-        logDati.lClickTime = Clock - InizioScena;
+        logDati.lClickTime = (float)(PressTime - InizioScena);
         NumVisualizzazioni[carta.CardNumber] += 1;
         if (CartaPrecedente == null)
         {

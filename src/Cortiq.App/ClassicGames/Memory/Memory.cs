@@ -41,7 +41,8 @@ public sealed partial class Memory : ClassicExercise
     private bool puoiCliccare = true;
     private CartaScript? CartaPrecedente;
     private int[] NumVisualizzazioni = [];
-    private float InizioScena;
+    // The measuring clock at the start of the game (before the first, of the scene): the log's times count from it.
+    private double InizioScena;
     private int punti;
     private int tentativi;
     private int _cardCouples;
@@ -72,7 +73,7 @@ public sealed partial class Memory : ClassicExercise
         _ui.closeButton.OnClick.AddListener(FineApp);
         _ui.exitButton.OnClick.AddListener(FineApp);
         _ui.feedbackText.Text = "";
-        InizioScena = Clock;
+        InizioScena = Seconds;
 
         _sceneCounts = [.. Configurazione.numeroCarte];
         Configurazione = ReadConfiguration(Gioco, Configurazione);
@@ -127,7 +128,7 @@ public sealed partial class Memory : ClassicExercise
         RiportaUscita();
         ScriviConfigurazione();
         logDati.lTipoClick = ExitAnswerType;
-        logDati.lClickTime = Clock - InizioScena;
+        logDati.lClickTime = (float)(Seconds - InizioScena);
         logDati.Livello = Livello;
         SalvaLog();
     });
