@@ -145,12 +145,12 @@ public sealed partial class Trova
         Istruzioni(Domanda(logDati.NomeTarget), AppTheme.PrimarySoft);
         canClick = true;
         _ui.helpButton.Object.SetActive(true);
-        sceneStartTime = Clock;
+        sceneStartTime = MarkOnset();
     }
 
     private void TocchiPosto(SceneObject toccato)
     {
-        logDati.lClickTime = Clock - sceneStartTime;
+        logDati.lClickTime = (float)Answered(sceneStartTime);
         canClick = false;
         logDati.lClickTarget = toccato.Name;
         if (toccato.SiblingIndex == rightPlaceIndex)

@@ -1,3 +1,4 @@
+using Cortiq.Engine;
 using Cortiq.Engine.Pictures;
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.Tasks;
@@ -46,7 +47,8 @@ public sealed partial class Trova : ClassicExercise
     private int rightPlaceIndex;
     private int actualSequenceIndex;
     private bool canClick;
-    private float sceneStartTime;
+    // When the question (before the first, the scene) was on screen: taps on the places are timed from it.
+    private Onset sceneStartTime;
     private int roundCounter;
     private int roundDone;
     private readonly bool[] lastThree = new bool[RoundPerPartita];
@@ -99,7 +101,7 @@ public sealed partial class Trova : ClassicExercise
         if (_immaginiStanze.Any(p => p.Length < 2)) throw new InvalidOperationException("Trova needs at least two pictures in every room");
 
         FindInAndOut();
-        sceneStartTime = Clock;
+        sceneStartTime = MarkOnset();
         isStartingPositionSet = false;
         configurazione = ReadConfiguration(Gioco, configurazione);
         logDati.lData = LogDateStamp();
@@ -178,7 +180,7 @@ public sealed partial class Trova : ClassicExercise
             if (_guid == null) return;
             configurazione.numOggetti = NumDistrattori;
             WriteBackConfiguration(configurazione);
-            logDati.lClickTime = Clock - sceneStartTime;
+            logDati.lClickTime = (float)SecondsSince(sceneStartTime);
             logDati.lRisposta = ExitAnswerType;
             SaveLogData();
         });
