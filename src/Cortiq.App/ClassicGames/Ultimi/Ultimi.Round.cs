@@ -104,7 +104,7 @@ public sealed partial class Ultimi
         }
         PossoCliccare = true;
         _ui.Domanda.Text = DomandaUltimo;
-        InizioScena = Clock;
+        InizioScena = MarkOnset();
         fase = 1;
     }
 

@@ -1,3 +1,4 @@
+using Cortiq.Engine;
 using Cortiq.Engine.Pictures;
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.Tasks;
@@ -46,7 +47,8 @@ public sealed partial class Ultimi : ClassicExercise
     private int secondultimo;
     private int fase;
     private bool PossoCliccare;
-    private float InizioScena;
+    // When the grid was last shown on screen (before the first, the game's start): the log's times count from it.
+    private Onset InizioScena;
     private int errori;
     private int ContaRound;
     private int dConta;
@@ -156,7 +158,7 @@ public sealed partial class Ultimi : ClassicExercise
     private void NuovaPartita()
     {
         // An exit before the first grid counts from the start of the game, not of the app.
-        InizioScena = Clock;
+        InizioScena = MarkOnset();
         NuovaSequenza();
         _livelloPartita = LivelloAttuale;
     }
@@ -166,7 +168,7 @@ public sealed partial class Ultimi : ClassicExercise
         if (_guid == null) return;
         RiportaUscita();
         WriteBackConfiguration(configurazione);
-        logDati.lClickTime = Clock - InizioScena;
+        logDati.lClickTime = (float)SecondsSince(InizioScena);
         logDati.lRisposta = ExitAnswerType;
         SalvaLog();
     });
@@ -178,8 +180,9 @@ public sealed partial class Ultimi : ClassicExercise
     protected override void OnFrame()
     {
         if (!PossoCliccare || !TapBegan(out var toccato)) return;
-        logDati.lClickTime = Clock - InizioScena;
         var k = toccato == null ? -1 : Array.FindIndex(ListaOggetti, 0, NumeroOggetti, o => o.Object == toccato);
+        // Only a tap on a picture answers the grid; one beside them is timed but not counted.
+        logDati.lClickTime = (float)(k < 0 ? ReactionTime(InizioScena) : Answered(InizioScena));
         if (k < 0) return;
         var oggetto = ListaOggetti[k];
         // The item's index, as the grid was dealt.
@@ -199,7 +202,7 @@ public sealed partial class Ultimi : ClassicExercise
                 oggetto.Box.Enabled = false;
                 Corretto2 = Segna(oggetto, ImgOk);
                 ContaRound += 1;
-                TotTempo += Clock - InizioScena;
+                TotTempo += logDati.lClickTime;
                 TotPunti += errori;
                 if (ContaRound >= totSequenze) ValutaMeta();
                 // The sequence is over: no help and no taps in the pause, so that nothing reopens it.
@@ -236,7 +239,7 @@ public sealed partial class Ultimi : ClassicExercise
     public void Ripeti()
     {
         logDati.lRisposta = Ripetizione;
-        logDati.lClickTime = Clock - InizioScena;
+        logDati.lClickTime = (float)ReactionTime(InizioScena);
         SalvaLog();
         MostraSequenza();
     }
