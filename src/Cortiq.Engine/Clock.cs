@@ -11,9 +11,15 @@ namespace Cortiq.Engine;
 /// </summary>
 public sealed class Clock
 {
-    // Presented frames, oldest first: (frame number, seconds). Only recent ones are asked about.
+    // Presented frames, oldest first: (frame number, seconds), for asking about recent frames.
     private readonly Queue<(long Frame, double Seconds)> _presented = new();
     private const int PresentsKept = 4096;
+    // Marked onsets not yet presented, and when each marked frame was shown: an onset keeps its
+    // time however many frames pass before the answer (a long answer, an exit minutes later).
+    private readonly List<long> _onsetsWaiting = [];
+    private readonly Dictionary<long, double> _onsetsShown = [];
+    private readonly Queue<long> _onsetsOrder = new();
+    private const int OnsetsKept = 100_000;
 
     internal Clock(TimeProvider wallClock) => WallClock = wallClock;
 
@@ -46,6 +52,8 @@ public sealed class Clock
     /// </summary>
     public double? ShownAt(long frame)
     {
+        // Frames older than the presents kept cannot be told: their first present is gone.
+        if (_presented.TryPeek(out var oldest) && frame < oldest.Frame && _presented.Count == PresentsKept) return null;
         foreach (var (presented, seconds) in _presented)
             if (presented >= frame) return seconds;
         return null;
@@ -55,10 +63,14 @@ public sealed class Clock
     /// A mark for what the current frame makes visible (a stimulus shown now): its time, read with
     /// <see cref="ShownAt(Onset)"/>, is the moment the frame is on screen.
     /// </summary>
-    public Onset MarkOnset() => new(FrameCount, Seconds);
+    public Onset MarkOnset()
+    {
+        if (!_onsetsShown.ContainsKey(FrameCount) && !_onsetsWaiting.Contains(FrameCount)) _onsetsWaiting.Add(FrameCount);
+        return new(FrameCount, Seconds);
+    }
 
     /// <summary>When what was marked was first on screen; until its frame is presented, that frame's start.</summary>
-    public double ShownAt(Onset onset) => ShownAt(onset.Frame) ?? onset.FrameStart;
+    public double ShownAt(Onset onset) => _onsetsShown.TryGetValue(onset.Frame, out var shown) ? shown : ShownAt(onset.Frame) ?? onset.FrameStart;
 
     /// <summary>The host presented the current frame at <paramref name="seconds"/> on the measuring clock.</summary>
     public void MarkPresented(double seconds)
@@ -66,6 +78,13 @@ public sealed class Clock
         LastPresented = seconds;
         _presented.Enqueue((FrameCount, seconds));
         while (_presented.Count > PresentsKept) _presented.Dequeue();
+        foreach (var frame in _onsetsWaiting)
+        {
+            _onsetsShown[frame] = seconds;
+            _onsetsOrder.Enqueue(frame);
+        }
+        _onsetsWaiting.Clear();
+        while (_onsetsOrder.Count > OnsetsKept) _onsetsShown.Remove(_onsetsOrder.Dequeue());
     }
 
     internal void Advance(double step, double? seconds)

@@ -23,8 +23,8 @@ public abstract class ExerciseBase : Component
     private int _anticipations;
     private int _lapses;
     private bool _timed;
-    // When the play on show began; null when no play is under way (start panel, results panel).
-    private DateTime? _playStarted;
+    // When the play on show began, on the measuring clock; null when no play is under way (start panel, results panel).
+    private double? _playStarted;
 
     /// <summary>The start, game and results panels (and any other), set by the scene.</summary>
     public ExercisePanels Panels = new();
@@ -59,6 +59,9 @@ public abstract class ExerciseBase : Component
         return seconds;
     }
 
+    /// <summary>Whether what the exercise shows goes away unanswered after a while (a response window), so that its plays count lapses.</summary>
+    protected virtual bool HasResponseWindow => false;
+
     /// <summary>What was shown got no answer within the exercise's window: one more lapse of the play.</summary>
     protected void Lapsed()
     {
@@ -87,7 +90,7 @@ public abstract class ExerciseBase : Component
     /// <summary>A play begins now, for an exercise that starts its plays without <see cref="BeginSession"/>.</summary>
     protected void MarkPlayStarted()
     {
-        _playStarted = Time.Now;
+        _playStarted = Time.Seconds;
         (_anticipations, _lapses, _timed) = (0, 0, false);
     }
 
@@ -116,12 +119,12 @@ public abstract class ExerciseBase : Component
         {
             Game = figures.Game,
             Time = now,
-            Seconds = _playStarted is { } started ? Math.Max(0, Math.Round((now - started).TotalSeconds, 1)) : 0,
+            Seconds = _playStarted is { } started ? Math.Max(0, Math.Round(Time.Seconds - started, 1)) : 0,
             LevelPlayed = levelPlayed,
             LevelReached = levelReached,
             Finished = finished,
             Anticipations = _timed ? _anticipations : null,
-            Lapses = _timed ? _lapses : null,
+            Lapses = _timed && HasResponseWindow ? _lapses : null,
             Figures = figures.Values(values),
         });
         _playStarted = null;

@@ -107,6 +107,20 @@ public class PressTimingTests
     }
 
     [Fact]
+    public void AnOnsetKeepsItsShownTimeHoweverManyFramesArePresentedBeforeTheAnswer()
+    {
+        using var host = TestApp.Started(_ => { });
+        host.Step();
+        // Marked after its frame was presented: what it marks is on screen with the next frame.
+        var onset = host.Runtime.Time.MarkOnset();
+        var shown = host.NextFrameSeconds;
+        host.Step(10_000); // nearly three minutes of frames, each presented
+
+        Assert.Equal(shown, host.Runtime.Time.ShownAt(onset));
+        Assert.Null(host.Runtime.Time.ShownAt(onset.Frame)); // a plain frame that old is no longer known
+    }
+
+    [Fact]
     public void WhatAFrameDrewIsShownWhenTheFirstFrameFromItOnIsPresented()
     {
         using var host = TestApp.Started(_ => { });

@@ -10,6 +10,9 @@ public sealed partial class Attenzione
         new PlayFigure("errori", "Errori", FigureUnit.Count, HigherIsBetter: false),
         new PlayFigure("persi", "Bersagli sfuggiti", FigureUnit.Count, HigherIsBetter: false));
 
+    // From level 2 a stimulus goes away after a while: one left untapped is a lapse.
+    protected override bool HasResponseWindow => true;
+
     private void RiportaPartita(int livelloGiocato) =>
         ReportPlay(Progressi, livelloGiocato, Livello, tMedio, Corretti, Errori, fantasmiPersi);
 
