@@ -142,6 +142,24 @@ public partial class KnowledgeAreasPlayTests
         Assert.Equal((3, 0), (game.Anticipations, game.Lapses));
     }
 
+    [Fact]
+    public void AnAnswerGivenWithTheKeyboardIsTimedFromTheFrameItsKeyCameIn()
+    {
+        using var app = new KnowledgeAreasApp();
+        // The pointer's last press, on the area, came before the question was on screen.
+        app.ChooseArea(Geografia);
+        var shown = app.Seconds;
+        var right = app.AnswerButton(true);
+        for (var i = 0; i < 12 && app.Host.Runtime.Widgets.FocusedWidget?.Object != right; i++) app.Host.PressKeys(KeyPresses.Tab);
+        Assert.Same(right, app.Host.Runtime.Widgets.FocusedWidget?.Object);
+        app.Host.Advance(1.5);
+        var pressed = app.Host.NextFrameSeconds;
+        app.Host.Type("", enter: true);
+
+        Assert.Equal(Round.FormatPlayTime(pressed - shown), Assert.Single(app.Records()).Log.PlayTime);
+        Assert.Equal(1, app.ShownQuestion.OrderedId);
+    }
+
     /// <summary>Answers the questions on screen in turn, each right and that long after it is on screen (a long frame up to a press later than a second).</summary>
     private static void AnswerAfter(KnowledgeAreasApp app, params double[] seconds)
     {
