@@ -60,8 +60,8 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
     private int _currentPhase;
     private StimuliData _currentData;
     private string _setId = "";
-    // When the question on show was on screen, readable and answerable: its answer's time starts there.
-    private Onset _questionShown;
+    // The start of the interval measured for the next answer: when the question on show was on screen, readable and answerable.
+    private Onset _lastAnswerTime;
     private int _correctAnswer;
     private int _totalQuestions;
 
@@ -136,7 +136,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
             case 1 or 3:
                 _questionContainer.Set(q.Question, q.Picture);
                 _answerContainer.Set(q.Answers, answer => AnswerChosen(questions, answer), false);
-                _questionShown = MarkOnset();
+                _lastAnswerTime = MarkOnset();
                 var position = ItalianText.Format("{0} di {1}", q.OrderedId + 1, _currentData.Stimuli.Length);
                 SetProgress(_currentPhase == 1 ? "Domanda " + position : "Di nuovo: domanda " + position);
                 break;
@@ -227,7 +227,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
         yield return Wait.Until(() => Input.PointerPressed);
         _instructionPanel.SetActive(false);
         // The panel covered the question on show (the second round's first): it can be read and answered from now.
-        if (_currentPhase is 1 or 3) _questionShown = MarkOnset();
+        if (_currentPhase is 1 or 3) _lastAnswerTime = MarkOnset();
     }
 
     private void SaveRound(Stimulus question, Answer answer)
@@ -238,7 +238,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
             UserId = 0,
             StartTime = Round.FormatStartTime(now),
             GamePhase = _currentPhase,
-            PlayTime = Round.FormatPlayTime(Answered(_questionShown)),
+            PlayTime = Round.FormatPlayTime(Answered(_lastAnswerTime)),
             StimulusOrderedNumber = question.OrderedId,
             StimulusId = question.Id,
             Answers = question.Answers,

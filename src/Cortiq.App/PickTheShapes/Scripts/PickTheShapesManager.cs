@@ -49,7 +49,7 @@ public sealed partial class PickTheShapesManager : ExerciseBase
     private int _questionsLeft;
     private int _correctAnswers;
     // When the question on show was on screen: its reaction time starts there.
-    private Onset _questionShown;
+    private Onset _questionStart;
     private SerializableGameData? _record;
     private SavedData? _savedData;
     private Guid? _setId;
@@ -167,7 +167,7 @@ public sealed partial class PickTheShapesManager : ExerciseBase
         _ui.QuestionImage.Picture = figure.FigureImage;
         var options = _answerHandler.InitAnswers(figure);
         if (_questionsLeft > 0) DrawNextFigure();
-        _questionShown = MarkOnset();
+        _questionStart = MarkOnset();
         _record = new SerializableGameData
         {
             StartTime = PickTheShapesText.StartTime(Time.Now),
@@ -209,7 +209,7 @@ public sealed partial class PickTheShapesManager : ExerciseBase
         SetAnswersEnabled(false);
         _record.IsCorrect = isCorrect;
         if (isCorrect) _correctAnswers++;
-        _record.ReactionTime = PickTheShapesText.ReactionTime(Answered(_questionShown));
+        _record.ReactionTime = PickTheShapesText.ReactionTime(Answered(_questionStart));
         _record.UserChoice = Names(option);
         SaveQuestion(_record);
         CurrentAppStatus = AppStatus.ShowTiming;
