@@ -37,9 +37,12 @@ public abstract class ExerciseBase : Component
 
     /// <summary>
     /// When the press being handled happened, on the measuring clock: this frame's press, or the
-    /// press of the tap a button has just taken (a button takes it at the release).
+    /// press of the tap a button has just taken (a button takes it at the release). In a frame
+    /// with no press or release of the pointer, a button was pressed from the keyboard (Enter or
+    /// Space on the focused one): keys are not stamped, so it is this frame's start, not the
+    /// pointer's last press, which may be from before what it answers was shown.
     /// </summary>
-    protected double PressTime => Input.PressTime ?? Time.Seconds;
+    protected double PressTime => Input.PointerPressed || Input.PointerReleased ? Input.PressTime ?? Time.Seconds : Time.Seconds;
 
     /// <summary>Marks what this frame makes visible (a stimulus, a question): its time is when the frame is on screen.</summary>
     protected Onset MarkOnset() => Time.MarkOnset();

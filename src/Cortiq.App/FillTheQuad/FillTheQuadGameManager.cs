@@ -96,6 +96,8 @@ public sealed partial class FillTheQuadGameManager : ExerciseBase
         _restartButton.OnClick.AddListener(RestartGame);
         _startButton.OnClick.AddListener(StartGame);
         _fillTheQuadManager.QuestionCompleted += QuestionCompleted;
+        // An answer answers the question on screen: the play counts it among its anticipations when it came too soon.
+        _fillTheQuadManager.AnswerTime = Answered;
 
         var controller = NativeAppController.Instance;
         if (ReadExternal(controller.IfValid(c => c.LastPayload, null), Log) is { } table) _configuration = table;
@@ -117,6 +119,7 @@ public sealed partial class FillTheQuadGameManager : ExerciseBase
         _restartButton.OnClick.RemoveListener(RestartGame);
         _startButton.OnClick.RemoveListener(StartGame);
         _fillTheQuadManager.QuestionCompleted -= QuestionCompleted;
+        _fillTheQuadManager.AnswerTime = null;
     }
 
     /// <summary>The start button: a new game at the level the recent results give.</summary>

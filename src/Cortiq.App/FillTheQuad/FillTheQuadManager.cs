@@ -1,7 +1,6 @@
-using System.Collections;
 using System.Globalization;
+using Cortiq.Engine;
 using Cortiq.Engine.Scenes;
-using Cortiq.Engine.Tasks;
 using Cortiq.Engine.UI;
 using Qel.Cortiq.FillTheQuad.Data;
 using Qel.Cortiq.FillTheQuad.Grid;
@@ -11,7 +10,8 @@ namespace Qel.Cortiq.FillTheQuad;
 
 /// <summary>
 /// Shows one fill-the-square question at a time: the main grid with its hole and four pieces,
-/// one of which fills it. Times the answer, records it and raises <see cref="QuestionCompleted"/>.
+/// one of which fills it. Times the answer from the moment the question is on screen to the press
+/// on a piece, records it and raises <see cref="QuestionCompleted"/>.
 /// Every grid it produces while the scene lives is remembered, so none comes twice.
 /// </summary>
 /// <remarks>
@@ -41,13 +41,20 @@ public sealed class FillTheQuadManager : Component
 
     private FillTheQuadData? _currentQuestion;
     private QuestionGenerator? _generator;
-    private float _timer;
-    private readonly TaskSlot _timerTask = new();
+    // When the question on show was on screen: its answer is timed from there.
+    private Onset _shown;
     private Action[] _clickHandlers = [];
     private bool _answered = true;
 
     /// <summary>Raised once per answered question, with a copy of its record.</summary>
     public event QuestionCompletedHandler? QuestionCompleted;
+
+    /// <summary>
+    /// How the answer to a question shown at an onset is timed, in seconds: the exercise gives its
+    /// own (from the question on screen to the press on the piece, counted for the play's
+    /// anticipations). Without one, the manager on its own times it to the current frame.
+    /// </summary>
+    public Func<Onset, double>? AnswerTime { get; set; }
 
     /// <summary>The question on screen; null before the first.</summary>
     public FillTheQuadData? CurrentQuestion => _currentQuestion;
@@ -67,7 +74,7 @@ public sealed class FillTheQuadManager : Component
     public bool GenerateNewQuestion() => GenerateNewQuestion(_gridSize, _shapeSize, _rotateAnswers);
 
     /// <summary>
-    /// Builds and shows a new question, starts its timer and lets the pieces be tapped. Returns
+    /// Builds and shows a new question, marks when it is on screen and lets the pieces be tapped. Returns
     /// false, and shows nothing new, when no unseen question can be found for these settings.
     /// </summary>
     public bool GenerateNewQuestion(int gridSize, int shapeSize, bool rotate)
@@ -94,7 +101,7 @@ public sealed class FillTheQuadManager : Component
         }
         _currentQuestion = question.Data;
         _answered = false;
-        StartTimer();
+        _shown = Time.MarkOnset();
         SetButtonsInteractable(true);
         return true;
     }
@@ -103,7 +110,6 @@ public sealed class FillTheQuadManager : Component
     public void ClearQuestion()
     {
         _answered = true;
-        _timerTask.Stop();
         SetButtonsInteractable(false);
         _mainQuad.Clear();
         foreach (var quad in _answers) quad.Clear();
@@ -116,7 +122,7 @@ public sealed class FillTheQuadManager : Component
         _answered = true;
         SetButtonsInteractable(false);
         _currentQuestion.dateTime = Time.Now.ToString(FillTheQuadData.DateTimePattern, CultureInfo.InvariantCulture);
-        _currentQuestion.elapsedTime = RecordTimes.Duration(StopTimer());
+        _currentQuestion.elapsedTime = RecordTimes.Duration(AnswerTime?.Invoke(_shown) ?? Time.Seconds - Time.ShownAt(_shown));
         _currentQuestion.selectedAnswerIdx = slot;
         _currentQuestion.selectedCorrectAnswer = slot == _currentQuestion.correctAnswerIdx;
         QuestionCompleted?.Invoke(_currentQuestion.Copy());
@@ -137,28 +143,6 @@ public sealed class FillTheQuadManager : Component
     protected override void OnDestroy()
     {
         for (var i = 0; i < _clickHandlers.Length; i++) _answersButton[i].OnClick.RemoveListener(_clickHandlers[i]);
-    }
-
-    private void StartTimer()
-    {
-        _timerTask.Start(this, RunTimer());
-    }
-
-    /// <summary>Stops the timer; the time taken, rounded to the millisecond.</summary>
-    private TimeSpan StopTimer()
-    {
-        _timerTask.Stop();
-        return TimeSpan.FromMilliseconds(Math.Round(_timer * 1000.0));
-    }
-
-    private IEnumerator RunTimer()
-    {
-        _timer = 0;
-        while (true)
-        {
-            yield return null;
-            _timer += Time.DeltaTime;
-        }
     }
 
     private void SetButtonsInteractable(bool interactable)

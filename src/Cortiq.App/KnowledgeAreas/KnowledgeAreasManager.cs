@@ -1,4 +1,5 @@
 using System.Collections;
+using Cortiq.Engine;
 using Cortiq.Engine.Json;
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.Tasks;
@@ -59,7 +60,8 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
     private int _currentPhase;
     private StimuliData _currentData;
     private string _setId = "";
-    private DateTime _lastAnswerTime;
+    // The start of the interval measured for the next answer: when the question on show was on screen, readable and answerable.
+    private Onset _lastAnswerTime;
     private int _correctAnswer;
     private int _totalQuestions;
 
@@ -91,7 +93,6 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
     {
         _currentPhase = 0;
         _correctAnswer = 0;
-        _lastAnswerTime = Time.Now;
         // A game cut short leaves one-shot actions on these buttons; the next game must not run them.
         _scoreContainer.nextButton!.OnClick.RemoveAllListeners();
         _questionAndAnswerContainer.NextButton.OnClick.RemoveAllListeners();
@@ -135,6 +136,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
             case 1 or 3:
                 _questionContainer.Set(q.Question, q.Picture);
                 _answerContainer.Set(q.Answers, answer => AnswerChosen(questions, answer), false);
+                _lastAnswerTime = MarkOnset();
                 var position = ItalianText.Format("{0} di {1}", q.OrderedId + 1, _currentData.Stimuli.Length);
                 SetProgress(_currentPhase == 1 ? "Domanda " + position : "Di nuovo: domanda " + position);
                 break;
@@ -153,7 +155,6 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
     {
         if (answer.Correct) _correctAnswer++;
         SaveRound(questions[0], answer);
-        _lastAnswerTime = Time.Now;
         if (questions.Count >= 2)
         {
             ShowQuestions(questions[1..]);
@@ -189,7 +190,6 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
                 StartTask(Instructions(FirstReviewText));
                 _currentPhase = 2;
                 Log.Debug($"Phase 1 Current Phase: {_currentPhase}");
-                _lastAnswerTime = Time.Now;
                 _correctAnswer = 0;
                 if (_currentData.Stimuli.Length == 0) return;
                 ShowQuestions(_currentData.Stimuli);
@@ -199,7 +199,6 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
                 StartTask(Instructions(SecondRoundText));
                 _currentPhase = 3;
                 Log.Debug($"Phase 2 Current Phase: {_currentPhase}");
-                _lastAnswerTime = Time.Now;
                 _correctAnswer = 0;
                 _totalQuestions = _currentData.Stimuli.Length;
                 if (_totalQuestions == 0) return;
@@ -227,6 +226,8 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
         yield return Wait.Seconds(InstructionsPause);
         yield return Wait.Until(() => Input.PointerPressed);
         _instructionPanel.SetActive(false);
+        // The panel covered the question on show (the second round's first): it can be read and answered from now.
+        if (_currentPhase is 1 or 3) _lastAnswerTime = MarkOnset();
     }
 
     private void SaveRound(Stimulus question, Answer answer)
@@ -237,7 +238,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
             UserId = 0,
             StartTime = Round.FormatStartTime(now),
             GamePhase = _currentPhase,
-            PlayTime = Round.FormatPlayTime(now - _lastAnswerTime),
+            PlayTime = Round.FormatPlayTime(Answered(_lastAnswerTime)),
             StimulusOrderedNumber = question.OrderedId,
             StimulusId = question.Id,
             Answers = question.Answers,

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Cortiq.Engine;
 using Cortiq.Engine.Hosting;
 using Cortiq.Engine.Json;
@@ -77,8 +78,40 @@ internal abstract class ExerciseApp<TExercise, TLog, TConfig> : IDisposable
     public bool InExercise => SceneName == _exercise.Scene.Name;
     public float Clock => Host.Runtime.Time.FrameTime;
 
+    /// <summary>The measuring clock at the current frame's start: in the test host, when that frame is on screen.</summary>
+    public double Seconds => Host.Runtime.Time.Seconds;
+
     /// <summary>Taps the centre of an object, where a finger would.</summary>
     public void Tap(SceneObject item) => Host.TapAt(TapGesture.PointOn(item));
+
+    /// <summary>
+    /// A finger down on the centre of <paramref name="item"/> at <paramref name="at"/> on the measuring
+    /// clock and up <paramref name="hold"/> seconds later, between frames: the frames up to the press
+    /// last <paramref name="frame"/> seconds (a long frame, when longer than usual), then the usual
+    /// ones until the frame that takes the release, which is the current frame on return.
+    /// </summary>
+    public void PressOn(SceneObject item, double at, double hold = 0.08, double? frame = null)
+    {
+        var usual = Host.FrameSeconds;
+        Host.PressAt(at, TapGesture.PointOn(item), hold);
+        Host.FrameSeconds = frame ?? usual;
+        while (Seconds < at) Host.Step();
+        Host.FrameSeconds = usual;
+        while (Seconds < at + hold) Host.Step();
+    }
+
+    /// <summary>
+    /// A touch on the screen at <paramref name="point"/> at the next frame's start, then frames until
+    /// <paramref name="shown"/> holds; the start of the frame that made it hold: when it was on screen.
+    /// The finger is up within the frame that takes it, so that a press the test makes next is a press
+    /// of its own (the pointer is one finger: a release still to come would end that press).
+    /// </summary>
+    public double PressUntil(Vector2 point, Func<bool> shown, string what)
+    {
+        Host.PressAt(Host.NextFrameSeconds, point, hold: 0);
+        Host.StepUntil(shown, 60 * 5, what);
+        return Seconds;
+    }
 
     /// <summary>The stored session records, oldest first, with their payloads read.</summary>
     public List<(GameDataCollection Record, TLog Log)> Records()

@@ -54,6 +54,12 @@ internal sealed class FillTheQuadApp : ExerciseApp<FillTheQuadGameManager, FillT
         Host.Step(2);
     }
 
+    /// <summary>
+    /// Touches the card on show (the instructions, or the feedback) by a press between frames, and
+    /// steps until the question it hid is on screen; that frame's start: when it was on screen.
+    /// </summary>
+    public double TapThroughToQuestion() => PressUntil(Middle, () => Questions.IsWaitingForAnswer, "the question");
+
     /// <summary>Start, and tap through the instructions (and a level message before them).</summary>
     public void StartGame(bool viaRestart = false)
     {

@@ -77,10 +77,10 @@ public sealed class FindTheIntruderTests : IDisposable
         app.AnswerAndGoOn(true);
         app.Answer(true);
         Assert.Equal(ExercisePanels.Results, app.Panel);
-        // "Continua" shows the question in the frame of its release; the confirm is released 150 frames later.
+        // "Continua" shows the question in the frame of its release; the finger comes down on confirm 150 frames later.
         app.Continue();
         app.Choose(app.Intruder);
-        app.Host.Step(146);
+        app.Host.Step(147);
         app.Confirm();
         var log = Assert.Single(app.Records()).Log;
         Assert.Equal("00:00:02.500000", log.ReactionTime);

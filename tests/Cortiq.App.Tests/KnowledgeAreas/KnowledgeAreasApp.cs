@@ -45,12 +45,11 @@ internal sealed class KnowledgeAreasApp : ExerciseApp<KnowledgeAreasManager, Rou
 
     public void ChooseArea(int index) => Tap(AreaButtons[index]);
 
+    /// <summary>The button of the right answer, or of a wrong one, of the question on screen.</summary>
+    public SceneObject AnswerButton(bool right) => AnswerButtons[Array.FindIndex(ShownQuestion.Answers, a => a.Correct == right)];
+
     /// <summary>Taps the right answer, or a wrong one, of the question on screen.</summary>
-    public void Answer(bool right)
-    {
-        var index = Array.FindIndex(ShownQuestion.Answers, a => a.Correct == right);
-        Tap(AnswerButtons[index]);
-    }
+    public void Answer(bool right) => Tap(AnswerButton(right));
 
     /// <summary>Answers the questions of a phase, right where <paramref name="rights"/> says so.</summary>
     public void AnswerAll(params bool[] rights)

@@ -1,8 +1,11 @@
+using System.Globalization;
+using System.Numerics;
 using System.Text.RegularExpressions;
 using Cortiq.Engine;
 using Cortiq.Engine.Logging;
 using Qel.Cortiq.KnowledgeAreas;
 using Qel.Cortiq.NativeAppCommunication.Data;
+using Qel.Cortiq.Tests.Exercises;
 using static Qel.Cortiq.KnowledgeAreas.KnowledgeAreasManager;
 
 namespace Qel.Cortiq.Tests.KnowledgeAreas;
@@ -97,35 +100,70 @@ public partial class KnowledgeAreasPlayTests
         Assert.All(app.Exercise._knowledgeData.Data.SelectMany(d => d.Stimuli), s => Assert.False(s.CorrectAnswer.Correct));
     }
 
-    [Fact]
-    public void PlayTimeRunsFromTheAreaListAndFromTheEndOfTheReviewWithHoursDropped()
+    [Theory]
+    [MemberData(nameof(PressCases.AfterOnset), MemberType = typeof(PressCases))]
+    public void AnAnswersPlayTimeRunsFromItsQuestionOnScreenToThePress(string why, double after, double hold, double frame)
     {
         using var app = new KnowledgeAreasApp();
-        // Steps of 10 ms, so that the times add up exactly.
-        app.Host.FrameSeconds = 0.01;
-        app.Exercise.NewGame();
-        var tapFrames = TimeSpan.FromMilliseconds(20);
-        // A minute and 5.27 seconds from the area list to the first answer, the area's choice included.
-        app.Host.WallClock.Advance(TimeSpan.FromMilliseconds(65_270) - tapFrames - tapFrames);
+        // The first question shows in the frame of the area tap's release, the next in that of the answer's.
         app.ChooseArea(Geografia);
-        app.Answer(true);
-        app.Host.WallClock.Advance(TimeSpan.FromSeconds(3_723) - tapFrames);
-        app.Answer(true);
-        app.AnswerAll(true, true, true);
+        app.PressOn(app.AnswerButton(true), app.Seconds + after, hold, frame);
+        app.PressOn(app.AnswerButton(false), app.Seconds + after, hold, frame);
+
+        // The record keeps whole hundredths, truncated.
+        var hundredths = "00:00:" + ((int)(after * 100)).ToString("00", CultureInfo.InvariantCulture);
+        Assert.All(app.Records(), r => Assert.True(r.Log.PlayTime == hundredths, $"{why}: {r.Log.PlayTime} for {after} s"));
+    }
+
+    [Fact]
+    public void PlayTimesLeaveOutTheAreaListAndTheInstructionsAndAGameCountsItsAnticipations()
+    {
+        using var app = new KnowledgeAreasApp();
+        // A minute on the area list, then the first question is on screen in the frame of the area tap's release.
+        app.Host.FrameSeconds = 60;
+        app.Host.Step();
+        app.Host.FrameSeconds = PressCases.Frame;
+        app.ChooseArea(Geografia);
+        AnswerAfter(app, 65.27, 0.05, 3_723, 0.08, 0.5);
         app.ScoreNext();
         app.CloseInstructions();
         for (var i = 0; i < 5; i++) app.ReviewNext();
-        // The instructions are read on the clock of the first answer of the second round.
-        app.Host.WallClock.Advance(TimeSpan.FromSeconds(10));
-        app.CloseInstructions();
-        app.Answer(true);
+        // Ten seconds reading the instructions over the second round's first question: it is on screen once they close.
+        app.Host.Advance(10);
+        app.PressUntil(new Vector2(360, 700), () => !app.OnInstructions, "the instructions to close");
+        AnswerAfter(app, 1.2, 0.09, 1, 1, 1);
 
-        var times = app.Records().Select(r => r.Log.PlayTime).ToList();
-        Assert.Equal("01:05:27", times[0]);
-        Assert.Equal("02:03:00", times[1]);
-        Assert.Equal("00:00:02", times[2]);
-        // Ten seconds of reading, the instructions' pause and the two taps that close them and answer.
-        Assert.Equal("00:10:59", times[5]);
+        Assert.True(app.OnScore);
+        Assert.Equal(
+            ["01:05:27", "00:00:05", "02:03:00", "00:00:08", "00:00:50", "00:01:20", "00:00:09", "00:01:00", "00:01:00", "00:01:00"],
+            app.Records().Select(r => r.Log.PlayTime));
+        var game = Assert.Single(app.History());
+        // The quiz has no time limit: no question goes away unanswered.
+        Assert.Equal((3, 0), (game.Anticipations, game.Lapses));
+    }
+
+    [Fact]
+    public void AnAnswerGivenWithTheKeyboardIsTimedFromTheFrameItsKeyCameIn()
+    {
+        using var app = new KnowledgeAreasApp();
+        // The pointer's last press, on the area, came before the question was on screen.
+        app.ChooseArea(Geografia);
+        var shown = app.Seconds;
+        var right = app.AnswerButton(true);
+        for (var i = 0; i < 12 && app.Host.Runtime.Widgets.FocusedWidget?.Object != right; i++) app.Host.PressKeys(KeyPresses.Tab);
+        Assert.Same(right, app.Host.Runtime.Widgets.FocusedWidget?.Object);
+        app.Host.Advance(1.5);
+        var pressed = app.Host.NextFrameSeconds;
+        app.Host.Type("", enter: true);
+
+        Assert.Equal(Round.FormatPlayTime(pressed - shown), Assert.Single(app.Records()).Log.PlayTime);
+        Assert.Equal(1, app.ShownQuestion.OrderedId);
+    }
+
+    /// <summary>Answers the questions on screen in turn, each right and that long after it is on screen (a long frame up to a press later than a second).</summary>
+    private static void AnswerAfter(KnowledgeAreasApp app, params double[] seconds)
+    {
+        foreach (var after in seconds) app.PressOn(app.AnswerButton(true), app.Seconds + after, frame: after > 1 ? after : null);
     }
 
     [Fact]

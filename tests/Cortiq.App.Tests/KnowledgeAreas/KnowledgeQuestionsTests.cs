@@ -71,6 +71,15 @@ public class KnowledgeQuestionsTests
     public void PlayTimeIsMinutesSecondsAndHundredthsWithHoursDropped(long milliseconds, string expected) =>
         Assert.Equal(expected, Round.FormatPlayTime(TimeSpan.FromMilliseconds(milliseconds)));
 
+    [Theory]
+    // 0.28999999999996 s between the two readings: still 29 hundredths, not 28.
+    [InlineData(1000.29, 1000, "00:00:29")]
+    [InlineData(65.27, 0, "01:05:27")]
+    // A press before the question was on screen.
+    [InlineData(7.5, 8, "00:00:00")]
+    public void AMeasuredPlayTimeKeepsItsWholeHundredths(double press, double shown, string expected) =>
+        Assert.Equal(expected, Round.FormatPlayTime(press - shown));
+
     [Fact]
     public void TheRoundIsWrittenWithItsKeysInOrderAndTheAreaPictureAsItsPath()
     {

@@ -41,7 +41,7 @@ public class PickTheShapesRecordTests
     }
 
     [Theory]
-    // frame-clock seconds -> reaction time -> feedback
+    // measured seconds -> reaction time -> feedback
     [InlineData(3.1415, "00:00:03.142000", "Tempo impiegato:\n 3,14")]
     [InlineData(0.0004, "00:00:00.000000", "Tempo impiegato:\n 0,00")]
     [InlineData(0.0005, "00:00:00.001000", "Tempo impiegato:\n 0,00")]

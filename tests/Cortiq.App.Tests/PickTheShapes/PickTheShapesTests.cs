@@ -39,10 +39,10 @@ public class PickTheShapesTests
             Assert.Equal("2026-03-02", log.StartTime[..10]);
         });
         Assert.Equal(9, records.Count(r => r.Log.IsCorrect));
-        // The first question shows on the start tap's release: 45 frames of looking and a tap
-        // of two frames later, 47 frames; later ones show on the press that ends the feedback, 49 frames before.
-        Assert.Equal("00:00:00.783000", records[0].Log.ReactionTime);
-        Assert.All(records.Skip(1), r => Assert.Equal("00:00:00.817000", r.Log.ReactionTime));
+        // The first question shows on the start tap's release: 45 frames of looking and the card's
+        // press in the frame after, 46 frames; later ones show on the press that ends the feedback, 48 frames before.
+        Assert.Equal("00:00:00.767000", records[0].Log.ReactionTime);
+        Assert.All(records.Skip(1), r => Assert.Equal("00:00:00.800000", r.Log.ReactionTime));
         // No figure twice in a row.
         for (var i = 1; i < records.Count; i++) Assert.NotEqual(records[i - 1].Log.Question, records[i].Log.Question);
 

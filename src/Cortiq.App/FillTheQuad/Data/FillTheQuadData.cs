@@ -16,7 +16,7 @@ public sealed class FillTheQuadData
     public int correctAnswerIdx;
     /// <summary>Local date and time of the answer; null until answered.</summary>
     public string? dateTime;
-    /// <summary>Time from the question's appearance to the answer; null until answered.</summary>
+    /// <summary>Time from the question's appearance on screen to the press on the answer, to the millisecond; null until answered.</summary>
     public string? elapsedTime;
     public int gridSize;
     /// <summary>The main grid in vector form: gridSize² entries, shapeSize of them 0.</summary>

@@ -26,7 +26,7 @@ public sealed partial class FindTheIntruderManager
             return;
         }
 
-        _startRoundTime = Clock;
+        _startRoundTime = MarkOnset();
         var index = Runtime.Random.Range(0, _questions.Count);
         var question = _questions[index];
         _questions.RemoveAt(index);
@@ -75,7 +75,8 @@ public sealed partial class FindTheIntruderManager
         if (_record == null || !_answering || _toggleGroup.ActiveToggle == null || IsClosing) return;
         _answering = false;
         HideConfirm();
-        _record.ReactionTime = SerializableGameData.FormatDuration(Clock - _startRoundTime);
+        // From the question on screen to the finger coming down on the confirm button.
+        _record.ReactionTime = SerializableGameData.FormatDuration(Answered(_startRoundTime));
         _rounds.Confirmed(_record.IsCorrect);
         CountInStretch(_record.IsCorrect);
         if (_rounds.IsTraining) StartTask(ShowAnswerInformation(_record));

@@ -64,7 +64,8 @@ public sealed partial class FindTheIntruderManager : ExerciseBase
     private QuestionList? _questionList;
     private AnswerManager[] _answers = [];
     private SerializableGameData? _record;
-    private float _startRoundTime;
+    // When the question on show was on screen: its reaction time (to the confirmation) starts there.
+    private Onset _startRoundTime;
     private string _setId = "";
     private bool _attached;
     private bool _loaded;

@@ -20,7 +20,11 @@ public sealed partial class KnowledgeAreasManager
         public string StartTime = "";
         /// <summary>1 or 3.</summary>
         public int GamePhase;
-        /// <summary>Time since the previous answer (or since the area list, or the end of the review).</summary>
+        /// <summary>
+        /// Time from the question on screen to the press on the answer: for the second to the fifth
+        /// of a round, from the previous answer, whose tap brings the question; for the first, from
+        /// its appearance once the area is chosen, or once the instructions that cover it are closed.
+        /// </summary>
         public string PlayTime = "";
         /// <summary>The question's position in the game, 0 to 4.</summary>
         public int StimulusOrderedNumber;
@@ -34,5 +38,12 @@ public sealed partial class KnowledgeAreasManager
         public static string FormatStartTime(DateTime time) => time.ToString(StartTimeFormat, CultureInfo.InvariantCulture);
 
         public static string FormatPlayTime(TimeSpan elapsed) => elapsed.ToString(PlayTimeFormat, CultureInfo.InvariantCulture);
+
+        /// <summary>
+        /// Seconds of the measuring clock as a play time: taken to the tick first, so that a time of
+        /// whole hundredths is not truncated to the one before by the double's last digit; a negative one is 0.
+        /// </summary>
+        public static string FormatPlayTime(double seconds) =>
+            FormatPlayTime(TimeSpan.FromTicks((long)Math.Round(Math.Max(0, seconds) * TimeSpan.TicksPerSecond)));
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Cortiq.Engine;
 using Cortiq.Engine.Json;
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.Tasks;
@@ -47,7 +48,8 @@ public sealed partial class PickTheShapesManager : ExerciseBase
     private int _savedSessions;
     private int _questionsLeft;
     private int _correctAnswers;
-    private float _questionStart;
+    // When the question on show was on screen: its reaction time starts there.
+    private Onset _questionStart;
     private SerializableGameData? _record;
     private SavedData? _savedData;
     private Guid? _setId;
@@ -165,7 +167,7 @@ public sealed partial class PickTheShapesManager : ExerciseBase
         _ui.QuestionImage.Picture = figure.FigureImage;
         var options = _answerHandler.InitAnswers(figure);
         if (_questionsLeft > 0) DrawNextFigure();
-        _questionStart = Clock;
+        _questionStart = MarkOnset();
         _record = new SerializableGameData
         {
             StartTime = PickTheShapesText.StartTime(Time.Now),
@@ -207,7 +209,7 @@ public sealed partial class PickTheShapesManager : ExerciseBase
         SetAnswersEnabled(false);
         _record.IsCorrect = isCorrect;
         if (isCorrect) _correctAnswers++;
-        _record.ReactionTime = PickTheShapesText.ReactionTime(Clock - _questionStart);
+        _record.ReactionTime = PickTheShapesText.ReactionTime(Answered(_questionStart));
         _record.UserChoice = Names(option);
         SaveQuestion(_record);
         CurrentAppStatus = AppStatus.ShowTiming;

@@ -14,7 +14,7 @@ public static class PickTheShapesText
     /// <summary>The local time as a record's time stamp, "yyyy-MM-dd\THH:mm:ss".</summary>
     public static string StartTime(DateTime localNow) => localNow.ToString(UserDbData.TimePattern, CultureInfo.InvariantCulture);
 
-    /// <summary>Seconds on the frame clock as a reaction time, rounded to the millisecond.</summary>
+    /// <summary>Seconds of the measuring clock as a reaction time, rounded to the millisecond.</summary>
     public static string ReactionTime(double seconds) => RecordTimes.Duration(seconds);
 
     /// <summary>The feedback after an answer: "Tempo impiegato:\n " and the seconds with two decimals.</summary>
