@@ -46,11 +46,12 @@ public sealed class FillTheQuadManagerTests : IDisposable
     public void TheAnswerCarriesItsLocalTimeAndTheTimeTakenToTheMillisecond()
     {
         Manager.GenerateNewQuestion(5, 6, false);
-        _host.Step(253); // 4.2166… s, then the tap's own frame
+        // Made between frames, the question is on screen with the next one: 252 frames (4,2 s) to the tap's frame.
+        _host.Step(253);
         Manager.SelectAnswer(Manager.CurrentQuestion!.correctAnswerIdx);
 
         var answer = Assert.Single(_completed);
-        Assert.Equal("00:00:04.217000", answer.elapsedTime);
+        Assert.Equal("00:00:04.200000", answer.elapsedTime);
         Assert.Matches(@"^2026-05-06T14:03:1\d$", answer.dateTime);
         Assert.True(answer.selectedCorrectAnswer);
         // The event gets a copy: changing it leaves the question on screen alone.

@@ -35,7 +35,7 @@ public class FillTheQuadTimingTests
         Assert.True(app.Shows("ResultsPanel"));
         var game = Assert.Single(app.History());
         // No question here goes away unanswered: a game has no lapses.
-        Assert.Equal((2, 0), (game.Anticipations, game.Lapses));
+        Assert.Equal(((int?)2, (int?)null), (game.Anticipations, game.Lapses)); // no response window: no lapses counted
         Assert.Equal(["00:00:00.050000", "00:00:00.450000", "00:00:00.080000"], app.Records().Select(r => r.Log.elapsedTime));
     }
 }

@@ -38,7 +38,7 @@ public class FindTheIntruderTimingTests
         Assert.Equal(ExercisePanels.Results, app.Panel);
         var stretch = Assert.Single(app.History());
         // The quiz has no time limit: there is no window to let pass.
-        Assert.Equal((1, 0), (stretch.Anticipations, stretch.Lapses));
+        Assert.Equal(((int?)1, (int?)null), (stretch.Anticipations, stretch.Lapses)); // no response window: no lapses counted
         Assert.Equal(["00:00:00.070000", "00:00:01.600000"], app.Records().Select(r => r.Log.ReactionTime));
     }
 

@@ -139,7 +139,7 @@ public partial class KnowledgeAreasPlayTests
             app.Records().Select(r => r.Log.PlayTime));
         var game = Assert.Single(app.History());
         // The quiz has no time limit: no question goes away unanswered.
-        Assert.Equal((3, 0), (game.Anticipations, game.Lapses));
+        Assert.Equal(((int?)3, (int?)null), (game.Anticipations, game.Lapses)); // no response window: no lapses counted
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public class PickTheShapesTimingTests
         Assert.Equal(ExercisePanels.Results, app.Shown);
         var session = Assert.Single(app.History());
         // No answer here has a window to miss: a session has no lapses.
-        Assert.Equal((2, 0), (session.Anticipations, session.Lapses));
+        Assert.Equal(((int?)2, (int?)null), (session.Anticipations, session.Lapses)); // no response window: no lapses counted
         Assert.Equal(["00:00:00.050000", "00:00:00.080000", "00:00:00.450000"], app.Records().Select(r => r.Log.ReactionTime));
     }
 }

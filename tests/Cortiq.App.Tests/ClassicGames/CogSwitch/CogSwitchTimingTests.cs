@@ -39,7 +39,7 @@ public class CogSwitchTimingTests
         Assert.True(app.OnResultsPanel);
 
         var play = Assert.Single(app.History());
-        Assert.Equal((3, 0), (play.Anticipations, play.Lapses));
+        Assert.Equal(((int?)3, (int?)null), (play.Anticipations, play.Lapses)); // no response window: no lapses counted
         var right = app.Records().Where(r => r.Log.TipoRisposta == 1).Select(r => (double)r.Log.lClickTime).ToList();
         Assert.Equal(4, right.Count);
         Assert.Equal(right.Average(), play.Figure("tempoMedio")!.Value, 4);

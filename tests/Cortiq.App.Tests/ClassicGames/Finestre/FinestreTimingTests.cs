@@ -50,7 +50,7 @@ public class FinestreTimingTests
 
         var play = Assert.Single(app.History());
         Assert.False(play.Finished);
-        Assert.Equal((2, 0), (play.Anticipations, play.Lapses));
+        Assert.Equal(((int?)2, (int?)null), (play.Anticipations, play.Lapses)); // no response window: no lapses counted
     }
 
     /// <summary>Waits for the answer phase, then taps the sequence back, each tap the given seconds after the one before (the first after the phase began).</summary>

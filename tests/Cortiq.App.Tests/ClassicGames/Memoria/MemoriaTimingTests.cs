@@ -52,7 +52,7 @@ public class MemoriaTimingTests
 
         var play = Assert.Single(app.History());
         Assert.False(play.Finished);
-        Assert.Equal((2, 0), (play.Anticipations, play.Lapses));
+        Assert.Equal(((int?)2, (int?)null), (play.Anticipations, play.Lapses)); // no response window: no lapses counted
     }
 
     /// <summary>Watches the list, then taps it back in order, each tap the given seconds after the one before (the first after the board came up).</summary>

@@ -38,7 +38,7 @@ public class TrovaTimingTests
 
         var play = Assert.Single(app.History());
         Assert.False(play.Finished);
-        Assert.Equal((2, 0), (play.Anticipations, play.Lapses));
+        Assert.Equal(((int?)2, (int?)null), (play.Anticipations, play.Lapses)); // no response window: no lapses counted
         var right = app.Records().Where(r => r.Log.lRisposta == Trova.RispostaGiusta).Select(r => (double)r.Log.lClickTime).ToList();
         Assert.Equal(2, right.Count);
         Assert.Equal(right.Average(), play.Figure("tempoMedio")!.Value, 4);

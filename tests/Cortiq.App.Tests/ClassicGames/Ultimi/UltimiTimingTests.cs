@@ -64,6 +64,6 @@ public class UltimiTimingTests
 
         var play = Assert.Single(app.History());
         Assert.False(play.Finished);
-        Assert.Equal((2, 0), (play.Anticipations, play.Lapses));
+        Assert.Equal(((int?)2, (int?)null), (play.Anticipations, play.Lapses)); // no response window: no lapses counted
     }
 }
