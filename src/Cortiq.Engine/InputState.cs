@@ -6,6 +6,8 @@ namespace Cortiq.Engine;
 public sealed class InputState
 {
     private bool _wasHeld;
+    // Presses and releases that came after the frame's first gesture: each later one gets a frame of its own.
+    private readonly List<PointerEvent> _carried = [];
 
     /// <summary>Where the primary pointer is, in screen units.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -36,6 +38,28 @@ public sealed class InputState
     /// <summary>The presses and releases of this frame, in order, each with its own time.</summary>
     public IReadOnlyList<PointerEvent> PointerEvents { get; private set; } = [];
 
+    /// <summary>
+    /// The events this frame takes, the ones carried from the frame before first: one gesture at
+    /// most (the release of a held press, or a press and its release), so that widgets, which read
+    /// a press before a release, never see a release of one tap and the press of the next as one
+    /// tap; the rest waits for the next frames, each event keeping its own time.
+    /// </summary>
+    private List<PointerEvent> TakeGesture(IReadOnlyList<PointerEvent>? arrived)
+    {
+        if (arrived != null) _carried.AddRange(arrived);
+        var end = 0;
+        var held = _wasHeld;
+        while (end < _carried.Count)
+        {
+            var e = _carried[end++];
+            if (held && !e.Down) break;      // the held press ends
+            if (!held && e.Down) held = true; // a tap begins; its release, if there, ends it
+        }
+        var taken = _carried.GetRange(0, end);
+        _carried.RemoveRange(0, end);
+        return taken;
+    }
+
     /// <summary>Whether one of <paramref name="keys"/> was pressed in this frame.</summary>
     public bool Pressed(KeyPresses keys) => (Keys & keys) != 0;
 
@@ -43,7 +67,7 @@ public sealed class InputState
     {
         PointerPosition = input.PointerPosition;
         PointerHeld = input.PointerHeld;
-        if (input.PointerEvents is { Count: > 0 } events)
+        if (TakeGesture(input.PointerEvents) is { Count: > 0 } events)
         {
             // Every press and release since the frame before counts, a press and its release
             // inside one frame included; the first press is the tap's, its place the tap's place.
@@ -54,14 +78,21 @@ public sealed class InputState
                 if (events[i].Down && firstPress < 0) firstPress = i;
                 if (!events[i].Down) lastRelease = i;
             }
+            if (_carried.Count > 0)
+            {
+                // A later gesture waits for the next frame: this frame ends as its own gesture left the pointer.
+                PointerHeld = events[^1].Down;
+                PointerPosition = events[^1].Position;
+            }
             PointerPressed = firstPress >= 0;
             PointerReleased = lastRelease >= 0 && (_wasHeld || PointerPressed);
             if (PointerPressed)
             {
                 PressTime = events[firstPress].Seconds;
-                if (!input.PointerHeld) PointerPosition = events[firstPress].Position;
+                if (!PointerHeld) PointerPosition = events[firstPress].Position;
             }
             if (lastRelease >= 0) ReleaseTime = events[lastRelease].Seconds;
+            _wasHeld = PointerHeld;
         }
         else
         {
@@ -70,8 +101,8 @@ public sealed class InputState
             PointerReleased = !input.PointerHeld && _wasHeld;
             if (PointerPressed) PressTime = now;
             if (PointerReleased) ReleaseTime = now;
+            _wasHeld = input.PointerHeld;
         }
-        _wasHeld = input.PointerHeld;
         BackHeld = input.BackHeld;
         Typed = input.Typed ?? "";
         Backspaces = input.Backspaces;

@@ -94,6 +94,33 @@ public class PressTimingTests
     }
 
     [Fact]
+    public void TwoTapsInOneLongFrameAreTwoTapsEachWithItsOwnTime()
+    {
+        var presses = new List<double>();
+        Button? button = null;
+        using var host = TestApp.Started(scene =>
+        {
+            var canvas = new SceneObject("Canvas");
+            canvas.Layout.Stretch();
+            button = canvas.AddChild(Widgets.Button("Ok", "Ok", new Color(200, 200, 200), Color.Black));
+            button.Layout.SetRect(100, 100, 300, 100);
+            scene.Add(canvas);
+        });
+        host.Step();
+        button!.OnClick.AddListener(() => presses.Add(host.Runtime.Input.PressTime!.Value));
+        var start = host.Runtime.Time.Seconds;
+        host.PressAt(start + 0.05, "Ok", hold: 0.04);
+        host.PressAt(start + 0.15, "Ok", hold: 0.04);
+
+        host.FrameSeconds = 0.3; // a hitch: both taps come with one frame
+        host.Step();
+        host.FrameSeconds = Frame;
+        host.Step();
+
+        Assert.Equal([start + 0.05, start + 0.15], presses);
+    }
+
+    [Fact]
     public void TheMeasuringClockIsNeverClampedWhileTheFrameClockIs()
     {
         using var host = TestApp.Started(_ => { });
