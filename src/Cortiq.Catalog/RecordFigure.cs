@@ -40,6 +40,13 @@ public sealed class RecordFigure
     /// <summary>A number as it stands (a level, a count).</summary>
     public static RecordFigure Number(string key, string meaning) => new("number " + key, key, meaning, p => NumberOf(p, key), null);
 
+    /// <summary>
+    /// A level the app counts from 1 at <paramref name="first"/> of the logged number (the windows
+    /// or pictures of a sequence): the value less <paramref name="first"/>, plus 1.
+    /// </summary>
+    public static RecordFigure LevelFrom(string key, int first, string meaning) =>
+        new($"level {key} from {first}", key, meaning, p => NumberOf(p, key) is { } n ? n - first + 1 : null, null);
+
     /// <summary>Seconds as a number; negative values are no time.</summary>
     public static RecordFigure Seconds(string key, string meaning, bool onlyWhenRight = false) =>
         new("seconds " + key + (onlyWhenRight ? " right" : ""), key, meaning, p => NumberOf(p, key) is >= 0 and var s ? s : null, null, onlyWhenRight);

@@ -48,7 +48,20 @@ internal sealed class PostgresStore(string connectionString) : SqlStore
 
     private readonly NpgsqlDataSource _dataSource = NpgsqlDataSource.Create(connectionString);
 
-    protected override IReadOnlyList<string> Migrations { get; } = [Schema1, StaffSchema + HoursTrigger, FiguresSchema];
+    protected override IReadOnlyList<string> Migrations { get; } = [Schema1, StaffSchema + HoursTrigger, FiguresSchema, PlaysSchema + SumsTrigger];
+
+    private const string SumsTrigger = $$"""
+        CREATE OR REPLACE FUNCTION records_add_to_hours() RETURNS trigger LANGUAGE plpgsql AS $body$
+        BEGIN
+            IF NEW.game <> 'feedback' THEN
+                {{AddToHours}}
+                {{AddToPlays}}
+            END IF;
+            {{AddToUserGames}}
+            RETURN NULL;
+        END
+        $body$;
+        """;
 
     private const string HoursTrigger = $$"""
         CREATE FUNCTION records_add_to_hours() RETURNS trigger LANGUAGE plpgsql AS $body$
