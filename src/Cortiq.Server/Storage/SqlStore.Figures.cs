@@ -139,6 +139,22 @@ internal abstract partial class SqlStore
 
     private RecordReading FiguresOf(string game, string payload) => FactsOf(game)?.Figures.ReadPayload(payload) ?? default;
 
+    /// <summary>What is stored beside a record: its figures and when it was played.</summary>
+    internal (RecordReading Figures, long PlayedAt) Read(string game, string payload, long receivedAt)
+    {
+        var figures = FiguresOf(game, payload);
+        return (figures, PlayedAt(figures, receivedAt));
+    }
+
+    /// <summary>Sums every stored record again, by hour, by play and by user: after records were copied in around the trigger (a bulk import).</summary>
+    internal Task RebuildSumsAsync(CancellationToken ct) => WriteAsync(async connection =>
+    {
+        await using var tx = await connection.BeginTransactionAsync(ct);
+        await FillSumsAsync(connection, tx, null, ct);
+        await tx.CommitAsync(ct);
+        return true;
+    }, ct);
+
     /// <summary>When a record was played: its own local time in the clinic's zone, else its arrival.</summary>
     private long PlayedAt(RecordReading figures, long receivedAt) =>
         figures.PlayedAt is { } local && LocalTimes.ToUnixMilliseconds(local, Zone) is var at && at <= receivedAt + FutureSlack ? at : receivedAt;
