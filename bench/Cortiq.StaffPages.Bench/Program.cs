@@ -6,6 +6,7 @@ using Cortiq.Catalog;
 using Cortiq.Server;
 using Cortiq.Server.Cli;
 using Cortiq.Server.Storage;
+using Cortiq.Server.Tests.Staff;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
@@ -183,30 +184,8 @@ static Row Mood(string user, DateTime at, int choice) =>
 // A record as the app writes it; the classic exercises' exit carries the next level.
 static Row Record(string user, string game, string set, DateTime start, DateTime at, int level, bool right, bool exit, int answer)
 {
-    var classic = Array.IndexOf(["attenzione", "switching", "finestre", "memoria", "memory", "trova", "ultimi"], game) >= 0;
-    exit &= classic;
-    var stamp = start.ToString("yyyy/MM/dd HH:mm:ss", CultureInfo.InvariantCulture);
-    var local = at.ToString("yyyy-MM-ddTHH:mm:ss", CultureInfo.InvariantCulture);
-    var seconds = 1.0 + answer % 7 * 0.3;
-    var t = (exit ? 60 : classic && game.StartsWith("memor", StringComparison.Ordinal) ? seconds * (answer + 1) : seconds).ToString("0.0##", CultureInfo.InvariantCulture);
-    var span = TimeSpan.FromSeconds(seconds).ToString(@"hh\:mm\:ss\.ffffff", CultureInfo.InvariantCulture);
-    var lv = exit ? level + 1 : level;
-    int Code(int yes, int no) => exit ? 9 : right ? yes : no;
-    var flag = right ? "true" : "false";
-    var payload = game switch
-    {
-        "attenzione" => $$"""{"logData":"{{stamp}}","logLivello":{{lv}},"logClickTarget":"gatto","logClickTime":{{t}},"logNumDistrattori":1,"logTipoClick":{{Code(1, 2)}},"logSeqPrecede":"null","logTtraStimoli":1.5}""",
-        "switching" => $$"""{"lData":"{{stamp}}","lClickTime":{{t}},"loggettoTarget":"3B","lDimOggetto":"grande","lFase":{{lv}},"lregola":"forma","lScatola":"scatola1","TipoRisposta":{{Code(1, 2)}}}""",
-        "finestre" => $$"""{"logData":"{{stamp}}","tVisual":1,"logClickTime":{{t}},"logNumFinestre":{{lv + 1}},"logSequenza":"f1 f2 f3 ","logClickTarget":"f2","logNTrovate":1,"logTipoClick":{{Code(1, 3)}}}""",
-        "memoria" => $$"""{"logData":"{{stamp}}","logLivello":{{lv}},"logClickTime":{{t}},"logSeqLenght":3,"logSequenza":"mela pera uva ","logTempoEsp":2,"logClickTarget":"mela","logPosizione":0,"logTipoClick":{{Code(1, 3)}}}""",
-        "memory" => $$"""{"lData":"{{stamp}}","lClickTime":{{t}},"Mazzo":"coppie","Livello":{{lv}},"idCarta1":"carta1","idCarta2":"carta2","numCarta1":1,"numCarta2":1,"lTipoClick":{{Code(1, 0)}}}""",
-        "trova" => $$"""{"lData":"{{stamp}}","lClickTime":{{t}},"NumDistrattori":{{lv}},"ListaNomi":"gatto cane ","NomeTarget":"gatto","NomePosto":"posto1","lClickTarget":"posto1","lRisposta":{{Code(1, 2)}}}""",
-        "ultimi" => $$"""{"lData":"{{stamp}}","lClickTime":{{t}},"llunghezza":{{lv + 2}},"lSequenza":"mela pera uva ","tEsposizione":1,"lClickTarget":"mela","lTipoClick":"ultimo","lRisposta":{{Code(1, 2)}}}""",
-        "fill-the-quad" => $$"""{"answers":[{"rotation":0,"sequence":[1,1,0,1]}],"correctAnswerIdx":1,"dateTime":"{{local}}","elapsedTime":"{{span}}","gridSize":{{level + 2}},"question":[1,0,1,1,0,1,1,1,1],"selectedAnswerIdx":1,"selectedCorrectAnswer":{{flag}},"shapeSize":3}""",
-        "picktheshapes-game" => $$"""{"StartTime":"{{local}}","ReactionTime":"{{span}}","Question":"Casa","Option1":["Quadrato","Triangolo"],"Option2":["Cerchio"],"Option3":["Rombo"],"CorrectAnswer":["Quadrato","Triangolo"],"UserChoice":["Quadrato","Triangolo"],"IsCorrect":{{flag}}}""",
-        "findtheintruder-game" => $$"""{"StartTime":"{{local}}","ReactionTime":"{{span}}","Options":["mela","pera","banana","auto"],"CorrectAnswer":"auto","UserChoice":"auto","IsCorrect":{{flag}}}""",
-        _ => $$"""{"UserId":0,"StartTime":"{{local}}","GamePhase":1,"PlayTime":"00:0{{answer % 7}}:40","StimulusOrderedNumber":0,"StimulusId":3,"Answers":[{"Text":"Roma","Description":"","Correct":true}],"KnowledgeArea":{"Id":1,"Name":"Storia","Image":"storia.png"},"Correct":{{flag}}}""",
-    };
+    exit &= ExerciseRecords.Classic.Contains(game);
+    var payload = ExerciseRecords.Payload(game, start, at, exit ? level + 1 : level, right, exit ? 60 : 1.0 + answer % 7 * 0.3, answer, exit);
     return new Row(user, game, set, Utc(at.AddMinutes(1)), payload);
 }
 

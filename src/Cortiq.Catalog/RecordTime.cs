@@ -9,27 +9,16 @@ namespace Cortiq.Catalog;
 /// service places the record on that day rather than on the day it arrived, which for a device
 /// that was offline can be days later.
 /// </summary>
-public sealed partial class RecordTime
+public sealed partial class RecordTime : RecordKey
 {
     private readonly Func<string, DateTime?> _parse;
 
     private RecordTime(string definition, string key, string meaning, bool eachAnswer, Func<string, DateTime?> parse)
+        : base(definition, key, meaning)
     {
-        Definition = definition;
-        Key = key;
-        Meaning = meaning;
         EachAnswer = eachAnswer;
         _parse = parse;
     }
-
-    /// <summary>How the time is read, as text: when it changes, stored records must be read again.</summary>
-    public string Definition { get; }
-
-    /// <summary>The log key read.</summary>
-    public string Key { get; }
-
-    /// <summary>What the time is, in Italian, for the pages' table.</summary>
-    public string Meaning { get; }
 
     /// <summary>Each record carries its own moment (a question, an answer), not one shared by the whole visit.</summary>
     public bool EachAnswer { get; }

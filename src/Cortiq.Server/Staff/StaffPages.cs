@@ -266,7 +266,8 @@ internal static class StaffPages
             if (rune.IsAscii && (char.IsAsciiLetterOrDigit((char)rune.Value) || " .,:/-".Contains((char)rune.Value)))
                 css.Append((char)rune.Value);
             else
-                css.Append('\\').Append(rune.Value.ToString("X6", System.Globalization.CultureInfo.InvariantCulture));
+                // The space ends the escape, and is not shown.
+                css.Append('\\').Append(rune.Value.ToString("X6", System.Globalization.CultureInfo.InvariantCulture)).Append(' ');
         }
         return css.Append('"').ToString();
     }

@@ -172,6 +172,14 @@ public sealed class StaffAccessTests
     }
 
     [Fact]
+    public void TheReportsRunningHeadEscapesEveryCharacterThatCouldEndItsStringOrItsRule()
+    {
+        var css = StaffPages.CssString("mario\"; } body { color: red } @import \"x\\\n ·");
+        Assert.Matches("""^"([A-Za-z0-9 .,:/-]|\\[0-9A-F]{6} )*"$""", css);
+        Assert.Contains("mario\\000022 ", css);
+    }
+
+    [Fact]
     public async Task StaffCommandsManageStaffAccountsApartFromUsers()
     {
         await using var service = await TestService.StartAsync(Backend.Sqlite);

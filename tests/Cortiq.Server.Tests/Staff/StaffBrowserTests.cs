@@ -136,15 +136,13 @@ public sealed class StaffBrowserTests(Browser browser) : IClassFixture<Browser>
         await using var service = await TestService.StartAsync(Backend.Sqlite);
         await StaffData.AddStaffAsync(service);
         var mario = await service.AddUserAsync("mario");
-        await StaffData.SeedAsync(service, mario, days: 3);
+        // One day: each chart's axis names it once.
+        await StaffData.SeedAsync(service, mario, days: 1);
         var page = await browser.NewPageAsync(390);
         var root = CortiqServer.GetBaseAddress(service.App);
         await page.GotoAsync(new Uri(root, "staff/accesso").ToString());
         await Browser.CheckPageAsync(page, "narrow-1-accesso");
-        await page.GetByLabel("Nome utente").FillAsync(StaffData.StaffName);
-        await page.GetByLabel("Password").FillAsync(StaffData.StaffPassword);
-        await page.GetByRole(AriaRole.Button, new() { Name = "Accedi" }).ClickAsync();
-        await Assertions.Expect(page.GetByRole(AriaRole.Heading, new() { Name = "Utenti", Level = 1 })).ToBeVisibleAsync();
+        await SignInAsync(page, root);
         string[] paths = ["staff/utenti", $"staff/utenti/{mario.Id}", $"staff/utenti/{mario.Id}/giochi/fill-the-quad", $"staff/utenti/{mario.Id}/resoconto"];
         foreach (var (path, i) in paths.Select((p, i) => (p, i)))
         {
@@ -152,6 +150,9 @@ public sealed class StaffBrowserTests(Browser browser) : IClassFixture<Browser>
             Assert.True(await page.EvaluateAsync<bool>("() => document.documentElement.scrollWidth <= window.innerWidth"), path + " scrolls sideways");
             await Browser.CheckPageAsync(page, $"narrow-{i + 2}");
         }
+        await page.GotoAsync(new Uri(root, paths[1]).ToString());
+        var labels = await page.Locator("section.exercise svg").First.Locator("text").Filter(new() { HasTextRegex = new System.Text.RegularExpressions.Regex("/") }).AllTextContentsAsync();
+        Assert.Equal(["28/02/2025"], labels.Select(l => l.Trim()));
         await page.GotoAsync(new Uri(root, paths[2]).ToString());
         await page.GetByRole(AriaRole.Table).GetByRole(AriaRole.Link).First.ClickAsync();
         Assert.True(await page.EvaluateAsync<bool>("() => document.documentElement.scrollWidth <= window.innerWidth"), "a play's page scrolls sideways");
@@ -170,10 +171,7 @@ public sealed class StaffBrowserTests(Browser browser) : IClassFixture<Browser>
             Assert.True(await service.Store.AddUserAsync(Storage.UserAccount.Create($"utente{i:000}", "x", 0), CancellationToken.None));
         var page = await browser.NewPageAsync();
         var root = CortiqServer.GetBaseAddress(service.App);
-        await page.GotoAsync(new Uri(root, "staff/accesso").ToString());
-        await page.GetByLabel("Nome utente").FillAsync(StaffData.StaffName);
-        await page.GetByLabel("Password").FillAsync(StaffData.StaffPassword);
-        await page.GetByRole(AriaRole.Button, new() { Name = "Accedi" }).ClickAsync();
+        await SignInAsync(page, root);
         await page.GetByLabel("Ordine").SelectOptionAsync("nome");
         await page.GetByRole(AriaRole.Button, new() { Name = "Mostra" }).ClickAsync();
         await Assertions.Expect(page.Locator("tr.user")).ToHaveCountAsync(20);
@@ -199,10 +197,7 @@ public sealed class StaffBrowserTests(Browser browser) : IClassFixture<Browser>
         var dialogs = 0;
         page.Dialog += (_, dialog) => { dialogs++; _ = dialog.DismissAsync(); };
         var root = CortiqServer.GetBaseAddress(service.App);
-        await page.GotoAsync(new Uri(root, "staff/accesso").ToString());
-        await page.GetByLabel("Nome utente").FillAsync(StaffData.StaffName);
-        await page.GetByLabel("Password").FillAsync(StaffData.StaffPassword);
-        await page.GetByRole(AriaRole.Button, new() { Name = "Accedi" }).ClickAsync();
+        await SignInAsync(page, root);
 
         await page.GetByRole(AriaRole.Link, new() { Name = hostile }).First.ClickAsync();
         await Assertions.Expect(page.GetByRole(AriaRole.Heading, new() { Name = hostile, Level = 1 })).ToBeVisibleAsync();
@@ -214,6 +209,16 @@ public sealed class StaffBrowserTests(Browser browser) : IClassFixture<Browser>
         Assert.Equal(0, await page.Locator("main script, main img").CountAsync());
         Assert.Null(await page.EvaluateAsync<int?>("() => window.hacked ?? null"));
         Assert.Equal(0, dialogs);
+    }
+
+    // Signs in with the tests' staff account, as a person would.
+    private static async Task SignInAsync(IPage page, Uri root)
+    {
+        await page.GotoAsync(new Uri(root, "staff/accesso").ToString());
+        await page.GetByLabel("Nome utente").FillAsync(StaffData.StaffName);
+        await page.GetByLabel("Password").FillAsync(StaffData.StaffPassword);
+        await page.GetByRole(AriaRole.Button, new() { Name = "Accedi" }).ClickAsync();
+        await Assertions.Expect(page.GetByRole(AriaRole.Heading, new() { Name = "Utenti", Level = 1 })).ToBeVisibleAsync();
     }
 
     // A PDF's pages, counted as its page objects.

@@ -18,6 +18,9 @@ internal static partial class ChartSvg
     // Day labels of dd/MM/yyyy that fit side by side on a chart of Width.
     private const int MostLabels = 5;
 
+    // Days up to which every midnight is marked.
+    private const int ShortSpan = 31;
+
     /// <summary>
     /// A line through the points over the days <paramref name="days"/> (whole days, the first at
     /// the left edge's midnight, the last up to its end), each point at its own time.
@@ -35,12 +38,19 @@ internal static partial class ChartSvg
         var ys = points.Select(p => p.Y).ToArray();
         var line = plot.Add.Scatter(xs, ys, Color.FromHex("#1F5FA8"));
         line.LineWidth = 2;
-        line.MarkerSize = points.Count > 60 ? 3 : 7;
+        // Past a few dozen plays the dots would hide the line (and weigh on the page).
+        line.MarkerSize = points.Count > 60 ? 0 : 7;
         plot.Axes.Left.Label.Text = yLabel;
         plot.Axes.Left.Label.FontSize = 14;
         plot.Axes.Left.TickLabelStyle.FontSize = 13;
         plot.Axes.Bottom.TickLabelStyle.FontSize = 13;
         plot.Axes.Bottom.TickGenerator = DayTicks(days);
+        // The vertical lines are the days' edges (midnights); a day's label sits between them, untied to a line.
+        plot.Grid.XAxisStyle.MajorLineStyle.Width = 0;
+        plot.Grid.XAxisStyle.MinorLineStyle.Width = 1;
+        plot.Grid.XAxisStyle.MinorLineStyle.Color = Color.FromHex("#E3E7EC");
+        plot.Axes.Bottom.MajorTickStyle.Length = 0;
+        plot.Axes.Bottom.MinorTickStyle.Length = 0;
         if (yTicks is not null)
             plot.Axes.Left.SetTicks(Enumerable.Range(0, yTicks.Count).Select(i => (double)i).ToArray(), [.. yTicks]);
         else
@@ -62,7 +72,8 @@ internal static partial class ChartSvg
 
     /// <summary>
     /// One label per day, or per few days on a longer span, written under the middle of its day
-    /// (a day's points lie around its label); on a short span a line marks each midnight.
+    /// (a day's points lie around its label); a line marks each midnight on a short span, the
+    /// start of each labelled day on a longer one.
     /// </summary>
     private static ScottPlot.TickGenerators.NumericManual DayTicks((DateOnly First, DateOnly Last) days)
     {
@@ -71,8 +82,12 @@ internal static partial class ChartSvg
         var step = steps.FirstOrDefault(s => (count + s - 1) / s <= MostLabels, (count + MostLabels - 1) / MostLabels);
         var ticks = new ScottPlot.TickGenerators.NumericManual();
         for (var day = days.First; day <= days.Last; day = day.AddDays(step))
+        {
             ticks.AddMajor(Midnight(day) + 0.5, day.ToString("dd/MM/yyyy", CultureInfo.InvariantCulture));
-        if (count <= 31)
+            if (count > ShortSpan)
+                ticks.AddMinor(Midnight(day));
+        }
+        if (count <= ShortSpan)
         {
             for (var day = days.First; day <= days.Last.AddDays(1); day = day.AddDays(1))
                 ticks.AddMinor(Midnight(day));

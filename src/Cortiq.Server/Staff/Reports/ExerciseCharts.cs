@@ -50,7 +50,7 @@ internal static class ExerciseCharts
             return null;
         var values = points.Select(p => p.Item2).ToList();
         var (first, last) = (Format.Day(points[0].At), Format.Day(points[^1].At));
-        var plays = points.Count == 1 ? $"1 partita, il {first}: " : $"{Format.Integer(points.Count)} partite dal {first} al {last}: ";
+        var plays = points.Count == 1 ? $"1 partita, il {first}: " : $"{Format.Integer(points.Count)} partite {(first == last ? $"il {first}" : $"dal {first} al {last}")}: ";
         var summary = plays + (points.Count == 1 ? chart.Unit(values[0]) + "." :
             $"nella prima {chart.Unit(values[0])}, nell’ultima {chart.Unit(values[^1])}, minimo {chart.Unit(values.Min())}, massimo {chart.Unit(values.Max())}.");
         return new ChartView(id, chart.Title, ChartSvg.Line(id, id + "-titolo", points, chart.AxisLabel, days, chart.Min, chart.Max, whole: chart.Whole), summary);
@@ -61,7 +61,9 @@ internal static class ExerciseCharts
         if (answers.Count == 0)
             return null;
         var points = answers.Select(m => (m.Time, (double)m.Choice)).ToList();
-        var summary = $"{Format.Count(points.Count, "risposta", "risposte")} dal {Format.Day(points[0].Time)} al {Format.Day(points[^1].Time)}; l’ultima è «{answers[^1].Label}».";
+        var (first, last) = (Format.Day(points[0].Time), Format.Day(points[^1].Time));
+        var summary = points.Count == 1 ? $"1 risposta, il {first}: «{answers[0].Label}»."
+            : $"{Format.Count(points.Count, "risposta", "risposte")} {(first == last ? $"il {first}" : $"dal {first} al {last}")}; l’ultima è «{answers[^1].Label}».";
         return new ChartView(id, "Umore negli stessi giorni",
             ChartSvg.Line(id, id + "-titolo", points, "risposta", days, 0, 4, MoodAnswer.Scale), summary);
     }
