@@ -20,7 +20,8 @@ public sealed class StaffBrowserTests(Browser browser) : IClassFixture<Browser>
         var mario = await service.AddUserAsync("mario");
         var luisa = await service.AddUserAsync("luisa");
         await service.AddUserAsync("piero");
-        await StaffData.SeedAsync(service, mario, days: 12);
+        // The first day's plays reach the service four days later.
+        await StaffData.SeedAsync(service, mario, days: 12, offline: d => d == 0 ? 4 : 0);
         // Luisa: all right for five days, then one of four; sad the last three days; not played for ten days.
         await StaffData.SeedAsync(service, luisa, days: 10, lastDaysAgo: 10, right: d => d < 5 ? 4 : 1, mood: d => d >= 7 ? 1 : 3);
         var page = await browser.NewPageAsync();
@@ -113,8 +114,17 @@ public sealed class StaffBrowserTests(Browser browser) : IClassFixture<Browser>
         await Assertions.Expect(records.Locator("thead")).ToContainTextAsync("logNumFinestre");
         await Browser.CheckPageAsync(page, shots + "5-partita");
         await page.GetByRole(AriaRole.Link, new() { Name = "Indietro: tutte le partite di Finestre" }).ClickAsync();
-        await Assertions.Expect(page.GetByRole(AriaRole.Table, new() { Name = "Finestre: partite, pagina 1 di 1" }).Locator("tbody tr")).ToHaveCountAsync(12);
+        var all = page.GetByRole(AriaRole.Table, new() { Name = "Finestre: partite, pagina 1 di 1" }).Locator("tbody tr");
+        await Assertions.Expect(all).ToHaveCountAsync(12);
+        // The play that arrived late is on the day it was played.
+        await Assertions.Expect(all.Last.Locator("th")).ToHaveTextAsync($"{yesterday.AddDays(-11):dd/MM/yyyy} 09:20");
         await Browser.CheckPageAsync(page, shots + "6-partite");
+
+        // Luisa's page says what the list said of her.
+        await page.GotoAsync(new Uri(root, $"staff/utenti/{luisa.Id}").ToString());
+        await Assertions.Expect(page.Locator("ul.alerts li")).ToHaveCountAsync(11 + 2);
+        await Assertions.Expect(page.Locator("ul.alerts")).ToContainTextAsync("Umore. Le ultime 3 risposte sull’umore");
+        await Browser.CheckPageAsync(page, shots + "6-utente-avvisi");
 
         // The printable report: a header, the exercises, A4 pages.
         await page.GotoAsync(new Uri(root, $"staff/utenti/{mario.Id}/resoconto").ToString());
@@ -129,11 +139,11 @@ public sealed class StaffBrowserTests(Browser browser) : IClassFixture<Browser>
         await Assertions.Expect(page.GetByRole(AriaRole.Heading, new() { Name = "Accedi all'area operatori" })).ToBeVisibleAsync();
     }
 
-    [SkippableFact]
-    public async Task OnANarrowScreenNoPageScrollsSidewaysAndTheirTablesScrollInTheirBoxes()
+    [SkippableTheory, SqliteData, PostgresData]
+    public async Task OnANarrowScreenNoPageScrollsSidewaysAndTheirTablesScrollInTheirBoxes(Backend backend)
     {
         Skip.If(browser.Missing is not null, browser.Missing);
-        await using var service = await TestService.StartAsync(Backend.Sqlite);
+        await using var service = await TestService.StartAsync(backend);
         await StaffData.AddStaffAsync(service);
         var mario = await service.AddUserAsync("mario");
         // One day: each chart's axis names it once.
@@ -141,14 +151,15 @@ public sealed class StaffBrowserTests(Browser browser) : IClassFixture<Browser>
         var page = await browser.NewPageAsync(390);
         var root = CortiqServer.GetBaseAddress(service.App);
         await page.GotoAsync(new Uri(root, "staff/accesso").ToString());
-        await Browser.CheckPageAsync(page, "narrow-1-accesso");
+        var shots = backend.ToString().ToLowerInvariant() + "-narrow-";
+        await Browser.CheckPageAsync(page, shots + "1-accesso");
         await SignInAsync(page, root);
         string[] paths = ["staff/utenti", $"staff/utenti/{mario.Id}", $"staff/utenti/{mario.Id}/giochi/fill-the-quad", $"staff/utenti/{mario.Id}/resoconto"];
         foreach (var (path, i) in paths.Select((p, i) => (p, i)))
         {
             await page.GotoAsync(new Uri(root, path).ToString());
             Assert.True(await page.EvaluateAsync<bool>("() => document.documentElement.scrollWidth <= window.innerWidth"), path + " scrolls sideways");
-            await Browser.CheckPageAsync(page, $"narrow-{i + 2}");
+            await Browser.CheckPageAsync(page, shots + (i + 2));
         }
         await page.GotoAsync(new Uri(root, paths[1]).ToString());
         var labels = await page.Locator("section.exercise svg").First.Locator("text").Filter(new() { HasTextRegex = new System.Text.RegularExpressions.Regex("/") }).AllTextContentsAsync();
@@ -158,14 +169,14 @@ public sealed class StaffBrowserTests(Browser browser) : IClassFixture<Browser>
         Assert.True(await page.EvaluateAsync<bool>("() => document.documentElement.scrollWidth <= window.innerWidth"), "a play's page scrolls sideways");
         var box = page.Locator(".table-scroll").Last;
         Assert.True(await box.EvaluateAsync<bool>("b => b.scrollWidth > b.clientWidth"), "the records' table scrolls in its box");
-        await Browser.CheckPageAsync(page, "narrow-6-partita");
+        await Browser.CheckPageAsync(page, shots + "6-partita");
     }
 
-    [SkippableFact]
-    public async Task TheOverviewPagesFiveHundredUsers()
+    [SkippableTheory, SqliteData, PostgresData]
+    public async Task TheOverviewPagesFiveHundredUsers(Backend backend)
     {
         Skip.If(browser.Missing is not null, browser.Missing);
-        await using var service = await TestService.StartAsync(Backend.Sqlite);
+        await using var service = await TestService.StartAsync(backend);
         await StaffData.AddStaffAsync(service);
         for (var i = 0; i < 500; i++)
             Assert.True(await service.Store.AddUserAsync(Storage.UserAccount.Create($"utente{i:000}", "x", 0), CancellationToken.None));
@@ -178,7 +189,7 @@ public sealed class StaffBrowserTests(Browser browser) : IClassFixture<Browser>
         await Assertions.Expect(page.Locator("nav.pages")).ToContainTextAsync("Pagina 1 di 25");
         await page.GetByRole(AriaRole.Link, new() { Name = "Pagina successiva" }).ClickAsync();
         await Assertions.Expect(page.Locator("tr.user").First).ToContainTextAsync("utente020");
-        await Browser.CheckPageAsync(page, "8-utenti-pagina-2");
+        await Browser.CheckPageAsync(page, backend.ToString().ToLowerInvariant() + "-8-utenti-pagina-2");
     }
 
     [SkippableFact]

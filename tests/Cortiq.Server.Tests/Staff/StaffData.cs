@@ -29,9 +29,10 @@ internal static class StaffData
     /// On day d (0 first) a play has 4 answers at level 1 + d / 2, <paramref name="right"/>(d)
     /// of them right (2 + d % 3 unless told), each taking 2.5 s less 0.1 s a day; the classic
     /// exercises then store an exit at the next level. A mood answer a day at 8:55, choice
-    /// <paramref name="mood"/>(d) (d % 5 unless told).
+    /// <paramref name="mood"/>(d) (d % 5 unless told). A day's records arrive <paramref name="offline"/>(d) days late (none unless told).
     /// </summary>
-    public static async Task SeedAsync(TestService service, TestUser user, int days, int lastDaysAgo = 1, Func<int, int>? right = null, Func<int, int>? mood = null)
+    public static async Task SeedAsync(TestService service, TestUser user, int days, int lastDaysAgo = 1, Func<int, int>? right = null, Func<int, int>? mood = null,
+        Func<int, int>? offline = null)
     {
         var today = DateOnly.FromDateTime(TimeZoneInfo.ConvertTime(service.Clock.GetUtcNow(), Rome).DateTime);
         var first = today.AddDays(-lastDaysAgo - days + 1);
@@ -41,6 +42,7 @@ internal static class StaffData
             var level = 1 + d / 2;
             var seconds = 2.5 - 0.1 * d;
             var rights = right?.Invoke(d) ?? 2 + d % 3;
+            var late = TimeSpan.FromDays(offline?.Invoke(d) ?? 0);
             for (var g = 0; g < Games.Length; g++)
             {
                 var start = day.AddMinutes(10 * g);
@@ -48,13 +50,13 @@ internal static class StaffData
                 for (var answer = 0; answer < 4; answer++)
                 {
                     var at = start.AddSeconds(20 * answer);
-                    await InsertAsync(service, user.Id, Games[g], set, Utc(at.AddMinutes(1)), ExerciseRecords.Payload(Games[g], start, at, level, answer < rights, seconds, answer, exit: false));
+                    await InsertAsync(service, user.Id, Games[g], set, Utc(at.AddMinutes(1)) + late, ExerciseRecords.Payload(Games[g], start, at, level, answer < rights, seconds, answer, exit: false));
                 }
                 if (ExerciseRecords.Classic.Contains(Games[g]))
-                    await InsertAsync(service, user.Id, Games[g], set, Utc(start.AddMinutes(3)), ExerciseRecords.Payload(Games[g], start, start.AddSeconds(90), level + 1, false, 90, 4, exit: true));
+                    await InsertAsync(service, user.Id, Games[g], set, Utc(start.AddMinutes(3)) + late, ExerciseRecords.Payload(Games[g], start, start.AddSeconds(90), level + 1, false, 90, 4, exit: true));
             }
             var moodAt = day.AddMinutes(-5);
-            await InsertAsync(service, user.Id, "feedback", "", Utc(moodAt.AddMinutes(1)),
+            await InsertAsync(service, user.Id, "feedback", "", Utc(moodAt.AddMinutes(1)) + late,
                 $$"""{"choice":{{mood?.Invoke(d) ?? d % 5}},"time":"{{moodAt:yyyy-MM-ddTHH:mm:ss}}"}""");
         }
     }
