@@ -233,7 +233,7 @@ internal static class StaffPages
             http.Response.StatusCode = user is null ? StatusCodes.Status404NotFound : StatusCodes.Status400BadRequest;
             return;
         }
-        await SpreadsheetCsv.WriteAsync(http.Response, game, reports.ReadGameRecordsAsync(user.Id, game, null, range.From, range.To, ct), format!, clock, ct);
+        await SpreadsheetCsv.WriteAsync(http.Response, game, reports.ReadGameRecordsAsync(user.Id, game, range.From, range.To, ct), format!, clock, ct);
     }
 
     /// <summary>

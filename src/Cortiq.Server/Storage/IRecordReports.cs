@@ -24,11 +24,14 @@ internal interface IRecordReports
     /// <summary>The user's plays of <paramref name="game"/> (of every game when null) that began in the range, in the order they began.</summary>
     Task<IReadOnlyList<PlayRow>> ReadPlaysAsync(string userId, string? game, long from, long to, CancellationToken ct);
 
-    /// <summary>The answer times of the user's plays of one game, by session id, in order.</summary>
-    Task<IReadOnlyDictionary<string, IReadOnlyList<double>>> ReadAnswerSecondsAsync(string userId, string game, IReadOnlyCollection<string> sets, CancellationToken ct);
+    /// <summary>The answer times of some plays of one user and game, by session id, in order.</summary>
+    Task<IReadOnlyDictionary<string, IReadOnlyList<double>>> ReadAnswerSecondsAsync(IReadOnlyCollection<PlayRow> plays, CancellationToken ct);
 
-    /// <summary>The records of one game played in the range (of one play when <paramref name="set"/> is given), in order of arrival.</summary>
-    IAsyncEnumerable<PlayRecord> ReadGameRecordsAsync(string userId, string game, string? set, long from, long to, CancellationToken ct);
+    /// <summary>The records of one play, in order of arrival.</summary>
+    Task<IReadOnlyList<PlayRecord>> ReadPlayRecordsAsync(PlayRow play, CancellationToken ct);
+
+    /// <summary>The records of one game played in the range, in order of arrival.</summary>
+    IAsyncEnumerable<PlayRecord> ReadGameRecordsAsync(string userId, string game, long from, long to, CancellationToken ct);
 
     /// <summary>The user's mood answers given in the range, as played, with their payloads.</summary>
     Task<IReadOnlyList<(long At, string Payload)>> ReadMoodAsync(string userId, long from, long to, CancellationToken ct);

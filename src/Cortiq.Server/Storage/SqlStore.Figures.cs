@@ -30,7 +30,6 @@ internal abstract partial class SqlStore
         UPDATE records SET played_at = received_at;
         DROP INDEX records_user_game;
         CREATE INDEX records_played ON records (user_id, game, played_at);
-        CREATE INDEX records_play ON records (user_id, game, set_id, id);
         CREATE TABLE plays (
             user_id TEXT NOT NULL REFERENCES users (id),
             game TEXT NOT NULL,
@@ -109,14 +108,16 @@ internal abstract partial class SqlStore
         FROM records WHERE game <> 'feedback' AND {0} GROUP BY user_id, game, played_at / 3600000
         """;
 
+    // A play's first and last level: its records with a level ranked by arrival, each way.
     private const string FillPlays = """
         INSERT INTO plays (user_id, game, set_id, first_id, records, answers, right_answers, times, seconds_total, started_at, ended_at, level_played, level_reached, elapsed)
-        SELECT r.user_id, r.game, r.set_id, MIN(r.id), COUNT(*), COUNT(r.correct), COALESCE(SUM(r.correct), 0), COUNT(r.seconds), COALESCE(SUM(r.seconds), 0),
-               MIN(r.played_at), MAX(r.played_at),
-               (SELECT f.level FROM records f WHERE f.user_id = r.user_id AND f.game = r.game AND f.set_id = r.set_id AND f.level IS NOT NULL ORDER BY f.id LIMIT 1),
-               (SELECT f.level FROM records f WHERE f.user_id = r.user_id AND f.game = r.game AND f.set_id = r.set_id AND f.level IS NOT NULL ORDER BY f.id DESC LIMIT 1),
-               MAX(r.elapsed)
-        FROM records r WHERE r.game <> 'feedback' AND {0} GROUP BY r.user_id, r.game, r.set_id
+        SELECT user_id, game, set_id, MIN(id), COUNT(*), COUNT(correct), COALESCE(SUM(correct), 0), COUNT(seconds), COALESCE(SUM(seconds), 0),
+               MIN(played_at), MAX(played_at), MAX(CASE WHEN first_level = 1 THEN level END), MAX(CASE WHEN last_level = 1 THEN level END), MAX(elapsed)
+        FROM (SELECT user_id, game, set_id, id, correct, seconds, played_at, level, elapsed,
+                     ROW_NUMBER() OVER (PARTITION BY user_id, game, set_id ORDER BY CASE WHEN level IS NULL THEN 1 ELSE 0 END, id) AS first_level,
+                     ROW_NUMBER() OVER (PARTITION BY user_id, game, set_id ORDER BY CASE WHEN level IS NULL THEN 1 ELSE 0 END, id DESC) AS last_level
+              FROM records WHERE game <> 'feedback' AND {0}) r
+        GROUP BY user_id, game, set_id
         """;
 
     private const string FillUserGames = """
@@ -178,7 +179,7 @@ internal abstract partial class SqlStore
         foreach (var table in new[] { "record_hours", "plays", "user_games" })
             await ExecuteAsync(connection, tx, $"DELETE FROM {table} WHERE {condition}", ct, parameters);
         await ExecuteAsync(connection, tx, string.Format(FillHours, condition), ct, parameters);
-        await ExecuteAsync(connection, tx, string.Format(FillPlays, game is null ? "1 = 1" : "r.game = @g"), ct, parameters);
+        await ExecuteAsync(connection, tx, string.Format(FillPlays, condition), ct, parameters);
         await ExecuteAsync(connection, tx, string.Format(FillUserGames, condition), ct, parameters);
     }
 

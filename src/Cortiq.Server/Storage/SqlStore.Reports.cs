@@ -100,16 +100,23 @@ internal abstract partial class SqlStore : IRecordReports
         return plays;
     }
 
-    public async Task<IReadOnlyDictionary<string, IReadOnlyList<double>>> ReadAnswerSecondsAsync(string userId, string game, IReadOnlyCollection<string> sets, CancellationToken ct)
+    // A play's records lie between its first and last time played: the records' (user, game, time)
+    // index finds them, and no index of their own weighs on every upload.
+    public async Task<IReadOnlyDictionary<string, IReadOnlyList<double>>> ReadAnswerSecondsAsync(IReadOnlyCollection<PlayRow> plays, CancellationToken ct)
     {
         var seconds = new Dictionary<string, List<double>>(StringComparer.Ordinal);
-        if (sets.Count == 0)
+        if (plays.Count == 0)
             return new Dictionary<string, IReadOnlyList<double>>();
+        var (user, game) = (plays.First().UserId, plays.First().Game);
+        if (plays.Any(p => p.UserId != user || p.Game != game))
+            throw new ArgumentException("The plays must be of one user and game.", nameof(plays));
         await using var connection = await OpenAsync(ct);
-        var names = sets.Select((_, i) => "@s" + i).ToList();
-        await using var cmd = Command(connection, null,
-            $"SELECT set_id, seconds FROM records WHERE user_id = @u AND game = @g AND set_id IN ({string.Join(", ", names)}) AND seconds IS NOT NULL ORDER BY id",
-            [("@u", userId), ("@g", game), .. sets.Select((s, i) => (names[i], (object)s))]);
+        var names = plays.Select((_, i) => "@s" + i).ToList();
+        await using var cmd = Command(connection, null, $"""
+            SELECT set_id, seconds FROM records WHERE user_id = @u AND game = @g AND played_at >= @f AND played_at <= @t
+            AND set_id IN ({string.Join(", ", names)}) AND seconds IS NOT NULL ORDER BY id
+            """,
+            [("@u", user), ("@g", game), ("@f", plays.Min(p => p.StartedAt)), ("@t", plays.Max(p => p.EndedAt)), .. plays.Select((p, i) => (names[i], (object)p.Set))]);
         await using var reader = await cmd.ExecuteReaderAsync(ct);
         while (await reader.ReadAsync(ct))
         {
@@ -121,14 +128,24 @@ internal abstract partial class SqlStore : IRecordReports
         return seconds.ToDictionary(s => s.Key, s => (IReadOnlyList<double>)s.Value, StringComparer.Ordinal);
     }
 
-    public async IAsyncEnumerable<PlayRecord> ReadGameRecordsAsync(string userId, string game, string? set, long from, long to, [EnumeratorCancellation] CancellationToken ct)
+    public async Task<IReadOnlyList<PlayRecord>> ReadPlayRecordsAsync(PlayRow play, CancellationToken ct)
     {
         await using var connection = await OpenAsync(ct);
-        await using var cmd = set is null
-            ? Command(connection, null, $"SELECT {RecordColumns} FROM records WHERE user_id = @u AND game = @g AND played_at >= @f AND played_at < @t ORDER BY id",
-                ("@u", userId), ("@g", game), ("@f", from), ("@t", to))
-            : Command(connection, null, $"SELECT {RecordColumns} FROM records WHERE user_id = @u AND game = @g AND set_id = @s ORDER BY id",
-                ("@u", userId), ("@g", game), ("@s", set));
+        await using var cmd = Command(connection, null,
+            $"SELECT {RecordColumns} FROM records WHERE user_id = @u AND game = @g AND played_at >= @f AND played_at <= @t AND set_id = @s ORDER BY id",
+            ("@u", play.UserId), ("@g", play.Game), ("@f", play.StartedAt), ("@t", play.EndedAt), ("@s", play.Set));
+        await using var reader = await cmd.ExecuteReaderAsync(ct);
+        var records = new List<PlayRecord>();
+        while (await reader.ReadAsync(ct))
+            records.Add(ReadRecord(reader));
+        return records;
+    }
+
+    public async IAsyncEnumerable<PlayRecord> ReadGameRecordsAsync(string userId, string game, long from, long to, [EnumeratorCancellation] CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        await using var cmd = Command(connection, null, $"SELECT {RecordColumns} FROM records WHERE user_id = @u AND game = @g AND played_at >= @f AND played_at < @t ORDER BY id",
+            ("@u", userId), ("@g", game), ("@f", from), ("@t", to));
         await using var reader = await cmd.ExecuteReaderAsync(ct);
         while (await reader.ReadAsync(ct))
             yield return ReadRecord(reader);

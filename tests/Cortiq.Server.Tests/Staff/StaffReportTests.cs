@@ -132,7 +132,7 @@ public sealed class StaffReportTests
         var hour = Assert.Single(await reports.ReadHourFiguresAsync(mario.Id, long.MinValue, long.MaxValue, CancellationToken.None));
         // The mean level counts the three answers only: 2, not the 2,2 the exit would make it.
         Assert.Equal((5, 3, 6.0), (hour.Records, hour.Levels, hour.LevelTotal));
-        var seconds = await reports.ReadAnswerSecondsAsync(mario.Id, "finestre", [set], CancellationToken.None);
+        var seconds = await reports.ReadAnswerSecondsAsync([play], CancellationToken.None);
         var view = PlayView.Of(play, ExerciseCatalog.Standard.Find("finestre")!.Figures, new ClinicClock(service.Clock, StaffData.Rome), seconds[set]);
         // The classic exercises stamp only the visit's start: no duration.
         Assert.Equal((10, 0, 0), (view.Start.Hour, view.Start.Minute, view.Start.Second));
@@ -336,7 +336,6 @@ public sealed class StaffSchemaUpgradeTests
             : "DROP TRIGGER records_add_to_hours; DROP TRIGGER records_add_to_user_games;");
         await ExecuteAsync(service, """
             DROP INDEX records_played;
-            DROP INDEX records_play;
             DROP TABLE plays;
             DROP TABLE user_games;
             DROP TABLE record_hours;

@@ -23,9 +23,7 @@ internal sealed class PartitaModel(IRecordReports reports, ClinicClock clock, Ex
         var row = (await Reports.ReadPlaysAsync(Account.Id, game, long.MinValue, long.MaxValue, ct)).FirstOrDefault(p => p.Set == session);
         if (row is null)
             return NotFound();
-        var records = new List<PlayRecord>();
-        await foreach (var record in Reports.ReadGameRecordsAsync(Account.Id, game, session, long.MinValue, long.MaxValue, ct))
-            records.Add(record);
+        var records = await Reports.ReadPlayRecordsAsync(row, ct);
         Records = records;
         Play = PlayView.Of(row, Figures, Clock, records.Where(r => r.Seconds is not null).Select(r => r.Seconds!.Value).ToList());
         Payloads = PayloadColumns.Of(records.Select(r => r.Payload));

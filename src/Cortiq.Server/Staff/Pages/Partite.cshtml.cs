@@ -31,7 +31,7 @@ internal sealed class PartiteModel(IRecordReports reports, ClinicClock clock, Ex
         Count = plays.Count;
         Pagina = Math.Clamp(Pagina, 1, Pages);
         var page = plays.Reverse().Skip((Pagina - 1) * PageSize).Take(PageSize).ToList();
-        var seconds = await Reports.ReadAnswerSecondsAsync(Account.Id, game, page.Select(p => p.Set).ToList(), ct);
+        var seconds = await Reports.ReadAnswerSecondsAsync(page, ct);
         Shown = page.Select(p => PlayView.Of(p, Figures, Clock, seconds.GetValueOrDefault(p.Set))).ToList();
         return Page();
     }

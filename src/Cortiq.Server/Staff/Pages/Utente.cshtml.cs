@@ -45,8 +45,8 @@ internal class UtenteModel(IRecordReports reports, ClinicClock clock, ExerciseCa
         Summary = UserSummary.Build(overview, catalog, rules, clock).Single();
         var plays = await reports.ReadPlaysAsync(account.Id, null, Range.From, Range.To, ct);
         var seconds = new Dictionary<string, IReadOnlyDictionary<string, IReadOnlyList<double>>>(StringComparer.Ordinal);
-        foreach (var (game, sets) in UserReport.ListedSets(plays))
-            seconds[game] = await reports.ReadAnswerSecondsAsync(account.Id, game, sets, ct);
+        foreach (var listed in UserReport.Listed(plays))
+            seconds[listed.First().Game] = await reports.ReadAnswerSecondsAsync(listed, ct);
         var hours = await reports.ReadHourFiguresAsync(account.Id, Range.From, Range.To, ct);
         var mood = await reports.ReadMoodAsync(account.Id, Range.From, Range.To, ct);
         var latest = await reports.ReadLatestAsync(account.Id, Range.From, Range.To, UserReport.LatestShown, ct);

@@ -73,7 +73,7 @@ internal sealed class UserReport
         return new UserReport(exercises, DayRow.Build(catalog, hours, mood, clock), mood, latest, hours.Sum(h => (long)h.Records) + moodRecords.Count);
     }
 
-    /// <summary>The session ids of the plays each exercise lists (its latest), whose answer times give their medians.</summary>
-    public static IReadOnlyDictionary<string, IReadOnlyCollection<string>> ListedSets(IReadOnlyList<PlayRow> plays) =>
-        plays.GroupBy(p => p.Game).ToDictionary(g => g.Key, g => (IReadOnlyCollection<string>)g.TakeLast(PlaysShown).Select(p => p.Set).ToList(), StringComparer.Ordinal);
+    /// <summary>The plays each exercise lists (its latest), whose answer times give their medians.</summary>
+    public static IEnumerable<IReadOnlyCollection<PlayRow>> Listed(IReadOnlyList<PlayRow> plays) =>
+        plays.GroupBy(p => p.Game).Select(g => (IReadOnlyCollection<PlayRow>)g.TakeLast(PlaysShown).ToList());
 }
