@@ -78,6 +78,12 @@ internal sealed class PostgresStore(string connectionString) : SqlStore
 
     protected override string PayloadParameter => "CAST(@p AS json)";
 
+    // PostgreSQL walks each user and game's index once, for just the plays it returns.
+    protected override string LatestPlays => """
+        SELECT {0} FROM user_games u CROSS JOIN LATERAL (SELECT * FROM plays q WHERE q.user_id = u.user_id AND q.game = u.game ORDER BY q.started_at DESC LIMIT @n) p
+        WHERE u.game <> @mood{1}
+        """;
+
     /// <summary>Host and database, for log lines: never the whole connection string, which may hold a password.</summary>
     public string Describe()
     {

@@ -11,6 +11,18 @@ internal abstract partial class SqlStore : IRecordReports
 
     private const string RecordColumns = "id, game, set_id, received_at, played_at, payload, level, correct, seconds";
 
+    /// <summary>
+    /// The last @n plays of each user and game ({0} the plays' columns, {1} a further condition on
+    /// user_games u): from the n-th latest start on, one short walk of the plays' index per user
+    /// and game however many plays the others have. Ties at the n-th start may give one or two
+    /// more, which the pages pass over.
+    /// </summary>
+    protected virtual string LatestPlays => """
+        SELECT {0} FROM user_games u JOIN plays p ON p.user_id = u.user_id AND p.game = u.game
+        WHERE u.game <> @mood{1} AND p.started_at >= COALESCE((SELECT q.started_at FROM plays q
+            WHERE q.user_id = u.user_id AND q.game = u.game ORDER BY q.started_at DESC LIMIT 1 OFFSET @n - 1), @min)
+        """;
+
     public async Task<UserAccount?> FindUserByIdAsync(string userId, CancellationToken ct)
     {
         await using var connection = await OpenAsync(ct);
@@ -39,14 +51,9 @@ internal abstract partial class SqlStore : IRecordReports
             while (await reader.ReadAsync(ct))
                 games.Add(new UserGame(reader.GetString(0), reader.GetString(1), Convert.ToInt64(reader.GetValue(2)), reader.GetInt64(3)));
         }
-        // Per user and game, the plays from the n-th latest start on: one short walk of the
-        // plays' index each, however many plays the others have.
         var latest = new List<PlayRow>();
-        await using (var cmd = Command(connection, null, $"""
-            SELECT {PlayColumns} FROM user_games u JOIN plays p ON p.user_id = u.user_id AND p.game = u.game
-            WHERE u.game <> @mood{one.Replace("u.id", "u.user_id")} AND p.started_at >= COALESCE((SELECT q.started_at FROM plays q
-                WHERE q.user_id = u.user_id AND q.game = u.game ORDER BY q.started_at DESC LIMIT 1 OFFSET @n), @min)
-            """, [("@mood", UploadParser.MoodGame), ("@n", plays - 1), ("@min", long.MinValue), .. user]))
+        await using (var cmd = Command(connection, null, string.Format(LatestPlays, PlayColumns, one.Replace("u.id", "u.user_id")),
+            [("@mood", UploadParser.MoodGame), ("@n", plays), ("@min", long.MinValue), .. user]))
         await using (var reader = await cmd.ExecuteReaderAsync(ct))
         {
             while (await reader.ReadAsync(ct))
