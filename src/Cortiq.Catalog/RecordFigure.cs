@@ -4,29 +4,18 @@ using System.Text.Json;
 namespace Cortiq.Catalog;
 
 /// <summary>How one figure is read from one log key.</summary>
-public sealed class RecordFigure
+public sealed class RecordFigure : RecordKey
 {
     private readonly Func<JsonElement, double?>? _value;
     private readonly Func<JsonElement, bool?>? _answer;
 
     private RecordFigure(string definition, string key, string meaning, Func<JsonElement, double?>? value, Func<JsonElement, bool?>? answer, bool onlyWhenRight = false)
+        : base(definition, key, meaning)
     {
-        Definition = definition;
-        Key = key;
-        Meaning = meaning;
         _value = value;
         _answer = answer;
         OnlyWhenRight = onlyWhenRight;
     }
-
-    /// <summary>How values are read, as text: two figures that read alike have the same one (the meaning aside).</summary>
-    public string Definition { get; }
-
-    /// <summary>The log key read.</summary>
-    public string Key { get; }
-
-    /// <summary>What its values mean, in Italian, for the pages' table.</summary>
-    public string Meaning { get; }
 
     /// <summary>A time read only for right answers (a wrong tap's time means something else).</summary>
     public bool OnlyWhenRight { get; }
@@ -39,6 +28,13 @@ public sealed class RecordFigure
 
     /// <summary>A number as it stands (a level, a count).</summary>
     public static RecordFigure Number(string key, string meaning) => new("number " + key, key, meaning, p => NumberOf(p, key), null);
+
+    /// <summary>
+    /// A level the app counts from 1 at <paramref name="first"/> of the logged number (the windows
+    /// or pictures of a sequence): the value less <paramref name="first"/>, plus 1.
+    /// </summary>
+    public static RecordFigure LevelFrom(string key, int first, string meaning) =>
+        new($"level {key} from {first}", key, meaning, p => NumberOf(p, key) is { } n ? n - first + 1 : null, null);
 
     /// <summary>Seconds as a number; negative values are no time.</summary>
     public static RecordFigure Seconds(string key, string meaning, bool onlyWhenRight = false) =>

@@ -31,57 +31,94 @@ public static class StandardExercises
     public static ExerciseFacts Attenzione { get; } = new(ExerciseIds.Attenzione, "Attenzione", new(
         Number("logLivello", "livello"),
         Code("logTipoClick", "1 giusta; 0 mancata, 2 distrattore, 3 fuori sequenza, 4 tocchi a caso sbagliate; 9 uscita esclusa", right: [1], wrong: [0, 2, 3, 4]),
-        Seconds("logClickTime", "secondi dallo stimolo al tocco giusto", onlyWhenRight: true)));
+        Seconds("logClickTime", "secondi dallo stimolo al tocco giusto", onlyWhenRight: true))
+    {
+        PlayedAt = RecordTime.VisitStamp("logData"),
+    });
 
     public static ExerciseFacts Switching { get; } = new(ExerciseIds.Switching, "Cambio di compito", new(
         Number("lFase", "livello"),
         Code("TipoRisposta", "1 giusta, 2 sbagliata; 9 uscita esclusa", right: [1], wrong: [2]),
-        Seconds("lClickTime", "secondi dalla comparsa della figura alla risposta")));
+        Seconds("lClickTime", "secondi dalla comparsa della figura alla risposta"))
+    {
+        PlayedAt = RecordTime.VisitStamp("lData"),
+    });
 
     public static ExerciseFacts Finestre { get; } = new(ExerciseIds.Finestre, "Finestre", new(
-        Number("logNumFinestre", "finestre nella sequenza"),
+        // The app calls its shortest sequence, 2 windows, level 1.
+        LevelFrom("logNumFinestre", 2, "livello: finestre nella sequenza meno 1, come lo mostra il gioco"),
         Code("logTipoClick", "1 giusta; 2 fuori sequenza, 3 non la successiva sbagliate; 4 aiuto e 9 uscita esclusi", right: [1], wrong: [2, 3]),
-        Seconds("logClickTime", "secondi dall'inizio della risposta al tocco")));
+        Seconds("logClickTime", "secondi dall’inizio della risposta al tocco"))
+    {
+        PlayedAt = RecordTime.VisitStamp("logData"),
+    });
 
     public static ExerciseFacts Memoria { get; } = new(ExerciseIds.Memoria, "Memoria di immagini", new(
         Number("logLivello", "livello"),
         Code("logTipoClick", "1 giusta; 2 nella lista ma fuori ordine, 3 non nella lista sbagliate; 4 aiuto e 9 uscita esclusi", right: [1], wrong: [2, 3]),
-        Seconds("logClickTime", "secondi dall'inizio della partita al tocco")));
+        Seconds("logClickTime", "secondi dall’inizio della partita al tocco"))
+    {
+        PlayedAt = RecordTime.VisitStamp("logData"),
+        Elapsed = Seconds("logClickTime", "secondi dall’inizio della partita"),
+    });
 
     public static ExerciseFacts Memory { get; } = new(ExerciseIds.Memory, "Coppie di carte", new(
         Number("Livello", "livello"),
         Code("lTipoClick", "1 coppia trovata, 0 coppia sbagliata; 4 aiuto e 9 uscita esclusi", right: [1], wrong: [0]),
-        Seconds("lClickTime", "secondi dall'inizio della partita alla seconda carta")));
+        Seconds("lClickTime", "secondi dall’inizio della partita alla seconda carta"))
+    {
+        PlayedAt = RecordTime.VisitStamp("lData"),
+        Elapsed = Seconds("lClickTime", "secondi dall’inizio della partita"),
+    });
 
     public static ExerciseFacts Trova { get; } = new(ExerciseIds.Trova, "Trova il posto", new(
         Number("NumDistrattori", "oggetti per turno"),
         Code("lRisposta", "1 posto giusto, 2 posto sbagliato; 4 aiuto e 9 uscita esclusi", right: [1], wrong: [2]),
-        Seconds("lClickTime", "secondi dalla domanda al tocco")));
+        Seconds("lClickTime", "secondi dalla domanda al tocco"))
+    {
+        PlayedAt = RecordTime.VisitStamp("lData"),
+    });
 
     public static ExerciseFacts Ultimi { get; } = new(ExerciseIds.Ultimi, "Ultime immagini", new(
-        Number("llunghezza", "immagini nella sequenza"),
+        // The app calls its shortest sequence, 3 pictures, level 1.
+        LevelFrom("llunghezza", 3, "livello: immagini nella sequenza meno 2, come lo mostra il gioco"),
         Code("lRisposta", "1 giusta; 2 non nella sequenza, 3 nella sequenza ma non quella chiesta sbagliate; 4 sequenza rivista e 9 uscita esclusi", right: [1], wrong: [2, 3]),
-        Seconds("lClickTime", "secondi dalla comparsa della griglia al tocco")));
+        Seconds("lClickTime", "secondi dalla comparsa della griglia al tocco"))
+    {
+        PlayedAt = RecordTime.VisitStamp("lData"),
+    });
 
     public static ExerciseFacts FillTheQuad { get; } = new(ExerciseIds.FillTheQuad, "Completa il\u00A0quadrato", new(
         Number("gridSize", "lato della griglia"),
         Flag("selectedCorrectAnswer"),
-        Duration("elapsedTime", "hh:mm:ss.ffffff dalla domanda alla risposta")));
+        Duration("elapsedTime", "hh:mm:ss.ffffff dalla domanda alla risposta"))
+    {
+        PlayedAt = RecordTime.Local("dateTime", "ora del dispositivo alla risposta"),
+    });
 
     public static ExerciseFacts PickTheShapes { get; } = new(ExerciseIds.PickTheShapes, "Scegli le forme", new(
         null,
         Flag("IsCorrect"),
-        Duration("ReactionTime", "hh:mm:ss.ffffff dalla domanda alla risposta")));
+        Duration("ReactionTime", "hh:mm:ss.ffffff dalla domanda alla risposta"))
+    {
+        PlayedAt = RecordTime.Local("StartTime", "ora del dispositivo alla domanda"),
+    });
 
     public static ExerciseFacts FindTheIntruder { get; } = new(ExerciseIds.FindTheIntruder, "Trova l'intruso", new(
         null,
         Flag("IsCorrect"),
-        Duration("ReactionTime", "hh:mm:ss.ffffff dalla domanda alla conferma")));
+        Duration("ReactionTime", "hh:mm:ss.ffffff dalla domanda alla conferma"))
+    {
+        PlayedAt = RecordTime.Local("StartTime", "ora del dispositivo alla domanda"),
+    });
 
     public static ExerciseFacts KnowledgeAreas { get; } = new(ExerciseIds.KnowledgeAreas, "Aree della conoscenza", new(
         null,
         Flag("Correct"),
-        Duration("PlayTime", "mm:ss:ff dalla risposta precedente")));
+        Duration("PlayTime", "mm:ss:ff dalla risposta precedente"))
+    {
+        PlayedAt = RecordTime.Local("StartTime", "ora del dispositivo alla risposta"),
+    });
 
     /// <summary>All eleven, in the game list's order.</summary>
     public static IReadOnlyList<ExerciseFacts> All { get; } =

@@ -95,6 +95,27 @@ public sealed class ServerSettings
     /// <summary>PBKDF2 iterations for new password hashes; older hashes are upgraded at the next sign-in.</summary>
     public int PasswordIterations { get; set; } = 600_000;
 
+    /// <summary>The clinic's time zone (an IANA name): every date and time on the staff pages, and the day a device's local time falls on.</summary>
+    public string TimeZone { get; set; } = "Europe/Rome";
+
+    /// <summary>Plays compared on the staff pages: the last this many against as many before.</summary>
+    public int TrendPlays { get; set; } = 5;
+
+    /// <summary>A fall of the right answers between those plays, in percentage points, that the pages point out.</summary>
+    public double AlertResultDrop { get; set; } = 20;
+
+    /// <summary>A fall of the mean level reached between those plays that the pages point out.</summary>
+    public double AlertLevelDrop { get; set; } = 1;
+
+    /// <summary>Days without any play after which the pages point a user out.</summary>
+    public int AlertIdleDays { get; set; } = 7;
+
+    /// <summary>Mood answers in a row among the two lowest ("Molto triste", "Triste") that the pages point out.</summary>
+    public int AlertLowMoods { get; set; } = 3;
+
+    /// <summary>The zone named by <see cref="TimeZone"/>.</summary>
+    internal TimeZoneInfo ClinicZone => TimeZoneInfo.FindSystemTimeZoneById(TimeZone);
+
     /// <summary>The settings of the "Cortiq" section of <paramref name="configuration"/>, defaults where a key is missing.</summary>
     public static ServerSettings FromConfiguration(IConfiguration configuration)
     {
@@ -138,6 +159,12 @@ public sealed class ServerSettings
             throw new ArgumentException("KnownProxies must list IP addresses separated by ';'.", nameof(KnownProxies));
         if (PasswordIterations < 1000)
             throw new ArgumentException("PasswordIterations must be at least 1000.", nameof(PasswordIterations));
+        if (string.IsNullOrWhiteSpace(TimeZone) || !TimeZoneInfo.TryFindSystemTimeZoneById(TimeZone, out _))
+            throw new ArgumentException($"TimeZone '{TimeZone}' is no time zone this machine knows (an IANA name such as Europe/Rome).", nameof(TimeZone));
+        if (TrendPlays is < 1 or > 100)
+            throw new ArgumentException("TrendPlays must be between 1 and 100.", nameof(TrendPlays));
+        if (!(AlertResultDrop > 0 && AlertResultDrop <= 100) || !(AlertLevelDrop > 0) || AlertIdleDays < 1 || AlertLowMoods < 1)
+            throw new ArgumentException("AlertResultDrop must be above 0 and at most 100, AlertLevelDrop above 0, AlertIdleDays and AlertLowMoods at least 1.", nameof(AlertResultDrop));
     }
 
     private static string DefaultDataFolder() =>

@@ -1,11 +1,12 @@
 using System.Globalization;
+using Cortiq.Server.Storage;
 using Microsoft.Extensions.Primitives;
 
 namespace Cortiq.Server.Staff;
 
 /// <summary>
 /// The pages' date filter: "dal" and "al" as the date inputs send them (yyyy-MM-dd), both days
-/// included, in the service's time zone. Either may be left out; a bad one is reported and the
+/// included, in the clinic's time zone. Either may be left out; a bad one is reported and the
 /// whole period shown.
 /// </summary>
 internal sealed record DateRange(DateOnly? First, DateOnly? Last, long From, long To, string? Error)
@@ -23,6 +24,13 @@ internal sealed record DateRange(DateOnly? First, DateOnly? Last, long From, lon
     }
 
     public bool IsWhole => First is null && Last is null;
+
+    /// <summary>The period in words: "Tutto il periodo", "Dal 20/02/2025 al 21/02/2025".</summary>
+    public string Text => IsWhole ? "Tutto il periodo"
+        : $"Dal {(First is { } f ? Format.Day(f) : "primo record")} al {(Last is { } l ? Format.Day(l) : "ultimo record")}";
+
+    /// <summary>The filter as a query string of its own ("" for the whole period), to add to a path.</summary>
+    public string OwnQuery => Query.Length > 0 ? "?" + Query[1..] : "";
 
     /// <summary>The filter as a query string to carry on to the downloads ("" for the whole period).</summary>
     public string Query => string.Concat(
@@ -45,12 +53,7 @@ internal sealed record DateRange(DateOnly? First, DateOnly? Last, long From, lon
         return true;
     }
 
-    private static long Start(DateOnly day, TimeZoneInfo zone)
-    {
-        var local = day.ToDateTime(TimeOnly.MinValue, DateTimeKind.Unspecified);
-        // A midnight skipped by a clock change starts the day an hour later.
-        while (zone.IsInvalidTime(local))
-            local = local.AddHours(1);
-        return new DateTimeOffset(local, zone.GetUtcOffset(local)).ToUnixTimeMilliseconds();
-    }
+    /// <summary>The instant the day begins in the zone (a midnight skipped by a clock change starts it an hour later).</summary>
+    public static long Start(DateOnly day, TimeZoneInfo zone) =>
+        LocalTimes.ToUnixMilliseconds(day.ToDateTime(TimeOnly.MinValue, DateTimeKind.Unspecified), zone);
 }

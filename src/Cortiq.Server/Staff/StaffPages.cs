@@ -3,6 +3,7 @@ using System.Threading.RateLimiting;
 using Cortiq.Server.Export;
 using Cortiq.Server.Security;
 using Cortiq.Server.Storage;
+using Cortiq.Server.Uploads;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Authentication.Cookies;
 using Microsoft.AspNetCore.DataProtection;
@@ -186,6 +187,8 @@ internal static class StaffPages
                 return Results.Text(StyleSheet.Value, "text/css; charset=utf-8");
             }).AllowAnonymous();
             endpoints.MapGet(Root + "/utenti/{id:guid}/scarica", DownloadAsync).RequireAuthorization();
+            endpoints.MapGet(Root + "/utenti/{id:guid}/foglio", SheetAsync).RequireAuthorization();
+            endpoints.MapGet(Root + "/utenti/{id:guid}/resoconto.css", ReportStyleAsync).RequireAuthorization();
         });
     }
 
@@ -196,12 +199,12 @@ internal static class StaffPages
         return new StreamReader(stream).ReadToEnd();
     });
 
-    private static async Task DownloadAsync(Guid id, HttpContext http, IRecordReports reports, TimeProvider clock, CancellationToken ct)
+    private static async Task DownloadAsync(Guid id, HttpContext http, IRecordReports reports, ClinicClock clock, CancellationToken ct)
     {
         var user = await reports.FindUserByIdAsync(id.ToString("D"), ct);
         var query = http.Request.Query;
         var format = query["formato"].Count == 1 ? query["formato"][0] : null;
-        var range = DateRange.Read(query["dal"], query["al"], clock.LocalTimeZone);
+        var range = DateRange.Read(query["dal"], query["al"], clock.Zone);
         if (user is null || format is not ("csv" or "json") || range.Error is not null)
         {
             http.Response.StatusCode = user is null ? StatusCodes.Status404NotFound : StatusCodes.Status400BadRequest;
@@ -215,5 +218,57 @@ internal static class StaffPages
         }
         http.Response.Headers.ContentDisposition = "attachment; filename=\"cortiq-export.json\"";
         await ExportEndpoints.WriteJsonAsync(http.Response, user, records, ct);
+    }
+
+    /// <summary>One exercise's records of the period as a sheet for a spreadsheet (see <see cref="SpreadsheetCsv"/>).</summary>
+    private static async Task SheetAsync(Guid id, HttpContext http, IRecordReports reports, ClinicClock clock, CancellationToken ct)
+    {
+        var user = await reports.FindUserByIdAsync(id.ToString("D"), ct);
+        var query = http.Request.Query;
+        var game = query["gioco"].Count == 1 ? query["gioco"][0] : null;
+        var format = query["formato"].Count == 1 ? query["formato"][0] : SpreadsheetCsv.Italian;
+        var range = DateRange.Read(query["dal"], query["al"], clock.Zone);
+        if (user is null || game is null || !UploadParser.IsGameId(game) || !SpreadsheetCsv.IsFormat(format) || range.Error is not null)
+        {
+            http.Response.StatusCode = user is null ? StatusCodes.Status404NotFound : StatusCodes.Status400BadRequest;
+            return;
+        }
+        await SpreadsheetCsv.WriteAsync(http.Response, game, reports.ReadGameRecordsAsync(user.Id, game, range.From, range.To, ct), format!, clock, ct);
+    }
+
+    /// <summary>
+    /// The printed report's running head: whose report and which period at the top of every
+    /// page. A page's margins take no markup, only a style sheet's text, so it is served as one.
+    /// </summary>
+    private static async Task ReportStyleAsync(Guid id, HttpContext http, IRecordReports reports, ClinicClock clock, CancellationToken ct)
+    {
+        var user = await reports.FindUserByIdAsync(id.ToString("D"), ct);
+        var range = DateRange.Read(http.Request.Query["dal"], http.Request.Query["al"], clock.Zone);
+        if (user is null)
+        {
+            http.Response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+        var period = range.Text.ToLowerInvariant();
+        var now = clock.Now;
+        http.Response.ContentType = "text/css; charset=utf-8";
+        await http.Response.WriteAsync(
+            $"@page {{ @top-left {{ content: {CssString($"Resoconto di {user.Name} · {period}")}; }} "
+            + $"@top-right {{ content: {CssString($"Stampato il {Format.Day(now)} alle {Format.Clock(now)} da {http.User.Identity?.Name}")}; }} }}\n", ct);
+    }
+
+    /// <summary>A CSS string holding <paramref name="text"/>: every character but plain letters, digits and a few signs is escaped, so no text can end the string or the rule.</summary>
+    internal static string CssString(string text)
+    {
+        var css = new System.Text.StringBuilder("\"");
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.IsAscii && (char.IsAsciiLetterOrDigit((char)rune.Value) || " .,:/-".Contains((char)rune.Value)))
+                css.Append((char)rune.Value);
+            else
+                // The space ends the escape, and is not shown.
+                css.Append('\\').Append(rune.Value.ToString("X6", System.Globalization.CultureInfo.InvariantCulture)).Append(' ');
+        }
+        return css.Append('"').ToString();
     }
 }

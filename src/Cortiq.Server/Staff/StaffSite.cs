@@ -64,6 +64,8 @@ internal sealed class StaffSite(IServiceProvider service) : IAsyncDisposable
         services.AddSingleton(settings);
         services.AddSingleton(service.GetRequiredService<Cortiq.Catalog.ExerciseCatalog>());
         services.AddSingleton(service.GetRequiredService<TimeProvider>());
+        services.AddSingleton(new ClinicClock(service.GetRequiredService<TimeProvider>(), settings.ClinicZone));
+        services.AddSingleton(new Reports.AlertRules(settings));
         services.AddSingleton(service.GetRequiredService<PasswordHasher>());
         services.AddSingleton((IStaffStore)store);
         services.AddSingleton((IRecordReports)store);

@@ -48,7 +48,20 @@ internal sealed class PostgresStore(string connectionString) : SqlStore
 
     private readonly NpgsqlDataSource _dataSource = NpgsqlDataSource.Create(connectionString);
 
-    protected override IReadOnlyList<string> Migrations { get; } = [Schema1, StaffSchema + HoursTrigger, FiguresSchema];
+    protected override IReadOnlyList<string> Migrations { get; } = [Schema1, StaffSchema + HoursTrigger, FiguresSchema, PlaysSchema + SumsTrigger];
+
+    private const string SumsTrigger = $$"""
+        CREATE OR REPLACE FUNCTION records_add_to_hours() RETURNS trigger LANGUAGE plpgsql AS $body$
+        BEGIN
+            IF NEW.game <> 'feedback' THEN
+                {{AddToHours}}
+                {{AddToPlays}}
+            END IF;
+            {{AddToUserGames}}
+            RETURN NULL;
+        END
+        $body$;
+        """;
 
     private const string HoursTrigger = $$"""
         CREATE FUNCTION records_add_to_hours() RETURNS trigger LANGUAGE plpgsql AS $body$
@@ -64,6 +77,12 @@ internal sealed class PostgresStore(string connectionString) : SqlStore
         """;
 
     protected override string PayloadParameter => "CAST(@p AS json)";
+
+    // PostgreSQL walks each user and game's index once, for just the plays it returns.
+    protected override string LatestPlays => """
+        SELECT {0} FROM user_games u CROSS JOIN LATERAL (SELECT * FROM plays q WHERE q.user_id = u.user_id AND q.game = u.game ORDER BY q.started_at DESC LIMIT @n) p
+        WHERE u.game <> @mood{1}
+        """;
 
     /// <summary>Host and database, for log lines: never the whole connection string, which may hold a password.</summary>
     public string Describe()

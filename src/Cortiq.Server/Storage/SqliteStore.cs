@@ -88,13 +88,26 @@ internal sealed class SqliteStore : SqlStore
         }
     }
 
-    protected override IReadOnlyList<string> Migrations { get; } = [Schema1, StaffSchema + HoursTrigger, FiguresSchema];
+    protected override IReadOnlyList<string> Migrations { get; } = [Schema1, StaffSchema + HoursTrigger, FiguresSchema, PlaysSchema + SumsTriggers];
 
     private const string HoursTrigger = $"""
         CREATE TRIGGER records_add_to_hours AFTER INSERT ON records WHEN NEW.game <> 'feedback'
         BEGIN
             INSERT INTO record_hours ({HourColumns}) VALUES ({HourValues})
             {HourUpdate};
+        END;
+        """;
+
+    private const string SumsTriggers = $"""
+        DROP TRIGGER records_add_to_hours;
+        CREATE TRIGGER records_add_to_hours AFTER INSERT ON records WHEN NEW.game <> 'feedback'
+        BEGIN
+            {AddToHours}
+            {AddToPlays}
+        END;
+        CREATE TRIGGER records_add_to_user_games AFTER INSERT ON records
+        BEGIN
+            {AddToUserGames}
         END;
         """;
 

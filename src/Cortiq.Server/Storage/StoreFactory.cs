@@ -13,6 +13,7 @@ internal static class StoreFactory
             ? new SqliteStore(settings.DataFolder)
             : new PostgresStore(settings.PostgresConnectionString);
         if (catalog != null) store.Catalog = catalog;
+        store.Zone = settings.ClinicZone;
         return store;
     }
 

@@ -142,7 +142,8 @@ internal static partial class UploadParser
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    private static bool IsGameId(string text) => text.Length <= 64 && GameId().IsMatch(text);
+    /// <summary>A game identifier as the app writes them: lower-case words of letters and digits joined by "-".</summary>
+    public static bool IsGameId(string text) => text.Length <= 64 && GameId().IsMatch(text);
 
     // Every exercise writes its set as a GUID in the 8-4-4-4-12 form.
     private static bool IsSetId(string text) => text.Length == 36 && Guid.TryParseExact(text, "D", out _);

@@ -37,13 +37,14 @@ public sealed class Browser : IAsyncLifetime
         });
     }
 
-    public async Task<IPage> NewPageAsync()
+    /// <summary>A page in a fresh context, <paramref name="width"/> CSS pixels wide (a desk screen unless told; 390 is a phone's).</summary>
+    public async Task<IPage> NewPageAsync(int width = 1280)
     {
         var context = await Chromium!.NewContextAsync(new BrowserNewContextOptions
         {
             AcceptDownloads = true,
             Locale = "it-IT",
-            ViewportSize = new ViewportSize { Width = 1280, Height = 900 },
+            ViewportSize = new ViewportSize { Width = width, Height = 900 },
         });
         var page = await context.NewPageAsync();
         page.SetDefaultTimeout(15_000);

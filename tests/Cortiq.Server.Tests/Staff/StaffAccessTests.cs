@@ -76,7 +76,12 @@ public sealed class StaffAccessTests
         var user = await service.AddUserAsync("mario");
         using var client = new StaffClient(service);
 
-        string[] closed = ["staff/utenti", "staff/utenti/" + user.Id, "staff/utenti/" + user.Id + "/scarica?formato=csv", "staff/esci"];
+        var page = "staff/utenti/" + user.Id;
+        string[] closed =
+        [
+            "staff/utenti", page, page + "/scarica?formato=csv", page + "/foglio?gioco=trova&formato=it", page + "/resoconto", page + "/resoconto.css",
+            page + "/giochi/trova", page + "/giochi/trova/partite/" + Guid.NewGuid(), "staff/esci",
+        ];
         foreach (var path in closed)
         {
             using var response = await client.GetAsync(path);
@@ -169,6 +174,14 @@ public sealed class StaffAccessTests
         http.Connection.RemoteIpAddress = IPAddress.Parse(remote);
         http.Request.Scheme = https ? "https" : "http";
         Assert.Equal(safe, StaffPages.IsSafeForPasswords(http));
+    }
+
+    [Fact]
+    public void TheReportsRunningHeadEscapesEveryCharacterThatCouldEndItsStringOrItsRule()
+    {
+        var css = StaffPages.CssString("mario\"; } body { color: red } @import \"x\\\n ·");
+        Assert.Matches("""^"([A-Za-z0-9 .,:/-]|\\[0-9A-F]{6} )*"$""", css);
+        Assert.Contains("mario\\000022 ", css);
     }
 
     [Fact]

@@ -5,7 +5,7 @@ using ScottPlot;
 namespace Cortiq.Server.Staff.Reports;
 
 /// <summary>
-/// A figure over time as an SVG drawn on the server, to be put in the page as it is: only
+/// A value over time as an SVG drawn on the server, to be put in the page as it is: only
 /// numbers and this service's own labels go into it, never a user's text, and it holds no
 /// script or style attribute, so the pages' Content-Security-Policy lets it through.
 /// </summary>
@@ -15,18 +15,22 @@ internal static partial class ChartSvg
     public const int Width = 540;
     public const int Height = 280;
 
-    /// <summary>The size of a chart alone on its row (the mood answers).</summary>
-    public const int WideWidth = 1040;
+    // Day labels of dd/MM/yyyy that fit side by side on a chart of Width.
+    private const int MostLabels = 5;
+
+    // Days up to which every midnight is marked.
+    private const int ShortSpan = 31;
 
     /// <summary>
-    /// A line through the points, x as dates. <paramref name="id"/> must be unique in the page
-    /// (the SVG's clip-path ids are prefixed with it); the chart is named by the element
-    /// <paramref name="labelId"/> and described by "id-sintesi"; <paramref name="yTicks"/> are
-    /// fixed labels of the vertical axis (the mood scale), or null for numbers; <paramref name="width"/> is
-    /// <see cref="Width"/> or <see cref="WideWidth"/>.
+    /// A line through the points over the days <paramref name="days"/> (whole days, the first at
+    /// the left edge's midnight, the last up to its end), each point at its own time.
+    /// <paramref name="id"/> must be unique in the page (the SVG's clip-path ids are prefixed with
+    /// it); the chart is named by the element <paramref name="labelId"/> and described by
+    /// "id-sintesi"; <paramref name="yTicks"/> are fixed labels of the vertical axis (the mood
+    /// scale), or null for numbers, whole ones only when <paramref name="whole"/> (levels).
     /// </summary>
-    public static string Line(string id, string labelId, IReadOnlyList<(DateTime X, double Y)> points, string yLabel,
-        double? yMin = null, double? yMax = null, IReadOnlyList<string>? yTicks = null, int width = Width)
+    public static string Line(string id, string labelId, IReadOnlyList<(DateTime X, double Y)> points, string yLabel, (DateOnly First, DateOnly Last) days,
+        double? yMin = null, double? yMax = null, IReadOnlyList<string>? yTicks = null, bool whole = false)
     {
         var plot = new Plot();
         plot.Font.Set("DejaVu Sans");
@@ -34,34 +38,64 @@ internal static partial class ChartSvg
         var ys = points.Select(p => p.Y).ToArray();
         var line = plot.Add.Scatter(xs, ys, Color.FromHex("#1F5FA8"));
         line.LineWidth = 2;
-        line.MarkerSize = points.Count > 60 ? 0 : 6;
-        var axis = plot.Axes.DateTimeTicksBottom();
-        if (axis.TickGenerator is ScottPlot.TickGenerators.DateTimeAutomatic automatic)
-            automatic.LabelFormatter = d => d.ToString("dd/MM/yy", CultureInfo.InvariantCulture);
+        // Past a few dozen plays the dots would hide the line (and weigh on the page).
+        line.MarkerSize = points.Count > 60 ? 0 : 7;
         plot.Axes.Left.Label.Text = yLabel;
         plot.Axes.Left.Label.FontSize = 14;
         plot.Axes.Left.TickLabelStyle.FontSize = 13;
         plot.Axes.Bottom.TickLabelStyle.FontSize = 13;
+        plot.Axes.Bottom.TickGenerator = DayTicks(days);
+        // The vertical lines are the days' edges (midnights); a day's label sits between them, untied to a line.
+        plot.Grid.XAxisStyle.MajorLineStyle.Width = 0;
+        plot.Grid.XAxisStyle.MinorLineStyle.Width = 1;
+        plot.Grid.XAxisStyle.MinorLineStyle.Color = Color.FromHex("#E3E7EC");
+        plot.Axes.Bottom.MajorTickStyle.Length = 0;
+        plot.Axes.Bottom.MinorTickStyle.Length = 0;
         if (yTicks is not null)
             plot.Axes.Left.SetTicks(Enumerable.Range(0, yTicks.Count).Select(i => (double)i).ToArray(), [.. yTicks]);
         else
-            plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { LabelFormatter = v => v.ToString("0.##", ItalianNumbers) };
+            plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { LabelFormatter = v => v.ToString("0.##", ItalianNumbers), IntegerTicksOnly = whole };
         plot.Axes.AutoScale();
+        plot.Axes.SetLimitsX(Midnight(days.First), Midnight(days.Last.AddDays(1)));
         var limits = plot.Axes.GetLimits();
-        var pad = points.Count == 1 ? 1 : 0;
-        plot.Axes.SetLimitsX(limits.Left - pad, limits.Right + pad);
-        if (yMin is not null || yMax is not null)
-        {
-            // A little room beyond a fixed end, so that points on it are not cut by the frame.
-            var (bottom, top) = (yMin ?? limits.Bottom, yMax ?? limits.Top);
-            var room = (top - bottom) * 0.03;
-            plot.Axes.SetLimitsY(yMin is null ? bottom : bottom - room, yMax is null ? top : top + room);
-        }
-        var svg = plot.GetSvgXml(width, Height);
+        var (bottom, top) = (yMin ?? limits.Bottom, yMax ?? limits.Top);
+        if (top - bottom < 1)
+            (bottom, top) = yMin is null ? (top - 1, top) : (bottom, bottom + 1);
+        // A little room beyond each end, so that points on it are not cut by the frame.
+        var room = (top - bottom) * 0.06;
+        plot.Axes.SetLimitsY(bottom - room, top + room);
+        var svg = plot.GetSvgXml(Width, Height);
         svg = svg[svg.IndexOf("<svg", StringComparison.Ordinal)..];
         svg = ClipId().Replace(svg, m => m.Groups[1].Value + id + "_");
-        return svg.Replace("<svg ", $"<svg role=\"img\" aria-labelledby=\"{labelId}\" aria-describedby=\"{id}-sintesi\" viewBox=\"0 0 {width} {Height}\" class=\"chart\" ", StringComparison.Ordinal);
+        return svg.Replace("<svg ", $"<svg role=\"img\" aria-labelledby=\"{labelId}\" aria-describedby=\"{id}-sintesi\" viewBox=\"0 0 {Width} {Height}\" class=\"chart\" ", StringComparison.Ordinal);
     }
+
+    /// <summary>
+    /// One label per day, or per few days on a longer span, written under the middle of its day
+    /// (a day's points lie around its label); a line marks each midnight on a short span, the
+    /// start of each labelled day on a longer one.
+    /// </summary>
+    private static ScottPlot.TickGenerators.NumericManual DayTicks((DateOnly First, DateOnly Last) days)
+    {
+        var count = days.Last.DayNumber - days.First.DayNumber + 1;
+        int[] steps = [1, 2, 3, 7, 14, 28, 56, 91, 182, 364];
+        var step = steps.FirstOrDefault(s => (count + s - 1) / s <= MostLabels, (count + MostLabels - 1) / MostLabels);
+        var ticks = new ScottPlot.TickGenerators.NumericManual();
+        for (var day = days.First; day <= days.Last; day = day.AddDays(step))
+        {
+            ticks.AddMajor(Midnight(day) + 0.5, day.ToString("dd/MM/yyyy", CultureInfo.InvariantCulture));
+            if (count > ShortSpan)
+                ticks.AddMinor(Midnight(day));
+        }
+        if (count <= ShortSpan)
+        {
+            for (var day = days.First; day <= days.Last.AddDays(1); day = day.AddDays(1))
+                ticks.AddMinor(Midnight(day));
+        }
+        return ticks;
+    }
+
+    private static double Midnight(DateOnly day) => day.ToDateTime(TimeOnly.MinValue).ToOADate();
 
     private static readonly CultureInfo ItalianNumbers = CultureInfo.GetCultureInfo("it-IT");
 

@@ -1,119 +1,79 @@
 using System.Text.Json;
 using Cortiq.Catalog;
 using Cortiq.Server.Storage;
-using Cortiq.Server.Uploads;
 
 namespace Cortiq.Server.Staff.Reports;
 
 /// <summary>
-/// One user's records in a date range, summed up per exercise and day (the charts' points and
-/// the rows of their tables), the mood answers one by one, and the latest records as sent.
-/// Built from the figures stored with each record, summed by the hour in the database; only
-/// the mood answers' payloads are read.
+/// One user's records in a date range, as played: each exercise's plays (the charts' points and
+/// the plays' table), each day's sums of every exercise beside that day's mood answers, the mood
+/// answers one by one and the latest records to arrive. Built from the sums the database keeps
+/// per play and per hour; only the mood answers' payloads are read.
 /// </summary>
 internal sealed class UserReport
 {
     public const int LatestShown = 10;
 
-    private UserReport(IReadOnlyList<ExerciseSeries> exercises, IReadOnlyList<MoodAnswer> mood, IReadOnlyList<StoredRecord> latest, long total)
+    /// <summary>The plays listed under each exercise's charts; the others are on the exercise's own page.</summary>
+    public const int PlaysShown = 10;
+
+    private UserReport(IReadOnlyList<ExerciseSeries> exercises, IReadOnlyList<DayRow> days, IReadOnlyList<MoodAnswer> mood, IReadOnlyList<PlayRecord> latest, long total)
     {
         Exercises = exercises;
+        Days = days;
         Mood = mood;
         Latest = latest;
         Total = total;
     }
 
-    /// <summary>Every game with records in the range: the catalog's exercises in its order, then the others by name.</summary>
+    /// <summary>Every game played in the range: the catalog's exercises in its order, then the others by name.</summary>
     public IReadOnlyList<ExerciseSeries> Exercises { get; }
 
+    /// <summary>Each day with a play or a mood answer, newest first.</summary>
+    public IReadOnlyList<DayRow> Days { get; }
+
+    /// <summary>The mood answers, oldest first.</summary>
     public IReadOnlyList<MoodAnswer> Mood { get; }
 
-    /// <summary>The last records of the range, newest first.</summary>
-    public IReadOnlyList<StoredRecord> Latest { get; }
+    /// <summary>The last records to arrive, newest first.</summary>
+    public IReadOnlyList<PlayRecord> Latest { get; }
 
     /// <summary>Records in the range, mood answers included.</summary>
     public long Total { get; }
 
-    public static UserReport Build(ExerciseCatalog catalog, IReadOnlyList<HourFigures> hours, IReadOnlyList<(long ReceivedAt, string Payload)> moodRecords,
-        IReadOnlyList<StoredRecord> latest, TimeZoneInfo zone)
+    /// <summary>The first and the last day with anything in the range; the charts' common axis.</summary>
+    public (DateOnly First, DateOnly Last)? Span
     {
-        var games = new Dictionary<string, SortedDictionary<DateOnly, DaySum>>(StringComparer.Ordinal);
-        foreach (var hour in hours)
+        get
         {
-            if (!games.TryGetValue(hour.Game, out var days))
-                games[hour.Game] = days = [];
-            var day = DateOnly.FromDateTime(LocalTime(hour.Hour * 3_600_000, zone));
-            if (!days.TryGetValue(day, out var sum))
-                days[day] = sum = new DaySum();
-            sum.Add(hour);
+            var days = Exercises.SelectMany(e => e.Plays.Select(p => DateOnly.FromDateTime(p.Start)))
+                .Concat(Mood.Select(m => DateOnly.FromDateTime(m.Time))).ToList();
+            return days.Count == 0 ? null : (days.Min(), days.Max());
         }
-        var mood = moodRecords.Select(m => MoodAnswer.Read(m.Payload, LocalTime(m.ReceivedAt, zone))).OfType<MoodAnswer>()
-            .OrderBy(m => m.Time).ToList();
-        var exercises = catalog.InCatalogOrder(games.Keys, g => g).Select(g => Series(catalog, g, games[g])).ToList();
-        return new UserReport(exercises, mood, latest, hours.Sum(h => (long)h.Records) + moodRecords.Count);
     }
 
-    private static DateTime LocalTime(long unixMilliseconds, TimeZoneInfo zone) =>
-        TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(unixMilliseconds), zone).DateTime;
-
-    private static ExerciseSeries Series(ExerciseCatalog catalog, string game, SortedDictionary<DateOnly, DaySum> days) =>
-        new(game, catalog.TitleOf(game), catalog.Find(game)?.Figures is { Any: true } figures ? figures : null, days.Values.Sum(d => d.Records),
-            days.Select(d => new DayFigures(d.Key, d.Value.Records, d.Value.Answers, d.Value.Right,
-                d.Value.Levels > 0 ? d.Value.LevelTotal / d.Value.Levels : null,
-                d.Value.Times > 0 ? d.Value.SecondsTotal / d.Value.Times : null)).ToList());
-
-    private sealed class DaySum
+    /// <param name="catalog">The exercises' titles, order and figures.</param>
+    /// <param name="plays">The range's plays, in the order they began.</param>
+    /// <param name="seconds">The answer times of the plays listed, by game and session id, for their medians.</param>
+    /// <param name="hours">The range's hourly sums.</param>
+    /// <param name="moodRecords">The range's mood answers, in the order given.</param>
+    /// <param name="latest">The latest records to arrive.</param>
+    /// <param name="clock">The clinic's clock.</param>
+    public static UserReport Build(ExerciseCatalog catalog, IReadOnlyList<PlayRow> plays, IReadOnlyDictionary<string, IReadOnlyDictionary<string, IReadOnlyList<double>>> seconds,
+        IReadOnlyList<HourFigures> hours, IReadOnlyList<(long At, string Payload)> moodRecords, IReadOnlyList<PlayRecord> latest, ClinicClock clock)
     {
-        public int Records, Answers, Right, Levels, Times;
-        public double LevelTotal, SecondsTotal;
-
-        public void Add(HourFigures hour)
+        var exercises = catalog.InCatalogOrder(plays.GroupBy(p => p.Game), g => g.Key).Select(g =>
         {
-            Records += hour.Records;
-            Levels += hour.Levels;
-            LevelTotal += hour.LevelTotal;
-            Answers += hour.Answers;
-            Right += hour.Right;
-            Times += hour.Times;
-            SecondsTotal += hour.SecondsTotal;
-        }
+            var figures = catalog.Find(g.Key)?.Figures;
+            var times = seconds.GetValueOrDefault(g.Key);
+            var views = g.Select(p => PlayView.Of(p, figures, clock, times?.GetValueOrDefault(p.Set))).ToList();
+            return new ExerciseSeries(g.Key, catalog.TitleOf(g.Key), figures is { Any: true } ? figures : null, views, g.Sum(p => p.Records));
+        }).ToList();
+        var mood = moodRecords.Select(m => MoodAnswer.Read(m.Payload, clock.Local(m.At))).OfType<MoodAnswer>().ToList();
+        return new UserReport(exercises, DayRow.Build(catalog, hours, mood, clock), mood, latest, hours.Sum(h => (long)h.Records) + moodRecords.Count);
     }
-}
 
-/// <summary>One exercise's figures per day of the range.</summary>
-internal sealed record ExerciseSeries(string Game, string Name, RecordFigures? Figures, int Records, IReadOnlyList<DayFigures> Days);
-
-/// <summary>One day of one exercise: records, answers and right ones, the mean level and the mean time of an answer.</summary>
-internal sealed record DayFigures(DateOnly Day, int Records, int Answers, int Right, double? MeanLevel, double? MeanSeconds)
-{
-    /// <summary>Right answers in percent, null on a day without answers.</summary>
-    public double? PercentRight => Answers > 0 ? 100.0 * Right / Answers : null;
-}
-
-/// <summary>One answer to the mood question, at the time the app gave it (the arrival time when that is unreadable).</summary>
-internal sealed record MoodAnswer(DateTime Time, int Choice)
-{
-    /// <summary>The scale as the app shows it, from 0 to 4.</summary>
-    public static readonly IReadOnlyList<string> Scale = ["Molto triste", "Triste", "Così così", "Felice", "Molto felice"];
-
-    public string Label => Scale[Choice];
-
-    public static MoodAnswer? Read(string payload, DateTime received)
-    {
-        try
-        {
-            using var document = JsonDocument.Parse(payload);
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("choice", out var c) || !c.TryGetInt32(out var choice) || choice is < 0 or > 4)
-                return null;
-            var time = root.TryGetProperty("time", out var t) && t.ValueKind == JsonValueKind.String
-                && DateTime.TryParseExact(t.GetString(), "yyyy-MM-dd'T'HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out var local)
-                ? local : received;
-            return new MoodAnswer(time, choice);
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    /// <summary>The plays each exercise lists (its latest), whose answer times give their medians.</summary>
+    public static IEnumerable<IReadOnlyCollection<PlayRow>> Listed(IReadOnlyList<PlayRow> plays) =>
+        plays.GroupBy(p => p.Game).Select(g => (IReadOnlyCollection<PlayRow>)g.TakeLast(PlaysShown).ToList());
 }
