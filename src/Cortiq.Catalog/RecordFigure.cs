@@ -47,10 +47,24 @@ public sealed class RecordFigure : RecordKey
     public static RecordFigure Flag(string key) => new("flag " + key, key, "true giusta, false sbagliata", null,
         p => p.TryGetProperty(key, out var v) && v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : null);
 
-    /// <summary>An answer code: some codes right, some wrong, the others no answer.</summary>
-    public static RecordFigure Code(string key, string meaning, int[] right, int[] wrong) => new(
-        $"code {key} {string.Join(',', right)}/{string.Join(',', wrong)}", key, meaning, null, p =>
-        NumberOf(p, key) is { } code ? right.Contains((int)code) ? true : wrong.Contains((int)code) ? false : null : null);
+    /// <summary>
+    /// An answer code: some codes right, some wrong, the others no answer; the
+    /// <paramref name="lapse"/> codes (among the wrong ones) are a stimulus that went away unanswered.
+    /// </summary>
+    public static RecordFigure Code(string key, string meaning, int[] right, int[] wrong, int[]? lapse = null) => new(
+        $"code {key} {string.Join(',', right)}/{string.Join(',', wrong)}" + (lapse is { Length: > 0 } ? $" lapse {string.Join(',', lapse)}" : ""), key, meaning, null, p =>
+        NumberOf(p, key) is { } code ? right.Contains((int)code) ? true : wrong.Contains((int)code) ? false : null : null)
+    {
+        _lapse = lapse is { Length: > 0 } ? p => NumberOf(p, key) is { } code ? lapse.Contains((int)code) : null : null,
+    };
+
+    private Func<JsonElement, bool?>? _lapse;
+
+    /// <summary>Whether this code figure tells lapses (see <see cref="Code"/>).</summary>
+    public bool TellsLapses => _lapse != null;
+
+    /// <summary>True for a lapse, false for another code, null where the figure tells none.</summary>
+    public bool? Lapse(JsonElement payload) => _lapse?.Invoke(payload);
 
     private static double? NumberOf(JsonElement payload, string key) =>
         payload.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d) ? d : null;

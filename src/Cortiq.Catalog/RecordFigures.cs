@@ -11,8 +11,18 @@ namespace Cortiq.Catalog;
 /// </summary>
 public sealed record RecordFigures(RecordFigure? Level, RecordFigure? Correct, RecordFigure? Time)
 {
+    /// <summary>An answer this soon after what it answered was on screen is an anticipation, not a reaction (seconds).</summary>
+    public const double AnticipationSeconds = 0.1;
+
     /// <summary>No figure at all.</summary>
     public static RecordFigures None { get; } = new(null, null, null);
+
+    /// <summary>
+    /// Whether <see cref="Time"/> is a reaction time, from what the answer answered (a stimulus, a
+    /// question) on screen to the press, so that an answer under <see cref="AnticipationSeconds"/>
+    /// is an anticipation; false for a time from the play's start.
+    /// </summary>
+    public bool Reactions { get; init; }
 
     /// <summary>When the record was played, where its format says; without it, the service takes the arrival.</summary>
     public RecordTime? PlayedAt { get; init; }
@@ -21,7 +31,7 @@ public sealed record RecordFigures(RecordFigure? Level, RecordFigure? Correct, R
     public RecordFigure? Elapsed { get; init; }
 
     /// <summary>How the figures are read, as text: when it changes, stored figures must be read again.</summary>
-    public string Definition => $"{Level?.Definition}|{Correct?.Definition}|{Time?.Definition}|{PlayedAt?.Definition}|{Elapsed?.Definition}";
+    public string Definition => $"{Level?.Definition}|{Correct?.Definition}|{Time?.Definition}{(Reactions ? " reactions" : "")}|{PlayedAt?.Definition}|{Elapsed?.Definition}";
 
     /// <summary>Whether any figure is read.</summary>
     public bool Any => Level != null || Correct != null || Time != null || PlayedAt != null || Elapsed != null;
@@ -49,7 +59,14 @@ public sealed record RecordFigures(RecordFigure? Level, RecordFigure? Correct, R
         var correct = Correct?.Answer(payload);
         // A time belongs to an answer; exits and helps carry a time that means something else.
         var time = correct is null || Time is null || (Time.OnlyWhenRight && correct != true) ? null : Time.Value(payload);
-        return new RecordReading(Level?.Value(payload), correct, time) { PlayedAt = PlayedAt?.Read(payload), Elapsed = Elapsed?.Value(payload) };
+        return new RecordReading(Level?.Value(payload), correct, time)
+        {
+            PlayedAt = PlayedAt?.Read(payload),
+            Elapsed = Elapsed?.Value(payload),
+            // Counted on the answers whose time is read, so that the pages' count agrees with the means.
+            Anticipated = Reactions && time is { } reaction ? reaction < AnticipationSeconds : null,
+            Lapsed = Correct?.Lapse(payload),
+        };
     }
 }
 
@@ -61,4 +78,10 @@ public readonly record struct RecordReading(double? Level, bool? Correct, double
 
     /// <summary>Seconds since its play began, where the exercise counts them.</summary>
     public double? Elapsed { get; init; }
+
+    /// <summary>An answer too soon to be a reaction; null where the exercise's times are no reactions or the record is no answer.</summary>
+    public bool? Anticipated { get; init; }
+
+    /// <summary>A stimulus that went away unanswered; null where the exercise tells none.</summary>
+    public bool? Lapsed { get; init; }
 }

@@ -30,10 +30,11 @@ public static class StandardExercises
 {
     public static ExerciseFacts Attenzione { get; } = new(ExerciseIds.Attenzione, "Attenzione", new(
         Number("logLivello", "livello"),
-        Code("logTipoClick", "1 giusta; 0 mancata, 2 distrattore, 3 fuori sequenza, 4 tocchi a caso sbagliate; 9 uscita esclusa", right: [1], wrong: [0, 2, 3, 4]),
+        Code("logTipoClick", "1 giusta; 0 mancata, 2 distrattore, 3 fuori sequenza, 4 tocchi a caso sbagliate; 9 uscita esclusa", right: [1], wrong: [0, 2, 3, 4], lapse: [0]),
         Seconds("logClickTime", "secondi dallo stimolo al tocco giusto", onlyWhenRight: true))
     {
         PlayedAt = RecordTime.VisitStamp("logData"),
+        Reactions = true,
     });
 
     public static ExerciseFacts Switching { get; } = new(ExerciseIds.Switching, "Cambio di compito", new(
@@ -42,6 +43,7 @@ public static class StandardExercises
         Seconds("lClickTime", "secondi dalla comparsa della figura alla risposta"))
     {
         PlayedAt = RecordTime.VisitStamp("lData"),
+        Reactions = true,
     });
 
     public static ExerciseFacts Finestre { get; } = new(ExerciseIds.Finestre, "Finestre", new(
@@ -51,6 +53,7 @@ public static class StandardExercises
         Seconds("logClickTime", "secondi dall’inizio della risposta al tocco"))
     {
         PlayedAt = RecordTime.VisitStamp("logData"),
+        Reactions = true,
     });
 
     public static ExerciseFacts Memoria { get; } = new(ExerciseIds.Memoria, "Memoria di immagini", new(
@@ -77,6 +80,7 @@ public static class StandardExercises
         Seconds("lClickTime", "secondi dalla domanda al tocco"))
     {
         PlayedAt = RecordTime.VisitStamp("lData"),
+        Reactions = true,
     });
 
     public static ExerciseFacts Ultimi { get; } = new(ExerciseIds.Ultimi, "Ultime immagini", new(
@@ -86,6 +90,7 @@ public static class StandardExercises
         Seconds("lClickTime", "secondi dalla comparsa della griglia al tocco"))
     {
         PlayedAt = RecordTime.VisitStamp("lData"),
+        Reactions = true,
     });
 
     public static ExerciseFacts FillTheQuad { get; } = new(ExerciseIds.FillTheQuad, "Completa il\u00A0quadrato", new(
@@ -94,6 +99,7 @@ public static class StandardExercises
         Duration("elapsedTime", "hh:mm:ss.ffffff dalla domanda alla risposta"))
     {
         PlayedAt = RecordTime.Local("dateTime", "ora del dispositivo alla risposta"),
+        Reactions = true,
     });
 
     public static ExerciseFacts PickTheShapes { get; } = new(ExerciseIds.PickTheShapes, "Scegli le forme", new(
@@ -102,6 +108,7 @@ public static class StandardExercises
         Duration("ReactionTime", "hh:mm:ss.ffffff dalla domanda alla risposta"))
     {
         PlayedAt = RecordTime.Local("StartTime", "ora del dispositivo alla domanda"),
+        Reactions = true,
     });
 
     public static ExerciseFacts FindTheIntruder { get; } = new(ExerciseIds.FindTheIntruder, "Trova l'intruso", new(
@@ -110,14 +117,16 @@ public static class StandardExercises
         Duration("ReactionTime", "hh:mm:ss.ffffff dalla domanda alla conferma"))
     {
         PlayedAt = RecordTime.Local("StartTime", "ora del dispositivo alla domanda"),
+        Reactions = true,
     });
 
     public static ExerciseFacts KnowledgeAreas { get; } = new(ExerciseIds.KnowledgeAreas, "Aree della conoscenza", new(
         null,
         Flag("Correct"),
-        Duration("PlayTime", "mm:ss:ff dalla risposta precedente"))
+        Duration("PlayTime", "mm:ss:ff dalla comparsa della domanda alla risposta"))
     {
         PlayedAt = RecordTime.Local("StartTime", "ora del dispositivo alla risposta"),
+        Reactions = true,
     });
 
     /// <summary>All eleven, in the game list's order.</summary>

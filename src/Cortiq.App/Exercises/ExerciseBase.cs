@@ -16,7 +16,7 @@ namespace Qel.Cortiq.Exercises;
 public abstract class ExerciseBase : Component
 {
     /// <summary>An answer sooner than this after its onset is an anticipation, not a reaction (seconds).</summary>
-    public const double AnticipationSeconds = 0.1;
+    public const double AnticipationSeconds = global::Cortiq.Catalog.RecordFigures.AnticipationSeconds;
 
     private bool _closing;
     // This play's answers timed from an onset: how many came too soon, how many never came.

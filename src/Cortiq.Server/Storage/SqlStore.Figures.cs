@@ -20,13 +20,16 @@ internal abstract partial class SqlStore
     /// Schema step 4: when each record was played (its own local time where its format has one,
     /// else its arrival) and the seconds since its play began; the plays, one row per game and
     /// session id, summed as their records arrive; each user's records and last play per game;
-    /// the hourly sums by the hour played. Every game is read again at this start (the records'
+    /// the hourly sums by the hour played; each answer's anticipation (too soon to be a reaction)
+    /// and lapse (a stimulus let go), counted per play. Every game is read again at this start (the records'
     /// times and the sums are filled in by <see cref="RefreshFiguresAsync"/>); each store then
     /// replaces its trigger with one that adds every new record to the three sums.
     /// </summary>
     protected const string PlaysSchema = """
         ALTER TABLE records ADD COLUMN played_at BIGINT;
         ALTER TABLE records ADD COLUMN elapsed DOUBLE PRECISION;
+        ALTER TABLE records ADD COLUMN anticipated INTEGER;
+        ALTER TABLE records ADD COLUMN lapsed INTEGER;
         UPDATE records SET played_at = received_at;
         DROP INDEX records_user_game;
         CREATE INDEX records_played ON records (user_id, game, played_at);
@@ -45,6 +48,8 @@ internal abstract partial class SqlStore
             level_played DOUBLE PRECISION,
             level_reached DOUBLE PRECISION,
             elapsed DOUBLE PRECISION,
+            anticipations INTEGER NOT NULL,
+            lapses INTEGER NOT NULL,
             PRIMARY KEY (user_id, game, set_id));
         CREATE INDEX plays_started ON plays (user_id, game, started_at);
         CREATE TABLE user_games (
@@ -74,12 +79,16 @@ internal abstract partial class SqlStore
     // A play's level played is its first record's, the level reached its last record's (records
     // are numbered as they arrive, and the app sends a play's records in order).
     protected const string AddToPlays = """
-        INSERT INTO plays (user_id, game, set_id, first_id, records, answers, right_answers, times, seconds_total, started_at, ended_at, level_played, level_reached, elapsed)
+        INSERT INTO plays (user_id, game, set_id, first_id, records, answers, right_answers, times, seconds_total, started_at, ended_at, level_played, level_reached, elapsed,
+            anticipations, lapses)
         VALUES (NEW.user_id, NEW.game, NEW.set_id, NEW.id, 1,
             CASE WHEN NEW.correct IS NULL THEN 0 ELSE 1 END, COALESCE(NEW.correct, 0),
             CASE WHEN NEW.seconds IS NULL THEN 0 ELSE 1 END, COALESCE(NEW.seconds, 0),
-            COALESCE(NEW.played_at, NEW.received_at), COALESCE(NEW.played_at, NEW.received_at), NEW.level, NEW.level, NEW.elapsed)
+            COALESCE(NEW.played_at, NEW.received_at), COALESCE(NEW.played_at, NEW.received_at), NEW.level, NEW.level, NEW.elapsed,
+            COALESCE(NEW.anticipated, 0), COALESCE(NEW.lapsed, 0))
         ON CONFLICT (user_id, game, set_id) DO UPDATE SET
+            anticipations = plays.anticipations + excluded.anticipations,
+            lapses = plays.lapses + excluded.lapses,
             records = plays.records + 1,
             answers = plays.answers + excluded.answers,
             right_answers = plays.right_answers + excluded.right_answers,
@@ -110,10 +119,12 @@ internal abstract partial class SqlStore
 
     // A play's first and last level: its records with a level ranked by arrival, each way.
     private const string FillPlays = """
-        INSERT INTO plays (user_id, game, set_id, first_id, records, answers, right_answers, times, seconds_total, started_at, ended_at, level_played, level_reached, elapsed)
+        INSERT INTO plays (user_id, game, set_id, first_id, records, answers, right_answers, times, seconds_total, started_at, ended_at, level_played, level_reached, elapsed,
+            anticipations, lapses)
         SELECT user_id, game, set_id, MIN(id), COUNT(*), COUNT(correct), COALESCE(SUM(correct), 0), COUNT(seconds), COALESCE(SUM(seconds), 0),
-               MIN(played_at), MAX(played_at), MAX(CASE WHEN first_level = 1 THEN level END), MAX(CASE WHEN last_level = 1 THEN level END), MAX(elapsed)
-        FROM (SELECT user_id, game, set_id, id, correct, seconds, played_at, level, elapsed,
+               MIN(played_at), MAX(played_at), MAX(CASE WHEN first_level = 1 THEN level END), MAX(CASE WHEN last_level = 1 THEN level END), MAX(elapsed),
+               COALESCE(SUM(anticipated), 0), COALESCE(SUM(lapsed), 0)
+        FROM (SELECT user_id, game, set_id, id, correct, seconds, played_at, level, elapsed, anticipated, lapsed,
                      ROW_NUMBER() OVER (PARTITION BY user_id, game, set_id ORDER BY CASE WHEN level IS NULL THEN 1 ELSE 0 END, id) AS first_level,
                      ROW_NUMBER() OVER (PARTITION BY user_id, game, set_id ORDER BY CASE WHEN level IS NULL THEN 1 ELSE 0 END, id DESC) AS last_level
               FROM records WHERE game <> 'feedback' AND {0}) r
@@ -218,7 +229,7 @@ internal abstract partial class SqlStore
         {
             var batch = new List<(long Id, StoredFigures Stored, StoredFigures Now)>();
             await using (var cmd = Command(connection, tx,
-                "SELECT id, payload, received_at, level, correct, seconds, played_at, elapsed FROM records WHERE game = @g AND id > @last ORDER BY id LIMIT " + BackfillBatch,
+                "SELECT id, payload, received_at, level, correct, seconds, played_at, elapsed, anticipated, lapsed FROM records WHERE game = @g AND id > @last ORDER BY id LIMIT " + BackfillBatch,
                 ("@g", exercise.Id), ("@last", last)))
             await using (var reader = await cmd.ExecuteReaderAsync(ct))
             {
@@ -230,7 +241,9 @@ internal abstract partial class SqlStore
                         reader.IsDBNull(4) ? null : reader.GetInt32(4) != 0,
                         reader.IsDBNull(5) ? null : reader.GetDouble(5),
                         reader.IsDBNull(6) ? null : reader.GetInt64(6),
-                        reader.IsDBNull(7) ? null : reader.GetDouble(7));
+                        reader.IsDBNull(7) ? null : reader.GetDouble(7),
+                        reader.IsDBNull(8) ? null : reader.GetInt32(8) != 0,
+                        reader.IsDBNull(9) ? null : reader.GetInt32(9) != 0);
                     var reading = exercise.Figures.ReadPayload(reader.GetString(1));
                     batch.Add((last, stored, StoredFigures.Of(reading, PlayedAt(reading, reader.GetInt64(2)))));
                 }
@@ -238,9 +251,10 @@ internal abstract partial class SqlStore
             foreach (var (id, _, figures) in batch.Where(b => b.Stored != b.Now))
             {
                 await ExecuteAsync(connection, tx,
-                    "UPDATE records SET level = @level, correct = @correct, seconds = @seconds, played_at = @played, elapsed = @elapsed WHERE id = @id", ct,
+                    "UPDATE records SET level = @level, correct = @correct, seconds = @seconds, played_at = @played, elapsed = @elapsed, anticipated = @anticipated, lapsed = @lapsed WHERE id = @id", ct,
                     ("@level", Db(figures.Level)), ("@correct", Db(figures.Correct)), ("@seconds", Db(figures.Seconds)),
-                    ("@played", Db(figures.PlayedAt)), ("@elapsed", Db(figures.Elapsed)), ("@id", id));
+                    ("@played", Db(figures.PlayedAt)), ("@elapsed", Db(figures.Elapsed)),
+                    ("@anticipated", Db(figures.Anticipated)), ("@lapsed", Db(figures.Lapsed)), ("@id", id));
             }
             if (batch.Count < BackfillBatch)
                 break;
@@ -248,9 +262,9 @@ internal abstract partial class SqlStore
     }
 
     /// <summary>A record's figures as its columns hold them.</summary>
-    private readonly record struct StoredFigures(double? Level, bool? Correct, double? Seconds, long? PlayedAt, double? Elapsed)
+    private readonly record struct StoredFigures(double? Level, bool? Correct, double? Seconds, long? PlayedAt, double? Elapsed, bool? Anticipated, bool? Lapsed)
     {
         public static StoredFigures Of(RecordReading reading, long playedAt) =>
-            new(reading.Level, reading.Correct, reading.Seconds, playedAt, reading.Elapsed);
+            new(reading.Level, reading.Correct, reading.Seconds, playedAt, reading.Elapsed, reading.Anticipated, reading.Lapsed);
     }
 }

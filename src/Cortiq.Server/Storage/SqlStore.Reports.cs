@@ -7,7 +7,7 @@ namespace Cortiq.Server.Storage;
 internal abstract partial class SqlStore : IRecordReports
 {
     private const string PlayColumns =
-        "p.user_id, p.game, p.set_id, p.first_id, p.records, p.answers, p.right_answers, p.times, p.seconds_total, p.started_at, p.ended_at, p.level_played, p.level_reached, p.elapsed";
+        "p.user_id, p.game, p.set_id, p.first_id, p.records, p.answers, p.right_answers, p.times, p.seconds_total, p.started_at, p.ended_at, p.level_played, p.level_reached, p.elapsed, p.anticipations, p.lapses";
 
     private const string RecordColumns = "id, game, set_id, received_at, played_at, payload, level, correct, seconds";
 
@@ -198,7 +198,8 @@ internal abstract partial class SqlStore : IRecordReports
 
     private static PlayRow ReadPlay(DbDataReader r) => new(
         r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.GetInt32(4), r.GetInt32(5), Convert.ToInt32(r.GetValue(6)), r.GetInt32(7), r.GetDouble(8),
-        r.GetInt64(9), r.GetInt64(10), NullableDouble(r, 11), NullableDouble(r, 12), NullableDouble(r, 13));
+        r.GetInt64(9), r.GetInt64(10), NullableDouble(r, 11), NullableDouble(r, 12), NullableDouble(r, 13),
+        Convert.ToInt32(r.GetValue(14)), Convert.ToInt32(r.GetValue(15)));
 
     private static PlayRecord ReadRecord(DbDataReader r) => new(
         r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.GetInt64(4), r.GetString(5),

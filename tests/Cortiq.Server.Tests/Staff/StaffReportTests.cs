@@ -107,6 +107,41 @@ public sealed class StaffReportTests
     }
 
     [Theory, SqliteData, PostgresData]
+    public async Task APlayCountsItsAnswersTooSoonToBeReactionsAndItsStimuliLetGoWhereTheGameTellsThem(Backend backend)
+    {
+        await using var service = await TestService.StartAsync(backend);
+        await StaffData.AddStaffAsync(service);
+        var mario = await service.AddUserAsync("mario");
+        var day = new DateTime(2025, 2, 20, 9, 0, 0);
+        const string attention = "50000000-0000-0000-0000-000000000000", memory = "60000000-0000-0000-0000-000000000000";
+        foreach (var (time, code) in new[] { ("0.04", 1), ("0.35", 1), ("0.099", 1), ("1.5", 0), ("0.02", 2), ("0.5", 9) })
+            await StaffData.InsertAsync(service, mario.Id, "attenzione", attention, day,
+                "{\"logData\":\"2025/02/20 10:00:00\",\"logLivello\":2,\"logClickTime\":" + time + ",\"logTipoClick\":" + code + "}");
+        // A game timed from its start tells neither.
+        await StaffData.InsertAsync(service, mario.Id, "memory", memory, day, "{\"lData\":\"2025/02/20 10:00:00\",\"lClickTime\":0.05,\"Livello\":1,\"lTipoClick\":1}");
+
+        var plays = (await ((IRecordReports)service.Store).ReadPlaysAsync(mario.Id, null, long.MinValue, long.MaxValue, CancellationToken.None)).ToDictionary(p => p.Game);
+        // Right taps' times are read (a distractor's is no reaction time the pages use); the stimulus let go is a lapse.
+        Assert.Equal((2, 1), (plays["attenzione"].Anticipations, plays["attenzione"].Lapses));
+        Assert.Equal((0, 0), (plays["memory"].Anticipations, plays["memory"].Lapses));
+
+        using var client = new StaffClient(service);
+        await client.SignInAsync();
+        var page = await client.Http.GetStringAsync($"staff/utenti/{mario.Id}");
+        var attentionSection = Section(page, "attenzione");
+        Assert.Contains("Risposte anticipate", attentionSection);
+        Assert.Contains("Stimoli senza risposta", attentionSection);
+        Assert.DoesNotContain("Risposte anticipate", Section(page, "memory"));
+    }
+
+    private static string Section(string page, string game)
+    {
+        var start = page.IndexOf("aria-labelledby=\"gioco-" + game + "\"", StringComparison.Ordinal);
+        Assert.True(start >= 0, game);
+        return page[start..page.IndexOf("</section>", start, StringComparison.Ordinal)];
+    }
+
+    [Theory, SqliteData, PostgresData]
     public async Task APlaySumsItsAnswersItsExitGivesTheLevelReachedAndNoMeanCountsTheExit(Backend backend)
     {
         await using var service = await TestService.StartAsync(backend);
@@ -347,6 +382,8 @@ public sealed class StaffSchemaUpgradeTests
             ALTER TABLE records DROP COLUMN seconds;
             ALTER TABLE records DROP COLUMN played_at;
             ALTER TABLE records DROP COLUMN elapsed;
+            ALTER TABLE records DROP COLUMN anticipated;
+            ALTER TABLE records DROP COLUMN lapsed;
             UPDATE schema_version SET version = 1;
             """);
         await service.RestartAsync();

@@ -89,7 +89,6 @@ public sealed partial class Memoria
         _ui.help.Object.SetActive(true);
         rispostaInAttesa = true;
         cliccaPure = true;
-        _tabellone = MarkOnset();
     }
 
     /// <summary>Moves every answer to a random place on the board and clears its mark.</summary>
@@ -110,7 +109,6 @@ public sealed partial class Memoria
         var k = IndiceImmagine(nome);
         if (k < 0) return;
         cliccaPure = false;
-        Answered(_tabellone);
         logDati.logClickTime = (float)(PressTime - InizioScena);
         logDati.logClickTarget = nome;
         logDati.logPosizione = currentIndex;

@@ -55,8 +55,6 @@ public sealed partial class Memoria : ClassicExercise
     private bool cliccaPure;
     // The measuring clock at the start of the play: the log's times count from it.
     private double InizioScena;
-    // When the board of the round was on screen: a tap on it answers it, and one too soon is an anticipation.
-    private Onset _tabellone;
     private Guid? _guid;
 
     // The board is up and the list is not all found: help is offered only then.

@@ -39,7 +39,7 @@ public class MemoriaTimingTests
     }
 
     [Fact]
-    public void APlayCountsTheTapsTooSoonAfterTheBoardAsAnticipations()
+    public void APlayTimedFromItsStartCountsNoAnticipationsEvenForTapsSoonAfterTheBoard()
     {
         using var app = new MemoriaApp(MemoriaApp.Configuration(c => { c.Livello = 2; c.seqLenght = 3; }));
         app.PressStart();
@@ -52,7 +52,8 @@ public class MemoriaTimingTests
 
         var play = Assert.Single(app.History());
         Assert.False(play.Finished);
-        Assert.Equal(((int?)2, (int?)null), (play.Anticipations, play.Lapses)); // no response window: no lapses counted
+        // Its records time each tap from the play's start, so neither the history nor the staff pages can tell an anticipation.
+        Assert.Equal(((int?)null, (int?)null), (play.Anticipations, play.Lapses));
     }
 
     /// <summary>Watches the list, then taps it back in order, each tap the given seconds after the one before (the first after the board came up).</summary>
