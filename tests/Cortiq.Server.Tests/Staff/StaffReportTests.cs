@@ -43,7 +43,7 @@ public sealed class StaffReportTests
     {
         using var document = JsonDocument.Parse(payload);
         var reading = ExerciseCatalog.Standard.Find(game)!.Figures.Read(document.RootElement);
-        Assert.Equal(new RecordReading(level, correct, seconds), reading with { PlayedAt = null, Elapsed = null });
+        Assert.Equal(new RecordReading(level, correct, seconds), reading with { PlayedAt = null, Elapsed = null, Anticipated = null, Lapsed = null });
     }
 
     [Theory]
