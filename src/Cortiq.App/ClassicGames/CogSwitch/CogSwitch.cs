@@ -104,6 +104,8 @@ public sealed partial class CogSwitch : ClassicExercise
         WriteBackConfiguration(configurazione);
         logDati.TipoRisposta = ExitAnswerType;
         logDati.lClickTime = (float)SecondsSince(sceneStartTime);
+        // Left before the first answer, the record would carry no level at all (0).
+        logDati.lFase = gameLevel;
         SaveLogData();
     });
 

@@ -49,6 +49,19 @@ public class CogSwitchTests
     }
 
     [Fact]
+    public void LeavingBeforeTheFirstAnswerStoresTheExitWithTheLevelPlayed()
+    {
+        using var app = new CogSwitchApp();
+        app.PressStart();
+        app.Host.Advance(1);
+        app.Host.PressBack();
+        app.Host.Step(3);
+
+        var exit = Assert.Single(app.Records()).Log;
+        Assert.Equal((CogSwitch.ExitAnswerType, 1), (exit.TipoRisposta, exit.lFase));
+    }
+
+    [Fact]
     public void AWrongAnswerShowsTheCrossForASecondKeepsTheShapeAndItsClockAndTapsMeanwhileStoreNothing()
     {
         using var app = new CogSwitchApp();
