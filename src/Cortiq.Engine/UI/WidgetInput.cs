@@ -203,8 +203,7 @@ public sealed class WidgetInput
             FocusedWidget = widgets[next];
         }
         // With room for the ring round it.
-        var r = widgets[next].Object.Layout.WorldRect;
-        widgets[next].Object.GetComponentInParent<ScrollView>()?.ScrollIntoView(new Rect(r.X, r.Y - RingRoom, r.Width, r.Height + 2 * RingRoom));
+        ScrollView.Reveal(widgets[next].Object, RingRoom);
     }
 
     private static void CollectFields(SceneObject o, List<InputField> fields)

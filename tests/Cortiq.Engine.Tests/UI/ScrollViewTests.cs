@@ -84,4 +84,30 @@ public class ScrollViewTests
         popup.Layout.Stretch();
         Assert.Empty(host.Runtime.Widgets.FocusOrder());
     }
+
+    [Fact]
+    public void ATapOnAWidgetScrolledOutOfViewScrollsTheLeastThatShowsItAndOneNoScrollingShowsIsRefused()
+    {
+        var (host, view, clicks) = Screen();
+        using var _ = host;
+        // B7 is at 840..940, below the viewport of 400: scrolled 540, its bottom is the view's.
+        host.Tap("B7");
+        Assert.Equal(["B7"], clicks);
+        Assert.Equal(540, view.Offset, 1);
+        // Already in view: no scrolling.
+        host.Tap("B6");
+        Assert.Equal(540, view.Offset, 1);
+        // Back up, to its top.
+        host.Tap("B1");
+        Assert.Equal(120, view.Offset, 1);
+        Assert.Equal(["B7", "B6", "B1"], clicks);
+
+        // Beside the screen, outside any scroll view, a tap would reach nothing.
+        var aside = host.Get("Canvas").AddChild(Widgets.Button("Aside", "Aside", Grey, Color.Black));
+        aside.Layout.SetRect(800, 100, 200, 100);
+        host.Step();
+        var refused = Assert.Throws<InvalidOperationException>(() => host.Tap("Aside"));
+        Assert.Contains("out of view", refused.Message);
+        Assert.Null(TapGesture.PointInView(host.Runtime, aside.Object));
+    }
 }
