@@ -92,8 +92,8 @@ public sealed class Label : Graphic
         return TextLayout.Place(runs, rect, HorizontalAlign, vertical ?? VerticalAlign, Wrap, Runtime.TextMeasurer, LineSpacing);
     }
 
-    /// <summary>The height the text takes at <paramref name="size"/>, wrapped to <paramref name="width"/>.</summary>
-    internal float TextHeight(float size, float width)
+    /// <summary>The height the text takes at <paramref name="size"/>, wrapped to <paramref name="width"/>; for a box that fits its text.</summary>
+    public float TextHeight(float size, float width)
     {
         // From the top: lines centred (or at the bottom) in so tall a rectangle would lie where a
         // float no longer tells one line's top from its bottom, and every text would need no height.

@@ -167,6 +167,8 @@ public sealed class UploaderTests
         app.StepUntil(() => Count(SilentPath) >= 12, "twelve silent logins");
 
         Assert.True(app.Users.IsLogged);
+        // The upload was answered, its renewal was not: the records wait for the connection.
+        Assert.True(app.Dispatcher.ServiceUnreachable);
         var failures = app.Host.Log.Where(e => e.Message.StartsWith("Silent login failure\n", StringComparison.Ordinal)).Select(e => e.Time).ToArray();
         var gaps = failures.Zip(failures.Skip(1), (a, b) => (b - a).TotalSeconds).Take(7).ToArray();
         Assert.All(gaps.Zip([1.0, 2, 4, 8, 16, 32, 60]), g => Assert.InRange(g.First, g.Second, g.Second + 1));
@@ -241,7 +243,11 @@ public sealed class UploaderTests
         app.SignIn();
         app.Host.FrameSeconds = 0.1;
 
+        // Only a request that got no answer says the service cannot be reached; the next answer says it can.
+        app.StepUntil(() => app.UploadLines.Count == 1, "the first failure");
+        Assert.Equal(status == 0, app.Dispatcher.ServiceUnreachable);
         app.StepUntil(() => app.Store.CollectionToSave == 0, "both files");
+        Assert.False(app.Dispatcher.ServiceUnreachable);
 
         var lines = app.UploadLines;
         Assert.Equal(12, lines.Count);

@@ -79,6 +79,11 @@ public class ScrollViewTests
         for (var i = 0; i < 5; i++) host.PressKeys(KeyPresses.Tab);
         Assert.Equal(0, view.Offset);
 
+        // A foot over the place the content below the view is scrolled to hides none of it from Tab.
+        var foot = host.Get("Canvas").AddChild(Widgets.Panel("Foot", Grey));
+        foot.Layout.SetRect(0, 400, 720, 880);
+        Assert.Equal(10, host.Runtime.Widgets.FocusOrder().Count);
+
         // Under a popup over the viewport, none of the content is reachable, in view or not.
         var popup = host.Get("Canvas").AddChild(Widgets.Panel("Popup", new Color(0, 0, 0, 150)));
         popup.Layout.Stretch();
