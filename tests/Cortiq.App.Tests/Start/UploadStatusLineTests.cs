@@ -13,15 +13,18 @@ public class UploadStatusLineTests
     private const string Line = "GameList/UploadStatus/Text";
 
     [Theory]
-    [InlineData(true, 3, true, "I risultati restano solo su questo dispositivo.")]
-    [InlineData(false, 0, true, "Tutti i risultati sono stati inviati.")]
-    [InlineData(false, 1, false, "1\u00A0risultato in attesa di invio")]
-    [InlineData(false, 12, false, "12\u00A0risultati in attesa di invio")]
-    [InlineData(false, 1, true, "1\u00A0risultato in attesa di invio: lo\u00A0invieremo quando torna la connessione.")]
-    [InlineData(false, 12, true, "12\u00A0risultati in attesa di invio: li\u00A0invieremo quando torna la connessione.")]
-    [InlineData(false, 1234, false, "1234\u00A0risultati in attesa di invio")]
-    public void TheLineSaysWhereTheResultsAreWithTheNounAgreeingWithTheCount(bool guest, int waiting, bool unreachable, string text) =>
-        Assert.Equal(text, UploadStatusLine.Text(guest, waiting, unreachable));
+    [InlineData(true, 3, true, 0, "I risultati restano solo su questo dispositivo.")]
+    [InlineData(false, 0, true, 0, "Tutti i risultati sono stati inviati.")]
+    [InlineData(false, 1, false, 0, "1\u00A0risultato in attesa di invio")]
+    [InlineData(false, 12, false, 0, "12\u00A0risultati in attesa di invio")]
+    [InlineData(false, 1, true, 0, "1\u00A0risultato in attesa di invio: lo\u00A0invieremo quando torna la connessione.")]
+    [InlineData(false, 12, true, 0, "12\u00A0risultati in attesa di invio: li\u00A0invieremo quando torna la connessione.")]
+    [InlineData(false, 1234, false, 0, "1234\u00A0risultati in attesa di invio")]
+    // Records the service refused stay on the device: "all sent" must not hide them.
+    [InlineData(false, 0, false, 1, "Tutti i risultati sono stati inviati, tranne 1 che il servizio non ha accettato: resta su questo\u00A0dispositivo.")]
+    [InlineData(false, 0, false, 3, "Tutti i risultati sono stati inviati, tranne 3 che il servizio non ha accettato: restano su questo\u00A0dispositivo.")]
+    public void TheLineSaysWhereTheResultsAreWithTheNounAgreeingWithTheCount(bool guest, int waiting, bool unreachable, int setAside, string text) =>
+        Assert.Equal(text, UploadStatusLine.Text(guest, waiting, unreachable, setAside));
 
     [Fact]
     public void TheLineFollowsTheUploaderRecordByRecordAndSaysWhenTheServiceCannotBeReached()

@@ -17,6 +17,11 @@ public sealed class UploadStatusLine : Component
     public const string GuestText = "I risultati restano solo su questo dispositivo.";
     public const string AllSentText = "Tutti i risultati sono stati inviati.";
 
+    /// <summary>All sent but those the service refused, which stay on this device.</summary>
+    public static string AllSentBut(int setAside) => setAside == 1
+        ? "Tutti i risultati sono stati inviati, tranne 1 che il servizio non ha accettato: resta su questo\u00A0dispositivo."
+        : $"Tutti i risultati sono stati inviati, tranne {ItalianText.Number(setAside)} che il servizio non ha accettato: restano su questo\u00A0dispositivo.";
+
     /// <summary>Room above and below the text, and the line's least height.</summary>
     public const float Room = 14;
     public const float LeastHeight = 64;
@@ -26,14 +31,14 @@ public sealed class UploadStatusLine : Component
     internal SceneObject _list = null!;
     internal float _listTop;
 
-    private (bool Guest, int Waiting, bool Unreachable)? _shown;
+    private (bool Guest, int Waiting, bool Unreachable, int SetAside)? _shown;
     private (string Text, float Scale, float Width, ITextMeasurer Fonts)? _sized;
 
     /// <summary>The line for a guest, or for a signed-in user's <paramref name="waiting"/> stored records.</summary>
-    public static string Text(bool guest, int waiting, bool unreachable)
+    public static string Text(bool guest, int waiting, bool unreachable, int setAside = 0)
     {
         if (guest) return GuestText;
-        if (waiting == 0) return AllSentText;
+        if (waiting == 0) return setAside > 0 ? AllSentBut(setAside) : AllSentText;
         // The count keeps its noun, and the pronoun its verb, on one line.
         var count = waiting == 1 ? "1\u00A0risultato in attesa di invio" : $"{ItalianText.Number(waiting)}\u00A0risultati in attesa di invio";
         if (!unreachable) return count;
@@ -44,11 +49,11 @@ public sealed class UploadStatusLine : Component
     {
         if (DbSimulator.Instance is not { HasUser: true } store) return;
         var state = (store.IsGuestSelected, store.CollectionToSave + store.MoodCollectionToSave,
-            RemoteDispatcher.Instance?.ServiceUnreachable ?? false);
+            RemoteDispatcher.Instance?.ServiceUnreachable ?? false, store.SetAsideCount);
         if (_shown != state)
         {
             _shown = state;
-            _text.Text = Text(state.Item1, state.Item2, state.Item3);
+            _text.Text = Text(state.Item1, state.Item2, state.Item3, state.Item4);
         }
         FitHeight();
     }
