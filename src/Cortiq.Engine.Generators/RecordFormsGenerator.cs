@@ -73,6 +73,12 @@ public sealed class RecordFormsGenerator : IIncrementalGenerator
             files.Add(new GeneratedFile(record.FormName + ".g.cs", FormSource.Form(space, record)));
         }
 
+        foreach (KeyValuePair<INamedTypeSymbol, List<FieldShape>> inside in shapes.InsideKeys)
+        {
+            string name = FormSource.Identifier(inside.Key.ToDisplayString());
+            files.Add(new GeneratedFile(name + ".JsonKeys.g.cs", FormSource.InsideKeys(inside.Key, inside.Value)));
+        }
+
         files.Add(new GeneratedFile("JsonRecordCatalog.g.cs", FormSource.Catalog(space, shapes.Records, roots.Passed)));
         return new GeneratedForms(files.ToImmutable(), shapes.Diagnostics.ToImmutableArray());
     }

@@ -38,16 +38,32 @@ internal sealed class RecordShape
     public string? Problem { get; set; }
 }
 
+/// <summary>How the generated form reaches a field.</summary>
+internal enum FieldAccess
+{
+    /// <summary>By name: the field is public or internal.</summary>
+    Direct,
+
+    /// <summary>Through a method generated inside the field's (partial) type; compiled ahead of time like the rest.</summary>
+    Inside,
+
+    /// <summary>Through an unsafe accessor, which the runtime compiles at first use: for private keys of types that are not partial.</summary>
+    Unsafe,
+}
+
 /// <summary>One key of a record: a serialised field.</summary>
 internal sealed class FieldShape
 {
-    public FieldShape(IFieldSymbol field, ValueShape value, bool direct, int index)
+    public FieldShape(IFieldSymbol field, ValueShape value, FieldAccess access, int index)
     {
         Field = field;
         Value = value;
-        Direct = direct;
+        Access = access;
         Index = index;
     }
+
+    /// <summary>The name of the method generated inside the field's type that returns a reference to it.</summary>
+    public string InsideName => "JsonKey_" + Field.Name;
 
     public IFieldSymbol Field { get; }
 
@@ -55,8 +71,7 @@ internal sealed class FieldShape
 
     public ValueShape Value { get; }
 
-    /// <summary>The generated code can name the field; otherwise it goes through an unsafe accessor.</summary>
-    public bool Direct { get; }
+    public FieldAccess Access { get; }
 
     public int Index { get; }
 }

@@ -17,6 +17,7 @@ internal sealed class RecordShapes
     private readonly Dictionary<ITypeSymbol, RecordShape> _byType = new(SymbolEqualityComparer.Default);
     private readonly HashSet<string> _formNames = [];
     private readonly Queue<RecordShape> _pending = new();
+    private readonly Dictionary<INamedTypeSymbol, List<FieldShape>> _inside = new(SymbolEqualityComparer.Default);
 
     public RecordShapes(Compilation compilation)
     {
@@ -30,6 +31,10 @@ internal sealed class RecordShapes
     public IEnumerable<RecordShape> Records => _byType.Values.OrderBy(r => r.FormName, StringComparer.Ordinal);
 
     public List<Diagnostic> Diagnostics { get; } = [];
+
+    /// <summary>Partial types of this compilation with private keys, and those keys.</summary>
+    public IEnumerable<KeyValuePair<INamedTypeSymbol, List<FieldShape>>> InsideKeys =>
+        _inside.OrderBy(k => k.Key.ToDisplayString(), StringComparer.Ordinal);
 
     /// <summary>
     /// Classes and structs that are not abstract, open generic or of the framework (dates,
@@ -103,15 +108,29 @@ internal sealed class RecordShapes
                     return;
                 }
 
-                bool direct = _compilation.IsSymbolAccessibleWithin(field, _compilation.Assembly);
-                if (!direct && IsInGeneric(level))
+                FieldAccess access = _compilation.IsSymbolAccessibleWithin(field, _compilation.Assembly) ? FieldAccess.Direct
+                    : IsPartialHere(level) ? FieldAccess.Inside
+                    : FieldAccess.Unsafe;
+                if (access != FieldAccess.Direct && IsInGeneric(level))
                 {
                     record.Problem = $"Field {level.MetadataName}.{field.Name}: a non-public key of a generic record cannot be reached by generated code; make it public.";
                     Refuse(DiagnosticsText.NoForm, field.Locations.FirstOrDefault(), record.Problem);
                     return;
                 }
 
-                record.Fields.Add(new FieldShape(field, value, direct, record.Fields.Count));
+                record.Fields.Add(new FieldShape(field, value, access, record.Fields.Count));
+                if (access == FieldAccess.Inside)
+                {
+                    if (!_inside.TryGetValue(level, out List<FieldShape>? keys))
+                    {
+                        _inside[level] = keys = [];
+                    }
+
+                    if (!keys.Any(k => k.Name == field.Name))
+                    {
+                        keys.Add(record.Fields[record.Fields.Count - 1]);
+                    }
+                }
             }
         }
 
@@ -214,6 +233,22 @@ internal sealed class RecordShapes
 
     private static bool IsUnsigned(INamedTypeSymbol type) =>
         type.SpecialType is SpecialType.System_Byte or SpecialType.System_UInt16 or SpecialType.System_UInt32 or SpecialType.System_UInt64;
+
+    /// <summary>Declared here with every declaration partial, and so the containing types.</summary>
+    private bool IsPartialHere(INamedTypeSymbol type)
+    {
+        for (INamedTypeSymbol? t = type; t is not null; t = t.ContainingType)
+        {
+            if (!SymbolEqualityComparer.Default.Equals(t.ContainingAssembly, _compilation.Assembly) || t.DeclaringSyntaxReferences.IsEmpty
+                || t.DeclaringSyntaxReferences.Any(r => r.GetSyntax() is not Microsoft.CodeAnalysis.CSharp.Syntax.TypeDeclarationSyntax declaration
+                    || !declaration.Modifiers.Any(m => m.ValueText == "partial")))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     private static bool IsInGeneric(INamedTypeSymbol type)
     {

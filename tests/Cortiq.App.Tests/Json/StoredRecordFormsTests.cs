@@ -57,8 +57,8 @@ public class StoredRecordFormsTests
             for (int variant = 0; variant < RecordSamples.Variants; variant++)
             {
                 object sample = RecordSamples.Make(type, variant);
-                blocks[Name(type, variant, indented: false)] = ReflectedJsonRecords.ToJson(sample);
-                blocks[Name(type, variant, indented: true)] = ReflectedJsonRecords.ToJson(sample, indented: true);
+                blocks[Name(type, variant, indented: false)] = JsonRecords.ToJson(sample);
+                blocks[Name(type, variant, indented: true)] = JsonRecords.ToJson(sample, indented: true);
             }
         }
 
