@@ -13,8 +13,8 @@ namespace Cortiq.Engine.Raylib.Rendering;
 /// </summary>
 /// <remarks>
 /// A software driver compiles each way of copying the first time it is used: 20 to 30 ms on an
-/// idle machine, several hundred when it is loaded. <see cref="WarmUp"/> has both compiled in a
-/// frame with nothing to draw; until then no frame is kept, so that the start's first frame does
+/// idle machine, several hundred when it is loaded. <see cref="WarmUp"/> has them compiled in
+/// frames with nothing to draw; until then no frame is kept, so that the start's first frame does
 /// not pay for it, and a repaint draws the frame anew.
 /// </remarks>
 internal sealed partial class LastFrame : IDisposable
@@ -29,6 +29,7 @@ internal sealed partial class LastFrame : IDisposable
     private int _height;
     private bool _holdsFrame;
     private bool _unavailable;
+    private bool _keepCompiled;
     private bool _warm;
 
     /// <summary>Whether it holds a whole frame of a window of that size.</summary>
@@ -38,17 +39,23 @@ internal sealed partial class LastFrame : IDisposable
     public bool NeedsWarmUp => !_warm && !_unavailable;
 
     /// <summary>
-    /// Has the driver compile both copies, each of one pixel, for a window of that size. The pixel
-    /// copied into the window is no frame's: every frame shown covers the whole window, the
-    /// frame kept as much as one drawn.
+    /// Has the driver compile one of the two copies, the keeping one first, with one pixel for a
+    /// window of that size: one a call, so that no frame pays for both. The pixel copied into the
+    /// window is no frame's: every frame shown covers the whole window, the frame kept as much as
+    /// one drawn.
     /// </summary>
     public void WarmUp(int width, int height)
     {
         if (!Ensure(width, height)) return;
         Rlgl.DrawRenderBatchActive();
-        Copy(from: 0, to: _framebuffer, 1, 1);
-        Copy(from: _framebuffer, to: 0, 1, 1);
         _holdsFrame = false;
+        if (!_keepCompiled)
+        {
+            Copy(from: 0, to: _framebuffer, 1, 1);
+            _keepCompiled = true;
+            return;
+        }
+        Copy(from: _framebuffer, to: 0, 1, 1);
         _warm = true;
     }
 
