@@ -488,6 +488,23 @@ public partial class AttenzioneTests
     }
 
     [Theory]
+    [InlineData(4, 15)]
+    [InlineData(5, 16)]
+    public void AStimulusTimingOutWhileTheNextIsDrawnEndsOnlyItself(int level, int reaction)
+    {
+        // A tap about 0.3 s before its stimulus would go ends the feedback pause just before the
+        // stimulus's timeout, which then comes while the next stimulus is being drawn. A user
+        // who taps every stimulus that quickly never ends the play; two minutes of it.
+        using var app = new AttenzioneApp(AttenzioneApp.Configuration(c => { c.Livello = level; c.numfantasmi = 12; }));
+        app.PressStart();
+        app.Play(_ => reaction, until: () => app.Seconds > 120);
+
+        Assert.Equal((true, false), (app.InExercise, app.OnResultsPanel));
+        Assert.True(app.Records().Count(r => r.Log.logTipoClick is 1 or 2) > 10);
+        Assert.DoesNotContain(app.Host.Log, e => e.Level >= LogLevel.Error);
+    }
+
+    [Theory]
     [InlineData("{\"Livello\":9,\"numfantasmi\":2}", 6, 2, false)]
     [InlineData("{\"Livello\":0,\"numfantasmi\":2}", 1, 2, false)]
     [InlineData("{\"numfantasmi\":", 1, 10, true)]
