@@ -41,14 +41,27 @@ public class SteadyTappingTests
         Assert.Equal(ExerciseList.Scenes.Select(s => s.Name).Order(), Drivers.Select(d => d.Scene).Order());
         var plays = (from driver in Drivers from rhythm in Rhythms from seed in Seeds select (driver, rhythm, seed)).ToList();
         var failures = new string?[plays.Count];
-        // Side by side, but leaving threads for the reads some exercises make on the thread pool.
-        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) };
-        Parallel.For(0, plays.Count, parallel, i =>
+        var next = -1;
+        // Side by side on threads of their own: the thread pool stays free for the file reads and
+        // writes that these plays and the tests beside them wait for.
+        var workers = Enumerable.Range(0, Math.Clamp(Environment.ProcessorCount / 2, 2, 6)).Select(_ => new Thread(() =>
         {
-            var (driver, rhythm, seed) = plays[i];
-            using var app = driver.Open(seed);
-            if (new SteadyTapper(app, rhythm, seed).Play(PlaySeconds) is { } failure) failures[i] = $"{driver.Scene}, seed {seed}, {failure}";
-        });
+            for (var i = Interlocked.Increment(ref next); i < plays.Count; i = Interlocked.Increment(ref next))
+            {
+                var (driver, rhythm, seed) = plays[i];
+                try
+                {
+                    using var app = driver.Open(seed);
+                    if (new SteadyTapper(app, rhythm, seed).Play(PlaySeconds) is { } failure) failures[i] = $"{driver.Scene}, seed {seed}, {failure}";
+                }
+                catch (Exception ex)
+                {
+                    failures[i] = $"{driver.Scene}, seed {seed}, every {rhythm} s: {ex}";
+                }
+            }
+        })).ToList();
+        workers.ForEach(w => w.Start());
+        workers.ForEach(w => w.Join());
         Assert.Empty(failures.OfType<string>());
     }
 
