@@ -72,8 +72,8 @@ public partial class AttenzioneTests
         Assert.Equal("Complimenti! Passi al livello 2", app.Ui.nextLevelText.Text);
         Assert.Equal("", app.Ui.FeedbackText.Text);
 
-        // Nothing is written back until the visit ends; then the new level and the visit count.
-        Assert.Equal((1, 0), (app.StoredConfiguration().Livello, app.StoredConfiguration().nGiocata));
+        // The new level is written back as soon as it is earned, with the visit's count; the exit writes the same.
+        Assert.Equal((2, 1), (app.StoredConfiguration().Livello, app.StoredConfiguration().nGiocata));
         app.Host.Tap("CloseButton");
         app.Host.Step();
         Assert.Equal(AppScenes.Start, app.SceneName);

@@ -355,7 +355,6 @@ public partial class MemoryTests
         using var app = new MemoryApp();
         app.PressStart();
         app.PlayPerfectly();
-        Assert.Null(app.StoredConfigurationText());
         app.Host.CloseWindow();
         Assert.Equal(2, app.StoredConfiguration().Livello);
     }
