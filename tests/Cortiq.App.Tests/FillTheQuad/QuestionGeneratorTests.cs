@@ -159,12 +159,14 @@ public class QuestionGeneratorTests
         Assert.NotNull(other);
     }
 
-    [Fact]
-    public void ALongVisitAtASmallLevelNeverRunsDry()
+    [Theory]
+    [InlineData(4, 3, 300)]
+    [InlineData(5, 6, 500)]
+    public void ALongVisitNeverRunsDry(int g, int k, int questions)
     {
-        // Once 89 of 100 questions failed here: the size was forgotten once a visit, then ran out for good.
+        // Once 89 of 100 questions failed at 4 and 3, 158 of 500 at 5 and 6: a size was forgotten once a visit, then ran out for good.
         var generator = Seeded(43);
-        Assert.All(Enumerable.Range(0, 300), _ => Assert.NotNull(generator.Generate(4, 3, true)));
+        Assert.All(Enumerable.Range(0, questions), _ => Assert.NotNull(generator.Generate(g, k, true)));
         Assert.True(generator.Forgotten > 0, "the size ran out at least once");
     }
 
