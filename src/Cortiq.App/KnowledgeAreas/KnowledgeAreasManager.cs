@@ -29,7 +29,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
     public const string GameId = GameIdentifiers.KnowledgeAreas;
     public const string FirstReviewText = "Ora vedrai le risposte corrette ai precedenti quesiti.\nCerca di memorizzarle!";
     public const string SecondRoundText = "Ti propongo ora le stesse domande che ti ho fatto inizialmente.";
-    public const string LeaveQuestion = "Vuoi interrompere il quiz?";
+    public const string LeaveQuestion = "Vuoi interrompere il\u00A0quiz?";
     public const string LeaveNote = "Torni alla scelta dell’area: le risposte date finora restano salvate, ma il quiz riparte dall’inizio.";
     /// <summary>How long the instructions ignore taps, so that the tap that brought them does not close them.</summary>
     public const float InstructionsPause = 0.5f;

@@ -25,7 +25,7 @@ public sealed class QuestionPanel : Component
 
     /// <summary>
     /// The panel named <paramref name="name"/>, hidden: a card over a scrim, the way back
-    /// (<paramref name="cancelCaption"/>) beside the step (<paramref name="confirmCaption"/>, in the danger colour).
+    /// (<paramref name="cancelCaption"/>) above the step (<paramref name="confirmCaption"/>, in the danger colour).
     /// </summary>
     public static QuestionPanel Build(string name, string confirmCaption, string cancelCaption = "Annulla")
     {
@@ -33,13 +33,16 @@ public sealed class QuestionPanel : Component
         panel.Layout.Stretch();
         var manager = panel.AddComponent<QuestionPanel>();
         var card = panel.AddChild(AppTheme.Card("Card"));
-        card.Layout.Anchor(new(0.5f, 0.5f), new(620, 530));
+        card.Layout.Anchor(new(0.5f, 0.5f), new(620, 700));
         var rows = Stack.Column(card.Object, new Padding(0, 0, 44, 36));
-        // Two lines of question: "Vuoi uscire dal tuo account?" does not fit one.
+        // Two lines of question: "Vuoi uscire dal tuo account?" does not fit one. Under a larger
+        // text size both texts grow into the room above the buttons.
         manager._questionText = rows.Add(AppTheme.Heading("Question", ""), 110, sides: 36);
         manager._noteText = rows.Add(AppTheme.Body("Note", "", color: AppTheme.MutedText), 130, gap: 16, sides: 40);
+        foreach (var text in new Label[] { manager._questionText, manager._noteText }) text.Object.GetComponent<LayoutElement>()!.GrowsWithText = true;
         rows.Space();
-        var buttons = Stack.Row(rows.Add(new SceneObject("Buttons"), AppTheme.ButtonHeight, sides: 36), spacing: 40);
+        // One above the other, the whole width: a caption at the largest size keeps its size.
+        var buttons = Stack.Column(rows.Add(new SceneObject("Buttons"), 2 * AppTheme.ButtonHeight + 16, sides: 36), spacing: 16);
         manager._cancelButton = buttons.Fill(AppTheme.SecondaryButton("CancelButton", cancelCaption));
         manager._confirmButton = buttons.Fill(AppTheme.DangerButton("ConfirmButton", confirmCaption));
         panel.SetActive(false);
