@@ -30,8 +30,10 @@ xvfb-run -a "$wine" wineboot --init >"$run/wineboot.txt" 2>&1 || { cat "$run/win
 wineserver -w
 
 # Wine does not give .NET's W^X (pages never writable and executable at once) what it needs: with it
-# on, the process dies in the finalizer of a DynamicMethod, which the JSON converters emit. The
-# setting goes once the converters are generated at build time.
+# on, the process dies in the finalizer of a DynamicMethod ("Internal CLR error 0x80131506"). The
+# records' JSON no longer emits IL, but libraries the program loads for the embedded service still do
+# (with RuntimeFeature.IsDynamicCodeSupported off, which they honour, it runs with W^X on). Windows
+# itself runs the zip with W^X on; only this run turns it off.
 export DOTNET_EnableWriteXorExecute=0
 # The sign-in is not checked here: under Wine the service inside the program does not start, since
 # Wine has no ICU, which .NET needs on Windows to find an IANA time zone such as Europe/Rome
