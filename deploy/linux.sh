@@ -17,6 +17,12 @@ rm -rf "$tree"
 mkdir -p "$tree/DEBIAN" "$tree/opt" "$tree/usr/bin" "$tree/usr/share/applications" "$tree/usr/share/metainfo" \
   "$tree/usr/share/icons/hicolor/256x256/apps" "$tree/usr/share/doc/cortiq"
 cp -r "$app" "$tree/opt/cortiq"
+# The settings (a clinic's BaseUrl) are a conffile in /etc, so that an upgrade keeps a machine's own;
+# the program reads them as its appsettings.json.
+mkdir -p "$tree/etc/cortiq"
+mv "$tree/opt/cortiq/appsettings.json" "$tree/etc/cortiq/cortiq.json"
+ln -s /etc/cortiq/cortiq.json "$tree/opt/cortiq/appsettings.json"
+echo /etc/cortiq/cortiq.json >"$tree/DEBIAN/conffiles"
 ln -s /opt/cortiq/Cortiq.Desktop "$tree/usr/bin/cortiq"
 install -m 644 "$root/deploy/linux/$id.desktop" "$tree/usr/share/applications/"
 sed "s/@VERSION@/$app_version/; s/@DATE@/$(git -C "$root" log -1 --format=%cs 2>/dev/null || date +%F)/" \
@@ -25,7 +31,7 @@ install -m 644 "$root/content/pictures/app/cervello.png" "$tree/usr/share/icons/
 install -m 644 "$root/deploy/linux/copyright" "$tree/usr/share/doc/cortiq/copyright"
 sed "s/@VERSION@/$version/; s/@SIZE@/$(du -sk --exclude=DEBIAN "$tree" | cut -f1)/" \
   "$root/deploy/linux/control" >"$tree/DEBIAN/control"
-chmod -R u=rwX,go=rX "$tree"
+chmod -R u=rwX,go=rX "$tree/opt" "$tree/usr" "$tree/etc"
 
 deb="$out/cortiq_${version}_amd64.deb"
 dpkg-deb --root-owner-group -Zxz --build "$tree" "$deb" >&2

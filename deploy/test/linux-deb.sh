@@ -63,7 +63,14 @@ grep -q '"user-token": "[^"]' "$preferences" || fail "no token kept after the si
 [ "$(stat -c %U "$data/%servizio/cortiq.db")" = "$user" ] || fail "the database does not belong to the user"
 say "the user's home now holds: $(cd "$home" && find . -mindepth 1 -maxdepth 2 | sort | tr '\n' ' ')"
 
+# A machine's settings survive a reinstall (as an upgrade would keep them): they are a conffile.
+[ "$(readlink /opt/cortiq/appsettings.json)" = /etc/cortiq/cortiq.json ] || fail "the settings are not /etc/cortiq/cortiq.json"
+echo '{"BaseUrl": "https://cortiq.clinica.invalid/"}' >/etc/cortiq/cortiq.json
+dpkg -i "$deb" >/dev/null
+grep -q clinica.invalid /etc/cortiq/cortiq.json || fail "reinstalling the package replaced the machine's settings"
+
 dpkg --purge cortiq >/dev/null
+[ ! -e /etc/cortiq/cortiq.json ] || fail "purging the package left its settings"
 [ ! -e /opt/cortiq ] && [ ! -e /usr/bin/cortiq ] && [ ! -e "$desktop" ] || fail "purging the package left its files"
 [ -s "$data/%servizio/cortiq.db" ] && [ -s "$preferences" ] || fail "removing the package removed the user's data"
 say "passed: installed, started without .NET, signed in, quit; purged with the user's data kept (screenshots in $shots)"
