@@ -59,6 +59,7 @@ public static class KnowledgeAreasScene
         // The score goes over the instructions: they wait for it to close.
         root.AddChild(InstructionPanel(manager));
         root.AddChild(ScorePanel(manager));
+        manager._leaveQuestion = root.AddChild(QuestionPanel.Build("LeavePanel", "Interrompi", "Continua"));
         scene.Add(root);
     }
 

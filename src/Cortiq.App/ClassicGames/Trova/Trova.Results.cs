@@ -5,12 +5,12 @@ using Qel.Cortiq.Exercises;
 // of the next game as the panels say it. The texts are plain functions of plain values.
 public sealed partial class Trova
 {
-    /// <summary>The results of the rounds solved so far: after the tenth, or when the game is closed.</summary>
-    private void ShowResults()
+    /// <summary>The results of the rounds solved so far: after the tenth, or when the game is closed (<paramref name="interrotta"/>).</summary>
+    private void ShowResults(bool interrotta = false)
     {
         canClick = false;
         _ui.helpButton.Object.SetActive(false);
-        _ui.results.Text = TestoRisultati(configurazione.Livello, configurazione.maxLenLista, errorsTotal, _risolti, totalTime, halfGameTime, configurazione.sogliaVeloce);
+        _ui.results.Text = TestoRisultati(configurazione.Livello, configurazione.maxLenLista, errorsTotal, _risolti, totalTime, halfGameTime, configurazione.sogliaVeloce, interrotta);
         _ui.nextText.Text = TestoProssima(NumDistrattori);
         _ui.startCountText.Text = TestoOggetti(NumDistrattori);
         Panels.Show(ExercisePanels.Results);
@@ -21,11 +21,11 @@ public sealed partial class Trova
     /// <paramref name="risolti"/> rounds solved (<paramref name="tempoTotale"/> is their sum; with
     /// none there is no average, and it is said), then a remark when that average differs from the
     /// early-rounds one (<paramref name="tempoMeta"/>, null before it was taken) by more than
-    /// <paramref name="sogliaVeloce"/>.
+    /// <paramref name="sogliaVeloce"/>. A game closed before its end (<paramref name="interrotta"/>) says it was stopped, not finished.
     /// </summary>
-    public static string TestoRisultati(int livello, int maxLenLista, int errori, int risolti, float tempoTotale, float? tempoMeta, float sogliaVeloce)
+    public static string TestoRisultati(int livello, int maxLenLista, int errori, int risolti, float tempoTotale, float? tempoMeta, float sogliaVeloce, bool interrotta = false)
     {
-        var testo = "Hai finito il livello " + ItalianText.Number(livello) + " / " + ItalianText.Number(maxLenLista)
+        var testo = (interrotta ? "Hai interrotto il livello " : "Hai finito il livello ") + ItalianText.Number(livello) + " / " + ItalianText.Number(maxLenLista)
             + " con " + ItalianText.Number(errori) + " errori.\n";
         if (risolti == 0) return testo + "Non hai trovato nessun posto, quindi non c'è un tempo medio.";
         var media = tempoTotale / risolti;

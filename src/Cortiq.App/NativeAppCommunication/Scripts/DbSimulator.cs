@@ -83,6 +83,9 @@ public sealed class DbSimulator : Component
     public int MoodCollectionToSave => _dataDb.MoodCollectionToSave;
 
     public bool HasCollections => _dataDb.CollectionToSave > 0;
+
+    /// <summary>Session logs handed to the store in this run, their files written or still being written.</summary>
+    internal int CollectionsSaved { get; private set; }
     public bool HasMoodCollections => _dataDb.MoodCollectionToSave > 0;
 
     /// <summary>Time of the selected user's last mood answer; null when there is none.</summary>
@@ -333,6 +336,7 @@ public sealed class DbSimulator : Component
             var write = Task.Run(() => AtomicFile.WriteAllText(file, collectionJson));
             _pendingSaves.Enqueue(new PendingSave(write, file, _userPath, game, time, Time.FrameCount));
             _pendingFiles.Add(file);
+            CollectionsSaved++;
         }
         catch (Exception ex)
         {
@@ -389,6 +393,7 @@ public sealed class DbSimulator : Component
     {
         RequireUser();
         var file = FirstStored(_collections);
+        BeforeRead?.Invoke(file);
         return new Entity<GameDataCollection>(JsonRecords.FromJson<GameDataCollection>(File.ReadAllText(file)), file);
     }
 
@@ -398,6 +403,7 @@ public sealed class DbSimulator : Component
     {
         RequireUser();
         var file = FirstStored(_moods);
+        BeforeRead?.Invoke(file);
         return new Entity<MoodDataCollection>(JsonRecords.FromJson<MoodDataCollection>(File.ReadAllText(file)), file);
     }
 
@@ -597,6 +603,9 @@ public sealed class DbSimulator : Component
         else if (index == _moods) _dataDb.MoodCollectionToSave = index.Count;
         return first ?? throw new InvalidOperationException($"No stored file in '{Path.GetFileName(index.Folder)}'");
     }
+
+    /// <summary>Test hook, called with the file just before the first stored record is read; one that throws is a failed read.</summary>
+    internal Action<string>? BeforeRead { get; set; }
 
     /// <summary>Test hook, called with the file just before an uploaded record is deleted; one that throws is a failed delete.</summary>
     internal Action<string>? BeforeRemove { get; set; }

@@ -45,7 +45,7 @@ public class TrovaGameTests
     }
 
     [Fact]
-    public void ClosingDuringAGameShowsTheResultsOfTheSolvedRoundsAndStoresNothing()
+    public void ClosingDuringAGameShowsTheResultsOfTheSolvedRoundsAsStoppedAndStoresNoRecord()
     {
         using var app = new TrovaApp(TrovaApp.Quick(c => c.sogliaVeloce = 0.1f));
         var configuration = app.StoredConfigurationText();
@@ -54,7 +54,7 @@ public class TrovaGameTests
         app.PressExit();
         Assert.True(app.InExercise);
         Assert.True(app.OnResultsPanel);
-        Assert.Equal("Hai finito il livello 1 / 5 con 0 errori.\nNon hai trovato nessun posto, quindi non c'è un tempo medio.", app.Ui.results.Text);
+        Assert.Equal("Hai interrotto il livello 1 / 5 con 0 errori.\nNon hai trovato nessun posto, quindi non c'è un tempo medio.", app.Ui.results.Text);
         // The flying object is back at its starting point, at its size.
         Assert.Equal(System.Numerics.Vector2.Zero, app.Exercise.mioOggetto.Layout.Position);
 
@@ -66,9 +66,11 @@ public class TrovaGameTests
         var stored = app.Records().Count;
         app.PressExit();
         // Five rounds solved: their average, and the remark against the first four.
-        Assert.Matches(@"^Hai finito il livello 1 / 5 con 0 errori\.\nIn media, ci hai messo 1,4\d secondi\.\nVerso la fine hai rallentato, forse sei stanco$", app.Ui.results.Text);
+        Assert.Matches(@"^Hai interrotto il livello 1 / 5 con 0 errori\.\nIn media, ci hai messo 1,4\d secondi\.\nVerso la fine hai rallentato, forse sei stanco$", app.Ui.results.Text);
         Assert.Equal(stored, app.Records().Count);
-        Assert.Equal(configuration, app.StoredConfigurationText());
+        // The stop itself stores nothing: the stored count is the one the solved rounds earned, as they earned it.
+        Assert.Equal(app.Exercise.NumDistrattori, app.StoredConfiguration().numOggetti);
+        Assert.NotEqual(configuration, app.StoredConfigurationText());
     }
 
     [Fact]
@@ -82,7 +84,7 @@ public class TrovaGameTests
         app.Host.PressBack(frames: 20);
         Assert.True(app.OnResultsPanel);
         Assert.True(app.InExercise);
-        Assert.Matches(@"^Hai finito il livello 2 / 5 con 0 errori\.\nIn media, ci hai messo 0,5\d secondi\.$", app.Ui.results.Text);
+        Assert.Matches(@"^Hai interrotto il livello 2 / 5 con 0 errori\.\nIn media, ci hai messo 0,5\d secondi\.$", app.Ui.results.Text);
         app.Host.Step(30);
         Assert.True(app.InExercise);
 
