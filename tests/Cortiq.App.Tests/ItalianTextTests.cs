@@ -55,8 +55,37 @@ public partial class ItalianTextTests
         foreach (Match number in Dotted().Matches(text))
             if (!Thousands().IsMatch(number.Value)) problems.Add($"decimal point \"{number.Value}\"");
         if (text.Contains('∞')) problems.Add("an infinite number");
+        // Times: "0,25 secondi", two decimals (one from 10 s on), the unit joined to the number.
+        foreach (Match time in Decimal().Matches(text))
+        {
+            if (QuizContent.Value.Contains(time.Groups["number"].Value, StringComparison.Ordinal)) continue;
+            var decimals = time.Groups["decimals"].Length;
+            var wanted = double.Parse(time.Groups["number"].Value, ItalianText.Italian) >= 10 ? 1 : 2;
+            if (!time.Groups["unit"].Success) problems.Add($"a time without its unit \"{time.Value}\"");
+            else if (decimals != wanted) problems.Add($"a time with {decimals} decimals \"{time.Value}\"");
+        }
+        foreach (Match count in Apart().Matches(text))
+            if (!QuizContent.Value.Contains(count.Value, StringComparison.Ordinal)) problems.Add($"a number apart from its noun \"{count.Value}\"");
+        foreach (Match one in OneOfMany().Matches(text)) problems.Add($"a plural after 1 \"{one.Value}\"");
         return problems;
     }
+
+    [GeneratedRegex(@"(?<number>\d+,(?<decimals>\d+))(?<unit>\u00A0secondi)?")]
+    private static partial Regex Decimal();
+
+    // A number and what it counts ("3 errori", "3 di 10") on the two sides of a space where a line may break.
+    [GeneratedRegex(@"\d+ (di|" + Counted + @")\b")]
+    private static partial Regex Apart();
+
+    [GeneratedRegex(@"(?<![\d,.])1[ \u00A0](errori|tentativi|secondi|oggetti|gatti|coppie|domande|quesiti|risposte|turni|immagini|partite|bersagli|quadrati|lati|finestre|figure|sequenze|pezzi|forme)\b")]
+    private static partial Regex OneOfMany();
+
+    // The nouns the screens count, singular and plural.
+    private const string Counted = "error[ei]|tentativ[oi]|second[oi]|oggett[oi]|gatt[oi]|coppi[ae]|domand[ae]|quesit[oi]|rispost[ae]|turn[oi]|"
+        + "immagin[ei]|partit[ae]|bersagli[o]?|quadrat[oi]|lat[oi]|finestr[ae]|figur[ae]|sequenz[ae]|pezz[oi]|form[ae]";
+
+    [GeneratedRegex(@"^\d+(,\d+)?$")]
+    private static partial Regex BareNumberText();
 
     [GeneratedRegex(@"\p{L}+")]
     private static partial Regex Word();
@@ -82,11 +111,20 @@ public partial class ItalianTextTests
     [InlineData("Tempo medio: ∞", "an infinite number")]
     [InlineData("Livello 1.5", "decimal point \"1.5\"")]
     [InlineData("0.492 secondi", "decimal point \"0.492\"")]
+    [InlineData("0,06627274\u00A0secondi", "a time with 8 decimals \"0,06627274\u00A0secondi\"")]
+    [InlineData("Tempo medio: 0,2462103", "a time without its unit \"0,2462103\"")]
+    [InlineData("Tempo impiegato: 0,63", "a time without its unit \"0,63\"")]
+    [InlineData("Tempo medio: 12,35\u00A0secondi", "a time with 2 decimals \"12,35\u00A0secondi\"")]
+    [InlineData("Ti è sfuggito 1 gatto, Tempo medio: 0,4923615", "a number apart from its noun \"1 gatto\"")]
+    [InlineData("Hai finito il livello 1 con 1\u00A0errori.", "a plural after 1 \"1\u00A0errori\"")]
+    [InlineData("Risolto in 1 tentativi!", "a plural after 1 \"1 tentativi\"")]
     public void TheCheckFindsWhatTheIssueFound(string text, string problem) => Assert.Contains(problem, Problems(text));
 
     [Theory]
     [InlineData("Giocato il 05/03/2024")]
-    [InlineData("Ti è sfuggito 1 gatto, Tempo medio: 0,4923615")]
+    [InlineData("Tempo medio: 0,49\u00A0secondi\nTi è sfuggito 1\u00A0gatto")]
+    [InlineData("Tempo medio: 12,3\u00A0secondi, 1\u00A0errore")]
+    [InlineData("Un euro valeva 1.936,27 lire.")]
     [InlineData("No, non è il gatto")]
     [InlineData("Tocca il gatto PRIMA che vada via")]
     [InlineData("Coppie di\u00A0carte")]
@@ -114,13 +152,17 @@ public partial class ItalianTextTests
         {
             var problems = _seen
                 .Where(s => !NotSentences.Contains(s.Path))
-                .SelectMany(s => Problems(s.Text)
+                .SelectMany(s => Problems(s.Text).Concat(BareNumber(s.Path, s.Text))
                     .Where(p => !GivenTitleCase.Any(given => p == $"Title Case \"{given}\""))
                     .Select(p => $"{s.Screen}, {s.Path}: {p} in \"{s.Text}\""))
                 .Distinct()
                 .ToList();
             Assert.True(problems.Count == 0, string.Join("\n", problems));
         }
+
+        // A counter chip names its number in its caption; anywhere else a number goes with its noun ("Il tuo migliore 4").
+        private static IEnumerable<string> BareNumber(string path, string text) =>
+            BareNumberText().IsMatch(text) && !path.Contains("Chip/", StringComparison.Ordinal) ? [$"a number without its noun"] : [];
 
         private static string PathOf(SceneObject o)
         {
@@ -224,7 +266,7 @@ public partial class ItalianTextTests
             // A miss, then two taps: the misses in the singular and an average with decimals.
             app.Play(_ => target++ == 0 ? null : 20, until: () => { walk.Look("attention play", scene); return false; });
             walk.Look("attention results", scene);
-            Assert.StartsWith("Ti è sfuggito 1 gatto, Tempo medio: 0,", app.Ui.resultsText.Text);
+            Assert.Matches("^Tempo medio: 0,\\d\\d\u00A0secondi\nTi è sfuggito 1\u00A0gatto", app.Ui.resultsText.Text);
         }
 
         using (var app = new CogSwitchApp(CogSwitchApp.Short()))
@@ -374,7 +416,7 @@ public partial class ItalianTextTests
             }
             Assert.Equal(6, popups.Count);
             walk.Look("image list results", scene);
-            Assert.Matches(@"^Livello \d / 3\nTempo medio: \d+,\d\d secondi, 3 errori$", app.Ui.feebackText.Text);
+            Assert.Matches(@"^Livello \d / 3\nTempo medio: \d+,\d\d?\ssecondi, 3\serrori$", app.Ui.feebackText.Text);
         }
 
         using (var app = new MemoryApp())
@@ -398,7 +440,7 @@ public partial class ItalianTextTests
             for (var k = 2; k <= pairs; k++) app.Attempt(2 * k - 1, 2 * k);
             app.Host.StepUntil(() => app.OnResultsPanel, 60 * 10, "the results");
             walk.Look("card pairs results", scene);
-            Assert.Equal("Risolto in " + (pairs + 2) + " tentativi!", app.Ui.feedbackText.Text);
+            Assert.Equal("Risolto in " + (pairs + 2) + "\u00A0tentativi!", app.Ui.feedbackText.Text);
         }
 
         using (var app = new UltimiApp())
@@ -430,7 +472,7 @@ public partial class ItalianTextTests
             }
             app.Host.StepUntil(() => { walk.Look("last images praise", scene); return app.OnResults; }, 60 * 10, "the results");
             walk.Look("last images results", scene);
-            Assert.Matches(@"^Livello \d / \d\nTempo medio: \d+,\d\d secondi, 1 errori\n", app.Ui.FeedBack.Text);
+            Assert.Matches(@"^Livello \d / \d\nTempo medio: \d+,\d\d?\ssecondi, 1\serrore\n", app.Ui.FeedBack.Text);
         }
 
         walk.AssertItalian();
@@ -470,6 +512,14 @@ public partial class ItalianTextTests
     public void ATitleNeverBreaksAfterAnArticleOrAPreposition(string title, string shown) =>
         Assert.Equal(shown, ItalianText.KeepTogether(title));
 
+    [Theory]
+    [InlineData(0, "0\u00A0errori")]
+    [InlineData(1, "1\u00A0errore")]
+    [InlineData(2, "2\u00A0errori")]
+    [InlineData(1800, "1800\u00A0errori")]
+    public void ACountKeepsItsNounWhichAgreesWithIt(int count, string shown) =>
+        Assert.Equal(shown, ItalianText.Count(count, "errore", "errori"));
+
     [Fact]
     public void APairTooWideForOneLineIsLeftFreeToBreak()
     {
@@ -478,12 +528,17 @@ public partial class ItalianTextTests
     }
 
     [Theory]
-    [InlineData(1.5f, "1,5")]
-    [InlineData(0.4923615f, "0,4923615")]
-    public void NumbersAreItalianWhateverTheMachine(float value, string shown)
+    [InlineData(1.5, "1,50\u00A0secondi")]
+    [InlineData(0.06627274, "0,07\u00A0secondi")]
+    [InlineData(1, "1,00\u00A0secondi")]
+    [InlineData(9.994, "9,99\u00A0secondi")]
+    [InlineData(9.996, "10,0\u00A0secondi")]
+    [InlineData(12.35, "12,3\u00A0secondi")]
+    [InlineData(65, "65,0\u00A0secondi")]
+    public void TimesAreItalianWithTheirUnitWhateverTheMachine(double seconds, string shown)
     {
         using var english = OnAnEnglishMachine();
-        Assert.Equal(shown, ItalianText.Number(value));
+        Assert.Equal(shown, ItalianText.Seconds(seconds));
         Assert.Equal("Giocato il 05/03/2024", ItalianText.Format(StartScene.LastPlayedFormat, new DateTime(2024, 3, 5)));
     }
 }

@@ -135,7 +135,7 @@ public sealed partial class FillTheQuadGameManager
     public const string LevelDownText = "I risultati precedenti ci consigliano di rendere il gioco un pochino più facile.";
 
     public static string InstructionsText(LevelConfiguration level) =>
-        "Nei prossimi " + ItalianText.Number(level.numberOfQuestions) + " quesiti le forme tra cui scegliere saranno formate da " + ItalianText.Number(level.shapeSize) + " quadrati.\n" +
+        "Nei prossimi " + ItalianText.Count(level.numberOfQuestions, "quesito", "quesiti") + " le forme tra cui scegliere saranno formate da " + ItalianText.Count(level.shapeSize, "quadrato", "quadrati") + ".\n" +
         (level.rotateAnswers ? "Alcune risposte potrebbero essere ruotate rispetto a quanto vedi nella figura, Attento!" : "");
 
     /// <summary>The time feedback: the seconds taken with two decimals, in Italian ("Tempo impiegato:\n 4,22").</summary>

@@ -29,7 +29,7 @@ public sealed partial class FillTheQuadGameManager : ExerciseBase
     /// <summary>The exercise's game identifier.</summary>
     public const string GameKey = GameIdentifiers.FillTheQuad;
 
-    public const string DefaultGameStatTextFormat = "Ne hai fatte giuste {0} su {1}";
+    public const string DefaultGameStatTextFormat = "Ne hai fatte giuste {0}\u00A0su\u00A0{1}";
 
     /// <summary>Shown on the start panel when the level has no new question left for this visit.</summary>
     public const string ExhaustedText =
@@ -239,7 +239,7 @@ public sealed partial class FillTheQuadGameManager : ExerciseBase
 
     private void ShowQuestionNumber()
     {
-        if (_questionNumberText != null) _questionNumberText.Text = ItalianText.Format("Quesito {0} di {1}", CurrentGame.totalAnswers + 1, Level.numberOfQuestions);
+        if (_questionNumberText != null) _questionNumberText.Text = "Quesito " + ItalianText.CountOf(CurrentGame.totalAnswers + 1, Level.numberOfQuestions);
     }
 
     /// <summary>Shows a panel until the user touches the screen, then hides it.</summary>

@@ -137,7 +137,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
                 _questionContainer.Set(q.Question, q.Picture);
                 _answerContainer.Set(q.Answers, answer => AnswerChosen(questions, answer), false);
                 _lastAnswerTime = MarkOnset();
-                var position = ItalianText.Format("{0} di {1}", q.OrderedId + 1, _currentData.Stimuli.Length);
+                var position = ItalianText.CountOf(q.OrderedId + 1, _currentData.Stimuli.Length);
                 SetProgress(_currentPhase == 1 ? "Domanda " + position : "Di nuovo: domanda " + position);
                 break;
             case 2:
@@ -146,7 +146,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
                 Answer[] right = KnowledgeQuestions.RightAnswer(q) is { } a ? [a] : [];
                 review.AnswerContainer.Set(right, null, true);
                 review.NextButton.OnClick.AddListener(() => ReviewNext(questions));
-                SetProgress(ItalianText.Format("Risposta {0} di {1}", q.OrderedId + 1, _currentData.Stimuli.Length));
+                SetProgress("Risposta " + ItalianText.CountOf(q.OrderedId + 1, _currentData.Stimuli.Length));
                 break;
         }
     }

@@ -7,7 +7,7 @@ namespace Qel.Cortiq.KnowledgeAreas;
 /// <summary>The score of a questioning phase, with a next button whose actions run once.</summary>
 public sealed class ScoreContainer : Component
 {
-    public const string DefaultScoreFormat = "Ne hai fatte giuste {0} di {1}!";
+    public const string DefaultScoreFormat = "Ne hai fatte giuste {0}\u00A0di\u00A0{1}!";
 
     public Label? score;
     public string scoreFormat = DefaultScoreFormat;

@@ -17,13 +17,13 @@ public class FillTheQuadGameTests
 
         app.PressStart();
         Assert.True(app.Shows("InstructionsPanel"));
-        Assert.Equal("Nei prossimi 10 quesiti le forme tra cui scegliere saranno formate da 7 quadrati.\n", app.Text("InstructionsText"));
+        Assert.Equal("Nei prossimi 10\u00A0quesiti le forme tra cui scegliere saranno formate da 7\u00A0quadrati.\n", app.Text("InstructionsText"));
         app.Continue();
         Assert.True(app.Shows("GamePanel") && !app.Shows("StartPanel"));
-        Assert.Equal(("Livello 2 / 5", "Quesito 1 di 10"), (app.Text("GameLevel"), app.Text("QuestionNumber")));
+        Assert.Equal(("Livello 2 / 5", "Quesito 1\u00A0di\u00A010"), (app.Text("GameLevel"), app.Text("QuestionNumber")));
 
         var question = app.Answer(right: true, thinkingSeconds: 4.2);
-        Assert.Matches(@"^Tempo impiegato:\n 4,2\d$", app.Text("FeedbackText"));
+        Assert.Matches(@"^Tempo impiegato:\n4,2\d\u00A0secondi$", app.Text("FeedbackText"));
         Assert.Equal("Risposta giusta!", app.Text("FeedbackTitle"));
 
         var profile = app.StoredConfiguration();
@@ -49,7 +49,7 @@ public class FillTheQuadGameTests
         app.PlayGame(3, right: 2);
 
         Assert.True(app.Shows("ResultsPanel") && !app.Shows("GamePanel"));
-        Assert.Equal("Ne hai fatte giuste 2 su 3", app.Text("ResultsPanel/Card/Results"));
+        Assert.Equal("Ne hai fatte giuste 2\u00A0su\u00A03", app.Text("ResultsPanel/Card/Results"));
         var first = app.Exercise.SetId;
 
         app.Host.Tap("RestartButton");
@@ -57,7 +57,7 @@ public class FillTheQuadGameTests
         // Behind the instructions the board is empty: the last game's question is gone.
         Assert.True(app.Shows("InstructionsPanel") && app.Shows("GamePanel"));
         Assert.Null(app.Host.Get<Image>("MainGrid").Picture);
-        Assert.Equal("Quesito 1 di 3", app.Text("QuestionNumber"));
+        Assert.Equal("Quesito 1\u00A0di\u00A03", app.Text("QuestionNumber"));
         app.Continue();
         app.Answer(right: true);
 
@@ -87,7 +87,7 @@ public class FillTheQuadGameTests
         Assert.Equal("Complimenti! Grazie ai risultati ottenuti sei salito di livello!", app.Text("InstructionsText"));
         Assert.Equal("[]", System.Text.RegularExpressions.Regex.Match(app.StoredConfigurationText()!, @"\[.*\]").Value);
         app.Continue();
-        Assert.StartsWith("Nei prossimi 10 quesiti", app.Text("InstructionsText"));
+        Assert.StartsWith("Nei prossimi 10\u00A0quesiti", app.Text("InstructionsText"));
         Assert.EndsWith("Alcune risposte potrebbero essere ruotate rispetto a quanto vedi nella figura, Attento!", app.Text("InstructionsText"));
         app.Continue();
         Assert.Equal("Livello 3 / 5", app.Text("GameLevel"));
@@ -133,7 +133,7 @@ public class FillTheQuadGameTests
 
         Assert.Single(app.Records());
         Assert.Equal(1, app.StoredConfiguration().stats[^1].totalAnswers);
-        Assert.Equal("Quesito 2 di 10", app.Text("QuestionNumber"));
+        Assert.Equal("Quesito 2\u00A0di\u00A010", app.Text("QuestionNumber"));
         Assert.True(app.Questions.IsWaitingForAnswer);
     }
 
@@ -213,7 +213,7 @@ public class FillTheQuadGameTests
         Assert.Equal("Livello 1 / 1", app.Text("StartLevel"));
         app.StartGame();
         Assert.Equal((4, 5), (app.Question.gridSize, app.Question.shapeSize));
-        Assert.Equal("Quesito 1 di 4", app.Text("QuestionNumber"));
+        Assert.Equal("Quesito 1\u00A0di\u00A04", app.Text("QuestionNumber"));
     }
 
     [Fact]

@@ -170,16 +170,16 @@ public class FillTheQuadRulesTests
     public void TextsAreTheExercisesOwn()
     {
         Assert.Equal("Livello 2 / 5", FillTheQuadGameManager.LevelText(1, 5));
-        Assert.Equal("Tempo impiegato:\n 4,22", FillTheQuadGameManager.TimeText("00:00:04.217000"));
-        Assert.Equal("Tempo impiegato:\n 65,00", FillTheQuadGameManager.TimeText("00:01:05.000000"));
-        Assert.Equal("Nei prossimi 10 quesiti le forme tra cui scegliere saranno formate da 6 quadrati.\n", FillTheQuadGameManager.InstructionsText(Level(5, 6)));
+        Assert.Equal("Tempo impiegato:\n4,22\u00A0secondi", FillTheQuadGameManager.TimeText("00:00:04.217000"));
+        Assert.Equal("Tempo impiegato:\n65,0\u00A0secondi", FillTheQuadGameManager.TimeText("00:01:05.000000"));
+        Assert.Equal("Nei prossimi 10\u00A0quesiti le forme tra cui scegliere saranno formate da 6\u00A0quadrati.\n", FillTheQuadGameManager.InstructionsText(Level(5, 6)));
         Assert.EndsWith("quadrati.\nAlcune risposte potrebbero essere ruotate rispetto a quanto vedi nella figura, Attento!", FillTheQuadGameManager.InstructionsText(Level(5, 6, rotate: true)));
         var culture = CultureInfo.CurrentCulture;
         try
         {
             // The time is Italian whatever the device's language.
             CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-            Assert.Equal("Tempo impiegato:\n 0,50", FillTheQuadGameManager.TimeText("00:00:00.500000"));
+            Assert.Equal("Tempo impiegato:\n0,50\u00A0secondi", FillTheQuadGameManager.TimeText("00:00:00.500000"));
         }
         finally
         {

@@ -42,10 +42,10 @@ public class PickTheShapesRecordTests
 
     [Theory]
     // measured seconds -> reaction time -> feedback
-    [InlineData(3.1415, "00:00:03.142000", "Tempo impiegato:\n 3,14")]
-    [InlineData(0.0004, "00:00:00.000000", "Tempo impiegato:\n 0,00")]
-    [InlineData(0.0005, "00:00:00.001000", "Tempo impiegato:\n 0,00")]
-    [InlineData(75.996, "00:01:15.996000", "Tempo impiegato:\n 76,00")]
+    [InlineData(3.1415, "00:00:03.142000", "Tempo impiegato:\n3,14\u00A0secondi")]
+    [InlineData(0.0004, "00:00:00.000000", "Tempo impiegato:\n0,00\u00A0secondi")]
+    [InlineData(0.0005, "00:00:00.001000", "Tempo impiegato:\n0,00\u00A0secondi")]
+    [InlineData(75.996, "00:01:15.996000", "Tempo impiegato:\n76,0\u00A0secondi")]
     public void ReactionTimesAreRoundedToTheMillisecondAndShownInItalian(double seconds, string reaction, string feedback)
     {
         var saved = CultureInfo.CurrentCulture;

@@ -161,7 +161,7 @@ public class PickTheShapesTests
         Assert.Single(records);
         Assert.True(records[0].Log.IsCorrect);
         Assert.Equal(PickTheShapesText.Timing(records[0].Log.ReactionTime!), timing);
-        Assert.StartsWith("Tempo impiegato:\n 0,", timing);
+        Assert.StartsWith("Tempo impiegato:\n0,", timing);
 
         // The right answer counted once: the rest of the session answered wrong leaves one of 15.
         for (var q = 1; q < 15; q++)

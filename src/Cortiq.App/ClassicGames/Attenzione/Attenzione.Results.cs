@@ -32,14 +32,14 @@ public sealed partial class Attenzione
     {
         var nome = fantasmiPersi >= 2 ? nomeTarget.TrimEnd('o', 'i') + "i" : nomeTarget;
         var tempo = "Tempo medio: " + TestoTempo(tMedio);
-        var sfuggiti = Sfuggiti(fantasmiPersi, nome) + ", " + tempo;
-        var conErrori = sfuggiti + ", errori: " + ItalianText.Number(errori);
+        var sfuggiti = tempo + "\n" + Sfuggiti(fantasmiPersi, nome);
+        var conErrori = sfuggiti + "\n" + ItalianText.Count(errori, "errore", "errori");
         var testo = livello switch
         {
             1 => tempo,
             2 => sfuggiti,
             3 => conErrori,
-            >= 4 and <= 6 => conErrori + "\nOggetti fuori sequenza: " + ItalianText.Number(fuoriSequenza),
+            >= 4 and <= 6 => conErrori + "\n" + ItalianText.Count(fuoriSequenza, "oggetto", "oggetti") + " fuori sequenza",
             _ => "",
         };
         // A remark compares two averages: without either there is nothing to compare.
@@ -53,11 +53,11 @@ public sealed partial class Attenzione
     private static string Sfuggiti(int fantasmiPersi, string nome) => fantasmiPersi switch
     {
         0 => "Non ti è sfuggito nessun " + nome,
-        1 => "Ti è sfuggito 1 " + nome,
-        _ => "Ti sono sfuggiti " + ItalianText.Number(fantasmiPersi) + " " + nome,
+        1 => "Ti è sfuggito 1" + ItalianText.Joint + nome,
+        _ => "Ti sono sfuggiti " + ItalianText.Number(fantasmiPersi) + ItalianText.Joint + nome,
     };
 
     /// <summary>A play without a correct tap has no average: it is said in words, never as an infinite time.</summary>
     private static string TestoTempo(float secondi) =>
-        float.IsFinite(secondi) ? ItalianText.Number(secondi) : "non disponibile";
+        float.IsFinite(secondi) ? ItalianText.Seconds(secondi) : "non disponibile";
 }

@@ -74,7 +74,7 @@ public sealed partial class Attenzione
             sequenzaInCorso = false;
             contatore += 1;
             Corretti += 1;
-            _ui.Feedback.Show(ItalianText.Number(t) + " secondi", right: true);
+            _ui.Feedback.Show(ItalianText.Seconds(t), right: true);
             UpdateUICounters();
             logDati.logTipoClick = 1;
             logDati.logTtraStimoli = (float)(PressTime - timeClickPrecedente);

@@ -21,7 +21,7 @@ public sealed partial class CogSwitch
     /// </summary>
     public static string TestoRisultati(int livello, int errori, float media, float mediaMeta, float soglia)
     {
-        var text = "Hai finito il livello " + ItalianText.Number(livello) + " con " + ItalianText.Number(errori) + " errori.\n";
+        var text = "Hai finito il livello " + ItalianText.Number(livello) + " con " + ItalianText.Count(errori, "errore", "errori") + ".\n";
         if (media - mediaMeta > soglia) text += "Verso la fine hai rallentato, forse sei stanco.";
         if (mediaMeta - media > soglia) text += "Verso la fine sei andato più veloce, bene!";
         return text;

@@ -44,7 +44,7 @@ public sealed partial class Finestre
     {
         var (level, levels) = Livello(size, c);
         return "Livello " + ItalianText.Number(level) + " / " + ItalianText.Number(levels)
-            + "\nTempo medio: " + ItalianText.Fixed2(totTempo / maxRoundNumber) + " secondi, "
-            + ItalianText.Number(errori) + " errori.\n" + commento;
+            + "\nTempo medio: " + ItalianText.Seconds(totTempo / maxRoundNumber) + ", "
+            + ItalianText.Count(errori, "errore", "errori") + ".\n" + commento;
     }
 }

@@ -11,7 +11,7 @@ public sealed partial class Memoria
     /// </summary>
     public static string TestoRisultati(int livello, float durata, int rounds, int errori) =>
         "Livello " + ItalianText.Number(livello) + " / " + ItalianText.Number(LivelloMax) +
-        "\nTempo medio: " + ItalianText.Fixed2(durata / rounds) + " secondi, " + ItalianText.Number(errori) + " errori";
+        "\nTempo medio: " + ItalianText.Seconds(durata / rounds) + ", " + ItalianText.Count(errori, "errore", "errori");
 
     /// <summary>After the tenth round, <paramref name="durata"/> seconds into the play: the results, and the counters made ready for the next play.</summary>
     private void dammiFeedback(double durata)

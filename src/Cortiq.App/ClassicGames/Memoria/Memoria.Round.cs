@@ -70,7 +70,7 @@ public sealed partial class Memoria
         {
             var immagine = listaImmagini[sequence[i]];
             _ui.sequenceImage.Picture = immagine;
-            _ui.sequenceProgress.Text = "Immagine " + ItalianText.Number(i + 1) + " di " + ItalianText.Number(sequence.Length);
+            _ui.sequenceProgress.Text = "Immagine " + ItalianText.CountOf(i + 1, sequence.Length);
             logDati.logSequenza += immagine.Name + " ";
             yield return Wait.Seconds(logDati.logTempoEsp);
         }

@@ -26,10 +26,10 @@ public sealed partial class Trova
     public static string TestoRisultati(int livello, int maxLenLista, int errori, int risolti, float tempoTotale, float? tempoMeta, float sogliaVeloce)
     {
         var testo = "Hai finito il livello " + ItalianText.Number(livello) + " / " + ItalianText.Number(maxLenLista)
-            + " con " + ItalianText.Number(errori) + " errori.\n";
+            + " con " + ItalianText.Count(errori, "errore", "errori") + ".\n";
         if (risolti == 0) return testo + "Non hai trovato nessun posto, quindi non c'è un tempo medio.";
         var media = tempoTotale / risolti;
-        testo += "In media, ci hai messo " + ItalianText.Fixed2(media) + " secondi.";
+        testo += "In media, ci hai messo " + ItalianText.Seconds(media) + ".";
         if (tempoMeta is not { } meta) return testo;
         var d = media - meta;
         if (d > sogliaVeloce) testo += "\nVerso la fine hai rallentato, forse sei stanco";
@@ -42,5 +42,5 @@ public sealed partial class Trova
 
     /// <summary>"1 oggetto per turno", "3 oggetti per turno".</summary>
     public static string TestoOggetti(int numOggetti) =>
-        ItalianText.Number(numOggetti) + (numOggetti == 1 ? " oggetto" : " oggetti") + " per turno";
+        ItalianText.Count(numOggetti, "oggetto", "oggetti") + " per turno";
 }

@@ -35,7 +35,7 @@ public sealed partial class Ultimi
     /// </summary>
     public static string ResultsText(int llunghezza, int nMinOggetti, int nMaxOggetti, float tempoMedio, float errori) =>
         "Livello " + ItalianText.Number(llunghezza - nMinOggetti + 1) + " / " + ItalianText.Number(nMaxOggetti - nMinOggetti)
-        + "\nTempo medio: " + ItalianText.Fixed2(tempoMedio) + " secondi, " + ItalianText.Number(errori) + " errori";
+        + "\nTempo medio: " + ItalianText.Seconds(tempoMedio) + ", " + ItalianText.Count((int)Math.Round(errori), "errore", "errori");
 
     /// <summary>
     /// The remark on the game's average against the first half's: only a difference above

@@ -180,8 +180,7 @@ public sealed partial class PickTheShapesManager : ExerciseBase
             UserChoice = null,
             IsCorrect = false,
         };
-        _ui.QuestionCount.Text = ItalianText.Format("Figura {0} di {1}",
-            _questionsInSession - _questionsLeft, _questionsInSession);
+        _ui.QuestionCount.Text = "Figura " + ItalianText.CountOf(_questionsInSession - _questionsLeft, _questionsInSession);
         SetAnswersEnabled(true);
         CurrentAppStatus = AppStatus.WaitingUserInput;
     }

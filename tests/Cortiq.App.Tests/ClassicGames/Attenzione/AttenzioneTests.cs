@@ -11,7 +11,7 @@ public partial class AttenzioneTests
     [GeneratedRegex("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$")]
     private static partial Regex SessionId();
 
-    private static string Seconds(float t) => ItalianText.Number(t);
+    private static string Seconds(float t) => ItalianText.Seconds(t);
 
     /// <summary>The average the results show: the taps' times summed in order from the starting 0.00001.</summary>
     private static float Average(IEnumerable<float> times, int correct)
@@ -63,7 +63,7 @@ public partial class AttenzioneTests
             Assert.Equal("", r.Log.logSeqPrecede);
             Assert.True(r.Log.logTtraStimoli > r.Log.logClickTime, "the time between correct taps includes the pause before the stimulus");
         });
-        Assert.Equal(Seconds(records[0].Log.logClickTime) + " secondi", firstFeedback);
+        Assert.Equal(Seconds(records[0].Log.logClickTime), firstFeedback);
         Assert.Equal(10 + 1 / 60f, records[0].Log.logClickTime, 3);
         Assert.Equal((Reaction + 1) / 60f, records[1].Log.logClickTime, 3);
         var average = Average(records.Select(r => r.Log.logClickTime), 3);
@@ -103,8 +103,8 @@ public partial class AttenzioneTests
     }
 
     [Theory]
-    [InlineData(new[] { false, false }, "Ti sono sfuggiti 2 gatti, Tempo medio: non disponibile", 2)]
-    [InlineData(new[] { false, true }, "Ti è sfuggito 1 gatto, Tempo medio: ", 3)]
+    [InlineData(new[] { false, false }, "Tempo medio: non disponibile\nTi sono sfuggiti 2\u00A0gatti", 2)]
+    [InlineData(new[] { false, true }, "Tempo medio: ", 3)]
     public void Level2TargetsThatRunOutAreMissesAndTheLevelNeverFalls(bool[] taps, string resultsStart, int nextLevel)
     {
         using var app = new AttenzioneApp(AttenzioneApp.Configuration(c => { c.Livello = 2; c.numfantasmi = taps.Length; }));
@@ -171,8 +171,9 @@ public partial class AttenzioneTests
         Assert.Equal("No, non è il gatto", distractorFeedback);
         Assert.Equal(12, records.Count(r => r.Log.logTipoClick == 1 && r.Log.logClickTarget == "gatto"));
         Assert.All(records, r => Assert.Equal(3, r.Log.logLivello));
-        Assert.StartsWith("Non ti è sfuggito nessun gatto, Tempo medio: ", app.Ui.resultsText.Text);
-        Assert.Contains(", errori: 1", app.Ui.resultsText.Text);
+        Assert.StartsWith("Tempo medio: ", app.Ui.resultsText.Text);
+        Assert.Contains("\nNon ti è sfuggito nessun gatto\n", app.Ui.resultsText.Text);
+        Assert.Contains("\n1\u00A0errore", app.Ui.resultsText.Text);
         // Twelve correct taps are more than sogliaSale.
         Assert.Equal(4, app.Exercise.configurazione.Livello);
     }
@@ -239,7 +240,7 @@ public partial class AttenzioneTests
             random = part ? 0 : random + 1;
             Assert.True(random <= 4, "more than 2 × maxNonClick random pictures before a sequence");
         }
-        Assert.EndsWith("\nOggetti fuori sequenza: 0", app.Ui.resultsText.Text.Split("\n ")[0]);
+        Assert.EndsWith("\n0\u00A0oggetti fuori sequenza", app.Ui.resultsText.Text.Split("\n ")[0]);
         Assert.Equal(nextLevel, app.Exercise.configurazione.Livello);
     }
 
@@ -300,7 +301,7 @@ public partial class AttenzioneTests
         Assert.Contains(3, expected);
         Assert.Equal(["Prima devi vedere: " + sequence[0]], feedback);
         var outOfSequence = expected.Count(t => t == 3);
-        Assert.Contains("\nOggetti fuori sequenza: " + outOfSequence, app.Ui.resultsText.Text);
+        Assert.Contains("\n" + ItalianText.Count(outOfSequence, "oggetto", "oggetti") + " fuori sequenza", app.Ui.resultsText.Text);
         Assert.Equal(8, expected.Count(t => t == 1));
         Assert.True(seen.Count > 8);
     }

@@ -1,5 +1,6 @@
 using Cortiq.Engine.Logging;
 using Qel.Cortiq.NativeAppCommunication.Data;
+using Qel.Cortiq.Utilities;
 
 namespace Qel.Cortiq.Tests.ClassicGames;
 
@@ -17,7 +18,7 @@ public class CogSwitchTests
         app.Host.Step();
         Assert.True(app.InstructionsShown);
         Assert.True(app.ShapeShown);
-        Assert.Equal("Tocca la scatola blu per le figure con 3 lati,\n la scatola rossa per le figure con 5 lati", app.Ui.instructions.Text);
+        Assert.Equal("Tocca la scatola blu per le figure con 3\u00A0lati,\n la scatola rossa per le figure con 5\u00A0lati", app.Ui.instructions.Text);
         Assert.Equal(("1", "1", "8"), (app.Ui.levelCounter.Text, app.Ui.roundCounter.Text, app.Ui.roundCounterMax.Text));
 
         var sequence = app.Level.sequence.ToList();
@@ -43,7 +44,7 @@ public class CogSwitchTests
         Assert.Single(records.Select(r => r.Record.set).Distinct());
         Assert.Equal(app.Exercise.SessionId!.Value.ToString(), records[0].Record.set);
 
-        Assert.Equal("Hai finito il livello 1 con 0 errori.\n", app.Ui.feedback.Text);
+        Assert.Equal("Hai finito il livello 1 con 0\u00A0errori.\n", app.Ui.feedback.Text);
         Assert.Equal("Complimenti! Passi al livello 2", app.Ui.nextLevelText.Text);
         Assert.Equal("2", app.Ui.levelCounter.Text);
     }
@@ -171,7 +172,7 @@ public class CogSwitchTests
         // All the errors fall on the first shape: it stays until it is right.
         app.PlayLevel(wrong: i => i == 0 ? errors : 0);
         Assert.Equal(errors, app.Records().Count(r => r.Log.TipoRisposta == 2));
-        Assert.Equal($"Hai finito il livello {level} con {errors} errori.\n", app.Ui.feedback.Text[..(app.Ui.feedback.Text.IndexOf('\n') + 1)]);
+        Assert.Equal($"Hai finito il livello {level} con {ItalianText.Count(errors, "errore", "errori")}.\n", app.Ui.feedback.Text[..(app.Ui.feedback.Text.IndexOf('\n') + 1)]);
         Assert.Equal(next, app.Ui.nextLevelText.Text);
         Assert.Equal(after, app.Exercise.GameLevel);
     }
@@ -204,7 +205,7 @@ public class CogSwitchTests
         using var app = new CogSwitchApp();
         app.PressStart();
         app.PlayLevel(reaction: i => i < 4 ? firstHalf : secondHalf);
-        Assert.Equal("Hai finito il livello 1 con 0 errori.\n" + remark, app.Ui.feedback.Text);
+        Assert.Equal("Hai finito il livello 1 con 0\u00A0errori.\n" + remark, app.Ui.feedback.Text);
     }
 
     [Fact]

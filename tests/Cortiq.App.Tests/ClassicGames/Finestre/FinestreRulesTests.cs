@@ -156,10 +156,10 @@ public class FinestreRulesTests
     {
         using var italian = new ItalianCulture();
         var c = Defaults();
-        Assert.Equal("Livello 2 / 8\nTempo medio: 1,23 secondi, 3 errori.\nNella seconda metà sei migliorato, bene!",
+        Assert.Equal("Livello 2 / 8\nTempo medio: 1,23\u00A0secondi, 3\u00A0errori.\nNella seconda metà sei migliorato, bene!",
             Finestre.TestoFinale(3, c, 12.34f, 3, "Nella seconda metà sei migliorato, bene!"));
-        Assert.Equal("Livello 8 / 8\nTempo medio: 0,50 secondi, 0 errori.\n", Finestre.TestoFinale(9, c, 5, 0, ""));
-        Assert.Equal("Livello 1 / 8\nTempo medio: 0,00 secondi, 0 errori.\n", Finestre.TestoFinale(2, c, 0, 0, ""));
+        Assert.Equal("Livello 8 / 8\nTempo medio: 0,50\u00A0secondi, 0\u00A0errori.\n", Finestre.TestoFinale(9, c, 5, 0, ""));
+        Assert.Equal("Livello 1 / 8\nTempo medio: 0,00\u00A0secondi, 0\u00A0errori.\n", Finestre.TestoFinale(2, c, 0, 0, ""));
     }
 
     [Fact]
@@ -202,6 +202,6 @@ public class FinestreRulesTests
         Assert.Equal(10, play.TotTempoMeta, 4);
         Assert.Equal(("Molto bene!", "Nella seconda metà sei migliorato, bene!"), (play.valutationText, play.finalScoreText));
         using var italian = new ItalianCulture();
-        Assert.Equal("Livello 2 / 8\nTempo medio: 1,50 secondi, 2 errori.\nNella seconda metà sei migliorato, bene!", play.TestoFinale(3, Defaults()));
+        Assert.Equal("Livello 2 / 8\nTempo medio: 1,50\u00A0secondi, 2\u00A0errori.\nNella seconda metà sei migliorato, bene!", play.TestoFinale(3, Defaults()));
     }
 }

@@ -176,13 +176,13 @@ public class FinestreTests
         Assert.True(app.OnEndPanel);
         Assert.False(app.HelpShown);
         var first = app.Ui.finalScoreText.Text;
-        Assert.Matches(@"^Livello 2 / 8\nTempo medio: \d,\d\d secondi, 2 errori\.\nNella seconda metà sei migliorato, bene!$", first);
+        Assert.Matches(@"^Livello 2 / 8\nTempo medio: \d,\d\d\ssecondi, 2\serrori\.\nNella seconda metà sei migliorato, bene!$", first);
         Assert.Equal("Molto bene!", app.Ui.valutationText.Text);
 
         app.PressRestart();
         Assert.Equal("", app.Ui.valutationText.Text);
         app.PlayToEnd(_ => app.PlayRound());
-        Assert.Matches(@"^Livello 2 / 8\nTempo medio: \d,\d\d secondi, 0 errori\.\n$", app.Ui.finalScoreText.Text);
+        Assert.Matches(@"^Livello 2 / 8\nTempo medio: \d,\d\d\ssecondi, 0\serrori\.\n$", app.Ui.finalScoreText.Text);
         Assert.Equal("", app.Ui.valutationText.Text);
         var records = app.Records();
         Assert.Equal(2, records.Select(r => r.Record.set).Distinct().Count());

@@ -68,8 +68,8 @@ public class MemoriaRulesTests
     }
 
     [Theory]
-    [InlineData(1, 123.456f, 0, "Livello 1 / 3\nTempo medio: 12,35 secondi, 0 errori")]
-    [InlineData(3, 80f, 4, "Livello 3 / 3\nTempo medio: 8,00 secondi, 4 errori")]
+    [InlineData(1, 123.456f, 0, "Livello 1 / 3\nTempo medio: 12,3\u00A0secondi, 0\u00A0errori")]
+    [InlineData(3, 80f, 4, "Livello 3 / 3\nTempo medio: 8,00\u00A0secondi, 4\u00A0errori")]
     public void TheResultsGiveTheLevelOutOfThreeTheAverageRoundAndTheErrors(int level, float duration, int errors, string text)
     {
         var culture = CultureInfo.CurrentCulture;

@@ -303,8 +303,8 @@ public partial class MemoriaTests
 
         // Ten rounds with one mistake, harder after rounds 5 (3-5 clean) and 8 (6-8 clean).
         Assert.Equal(1.5f, app.Exercise.logDati.logTempoEsp);
-        var average = ItalianText.Fixed2((float)((end - start) / 10));
-        Assert.Equal("Livello 1 / 3\nTempo medio: " + average + " secondi, 1 errori", app.Ui.feebackText.Text);
+        var average = ItalianText.Seconds((float)((end - start) / 10));
+        Assert.Equal("Livello 1 / 3\nTempo medio: " + average + ", 1\u00A0errore", app.Ui.feebackText.Text);
         Assert.Equal("Resti al livello 1", app.Ui.nextLevelText.Text);
         var first = app.Records();
         Assert.Equal(31, first.Count);
@@ -321,7 +321,7 @@ public partial class MemoriaTests
         }
         app.Host.Advance(app.Config.tempoFeedback);
         Assert.True(app.OnResultsPanel);
-        Assert.EndsWith(" secondi, 0 errori", app.Ui.feebackText.Text);
+        Assert.EndsWith("\u00A0secondi, 0\u00A0errori", app.Ui.feebackText.Text);
 
         var second = app.Records().Skip(first.Count).ToList();
         Assert.Equal(30, second.Count);

@@ -49,13 +49,13 @@ public class TrovaRulesTests
 
     [Theory]
     // The average over the rounds solved; a remark only past the threshold, and only once the early average is known.
-    [InlineData(10, 40f, 2.5f, "Hai finito il livello 2 / 5 con 3 errori.\nIn media, ci hai messo 4,00 secondi.\nVerso la fine hai rallentato, forse sei stanco")]
-    [InlineData(10, 25f, 4f, "Hai finito il livello 2 / 5 con 3 errori.\nIn media, ci hai messo 2,50 secondi.\nVerso la fine sei stato più veloce, bene!")]
-    [InlineData(10, 40f, 3f, "Hai finito il livello 2 / 5 con 3 errori.\nIn media, ci hai messo 4,00 secondi.")]
-    [InlineData(10, 20f, 3f, "Hai finito il livello 2 / 5 con 3 errori.\nIn media, ci hai messo 2,00 secondi.")]
-    [InlineData(10, 33.333f, 3.333f, "Hai finito il livello 2 / 5 con 3 errori.\nIn media, ci hai messo 3,33 secondi.")]
-    [InlineData(3, 12f, null, "Hai finito il livello 2 / 5 con 3 errori.\nIn media, ci hai messo 4,00 secondi.")]
-    [InlineData(0, 0f, null, "Hai finito il livello 2 / 5 con 3 errori.\nNon hai trovato nessun posto, quindi non c'è un tempo medio.")]
+    [InlineData(10, 40f, 2.5f, "Hai finito il livello 2 / 5 con 3\u00A0errori.\nIn media, ci hai messo 4,00\u00A0secondi.\nVerso la fine hai rallentato, forse sei stanco")]
+    [InlineData(10, 25f, 4f, "Hai finito il livello 2 / 5 con 3\u00A0errori.\nIn media, ci hai messo 2,50\u00A0secondi.\nVerso la fine sei stato più veloce, bene!")]
+    [InlineData(10, 40f, 3f, "Hai finito il livello 2 / 5 con 3\u00A0errori.\nIn media, ci hai messo 4,00\u00A0secondi.")]
+    [InlineData(10, 20f, 3f, "Hai finito il livello 2 / 5 con 3\u00A0errori.\nIn media, ci hai messo 2,00\u00A0secondi.")]
+    [InlineData(10, 33.333f, 3.333f, "Hai finito il livello 2 / 5 con 3\u00A0errori.\nIn media, ci hai messo 3,33\u00A0secondi.")]
+    [InlineData(3, 12f, null, "Hai finito il livello 2 / 5 con 3\u00A0errori.\nIn media, ci hai messo 4,00\u00A0secondi.")]
+    [InlineData(0, 0f, null, "Hai finito il livello 2 / 5 con 3\u00A0errori.\nNon hai trovato nessun posto, quindi non c'è un tempo medio.")]
     public void TheResultsAverageTheSolvedRoundsAndRemarkOnTheSpeed(int solved, float total, float? early, string text)
     {
         using var _ = new ItalianCulture();

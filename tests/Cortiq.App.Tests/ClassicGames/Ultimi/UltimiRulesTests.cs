@@ -107,8 +107,8 @@ public class UltimiRulesTests
             Assert.Equal("1 / 8", Ultimi.CounterText(0, 1, 4));
             Assert.Equal("8 / 8", Ultimi.CounterText(3, 5, 4));
             // Lengths 3 to 6: four levels; the last sequence had 5 pictures.
-            Assert.Equal("Livello 3 / 4\nTempo medio: 2,35 secondi, 2 errori", Ultimi.ResultsText(5, 3, 7, 2.3456f, 2));
-            Assert.Equal("Livello 4 / 4\nTempo medio: 10,00 secondi, 0 errori", Ultimi.ResultsText(6, 3, 7, 10, 0));
+            Assert.Equal("Livello 3 / 4\nTempo medio: 2,35\u00A0secondi, 2\u00A0errori", Ultimi.ResultsText(5, 3, 7, 2.3456f, 2));
+            Assert.Equal("Livello 4 / 4\nTempo medio: 10,0\u00A0secondi, 0\u00A0errori", Ultimi.ResultsText(6, 3, 7, 10, 0));
         }
         finally
         {

@@ -1,5 +1,6 @@
 using Cortiq.Engine.Logging;
 using Cortiq.Engine.Pictures;
+using Qel.Cortiq.Utilities;
 
 namespace Qel.Cortiq.Tests.ClassicGames;
 
@@ -260,7 +261,7 @@ public class UltimiTests
         var firstAverage = solving.Take(4).Aggregate(0f, (a, t) => a + t) / 4;
         var average = solving.Aggregate(0f, (a, t) => a + t) / 8;
         var level = app.Records()[^1].Log.llunghezza - 3 + 1;
-        Assert.Equal($"Livello {level} / 4\nTempo medio: {average:F2} secondi, 1 errori" + remark, app.Ui.FeedBack.Text);
+        Assert.Equal($"Livello {level} / 4\nTempo medio: {ItalianText.Seconds(average)}, 1\u00A0errore" + remark, app.Ui.FeedBack.Text);
         Assert.Equal(remark, Ultimi.Remark(firstAverage, average, 0.5f));
 
         // A restart is a fresh game in a new session.
