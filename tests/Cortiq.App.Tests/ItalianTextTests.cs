@@ -67,8 +67,19 @@ public partial class ItalianTextTests
         foreach (Match count in Apart().Matches(text))
             if (!QuizContent.Value.Contains(count.Value, StringComparison.Ordinal)) problems.Add($"a number apart from its noun \"{count.Value}\"");
         foreach (Match one in OneOfMany().Matches(text)) problems.Add($"a plural after 1 \"{one.Value}\"");
+        // Counters and scores: "3 di 10", never "3 / 10" nor "3 su 10".
+        foreach (Match counter in Slashed().Matches(text)) problems.Add($"a counter with a slash \"{counter.Value}\"");
+        foreach (Match score in OutOf().Matches(text))
+            if (!QuizContent.Value.Contains(score.Value, StringComparison.Ordinal)) problems.Add($"a score with \"su\" \"{score.Value}\"");
         return problems;
     }
+
+    // A date (dd/MM/yyyy) is no counter.
+    [GeneratedRegex(@"(?<![\d/])\d+[ \u00A0]*/[ \u00A0]*\d+(?![\d/])|\d+[ \u00A0]+/|/[ \u00A0]+\d+")]
+    private static partial Regex Slashed();
+
+    [GeneratedRegex(@"\d+[ \u00A0]su[ \u00A0]\d+")]
+    private static partial Regex OutOf();
 
     [GeneratedRegex(@"(?<number>\d+,(?<decimals>\d+))(?<unit>\u00A0secondi)?")]
     private static partial Regex Decimal();
@@ -118,6 +129,9 @@ public partial class ItalianTextTests
     [InlineData("Ti è sfuggito 1 gatto, Tempo medio: 0,4923615", "a number apart from its noun \"1 gatto\"")]
     [InlineData("Hai finito il livello 1 con 1\u00A0errori.", "a plural after 1 \"1\u00A0errori\"")]
     [InlineData("Risolto in 1 tentativi!", "a plural after 1 \"1 tentativi\"")]
+    [InlineData("Livello 1 / 5", "a counter with a slash \"1 / 5\"")]
+    [InlineData("round 1/2", "a counter with a slash \"1/2\"")]
+    [InlineData("Ne hai fatte giuste 0 su 2!", "a score with \"su\" \"0 su 2\"")]
     public void TheCheckFindsWhatTheIssueFound(string text, string problem) => Assert.Contains(problem, Problems(text));
 
     [Theory]
@@ -416,7 +430,7 @@ public partial class ItalianTextTests
             }
             Assert.Equal(6, popups.Count);
             walk.Look("image list results", scene);
-            Assert.Matches(@"^Livello \d / 3\nTempo medio: \d+,\d\d?\ssecondi, 3\serrori$", app.Ui.feebackText.Text);
+            Assert.Matches(@"^Tempo medio: \d+,\d\d?\ssecondi\n3\serrori$", app.Ui.feebackText.Text);
         }
 
         using (var app = new MemoryApp())
@@ -472,7 +486,7 @@ public partial class ItalianTextTests
             }
             app.Host.StepUntil(() => { walk.Look("last images praise", scene); return app.OnResults; }, 60 * 10, "the results");
             walk.Look("last images results", scene);
-            Assert.Matches(@"^Livello \d / \d\nTempo medio: \d+,\d\d?\ssecondi, 1\serrore\n", app.Ui.FeedBack.Text);
+            Assert.Matches(@"^Tempo medio: \d+,\d\d?\ssecondi\n1\serrore\n", app.Ui.FeedBack.Text);
         }
 
         walk.AssertItalian();

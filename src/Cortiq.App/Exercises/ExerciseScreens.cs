@@ -22,7 +22,7 @@ public static class ExerciseScreens
     public const float HeaderHeight = 112;
     public const float Margin = 40;
     public const float ButtonGap = 20;
-    /// <summary>Height of the trend row a results card gains with <see cref="ResultsPanel(float, float, Action{Stack}, PlayFigures)"/>, its gap included.</summary>
+    /// <summary>Height of the trend row a results card gains (<see cref="ResultsPanel"/>), its gap included.</summary>
     public const float TrendHeight = TrendRowHeight + TrendGap;
     /// <summary>The trend row's own height and the gap above it, for a card that is not a results panel.</summary>
     public const float TrendRowHeight = 244;
@@ -51,18 +51,19 @@ public static class ExerciseScreens
     }
 
     /// <summary>
-    /// The start panel (<see cref="ExercisePanels.Start"/>): a card of <paramref name="cardHeight"/>
-    /// with the heading "Come si gioca" and the level line, then the exercise's own instructions
-    /// (<paramref name="content"/> adds them to the card's column); the start button at the bottom.
+    /// The start panel (<see cref="ExercisePanels.Start"/>): a card with the heading "Come si gioca"
+    /// and the line on what adapts (<see cref="LevelText.Current"/>, two lines of room), then the
+    /// exercise's own instructions (<paramref name="content"/> adds them to the card's column, in
+    /// <paramref name="cardHeight"/>); the start button at the bottom.
     /// </summary>
     public static StartPanel StartPanel(float cardHeight, Action<Stack> content)
     {
         var page = Page(ExercisePanels.Start);
         var column = Stack.Column(page, new Padding(0, 0, 32, 56));
-        var card = column.Add(AppTheme.Card("Card"), cardHeight, sides: Margin);
+        var card = column.Add(AppTheme.Card("Card"), cardHeight + AdaptsLineHeight - 48, sides: Margin);
         var rows = Stack.Column(card.Object, new Padding(0, 0, 36, 0));
         rows.Add(AppTheme.Heading("Heading", "Come si gioca"), 64, sides: 32);
-        var level = rows.Add(AppTheme.Bold(AppTheme.Body("StartLevel", "", color: AppTheme.Primary)), 48, gap: 4, sides: 32);
+        var level = rows.Add(AdaptsLine("StartLevel"), AdaptsLineHeight, gap: 4, sides: 32);
         content(rows);
         GrowsWithText(card);
         column.Space();
@@ -71,45 +72,47 @@ public static class ExerciseScreens
         return new StartPanel(page, card, level, start);
     }
 
+    /// <summary>The room of the start panel's line on what adapts: two lines.</summary>
+    public const float AdaptsLineHeight = 84;
+
+    /// <summary>The start panel's line on what adapts, in the accent of the level: a landscape start panel adds it to its rows too.</summary>
+    public static Label AdaptsLine(string name) => AppTheme.Bold(AppTheme.Body(name, "", color: AppTheme.Primary));
+
     /// <summary>
-    /// The results panel (<see cref="ExercisePanels.Results"/>): a card of <paramref name="cardHeight"/>
-    /// with the heading "Risultati", the exercise's own rows (<paramref name="content"/>), the results
-    /// text of <paramref name="resultsHeight"/> and the next-level line; then "Gioca ancora" and
-    /// "Torna ai giochi" at the bottom.
+    /// The results panel (<see cref="ExercisePanels.Results"/>), in the one shape every exercise's
+    /// results have: a card of <paramref name="cardHeight"/> with the heading "Risultati", the
+    /// exercise's picture, the results text of <paramref name="resultsHeight"/> (the headline result
+    /// first), the line on the next play's level and the trend of the last plays (<see cref="PlayTrend"/>,
+    /// <see cref="TrendHeight"/> more); then "Gioca ancora" and "Torna ai giochi" at the bottom.
+    /// The trend shows each play the exercise reports with <c>ReportPlay</c>.
     /// </summary>
-    public static ResultsPanel ResultsPanel(float cardHeight, float resultsHeight, Action<Stack> content)
+    public static ResultsPanel ResultsPanel(float cardHeight, float resultsHeight, Picture? picture, PlayFigures progress)
     {
         var page = Page(ExercisePanels.Results);
         var column = Stack.Column(page, new Padding(0, 0, 32, 56));
-        var card = column.Add(AppTheme.Card("Card"), cardHeight, sides: Margin);
+        var card = column.Add(AppTheme.Card("Card"), cardHeight + TrendHeight, sides: Margin);
         var rows = Stack.Column(card.Object, new Padding(0, 0, 36, 0));
         rows.Add(AppTheme.Title("Heading", "Risultati"), 80, sides: 32);
-        content(rows);
+        ResultsPicture(rows, picture);
         var results = rows.Add(AppTheme.Body("Results", "", HorizontalAlign.Center, VerticalAlign.Middle), resultsHeight, gap: 20, sides: 44);
         results.LineSpacing = 1.2f;
         var next = rows.Add(AppTheme.Bold(AppTheme.Body("NextLevel", "", color: AppTheme.Accent)), 80, gap: 30, sides: 32);
+        var trend = PlayTrend.Add(rows, progress, TrendRowHeight, TrendGap);
         GrowsWithText(card);
         column.Space();
         var restart = column.Add(AppTheme.PrimaryButton("RestartButton", "Gioca ancora"), AppTheme.ButtonHeight, gap: 28, sides: Margin);
         var close = column.Add(AppTheme.SecondaryButton("CloseButton", "Torna ai giochi"), AppTheme.ButtonHeight, gap: ButtonGap, sides: Margin);
-        return new ResultsPanel(page, card, results, next, restart, close);
+        return new ResultsPanel(page, card, results, next, restart, close) { Trend = trend };
     }
 
     /// <summary>
-    /// The results panel with the trend of the exercise's last plays (<see cref="PlayTrend"/>)
-    /// below the exercise's own rows: the card is <see cref="TrendHeight"/> taller than
-    /// <paramref name="cardHeight"/>. The trend shows each play the exercise reports with <c>ReportPlay</c>.
+    /// The exercise's picture on its results card, under the heading: the same place and size in
+    /// every exercise. The picture is the one its card on the game list shows (<see cref="ExerciseEntry.Icon"/>).
     /// </summary>
-    public static ResultsPanel ResultsPanel(float cardHeight, float resultsHeight, Action<Stack> content, PlayFigures progress)
-    {
-        PlayTrend? trend = null;
-        var panel = ResultsPanel(cardHeight + TrendHeight, resultsHeight, rows =>
-        {
-            content(rows);
-            trend = PlayTrend.Add(rows, progress, TrendRowHeight, TrendGap);
-        });
-        return panel with { Trend = trend };
-    }
+    public static Image ResultsPicture(Stack rows, Picture? picture) =>
+        rows.Add(Widgets.Image("Picture", picture), ResultsPictureSize, gap: 16, across: ResultsPictureSize);
+
+    public const float ResultsPictureSize = 120;
 
     /// <summary>
     /// A landscape panel named <paramref name="name"/>: a card with <paramref name="heading"/> on top

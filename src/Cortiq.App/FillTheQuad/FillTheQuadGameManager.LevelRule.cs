@@ -128,7 +128,27 @@ public sealed partial class FillTheQuadGameManager
         return profile.stats.Count - 1;
     }
 
-    public static string LevelText(int level, int levels) => "Livello " + ItalianText.Number(level + 1) + " / " + ItalianText.Number(levels);
+    /// <summary>
+    /// The level the next game will be played at: the change <see cref="ChangeLevel"/> will make
+    /// when it starts, worked out on a copy, so that the results can say it.
+    /// </summary>
+    public static int NextLevel(UserProfile profile, FillTheQuadConfiguration table)
+    {
+        var copy = new UserProfile { level = profile.level, stats = [.. profile.stats] };
+        ChangeLevel(copy, table);
+        return copy.level;
+    }
+
+    /// <summary>The level as the game panel shows it, counted from 1: "Livello 2 di 5".</summary>
+    public static string LevelName(int level, FillTheQuadConfiguration table) => LevelText.Of(level + 1, table.levels.Length);
+
+    /// <summary>The start panel's line: the level, and the games that move it.</summary>
+    public static string StartText(int level, FillTheQuadConfiguration table) =>
+        LevelText.Current(level + 1, table.levels.Length, LevelText.LastPlays(table.statHistoryNum));
+
+    /// <summary>The results' line on the next game's level against the level played (both indices of the table).</summary>
+    public static string NextText(int played, int next, FillTheQuadConfiguration table) =>
+        LevelText.Next(played + 1, next + 1, table.levels.Length);
 
     public const string LevelUpText = "Complimenti! Grazie ai risultati ottenuti sei salito di livello!";
 

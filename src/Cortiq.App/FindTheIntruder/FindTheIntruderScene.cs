@@ -58,7 +58,7 @@ public static class FindTheIntruderScene
         var start = BuildStartPanel(manager);
         var game = BuildGamePanel(manager);
         var results = BuildResultsPanel(scene, manager, out var resultsClose);
-        var end = MessagePanel(scene, FindTheIntruderManager.EndPanelName, "pictures/giochi/" + FindTheIntruderManager.GameId, "Fine delle domande",
+        var end = MessagePanel(scene, FindTheIntruderManager.EndPanelName, Entry.Icon, "Fine delle domande",
             "Hai risposto a tutte le domande che avevamo per\u00A0te.", out var endClose, out var endTotal);
         manager._endTotalText = endTotal;
         var unavailable = MessagePanel(scene, FindTheIntruderManager.UnavailablePanelName, null, UnavailableTitle,
@@ -181,11 +181,7 @@ public static class FindTheIntruderScene
 
     private static SceneObject BuildResultsPanel(Scene scene, FindTheIntruderManager manager, out Button close)
     {
-        var panel = ExerciseScreens.ResultsPanel(500, resultsHeight: 72, rows =>
-            rows.Add(Widgets.Image("Icon", ExerciseScreens.Picture(scene, "pictures/giochi/" + FindTheIntruderManager.GameId)), 120, gap: 16, across: 120),
-            FindTheIntruderManager.Progress);
-        panel.Results.Bold = true;
-        panel.Results.FontSize = AppTheme.BodySize + 4;
+        var panel = ExerciseScreens.ResultsPanel(500, resultsHeight: 72, ExerciseScreens.Picture(scene, Entry.Icon), FindTheIntruderManager.Progress);
         manager._partialResultText = panel.Results;
         manager._totalResultText = panel.NextLevel;
         // Play goes on in the same visit: the button resumes the quiz rather than starting over.

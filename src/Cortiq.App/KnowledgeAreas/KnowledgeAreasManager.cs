@@ -28,6 +28,11 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
     public const string GameId = GameIdentifiers.KnowledgeAreas;
     public const string FirstReviewText = "Ora vedrai le risposte corrette ai precedenti quesiti.\nCerca di memorizzarle!";
     public const string SecondRoundText = "Ti propongo ora le stesse domande che ti ho fatto inizialmente.";
+    /// <summary>Below the first round's score: what comes next.</summary>
+    public const string FirstScoreDetail = "Ora rivedi le risposte giuste, poi rispondi di nuovo.";
+
+    /// <summary>Below the final score: the first round's, to compare.</summary>
+    public static string FinalScoreDetail(int firstRound, int questions) => "Al primo giro: " + ItalianText.CountOf(firstRound, questions) + ".";
     /// <summary>How long the back key, after taking the user to the area list, waits before it may leave.</summary>
     public const float BackKeyPause = 0.5f;
     /// <summary>How long the instructions ignore taps, so that the tap that brought them does not close them.</summary>
@@ -168,7 +173,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
         }
         _totalQuestions = _currentData.Stimuli.Length;
         if (_currentPhase == 1) _firstRoundCorrect = _correctAnswer;
-        _scoreContainer.Set(_correctAnswer, _totalQuestions, () => _scoreContainer.Object.SetActive(false));
+        _scoreContainer.Set(_correctAnswer, _totalQuestions, () => _scoreContainer.Object.SetActive(false), _currentPhase == 1 ? FirstScoreDetail : "");
         _scoreTrend?.Object.SetActive(false);
         _scoreContainer.Object.SetActive(true);
         NextPhase();
@@ -210,7 +215,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
                 // The final score shows over an empty page: the last question goes, and no page takes its place.
                 Panels.HideAll();
                 SetProgress(null);
-                _scoreContainer.Set(_correctAnswer, _totalQuestions, NewGame);
+                _scoreContainer.Set(_correctAnswer, _totalQuestions, NewGame, FinalScoreDetail(_firstRoundCorrect, _totalQuestions));
                 ReportGame();
                 _scoreContainer.Object.SetActive(true);
                 break;

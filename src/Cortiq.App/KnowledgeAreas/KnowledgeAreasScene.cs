@@ -58,7 +58,7 @@ public static class KnowledgeAreasScene
         manager._progressText = progress;
         // The score goes over the instructions: they wait for it to close.
         root.AddChild(InstructionPanel(manager));
-        root.AddChild(ScorePanel(manager));
+        root.AddChild(ScorePanel(scene, manager));
         scene.Add(root);
     }
 
@@ -225,17 +225,22 @@ public static class KnowledgeAreasScene
         return overlay.Object;
     }
 
-    private static SceneObject ScorePanel(KnowledgeAreasManager manager)
+    private static SceneObject ScorePanel(Scene scene, KnowledgeAreasManager manager)
     {
-        var (overlay, card) = Overlay("ScorePanel", 480 + ExerciseScreens.TrendHeight);
-        card.Add(AppTheme.Heading("Heading", "Punteggio"), 64);
-        var score = card.Fill(AppTheme.Title("Score", ""), gap: 8);
+        // The rows of every exercise's results card, with the button inside the card (it goes over the page).
+        var (overlay, card) = Overlay("ScorePanel", 624 + ExerciseScreens.TrendHeight);
+        card.Add(AppTheme.Title("Heading", "Risultati"), 80);
+        ExerciseScreens.ResultsPicture(card, ExerciseScreens.Picture(scene, Entry.Icon));
+        var score = card.Add(AppTheme.Body("Score", ""), 100, gap: 20);
+        score.LineSpacing = 1.2f;
+        var detail = card.Add(AppTheme.Bold(AppTheme.Body("Detail", "", color: AppTheme.Accent)), 80, gap: 12);
         manager._scoreTrend = PlayTrend.Add(card, KnowledgeAreasManager.Progress, ExerciseScreens.TrendRowHeight, ExerciseScreens.TrendGap);
         manager._scoreTrend.Object.SetActive(false);
-        score.Color = AppTheme.PrimaryDark;
+        card.Space();
         var next = card.Add(AppTheme.PrimaryButton("NextButton", "Avanti"), AppTheme.ButtonHeight, gap: 8);
         var panel = overlay.Object.AddComponent<ScoreContainer>();
         panel.score = score;
+        panel.detail = detail;
         panel.nextButton = next;
         manager._scoreContainer = panel;
         return overlay.Object;

@@ -30,9 +30,6 @@ public static class PickTheShapesScene
     /// <summary>The figure on the start panel, as an example of a question.</summary>
     public const ComplexFigureName StartFigure = ComplexFigureName.House;
 
-    /// <summary>The figure on the results panel.</summary>
-    public const ComplexFigureName ResultsFigure = ComplexFigureName.Star;
-
     public static readonly Color CorrectColor = Color.FromHex("#CFEBDA");
     public static readonly Color WrongColor = Color.FromHex("#F7D5D1");
 
@@ -62,7 +59,7 @@ public static class PickTheShapesScene
 
         var start = BuildStartPanel(ui, catalogue);
         var game = BuildGamePanel(scene, ui, catalogue, out var answers);
-        var results = BuildResultsPanel(ui, catalogue);
+        var results = BuildResultsPanel(scene, ui);
         root.AddChild(start);
         root.AddChild(game);
         root.AddChild(results);
@@ -186,14 +183,9 @@ public static class PickTheShapesScene
         return feedback;
     }
 
-    private static SceneObject BuildResultsPanel(PickTheShapesManager.UIContainer ui, FigureCatalogue? catalogue)
+    private static SceneObject BuildResultsPanel(Scene scene, PickTheShapesManager.UIContainer ui)
     {
-        var panel = ExerciseScreens.ResultsPanel(560, resultsHeight: 130, card =>
-        {
-            var picture = card.Add(Widgets.Image("Figure", null), 120, gap: 16, across: 120);
-            picture.RaycastTarget = false;
-            picture.Object.AddComponent<PaintedFigure>().Figure = FigureDrawing(catalogue, ResultsFigure);
-        }, PickTheShapesManager.Progress);
+        var panel = ExerciseScreens.ResultsPanel(560, resultsHeight: 130, ExerciseScreens.Picture(scene, Entry.Icon), PickTheShapesManager.Progress);
         ui.SessionResults = panel.Results;
         ui.Level = panel.NextLevel;
         ui.RestartButton = panel.RestartButton;

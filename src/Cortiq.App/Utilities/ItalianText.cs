@@ -34,6 +34,13 @@ public static class ItalianText
     /// <summary>A counter or a score: "3 di 10", never "3 / 10" nor "3 su 10".</summary>
     public static string CountOf(int count, int total) => Number(count) + Joint + "di" + Joint + Number(total);
 
+    /// <summary>
+    /// A score as every exercise says it: "Ne hai fatte giuste 3 di 5.", "Ne hai fatta giusta 1 di 5.".
+    /// A full stop, whatever the score: praise belongs to the line on the next level.
+    /// </summary>
+    public static string Score(int correct, int total) =>
+        (correct == 1 ? "Ne hai fatta giusta " : "Ne hai fatte giuste ") + CountOf(correct, total) + ".";
+
     /// <summary>A composite format ("{0} di {1}", "Giocato il {0:dd/MM/yyyy}") filled the Italian way.</summary>
     public static string Format(string format, params object?[] values) => string.Format(Italian, format, values);
 

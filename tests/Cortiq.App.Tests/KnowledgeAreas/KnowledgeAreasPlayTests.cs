@@ -37,7 +37,7 @@ public partial class KnowledgeAreasPlayTests
             app.Answer(right);
         }
         Assert.True(app.OnScore);
-        Assert.Equal("Ne hai fatte giuste 3\u00A0di\u00A05!", app.ScoreText);
+        Assert.Equal("Ne hai fatte giuste 3\u00A0di\u00A05.", app.ScoreText);
         // The review is set up behind the score, and its instructions wait for the score to close.
         Assert.Equal(2, app.Phase);
         Assert.True(app.OnInstructions);
@@ -69,7 +69,7 @@ public partial class KnowledgeAreasPlayTests
             app.Answer(right: id != asked[4].Id);
         }
         Assert.True(app.OnScore);
-        Assert.Equal("Ne hai fatte giuste 4\u00A0di\u00A05!", app.ScoreText);
+        Assert.Equal("Ne hai fatte giuste 4\u00A0di\u00A05.", app.ScoreText);
         app.ScoreNext();
         Assert.Equal(0, app.Phase);
         Assert.True(app.OnAreaList);
@@ -250,7 +250,7 @@ public partial class KnowledgeAreasPlayTests
 
         app.ChooseArea(1);
         app.AnswerAll(false, false, true, true, true);
-        Assert.Equal("Ne hai fatte giuste 3\u00A0di\u00A05!", app.ScoreText);
+        Assert.Equal("Ne hai fatte giuste 3\u00A0di\u00A05.", app.ScoreText);
         app.ScoreNext();
         Assert.Equal(2, app.Phase);
         Assert.False(app.OnAreaList);

@@ -65,8 +65,10 @@ public class PickTheShapesRecordTests
     [Fact]
     public void ResultTextsAreTheExercisesOwn()
     {
-        Assert.Equal("Ne hai fatte giuste 12 su 15!", PickTheShapesText.Results(12, 15));
-        Assert.Equal("Livello 1 / 5", PickTheShapesText.Level(0, 5));
+        Assert.Equal("Ne hai fatte giuste 12\u00A0di\u00A015.", PickTheShapesText.Results(12, 15));
+        Assert.Equal("Ne hai fatta giusta 1\u00A0di\u00A015.", PickTheShapesText.Results(1, 15));
+        Assert.Equal("Livello 1\u00A0di\u00A05: cambia con i risultati delle ultime 3\u00A0partite.", PickTheShapesText.Level(0, 5, 3));
+        Assert.Equal("La prossima volta giochi al livello 1\u00A0di\u00A05.", PickTheShapesText.NextLevel(1, 0, 5));
         Assert.Equal("2026-03-02T09:05:07", PickTheShapesText.StartTime(new DateTime(2026, 3, 2, 9, 5, 7)));
     }
 }

@@ -1,12 +1,37 @@
 using Cortiq.Engine;
+using Cortiq.Engine.Scenes;
+using Cortiq.Engine.UI;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
 using Qel.Cortiq.Exercises;
+using Qel.Cortiq.Progress;
 
 namespace Qel.Cortiq.Tests.Progress;
 
-/// <summary>The trend makes every results card taller: each must still leave room for its two buttons on the screen.</summary>
+/// <summary>
+/// Every results card has one shape (the heading, the exercise's picture, the headline result,
+/// the line on the next level, the trend), and the trend makes it taller: each must still leave
+/// room for its two buttons on the screen.
+/// </summary>
 public class ResultsLayoutTests
 {
+    /// <summary>The parts of the card, by name, in the order the card shows them.</summary>
+    private static void AssertOneShape(SceneObject card, ExerciseEntry entry, string results, string next)
+    {
+        var scene = entry.Scene.Name;
+        var heading = card.GetComponentsInChildren<Label>(includeHidden: true).First(l => l.Object.Name == "Heading");
+        Assert.Equal("Risultati", heading.Text);
+        var picture = card.GetComponentsInChildren<Image>(includeHidden: true).SingleOrDefault(i => i.Object.Name == "Picture");
+        Assert.True(picture?.Picture != null, $"{scene}: no picture on the results card");
+        Assert.EndsWith(entry.Icon[(entry.Icon.LastIndexOf('/') + 1)..], picture!.Picture!.Name);
+        string[] rows = ["Heading", "Picture", results, next, "Trend"];
+        var tops = rows.Select(name => card.GetComponentsInChildren<Graphic>(includeHidden: true).Select(g => g.Object)
+            .Concat(card.GetComponentsInChildren<PlayTrend>(includeHidden: true).Select(t => t.Object))
+            .First(o => o.Name == name).Layout.WorldRect.Y).ToList();
+        // The landscape card puts the picture beside the results; every other part comes below the one before.
+        if (entry.Orientation == ScreenOrientation.Portrait) Assert.Equal(tops.Order(), tops);
+        else Assert.True(tops[0] < tops[1] && tops[2] < tops[3], $"{scene}: the card's parts are out of order");
+    }
+
     public static TheoryData<string> Exercises() => [.. ExerciseList.All.Where(e => e.Scene.Build != null && e.Progress != null).Select(e => e.Scene.Name)];
 
     [Theory]
@@ -24,13 +49,17 @@ public class ResultsLayoutTests
             // The knowledge quiz shows its score on an overlay of its own.
             page = app.Host.Find("ScorePanel")!;
             page.SetActive(true);
+            // As on the final score, with its trend.
+            app.Host.Find("ScorePanel/Card/Trend")!.SetActive(true);
             app.Host.Step();
             var (overlay, scoreCard) = (page.Layout.WorldRect, app.Host.Find("ScorePanel/Card")!.Layout.WorldRect);
             Assert.True(scoreCard.Top >= overlay.Top && scoreCard.Bottom <= overlay.Bottom, $"{scene}: the score card {scoreCard} leaves its overlay {overlay}");
+            AssertOneShape(app.Host.Find("ScorePanel/Card")!, entry, "Score", "Detail");
             return;
         }
         page.SetActive(true);
         app.Host.Step();
+        AssertOneShape(app.Host.Find("ResultsPanel/Card")!, entry, "Results", "NextLevel");
         var card = app.Host.Find("ResultsPanel/Card")!.Layout.WorldRect;
         if (entry.Orientation != ScreenOrientation.Portrait)
         {

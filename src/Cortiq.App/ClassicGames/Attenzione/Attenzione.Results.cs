@@ -12,7 +12,7 @@ public sealed partial class Attenzione
 
         var livelloGiocato = Livello;
         AvanzamentoLivello();
-        _ui.nextLevelText.Text = LevelText.Next(livelloGiocato, Livello);
+        _ui.nextLevelText.Text = LevelText.Next(livelloGiocato, Livello, LivelloMax);
         RiportaPartita(livelloGiocato);
         // The play is over: taps on the results panel are no longer taps of the play.
         PossoCliccare = false;

@@ -33,7 +33,7 @@ public sealed partial class Attenzione
         TargetCliccabile = true;
         UpdateUICounters();
         // The start panel comes back during a pause for random tapping: it shows the level played.
-        _ui.startLevelText.Text = LevelText.Current(Livello);
+        _ui.startLevelText.Text = LevelText.Current(Livello, LivelloMax);
         NascondiStimoli();
         _ui.startButton.Object.SetActive(false);
         _ui.Feedback.Clear();

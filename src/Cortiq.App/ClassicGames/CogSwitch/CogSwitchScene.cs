@@ -71,7 +71,7 @@ public static class CogSwitchScene
         var exercise = root.AddComponent<CogSwitch>();
         ui.Start = BuildStartPanel(shapes);
         var game = BuildGamePanel(scene, ui, exercise);
-        ui.Results = BuildResultsPanel();
+        ui.Results = ExerciseScreens.ResultsPanel(566, resultsHeight: 180, ExerciseScreens.Picture(scene, Entry.Icon), CogSwitch.Progressi);
         root.AddChild(ui.Start.Page);
         root.AddChild(game);
         root.AddChild(ui.Results.Page);
@@ -191,7 +191,4 @@ public static class CogSwitchScene
         picture.Layout.Anchor(new Vector2(0.5f, 1), new Vector2(boxSize, boxSize), default, new Vector2(0.5f, 1));
         return images;
     }
-
-    private static ResultsPanel BuildResultsPanel() => ExerciseScreens.ResultsPanel(566, resultsHeight: 180, card =>
-        card.Add(Boxes(90, 120, 40), 120, gap: 16), CogSwitch.Progressi);
 }

@@ -63,7 +63,7 @@ public static class FinestreScene
 
         ui.Start = BuildStartPanel(ui);
         var game = BuildGamePanel(ui, out var windows);
-        ui.Results = BuildEndPanel();
+        ui.Results = ExerciseScreens.ResultsPanel(576, resultsHeight: 190, ExerciseScreens.Picture(scene, Entry.Icon), Finestre.Progressi);
         root.AddChild(ui.Start.Page);
         root.AddChild(game);
         root.AddChild(ui.Results.Page);
@@ -143,7 +143,4 @@ public static class FinestreScene
         ui.gamePanel = page;
         return page;
     }
-
-    private static ResultsPanel BuildEndPanel() => ExerciseScreens.ResultsPanel(566, resultsHeight: 190, card =>
-        card.Add(Widgets.Image("LitWindow", FinestrePictures.Illuminata), 110, gap: 16, across: 88), Finestre.Progressi);
 }

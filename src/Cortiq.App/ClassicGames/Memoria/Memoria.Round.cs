@@ -38,7 +38,7 @@ public sealed partial class Memoria
     private void RoundSetup()
     {
         _turniIniziati++;
-        _ui.roundNumber.Text = ItalianText.Number(roundCounter) + " / " + ItalianText.Number(maxRoundNumber);
+        _ui.roundNumber.Text = ItalianText.CountOf(roundCounter, maxRoundNumber);
         _ui.levelText.Text = ItalianText.Number(Livello);
         _ui.listLengthText.Text = ItalianText.Number(configurazione.seqLenght);
         currentIndex = 0;

@@ -10,7 +10,7 @@ public sealed partial class Memory
         _ui.feedbackText.Text = "Risolto in " + ItalianText.Count(tentativi, "tentativo", "tentativi") + "!";
         var giocato = Livello;
         Configurazione.Livello = NextLevel(Livello, tentativi, NumeroLivelliDisponibili, Configurazione.sogliaAvanti, Configurazione.sogliaIndietro);
-        _ui.nextLevelText.Text = LevelText.Next(giocato, Livello);
+        _ui.nextLevelText.Text = LevelText.Next(giocato, Livello, NumeroLivelliDisponibili);
         RiportaPartita(giocato);
     }
 }

@@ -145,9 +145,6 @@ public static class MemoryScene
 
     private static ResultsPanel BuildResultsPanel(Scene scene)
     {
-        var panel = ExerciseScreens.ResultsPanel(540, resultsHeight: 100, card =>
-            card.Add(Widgets.Image("Sign", ExerciseScreens.Picture(scene, "pictures/segni/giusto")), 120, gap: 16, across: 120), Memory.Progressi);
-        panel.Results.Bold = true;
-        return panel;
+        return ExerciseScreens.ResultsPanel(540, resultsHeight: 100, ExerciseScreens.Picture(scene, Entry.Icon), Memory.Progressi);
     }
 }

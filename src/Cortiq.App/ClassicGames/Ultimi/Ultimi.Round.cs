@@ -211,7 +211,7 @@ public sealed partial class Ultimi
         return sequence;
     }
 
-    /// <summary>The sequence counter: "1 / 8" up to "8 / 8".</summary>
+    /// <summary>The sequence counter: "1 di 8" up to "8 di 8".</summary>
     public static string CounterText(int contaRound, int dConta, int totSequenze) =>
-        ItalianText.Number(contaRound + dConta) + " / " + ItalianText.Number(2 * totSequenze);
+        ItalianText.CountOf(contaRound + dConta, 2 * totSequenze);
 }

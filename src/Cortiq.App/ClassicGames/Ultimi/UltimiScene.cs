@@ -62,7 +62,7 @@ public static class UltimiScene
 
         ui.Start = BuildStartPanel(examples);
         var game = BuildGamePanel(ui, out var oggetti);
-        ui.Results = BuildResultsPanel(scene);
+        ui.Results = ExerciseScreens.ResultsPanel(500, resultsHeight: 120, ExerciseScreens.Picture(scene, Entry.Icon), Ultimi.Progressi);
         root.AddChild(ui.Start.Page);
         root.AddChild(game);
         root.AddChild(ui.Results.Page);
@@ -98,7 +98,6 @@ public static class UltimiScene
                 "Se non ricordi bene, tocca «Aiuto»: puoi rivedere le immagini dall'inizio.",
                 HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText), 400, gap: 40, sides: 44);
         });
-        panel.Level.Text = "Otto sequenze, in due metà";
         return panel;
     }
 
@@ -196,15 +195,5 @@ public static class UltimiScene
         var image = tile.Object.AddChild(Widgets.Image("Immagine", picture));
         image.Layout.Stretch(16, 16, 16, 16);
         return (tile, image);
-    }
-
-    private static ResultsPanel BuildResultsPanel(Scene scene)
-    {
-        var panel = ExerciseScreens.ResultsPanel(500, resultsHeight: 120, card =>
-            card.Add(Widgets.Image("Sign", ExerciseScreens.Picture(scene, "pictures/segni/giusto")), 120, gap: 16, across: 120), Ultimi.Progressi);
-        panel.NextLevel.Object.SetActive(false);
-        // The time and the errors on one line.
-        panel.Results.FontSize = 28;
-        return panel;
     }
 }

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Cortiq.Engine.Logging;
 using Qel.Cortiq.Utilities;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.Tests.ClassicGames;
 
@@ -30,7 +31,7 @@ public partial class AttenzioneTests
     {
         using var app = new AttenzioneApp(AttenzioneApp.Configuration(c => { c.Livello = 1; c.numfantasmi = 3; c.sogliaMin = 5; }));
         Assert.True(app.OnStartPanel);
-        Assert.Equal("Livello 1", app.Ui.startLevelText.Text);
+        Assert.Equal("Livello 1\u00A0di\u00A06: cambia con i tuoi risultati.", app.Ui.startLevelText.Text);
         app.PressStart();
         Assert.True(app.OnGamePanel);
         Assert.Equal("Tocca il gatto appena appare", app.Ui.Istruzioni.Text);
@@ -69,7 +70,7 @@ public partial class AttenzioneTests
         var average = Average(records.Select(r => r.Log.logClickTime), 3);
         // The slow first tap makes the half-way average (at one target of three) far above the final one.
         Assert.Equal("Tempo medio: " + Seconds(average) + "\n Verso la fine sei stato più veloce, bene!", app.Ui.resultsText.Text);
-        Assert.Equal("Complimenti! Passi al livello 2", app.Ui.nextLevelText.Text);
+        Assert.Equal("Complimenti! Passi al livello 2\u00A0di\u00A06.", app.Ui.nextLevelText.Text);
         Assert.Equal("", app.Ui.FeedbackText.Text);
 
         // Nothing is written back until the visit ends; then the new level and the visit count.
@@ -190,7 +191,7 @@ public partial class AttenzioneTests
         Assert.True(app.OnResultsPanel);
         Assert.Equal(4, app.Records().Count(r => r.Log.logTipoClick == 1));
         Assert.Equal(2, app.Exercise.configurazione.Livello);
-        Assert.Equal("La prossima volta giochi al livello 2", app.Ui.nextLevelText.Text);
+        Assert.Equal("La prossima volta giochi al livello 2\u00A0di\u00A06.", app.Ui.nextLevelText.Text);
     }
 
     [Theory]
@@ -495,7 +496,7 @@ public partial class AttenzioneTests
     public void AStoredConfigurationReplacesTheDefaultsWhole(string stored, int level, int targets, bool invalid)
     {
         using var app = new AttenzioneApp(stored);
-        Assert.Equal("Livello " + level, app.Ui.startLevelText.Text);
+        Assert.Equal(LevelText.Current(level, Attenzione.LivelloMax), app.Ui.startLevelText.Text);
         Assert.Equal(invalid, app.Host.Log.Any(e => e.Level == LogLevel.Warning && e.Message.Contains("not valid", StringComparison.Ordinal)));
 
         app.Host.LoseFocus();

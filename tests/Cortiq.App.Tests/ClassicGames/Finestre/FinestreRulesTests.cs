@@ -152,14 +152,13 @@ public class FinestreRulesTests
     }
 
     [Fact]
-    public void TheEndTextGivesTheLevelOutOfAllTheAverageAndTheWrongTaps()
+    public void TheEndTextGivesTheAverageAndTheWrongTaps()
     {
         using var italian = new ItalianCulture();
-        var c = Defaults();
-        Assert.Equal("Livello 2 / 8\nTempo medio: 1,23\u00A0secondi, 3\u00A0errori.\nNella seconda metà sei migliorato, bene!",
-            Finestre.TestoFinale(3, c, 12.34f, 3, "Nella seconda metà sei migliorato, bene!"));
-        Assert.Equal("Livello 8 / 8\nTempo medio: 0,50\u00A0secondi, 0\u00A0errori.\n", Finestre.TestoFinale(9, c, 5, 0, ""));
-        Assert.Equal("Livello 1 / 8\nTempo medio: 0,00\u00A0secondi, 0\u00A0errori.\n", Finestre.TestoFinale(2, c, 0, 0, ""));
+        Assert.Equal("Tempo medio: 1,23\u00A0secondi\n3\u00A0errori\nNella seconda metà sei migliorato, bene!",
+            Finestre.TestoFinale(12.34f, 3, "Nella seconda metà sei migliorato, bene!"));
+        Assert.Equal("Tempo medio: 0,50\u00A0secondi\n1\u00A0errore\n", Finestre.TestoFinale(5, 1, ""));
+        Assert.Equal("Tempo medio: 0,00\u00A0secondi\n0\u00A0errori\n", Finestre.TestoFinale(0, 0, ""));
     }
 
     [Fact]
@@ -202,6 +201,6 @@ public class FinestreRulesTests
         Assert.Equal(10, play.TotTempoMeta, 4);
         Assert.Equal(("Molto bene!", "Nella seconda metà sei migliorato, bene!"), (play.valutationText, play.finalScoreText));
         using var italian = new ItalianCulture();
-        Assert.Equal("Livello 2 / 8\nTempo medio: 1,50\u00A0secondi, 2\u00A0errori.\nNella seconda metà sei migliorato, bene!", play.TestoFinale(3, Defaults()));
+        Assert.Equal("Tempo medio: 1,50\u00A0secondi\n2\u00A0errori\nNella seconda metà sei migliorato, bene!", play.TestoFinale());
     }
 }

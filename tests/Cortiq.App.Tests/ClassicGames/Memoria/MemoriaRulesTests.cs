@@ -68,15 +68,16 @@ public class MemoriaRulesTests
     }
 
     [Theory]
-    [InlineData(1, 123.456f, 0, "Livello 1 / 3\nTempo medio: 12,3\u00A0secondi, 0\u00A0errori")]
-    [InlineData(3, 80f, 4, "Livello 3 / 3\nTempo medio: 8,00\u00A0secondi, 4\u00A0errori")]
-    public void TheResultsGiveTheLevelOutOfThreeTheAverageRoundAndTheErrors(int level, float duration, int errors, string text)
+    [InlineData(123.456f, 0, "Tempo medio: 12,3\u00A0secondi\n0\u00A0errori")]
+    [InlineData(80f, 4, "Tempo medio: 8,00\u00A0secondi\n4\u00A0errori")]
+    [InlineData(10f, 1, "Tempo medio: 1,00\u00A0secondi\n1\u00A0errore")]
+    public void TheResultsGiveTheAverageRoundAndTheErrors(float duration, int errors, string text)
     {
         var culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("it-IT");
         try
         {
-            Assert.Equal(text, Memoria.TestoRisultati(level, duration, 10, errors));
+            Assert.Equal(text, Memoria.TestoRisultati(duration, 10, errors));
         }
         finally
         {

@@ -1,5 +1,7 @@
 using Cortiq.Engine.Json;
 
+using Qel.Cortiq.Utilities;
+
 namespace Qel.Cortiq.Tests.ClassicGames;
 
 public class TrovaRulesTests
@@ -49,17 +51,17 @@ public class TrovaRulesTests
 
     [Theory]
     // The average over the rounds solved; a remark only past the threshold, and only once the early average is known.
-    [InlineData(10, 40f, 2.5f, "Hai finito il livello 2 / 5 con 3\u00A0errori.\nIn media, ci hai messo 4,00\u00A0secondi.\nVerso la fine hai rallentato, forse sei stanco")]
-    [InlineData(10, 25f, 4f, "Hai finito il livello 2 / 5 con 3\u00A0errori.\nIn media, ci hai messo 2,50\u00A0secondi.\nVerso la fine sei stato più veloce, bene!")]
-    [InlineData(10, 40f, 3f, "Hai finito il livello 2 / 5 con 3\u00A0errori.\nIn media, ci hai messo 4,00\u00A0secondi.")]
-    [InlineData(10, 20f, 3f, "Hai finito il livello 2 / 5 con 3\u00A0errori.\nIn media, ci hai messo 2,00\u00A0secondi.")]
-    [InlineData(10, 33.333f, 3.333f, "Hai finito il livello 2 / 5 con 3\u00A0errori.\nIn media, ci hai messo 3,33\u00A0secondi.")]
-    [InlineData(3, 12f, null, "Hai finito il livello 2 / 5 con 3\u00A0errori.\nIn media, ci hai messo 4,00\u00A0secondi.")]
-    [InlineData(0, 0f, null, "Hai finito il livello 2 / 5 con 3\u00A0errori.\nNon hai trovato nessun posto, quindi non c'è un tempo medio.")]
+    [InlineData(10, 40f, 2.5f, "Tempo medio: 4,00 secondi\n3 errori\nVerso la fine hai rallentato, forse sei stanco")]
+    [InlineData(10, 25f, 4f, "Tempo medio: 2,50 secondi\n3 errori\nVerso la fine sei stato più veloce, bene!")]
+    [InlineData(10, 40f, 3f, "Tempo medio: 4,00 secondi\n3 errori")]
+    [InlineData(10, 20f, 3f, "Tempo medio: 2,00 secondi\n3 errori")]
+    [InlineData(10, 33.333f, 3.333f, "Tempo medio: 3,33 secondi\n3 errori")]
+    [InlineData(3, 12f, null, "Tempo medio: 4,00 secondi\n3 errori")]
+    [InlineData(0, 0f, null, "Non hai trovato nessun posto, quindi non c'è un tempo medio.\n3 errori")]
     public void TheResultsAverageTheSolvedRoundsAndRemarkOnTheSpeed(int solved, float total, float? early, string text)
     {
         using var _ = new ItalianCulture();
-        Assert.Equal(text, Trova.TestoRisultati(2, 5, 3, solved, total, early, 1));
+        Assert.Equal(text, Trova.TestoRisultati(3, solved, total, early, 1).Replace(ItalianText.Joint, ' '));
     }
 
     [Theory]
