@@ -27,21 +27,17 @@ public partial class ItalianTextTests
 {
     private static readonly DateTime Morning = new(2026, 3, 2, 9, 30, 0);
 
-    // Words that show English leaked onto a screen. "No" and "round" are not here: the first is
-    // Italian too, the second is the intruder quiz's own counter.
+    // Words that show English leaked onto a screen. "No" is not here: it is Italian too.
     private static readonly HashSet<string> EnglishWords = new(StringComparer.OrdinalIgnoreCase)
     {
         "the", "and", "of", "to", "is", "not", "error", "errors", "failed", "cannot", "read", "answer", "request", "requests",
         "level", "score", "start", "exit", "back", "close", "loading", "next", "retry", "cancel", "game", "games", "play",
         "time", "average", "wrong", "right", "settings", "login", "logout", "welcome", "http", "too", "many", "service",
-        "unavailable", "network", "phase", "true", "false", "null", "infinity", "nan",
+        "unavailable", "network", "phase", "true", "false", "null", "infinity", "nan", "round",
     };
 
     // A version number is no decimal number.
     private static readonly HashSet<string> NotSentences = ["Splash/Version"];
-
-    // The image-list game's pop-ups are given to it word for word, capitals and all.
-    private static readonly HashSet<string> GivenTitleCase = ["Difficoltà Diminuita", "Difficoltà Aumentata", "Livello Aumentato"];
 
     /// <summary>What is wrong with a shown text, in words; empty when nothing is.</summary>
     internal static List<string> Problems(string text)
@@ -71,6 +67,14 @@ public partial class ItalianTextTests
         foreach (Match counter in Slashed().Matches(text)) problems.Add($"a counter with a slash \"{counter.Value}\"");
         foreach (Match score in OutOf().Matches(text))
             if (!QuizContent.Value.Contains(score.Value, StringComparison.Ordinal)) problems.Add($"a score with \"su\" \"{score.Value}\"");
+        foreach (Match cheer in CheeredScore().Matches(text)) problems.Add($"an exclamation mark on a score \"{cheer.Value}\"");
+        // Said so that it fits anyone, in one voice, emphasis in bold, apostrophes typographic.
+        foreach (Match gendered in Gendered().Matches(text)) problems.Add($"feedback that assumes a gender \"{gendered.Value}\"");
+        foreach (Match singular in FirstPerson().Matches(text)) problems.Add($"the app speaking as \"I\" \"{singular.Value}\"");
+        foreach (Match capitals in Capitals().Matches(text)) problems.Add($"capitals as emphasis \"{capitals.Value}\"");
+        foreach (Match straight in Straight().Matches(text))
+            if (!QuizContent.Value.Contains(straight.Value, StringComparison.Ordinal)) problems.Add($"a straight apostrophe \"{straight.Value}\"");
+        if (text.Contains("Rimosso un elemento alla", StringComparison.Ordinal)) problems.Add("\"alla lista\" for \"dalla lista\"");
         return problems;
     }
 
@@ -80,6 +84,23 @@ public partial class ItalianTextTests
 
     [GeneratedRegex(@"\d+[ \u00A0]su[ \u00A0]\d+")]
     private static partial Regex OutOf();
+
+    // However good, a score is said plainly: praise belongs to the line on the next level.
+    [GeneratedRegex(@"giust[ae][ \u00A0]\d+[ \u00A0]di[ \u00A0]\d+!|In totale \d+[ \u00A0]di[ \u00A0]\d+!")]
+    private static partial Regex CheeredScore();
+
+    [GeneratedRegex(@"\b(sei|sei stat[oa]|sei andat[oa])[ \u00A0]+(stanc|migliorat|salit|sces|pront|brav|attent|velocissim|stat|andat)[oa]\b|(?-i:\b(Attent|Brav|Benvenut)[oa]\b)", RegexOptions.IgnoreCase)]
+    private static partial Regex Gendered();
+
+    [GeneratedRegex(@"\b(ti propongo|ti ho|mi dispiace|preparo|sto caricando)\b", RegexOptions.IgnoreCase)]
+    private static partial Regex FirstPerson();
+
+    // A word of three capitals or more in an Italian sentence.
+    [GeneratedRegex(@"\b\p{Lu}{3,}\b")]
+    private static partial Regex Capitals();
+
+    [GeneratedRegex(@"\p{L}'\p{L}")]
+    private static partial Regex Straight();
 
     [GeneratedRegex(@"(?<number>\d+,(?<decimals>\d+))(?<unit>\u00A0secondi)?")]
     private static partial Regex Decimal();
@@ -132,6 +153,16 @@ public partial class ItalianTextTests
     [InlineData("Livello 1 / 5", "a counter with a slash \"1 / 5\"")]
     [InlineData("round 1/2", "a counter with a slash \"1/2\"")]
     [InlineData("Ne hai fatte giuste 0 su 2!", "a score with \"su\" \"0 su 2\"")]
+    [InlineData("round 1\u00A0di\u00A02", "English word \"round\"")]
+    [InlineData("Ne hai fatte giuste 0\u00A0di\u00A05!", "an exclamation mark on a score \"giuste 0\u00A0di\u00A05!\"")]
+    [InlineData("Verso la fine hai rallentato, forse sei stanco", "feedback that assumes a gender \"sei stanco\"")]
+    [InlineData("Attento!", "feedback that assumes a gender \"Attento\"")]
+    [InlineData("Nella seconda metà sei migliorato, bene!", "feedback that assumes a gender \"sei migliorato\"")]
+    [InlineData("Grazie ai risultati ottenuti sei salito di livello!", "feedback that assumes a gender \"sei salito\"")]
+    [InlineData("Ti propongo ora le stesse domande che ti ho fatto inizialmente.", "the app speaking as \"I\" \"Ti propongo\"")]
+    [InlineData("Tocca il gatto PRIMA che vada via", "capitals as emphasis \"PRIMA\"")]
+    [InlineData("Quale non c'entra?", "a straight apostrophe \"c'e\"")]
+    [InlineData("Rimosso un elemento alla lista", "\"alla lista\" for \"dalla lista\"")]
     public void TheCheckFindsWhatTheIssueFound(string text, string problem) => Assert.Contains(problem, Problems(text));
 
     [Theory]
@@ -140,7 +171,9 @@ public partial class ItalianTextTests
     [InlineData("Tempo medio: 12,3\u00A0secondi, 1\u00A0errore")]
     [InlineData("Un euro valeva 1.936,27 lire.")]
     [InlineData("No, non è il gatto")]
-    [InlineData("Tocca il gatto PRIMA che vada via")]
+    [InlineData("Tocca il gatto <b>prima</b> che vada via")]
+    [InlineData("Dov’è il cucchiaio?")]
+    [InlineData("Verso la fine hai rallentato, forse è il momento di una pausa.\nNe hai fatte giuste 5\u00A0di\u00A05.")]
     [InlineData("Coppie di\u00A0carte")]
     [InlineData("Nairobi sorge a circa 1.800 metri, sul Fiume Rosso")]
     public void TheCheckLetsItalianThrough(string text) => Assert.Empty(Problems(text));
@@ -167,7 +200,6 @@ public partial class ItalianTextTests
             var problems = _seen
                 .Where(s => !NotSentences.Contains(s.Path))
                 .SelectMany(s => Problems(s.Text).Concat(BareNumber(s.Path, s.Text))
-                    .Where(p => !GivenTitleCase.Any(given => p == $"Title Case \"{given}\""))
                     .Select(p => $"{s.Screen}, {s.Path}: {p} in \"{s.Text}\""))
                 .Distinct()
                 .ToList();
@@ -454,7 +486,7 @@ public partial class ItalianTextTests
             for (var k = 2; k <= pairs; k++) app.Attempt(2 * k - 1, 2 * k);
             app.Host.StepUntil(() => app.OnResultsPanel, 60 * 10, "the results");
             walk.Look("card pairs results", scene);
-            Assert.Equal("Risolto in " + (pairs + 2) + "\u00A0tentativi!", app.Ui.feedbackText.Text);
+            Assert.Equal("Risolto in " + (pairs + 2) + "\u00A0tentativi.", app.Ui.feedbackText.Text);
         }
 
         using (var app = new UltimiApp())
@@ -501,7 +533,7 @@ public partial class ItalianTextTests
     [InlineData(true, "HTTP 502", "Il servizio non è disponibile in questo momento. Riprova più tardi. (502)")]
     [InlineData(true, "HTTP 200: the answer to the token request cannot be read.", "Il servizio non è disponibile in questo momento. Riprova più tardi. (200)")]
     [InlineData(true, "something else", "Il servizio non è disponibile in questo momento. Riprova più tardi.")]
-    [InlineData(false, "Connection refused", "Errore di rete. Non è stato possibile contattare il server. Controllate la vostra connessione e riprovate.")]
+    [InlineData(false, "Connection refused", "Non riusciamo a raggiungere il servizio. Controlla la connessione a internet e riprova.")]
     public void ALoginFailureIsToldInItalianWithItsCode(bool isHttpError, string failure, string message) =>
         Assert.Equal(message, LoginScreenManager.MessageFor(isHttpError, failure));
 

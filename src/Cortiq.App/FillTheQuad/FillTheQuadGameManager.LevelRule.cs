@@ -150,13 +150,13 @@ public sealed partial class FillTheQuadGameManager
     public static string NextText(int played, int next, FillTheQuadConfiguration table) =>
         LevelText.Next(played + 1, next + 1, table.levels.Length);
 
-    public const string LevelUpText = "Complimenti! Grazie ai risultati ottenuti sei salito di livello!";
+    public const string LevelUpText = "Complimenti! Grazie ai tuoi risultati passi al livello successivo.";
 
     public const string LevelDownText = "I risultati precedenti ci consigliano di rendere il gioco un pochino più facile.";
 
     public static string InstructionsText(LevelConfiguration level) =>
         "Nei prossimi " + ItalianText.Count(level.numberOfQuestions, "quesito", "quesiti") + " le forme tra cui scegliere saranno formate da " + ItalianText.Count(level.shapeSize, "quadrato", "quadrati") + ".\n" +
-        (level.rotateAnswers ? "Alcune risposte potrebbero essere ruotate rispetto a quanto vedi nella figura, Attento!" : "");
+        (level.rotateAnswers ? "Attenzione: alcune risposte potrebbero essere ruotate rispetto a quanto vedi nella figura." : "");
 
     /// <summary>The time feedback: the seconds taken with two decimals, in Italian ("Tempo impiegato:\n 4,22").</summary>
     public static string TimeText(string elapsedTime) => RecordTimes.TimeTaken(elapsedTime);

@@ -27,7 +27,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
 {
     public const string GameId = GameIdentifiers.KnowledgeAreas;
     public const string FirstReviewText = "Ora vedrai le risposte corrette ai precedenti quesiti.\nCerca di memorizzarle!";
-    public const string SecondRoundText = "Ti propongo ora le stesse domande che ti ho fatto inizialmente.";
+    public const string SecondRoundText = "Ora ti proponiamo di nuovo le domande dell’inizio.";
     /// <summary>Below the first round's score: what comes next.</summary>
     public const string FirstScoreDetail = "Ora rivedi le risposte giuste, poi rispondi di nuovo.";
 

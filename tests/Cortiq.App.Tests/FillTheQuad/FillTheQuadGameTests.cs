@@ -84,11 +84,11 @@ public class FillTheQuadGameTests
         using var app = new FillTheQuadApp(FillTheQuadApp.StoredProfile(1, 5, 6, 7), table);
 
         app.PressStart();
-        Assert.Equal("Complimenti! Grazie ai risultati ottenuti sei salito di livello!", app.Text("InstructionsText"));
+        Assert.Equal("Complimenti! Grazie ai tuoi risultati passi al livello successivo.", app.Text("InstructionsText"));
         Assert.Equal("[]", System.Text.RegularExpressions.Regex.Match(app.StoredConfigurationText()!, @"\[.*\]").Value);
         app.Continue();
         Assert.StartsWith("Nei prossimi 10\u00A0quesiti", app.Text("InstructionsText"));
-        Assert.EndsWith("Alcune risposte potrebbero essere ruotate rispetto a quanto vedi nella figura, Attento!", app.Text("InstructionsText"));
+        Assert.EndsWith("Attenzione: alcune risposte potrebbero essere ruotate rispetto a quanto vedi nella figura.", app.Text("InstructionsText"));
         app.Continue();
         Assert.Equal("Livello 3\u00A0di\u00A05", app.Text("GameLevel"));
         app.Answer(right: false);

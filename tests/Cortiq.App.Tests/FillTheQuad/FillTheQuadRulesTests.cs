@@ -179,7 +179,7 @@ public class FillTheQuadRulesTests
         Assert.Equal("Tempo impiegato:\n4,22\u00A0secondi", FillTheQuadGameManager.TimeText("00:00:04.217000"));
         Assert.Equal("Tempo impiegato:\n65,0\u00A0secondi", FillTheQuadGameManager.TimeText("00:01:05.000000"));
         Assert.Equal("Nei prossimi 10\u00A0quesiti le forme tra cui scegliere saranno formate da 6\u00A0quadrati.\n", FillTheQuadGameManager.InstructionsText(Level(5, 6)));
-        Assert.EndsWith("quadrati.\nAlcune risposte potrebbero essere ruotate rispetto a quanto vedi nella figura, Attento!", FillTheQuadGameManager.InstructionsText(Level(5, 6, rotate: true)));
+        Assert.EndsWith("quadrati.\nAttenzione: alcune risposte potrebbero essere ruotate rispetto a quanto vedi nella figura.", FillTheQuadGameManager.InstructionsText(Level(5, 6, rotate: true)));
         var culture = CultureInfo.CurrentCulture;
         try
         {

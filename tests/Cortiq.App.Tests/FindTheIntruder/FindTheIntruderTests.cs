@@ -112,8 +112,8 @@ public sealed class FindTheIntruderTests : IDisposable
         app.Confirm();
         Assert.True(app.FeedbackShown);
         var shown = intruder.Replace(' ', '\u00A0');
-        Assert.Equal("Mi dispiace, la risposta giusta era: <b>" + shown + "</b>", app.Exercise._feedbackText.Text);
-        Assert.Equal("Mi dispiace, la risposta giusta era: " + shown, app.Exercise._feedbackText.PlainText);
+        Assert.Equal("Ci dispiace, la risposta giusta era: <b>" + shown + "</b>", app.Exercise._feedbackText.Text);
+        Assert.Equal("Ci dispiace, la risposta giusta era: " + shown, app.Exercise._feedbackText.PlainText);
         // The answer information waits for a touch, however long.
         app.Host.Advance(30);
         Assert.True(app.FeedbackShown);

@@ -44,8 +44,8 @@ public sealed partial class Attenzione
         };
         // A remark compares two averages: without either there is nothing to compare.
         if (!float.IsFinite(tMedio) || !float.IsFinite(tempoMeta)) return testo;
-        if (tMedio - tempoMeta > sogliaFeedBack) testo += "\n Verso la fine hai rallentato, forse sei stanco";
-        if (tempoMeta - tMedio > sogliaFeedBack) testo += "\n Verso la fine sei stato più veloce, bene!";
+        if (tMedio - tempoMeta > sogliaFeedBack) testo += "\nVerso la fine hai rallentato, forse è il momento di una pausa.";
+        if (tempoMeta - tMedio > sogliaFeedBack) testo += "\nVerso la fine hai risposto più in fretta, bene!";
         return testo;
     }
 

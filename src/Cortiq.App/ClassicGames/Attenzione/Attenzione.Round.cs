@@ -20,8 +20,8 @@ public sealed partial class Attenzione
         _ui.Istruzioni.Text = Livello switch
         {
             1 => "Tocca il " + NomeTarget + " appena appare",
-            2 => "Tocca il " + NomeTarget + " PRIMA che vada via",
-            3 => "Tocca SOLO il " + NomeTarget,
+            2 => "Tocca il " + NomeTarget + " <b>prima</b> che vada via",
+            3 => "Tocca <b>solo</b> il " + NomeTarget,
             _ => IstruzioniSequenza(),
         };
         contatore = 0;

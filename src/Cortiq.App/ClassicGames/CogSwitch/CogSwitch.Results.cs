@@ -23,8 +23,8 @@ public sealed partial class CogSwitch
     public static string TestoRisultati(float media, int errori, float mediaMeta, float soglia)
     {
         var text = "Tempo medio: " + ItalianText.Seconds(media) + "\n" + ItalianText.Count(errori, "errore", "errori") + "\n";
-        if (media - mediaMeta > soglia) text += "Verso la fine hai rallentato, forse sei stanco.";
-        if (mediaMeta - media > soglia) text += "Verso la fine sei andato più veloce, bene!";
+        if (media - mediaMeta > soglia) text += "Verso la fine hai rallentato, forse è il momento di una pausa.";
+        if (mediaMeta - media > soglia) text += "Verso la fine hai risposto più in fretta, bene!";
         return text;
     }
 }

@@ -44,8 +44,8 @@ public sealed partial class Finestre
         if (round != maxRoundNumber) return null;
         var first = totTempoMeta / half;
         var second = (totTempo - totTempoMeta) / (maxRoundNumber - half);
-        if (first - second > SogliaValutazione) return ("Molto bene!", "Nella seconda metà sei migliorato, bene!");
-        if (second - first > SogliaValutazione) return ("Attento!", "Nella seconda metà hai rallentato, forse ti stai stancando!");
+        if (first - second > SogliaValutazione) return ("Molto bene!", "Nella seconda metà stai migliorando, bene!");
+        if (second - first > SogliaValutazione) return ("Attenzione!", "Nella seconda metà hai rallentato, forse è il momento di una pausa.");
         return null;
     }
 

@@ -86,7 +86,7 @@ public static class FinestreScene
         var lit = pair.AddChild(Widgets.Image("LitWindow", FinestrePictures.Illuminata));
         lit.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(128, 160), new Vector2(90, 0), new Vector2(0.5f, 0));
         ui.startText = card.Add(AppTheme.Body("Instructions",
-            "Alcune finestre del palazzo si illuminano una dopo l'altra: guarda bene in che ordine.\n\n" +
+            "Alcune finestre del palazzo si illuminano una dopo l’altra: guarda bene in che ordine.\n\n" +
             "Quando si spengono, tocca le finestre nello stesso ordine.\n\n" +
             "Se non ricordi la prossima, tocca «Aiuto»: si illumina per un momento.",
             HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText), 420, gap: 32, sides: 44);

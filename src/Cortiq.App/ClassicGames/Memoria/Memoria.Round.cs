@@ -11,8 +11,8 @@ public sealed partial class Memoria
     public static string? Istruzione(int livello) => livello switch
     {
         1 => "Tocca le immagini che hai visto",
-        2 => "Tocca le immagini nell'ordine in cui le hai viste",
-        3 => "Tocca le immagini in ordine, partendo dall'ultima",
+        2 => "Tocca le immagini nell’ordine in cui le hai viste",
+        3 => "Tocca le immagini in ordine, partendo dall’ultima",
         _ => null,
     };
 

@@ -97,8 +97,8 @@ public static class MemoriaScene
         card.Add(AppTheme.Body("Instructions",
             "Le immagini compaiono una alla volta: guardale bene e ricordale.\n\n" +
             "Poi tocca le stesse immagini tra quelle proposte: al livello\u00A01 in qualsiasi ordine, " +
-            "al livello\u00A02 nell'ordine in cui le hai viste, al livello\u00A03 partendo dall'ultima.\n\n" +
-            ItalianText.Format("Se non ricordi, tocca «Aiuto»: l'immagine giusta viene cerchiata. Una partita dura {0}\u00A0turni.", Memoria.Turni),
+            "al livello\u00A02 nell’ordine in cui le hai viste, al livello\u00A03 partendo dall’ultima.\n\n" +
+            ItalianText.Format("Se non ricordi, tocca «Aiuto»: l’immagine giusta viene cerchiata. Una partita dura {0}\u00A0turni.", Memoria.Turni),
             HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText), 496, gap: 32, sides: 44);
     });
 

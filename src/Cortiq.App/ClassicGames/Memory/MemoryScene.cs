@@ -123,7 +123,7 @@ public static class MemoryScene
 
         // The help button keeps its room while it is hidden, so that the grid never jumps.
         var helpRow = column.Add(new SceneObject("HelpRow"), AppTheme.ButtonHeight);
-        ui.helpButton = helpRow.AddChild(AppTheme.SecondaryButton("HelpButton", "Aiuto: dov'è l'altra carta?"));
+        ui.helpButton = helpRow.AddChild(AppTheme.SecondaryButton("HelpButton", "Aiuto: dov’è l’altra carta?"));
         ui.helpButton.Layout.Stretch();
 
         ui.GamePanel = page;

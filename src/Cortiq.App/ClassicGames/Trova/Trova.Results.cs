@@ -25,13 +25,13 @@ public sealed partial class Trova
     public static string TestoRisultati(int errori, int risolti, float tempoTotale, float? tempoMeta, float sogliaVeloce)
     {
         var conErrori = "\n" + ItalianText.Count(errori, "errore", "errori");
-        if (risolti == 0) return "Non hai trovato nessun posto, quindi non c'è un tempo medio." + conErrori;
+        if (risolti == 0) return "Non hai trovato nessun posto, quindi non c’è un tempo medio." + conErrori;
         var media = tempoTotale / risolti;
         var testo = "Tempo medio: " + ItalianText.Seconds(media) + conErrori;
         if (tempoMeta is not { } meta) return testo;
         var d = media - meta;
-        if (d > sogliaVeloce) testo += "\nVerso la fine hai rallentato, forse sei stanco";
-        if (-d > sogliaVeloce) testo += "\nVerso la fine sei stato più veloce, bene!";
+        if (d > sogliaVeloce) testo += "\nVerso la fine hai rallentato, forse è il momento di una pausa.";
+        if (-d > sogliaVeloce) testo += "\nVerso la fine hai risposto più in fretta, bene!";
         return testo;
     }
 

@@ -5,8 +5,8 @@ using Qel.Cortiq.Utilities;
 // of plain values.
 public sealed partial class Ultimi
 {
-    public const string Migliorato = "\nNella seconda metà sei migliorato, bene!";
-    public const string Rallentato = "\nNella seconda metà hai rallentato, forse ti stai stancando!";
+    public const string Migliorato = "\nNella seconda metà stai migliorando, bene!";
+    public const string Rallentato = "\nNella seconda metà hai rallentato, forse è il momento di una pausa.";
 
     /// <summary>After the fourth solved sequence of a half: into the second half, or the game's results.</summary>
     private void ValutaMeta()

@@ -94,8 +94,8 @@ public static class UltimiScene
             }
             card.Add(AppTheme.Body("Instructions",
                 "Le immagini compaiono una alla volta. Poi vedi una griglia di immagini: " +
-                "tocca l'ultima immagine che hai visto, poi la penultima.\n\n" +
-                "Se non ricordi bene, tocca «Aiuto»: puoi rivedere le immagini dall'inizio.",
+                "tocca l’ultima immagine che hai visto, poi la penultima.\n\n" +
+                "Se non ricordi bene, tocca «Aiuto»: puoi rivedere le immagini dall’inizio.",
                 HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText), 400, gap: 40, sides: 44);
         });
         return panel;
@@ -178,7 +178,7 @@ public static class UltimiScene
         var card = Stack.Column(column.Add(AppTheme.Card("Card"), 320).Object, new Padding(0, 0, 36, 0));
         card.Add(AppTheme.Heading("Heading", "Aiuto"), 64, sides: 32);
         card.Add(AppTheme.Body("Text",
-            "Non ricordi bene? Puoi rivedere le immagini dall'inizio, oppure tornare alla domanda.",
+            "Non ricordi bene? Puoi rivedere le immagini dall’inizio, oppure tornare alla domanda.",
             HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText), 160, gap: 30, sides: 44);
         column.Space();
         ui.bRepeatSequence = column.Add(AppTheme.PrimaryButton("RepeatButton", "Rivedi le immagini"), AppTheme.ButtonHeight);

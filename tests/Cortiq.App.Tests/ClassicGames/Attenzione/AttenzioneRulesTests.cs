@@ -35,8 +35,8 @@ public class AttenzioneRulesTests
     [InlineData(3, 0, 1, 0, 0.5f, 0.5f, "Tempo medio: 0,50 secondi\nNon ti è sfuggito nessun gatto\n1 errore")]
     [InlineData(4, 0, 1, 2, 0.5f, 0.5f, "Tempo medio: 0,50 secondi\nNon ti è sfuggito nessun gatto\n1 errore\n2 oggetti fuori sequenza")]
     [InlineData(5, 0, 0, 1, 0.5f, 0.5f, "Tempo medio: 0,50 secondi\nNon ti è sfuggito nessun gatto\n0 errori\n1 oggetto fuori sequenza")]
-    [InlineData(1, 0, 0, 0, 0.8f, 0.6f, "Tempo medio: 0,80 secondi\n Verso la fine hai rallentato, forse sei stanco")]
-    [InlineData(1, 0, 0, 0, 0.4f, 0.6f, "Tempo medio: 0,40 secondi\n Verso la fine sei stato più veloce, bene!")]
+    [InlineData(1, 0, 0, 0, 0.8f, 0.6f, "Tempo medio: 0,80 secondi\nVerso la fine hai rallentato, forse è il momento di una pausa.")]
+    [InlineData(1, 0, 0, 0, 0.4f, 0.6f, "Tempo medio: 0,40 secondi\nVerso la fine hai risposto più in fretta, bene!")]
     [InlineData(1, 0, 0, 0, 0.7f, 0.6f, "Tempo medio: 0,70 secondi")]
     [InlineData(1, 0, 0, 0, 12.34f, 12.3f, "Tempo medio: 12,3 secondi")]
     // No remark without both averages to compare.

@@ -69,7 +69,7 @@ public partial class AttenzioneTests
         Assert.Equal((Reaction + 1) / 60f, records[1].Log.logClickTime, 3);
         var average = Average(records.Select(r => r.Log.logClickTime), 3);
         // The slow first tap makes the half-way average (at one target of three) far above the final one.
-        Assert.Equal("Tempo medio: " + Seconds(average) + "\n Verso la fine sei stato più veloce, bene!", app.Ui.resultsText.Text);
+        Assert.Equal("Tempo medio: " + Seconds(average) + "\nVerso la fine hai risposto più in fretta, bene!", app.Ui.resultsText.Text);
         Assert.Equal("Complimenti! Passi al livello 2\u00A0di\u00A06.", app.Ui.nextLevelText.Text);
         Assert.Equal("", app.Ui.FeedbackText.Text);
 
@@ -85,8 +85,8 @@ public partial class AttenzioneTests
     }
 
     [Theory]
-    [InlineData(new[] { Reaction, 24 + Reaction }, "\n Verso la fine hai rallentato, forse sei stanco")]
-    [InlineData(new[] { 24 + Reaction, Reaction }, "\n Verso la fine sei stato più veloce, bene!")]
+    [InlineData(new[] { Reaction, 24 + Reaction }, "\nVerso la fine hai rallentato, forse è il momento di una pausa.")]
+    [InlineData(new[] { 24 + Reaction, Reaction }, "\nVerso la fine hai risposto più in fretta, bene!")]
     [InlineData(new[] { Reaction, Reaction + 3 }, "")]
     public void TheResultsRemarkOnSlowingDownOrSpeedingUpTowardsTheEnd(int[] reactions, string remark)
     {
@@ -110,7 +110,7 @@ public partial class AttenzioneTests
     {
         using var app = new AttenzioneApp(AttenzioneApp.Configuration(c => { c.Livello = 2; c.numfantasmi = taps.Length; }));
         app.PressStart();
-        Assert.Equal("Tocca il gatto PRIMA che vada via", app.Ui.Istruzioni.Text);
+        Assert.Equal("Tocca il gatto <b>prima</b> che vada via", app.Ui.Istruzioni.Text);
 
         var feedback = new List<string>();
         var target = 0;
@@ -137,7 +137,7 @@ public partial class AttenzioneTests
             c.Livello = 3; c.numfantasmi = 12; c.maxNonClick = 2; c.sogliaSale = 10; c.sogliaScende = 5;
         }));
         app.PressStart();
-        Assert.Equal("Tocca SOLO il gatto", app.Ui.Istruzioni.Text);
+        Assert.Equal("Tocca <b>solo</b> il gatto", app.Ui.Istruzioni.Text);
 
         // The user taps every target and, once, the first distractor.
         var tappedDistractor = false;
@@ -460,7 +460,7 @@ public partial class AttenzioneTests
         app.Host.Tap("RestartButton");
         Assert.True(app.OnGamePanel);
         Assert.NotEqual(firstSession, app.Exercise.SessionId);
-        Assert.Equal("Tocca il gatto PRIMA che vada via", app.Ui.Istruzioni.Text);
+        Assert.Equal("Tocca il gatto <b>prima</b> che vada via", app.Ui.Istruzioni.Text);
         Assert.Equal("2", app.Ui.levelText.Text);
         app.Play(_ => Reaction);
 

@@ -151,8 +151,8 @@ public class CogSwitchRulesTests
     [Theory]
     [InlineData(1.0f, 1.0f, "")]
     [InlineData(1.25f, 1.0f, "")]
-    [InlineData(1.3f, 1.0f, "Verso la fine hai rallentato, forse sei stanco.")]
-    [InlineData(1.0f, 1.3f, "Verso la fine sei andato più veloce, bene!")]
+    [InlineData(1.3f, 1.0f, "Verso la fine hai rallentato, forse è il momento di una pausa.")]
+    [InlineData(1.0f, 1.3f, "Verso la fine hai risposto più in fretta, bene!")]
     [InlineData(0.9f, 1.1f, "")]
     public void TheResultsRemarkOnSpeedOnlyPastTheThreshold(float average, float halfAverage, string remark)
     {
@@ -237,7 +237,7 @@ public class CogSwitchRulesTests
         Assert.Equal([0], announced);
         Assert.Equal(1, level.errors);
         Assert.Equal(1, level.halfTime);
-        Assert.Equal("Tempo medio: 1,50\u00A0secondi\n1\u00A0errore\nVerso la fine hai rallentato, forse sei stanco.", level.ShowResults(0.25f));
+        Assert.Equal("Tempo medio: 1,50\u00A0secondi\n1\u00A0errore\nVerso la fine hai rallentato, forse è il momento di una pausa.", level.ShowResults(0.25f));
         Assert.Equal(1.5f, level.totalTime);
     }
 

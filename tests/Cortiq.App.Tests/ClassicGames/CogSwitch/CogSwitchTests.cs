@@ -198,8 +198,8 @@ public class CogSwitchTests
 
     [Theory]
     [InlineData(20, 20, "")]
-    [InlineData(10, 60, "Verso la fine hai rallentato, forse sei stanco.")]
-    [InlineData(60, 10, "Verso la fine sei andato più veloce, bene!")]
+    [InlineData(10, 60, "Verso la fine hai rallentato, forse è il momento di una pausa.")]
+    [InlineData(60, 10, "Verso la fine hai risposto più in fretta, bene!")]
     public void TheResultsRemarkOnTheSpeedTowardsTheEnd(int firstHalf, int secondHalf, string remark)
     {
         using var app = new CogSwitchApp();

@@ -29,7 +29,7 @@ public class FinestreTests
         Assert.Equal([0, 1, 2, 3, 0], litCounts);
         Assert.Empty(app.Lit);
         Assert.True(app.HelpShown);
-        Assert.Equal("Tocca le finestre nell'ordine in cui si sono illuminate", app.Ui.instructionsText.Text);
+        Assert.Equal("Tocca le finestre nell’ordine in cui si sono illuminate", app.Ui.instructionsText.Text);
 
         var window = app.Sequence[0];
         app.Host.Step(30);
@@ -177,7 +177,7 @@ public class FinestreTests
         Assert.True(app.OnEndPanel);
         Assert.False(app.HelpShown);
         var first = app.Ui.finalScoreText.Text;
-        Assert.Matches(@"^Tempo medio: \d,\d\d\ssecondi\n2\serrori\nNella seconda metà sei migliorato, bene!$", first);
+        Assert.Matches(@"^Tempo medio: \d,\d\d\ssecondi\n2\serrori\nNella seconda metà stai migliorando, bene!$", first);
         Assert.Equal("Resti al livello 2\u00A0di\u00A08.", app.Ui.valutationText.Text);
 
         app.PressRestart();
@@ -195,8 +195,8 @@ public class FinestreTests
         using var app = new FinestreApp(FinestreApp.Quick(c => c.nRound = 20));
         app.PressStart();
         app.PlayToEnd(round => app.PlayRound(reaction: round <= 5 ? 20 : 60));
-        Assert.EndsWith("Nella seconda metà hai rallentato, forse ti stai stancando!", app.Ui.finalScoreText.Text);
-        Assert.Equal(("Attento!", "Resti al livello 2\u00A0di\u00A08."), (app.Exercise.PartitaInCorso.valutationText, app.Ui.valutationText.Text));
+        Assert.EndsWith("Nella seconda metà hai rallentato, forse è il momento di una pausa.", app.Ui.finalScoreText.Text);
+        Assert.Equal(("Attenzione!", "Resti al livello 2\u00A0di\u00A08."), (app.Exercise.PartitaInCorso.valutationText, app.Ui.valutationText.Text));
     }
 
     [Theory]

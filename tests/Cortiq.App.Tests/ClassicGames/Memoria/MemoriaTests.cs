@@ -200,12 +200,12 @@ public partial class MemoriaTests
         Round(clean: true); // rounds 2-4: 2 clean, no change
         Assert.Empty(popups);
         Round(clean: true); // rounds 3-5: 3 clean, harder
-        Assert.Equal(["Difficoltà Aumentata!\n\nTempo di esposizione diminuito"], popups);
+        Assert.Equal(["Difficoltà aumentata!\n\nTempo di esposizione diminuito."], popups);
         Round(clean: true, help: true);
         Round(clean: true, help: true); // a new window: rounds 6-7 are not yet three
         Assert.Single(popups);
         Round(clean: true, help: true); // rounds 6-8: none clean, easier
-        Assert.Equal("Difficoltà Diminuita!\n\nTempo di esposizione aumentato", popups[^1]);
+        Assert.Equal("Difficoltà diminuita.\n\nTempo di esposizione aumentato.", popups[^1]);
 
         // Each round's records carry the exposure its list was shown with, the last tap included.
         var exposures = app.Records().GroupBy(r => r.Log.logSequenza).Select(g => g.Select(r => r.Log.logTempoEsp).Distinct().Single());

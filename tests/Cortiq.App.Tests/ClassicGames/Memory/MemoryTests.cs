@@ -97,7 +97,7 @@ public partial class MemoryTests
         app.PressStart();
         app.PlayPerfectly();
         Assert.True(app.OnResultsPanel);
-        Assert.Equal("Risolto in 2\u00A0tentativi!", app.Ui.feedbackText.Text);
+        Assert.Equal("Risolto in 2\u00A0tentativi.", app.Ui.feedbackText.Text);
         Assert.Equal("Complimenti! Passi al livello 2\u00A0di\u00A07.", app.Ui.nextLevelText.Text);
         var first = app.Records();
         Assert.Equal([Memory.PairFound, Memory.PairFound], first.Select(r => r.Log.lTipoClick));
@@ -140,7 +140,7 @@ public partial class MemoryTests
         for (var i = 0; i < misses; i++) app.Miss();
         app.PlayPerfectly();
         Assert.True(app.OnResultsPanel);
-        Assert.Equal("Risolto in " + attempts + "\u00A0tentativi!", app.Ui.feedbackText.Text);
+        Assert.Equal("Risolto in " + attempts + "\u00A0tentativi.", app.Ui.feedbackText.Text);
         Assert.Equal(next, app.Level);
         Assert.Equal(LevelText.Next(level, next, 7), app.Ui.nextLevelText.Text);
         Assert.Equal(level, app.Records()[^1].Log.Livello);

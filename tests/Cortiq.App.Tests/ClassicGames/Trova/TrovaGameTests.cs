@@ -14,7 +14,7 @@ public class TrovaGameTests
         app.PlayToEnd(round => app.PlayRound(wrong: round <= 2 ? 1 : 0, reaction: round <= 4 ? 30 : 120));
         Assert.True(app.OnResultsPanel);
         Assert.False(app.HelpShown);
-        Assert.Matches(@"^Tempo medio: \d,\d\d\ssecondi\n2\serrori\nVerso la fine hai rallentato, forse sei stanco$", app.Ui.results.Text);
+        Assert.Matches(@"^Tempo medio: \d,\d\d\ssecondi\n2\serrori\nVerso la fine hai rallentato, forse è il momento di una pausa\.$", app.Ui.results.Text);
         // Two error-free rounds in the first evaluation, then three: one object more; then three more: another.
         Assert.Equal("Complimenti! Passi a 4\u00A0oggetti per turno.", app.Ui.nextText.Text);
 
@@ -26,7 +26,7 @@ public class TrovaGameTests
         Assert.Same(app.Ui.officeLevel, app.Exercise.Stanza);
         Assert.False(app.Ui.kitchenLevel.ActiveSelf);
         app.PlayToEnd(round => app.PlayRound(reaction: round <= 4 ? 120 : 30));
-        Assert.EndsWith("\nVerso la fine sei stato più veloce, bene!", app.Ui.results.Text);
+        Assert.EndsWith("\nVerso la fine hai risposto più in fretta, bene!", app.Ui.results.Text);
         Assert.Contains("\n0\u00A0errori\n", app.Ui.results.Text);
         Assert.Equal("Complimenti! Passi a 5\u00A0oggetti per turno.", app.Ui.nextText.Text);
 
@@ -55,7 +55,7 @@ public class TrovaGameTests
         app.PressExit();
         Assert.True(app.InExercise);
         Assert.True(app.OnResultsPanel);
-        Assert.Equal("Non hai trovato nessun posto, quindi non c'è un tempo medio.\n0\u00A0errori", app.Ui.results.Text);
+        Assert.Equal("Non hai trovato nessun posto, quindi non c’è un tempo medio.\n0\u00A0errori", app.Ui.results.Text);
         // The flying object is back at its starting point, at its size.
         Assert.Equal(System.Numerics.Vector2.Zero, app.Exercise.mioOggetto.Layout.Position);
 
@@ -67,7 +67,7 @@ public class TrovaGameTests
         var stored = app.Records().Count;
         app.PressExit();
         // Five rounds solved: their average, and the remark against the first four.
-        Assert.Matches(@"^Tempo medio: 1,4\d\ssecondi\n0\serrori\nVerso la fine hai rallentato, forse sei stanco$", app.Ui.results.Text);
+        Assert.Matches(@"^Tempo medio: 1,4\d\ssecondi\n0\serrori\nVerso la fine hai rallentato, forse è il momento di una pausa\.$", app.Ui.results.Text);
         Assert.Equal(stored, app.Records().Count);
         Assert.Equal(configuration, app.StoredConfigurationText());
     }
