@@ -28,6 +28,8 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
     public const string GameId = GameIdentifiers.KnowledgeAreas;
     public const string FirstReviewText = "Ora vedrai le risposte corrette ai precedenti quesiti.\nCerca di memorizzarle!";
     public const string SecondRoundText = "Ora ti proponiamo di nuovo le domande dell’inizio.";
+    /// <summary>The start panel's line on what adapts: the quiz has no levels, each game draws its questions.</summary>
+    public const string StartText = "Ogni partita ha cinque domande nuove.";
     /// <summary>Below the first round's score: what comes next.</summary>
     public const string FirstScoreDetail = "Ora rivedi le risposte giuste, poi rispondi di nuovo.";
 
@@ -57,6 +59,8 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
     internal KnowledgeData? _knowledgeData;
     /// <summary>Shown instead of the area list when there is no content to play.</summary>
     internal SceneObject? _unavailablePanel;
+    /// <summary>"Inizia" on the start panel: it leads to the area list.</summary>
+    internal Button? _startButton;
     /// <summary>"Torna ai giochi" on the unavailable-content page.</summary>
     internal Button? _unavailableButton;
     /// <summary>"Domanda 2 di 5" over the question, "Risposta 2 di 5" over the review.</summary>
@@ -91,6 +95,9 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
             return;
         }
         NewGame();
+        // The visit opens on "Come si gioca", the area list ready behind it.
+        Panels.Show(ExercisePanels.Start);
+        _startButton?.OnClick.AddListener(() => Panels.Show(AreasPage));
     }
 
     /// <summary>Back to the choice of area; also the final score's next action.</summary>

@@ -11,9 +11,9 @@ using Qel.Cortiq.Exercises;
 namespace Qel.Cortiq.KnowledgeAreas;
 
 /// <summary>
-/// Builds the knowledge-areas quiz's scene (portrait): the area list, the question with its four
-/// answers, the review and the unavailable-content page (its panels, one on show at a time), and
-/// over them the instructions and the score.
+/// Builds the knowledge-areas quiz's scene (portrait): the start panel, the area list, the
+/// question with its four answers, the review and the unavailable-content page (its panels, one on
+/// show at a time), and over them the instructions and the score.
 /// The overlays stop below the header, so that "Esci" always works.
 /// </summary>
 public static class KnowledgeAreasScene
@@ -49,6 +49,7 @@ public static class KnowledgeAreasScene
         manager._exitButton = screen.ExitButton;
 
         manager.Panels.Add(
+            root.AddChild(StartPage(scene, manager)),
             root.AddChild(AreasPage(manager)),
             root.AddChild(QuestionPage(manager)),
             root.AddChild(ReviewPage(manager)),
@@ -60,6 +61,22 @@ public static class KnowledgeAreasScene
         root.AddChild(InstructionPanel(manager));
         root.AddChild(ScorePanel(scene, manager));
         scene.Add(root);
+    }
+
+    /// <summary>"Come si gioca", as every exercise opens; "Inizia" leads to the area list.</summary>
+    private static SceneObject StartPage(Scene scene, KnowledgeAreasManager manager)
+    {
+        var panel = ExerciseScreens.StartPanel(760, card =>
+        {
+            card.Add(Widgets.Image("Picture", ExerciseScreens.Picture(scene, Entry.Icon)), 160, gap: 24, across: 160);
+            card.Add(AppTheme.Body("Instructions",
+                "Scegli un’area, poi rispondi a cinque domande: tocca la risposta che ti sembra giusta.\n\n" +
+                "Poi rivedi le risposte giuste e rispondi di nuovo alle stesse domande. Alla fine vedi quante ne hai fatte giuste.",
+                HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText), 400, gap: 32, sides: 44);
+        });
+        panel.Level.Text = KnowledgeAreasManager.StartText;
+        manager._startButton = panel.StartButton;
+        return panel.Page;
     }
 
     private static SceneObject AreasPage(KnowledgeAreasManager manager)
