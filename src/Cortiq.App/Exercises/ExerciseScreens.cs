@@ -67,8 +67,12 @@ public static class ExerciseScreens
         content(rows);
         GrowsWithText(card);
         column.Space();
-        // The gap above the button shows only when the card has grown into the room above it.
-        var start = column.Add(AppTheme.PrimaryButton("StartButton", "Inizia"), AppTheme.ButtonHeight, gap: 28, sides: Margin);
+        // The gap above the button shows only when the card has grown into the room above it. The
+        // button has a slot of its own: hidden during a pause on this panel, it leaves its room to
+        // the feedback banner rather than to the card, which the banner would then cover.
+        var slot = column.Add(new SceneObject("StartSlot"), AppTheme.ButtonHeight, gap: 28, sides: Margin);
+        var start = slot.AddChild(AppTheme.PrimaryButton("StartButton", "Inizia"));
+        start.Layout.Stretch();
         return new StartPanel(page, card, level, start);
     }
 

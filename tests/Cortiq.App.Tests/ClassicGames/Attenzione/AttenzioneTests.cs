@@ -353,6 +353,34 @@ public partial class AttenzioneTests
         Assert.True(app.OnResultsPanel);
     }
 
+    [Theory]
+    [InlineData(100)]
+    [InlineData(150)]
+    public void TheRandomTappingBannerTakesTheStartButtonsPlaceAndCoversNoText(int textSize)
+    {
+        using var app = new AttenzioneApp(AttenzioneApp.Configuration(c =>
+        {
+            c.Livello = 3; c.numfantasmi = 3; c.TclickSuccessivi = 0.5f; c.DurataFeedback = 1.5f;
+        }));
+        Qel.Cortiq.Theme.DisplaySettings.Apply(app.Host.Runtime, textSize, false);
+        app.Host.Step();
+        var button = app.Ui.startButton.Object.Layout.WorldRect;
+        app.PressStart();
+        app.WaitForStimulus();
+        for (var i = 0; i < 5; i++)
+        {
+            app.TapBackground();
+            app.Host.Step(4);
+        }
+        Assert.True(app.OnStartPanel);
+        var banner = app.Ui.Feedback.Object.Layout.WorldRect;
+        Assert.True(app.Ui.Feedback.Object.ActiveInHierarchy);
+        // The card keeps to the room above the hidden button, and the banner sits where the button was.
+        var card = app.Ui.Start.Card.Object.Layout.WorldRect;
+        Assert.True(card.Bottom <= banner.Top, $"the card {card} runs under the banner {banner}");
+        Assert.True(banner.Top <= button.Top && banner.Bottom >= button.Bottom - 1, $"the banner {banner} is not where the button {button} was");
+    }
+
     [Fact]
     public void QuickTapsOnTheResultsAreNotRandomTappingOfTheFinishedPlay()
     {
