@@ -173,7 +173,9 @@ public static class ExerciseScreens
         var chip = Chip(name, caption);
         var row = Stack.Row(chip.ValueArea);
         var count = row.Fill(Value(countName, HorizontalAlign.Right));
-        row.Add(Widgets.Label("Of", "di", AppTheme.BodySize, AppTheme.MutedText, HorizontalAlign.Center, VerticalAlign.Middle), 48, across: 60);
+        var of = row.Add(Widgets.Label("Of", "di", AppTheme.BodySize, AppTheme.MutedText, HorizontalAlign.Center, VerticalAlign.Middle), 48, across: 60);
+        // Room of its own on either side, so that a larger text, which fills the box, still reads "0 di 10".
+        of.Object.GetComponent<LayoutElement>()!.Margin = new Padding(10, 10, 0, 0);
         var total = row.Fill(Value(totalName, HorizontalAlign.Left));
         return new CountOfCounter(chip.Chip, count, total);
     }

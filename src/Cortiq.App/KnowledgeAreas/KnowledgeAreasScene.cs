@@ -219,14 +219,14 @@ public static class KnowledgeAreasScene
     }
 
     /// <summary>A scrim over the page below the header, with a card in its middle.</summary>
-    private static (Panel Overlay, Stack Card) Overlay(string name, float cardHeight)
+    private static (Panel Overlay, Stack Card) Overlay(string name, float cardHeight, Padding? padding = null)
     {
         var overlay = Widgets.Panel(name, AppTheme.Scrim);
         overlay.Layout.Stretch(0, ExerciseScreens.HeaderHeight, 0, 0);
         var card = overlay.Object.AddChild(AppTheme.Card("Card"));
         card.Layout.Anchor(new Vector2(0.5f, 0.5f), new Vector2(Width, cardHeight));
         overlay.Object.SetActive(false);
-        return (overlay, Stack.Column(card.Object, new Padding(40, 40, 48, 40)));
+        return (overlay, Stack.Column(card.Object, padding ?? new Padding(40, 40, 48, 40)));
     }
 
     private static SceneObject InstructionPanel(KnowledgeAreasManager manager)
@@ -244,17 +244,18 @@ public static class KnowledgeAreasScene
 
     private static SceneObject ScorePanel(Scene scene, KnowledgeAreasManager manager)
     {
-        // The rows of every exercise's results card, with the button inside the card (it goes over the page).
-        var (overlay, card) = Overlay("ScorePanel", 624 + ExerciseScreens.TrendHeight);
-        card.Add(AppTheme.Title("Heading", "Risultati"), 80);
+        // The rows of every exercise's results card, with their sides, and the button inside the
+        // card (it goes over the page); the trend as wide as on the other cards.
+        var (overlay, card) = Overlay("ScorePanel", 624 + ExerciseScreens.TrendHeight, new Padding(0, 0, 36, 40));
+        card.Add(AppTheme.Title("Heading", "Risultati"), 80, sides: 32);
         ExerciseScreens.ResultsPicture(card, ExerciseScreens.Picture(scene, Entry.Icon));
-        var score = card.Add(AppTheme.Body("Score", ""), 100, gap: 20);
+        var score = card.Add(AppTheme.Body("Score", ""), 100, gap: 20, sides: 44);
         score.LineSpacing = 1.2f;
-        var detail = card.Add(AppTheme.Bold(AppTheme.Body("Detail", "", color: AppTheme.Accent)), 80, gap: 12);
+        var detail = card.Add(AppTheme.Bold(AppTheme.Body("Detail", "", color: AppTheme.Accent)), 80, gap: 12, sides: 32);
         manager._scoreTrend = PlayTrend.Add(card, KnowledgeAreasManager.Progress, ExerciseScreens.TrendRowHeight, ExerciseScreens.TrendGap);
         manager._scoreTrend.Object.SetActive(false);
         card.Space();
-        var next = card.Add(AppTheme.PrimaryButton("NextButton", "Avanti"), AppTheme.ButtonHeight, gap: 8);
+        var next = card.Add(AppTheme.PrimaryButton("NextButton", "Avanti"), AppTheme.ButtonHeight, gap: 8, sides: 40);
         var panel = overlay.Object.AddComponent<ScoreContainer>();
         panel.score = score;
         panel.detail = detail;

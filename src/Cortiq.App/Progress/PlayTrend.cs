@@ -106,9 +106,9 @@ public sealed class PlayTrend : Component
     /// Adds the trend to a results card's column: the chart with its caption on the left, the
     /// best and the change on the right; before the first play a short note instead.
     /// </summary>
-    public static PlayTrend Add(Stack rows, PlayFigures figures, float height, float gap)
+    public static PlayTrend Add(Stack rows, PlayFigures figures, float height, float gap, float sides = 28)
     {
-        var row = rows.Add(new SceneObject("Trend"), height, gap: gap, sides: 28);
+        var row = rows.Add(new SceneObject("Trend"), height, gap: gap, sides: sides);
         var trend = row.AddComponent<PlayTrend>();
         trend.Figures = figures;
         var columns = Stack.Row(row, spacing: 16);

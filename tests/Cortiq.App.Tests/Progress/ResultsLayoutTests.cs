@@ -32,6 +32,27 @@ public class ResultsLayoutTests
         else Assert.True(tops[0] < tops[1] && tops[2] < tops[3], $"{scene}: the card's parts are out of order");
     }
 
+    /// <summary>
+    /// The trend's numbers, with texts as long as they get, each fit their box at the usual text
+    /// size: a caption that wraps runs into the figure below it.
+    /// </summary>
+    private static void AssertTrendTextsFit(AppHost app, SceneObject card, string scene)
+    {
+        var trend = card.GetComponentsInChildren<PlayTrend>(includeHidden: true).Single();
+        trend.Object.SetActive(true);
+        trend.Empty.Object.SetActive(false);
+        trend.Numbers.SetActive(true);
+        trend.BestValue.Text = "12,3\u00A0secondi";
+        trend.ChangeValue.Text = "Prima partita";
+        app.Host.Step();
+        foreach (var label in trend.Numbers.GetComponentsInChildren<Label>())
+        {
+            var box = label.Object.Layout.WorldRect;
+            Assert.True(label.TextHeight(label.FontSize, box.Width) <= box.Height + 0.5f,
+                $"{scene}: \"{label.Text}\" needs more than its box {box} in the trend");
+        }
+    }
+
     public static TheoryData<string> Exercises() => [.. ExerciseList.All.Where(e => e.Scene.Build != null && e.Progress != null).Select(e => e.Scene.Name)];
 
     [Theory]
@@ -55,11 +76,13 @@ public class ResultsLayoutTests
             var (overlay, scoreCard) = (page.Layout.WorldRect, app.Host.Find("ScorePanel/Card")!.Layout.WorldRect);
             Assert.True(scoreCard.Top >= overlay.Top && scoreCard.Bottom <= overlay.Bottom, $"{scene}: the score card {scoreCard} leaves its overlay {overlay}");
             AssertOneShape(app.Host.Find("ScorePanel/Card")!, entry, "Score", "Detail");
+            AssertTrendTextsFit(app, app.Host.Find("ScorePanel/Card")!, scene);
             return;
         }
         page.SetActive(true);
         app.Host.Step();
         AssertOneShape(app.Host.Find("ResultsPanel/Card")!, entry, "Results", "NextLevel");
+        AssertTrendTextsFit(app, app.Host.Find("ResultsPanel/Card")!, scene);
         var card = app.Host.Find("ResultsPanel/Card")!.Layout.WorldRect;
         if (entry.Orientation != ScreenOrientation.Portrait)
         {

@@ -133,7 +133,8 @@ public static class TrovaScene
         ui.nextText = summary.Add(AppTheme.Bold(AppTheme.Body("NextLevel", "", HorizontalAlign.Left, color: AppTheme.Accent)), 80, gap: 8);
         summary.Add(AppTheme.Small("PlayAgain", "Per giocare ancora, tocca una stanza.", HorizontalAlign.Left), 72, gap: 4);
         var trend = Stack.Column(body.Add(new SceneObject("TrendColumn"), TrendWidth));
-        Qel.Cortiq.Progress.PlayTrend.Add(trend, Trova.Progressi, ExerciseScreens.TrendRowHeight, 0);
+        // A column of its own already: no sides, or "Dall’ultima volta" wraps into the figure below it.
+        Qel.Cortiq.Progress.PlayTrend.Add(trend, Trova.Progressi, ExerciseScreens.TrendRowHeight, 0, sides: 0);
         var actions = Stack.Row(column.Add(new SceneObject("Actions"), AppTheme.ButtonHeight), spacing: ExerciseScreens.ButtonGap);
         AddRoomButtons(actions, rooms, buttons, RoomButtonWidth, firstGap: 0, compact: true);
         ui.closeButton = actions.Fill(AppTheme.SecondaryButton("CloseButton", "Torna ai giochi"));
