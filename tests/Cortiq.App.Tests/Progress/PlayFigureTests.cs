@@ -85,4 +85,31 @@ public class PlayFigureTests
     [InlineData(60, 5, new[] { 0, 15, 30, 44, 59 })]
     public void TheChartWritesAFewDaysEvenlyAndAlwaysTheLast(int count, int most, int[] positions) =>
         Assert.Equal(positions, ChartRenderer.DayLabelPositions(count, most));
+
+    /// <summary>How many pixels of the chart are drawn in <paramref name="color"/>.</summary>
+    private static int PixelsOf(global::Cortiq.Engine.Pictures.Picture chart, global::Cortiq.Engine.Color color)
+    {
+        var rgba = chart.Rgba;
+        var count = 0;
+        for (var i = 0; i < rgba.Length; i += 4)
+            if (rgba[i] == color.R && rgba[i + 1] == color.G && rgba[i + 2] == color.B && rgba[i + 3] == 255) count++;
+        return count;
+    }
+
+    [Fact]
+    public void TheChartsLabelsGrowWithTheTextSizeAndTakeTheHighContrastColours()
+    {
+        ChartRenderer.FontFile ??= Path.Combine(TestContent.Folder, "fonts", "DejaVuSans.ttf");
+        var data = new ChartData(["01/03", "02/03", "03/03"], [0.8, 0.4, 0.6], v => v.ToString("0.0"), false);
+        var usual = ChartRenderer.Render(data, ChartStyle.Small);
+        var larger = ChartRenderer.Render(data, ChartStyle.Small with { TextScale = 1.5f });
+        var contrast = ChartRenderer.Render(data, ChartStyle.Small with { HighContrast = true });
+        var muted = Qel.Cortiq.Theme.AppTheme.MutedText;
+        var darker = Qel.Cortiq.Theme.AppTheme.HighContrastMap[muted];
+        // The labels are drawn in the muted text colour: more of it when they are larger, none of it in high contrast.
+        Assert.True(PixelsOf(usual, muted) > 0);
+        Assert.True(PixelsOf(larger, muted) > PixelsOf(usual, muted) * 1.5, $"{PixelsOf(larger, muted)} against {PixelsOf(usual, muted)}");
+        Assert.Equal(0, PixelsOf(contrast, muted));
+        Assert.True(PixelsOf(contrast, darker) >= PixelsOf(usual, muted) * 0.8);
+    }
 }
