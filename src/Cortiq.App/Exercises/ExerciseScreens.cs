@@ -60,15 +60,13 @@ public static class ExerciseScreens
     {
         var page = Page(ExercisePanels.Start);
         var column = Stack.Column(page, new Padding(0, 0, 32, 56));
-        var card = column.Add(AppTheme.Card("Card"), cardHeight + AdaptsLineHeight - 48, sides: Margin);
+        var card = Scrolling(column).Add(AppTheme.Card("Card"), cardHeight + AdaptsLineHeight - 48, sides: Margin);
         var rows = Stack.Column(card.Object, new Padding(0, 0, 36, 0));
         rows.Add(AppTheme.Heading("Heading", "Come si gioca"), 64, sides: 32);
         var level = rows.Add(AdaptsLine("StartLevel"), AdaptsLineHeight, gap: 4, sides: 32);
         content(rows);
         GrowsWithText(card);
-        column.Space();
-        // The gap above the button shows only when the card has grown into the room above it. The
-        // button has a slot of its own: hidden during a pause on this panel, it leaves its room to
+        // The button has a slot of its own: hidden during a pause on this panel, it leaves its room to
         // the feedback banner rather than to the card, which the banner would then cover.
         var slot = column.Add(new SceneObject("StartSlot"), AppTheme.ButtonHeight, gap: 28, sides: Margin);
         var start = slot.AddChild(AppTheme.PrimaryButton("StartButton", "Inizia"));
@@ -94,7 +92,7 @@ public static class ExerciseScreens
     {
         var page = Page(ExercisePanels.Results);
         var column = Stack.Column(page, new Padding(0, 0, 32, 56));
-        var card = column.Add(AppTheme.Card("Card"), cardHeight + TrendHeight, sides: Margin);
+        var card = Scrolling(column).Add(AppTheme.Card("Card"), cardHeight + TrendHeight, sides: Margin);
         var rows = Stack.Column(card.Object, new Padding(0, 0, 36, 0));
         rows.Add(AppTheme.Title("Heading", "Risultati"), 80, sides: 32);
         ResultsPicture(rows, picture);
@@ -103,7 +101,6 @@ public static class ExerciseScreens
         var next = rows.Add(AppTheme.Bold(AppTheme.Body("NextLevel", "", color: AppTheme.Accent)), 80, gap: 30, sides: 32);
         var trend = PlayTrend.Add(rows, progress, TrendRowHeight, TrendGap);
         GrowsWithText(card);
-        column.Space();
         var restart = column.Add(AppTheme.PrimaryButton("RestartButton", "Gioca ancora"), AppTheme.ButtonHeight, gap: 28, sides: Margin);
         var close = column.Add(AppTheme.SecondaryButton("CloseButton", "Torna ai giochi"), AppTheme.ButtonHeight, gap: ButtonGap, sides: Margin);
         return new ResultsPanel(page, card, results, next, restart, close) { Trend = trend };
@@ -135,6 +132,21 @@ public static class ExerciseScreens
         var side = Stack.Column(row.Add(new SceneObject("Side"), sideWidth));
         side.Layout.ChildAlignV = VerticalAlign.Middle;
         return new SidePanel(page, card, rows, side);
+    }
+
+    /// <summary>
+    /// The room above a panel's buttons, as a view that scrolls its card when a larger text size
+    /// makes it taller than the room: the card and its rows then take all the text needs rather
+    /// than keeping to the room and showing their texts smaller. Returns the column to add the card to.
+    /// </summary>
+    private static Stack Scrolling(Stack column)
+    {
+        var body = column.Fill(new SceneObject("Body"));
+        var scroll = body.AddComponent<ScrollView>();
+        var cards = body.AddChild(new SceneObject("Cards"));
+        cards.Layout.Stretch();
+        scroll.Content = cards;
+        return Stack.Column(cards);
     }
 
     /// <summary>

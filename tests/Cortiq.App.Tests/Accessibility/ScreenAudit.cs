@@ -55,7 +55,8 @@ internal static class ScreenAudit
             var rect = label.Object.Layout.WorldRect;
             if (Covered(label.Object, rect.Center, painted, at)) continue;
             var text = Bounds(spans.Select(s => new Rect(s.X, s.Y, s.Width, s.LineHeight)));
-            shown.Add((label, text));
+            // A scroll view shows its content only inside itself: what lies beyond is overlapped by nothing.
+            shown.Add((label, label.Object.GetComponentInParent<ScrollView>() is { } view ? Intersect(text, view.Object.Layout.WorldRect) : text));
             var path = PathOf(label.Object);
 
             // The worst span against what is behind its middle.

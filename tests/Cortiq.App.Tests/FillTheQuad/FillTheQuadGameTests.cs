@@ -49,7 +49,7 @@ public class FillTheQuadGameTests
         app.PlayGame(3, right: 2);
 
         Assert.True(app.Shows("ResultsPanel") && !app.Shows("GamePanel"));
-        Assert.Equal("Ne hai fatte giuste 2\u00A0di\u00A03.", app.Text("ResultsPanel/Card/Results"));
+        Assert.Equal("Ne hai fatte giuste 2\u00A0di\u00A03.", app.Text("ResultsPanel/Body/Cards/Card/Results"));
         var first = app.Exercise.SetId;
 
         app.Host.Tap("RestartButton");

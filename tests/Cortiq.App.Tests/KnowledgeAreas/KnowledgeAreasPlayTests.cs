@@ -24,8 +24,8 @@ public partial class KnowledgeAreasPlayTests
         using var app = new KnowledgeAreasApp(pressStart: false);
         Assert.True(app.OnStartPanel);
         Assert.False(app.OnAreaList);
-        Assert.Equal("Come si gioca", app.Host.Get<Label>("KnowledgeAreas/StartPanel/Card/Heading").Text);
-        Assert.Equal(StartText, app.Host.Get<Label>("KnowledgeAreas/StartPanel/Card/StartLevel").Text);
+        Assert.Equal("Come si gioca", app.Host.Get<Label>("KnowledgeAreas/StartPanel/Body/Cards/Card/Heading").Text);
+        Assert.Equal(StartText, app.Host.Get<Label>("KnowledgeAreas/StartPanel/Body/Cards/Card/StartLevel").Text);
         // Taps on the start panel away from its button choose no area.
         app.Host.TapAt(new Vector2(270, 600));
         Assert.True(app.OnStartPanel);

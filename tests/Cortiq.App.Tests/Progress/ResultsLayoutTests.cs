@@ -81,9 +81,11 @@ public class ResultsLayoutTests
         }
         page.SetActive(true);
         app.Host.Step();
-        AssertOneShape(app.Host.Find("ResultsPanel/Card")!, entry, "Results", "NextLevel");
-        AssertTrendTextsFit(app, app.Host.Find("ResultsPanel/Card")!, scene);
-        var card = app.Host.Find("ResultsPanel/Card")!.Layout.WorldRect;
+        // The card scrolls above the buttons; the landscape card of object placement is a page of its own.
+        var cardObject = app.Host.Find("ResultsPanel/Body/Cards/Card") ?? app.Host.Find("ResultsPanel/Card")!;
+        AssertOneShape(cardObject, entry, "Results", "NextLevel");
+        AssertTrendTextsFit(app, cardObject, scene);
+        var card = cardObject.Layout.WorldRect;
         if (entry.Orientation != ScreenOrientation.Portrait)
         {
             // Landscape: the results and the trend side by side in the card, the buttons in a row below it.
@@ -100,8 +102,8 @@ public class ResultsLayoutTests
         Assert.True(card.Bottom + 8 <= restart.Top, $"{scene}: the card ends at {card.Bottom}, the restart button starts at {restart.Top}");
         Assert.True(close.Bottom <= 1280, $"{scene}: the close button ends at {close.Bottom}");
         // The rows of the card, the trend among them, end inside it: the last one is the next-level line.
-        var last = app.Host.Find("ResultsPanel/Card/NextLevel")!.Layout.WorldRect;
-        Assert.True(app.Host.Find("ResultsPanel/Card/Trend") != null, $"{scene}: no trend on the results card");
+        var last = app.Host.Find("ResultsPanel/Body/Cards/Card/NextLevel")!.Layout.WorldRect;
+        Assert.True(app.Host.Find("ResultsPanel/Body/Cards/Card/Trend") != null, $"{scene}: no trend on the results card");
         Assert.True(last.Bottom <= card.Bottom, $"{scene}: the card's rows end at {last.Bottom}, below the card's {card.Bottom}");
     }
 }

@@ -375,8 +375,8 @@ public partial class AttenzioneTests
         Assert.True(app.OnStartPanel);
         var banner = app.Ui.Feedback.Object.Layout.WorldRect;
         Assert.True(app.Ui.Feedback.Object.ActiveInHierarchy);
-        // The card keeps to the room above the hidden button, and the banner sits where the button was.
-        var card = app.Ui.Start.Card.Object.Layout.WorldRect;
+        // The card (scrolling when taller) keeps to the room above the hidden button, and the banner sits where the button was.
+        var card = app.Ui.Start.Card.Object.Parent!.Parent!.Layout.WorldRect;
         Assert.True(card.Bottom <= banner.Top, $"the card {card} runs under the banner {banner}");
         Assert.True(banner.Top <= button.Top && banner.Bottom >= button.Bottom - 1, $"the banner {banner} is not where the button {button} was");
     }
