@@ -28,6 +28,9 @@ public static class ExerciseScreens
     public const float TrendRowHeight = 244;
     public const float TrendGap = 12;
 
+    /// <summary>Wide enough for "Chiudi" at the largest text size.</summary>
+    public const float ExitWidth = 224;
+
     /// <summary>The exercise's root: the background and a header with the title and an exit button.</summary>
     public static ExerciseScreen Screen(string name, string title)
     {
@@ -36,9 +39,9 @@ public static class ExerciseScreens
         header.Shadow = true;
         header.Layout.StretchWidth(0, HeaderHeight, pivotY: 0);
         var heading = header.Object.AddChild(AppTheme.Heading("Title", ItalianText.KeepTogether(title), HorizontalAlign.Left));
-        heading.Layout.Stretch(Margin, 0, 240, 0);
+        heading.Layout.Stretch(Margin, 0, ExitWidth + Margin, 0);
         var exit = header.Object.AddChild(AppTheme.SecondaryButton("ExitButton", "Chiudi"));
-        exit.Layout.Anchor(new Vector2(1, 0.5f), new Vector2(180, 76), new Vector2(-Margin + 8, 0));
+        exit.Layout.Anchor(new Vector2(1, 0.5f), new Vector2(ExitWidth, 76), new Vector2(-Margin + 8, 0));
         return new ExerciseScreen(root, exit, heading);
     }
 
