@@ -28,6 +28,9 @@ public static class ExerciseScreens
     public const float TrendRowHeight = 244;
     public const float TrendGap = 12;
 
+    /// <summary>Room between a panel's scrolling card and its first button: the card, drawn whole at the usual text size, ends above it.</summary>
+    public const float CardGap = 16;
+
     /// <summary>Wide enough for "Chiudi" at the largest text size.</summary>
     public const float ExitWidth = 224;
 
@@ -71,7 +74,7 @@ public static class ExerciseScreens
         GrowsWithText(card);
         // The button has a slot of its own: hidden during a pause on this panel, it leaves its room to
         // the feedback banner rather than to the card, which the banner would then cover.
-        var slot = column.Add(new SceneObject("StartSlot"), AppTheme.ButtonHeight, gap: 28, sides: Margin);
+        var slot = column.Add(new SceneObject("StartSlot"), AppTheme.ButtonHeight, gap: CardGap, sides: Margin);
         var start = slot.AddChild(AppTheme.PrimaryButton("StartButton", "Inizia"));
         start.Layout.Stretch();
         return new StartPanel(page, card, level, start);
@@ -104,7 +107,7 @@ public static class ExerciseScreens
         var next = rows.Add(AppTheme.Bold(AppTheme.Body("NextLevel", "", color: AppTheme.Accent)), 80, gap: 30, sides: 32);
         var trend = PlayTrend.Add(rows, progress, TrendRowHeight, TrendGap);
         GrowsWithText(card);
-        var restart = column.Add(AppTheme.PrimaryButton("RestartButton", "Gioca ancora"), AppTheme.ButtonHeight, gap: 28, sides: Margin);
+        var restart = column.Add(AppTheme.PrimaryButton("RestartButton", "Gioca ancora"), AppTheme.ButtonHeight, gap: CardGap, sides: Margin);
         var close = column.Add(AppTheme.SecondaryButton("CloseButton", "Torna ai giochi"), AppTheme.ButtonHeight, gap: ButtonGap, sides: Margin);
         return new ResultsPanel(page, card, results, next, restart, close) { Trend = trend };
     }

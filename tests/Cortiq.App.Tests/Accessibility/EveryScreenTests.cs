@@ -35,7 +35,7 @@ public class EveryScreenTests(ITestOutputHelper output)
             "The header has one height on every screen, so that the way out is always in the same place: a title of two lines is shown as large as two lines fit in it."),
         (@"/GamePanel/(Counters/)?\w+Chip/",
             "Counter chips keep their height so that the play area, its pictures and their tap areas stay where they are at every text size; the values are still 52 px against 42."),
-        (@"/GamePanel/(InstructionsPanel|InstructionCard|HintRow|Prompt|QuestionCount|AnswerArea|Area/)|/InstructionsPanel/Card/|/FeedbackPanel/Card/|/InstructionPanel/Card/Hint$|^Attenzione/Feedback/Text$",
+        (@"/GamePanel/(InstructionsPanel|InstructionCard|HintRow|Prompt|QuestionCount|RoundCard|AnswerArea|Area/)|/InstructionsPanel/Card/|/FeedbackPanel/Card/|/InstructionPanel/Card/Hint$|^Attenzione/Feedback/Text$",
             "Texts of a play in progress share the screen with the play area, which keeps its size; not given more room here."),
         (@"^Trova/(StartPanel|ResultsPanel)/|^FillTheQuad/StartPanel/Body/Cards/Card/About/|^Ultimi/StartPanel/Body/Cards/Card/Example/",
             "Texts set side by side in a row (landscape cards, captions under example pictures): a row does not grow with its texts."),

@@ -86,6 +86,9 @@ public class ResultsLayoutTests
         AssertOneShape(cardObject, entry, "Results", "NextLevel");
         AssertTrendTextsFit(app, cardObject, scene);
         var card = cardObject.Layout.WorldRect;
+        // At the usual text size the card is whole in its view: it scrolls only for a larger text.
+        if (cardObject.Parent?.Parent is { } view && view.GetComponent<ScrollView>() != null)
+            Assert.True(card.Bottom <= view.Layout.WorldRect.Bottom + 0.5f, $"{scene}: the card ends at {card.Bottom}, below its view's {view.Layout.WorldRect.Bottom}");
         if (entry.Orientation != ScreenOrientation.Portrait)
         {
             // Landscape: the results and the trend side by side in the card, the buttons in a row below it.
@@ -105,5 +108,22 @@ public class ResultsLayoutTests
         var last = app.Host.Find("ResultsPanel/Body/Cards/Card/NextLevel")!.Layout.WorldRect;
         Assert.True(app.Host.Find("ResultsPanel/Body/Cards/Card/Trend") != null, $"{scene}: no trend on the results card");
         Assert.True(last.Bottom <= card.Bottom, $"{scene}: the card's rows end at {last.Bottom}, below the card's {card.Bottom}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Exercises))]
+    public void TheStartCardIsWholeInItsViewAtTheUsualTextSize(string scene)
+    {
+        var entry = ExerciseList.All.Single(e => e.Scene.Name == scene);
+        using var app = new AppHost(moreExercises: [entry.Scene]).Start();
+        app.Store.SetUser("anna");
+        NativeAppController.Instance!.GoToGame(scene, "", entry.Orientation);
+        app.Host.Advance(1);
+        // Object placement's landscape start panel is a page of its own, with no view.
+        if (app.Host.Find("StartPanel/Body") is not { } view) return;
+        var card = app.Host.Get("StartPanel/Body/Cards/Card").Layout.WorldRect;
+        var start = app.Host.Get("StartPanel/StartSlot").Layout.WorldRect;
+        Assert.True(card.Bottom <= view.Layout.WorldRect.Bottom + 0.5f && view.Layout.WorldRect.Bottom <= start.Top,
+            $"{scene}: the card ends at {card.Bottom}, its view at {view.Layout.WorldRect.Bottom}, the start button starts at {start.Top}");
     }
 }
