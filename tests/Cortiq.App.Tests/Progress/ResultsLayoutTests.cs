@@ -53,17 +53,25 @@ public class ResultsLayoutTests
         }
     }
 
+    /// <summary>The exercise opened from the game list for a signed-in user, on its start panel.</summary>
+    private static AppHost Open(string scene, out ExerciseEntry entry)
+    {
+        var opened = ExerciseList.All.Single(e => e.Scene.Name == scene);
+        entry = opened;
+        var app = new AppHost(moreExercises: [opened.Scene]).Start();
+        app.Store.SetUser("anna");
+        NativeAppController.Instance!.GoToGame(scene, "", opened.Orientation);
+        app.Host.Advance(1);
+        return app;
+    }
+
     public static TheoryData<string> Exercises() => [.. ExerciseList.All.Where(e => e.Scene.Build != null && e.Progress != null).Select(e => e.Scene.Name)];
 
     [Theory]
     [MemberData(nameof(Exercises))]
     public void TheResultsCardWithItsTrendFitsAboveTheButtons(string scene)
     {
-        var entry = ExerciseList.All.Single(e => e.Scene.Name == scene);
-        using var app = new AppHost(moreExercises: [entry.Scene]).Start();
-        app.Store.SetUser("anna");
-        NativeAppController.Instance!.GoToGame(scene, "", entry.Orientation);
-        app.Host.Advance(1);
+        using var app = Open(scene, out var entry);
         var page = app.Host.Find("ResultsPanel");
         if (page == null)
         {
@@ -114,11 +122,7 @@ public class ResultsLayoutTests
     [MemberData(nameof(Exercises))]
     public void TheStartCardIsWholeInItsViewAtTheUsualTextSize(string scene)
     {
-        var entry = ExerciseList.All.Single(e => e.Scene.Name == scene);
-        using var app = new AppHost(moreExercises: [entry.Scene]).Start();
-        app.Store.SetUser("anna");
-        NativeAppController.Instance!.GoToGame(scene, "", entry.Orientation);
-        app.Host.Advance(1);
+        using var app = Open(scene, out _);
         // Object placement's landscape start panel is a page of its own, with no view.
         if (app.Host.Find("StartPanel/Body") is not { } view) return;
         var card = app.Host.Get("StartPanel/Body/Cards/Card").Layout.WorldRect;
