@@ -36,7 +36,7 @@ public static class ChartRenderer
             var last = plot.Add.Marker(xs[^1], data.Values[^1], MarkerShape.FilledCircle, style.ShownFontSize * 1.1f);
             last.Color = Colour(style, AppTheme.Accent);
         }
-        plot.Axes.Bottom.TickGenerator = DayTicks(data.Days, style.MaxDayLabels);
+        plot.Axes.Bottom.TickGenerator = DayTicks(data.Days, DayLabelsThatFit(style));
         var (low, high) = Range(data);
         plot.Axes.Left.TickGenerator = ValueTicks(low, high, data.WholeNumbers, n > 0 && data.Values.Min() >= 0, data.Format);
         // Room above the top value, so that its label is never cut by the picture's edge.
@@ -134,6 +134,18 @@ public static class ChartRenderer
         var ticks = new ScottPlot.TickGenerators.NumericManual();
         foreach (var i in DayLabelPositions(days.Length, most)) ticks.AddMajor(i, days[i]);
         return ticks;
+    }
+
+    /// <summary>
+    /// How many days can be written under the chart side by side (at most the style's own number):
+    /// a larger text size leaves room for fewer, and the last day is always written.
+    /// </summary>
+    public static int DayLabelsThatFit(ChartStyle style)
+    {
+        var f = style.ShownFontSize;
+        // "28/12" is about three font sizes wide; a label's own width again between two of them.
+        var fit = (int)((style.Width - f * 3.7f) / (f * 3.6f));
+        return Math.Clamp(fit, 1, style.MaxDayLabels);
     }
 
     private static void Style(Plot plot, ChartStyle style)

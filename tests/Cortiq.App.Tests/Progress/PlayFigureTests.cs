@@ -97,6 +97,15 @@ public class PlayFigureTests
     }
 
     [Fact]
+    public void FewerDaysAreWrittenUnderTheChartWhenTheTextIsLarger()
+    {
+        Assert.Equal(2, ChartRenderer.DayLabelsThatFit(ChartStyle.Small));
+        Assert.Equal(1, ChartRenderer.DayLabelsThatFit(ChartStyle.Small with { TextScale = 1.5f }));
+        Assert.Equal(5, ChartRenderer.DayLabelsThatFit(ChartStyle.Large));
+        Assert.InRange(ChartRenderer.DayLabelsThatFit(ChartStyle.Large with { TextScale = 1.5f }), 2, 4);
+    }
+
+    [Fact]
     public void TheChartsLabelsGrowWithTheTextSizeAndTakeTheHighContrastColours()
     {
         ChartRenderer.FontFile ??= Path.Combine(TestContent.Folder, "fonts", "DejaVuSans.ttf");
