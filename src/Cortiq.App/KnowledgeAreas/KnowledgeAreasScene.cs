@@ -252,6 +252,8 @@ public static class KnowledgeAreasScene
         var score = card.Add(AppTheme.Body("Score", ""), 100, gap: 20, sides: 44);
         score.LineSpacing = 1.2f;
         var detail = card.Add(AppTheme.Bold(AppTheme.Body("Detail", "", color: AppTheme.Accent)), 80, gap: 12, sides: 32);
+        // Under a larger text size the texts take the room the card has left above the button.
+        foreach (var label in new[] { score, detail }) label.Object.GetComponent<LayoutElement>()!.GrowsWithText = true;
         manager._scoreTrend = PlayTrend.Add(card, KnowledgeAreasManager.Progress, ExerciseScreens.TrendRowHeight, ExerciseScreens.TrendGap);
         manager._scoreTrend.Object.SetActive(false);
         card.Space();
