@@ -133,7 +133,14 @@ public static class ExerciseScreens
         var page = Page(name);
         var row = Stack.Row(page, new Padding(Margin, Margin, 32, 40), spacing: 40);
         var card = row.Fill(AppTheme.Card("Card"));
-        var rows = Stack.Column(card.Object, new Padding(0, 0, 32, 24));
+        // The rows scroll inside the card when a larger text size makes them taller than it.
+        var body = card.Object.AddChild(new SceneObject("Body"));
+        body.Layout.Stretch();
+        var scroll = body.AddComponent<ScrollView>();
+        var content = body.AddChild(new SceneObject("Rows"));
+        content.Layout.Stretch();
+        scroll.Content = content;
+        var rows = Stack.Column(content, new Padding(0, 0, 32, 24));
         rows.Add(AppTheme.Heading("Heading", heading), 64, sides: 32);
         var side = Stack.Column(row.Add(new SceneObject("Side"), sideWidth));
         side.Layout.ChildAlignV = VerticalAlign.Middle;
@@ -162,7 +169,13 @@ public static class ExerciseScreens
     private static void GrowsWithText(Panel card)
     {
         card.Object.GetComponent<LayoutElement>()!.GrowsWithText = true;
-        foreach (var row in card.Object.Children)
+        RowsGrowWithText(card.Object);
+    }
+
+    /// <summary>The text rows of <paramref name="column"/> grow with the text size (a side panel's, once the exercise has added them).</summary>
+    public static void RowsGrowWithText(SceneObject column)
+    {
+        foreach (var row in column.Children)
             if (row.GetComponent<Label>() != null && row.GetComponent<LayoutElement>() is { } element) element.GrowsWithText = true;
     }
 

@@ -199,7 +199,11 @@ internal static class ScreenAudit
     private static Rect? Clip(SceneObject o)
     {
         for (var p = o.Parent; p != null; p = p.Parent)
+        {
             if (p.GetComponent<Panel>() is { } panel && panel.DrawColor.A > 0) return p.Layout.WorldRect;
+            // Past a scroll view the content is measured whole, as scrolling shows it.
+            if (p.GetComponent<ScrollView>() != null) return null;
+        }
         return null;
     }
 

@@ -108,6 +108,7 @@ public static class TrovaScene
             "Poi rivedi uno degli oggetti: tocca il posto dove è andato.\n\n" +
             "Se non ricordi, tocca «Aiuto»: il posto giusto lampeggia. Ogni partita ha 10\u00A0turni.",
             HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText), gap: 24, sides: 44);
+        ExerciseScreens.RowsGrowWithText(panel.Rows.Parent);
         panel.Side.Add(AppTheme.Bold(AppTheme.Body("Choose", "Scegli una stanza", color: AppTheme.MutedText)), 48);
         AddRoomButtons(panel.Side, rooms, buttons);
         ui.startPanel = panel.Page;
