@@ -117,6 +117,8 @@ public static class FindTheIntruderScene
         column.Add(AppTheme.Heading("Prompt", Prompt), 96);
 
         var hintRow = column.Add(new SceneObject("HintRow"), 44);
+        // The hint is read during the first questions: under a larger text size it takes the room the page has left.
+        hintRow.GetComponent<LayoutElement>()!.GrowsWithText = true;
         var hint = hintRow.AddChild(AppTheme.Bold(AppTheme.Body("TintHint", TintHint, color: AppTheme.Success)));
         hint.Layout.Stretch();
         manager._tintHint = hint.Object;

@@ -114,7 +114,9 @@ public static class PickTheShapesScene
         var page = ExerciseScreens.Page(ExercisePanels.Game);
         var column = Stack.Column(page, new Padding(ExerciseScreens.Margin, ExerciseScreens.Margin, 20, 40), spacing: 14);
         ui.QuestionCount = column.Add(AppTheme.Small("QuestionCount", "", color: AppTheme.MutedText), 36);
-        column.Add(AppTheme.Bold(AppTheme.Body("Prompt", "Con quali forme è fatta?", HorizontalAlign.Center, VerticalAlign.Middle)), 48);
+        var prompt = column.Add(AppTheme.Bold(AppTheme.Body("Prompt", "Con quali forme è fatta?", HorizontalAlign.Center, VerticalAlign.Middle)), 48);
+        // Under a larger text size the two lines take room from the figure below them.
+        foreach (var line in new[] { ui.QuestionCount, prompt }) line.Object.GetComponent<LayoutElement>()!.GrowsWithText = true;
 
         var figureCard = column.Add(AppTheme.Card("QuestionPicture"), 400);
         var figure = figureCard.Object.AddChild(Widgets.Image("Figure", null));
