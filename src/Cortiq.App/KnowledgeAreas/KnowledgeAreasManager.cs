@@ -9,6 +9,7 @@ using Qel.Cortiq.NativeAppCommunication.Scripts;
 using Qel.Cortiq.Utilities.Extensions;
 using Qel.Cortiq.Exercises;
 using Qel.Cortiq.Utilities;
+using Qel.Cortiq.Theme;
 
 namespace Qel.Cortiq.KnowledgeAreas;
 
@@ -35,8 +36,8 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
 
     /// <summary>Below the final score: the first round's, to compare.</summary>
     public static string FinalScoreDetail(int firstRound, int questions) => "Al primo giro: " + ItalianText.CountOf(firstRound, questions) + ".";
-    /// <summary>How long the back key, after taking the user to the area list, waits before it may leave.</summary>
-    public const float BackKeyPause = 0.5f;
+    public const string LeaveQuestion = "Vuoi interrompere il\u00A0quiz?";
+    public const string LeaveNote = "Torni alla scelta dell’area: le risposte date finora restano salvate, ma il quiz riparte dall’inizio.";
     /// <summary>How long the instructions ignore taps, so that the tap that brought them does not close them.</summary>
     public const float InstructionsPause = 0.5f;
     /// <summary>The pages, one on show at a time (<see cref="ExerciseBase.Panels"/>); the instructions and the score go over them.</summary>
@@ -65,6 +66,8 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
     internal Button? _unavailableButton;
     /// <summary>"Domanda 2 di 5" over the question, "Risposta 2 di 5" over the review.</summary>
     internal Label? _progressText;
+    /// <summary>The question the back key asks before a quiz half done is dropped.</summary>
+    internal QuestionPanel? _leaveQuestion;
 
     private int _currentPhase;
     private StimuliData _currentData;
@@ -73,6 +76,8 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
     private Onset _lastAnswerTime;
     private int _correctAnswer;
     private int _totalQuestions;
+    // The final score is on show: the quiz is whole, and going back drops nothing.
+    private bool _quizOver;
 
     /// <summary>The draws of the questions and answers.</summary>
     public Random rnd = new();
@@ -105,6 +110,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
     {
         _currentPhase = 0;
         _correctAnswer = 0;
+        _quizOver = false;
         // A game cut short leaves one-shot actions on these buttons; the next game must not run them.
         _scoreContainer.nextButton!.OnClick.RemoveAllListeners();
         _questionAndAnswerContainer.NextButton.OnClick.RemoveAllListeners();
@@ -223,6 +229,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
                 Panels.HideAll();
                 SetProgress(null);
                 _scoreContainer.Set(_correctAnswer, _totalQuestions, NewGame, FinalScoreDetail(_firstRoundCorrect, _totalQuestions));
+                _quizOver = true;
                 ReportGame();
                 _scoreContainer.Object.SetActive(true);
                 break;
@@ -262,23 +269,28 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
         NativeAppController.Instance.IfValid(c => c.SaveData(new GameDataCollection { game = GameId, payload = json, set = _setId }));
     }
 
-    /// <summary>In a game, the back key goes back to the area list; held on, or on the list, it leaves.</summary>
+    /// <summary>
+    /// On the area list the back key leaves; in a quiz half done it asks first, and on that
+    /// question it answers "Continua"; on the final score it goes back to the area list. One press, one step.
+    /// </summary>
     private IEnumerator WatchBackKey()
     {
         while (true)
         {
-            if (Input.BackHeld)
+            if (!Input.BackHeld)
             {
-                if (_currentPhase == 0)
-                {
-                    Exit();
-                    yield break;
-                }
-                NewGame();
-                yield return Wait.Seconds(BackKeyPause);
+                yield return null;
                 continue;
             }
-            yield return null;
+            if (_leaveQuestion is { IsShown: true }) _leaveQuestion.OnCancelClick();
+            else if (_currentPhase == 0)
+            {
+                Exit();
+                yield break;
+            }
+            else if (_quizOver || _leaveQuestion == null) NewGame();
+            else _leaveQuestion.Ask(LeaveQuestion, LeaveNote, NewGame);
+            while (Input.BackHeld) yield return null;
         }
     }
 

@@ -60,6 +60,7 @@ public static class KnowledgeAreasScene
         // The score goes over the instructions: they wait for it to close.
         root.AddChild(InstructionPanel(manager));
         root.AddChild(ScorePanel(scene, manager));
+        manager._leaveQuestion = root.AddChild(QuestionPanel.Build("LeavePanel", "Interrompi", "Continua"));
         scene.Add(root);
     }
 

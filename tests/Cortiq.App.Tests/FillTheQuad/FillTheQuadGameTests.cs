@@ -226,29 +226,26 @@ public class FillTheQuadGameTests
     }
 
     [Fact]
-    public void ALevelWithoutNewQuestionsEndsTheGameAndSaysWhy()
+    public void ALevelWithFewQuestionsRunsOutWithAWarningAndTheGameGoesOnToItsEnd()
     {
-        var table = "{\"levels\":[{\"correctAnswersToNext\":9,\"correctAnswersToPrevious\":0,\"numberOfQuestions\":50,\"gridSize\":3,\"rotateAnswers\":false,\"shapeSize\":3}],\"statHistoryNum\":3}";
+        // A 3 × 3 grid with a hole of 3 has 22 grids: a game of 60 runs out many times.
+        var table = "{\"levels\":[{\"correctAnswersToNext\":9,\"correctAnswersToPrevious\":0,\"numberOfQuestions\":60,\"gridSize\":3,\"rotateAnswers\":false,\"shapeSize\":3}],\"statHistoryNum\":3}";
         using var app = new FillTheQuadApp(hostTable: table);
         app.StartGame();
         var answered = 0;
-        while (app.Questions.IsWaitingForAnswer && answered < 50)
+        while (app.Questions.IsWaitingForAnswer)
         {
             app.Answer(right: true, thinkingSeconds: 0.2);
             app.Continue(readingSeconds: 0.1);
             answered++;
+            Assert.True(answered <= 60, "more questions than the game has");
         }
 
-        Assert.InRange(answered, 1, 49);
-        Assert.True(app.Shows("StartPanel"));
-        Assert.Equal(FillTheQuadGameManager.ExhaustedText, app.Text("StartMessage"));
-        Assert.Contains(app.Host.Log, e => e.Level == LogLevel.Error && e.Message.Contains("gridSize 3, shapeSize 3"));
-        Assert.Equal(answered, app.StoredConfiguration().stats[^1].totalAnswers);
-
-        // Starting again says it again, at once.
-        app.PressStart();
-        while (app.Shows("InstructionsPanel")) app.Continue();
-        Assert.True(app.Shows("StartPanel") && app.Shows("StartMessage"));
+        Assert.Equal(60, answered);
+        Assert.True(app.Shows("ResultsPanel"), "the game ended with its results");
+        Assert.True(app.Questions.HasForgotten);
+        Assert.True(app.Host.Log.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("gridSize 3, shapeSize 3")) >= 2);
+        Assert.DoesNotContain(app.Host.Log, e => e.Level == LogLevel.Error);
     }
 
     [Fact]

@@ -33,6 +33,7 @@ internal sealed class KnowledgeAreasApp : ExerciseApp<KnowledgeAreasManager, Rou
     public bool OnScore => Exercise._scoreContainer.Object.ActiveInHierarchy;
     public bool OnInstructions => Exercise._instructionPanel.ActiveInHierarchy;
     public bool OnUnavailable => Exercise._unavailablePanel!.ActiveInHierarchy;
+    public bool LeaveAsked => Exercise._leaveQuestion!.IsShown;
 
     public List<SceneObject> AreaButtons => [.. Exercise._knowledgeAreasContainer.Children];
     public List<string> AreaNames => [.. AreaButtons.Select(b => b.GetComponent<AreaButton>()!.AreaName!.Text)];

@@ -235,19 +235,41 @@ public partial class KnowledgeAreasPlayTests
     }
 
     [Fact]
-    public void TheBackKeyGoesBackToTheAreasAndHeldOnLeaves()
+    public void TheBackKeyInAQuizAsksBeforeGoingBackToTheAreasAndOnTheAreasLeaves()
     {
         using var app = new KnowledgeAreasApp();
         app.ChooseArea(Geografia);
         app.AnswerAll(true, false);
+        var question = app.AnswerButton(true);
+
+        // Held for a while, the key asks once and keeps the quiz as it stands.
+        app.Host.PressBack(40);
+        Assert.True(app.LeaveAsked);
+        Assert.Equal(LeaveQuestion, app.Host.Get<global::Cortiq.Engine.UI.Label>("LeavePanel/Card/Question").Text);
+        Assert.Equal(1, app.Phase);
+        Assert.True(app.OnQuestion);
+        // The answers under the question take no tap meanwhile.
+        app.Tap(question);
+        Assert.Equal(2, app.Records().Count);
+
+        // The key again answers "Continua": the same question, answerable.
         app.Host.PressBack();
+        Assert.False(app.LeaveAsked);
+        Assert.True(app.OnQuestion);
+        Assert.Equal(2, app.Records().Count);
+        app.Host.PressBack();
+        app.Host.Tap("LeavePanel/Card/Buttons/CancelButton");
+        Assert.False(app.LeaveAsked);
+        Assert.True(app.OnQuestion);
+
+        app.Host.PressBack();
+        app.Host.Tap("LeavePanel/Card/Buttons/ConfirmButton");
+        Assert.False(app.LeaveAsked);
         Assert.Equal(0, app.Phase);
         Assert.True(app.OnAreaList);
         Assert.False(app.OnQuestion);
         var firstSet = Assert.Single(app.Records().Select(r => r.Record.set).Distinct());
         Assert.Equal(2, app.Records().Count);
-        // Half a second after going back the key is watched again; a user looks at the list meanwhile.
-        app.Host.Advance(1);
 
         app.ChooseArea(3);
         app.Answer(true);
@@ -256,7 +278,11 @@ public partial class KnowledgeAreasPlayTests
         Assert.NotEqual(firstSet, records[2].Record.set);
         Assert.Equal(4, records[2].Log.KnowledgeArea.Id);
 
-        app.Host.PressBack(40);
+        // In the next quiz the key asks again; on the area list it leaves at once.
+        app.Host.PressBack();
+        app.Host.Tap("LeavePanel/Card/Buttons/ConfirmButton");
+        Assert.True(app.OnAreaList);
+        app.Host.PressBack();
         app.Host.Step(2);
         Assert.Equal(AppScenes.Start, app.SceneName);
         Assert.Equal(3, app.Records().Count);
@@ -269,7 +295,9 @@ public partial class KnowledgeAreasPlayTests
         app.PlayToSecondRound(Geografia, true, true, true, true, true);
         app.AnswerAll(true, true, true, true, true);
         Assert.True(app.OnScore);
+        // The quiz is whole: the key goes back to the areas without asking.
         app.Host.PressBack();
+        Assert.False(app.LeaveAsked);
         Assert.True(app.OnAreaList);
 
         app.ChooseArea(1);
@@ -292,6 +320,7 @@ public partial class KnowledgeAreasPlayTests
         app.CloseInstructions();
         for (var i = 0; i < 4; i++) app.ReviewNext();
         app.Host.PressBack();
+        app.Host.Tap("LeavePanel/Card/Buttons/ConfirmButton");
         Assert.True(app.OnAreaList);
 
         app.PlayToSecondRound(4, true, true, true, true, true);

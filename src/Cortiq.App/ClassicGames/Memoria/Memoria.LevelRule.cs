@@ -63,9 +63,12 @@ public sealed partial class Memoria
     {
         var ok = RoundPuliti(hasErrorsInRound, lastRoundChecked, roundCounter);
         var (dopo, messaggio) = PassoDifficolta(new Difficolta(Livello, configurazione.seqLenght, logDati.logTempoEsp), ok, configurazione);
+        var cambiata = dopo.Livello != Livello || dopo.SeqLenght != configurazione.seqLenght;
         configurazione.Livello = dopo.Livello;
         configurazione.seqLenght = dopo.SeqLenght;
         logDati.logTempoEsp = dopo.TempoEsp;
+        // Stored now: a process stopped later in the visit must not lose the difficulty just earned.
+        if (cambiata) WriteBackConfiguration(configurazione);
         if (messaggio != null)
         {
             lastRoundChecked = roundCounter;

@@ -11,6 +11,8 @@ public sealed partial class Memory
         var giocato = Livello;
         Configurazione.Livello = NextLevel(Livello, tentativi, NumeroLivelliDisponibili, Configurazione.sogliaAvanti, Configurazione.sogliaIndietro);
         _ui.nextLevelText.Text = LevelText.Next(giocato, Livello, NumeroLivelliDisponibili);
+        // Stored now: a process stopped on the results must not lose the level just earned.
+        ScriviConfigurazione();
         RiportaPartita(giocato);
     }
 }

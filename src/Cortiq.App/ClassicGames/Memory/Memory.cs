@@ -167,6 +167,8 @@ public sealed partial class Memory : ClassicExercise
     {
         yield return Wait.Seconds(DurataAiuto);
         carta.HideSisterCard();
+        // Taps come back once the turn has covered the partner's face, not while it still shows.
+        yield return Wait.While(() => carta.SisterFaceShown);
         puoiCliccare = true;
     }
 }

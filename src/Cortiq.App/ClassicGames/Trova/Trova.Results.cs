@@ -5,12 +5,12 @@ using Qel.Cortiq.Exercises;
 // of the next game as the panels say it. The texts are plain functions of plain values.
 public sealed partial class Trova
 {
-    /// <summary>The results of the rounds solved so far: after the tenth, or when the game is closed.</summary>
-    private void ShowResults()
+    /// <summary>The results of the rounds solved so far: after the tenth, or when the game is closed (<paramref name="interrotta"/>).</summary>
+    private void ShowResults(bool interrotta = false)
     {
         canClick = false;
         _ui.helpButton.Object.SetActive(false);
-        _ui.results.Text = TestoRisultati(errorsTotal, _risolti, totalTime, halfGameTime, configurazione.sogliaVeloce);
+        _ui.results.Text = TestoRisultati(errorsTotal, _risolti, totalTime, halfGameTime, configurazione.sogliaVeloce, interrotta);
         _ui.nextText.Text = TestoProssima(_oggettiGiocati, NumDistrattori);
         _ui.startCountText.Text = TestoInizio(NumDistrattori);
         Panels.Show(ExercisePanels.Results);
@@ -21,13 +21,15 @@ public sealed partial class Trova
     /// headline; <paramref name="tempoTotale"/> is their sum; with none there is no average, and it
     /// is said), the errors, then a remark when that average differs from the early-rounds one
     /// (<paramref name="tempoMeta"/>, null before it was taken) by more than <paramref name="sogliaVeloce"/>.
+    /// A game closed before its end (<paramref name="interrotta"/>) says first that it was stopped, not finished.
     /// </summary>
-    public static string TestoRisultati(int errori, int risolti, float tempoTotale, float? tempoMeta, float sogliaVeloce)
+    public static string TestoRisultati(int errori, int risolti, float tempoTotale, float? tempoMeta, float sogliaVeloce, bool interrotta = false)
     {
+        var fermata = interrotta ? "Hai interrotto la partita.\n" : "";
         var conErrori = "\n" + ItalianText.Count(errori, "errore", "errori");
-        if (risolti == 0) return "Non hai trovato nessun posto, quindi non c’è un tempo medio." + conErrori;
+        if (risolti == 0) return fermata + "Non hai trovato nessun posto, quindi non c’è un tempo medio." + conErrori;
         var media = tempoTotale / risolti;
-        var testo = "Tempo medio: " + ItalianText.Seconds(media) + conErrori;
+        var testo = fermata + "Tempo medio: " + ItalianText.Seconds(media) + conErrori;
         if (tempoMeta is not { } meta) return testo;
         var d = media - meta;
         if (d > sogliaVeloce) testo += "\nVerso la fine hai rallentato, forse è il momento di una pausa.";

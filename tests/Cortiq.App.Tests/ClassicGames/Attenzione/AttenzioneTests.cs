@@ -73,8 +73,8 @@ public partial class AttenzioneTests
         Assert.Equal("Complimenti! Passi al livello 2\u00A0di\u00A06.", app.Ui.nextLevelText.Text);
         Assert.Equal("", app.Ui.FeedbackText.Text);
 
-        // Nothing is written back until the visit ends; then the new level and the visit count.
-        Assert.Equal((1, 0), (app.StoredConfiguration().Livello, app.StoredConfiguration().nGiocata));
+        // The new level is written back as soon as it is earned, with the visit's count; the exit writes the same.
+        Assert.Equal((2, 1), (app.StoredConfiguration().Livello, app.StoredConfiguration().nGiocata));
         app.Host.Tap("CloseButton");
         app.Host.Step();
         Assert.Equal(AppScenes.Start, app.SceneName);
@@ -515,6 +515,23 @@ public partial class AttenzioneTests
         var frames = app.Host.StepUntil(() => !next.ActiveInHierarchy, 60 * 5);
         Assert.InRange(frames, 119, 121);
         Assert.Equal([1, 0], app.Records().Select(r => r.Log.logTipoClick));
+    }
+
+    [Theory]
+    [InlineData(4, 15)]
+    [InlineData(5, 16)]
+    public void AStimulusTimingOutWhileTheNextIsDrawnEndsOnlyItself(int level, int reaction)
+    {
+        // A tap about 0.3 s before its stimulus would go ends the feedback pause just before the
+        // stimulus's timeout, which then comes while the next stimulus is being drawn. A user
+        // who taps every stimulus that quickly never ends the play; two minutes of it.
+        using var app = new AttenzioneApp(AttenzioneApp.Configuration(c => { c.Livello = level; c.numfantasmi = 12; }));
+        app.PressStart();
+        app.Play(_ => reaction, until: () => app.Seconds > 120);
+
+        Assert.Equal((true, false), (app.InExercise, app.OnResultsPanel));
+        Assert.True(app.Records().Count(r => r.Log.logTipoClick is 1 or 2) > 10);
+        Assert.DoesNotContain(app.Host.Log, e => e.Level >= LogLevel.Error);
     }
 
     [Theory]

@@ -223,7 +223,8 @@ public class FinestreTests
         for (var i = 0; i < 3; i++) app.PlayRound();
         app.WaitForAnswers();
         Assert.Equal(4, app.Exercise.Size);
-        Assert.Equal((3, 0), (app.StoredConfiguration().quanteFinestre, app.StoredConfiguration().nGiocata));
+        // The size is written back as soon as it is earned, with the visit's count.
+        Assert.Equal((4, 1), (app.StoredConfiguration().quanteFinestre, app.StoredConfiguration().nGiocata));
         app.Host.Step(45);
         app.Host.PressBack();
         app.Host.Step(3);

@@ -357,6 +357,8 @@ public partial class MemoriaTests
         }
         Assert.True(app.OnResultsPanel);
         Assert.Equal(9, popups);
+        // The length earned is stored as it was earned, with no exit: a process stopped here keeps it.
+        Assert.Equal(4, app.StoredConfiguration().seqLenght);
         Assert.Equal([(3, 2.0f), (3, 1.75f), (3, 1.5f), (3, 1.25f), (3, 1.0f), (3, 0.75f), (4, 2.0f), (4, 1.75f), (4, 1.5f), (4, 1.25f)], tasks);
 
         app.PressRestart();

@@ -38,7 +38,7 @@ public partial class MemoryTests
         Assert.True(app.Card(1).HasTurnedOver && app.Card(3).HasTurnedOver, "both cards stay up for two seconds");
         app.Host.Step();
         Assert.False(app.Card(1).HasTurnedOver || app.Card(3).HasTurnedOver);
-        Assert.True(app.Exercise.PuoiCliccare);
+        app.Host.StepUntil(() => app.Exercise.PuoiCliccare, MemoryApp.CoverFrames, "taps after the check");
 
         // Card 1 again, with card 4: its second turn in this game.
         app.Attempt(1, 4);
@@ -181,7 +181,7 @@ public partial class MemoryTests
         Assert.False(app.HelpShown);
         app.TapCard(3);
         Assert.False(app.HelpShown);
-        app.Host.Step(MemoryApp.CheckFrames);
+        app.FinishAttempt();
 
         app.TapCard(1);
         var firstTap = app.Clock - 1 / 60f;
@@ -199,15 +199,42 @@ public partial class MemoryTests
         // Taps wait for the pause; then the partner is covered again and the help stays on offer.
         app.TapCard(2);
         Assert.False(app.Card(2).HasTurnedOver);
-        app.Host.Advance(Memory.DurataAiuto - CartaScript.FlipSeconds);
-        Assert.True(app.Exercise.PuoiCliccare);
-        app.Host.Advance(CartaScript.FlipSeconds);
+        app.Host.StepUntil(() => app.Exercise.PuoiCliccare, 60, "the end of the help pause");
         Assert.NotSame(app.Card(2).Face, app.Card(2).PictureShown);
         Assert.True(app.HelpShown);
         app.TapCard(2);
         Assert.False(app.HelpShown);
         app.Host.Step(MemoryApp.CheckFrames);
         Assert.Equal(Memory.PairFound, app.Records()[^1].Log.lTipoClick);
+    }
+
+    [Theory]
+    [InlineData(true, Memory.DurataAiuto)]
+    [InlineData(false, Memory.AttesaTentativo)]
+    public void TapsComeBackOnlyOnceTheHelpedOrWrongFacesAreCovered(bool help, float shownSeconds)
+    {
+        using var app = new MemoryApp(MemoryApp.Configuration(c => c.Livello = 2));
+        app.PressStart();
+        app.Attempt(2, 3);
+        app.TapCard(1);
+        // The partner seen before, shown by help; or a wrong second card.
+        CartaScript[] faces = help ? [app.Card(2)] : [app.Card(1), app.Card(5)];
+        if (help) app.PressHelp();
+        else app.TapCard(5);
+
+        var shown = 0;
+        while (!app.Exercise.PuoiCliccare)
+        {
+            app.Host.Step();
+            if (faces[^1].FaceShown) shown++;
+        }
+        // The first frame that takes taps shows none of them, and the last of them showed its whole
+        // time (a few frames more: the turns that show and cover it meet their faces at their middles).
+        Assert.All(faces, c => Assert.False(c.FaceShown, $"{c.Object.Name} still shows its face"));
+        var frames = (int)Math.Round(shownSeconds * 60);
+        Assert.InRange(shown, frames - 1, frames + 3);
+        app.TapCard(7);
+        Assert.True(app.Card(7).HasTurnedOver);
     }
 
     [Fact]
@@ -328,7 +355,6 @@ public partial class MemoryTests
         using var app = new MemoryApp();
         app.PressStart();
         app.PlayPerfectly();
-        Assert.Null(app.StoredConfigurationText());
         app.Host.CloseWindow();
         Assert.Equal(2, app.StoredConfiguration().Livello);
     }

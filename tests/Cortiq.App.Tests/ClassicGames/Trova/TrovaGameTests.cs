@@ -46,7 +46,7 @@ public class TrovaGameTests
     }
 
     [Fact]
-    public void ClosingDuringAGameShowsTheResultsOfTheSolvedRoundsAndStoresNothing()
+    public void ClosingDuringAGameShowsTheResultsOfTheSolvedRoundsAsStoppedAndStoresNoRecord()
     {
         using var app = new TrovaApp(TrovaApp.Quick(c => c.sogliaVeloce = 0.1f));
         var configuration = app.StoredConfigurationText();
@@ -55,7 +55,7 @@ public class TrovaGameTests
         app.PressExit();
         Assert.True(app.InExercise);
         Assert.True(app.OnResultsPanel);
-        Assert.Equal("Non hai trovato nessun posto, quindi non c’è un tempo medio.\n0\u00A0errori", app.Ui.results.Text);
+        Assert.Equal("Hai interrotto la partita.\nNon hai trovato nessun posto, quindi non c’è un tempo medio.\n0\u00A0errori", app.Ui.results.Text);
         // The flying object is back at its starting point, at its size.
         Assert.Equal(System.Numerics.Vector2.Zero, app.Exercise.mioOggetto.Layout.Position);
 
@@ -67,9 +67,11 @@ public class TrovaGameTests
         var stored = app.Records().Count;
         app.PressExit();
         // Five rounds solved: their average, and the remark against the first four.
-        Assert.Matches(@"^Tempo medio: 1,4\d\ssecondi\n0\serrori\nVerso la fine hai rallentato, forse è il momento di una pausa\.$", app.Ui.results.Text);
+        Assert.Matches(@"^Hai interrotto la partita\.\nTempo medio: 1,4\d\ssecondi\n0\serrori\nVerso la fine hai rallentato, forse è il momento di una pausa\.$", app.Ui.results.Text);
         Assert.Equal(stored, app.Records().Count);
-        Assert.Equal(configuration, app.StoredConfigurationText());
+        // The stop itself stores nothing: the stored count is the one the solved rounds earned, as they earned it.
+        Assert.Equal(app.Exercise.NumDistrattori, app.StoredConfiguration().numOggetti);
+        Assert.NotEqual(configuration, app.StoredConfigurationText());
     }
 
     [Fact]
@@ -83,7 +85,7 @@ public class TrovaGameTests
         app.Host.PressBack(frames: 20);
         Assert.True(app.OnResultsPanel);
         Assert.True(app.InExercise);
-        Assert.Matches(@"^Tempo medio: 0,5\d\ssecondi\n0\serrori$", app.Ui.results.Text);
+        Assert.Matches(@"^Hai interrotto la partita\.\nTempo medio: 0,5\d\ssecondi\n0\serrori$", app.Ui.results.Text);
         app.Host.Step(30);
         Assert.True(app.InExercise);
 
