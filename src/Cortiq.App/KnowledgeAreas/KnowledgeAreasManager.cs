@@ -28,7 +28,14 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
 {
     public const string GameId = GameIdentifiers.KnowledgeAreas;
     public const string FirstReviewText = "Ora vedrai le risposte corrette ai precedenti quesiti.\nCerca di memorizzarle!";
-    public const string SecondRoundText = "Ti propongo ora le stesse domande che ti ho fatto inizialmente.";
+    public const string SecondRoundText = "Ora ti proponiamo di nuovo le domande dell’inizio.";
+    /// <summary>The start panel's line on what adapts: the quiz has no levels, each game draws its questions.</summary>
+    public const string StartText = "Ogni partita ha cinque domande nuove.";
+    /// <summary>Below the first round's score: what comes next.</summary>
+    public const string FirstScoreDetail = "Ora rivedi le risposte giuste, poi rispondi di nuovo.";
+
+    /// <summary>Below the final score: the first round's, to compare.</summary>
+    public static string FinalScoreDetail(int firstRound, int questions) => "Al primo giro: " + ItalianText.CountOf(firstRound, questions) + ".";
     public const string LeaveQuestion = "Vuoi interrompere il\u00A0quiz?";
     public const string LeaveNote = "Torni alla scelta dell’area: le risposte date finora restano salvate, ma il quiz riparte dall’inizio.";
     /// <summary>How long the instructions ignore taps, so that the tap that brought them does not close them.</summary>
@@ -53,6 +60,8 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
     internal KnowledgeData? _knowledgeData;
     /// <summary>Shown instead of the area list when there is no content to play.</summary>
     internal SceneObject? _unavailablePanel;
+    /// <summary>"Inizia" on the start panel: it leads to the area list.</summary>
+    internal Button? _startButton;
     /// <summary>"Torna ai giochi" on the unavailable-content page.</summary>
     internal Button? _unavailableButton;
     /// <summary>"Domanda 2 di 5" over the question, "Risposta 2 di 5" over the review.</summary>
@@ -91,6 +100,9 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
             return;
         }
         NewGame();
+        // The visit opens on "Come si gioca", the area list ready behind it.
+        Panels.Show(ExercisePanels.Start);
+        _startButton?.OnClick.AddListener(() => Panels.Show(AreasPage));
     }
 
     /// <summary>Back to the choice of area; also the final score's next action.</summary>
@@ -143,7 +155,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
                 _questionContainer.Set(q.Question, q.Picture);
                 _answerContainer.Set(q.Answers, answer => AnswerChosen(questions, answer), false);
                 _lastAnswerTime = MarkOnset();
-                var position = ItalianText.Format("{0} di {1}", q.OrderedId + 1, _currentData.Stimuli.Length);
+                var position = ItalianText.CountOf(q.OrderedId + 1, _currentData.Stimuli.Length);
                 SetProgress(_currentPhase == 1 ? "Domanda " + position : "Di nuovo: domanda " + position);
                 break;
             case 2:
@@ -152,7 +164,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
                 Answer[] right = KnowledgeQuestions.RightAnswer(q) is { } a ? [a] : [];
                 review.AnswerContainer.Set(right, null, true);
                 review.NextButton.OnClick.AddListener(() => ReviewNext(questions));
-                SetProgress(ItalianText.Format("Risposta {0} di {1}", q.OrderedId + 1, _currentData.Stimuli.Length));
+                SetProgress("Risposta " + ItalianText.CountOf(q.OrderedId + 1, _currentData.Stimuli.Length));
                 break;
         }
     }
@@ -174,7 +186,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
         }
         _totalQuestions = _currentData.Stimuli.Length;
         if (_currentPhase == 1) _firstRoundCorrect = _correctAnswer;
-        _scoreContainer.Set(_correctAnswer, _totalQuestions, () => _scoreContainer.Object.SetActive(false));
+        _scoreContainer.Set(_correctAnswer, _totalQuestions, () => _scoreContainer.Object.SetActive(false), _currentPhase == 1 ? FirstScoreDetail : "");
         _scoreTrend?.Object.SetActive(false);
         _scoreContainer.Object.SetActive(true);
         NextPhase();
@@ -216,7 +228,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
                 // The final score shows over an empty page: the last question goes, and no page takes its place.
                 Panels.HideAll();
                 SetProgress(null);
-                _scoreContainer.Set(_correctAnswer, _totalQuestions, NewGame);
+                _scoreContainer.Set(_correctAnswer, _totalQuestions, NewGame, FinalScoreDetail(_firstRoundCorrect, _totalQuestions));
                 _quizOver = true;
                 ReportGame();
                 _scoreContainer.Object.SetActive(true);

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Cortiq.Engine;
 using Cortiq.Engine.Logging;
+using Cortiq.Engine.UI;
 using Qel.Cortiq.KnowledgeAreas;
 using Qel.Cortiq.NativeAppCommunication.Data;
 using Qel.Cortiq.Tests.Exercises;
@@ -16,6 +17,29 @@ public partial class KnowledgeAreasPlayTests
 
     [GeneratedRegex("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$")]
     private static partial Regex SetPattern();
+
+    [Fact]
+    public void TheQuizOpensOnHowToPlayAndStartLeadsToTheAreasWhichANewGameGoesBackTo()
+    {
+        using var app = new KnowledgeAreasApp(pressStart: false);
+        Assert.True(app.OnStartPanel);
+        Assert.False(app.OnAreaList);
+        Assert.Equal("Come si gioca", app.Host.Get<Label>("KnowledgeAreas/StartPanel/Body/Cards/Card/Heading").Text);
+        Assert.Equal(StartText, app.Host.Get<Label>("KnowledgeAreas/StartPanel/Body/Cards/Card/StartLevel").Text);
+        // Taps on the start panel away from its button choose no area.
+        app.Host.TapAt(new Vector2(270, 600));
+        Assert.True(app.OnStartPanel);
+        app.PressStart();
+        Assert.True(app.OnAreaList);
+        Assert.Equal(0, app.Phase);
+
+        // After a whole game the next one starts at the areas, not at the start panel.
+        app.PlayToSecondRound(Geografia, true, true, true, true, true);
+        app.AnswerAll(true, true, true, true, true);
+        app.ScoreNext();
+        Assert.True(app.OnAreaList);
+        Assert.False(app.OnStartPanel);
+    }
 
     [Fact]
     public void AWholeGameScoresEachRoundReviewsTheRightAnswersAndAsksTheSameQuestionsAgain()
@@ -37,7 +61,7 @@ public partial class KnowledgeAreasPlayTests
             app.Answer(right);
         }
         Assert.True(app.OnScore);
-        Assert.Equal("Ne hai fatte giuste 3 di 5!", app.ScoreText);
+        Assert.Equal("Ne hai fatte giuste 3\u00A0di\u00A05.", app.ScoreText);
         // The review is set up behind the score, and its instructions wait for the score to close.
         Assert.Equal(2, app.Phase);
         Assert.True(app.OnInstructions);
@@ -69,7 +93,7 @@ public partial class KnowledgeAreasPlayTests
             app.Answer(right: id != asked[4].Id);
         }
         Assert.True(app.OnScore);
-        Assert.Equal("Ne hai fatte giuste 4 di 5!", app.ScoreText);
+        Assert.Equal("Ne hai fatte giuste 4\u00A0di\u00A05.", app.ScoreText);
         app.ScoreNext();
         Assert.Equal(0, app.Phase);
         Assert.True(app.OnAreaList);
@@ -278,7 +302,7 @@ public partial class KnowledgeAreasPlayTests
 
         app.ChooseArea(1);
         app.AnswerAll(false, false, true, true, true);
-        Assert.Equal("Ne hai fatte giuste 3 di 5!", app.ScoreText);
+        Assert.Equal("Ne hai fatte giuste 3\u00A0di\u00A05.", app.ScoreText);
         app.ScoreNext();
         Assert.Equal(2, app.Phase);
         Assert.False(app.OnAreaList);
@@ -382,6 +406,7 @@ public partial class KnowledgeAreasPlayTests
         host.Start(KnowledgeAreasScene.Name);
         host.Step(2);
         var quiz = host.Get<KnowledgeAreasManager>(KnowledgeAreasScene.Name);
+        host.Tap("StartButton");
         host.TapAt(quiz._knowledgeAreasContainer.Children[0].Layout.WorldRect.Center);
         host.TapAt(quiz._answerContainer.Object.Children[0].Layout.WorldRect.Center);
         Assert.Contains(host.Log, e => e.Message.StartsWith("{\"UserId\":0,"));

@@ -20,8 +20,8 @@ public sealed partial class Attenzione
         _ui.Istruzioni.Text = Livello switch
         {
             1 => "Tocca il " + NomeTarget + " appena appare",
-            2 => "Tocca il " + NomeTarget + " PRIMA che vada via",
-            3 => "Tocca SOLO il " + NomeTarget,
+            2 => "Tocca il " + NomeTarget + " <b>prima</b> che vada via",
+            3 => "Tocca <b>solo</b> il " + NomeTarget,
             _ => IstruzioniSequenza(),
         };
         contatore = 0;
@@ -33,7 +33,7 @@ public sealed partial class Attenzione
         TargetCliccabile = true;
         UpdateUICounters();
         // The start panel comes back during a pause for random tapping: it shows the level played.
-        _ui.startLevelText.Text = LevelText.Current(Livello);
+        _ui.startLevelText.Text = LevelText.Current(Livello, LivelloMax);
         NascondiStimoli();
         _ui.startButton.Object.SetActive(false);
         _ui.Feedback.Clear();
@@ -74,7 +74,7 @@ public sealed partial class Attenzione
             sequenzaInCorso = false;
             contatore += 1;
             Corretti += 1;
-            _ui.Feedback.Show(ItalianText.Number(t) + " secondi", right: true);
+            _ui.Feedback.Show(ItalianText.Seconds(t), right: true);
             UpdateUICounters();
             logDati.logTipoClick = 1;
             logDati.logTtraStimoli = (float)(PressTime - timeClickPrecedente);

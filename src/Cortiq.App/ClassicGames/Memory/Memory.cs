@@ -89,7 +89,7 @@ public sealed partial class Memory : ClassicExercise
         tipoMazzo = Configurazione.Mazzo;
         StartTask(PreparaCarte());
 
-        _ui.startLevelText.Text = LevelText.Current(Livello);
+        _ui.startLevelText.Text = LevelText.Current(Livello, NumeroLivelliDisponibili);
         _ui.helpButton.Object.SetActive(false);
         Panels.Show(ExercisePanels.Start);
         StartBackKeyWatcher(FineApp);

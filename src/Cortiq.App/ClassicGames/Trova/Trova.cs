@@ -116,7 +116,7 @@ public sealed partial class Trova : ClassicExercise
         foreach (var room in Rooms) NascondiPosti(room);
         mioOggetto.Object.SetActive(false);
         logDati.NumDistrattori = configurazione.numOggetti;
-        _ui.startCountText.Text = TestoOggetti(NumDistrattori);
+        _ui.startCountText.Text = TestoInizio(NumDistrattori);
         _ui.helpButton.Object.SetActive(false);
         canClick = false;
         Panels.Show(ExercisePanels.Start);

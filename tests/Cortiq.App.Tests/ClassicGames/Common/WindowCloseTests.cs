@@ -36,7 +36,7 @@ public class WindowCloseTests
             stored = app.StoredConfigurationText()!;
         }
         using (var next = new MemoryApp(stored))
-            Assert.Equal("Livello 2", next.Ui.startLevelText.Text);
+            Assert.StartsWith("Livello 2\u00A0di\u00A0", next.Ui.startLevelText.Text);
 
         using (var app = new AttenzioneApp(AttenzioneApp.Configuration(c => { c.Livello = 1; c.numfantasmi = 2; c.sogliaMin = 5; })))
         {

@@ -14,7 +14,7 @@ public partial class MemoryTests
     {
         using var app = new MemoryApp();
         Assert.True(app.OnStartPanel);
-        Assert.Equal("Livello 1", app.Ui.startLevelText.Text);
+        Assert.Equal("Livello 1\u00A0di\u00A07: cambia con i tuoi risultati.", app.Ui.startLevelText.Text);
         app.PressStart();
         Assert.True(app.OnGamePanel);
         Assert.Equal(4, app.InPlay.Count);
@@ -97,8 +97,8 @@ public partial class MemoryTests
         app.PressStart();
         app.PlayPerfectly();
         Assert.True(app.OnResultsPanel);
-        Assert.Equal("Risolto in 2 tentativi!", app.Ui.feedbackText.Text);
-        Assert.Equal("Complimenti! Passi al livello 2", app.Ui.nextLevelText.Text);
+        Assert.Equal("Risolto in 2\u00A0tentativi.", app.Ui.feedbackText.Text);
+        Assert.Equal("Complimenti! Passi al livello 2\u00A0di\u00A07.", app.Ui.nextLevelText.Text);
         var first = app.Records();
         Assert.Equal([Memory.PairFound, Memory.PairFound], first.Select(r => r.Log.lTipoClick));
         // The last pair's record carries the level before it went up.
@@ -140,9 +140,9 @@ public partial class MemoryTests
         for (var i = 0; i < misses; i++) app.Miss();
         app.PlayPerfectly();
         Assert.True(app.OnResultsPanel);
-        Assert.Equal("Risolto in " + attempts + " tentativi!", app.Ui.feedbackText.Text);
+        Assert.Equal("Risolto in " + attempts + "\u00A0tentativi.", app.Ui.feedbackText.Text);
         Assert.Equal(next, app.Level);
-        Assert.Equal(LevelText.Next(level, next), app.Ui.nextLevelText.Text);
+        Assert.Equal(LevelText.Next(level, next, 7), app.Ui.nextLevelText.Text);
         Assert.Equal(level, app.Records()[^1].Log.Livello);
     }
 
