@@ -49,6 +49,7 @@ internal sealed class SqliteStore : SqlStore
     private readonly string _connectionString;
     private readonly SemaphoreSlim _writeLock = new(1, 1);
     private SqliteConnection? _writer;
+    private WalCheckpointer? _checkpointer;
 
     public SqliteStore(string dataFolder)
     {
@@ -69,6 +70,9 @@ internal sealed class SqliteStore : SqlStore
     }
 
     public string DatabasePath { get; }
+
+    /// <summary>Copies the log back into the database off the writer; made with the writer.</summary>
+    internal WalCheckpointer? Checkpointer => _checkpointer;
 
     private const UnixFileMode OwnerOnlyFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
     private const UnixFileMode OwnerOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
@@ -126,7 +130,9 @@ internal sealed class SqliteStore : SqlStore
         try
         {
             _writer ??= await OpenWriterAsync(ct);
-            return await work(_writer);
+            var result = await work(_writer);
+            _checkpointer?.Written();
+            return result;
         }
         finally
         {
@@ -176,6 +182,7 @@ internal sealed class SqliteStore : SqlStore
             for (var i = 0; i < batch.Count; i++)
                 results[i] = await InsertOneAsync(writer, tx, batch[i].Record, batch[i].Figures, CancellationToken.None);
             await tx.CommitAsync();
+            _checkpointer?.Written();
         }
         catch (Exception)
         {
@@ -191,6 +198,7 @@ internal sealed class SqliteStore : SqlStore
                     item.Done.TrySetException(ex);
                 }
             }
+            _checkpointer?.Written();
             return;
         }
         for (var i = 0; i < batch.Count; i++) batch[i].Done.TrySetResult(results[i]);
@@ -201,6 +209,11 @@ internal sealed class SqliteStore : SqlStore
         await _writeLock.WaitAsync();
         try
         {
+            if (_checkpointer is not null)
+            {
+                await _checkpointer.DisposeAsync();
+                _checkpointer = null;
+            }
             if (_writer is not null)
             {
                 await _writer.DisposeAsync();
@@ -221,8 +234,10 @@ internal sealed class SqliteStore : SqlStore
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(ct);
         // WAL is a property of the file; synchronous=NORMAL is safe with WAL (a power cut may lose
-        // the last commits but never corrupts) and avoids an fsync per upload.
-        await ExecuteAsync(connection, null, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;", ct);
+        // the last commits but never corrupts) and avoids an fsync per upload. The log is copied
+        // back by the checkpointer's connection, never inside a commit (wal_autocheckpoint=0).
+        await ExecuteAsync(connection, null, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA wal_autocheckpoint=0;", ct);
+        _checkpointer ??= new WalCheckpointer(_connectionString, DatabasePath);
         return connection;
     }
 }
