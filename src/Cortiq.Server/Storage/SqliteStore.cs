@@ -237,7 +237,7 @@ internal sealed class SqliteStore : SqlStore
         // the last commits but never corrupts) and avoids an fsync per upload. The log is copied
         // back by the checkpointer's connection, never inside a commit (wal_autocheckpoint=0).
         await ExecuteAsync(connection, null, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA wal_autocheckpoint=0;", ct);
-        _checkpointer ??= new WalCheckpointer(_connectionString, DatabasePath);
+        _checkpointer ??= new WalCheckpointer(_connectionString, DatabasePath, _writeLock);
         return connection;
     }
 }

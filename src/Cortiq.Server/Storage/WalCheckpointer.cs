@@ -4,12 +4,15 @@ namespace Cortiq.Server.Storage;
 
 /// <summary>
 /// Copies the SQLite write-ahead log back into the database on a connection of its own, after
-/// commits, so that no upload waits for it: SQLite's own checkpoint runs inside the commit that
-/// crosses its threshold, and that upload (and every one queued behind the writer) waited for
-/// the copy. A passive checkpoint never blocks the writer; the next commit after a complete one
-/// starts the log again from its beginning, so the file stays about as large as what is written
-/// between two checkpoints. Only when readers keep a passive checkpoint from completing and the
-/// log outgrows <see cref="MaxWalBytes"/> does a truncating checkpoint make the writer wait.
+/// commits, so that no upload waits for the copy: SQLite's own checkpoint runs inside the commit
+/// that crosses its threshold, and that upload (and every one queued behind the writer) waited
+/// for it. A passive checkpoint never blocks the writer, but under a steady stream of commits it
+/// never reaches the log's end either, and only a complete one lets the next commit start the log
+/// again from its beginning. So once the log holds <see cref="RestartFrames"/> pages, the tail
+/// that the last passive checkpoint left (a few commits' pages) is copied while the writer is
+/// held back: the log then stays about that size. Only when readers keep even that from
+/// completing and the log outgrows <see cref="MaxWalBytes"/> does a truncating checkpoint wait
+/// for them (and the writer for it).
 /// </summary>
 internal sealed class WalCheckpointer : IAsyncDisposable
 {
@@ -23,16 +26,24 @@ internal sealed class WalCheckpointer : IAsyncDisposable
     // Commits close together share one checkpoint: the copy is cheaper per page in larger runs.
     private static readonly TimeSpan Pause = TimeSpan.FromMilliseconds(50);
 
+    /// <summary>Pages in the log after which the next checkpoint completes under the writer's lock (SQLite's own threshold).</summary>
+    public const int RestartFrames = 1000;
+
     private readonly string _connectionString;
+    private readonly SemaphoreSlim _writer;
     private readonly string _walPath;
     private readonly SemaphoreSlim _written = new(0, 1);
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
     private long _checkpoints;
 
-    public WalCheckpointer(string connectionString, string databasePath)
+    /// <param name="connectionString">The database's.</param>
+    /// <param name="databasePath">Its file, beside which the log lies.</param>
+    /// <param name="writer">The store's writer lock, held while a checkpoint copies the log's tail.</param>
+    public WalCheckpointer(string connectionString, string databasePath, SemaphoreSlim writer)
     {
         _connectionString = connectionString;
+        _writer = writer;
         _walPath = databasePath + "-wal";
         _loop = Task.Run(RunAsync);
     }
@@ -71,11 +82,26 @@ internal sealed class WalCheckpointer : IAsyncDisposable
                 try
                 {
                     connection ??= await OpenAsync();
-                    var mode = WalBytes() > MaxWalBytes ? "TRUNCATE" : "PASSIVE";
-                    await using var cmd = connection.CreateCommand();
-                    cmd.CommandText = $"PRAGMA wal_checkpoint({mode})";
-                    await cmd.ExecuteNonQueryAsync(_stop.Token);
-                    Interlocked.Increment(ref _checkpoints);
+                    if (WalBytes() > MaxWalBytes)
+                    {
+                        await CheckpointAsync(connection, "TRUNCATE");
+                        continue;
+                    }
+                    // A passive checkpoint that reached the log's end lets the writer start the log
+                    // again only if no commit came in between, which under load never holds.
+                    var (log, _) = await CheckpointAsync(connection, "PASSIVE");
+                    if (log >= RestartFrames)
+                    {
+                        await _writer.WaitAsync(_stop.Token);
+                        try
+                        {
+                            await CheckpointAsync(connection, "PASSIVE");
+                        }
+                        finally
+                        {
+                            _writer.Release();
+                        }
+                    }
                 }
                 catch (SqliteException)
                 {
@@ -92,6 +118,16 @@ internal sealed class WalCheckpointer : IAsyncDisposable
         {
             await (connection?.DisposeAsync() ?? ValueTask.CompletedTask);
         }
+    }
+
+    /// <summary>Pages in the log and pages copied back, as SQLite reports them.</summary>
+    private async Task<(long Log, long Copied)> CheckpointAsync(SqliteConnection connection, string mode)
+    {
+        await using var cmd = connection.CreateCommand();
+        cmd.CommandText = $"PRAGMA wal_checkpoint({mode})";
+        await using var reader = await cmd.ExecuteReaderAsync(_stop.Token);
+        Interlocked.Increment(ref _checkpoints);
+        return await reader.ReadAsync(_stop.Token) ? (reader.GetInt64(1), reader.GetInt64(2)) : (0, 0);
     }
 
     private async Task<SqliteConnection> OpenAsync()
