@@ -1,4 +1,3 @@
-using System.Threading.RateLimiting;
 using Cortiq.Catalog;
 using Cortiq.Server.Accounts;
 using Cortiq.Server.Export;
@@ -69,10 +68,10 @@ public static class CortiqServer
         builder.Services.AddSingleton(services => StoreFactory.Create(settings, services.GetRequiredService<ExerciseCatalog>()));
         builder.Services.AddSingleton(new PasswordHasher(settings.PasswordIterations));
         builder.Services.AddSingleton<AccountService>();
-        builder.Services.AddKeyedSingleton(FailureThrottle.Accounts, (services, _) => new FailureThrottle(
-            services.GetRequiredService<TimeProvider>(), settings.SignInFreeFailures, TimeSpan.FromSeconds(1), settings.SignInMaxDelay));
-        builder.Services.AddKeyedSingleton(FailureThrottle.AdminKey, (services, _) => new FailureThrottle(
-            services.GetRequiredService<TimeProvider>(), 5, TimeSpan.FromSeconds(1), TimeSpan.FromMinutes(1)));
+        var signInRule = new FailureRule(settings.SignInFreeFailures, TimeSpan.FromSeconds(1), settings.SignInMaxDelay);
+        FailureThrottle.Register(builder.Services, FailureThrottle.Accounts, signInRule);
+        FailureThrottle.Register(builder.Services, FailureThrottle.Staff, signInRule);
+        FailureThrottle.Register(builder.Services, FailureThrottle.AdminKey, new FailureRule(5, TimeSpan.FromSeconds(1), TimeSpan.FromMinutes(1)));
         var proxies = settings.KnownProxies.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         if (proxies.Length > 0)
         {
@@ -86,13 +85,11 @@ public static class CortiqServer
             });
         }
         builder.Services.AddHostedService<StorageStartup>();
-        builder.AddStaffPages();
+        builder.AddStaffPages(KeysCertificate.Load(settings));
         builder.Services.AddRateLimiter(limits =>
         {
             limits.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
-            limits.AddPolicy(AccountEndpoints.SignInPolicy, http => RateLimitPartition.GetFixedWindowLimiter(
-                http.Connection.RemoteIpAddress?.ToString() ?? "",
-                _ => new FixedWindowRateLimiterOptions { PermitLimit = settings.SignInPermitsPerMinute, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 }));
+            limits.AddPolicy(AccountEndpoints.SignInPolicy, http => SignInLimit.For(http, AccountEndpoints.SignInPolicy, settings));
             limits.OnRejected = StaffPages.RejectedAsync;
         });
         configure?.Invoke(builder);

@@ -92,6 +92,17 @@ public sealed class ServerSettings
     /// </summary>
     public string KnownProxies { get; set; } = "";
 
+    /// <summary>
+    /// A certificate with an RSA private key (a PEM file holding both, or a PKCS#12 .pfx) that
+    /// encrypts the staff pages' cookie keys before they are stored. Required with PostgreSQL,
+    /// where the keys are kept in the database for every instance to read; with SQLite the keys
+    /// stay in the data folder, encrypted too when this is set.
+    /// </summary>
+    public string? StaffKeysCertificate { get; set; }
+
+    /// <summary>The password of <see cref="StaffKeysCertificate"/>'s private key, when it has one.</summary>
+    public string? StaffKeysCertificatePassword { get; set; }
+
     /// <summary>PBKDF2 iterations for new password hashes; older hashes are upgraded at the next sign-in.</summary>
     public int PasswordIterations { get; set; } = 600_000;
 
@@ -157,6 +168,10 @@ public sealed class ServerSettings
             throw new ArgumentException("SignInFreeFailures must be at least 1 and SignInMaxDelay not negative.", nameof(SignInFreeFailures));
         if (KnownProxies.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Any(p => !System.Net.IPAddress.TryParse(p, out _)))
             throw new ArgumentException("KnownProxies must list IP addresses separated by ';'.", nameof(KnownProxies));
+        // Several instances must share the cookie keys through the database, and nothing secret
+        // goes there in the clear: a PostgreSQL service does not start without the certificate.
+        if (!string.IsNullOrWhiteSpace(PostgresConnectionString) && string.IsNullOrWhiteSpace(StaffKeysCertificate))
+            throw new ArgumentException("StaffKeysCertificate must name a certificate with a private key when PostgreSQL is the store: the staff pages' cookie keys are kept in the database, encrypted with it.", nameof(StaffKeysCertificate));
         if (PasswordIterations < 1000)
             throw new ArgumentException("PasswordIterations must be at least 1000.", nameof(PasswordIterations));
         if (string.IsNullOrWhiteSpace(TimeZone) || !TimeZoneInfo.TryFindSystemTimeZoneById(TimeZone, out _))

@@ -8,7 +8,7 @@ namespace Cortiq.Server.Storage;
 /// The store for larger deployments: the same schema in PostgreSQL, the payload kept as json
 /// (validated, text kept as sent). Several service instances may share one database.
 /// </summary>
-internal sealed class PostgresStore(string connectionString) : SqlStore
+internal sealed partial class PostgresStore(string connectionString) : SqlStore
 {
     private const string Schema1 = """
         CREATE TABLE users (
@@ -48,7 +48,7 @@ internal sealed class PostgresStore(string connectionString) : SqlStore
 
     private readonly NpgsqlDataSource _dataSource = NpgsqlDataSource.Create(connectionString);
 
-    protected override IReadOnlyList<string> Migrations { get; } = [Schema1, StaffSchema + HoursTrigger, FiguresSchema, PlaysSchema + SumsTrigger];
+    protected override IReadOnlyList<string> Migrations { get; } = [Schema1, StaffSchema + HoursTrigger, FiguresSchema, PlaysSchema + SumsTrigger, SharedStateSchema];
 
     private const string SumsTrigger = $$"""
         CREATE OR REPLACE FUNCTION records_add_to_hours() RETURNS trigger LANGUAGE plpgsql AS $body$

@@ -13,6 +13,9 @@ internal abstract partial class SqlStore : ICortiqStore
     /// <summary>Schema steps; step i brings the schema to version i + 1.</summary>
     protected abstract IReadOnlyList<string> Migrations { get; }
 
+    /// <summary>The schema version this service brings a database to.</summary>
+    internal int SchemaVersion => Migrations.Count;
+
     /// <summary>How the payload parameter is written in the insert (PostgreSQL casts it to json).</summary>
     protected abstract string PayloadParameter { get; }
 
