@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Cortiq.Engine.Rendering;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Cortiq.Engine.Raylib.Fonts;
 using Cortiq.Engine.Raylib.Rendering;
+using Cortiq.Engine.Rendering;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -117,7 +118,7 @@ public sealed class RaylibHost : IDisposable
     public void CaptureScreenshot(string path)
     {
         _screenshots.Add(Path.GetFullPath(path));
-        _renderer.Invalidate(); // a screenshot reads a frame drawn now
+        _renderer.Repaint(); // a screenshot reads the frame shown
     }
 
     /// <summary>Sets the window's size in pixels, as a user dragging its border would; the screen keeps its proportions inside.</summary>
@@ -165,7 +166,7 @@ public sealed class RaylibHost : IDisposable
                 foreach (var e in device.PointerEvents.Where(e => e.Down)) Pressed(origin + e.Seconds, e);
             var input = InputSource?.Next(seconds, device) ?? device;
             // A window that comes to the front may have been covered: it draws again.
-            if (device.HasFocus != focused || frameStart - lastDrawn >= LongestWithoutDrawing) _renderer.Invalidate();
+            if (device.HasFocus != focused || frameStart - lastDrawn >= LongestWithoutDrawing) _renderer.Repaint();
             focused = device.HasFocus;
 
             Runtime.Step(seconds, input, frameStart);

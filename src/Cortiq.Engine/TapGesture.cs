@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cortiq.Engine.Scenes;
+using Cortiq.Engine.UI;
 
 namespace Cortiq.Engine;
 
@@ -19,4 +20,20 @@ public static class TapGesture
 
     /// <summary>Where a tap on <paramref name="target"/> lands.</summary>
     public static Vector2 PointOn(SceneObject target) => target.Layout.WorldRect.Center;
+
+    /// <summary>
+    /// Where a tap on <paramref name="target"/> lands once it is in view: an object scrolled out
+    /// of its scroll view is scrolled into view first (<see cref="ScrollView.Reveal"/>), as Tab
+    /// does. Null when its centre is still out of view, off the screen or outside a viewport round
+    /// it, where a tap would reach nothing or something else.
+    /// </summary>
+    public static Vector2? PointInView(GameRuntime runtime, SceneObject target)
+    {
+        ScrollView.Reveal(target);
+        var point = PointOn(target);
+        if (!new Rect(0, 0, runtime.Screen.Width, runtime.Screen.Height).Contains(point)) return null;
+        for (var o = target.Parent; o != null; o = o.Parent)
+            if (o.GetComponent<ScrollView>() != null && !o.Layout.WorldRect.Contains(point)) return null;
+        return point;
+    }
 }

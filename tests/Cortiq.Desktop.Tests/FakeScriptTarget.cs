@@ -1,4 +1,3 @@
-using System.Numerics;
 using Cortiq.Desktop.Scripting;
 using Cortiq.Engine;
 
@@ -14,8 +13,7 @@ internal sealed class FakeScriptTarget(GameRuntime runtime) : IScriptTarget
     /// <summary>The frame about to be stepped, as the runner is asked for its input.</summary>
     public long Frame { get; set; }
 
-    public Vector2? CentreOf(string nameOrPath) =>
-        runtime.Find(nameOrPath) is { ActiveInHierarchy: true } obj ? obj.Layout.WorldRect.Center : null;
+    public GameRuntime Runtime => runtime;
 
     public void Screenshot(string path) => Screenshots.Add((path, Frame));
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Cortiq.Desktop.Tests.Demo;
 using Cortiq.Desktop.Scripting;
 using Cortiq.Engine;
+using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
 
 namespace Cortiq.Desktop.Tests;
@@ -96,6 +97,37 @@ public class ScriptRunnerTests : IDisposable
         Assert.True(runner.Finished);
         Assert.Contains(message, runner.Failure);
         Assert.Contains(message, Assert.Single(_target.Errors));
+        Assert.Equal(ScriptRunner.FailureExitCode, _target.ExitCode);
+        Assert.Empty(_target.Screenshots);
+    }
+
+    [Fact]
+    public void ATapOnAnObjectScrolledOutOfViewScrollsItIntoViewAndOneNoScrollingShowsFailsTheRun()
+    {
+        // Over the demo page: a list in a viewport at the bottom of the screen, its second button
+        // below the screen's edge, and a button beside the screen.
+        var clicks = new List<string>();
+        var over = new SceneObject("Over");
+        over.Layout.Stretch();
+        var viewport = over.AddChild(Widgets.Panel("Viewport", Color.Transparent));
+        viewport.Layout.SetRect(0, 1000, 720, 280);
+        var view = viewport.Object.AddComponent<ScrollView>();
+        var content = viewport.Object.AddChild(new SceneObject("Content"));
+        content.Layout.Stretch();
+        view.Content = content;
+        foreach (var (name, x, y, parent) in new[] { ("Shown", 100f, 20f, content), ("Below", 100f, 500f, content), ("Aside", 800f, 100f, over) })
+        {
+            var button = parent.AddChild(Widgets.Button(name, name, Color.White, Color.Black));
+            button.Layout.SetRect(x, y, 300, 100);
+            button.OnClick.AddListener(() => clicks.Add(name));
+        }
+        _demo.Runtime.Scenes.Current!.Add(over);
+
+        var runner = Run("tap Below\ntap Shown\ntap Aside\nscreenshot never.png");
+
+        Assert.Equal(["Below", "Shown"], clicks);
+        Assert.Equal(new Vector2(250, 1000 + 280 - 50), _frames[1].PointerPosition);
+        Assert.Contains("line 3: 'Aside' is out of view", runner.Failure);
         Assert.Equal(ScriptRunner.FailureExitCode, _target.ExitCode);
         Assert.Empty(_target.Screenshots);
     }

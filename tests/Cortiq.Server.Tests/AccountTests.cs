@@ -150,6 +150,25 @@ public sealed class AccountTests
     }
 
     [Theory, SqliteData, PostgresData]
+    public async Task EveryAnswerThatCarriesATokenOrASessionIdIsKeptByNoCache(Backend backend)
+    {
+        await using var service = await TestService.StartAsync(backend);
+        var mario = await service.AddUserAsync("mario");
+
+        using var token = await service.RequestTokenAsync("mario", mario.Password);
+        using var tokenJson = JsonDocument.Parse(await token.Content.ReadAsStringAsync());
+        using var validation = await service.PostFormAsync("api/account/session/validate", [("os", "qel")], tokenJson.RootElement.GetProperty("access_token").GetString());
+        using var session = JsonDocument.Parse(await validation.Content.ReadAsStringAsync());
+        using var silent = await service.SilentLoginAsync("mario", session.RootElement.GetProperty("SID").GetString()!);
+
+        foreach (var (name, response) in new[] { ("token", token), ("session/validate", validation), ("session/silent", silent) })
+        {
+            Assert.True(response.StatusCode == HttpStatusCode.OK, $"{name}: {response.StatusCode}");
+            Assert.True(response.Headers.CacheControl?.NoStore == true, $"{name}: Cache-Control {response.Headers.CacheControl}");
+        }
+    }
+
+    [Theory, SqliteData, PostgresData]
     public async Task SessionValidationRefusesBadTokensWith401AndBadPlatformsWith400(Backend backend)
     {
         await using var service = await TestService.StartAsync(backend);

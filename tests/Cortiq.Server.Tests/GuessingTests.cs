@@ -1,4 +1,5 @@
 using System.Net;
+using Cortiq.Server.Tests.Staff;
 
 namespace Cortiq.Server.Tests;
 
@@ -42,6 +43,33 @@ public sealed class GuessingTests
             (await service.RequestTokenAsync("nessuno", "guess")).Dispose();
         using var unknown = await service.RequestTokenAsync("nessuno", "guess");
         Assert.Equal(HttpStatusCode.TooManyRequests, unknown.StatusCode);
+    }
+
+    [Theory, SqliteData, PostgresData]
+    public async Task OneAccountsWaitDoesNotSlowAnotherAccountsSignInAtEitherDoor(Backend backend)
+    {
+        await using var service = await TestService.StartAsync(backend);
+        var mario = await service.AddUserAsync("mario");
+        var anna = await service.AddUserAsync("anna");
+        await StaffData.AddStaffAsync(service);
+        await StaffData.AddStaffAsync(service, "bruno", "password-bruno-1");
+        using var staff = new StaffClient(service);
+        var guesses = service.Settings.SignInFreeFailures + 1;
+
+        // The app's door: mario waits, anna does not, on the same clock.
+        for (var i = 0; i < guesses; i++)
+            (await service.RequestTokenAsync("mario", "guess " + i)).Dispose();
+        using (var waiting = await service.RequestTokenAsync("mario", mario.Password))
+            Assert.Equal(HttpStatusCode.TooManyRequests, waiting.StatusCode);
+        await service.SignInAsync(anna);
+
+        // The staff pages' door: the same for two staff accounts.
+        for (var i = 0; i < guesses; i++)
+            (await staff.SignInAsync(StaffData.StaffName, "guess " + i)).Dispose();
+        using (var waiting = await staff.SignInAsync())
+            Assert.Equal(HttpStatusCode.TooManyRequests, waiting.StatusCode);
+        using var other = await staff.SignInAsync("bruno", "password-bruno-1");
+        Assert.Equal(HttpStatusCode.Redirect, other.StatusCode);
     }
 
     [Fact]

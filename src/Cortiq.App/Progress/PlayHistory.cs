@@ -28,6 +28,14 @@ public sealed class PlayHistory
     private static readonly RuntimeLocal<PlayHistory> SelectedHistory = new();
     private static readonly RuntimeEvent<Action<PlaySummary>> AppendedListeners = new();
 
+    /// <summary>
+    /// UTF-8 that reads bytes which are not UTF-8 as the control character SUB, which no JSON line
+    /// may hold: the line with them is unreadable, the lines around it are not. The usual
+    /// replacement character is valid inside a string, so a garbled play would be kept; NUL cannot
+    /// stand in, as the decoder takes it for the end of the replacement.
+    /// </summary>
+    private static readonly Encoding NotUtf8AsSubstitute = Encoding.GetEncoding("utf-8", EncoderFallback.ExceptionFallback, new DecoderReplacementFallback("\u001A"));
+
     private readonly Func<string, string?> _reject;
     private readonly Action<string> _warn;
     private List<PlaySummary>? _plays;
@@ -160,19 +168,14 @@ public sealed class PlayHistory
         if (!System.IO.File.Exists(file)) return new FileContent(plays, 0, 0);
         var lines = 0;
         var unreadable = 0;
-        try
+        // The encoding is kept even after a byte order mark, so that bytes that are not UTF-8 stay unreadable.
+        using var reader = new StreamReader(file, NotUtf8AsSubstitute, detectEncodingFromByteOrderMarks: false);
+        while (reader.ReadLine() is { } line)
         {
-            foreach (var line in System.IO.File.ReadLines(file, Encoding.UTF8))
-            {
-                if (line.Length == 0) continue;
-                lines++;
-                if (Parse(line) is { } play) plays.Add(play);
-                else unreadable++;
-            }
-        }
-        catch (DecoderFallbackException)
-        {
-            unreadable++;
+            if (line.Length == 0) continue;
+            lines++;
+            if (Parse(line) is { } play) plays.Add(play);
+            else unreadable++;
         }
         return new FileContent(plays, lines, unreadable);
     }

@@ -193,7 +193,7 @@ public static class StartScene
 
         // The cards scroll when they do not all fit (one a row, at a larger text size).
         var view = screen.AddChild(Widgets.Panel("GamesView", Color.Transparent));
-        view.Layout.Stretch(0, HeaderHeight, 0, 0);
+        view.Layout.Stretch(0, HeaderHeight, 0, UploadStatusLine.LeastHeight);
         var scroll = view.Object.AddComponent<ScrollView>();
         var grid = view.Object.AddChild(new SceneObject("Games"));
         grid.Layout.Stretch(24, 20, 24, 16);
@@ -205,6 +205,17 @@ public static class StartScene
         gridLayout.Spacing = new Vector2(24, 14);
         gridLayout.ChildAlignH = HorizontalAlign.Center;
         grid.AddComponent<GameGridSize>()._grid = gridLayout;
+
+        // Below the list, one quiet line on where the results are.
+        var foot = screen.AddChild(Widgets.Panel("UploadStatus", AppTheme.Surface));
+        foot.Layout.StretchWidth(1, UploadStatusLine.LeastHeight, pivotY: 1);
+        // A rule on top: in high contrast the foot and the list are both white.
+        foot.Object.AddChild(Widgets.Panel("Rule", AppTheme.Border)).Layout.StretchWidth(0, 2, pivotY: 0);
+        var status = foot.Object.AddComponent<UploadStatusLine>();
+        status._text = foot.Object.AddChild(AppTheme.Small("Text", ""));
+        status._text.Layout.Stretch(24, UploadStatusLine.Room, 24, UploadStatusLine.Room);
+        status._list = view.Object;
+        status._listTop = HeaderHeight;
 
         // The cards' titles grow together under a larger text size, or each would end its own size.
         var titles = new LabelSizeGroup();

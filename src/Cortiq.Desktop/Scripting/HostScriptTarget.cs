@@ -1,4 +1,3 @@
-using System.Numerics;
 using Cortiq.Engine;
 using Cortiq.Engine.Raylib;
 
@@ -7,8 +6,7 @@ namespace Cortiq.Desktop.Scripting;
 /// <summary>A script acting on the real window.</summary>
 public sealed class HostScriptTarget(RaylibHost host) : IScriptTarget
 {
-    public Vector2? CentreOf(string nameOrPath) =>
-        host.Runtime.Find(nameOrPath) is { ActiveInHierarchy: true } obj ? TapGesture.PointOn(obj) : null;
+    public GameRuntime Runtime => host.Runtime;
 
     public void Screenshot(string path) => host.CaptureScreenshot(path);
 

@@ -1,12 +1,12 @@
-using System.Numerics;
+using Cortiq.Engine;
 
 namespace Cortiq.Desktop.Scripting;
 
 /// <summary>What a script acts on besides the input: the scene's objects, the screenshots and the end of the run.</summary>
 public interface IScriptTarget
 {
-    /// <summary>Centre of a shown object in reference units; null when there is none by that name or it is hidden.</summary>
-    Vector2? CentreOf(string nameOrPath);
+    /// <summary>The running app, whose objects the script taps by name or path.</summary>
+    GameRuntime Runtime { get; }
 
     /// <summary>Sets the window's size in pixels.</summary>
     void Resize(int width, int height);

@@ -11,7 +11,8 @@ namespace Cortiq.Desktop.Scripting;
 /// one), a screenshot and a resize have an idle frame of their own. The first
 /// frame is always idle. While the script runs the real pointer and keys are
 /// ignored (the window's focus still counts); once it has run out the devices take over again.
-/// A failing command (an object that is not there) stops the run with exit code 1.
+/// A tap on an object scrolled out of view scrolls it into view first, as Tab does. A failing
+/// command (an object that is not there, or one no scrolling shows) stops the run with exit code 1.
 /// </summary>
 public sealed class ScriptRunner : IInputSource
 {
@@ -132,8 +133,11 @@ public sealed class ScriptRunner : IInputSource
     private Vector2? Resolve(ScriptCommand command)
     {
         if (command.Kind == ScriptCommandKind.TapPoint) return command.Point;
-        if (_target.CentreOf(command.Text) is { } centre) return centre;
-        Fail($"Script line {command.Line}: there is no shown object named '{command.Text}' to tap");
+        var runtime = _target.Runtime;
+        if (runtime.Find(command.Text) is not { ActiveInHierarchy: true } target)
+            Fail($"Script line {command.Line}: there is no shown object named '{command.Text}' to tap");
+        else if (TapGesture.PointInView(runtime, target) is { } point) return point;
+        else Fail($"Script line {command.Line}: '{command.Text}' is out of view, and scrolling does not bring it into view, so a tap would not reach it");
         return null;
     }
 

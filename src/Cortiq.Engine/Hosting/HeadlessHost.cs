@@ -101,13 +101,11 @@ public sealed class HeadlessHost : IDisposable
     public T Get<T>(string nameOrPath) where T : class =>
         Get(nameOrPath).GetComponent<T>() ?? throw new InvalidOperationException($"'{nameOrPath}' has no {typeof(T).Name}");
 
-    /// <summary>Taps the centre of a shown object, as a finger would: whatever is drawn on top there takes it.</summary>
-    public void Tap(string nameOrPath)
-    {
-        var obj = Get(nameOrPath);
-        if (!obj.ActiveInHierarchy) throw new InvalidOperationException($"'{nameOrPath}' is not shown");
-        TapAt(TapGesture.PointOn(obj));
-    }
+    /// <summary>
+    /// Taps the centre of a shown object, as a finger would: whatever is drawn on top there takes
+    /// it. An object scrolled out of view is scrolled into view first (<see cref="TapGesture.PointInView"/>).
+    /// </summary>
+    public void Tap(string nameOrPath) => TapAt(PointInView(nameOrPath));
 
     /// <summary>A tap (<see cref="TapGesture"/>) at a point in screen units.</summary>
     public void TapAt(Vector2 point)
@@ -134,11 +132,14 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>A press at the centre of a shown object at <paramref name="seconds"/> on the measuring clock (see <see cref="PressAt(double, Vector2, double)"/>).</summary>
-    public void PressAt(double seconds, string nameOrPath, double hold = 0.08)
+    public void PressAt(double seconds, string nameOrPath, double hold = 0.08) => PressAt(seconds, PointInView(nameOrPath), hold);
+
+    private Vector2 PointInView(string nameOrPath)
     {
         var obj = Get(nameOrPath);
         if (!obj.ActiveInHierarchy) throw new InvalidOperationException($"'{nameOrPath}' is not shown");
-        PressAt(seconds, TapGesture.PointOn(obj), hold);
+        return TapGesture.PointInView(Runtime, obj)
+            ?? throw new InvalidOperationException($"'{nameOrPath}' is out of view, and scrolling does not bring it into view");
     }
 
     /// <summary>When the next frame starts on the measuring clock.</summary>

@@ -18,9 +18,12 @@ namespace Cortiq.Engine.Json;
 /// "NaN", "Infinity", "-Infinity"), enumerations (their integer value), one-dimensional arrays and
 /// <see cref="List{T}"/> of any of these (null written as []), and nested records, classes or
 /// structs declared outside the framework. A null nested record is written as a record made by its
-/// constructor (so every key appears with its default); a further null inside that stand-in is
-/// written as {}. Other field types raise <see cref="NotSupportedException"/> on first use of the
-/// record type.</para>
+/// constructor (so every key appears with its default); a further null of the same type inside that
+/// stand-in is written as {}. A field of another type makes the build warn, and the record's form
+/// raise <see cref="NotSupportedException"/> when it is used.</para>
+/// <para>Each record type's writer and reader are generated at build time (see
+/// <see cref="JsonRecordForm"/>), for every record type that a call to these methods names, directly
+/// or through a parameter of the method that makes the call, and for the records those contain.</para>
 /// <para>Reading matches keys exactly (case matters), ignores unknown keys and leaves fields whose
 /// key is missing or whose value is JSON null as they were: at the constructor's values for
 /// <see cref="FromJson{T}"/>, at the target's values for <see cref="FromJsonOverwrite"/>. A nested
@@ -35,10 +38,10 @@ namespace Cortiq.Engine.Json;
 /// </remarks>
 public static class JsonRecords
 {
-    /// <summary>Escapes only what JSON requires plus a few invisible characters; letters of every script stay as they are.</summary>
     /// <summary>Deepest nesting of records, when writing and reading; deeper writing is taken as a reference cycle.</summary>
     internal const int MaxDepth = 64;
 
+    /// <summary>Escapes only what JSON requires plus a few invisible characters; letters of every script stay as they are.</summary>
     internal static readonly JavaScriptEncoder Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
 
     private static readonly JsonDocumentOptions ReadOptions = new() { MaxDepth = MaxDepth };
@@ -48,24 +51,24 @@ public static class JsonRecords
 
     /// <summary>Writes <paramref name="record"/> as JSON, compact unless <paramref name="indented"/>.</summary>
     /// <exception cref="ArgumentException">The value is not a plain record (a string, number, array...).</exception>
-    /// <exception cref="NotSupportedException">The record has a field of a type with no JSON form.</exception>
+    /// <exception cref="NotSupportedException">The record has a field of a type with no JSON form, or the build generated no form for its type.</exception>
     /// <exception cref="JsonException">The records nest deeper than 64 levels (a reference cycle).</exception>
     public static string ToJson(object record, bool indented = false)
     {
         ArgumentNullException.ThrowIfNull(record);
-        IRecordConverter converter = JsonConverters.GetRecord(record.GetType());
+        JsonRecordForm form = JsonRecordForms.Get(record.GetType());
 
         WriterCache cache = t_writers ??= new WriterCache();
         if (cache.InUse)
         {
             // Reached from inside a write (a record constructor that serialises); use a private writer.
-            return new WriterCache().Write(converter, record, indented);
+            return new WriterCache().Write(form, record, indented);
         }
 
         cache.InUse = true;
         try
         {
-            return cache.Write(converter, record, indented);
+            return cache.Write(form, record, indented);
         }
         finally
         {
@@ -75,7 +78,7 @@ public static class JsonRecords
 
     /// <summary>Reads a record; keys missing from <paramref name="json"/> keep the constructor's values.</summary>
     /// <exception cref="JsonException">Malformed JSON, a root that is not an object, or a value of the wrong kind.</exception>
-    /// <exception cref="NotSupportedException">The record has a field of a type with no JSON form.</exception>
+    /// <exception cref="NotSupportedException">The record has a field of a type with no JSON form, or the build generated no form for its type.</exception>
     public static T FromJson<T>(string json)
         where T : new()
     {
@@ -102,11 +105,11 @@ public static class JsonRecords
 
     private static void Populate(string json, object target, Type type)
     {
-        IRecordConverter converter = JsonConverters.GetRecord(type);
+        JsonRecordForm form = JsonRecordForms.Get(type);
         using JsonDocument document = JsonDocument.Parse(json, ReadOptions);
         try
         {
-            converter.Populate(document.RootElement, target);
+            form.Populate(document.RootElement, target);
         }
         catch (JsonException ex)
         {
@@ -125,7 +128,7 @@ public static class JsonRecords
 
         public bool InUse { get; set; }
 
-        public string Write(IRecordConverter converter, object record, bool indented)
+        public string Write(JsonRecordForm form, object record, bool indented)
         {
             _buffer.ResetWrittenCount();
             Utf8JsonWriter writer = indented
@@ -134,7 +137,7 @@ public static class JsonRecords
             writer.Reset(_buffer);
             try
             {
-                converter.WriteRecord(writer, record);
+                form.Write(writer, record);
                 writer.Flush();
                 return Encoding.UTF8.GetString(_buffer.WrittenSpan);
             }

@@ -85,17 +85,19 @@ public sealed class Label : Graphic
         return _placed;
     }
 
-    private List<PlacedSpan> Place(float size, Rect rect)
+    private List<PlacedSpan> Place(float size, Rect rect, VerticalAlign? vertical = null)
     {
         var baseStyle = new TextStyle(size, Bold, Italic, DrawColor);
         var runs = UI.RichText.Parse(Text, baseStyle, RichText);
-        return TextLayout.Place(runs, rect, HorizontalAlign, VerticalAlign, Wrap, Runtime.TextMeasurer, LineSpacing);
+        return TextLayout.Place(runs, rect, HorizontalAlign, vertical ?? VerticalAlign, Wrap, Runtime.TextMeasurer, LineSpacing);
     }
 
-    /// <summary>The height the text takes at <paramref name="size"/>, wrapped to <paramref name="width"/>.</summary>
-    internal float TextHeight(float size, float width)
+    /// <summary>The height the text takes at <paramref name="size"/>, wrapped to <paramref name="width"/>; for a box that fits its text.</summary>
+    public float TextHeight(float size, float width)
     {
-        var spans = Place(size, new Rect(0, 0, width, float.MaxValue / 4));
+        // From the top: lines centred (or at the bottom) in so tall a rectangle would lie where a
+        // float no longer tells one line's top from its bottom, and every text would need no height.
+        var spans = Place(size, new Rect(0, 0, width, float.MaxValue / 4), VerticalAlign.Top);
         return spans.Count == 0 ? 0 : spans.Max(s => s.Y + s.LineHeight) - spans.Min(s => s.Y);
     }
 

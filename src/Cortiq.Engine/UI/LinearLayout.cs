@@ -64,7 +64,10 @@ public sealed class LinearLayout : LayoutGroup
         }
     }
 
-    /// <summary>Rows that grow with their text take what they need at the text size, shared out of the room left.</summary>
+    /// <summary>
+    /// Rows that grow with their text take what they need at the text size, shared out of the room
+    /// left; a column that is a scroll view's content takes all they need, and the view scrolls.
+    /// </summary>
     private void Grow(List<Scenes.SceneObject> children, List<Vector2> sizes, List<Padding> margins, float across, float along)
     {
         if (Runtime.Appearance.TextScale <= 1f) return;
@@ -80,18 +83,22 @@ public sealed class LinearLayout : LayoutGroup
         if (wanted <= 0) return;
         var used = sizes.Sum(s => s.Y) + margins.Sum(m => m.Top + m.Bottom) + Spacing * (children.Count - 1);
         var room = Math.Max(0, along - used);
-        var share = Math.Min(1, room / wanted);
+        var share = Object.Parent?.GetComponent<ScrollView>() is { } view && view.Content == Object ? 1 : Math.Min(1, room / wanted);
         for (var i = 0; i < children.Count; i++) sizes[i] = sizes[i] with { Y = sizes[i].Y + growth[i] * share };
     }
 
-    /// <summary>The height a child needs at the text scale: its label's text, or its own column's rows and room.</summary>
+    /// <summary>
+    /// The height a child needs at the text scale: its label's text, its own column's rows and
+    /// room, or, for a row that holds its text in labels placed over it (a toggle's caption), each
+    /// label's text and the room the row keeps round it.
+    /// </summary>
     private static float Needed(Scenes.SceneObject child, float width, float scale)
     {
         var element = child.GetComponent<LayoutElement>();
         var own = element is { PreferredHeight: >= 0 } ? element.PreferredHeight : child.Layout.WorldRect.Height;
         if (child.GetComponent<Label>() is { } label)
             return Math.Max(own, label.Text.Length == 0 ? 0 : label.TextHeight(label.FontSize * scale, width));
-        if (child.GetComponent<LinearLayout>() is not { Vertical: true } column) return own;
+        if (child.GetComponent<LinearLayout>() is not { Vertical: true } column) return Math.Max(own, LabelsOver(child, width, scale));
         var inner = width - column.Padding.Left - column.Padding.Right;
         var total = column.Padding.Top + column.Padding.Bottom;
         var count = 0;
@@ -107,5 +114,18 @@ public sealed class LinearLayout : LayoutGroup
         }
         total += column.Spacing * Math.Max(0, count - 1);
         return Math.Max(own, total);
+    }
+
+    private static float LabelsOver(Scenes.SceneObject row, float width, float scale)
+    {
+        var rect = row.Layout.WorldRect;
+        var needed = 0f;
+        foreach (var c in row.Children)
+        {
+            if (!c.ActiveSelf || c.IsDestroyed || c.GetComponent<Label>() is not { Text.Length: > 0 } label) continue;
+            var r = c.Layout.WorldRect;
+            needed = Math.Max(needed, label.TextHeight(label.FontSize * scale, width - (rect.Width - r.Width)) + rect.Height - r.Height);
+        }
+        return needed;
     }
 }

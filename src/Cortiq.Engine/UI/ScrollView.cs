@@ -55,6 +55,19 @@ public sealed class ScrollView : Component
         if (rect.Y < view.Y) ScrollTo(Offset - (view.Y - rect.Y));
     }
 
+    /// <summary>
+    /// Scrolls the scroll view <paramref name="target"/> is in, if it is in one, the least that
+    /// shows it with <paramref name="room"/> above and below it (or its top, when it is taller than
+    /// the view): what the keyboard focus does to the widget it moves to, and a tap on a user's
+    /// behalf to the object it names.
+    /// </summary>
+    public static void Reveal(SceneObject target, float room = 0)
+    {
+        if (target.Parent?.GetComponentInParent<ScrollView>() is not { } view) return;
+        var r = target.Layout.WorldRect;
+        view.ScrollIntoView(new Rect(r.X, r.Y - room, r.Width, r.Height + 2 * room));
+    }
+
     /// <summary>A change of text size or of the content may leave the offset past the end.</summary>
     protected override void OnFrame()
     {

@@ -138,13 +138,19 @@ public sealed class WidgetInput
 
     /// <summary>
     /// Whether a tap could reach the widget: at its centre nothing is drawn over it; in a scroll
-    /// view, scrolled out of view is still reachable (Tab scrolls it back) while the view itself is.
+    /// view, scrolled out of view is still reachable (Tab scrolls it back) while the view itself
+    /// is, whatever lies over the place it is scrolled to (a header, a foot).
     /// </summary>
     private bool Reachable(Selectable w)
     {
-        var hit = Raycast(w.Object.Layout.WorldRect.Center, clipToScrollViews: false)?.Object.GetComponentInParent<Selectable>();
-        if (hit != w) return false;
-        if (w.Object.GetComponentInParent<ScrollView>() is not { } view) return true;
+        var centre = w.Object.Layout.WorldRect.Center;
+        var view = w.Object.GetComponentInParent<ScrollView>();
+        if (view == null || view.Object.Layout.WorldRect.Contains(centre))
+        {
+            var hit = Raycast(centre, clipToScrollViews: false)?.Object.GetComponentInParent<Selectable>();
+            if (hit != w) return false;
+        }
+        if (view == null) return true;
         var atView = RaycastGraphic(view.Object.Layout.WorldRect.Center)?.Object;
         return atView != null && atView.GetComponentInParent<ScrollView>() == view;
     }
@@ -203,8 +209,7 @@ public sealed class WidgetInput
             FocusedWidget = widgets[next];
         }
         // With room for the ring round it.
-        var r = widgets[next].Object.Layout.WorldRect;
-        widgets[next].Object.GetComponentInParent<ScrollView>()?.ScrollIntoView(new Rect(r.X, r.Y - RingRoom, r.Width, r.Height + 2 * RingRoom));
+        ScrollView.Reveal(widgets[next].Object, RingRoom);
     }
 
     private static void CollectFields(SceneObject o, List<InputField> fields)

@@ -89,4 +89,29 @@ public static class Widgets
         checkPanel.Object.SetActive(false);
         return toggle;
     }
+
+    /// <summary>
+    /// A radio button of <paramref name="group"/>: a toggle with a round ring of
+    /// <paramref name="diameter"/> on the left (child "Box", filled with <paramref name="fill"/>,
+    /// its ring in <paramref name="ring"/>), a round dot in it while it is the one chosen ("Check"),
+    /// and a caption ("Text") beside it; the whole row takes the tap. A group that does not allow
+    /// switching off keeps one of its radio buttons on, as a choice of one of several must.
+    /// </summary>
+    public static Toggle RadioButton(string name, string caption, ToggleGroup group, Color fill, Color ring, Color dot,
+        Color textColor, float fontSize = 32, float diameter = 48)
+    {
+        var toggle = Toggle(name, caption, fill, dot, textColor, fontSize);
+        var box = (Panel)toggle.TargetGraphic!;
+        box.Layout.Anchor(new(0, 0.5f), new(diameter, diameter), pivot: new(0, 0.5f));
+        box.CornerRadius = diameter / 2;
+        box.BorderColor = ring;
+        box.BorderWidth = Math.Max(2, diameter / 16);
+        var inset = diameter / 4;
+        var check = toggle.Checkmark!.GetComponent<Panel>()!;
+        check.Layout.Stretch(inset, inset, inset, inset);
+        check.CornerRadius = diameter / 2 - inset;
+        toggle.Object.FindPath("Text")!.Layout.Stretch(diameter + 20, 0, 0, 0);
+        toggle.Group = group;
+        return toggle;
+    }
 }

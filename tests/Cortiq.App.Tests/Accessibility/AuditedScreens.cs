@@ -22,6 +22,7 @@ internal static class AuditedScreens
     public static IEnumerable<(string Name, Func<Visit> Open)> All()
     {
         yield return ("Avvio", StartStages);
+        yield return ("Lista dei giochi", WaitingResults);
         foreach (var entry in ExerciseList.All.Where(e => e.Scene.Build != null))
             yield return (entry.Scene.Name, () => Exercise(entry));
     }
@@ -59,6 +60,23 @@ internal static class AuditedScreens
             host.Tap("CancelButton");
             host.Tap("SettingsButton");
             yield return "settings";
+        }
+    }
+
+    /// <summary>A signed-in user's game list, offline with results waiting: the longest line at its foot.</summary>
+    private static Visit WaitingResults()
+    {
+        var app = StartApp.AtTheGameList(AppHost.Monday, ExerciseList.Scenes);
+        var host = app.App.Host;
+        return new Visit(host, app, States());
+
+        IEnumerable<string> States()
+        {
+            app.Service.Reachable = false;
+            for (var i = 0; i < 12; i++) DbSimulator.Instance!.SaveCollection("{\"game\":\"memory\",\"payload\":\"{}\",\"set\":\"s" + i + "\"}");
+            app.App.FinishWrites();
+            host.StepUntil(() => RemoteDispatcher.Instance!.ServiceUnreachable, 60 * 10, "a failed upload");
+            yield return "risultati in attesa, senza connessione";
         }
     }
 

@@ -50,6 +50,26 @@ public class QuestionGeneratorTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARotatingLevelTurnsTheRightPieceAndTheOthersByEveryQuarterTurnAndAnotherLevelTurnsNone(bool rotate)
+    {
+        var generator = Seeded(7);
+        var right = new HashSet<int>();
+        var others = new HashSet<int>();
+        for (var q = 0; q < 40; q++)
+        {
+            var data = generator.Generate(5, 6, rotate)!.Data;
+            foreach (var (answer, slot) in data.answers.Select((a, i) => (a, i)))
+                (slot == data.correctAnswerIdx ? right : others).Add(answer.rotation);
+        }
+
+        int[] turns = rotate ? [0, 90, 180, 270] : [0];
+        Assert.Equal(turns, right.Order());
+        Assert.Equal(turns, others.Order());
+    }
+
     [Fact]
     public void WithThreeCellsAStraightHoleIsOfferedOnlyBentPiecesAndTheOtherWayRound()
     {

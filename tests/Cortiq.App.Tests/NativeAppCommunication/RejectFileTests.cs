@@ -20,7 +20,7 @@ public sealed class RejectFileTests
 
         Assert.Equal(Path.Combine(rejected, DbSimulator.CollectionsFolder, "a.json"), app.Store.RejectFile(Path.Combine(collections, "a.json")));
         Assert.Equal(Path.Combine(rejected, DbSimulator.MoodsFolder, "m.json"), app.Store.RejectFile(Path.Combine(moods, "m.json")));
-        Assert.Equal((1, 0), (app.Store.CollectionToSave, app.Store.MoodCollectionToSave));
+        Assert.Equal((1, 0, 2), (app.Store.CollectionToSave, app.Store.MoodCollectionToSave, app.Store.SetAsideCount));
 
         // A second file of the same name keeps the first one.
         File.WriteAllText(Path.Combine(collections, "a.json"), "broken 2");
@@ -34,7 +34,12 @@ public sealed class RejectFileTests
         // A file that is already gone only sets the count right.
         File.Delete(Path.Combine(collections, "b.json"));
         Assert.Null(app.Store.RejectFile(Path.Combine(collections, "b.json")));
-        Assert.Equal(0, app.Store.CollectionToSave);
+        Assert.Equal((0, 3), (app.Store.CollectionToSave, app.Store.SetAsideCount));
+        // Counted again from the folder at the next selection; another user has none.
+        app.Store.SetUser("anna");
+        Assert.Equal(0, app.Store.SetAsideCount);
+        app.Store.SetUser("mario");
+        Assert.Equal(3, app.Store.SetAsideCount);
     }
 
     [Fact]

@@ -167,6 +167,8 @@ public sealed class UploaderTests
         app.StepUntil(() => Count(SilentPath) >= 12, "twelve silent logins");
 
         Assert.True(app.Users.IsLogged);
+        // The upload was answered, its renewal was not: the records wait for the connection.
+        Assert.True(app.Dispatcher.ServiceUnreachable);
         var failures = app.Host.Log.Where(e => e.Message.StartsWith("Silent login failure\n", StringComparison.Ordinal)).Select(e => e.Time).ToArray();
         var gaps = failures.Zip(failures.Skip(1), (a, b) => (b - a).TotalSeconds).Take(7).ToArray();
         Assert.All(gaps.Zip([1.0, 2, 4, 8, 16, 32, 60]), g => Assert.InRange(g.First, g.Second, g.Second + 1));
@@ -223,6 +225,29 @@ public sealed class UploaderTests
         Assert.Equal(blocked.payload, JsonRecords.FromJson<GameDataCollection>(File.ReadAllText(aside)).payload);
     }
 
+    [Fact]
+    public void RefusalsAreCountedPerFileSoALogRefusedOnceAfterAnotherIsStillSent()
+    {
+        // Each log says how many times the service refuses it before taking it.
+        var received = new System.Collections.Concurrent.ConcurrentDictionary<string, int>();
+        _service.Answer(CollectionPath, request =>
+        {
+            using var body = JsonDocument.Parse(request.BodyText);
+            var refusals = body.RootElement.GetProperty("payload").GetProperty("refusals").GetInt32();
+            return received.AddOrUpdate(request.BodyText, 1, (_, n) => n + 1) <= refusals ? (400, "{\"error\":\"invalid_set\"}") : (200, Stored);
+        });
+        using var app = new UploadApp(_service);
+        var first = app.SaveLog("{\"refusals\":2}");
+        var second = app.SaveLog("{\"refusals\":1}");
+        app.SignIn();
+
+        app.StepUntil(() => app.Store.CollectionToSave == 0, "the queue to drain", maxFrames: 60 * 60);
+
+        Assert.Equal([first.set, first.set, first.set, second.set, second.set],
+            _service.Requests.Select(r => JsonDocument.Parse(r.BodyText).RootElement.GetProperty("set").GetString()));
+        Assert.False(Directory.Exists(Path.Combine(app.App.DataPath, DbSimulator.RejectedFolder)));
+    }
+
     [Theory]
     [InlineData(0, "")]
     [InlineData(500, "Internal Server Error")]
@@ -241,7 +266,11 @@ public sealed class UploaderTests
         app.SignIn();
         app.Host.FrameSeconds = 0.1;
 
+        // Only a request that got no answer says the service cannot be reached; the next answer says it can.
+        app.StepUntil(() => app.UploadLines.Count == 1, "the first failure");
+        Assert.Equal(status == 0, app.Dispatcher.ServiceUnreachable);
         app.StepUntil(() => app.Store.CollectionToSave == 0, "both files");
+        Assert.False(app.Dispatcher.ServiceUnreachable);
 
         var lines = app.UploadLines;
         Assert.Equal(12, lines.Count);
@@ -356,7 +385,56 @@ public sealed class UploaderTests
     }
 
     [Fact]
-    public void AnAcceptedFileThatCannotBeDeletedIsSentAgainLaterAndTheLoopGoesOn()
+    public void AStoredLogThatCannotBeReadIsSetAsideAndTheNextLogIsSent()
+    {
+        _service.Answer(CollectionPath, 200, Stored);
+        using var app = new UploadApp(_service);
+        var unread = app.SaveLog("{\"nGiocata\":1}");
+        var next = app.SaveLog("{\"nGiocata\":2}");
+        var file = app.StoredLogs[0];
+
+        // Held by another program: reading it fails, though it is there. (Windows lets it be moved aside only when shared for deleting.)
+        using (new FileStream(file, FileMode.Open, FileAccess.ReadWrite, OperatingSystem.IsWindows() ? FileShare.Delete : FileShare.None))
+        {
+            app.SignIn();
+            app.StepUntil(() => app.Store.CollectionToSave == 0 && _service.Answered == 1, "the next log");
+        }
+
+        Assert.Contains(next.set, Assert.Single(_service.Requests).BodyText);
+        var aside = Path.Combine(app.App.DataPath, DbSimulator.RejectedFolder, UploadApp.User, DbSimulator.CollectionsFolder, Path.GetFileName(file));
+        Assert.Equal(unread.set, JsonRecords.FromJson<GameDataCollection>(File.ReadAllText(aside)).set);
+    }
+
+    [Fact]
+    public void ARecordThatCannotEvenBeSetAsideIsTakenAgainLessAndLessOftenAndTheLoopGoesOn()
+    {
+        _service.Answer(CollectionPath, 200, Stored);
+        using var app = new UploadApp(_service);
+        // A file where the rejected folder would be: nothing can be moved aside.
+        var rejected = Path.Combine(app.App.DataPath, DbSimulator.RejectedFolder);
+        File.WriteAllText(rejected, "");
+        const string broken = "20000101-0101010000_memory_broken.json";
+        File.WriteAllText(Path.Combine(app.UserFolder, DbSimulator.CollectionsFolder, broken), "{\"game\":");
+        app.Store.SetUser(UploadApp.User);
+        var good = app.SaveLog();
+        app.SignIn();
+        app.Host.FrameSeconds = 0.1;
+        List<LogEntry> Failures() => [.. app.Host.Log.Where(e => e.Level == LogLevel.Error && e.Message.StartsWith("Upload: the next stored record cannot be taken", StringComparison.Ordinal))];
+
+        app.StepUntil(() => Failures().Count >= 6, "six failed takes");
+        var times = Failures().Select(e => e.Time).ToArray();
+        var gaps = times.Zip(times.Skip(1), (a, b) => (b - a).TotalSeconds).Take(5).ToArray();
+        Assert.All(gaps.Zip([1.0, 2, 4, 8, 16]), g => Assert.InRange(g.First, g.Second, g.Second + 0.5));
+        Assert.Empty(_service.Requests);
+
+        File.Delete(rejected);
+        app.StepUntil(() => app.Store.CollectionToSave == 0 && _service.Answered == 1, "the good log");
+        Assert.Contains(good.set, Assert.Single(_service.Requests).BodyText);
+        Assert.True(File.Exists(Path.Combine(rejected, UploadApp.User, DbSimulator.CollectionsFolder, broken)));
+    }
+
+    [Fact]
+    public void AnAcceptedFileThatCannotBeDeletedIsSentAgainASecondLaterAndTheLoopGoesOn()
     {
         _service.Answer(CollectionPath, 200, Stored);
         using var app = new UploadApp(_service);
@@ -369,8 +447,9 @@ public sealed class UploaderTests
         var later = app.SaveLog();
         app.StepUntil(() => app.Store.CollectionToSave == 0 && _service.Answered == 3, "the later log");
 
-        // Sent twice (the service keeps one), deleted the second time, and the loop still runs.
+        // Sent twice (the service keeps one), a second apart, deleted the second time, and the loop still runs.
         Assert.Equal([first.set, first.set, later.set], _service.Requests.Select(r => System.Text.Json.JsonDocument.Parse(r.BodyText).RootElement.GetProperty("set").GetString()));
+        Assert.InRange((app.UploadLines[1].Time - app.UploadLines[0].Time).TotalSeconds, RemoteDispatcher.FirstRetryDelay, RemoteDispatcher.FirstRetryDelay + 0.5);
         Assert.Empty(app.StoredLogs);
         Assert.Contains(app.Host.Log, e => e.Level == LogLevel.Error && e.Message.Contains("cannot be deleted", StringComparison.Ordinal));
     }

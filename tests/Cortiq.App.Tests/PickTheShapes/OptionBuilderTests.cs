@@ -98,19 +98,23 @@ public class OptionBuilderTests
     public void NoWrongOptionEqualsTheRightOneEvenWhenTheShapesRunOut()
     {
         // Only the figure's own shapes to add from: the search runs out and keeps a removed piece.
+        // Told apart by how many pieces of each shape they hold, not by the check under test.
+        static int[] Counts(IReadOnlyList<BasicFigureName> shapes) => [.. AllNames.Select(name => shapes.Count(s => s == name))];
         foreach (var options in Plays(Figure(Square, Petal), [Square, Petal]))
         {
             foreach (var wrong in options.Skip(1))
-                Assert.False(OptionBuilder.SameMultiset(wrong.Shapes, options[0].Shapes), string.Join(",", wrong.Shapes));
+                Assert.NotEqual(Counts(options[0].Shapes), Counts(wrong.Shapes));
         }
 
-        // One shape in all and one piece out, one in: every rebuild gives the right set back, so a piece is dropped.
+        // One shape in all and one piece out, one in: every rebuild gives the right set back, so a
+        // piece is dropped, and the option made so is still a wrong one.
         var twoSquares = Figure(Square, Square);
         var dropped = OptionBuilder.Build(twoSquares, [Square], 2, 2, new EngineRandom(3));
         foreach (var wrong in dropped.Skip(1))
         {
             Assert.Equal([Square], wrong.Shapes);
             Assert.Equal([0.3f], wrong.Scales);
+            Assert.False(wrong.IsCorrect);
         }
     }
 

@@ -1,7 +1,9 @@
 using Cortiq.Engine.IO;
+using Cortiq.Engine.Logging;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
 using Qel.Cortiq.Progress;
 using Qel.Cortiq.Exercises;
+using Qel.Cortiq.Tests.ClassicGames;
 
 namespace Qel.Cortiq.Tests.Progress;
 
@@ -19,7 +21,9 @@ public class PlayHistoryTests
         Figures = new() { ["corretti"] = i },
     };
 
-    private static string HistoryFile(AppHost app, string folder) => Path.Combine(app.DataPath, folder, PlayHistory.FileName);
+    private static string HistoryFile(AppHost app, string folder) => HistoryFile(app.DataPath, folder);
+
+    private static string HistoryFile(string dataPath, string folder) => Path.Combine(dataPath, folder, PlayHistory.FileName);
 
     [Fact]
     public void EachUserAndTheGuestSeeOnlyTheirOwnPlays()
@@ -96,25 +100,90 @@ public class PlayHistoryTests
         }
     }
 
+    [Fact]
+    public void AReopenedHistoryCountsTheLinesAlreadyInItsFileSoItsRewriteStillComes()
+    {
+        using var folder = new TempFolder("cortiq-history-");
+        var history = new PlayHistory(folder.Path, _ => null, _ => { });
+        var full = PlayHistory.MaxPlays + PlayHistory.TrimSlack;
+        for (var i = 0; i < full - 1; i++) history.Append(Play(i));
+        Assert.Equal(full - 1, File.ReadLines(history.File).Count());
+
+        // The next run adds a few plays to the same file.
+        var reopened = new PlayHistory(folder.Path, _ => null, _ => { });
+        for (var i = full - 1; i < full + 4; i++) reopened.Append(Play(i));
+
+        Assert.InRange(File.ReadLines(reopened.File).Count(), PlayHistory.MaxPlays, full);
+        Assert.Equal(full + 3, reopened.Plays[^1].Figures["corretti"]);
+    }
+
     [Theory]
-    [InlineData("garbage in the middle", "{\"game\":\"attenzione\",\"figures\":{}}\nnot json at all\n{\"game\":\"finestre\",\"figures\":{}}\n", 2)]
-    [InlineData("a line cut short by a crash", "{\"game\":\"attenzione\",\"figures\":{}}\n{\"game\":\"fin", 1)]
-    [InlineData("a line without a game", "{\"figures\":{}}\n", 0)]
-    [InlineData("bytes that are no text", "\u0000\uFFFF\n", 0)]
-    public void AnUnreadableHistoryIsMovedAsideAndANewOneKeepsWhatCouldBeRead(string _, string text, int readable)
+    [InlineData("held open by another program")]
+    [InlineData("a folder in its place")]
+    public void AHistoryThatCannotBeWrittenKeepsNoPlayAndTheExerciseGoesOn(string how)
+    {
+        using var app = new MemoryApp();
+        var file = HistoryFile(app.Host.DataPath, MemoryApp.User);
+        // Read as it is when the game list shows, before another program takes the file.
+        Assert.Empty(PlayHistory.Selected!.Plays);
+        FileStream? held = null;
+        if (how == "a folder in its place")
+        {
+            Directory.CreateDirectory(file);
+        }
+        else
+        {
+            File.WriteAllText(file, "");
+            held = new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        }
+
+        app.PressStart();
+        app.Miss();
+        app.PlayPerfectly();
+
+        Assert.True(app.OnResultsPanel);
+        Assert.Contains(app.Host.Log, e => e.Level == LogLevel.Error && e.Message.StartsWith("Play of memory not kept in the history: ", StringComparison.Ordinal));
+        held?.Dispose();
+        if (held == null) Directory.Delete(file);
+        Assert.Empty(app.History());
+
+        // Once the file can be written, the next play is kept.
+        app.PressRestart();
+        app.PlayPerfectly();
+        Assert.True(app.OnResultsPanel);
+        Assert.Single(app.History());
+    }
+
+    public static TheoryData<string, byte[], int> UnreadableHistories => new()
+    {
+        { "garbage in the middle", Utf8("{\"game\":\"attenzione\",\"figures\":{}}\nnot json at all\n{\"game\":\"finestre\",\"figures\":{}}\n"), 2 },
+        { "a line cut short by a crash", Utf8("{\"game\":\"attenzione\",\"figures\":{}}\n{\"game\":\"fin"), 1 },
+        { "a line without a game", Utf8("{\"figures\":{}}\n"), 0 },
+        { "a line with an empty game", Utf8("{\"game\":\"\",\"figures\":{}}\n{\"game\":\"finestre\",\"figures\":{}}\n"), 1 },
+        { "a line without figures", Utf8("{\"game\":\"attenzione\"}\n"), 0 },
+        { "bytes that are no text", [0xC3, 0x28, 0xFF, 0xFE, 0x80, (byte)'\n'], 0 },
+        // The usual replacement character would be a letter of the name, and the play kept.
+        { "a byte that is no UTF-8 in a game's name", [.. Utf8("{\"game\":\"attenzione\",\"figures\":{}}\n{\"game\":\"atten"), 0xFF, .. Utf8("zione\",\"figures\":{}}\n{\"game\":\"finestre\",\"figures\":{}}\n")], 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableHistories))]
+    public void AnUnreadableHistoryIsMovedAsideAndANewOneKeepsWhatCouldBeRead(string _, byte[] content, int readable)
     {
         using var app = new AppHost().Start();
         app.Store.SetUser("anna");
         var file = HistoryFile(app, "anna");
-        File.WriteAllText(file, text);
+        File.WriteAllBytes(file, content);
 
         Assert.Equal(readable, PlayHistory.Selected!.Plays.Count);
 
         var rejected = Path.Combine(app.DataPath, DbSimulator.RejectedFolder, "anna", DbSimulator.HistoryRejectedFolder, PlayHistory.FileName);
-        Assert.Equal(text, File.ReadAllText(rejected));
+        Assert.Equal(content, File.ReadAllBytes(rejected));
         Assert.Equal(readable, File.ReadLines(file).Count());
         Assert.True(PlayHistory.Record(Play(7)));
         Assert.Equal(readable + 1, File.ReadLines(file).Count());
         Assert.False(File.Exists(file + AtomicFile.TempSuffix));
     }
+
+    private static byte[] Utf8(string text) => System.Text.Encoding.UTF8.GetBytes(text);
 }

@@ -1,4 +1,5 @@
 using Cortiq.Engine;
+using Cortiq.Engine.Raylib.Fonts;
 using Cortiq.Engine.UI;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
 using Qel.Cortiq.Theme;
@@ -54,6 +55,32 @@ public class SettingsScreenTests
         host.PressBack();
         host.Step(2);
         Assert.True(host.Runtime.App.QuitRequested);
+    }
+
+    [Fact]
+    public void TheTextSizeIsAChoiceOfThreeAndTheScreenShowsTheChosenSizeAtOnce()
+    {
+        using var app = OnTheGameList();
+        var host = app.App.Host;
+        host.Runtime.TextMeasurer = FontTextMeasurer.Load(Path.Combine(TestContent.Folder, "fonts"));
+        host.Tap("SettingsButton");
+        // Round rings for the sizes, one of three; a square box for the palette, on or off.
+        foreach (var size in DisplaySettings.TextSizes)
+        {
+            var ring = host.Get<Panel>($"Size{size}/Box");
+            Assert.Equal(ring.Object.Layout.WorldRect.Width / 2, ring.CornerRadius);
+        }
+        var box = host.Get<Panel>("HighContrast/Box");
+        Assert.True(box.CornerRadius < box.Object.Layout.WorldRect.Width / 4);
+
+        var texts = host.Get("Settings/Body").GetComponentsInChildren<Label>();
+        foreach (var size in new[] { 150, 125, 100 })
+        {
+            host.Tap($"Size{size}");
+            // In the frame of the tap, every text of the cards is at the chosen size, none kept to its box.
+            Assert.All(texts, t => Assert.Equal(t.FontSize * size / 100f, t.ShownFontSize, 0.01f));
+            Assert.Equal([size], DisplaySettings.TextSizes.Where(s => host.Get<Toggle>($"Size{s}").IsOn));
+        }
     }
 
     [Fact]

@@ -115,6 +115,8 @@ public class IntegersRecord
     public uint u = 14;
 }
 
+// The build warns of the two records below that have no JSON form; the tests check that they are refused.
+#pragma warning disable CQJ001
 public class WithDictionary
 {
     public Dictionary<string, int> map = new();
@@ -150,6 +152,7 @@ public class HidingRecord : HidingBase
 {
     public new int level = 2;
 }
+#pragma warning restore CQJ001
 
 public class TwoNulls
 {

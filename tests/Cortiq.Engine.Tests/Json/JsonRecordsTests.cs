@@ -6,35 +6,35 @@ namespace Cortiq.Engine.Tests.Json;
 
 public class JsonRecordsTests
 {
-    public static TheoryData<string, Func<object>, string> WriteCases => new()
+    public static TheoryData<string, Func<string>, string> WriteCases => new()
     {
-        { "base-class fields first, then declaration order", () => new KeyOrderRecord(), """{"first":1,"zeta":"z","alpha":2,"mid":false}""" },
-        { "public and marked private fields only", () => new VisibilityRecord(), """{"lastMoodAnswerTime":"2024-03-05T14:07:09","Visible":"v"}""" },
-        { "null string written as empty", () => new TextRecord(), """{"text":""}""" },
-        { "accented text stays readable", () => new TextRecord { text = "Perché è già così? Sì, però «più»" }, """{"text":"Perché è già così? Sì, però «più»"}""" },
-        { "quotes, backslashes and controls escaped", () => new TextRecord { text = "a\"b\\c\n\t\u0001</x>&'" }, """{"text":"a\"b\\c\n\t\u0001</x>&'"}""" },
-        { "nested JSON text is a string value", () => new TextRecord { text = """{"k":[1,2]}""" }, """{"text":"{\"k\":[1,2]}"}""" },
-        { "floats with a point, shortest round-trip text", () => new FloatRecord { f = 0.1f, d = 0.1 }, """{"f":0.1,"d":0.1}""" },
-        { "integral float keeps a point", () => new FloatRecord { f = 1f, d = -2 }, """{"f":1.0,"d":-2.0}""" },
-        { "tiny float in exponent form", () => new FloatRecord { f = 1e-7f, d = 1e300 }, """{"f":1E-07,"d":1E+300}""" },
-        { "non-finite floats as strings", () => new FloatRecord { f = float.NaN, d = double.NegativeInfinity }, """{"f":"NaN","d":"-Infinity"}""" },
-        { "enumerations as integers", () => new EnumRecord(), """{"mood":4,"small":200}""" },
-        { "integer types", () => new IntegersRecord(), """{"i":11,"l":12,"b":13,"u":14}""" },
+        { "base-class fields first, then declaration order", () => JsonRecords.ToJson(new KeyOrderRecord()), """{"first":1,"zeta":"z","alpha":2,"mid":false}""" },
+        { "public and marked private fields only", () => JsonRecords.ToJson(new VisibilityRecord()), """{"lastMoodAnswerTime":"2024-03-05T14:07:09","Visible":"v"}""" },
+        { "null string written as empty", () => JsonRecords.ToJson(new TextRecord()), """{"text":""}""" },
+        { "accented text stays readable", () => JsonRecords.ToJson(new TextRecord { text = "Perché è già così? Sì, però «più»" }), """{"text":"Perché è già così? Sì, però «più»"}""" },
+        { "quotes, backslashes and controls escaped", () => JsonRecords.ToJson(new TextRecord { text = "a\"b\\c\n\t\u0001</x>&'" }), """{"text":"a\"b\\c\n\t\u0001</x>&'"}""" },
+        { "nested JSON text is a string value", () => JsonRecords.ToJson(new TextRecord { text = """{"k":[1,2]}""" }), """{"text":"{\"k\":[1,2]}"}""" },
+        { "floats with a point, shortest round-trip text", () => JsonRecords.ToJson(new FloatRecord { f = 0.1f, d = 0.1 }), """{"f":0.1,"d":0.1}""" },
+        { "integral float keeps a point", () => JsonRecords.ToJson(new FloatRecord { f = 1f, d = -2 }), """{"f":1.0,"d":-2.0}""" },
+        { "tiny float in exponent form", () => JsonRecords.ToJson(new FloatRecord { f = 1e-7f, d = 1e300 }), """{"f":1E-07,"d":1E+300}""" },
+        { "non-finite floats as strings", () => JsonRecords.ToJson(new FloatRecord { f = float.NaN, d = double.NegativeInfinity }), """{"f":"NaN","d":"-Infinity"}""" },
+        { "enumerations as integers", () => JsonRecords.ToJson(new EnumRecord()), """{"mood":4,"small":200}""" },
+        { "integer types", () => JsonRecords.ToJson(new IntegersRecord()), """{"i":11,"l":12,"b":13,"u":14}""" },
         {
-            "nested records, structs, arrays and lists", () => new NestedRecord(),
+            "nested records, structs, arrays and lists", () => JsonRecords.ToJson(new NestedRecord()),
             """{"piece":{"name":"square","scale":0.5},"point":{"x":1,"y":2},"numbers":[1,2],"words":["a","b"],"pieces":[{"name":"p","scale":0.3}],"moods":[-1]}"""
         },
-        { "null record as its defaults, null arrays as []", () => new NullsRecord(), """{"piece":{"name":"piece","scale":1.0},"numbers":[],"pieces":[],"text":""}""" },
-        { "null inside a default stand-in ends as {}", () => new Node { name = "root" }, """{"name":"root","child":{"name":"","child":{}}}""" },
-        { "struct at the root", () => new StructRecord(), """{"count":9,"label":"struct"}""" },
+        { "null record as its defaults, null arrays as []", () => JsonRecords.ToJson(new NullsRecord()), """{"piece":{"name":"piece","scale":1.0},"numbers":[],"pieces":[],"text":""}""" },
+        { "null inside a default stand-in ends as {}", () => JsonRecords.ToJson(new Node { name = "root" }), """{"name":"root","child":{"name":"","child":{}}}""" },
+        { "struct at the root", () => JsonRecords.ToJson(new StructRecord()), """{"count":9,"label":"struct"}""" },
     };
 
     [Theory]
     [MemberData(nameof(WriteCases))]
-    public void WritesTheConventionalForm(string convention, Func<object> make, string expected)
+    public void WritesTheConventionalForm(string convention, Func<string> write, string expected)
     {
         Assert.False(string.IsNullOrEmpty(convention));
-        Assert.Equal(expected, JsonRecords.ToJson(make()));
+        Assert.Equal(expected, write());
     }
 
     [Fact]

@@ -5,6 +5,8 @@ namespace Cortiq.Engine.Tests.UI;
 
 public class AppearanceTests
 {
+    private static readonly Color Grey = new(200, 200, 200);
+
     private static HeadlessHost Screen(Action<SceneObject> build)
     {
         var host = TestApp.Started(scene =>
@@ -76,8 +78,12 @@ public class AppearanceTests
         Assert.Equal(30, roomy.ShownFontSize);
     }
 
-    [Fact]
-    public void ARowThatGrowsWithTextTakesTheRoomLeftInItsColumnAndNoMore()
+    [Theory]
+    [InlineData(VerticalAlign.Top)]
+    // Centred or at the bottom, the text is measured as tall as at the top.
+    [InlineData(VerticalAlign.Middle)]
+    [InlineData(VerticalAlign.Bottom)]
+    public void ARowThatGrowsWithTextTakesTheRoomLeftInItsColumnAndNoMore(VerticalAlign align)
     {
         Label? text = null;
         SceneObject? below = null;
@@ -87,7 +93,7 @@ public class AppearanceTests
             column.Layout.SetRect(0, 0, 300, 200);
             column.AddComponent<LinearLayout>();
             // Three lines of 25 at size 20 (11 units a character, 300 wide), in a row of 80, in a column of 200.
-            text = column.AddChild(Widgets.Label("Text", "Ciao ciao ciao ciao ciao ciao ciao ciao ciao ciao ciao ciao", 20));
+            text = column.AddChild(Widgets.Label("Text", "Ciao ciao ciao ciao ciao ciao ciao ciao ciao ciao ciao ciao", 20, vertical: align));
             var element = text.Object.AddComponent<LayoutElement>();
             element.PreferredHeight = 80;
             element.GrowsWithText = true;
@@ -108,6 +114,42 @@ public class AppearanceTests
         host.Runtime.Appearance.TextScale = 1f;
         host.Step();
         Assert.Equal(80, text.Object.Layout.WorldRect.Height);
+    }
+
+    [Fact]
+    public void ARowWithItsCaptionOverItGrowsToTheCaptionsLinesAndAColumnThatScrollsGrowsPastItsViewport()
+    {
+        Toggle? toggle = null;
+        Label? text = null;
+        ScrollView? view = null;
+        using var host = Screen(c =>
+        {
+            var viewport = c.AddChild(Widgets.Panel("Viewport", Color.Transparent));
+            viewport.Layout.SetRect(0, 0, 400, 300);
+            view = viewport.Object.AddComponent<ScrollView>();
+            var column = viewport.Object.AddChild(new SceneObject("Column"));
+            column.Layout.Stretch();
+            column.AddComponent<LinearLayout>();
+            view.Content = column;
+            // At 48 (26.4 units a character) the caption, 336 wide beside its box, holds two words a line: three lines of 60.
+            toggle = column.AddChild(Widgets.Toggle("Toggle", "Ciao ciao ciao ciao ciao ciao", Grey, Color.Black, Color.Black));
+            // At 30, 400 wide, five words a line: seven lines of 37.5, past the viewport's 300.
+            text = column.AddChild(Widgets.Label("Text", string.Join(' ', Enumerable.Repeat("Ciao ciao ciao ciao", 8)), 20, vertical: VerticalAlign.Middle));
+            foreach (var (row, height) in new[] { (toggle.Object, 60f), (text.Object, 80f) })
+            {
+                var element = row.AddComponent<LayoutElement>();
+                element.PreferredHeight = height;
+                element.GrowsWithText = true;
+            }
+        });
+        Assert.Equal(0, view!.MaxOffset);
+        host.Runtime.Appearance.TextScale = 1.5f;
+        host.Step();
+        Assert.Equal(180, toggle!.Object.Layout.WorldRect.Height, 1);
+        Assert.Equal(180 + 7 * 37.5, text!.Object.Layout.WorldRect.Bottom, 1);
+        Assert.Equal(180 + 7 * 37.5 - 300, view.MaxOffset, 1);
+        Assert.Equal(48, toggle.Object.FindPath("Text")!.GetComponent<Label>()!.ShownFontSize);
+        Assert.Equal(30, text.ShownFontSize);
     }
 
     [Fact]

@@ -79,9 +79,40 @@ public class ScrollViewTests
         for (var i = 0; i < 5; i++) host.PressKeys(KeyPresses.Tab);
         Assert.Equal(0, view.Offset);
 
+        // A foot over the place the content below the view is scrolled to hides none of it from Tab.
+        var foot = host.Get("Canvas").AddChild(Widgets.Panel("Foot", Grey));
+        foot.Layout.SetRect(0, 400, 720, 880);
+        Assert.Equal(10, host.Runtime.Widgets.FocusOrder().Count);
+
         // Under a popup over the viewport, none of the content is reachable, in view or not.
         var popup = host.Get("Canvas").AddChild(Widgets.Panel("Popup", new Color(0, 0, 0, 150)));
         popup.Layout.Stretch();
         Assert.Empty(host.Runtime.Widgets.FocusOrder());
+    }
+
+    [Fact]
+    public void ATapOnAWidgetScrolledOutOfViewScrollsTheLeastThatShowsItAndOneNoScrollingShowsIsRefused()
+    {
+        var (host, view, clicks) = Screen();
+        using var _ = host;
+        // B7 is at 840..940, below the viewport of 400: scrolled 540, its bottom is the view's.
+        host.Tap("B7");
+        Assert.Equal(["B7"], clicks);
+        Assert.Equal(540, view.Offset, 1);
+        // Already in view: no scrolling.
+        host.Tap("B6");
+        Assert.Equal(540, view.Offset, 1);
+        // Back up, to its top.
+        host.Tap("B1");
+        Assert.Equal(120, view.Offset, 1);
+        Assert.Equal(["B7", "B6", "B1"], clicks);
+
+        // Beside the screen, outside any scroll view, a tap would reach nothing.
+        var aside = host.Get("Canvas").AddChild(Widgets.Button("Aside", "Aside", Grey, Color.Black));
+        aside.Layout.SetRect(800, 100, 200, 100);
+        host.Step();
+        var refused = Assert.Throws<InvalidOperationException>(() => host.Tap("Aside"));
+        Assert.Contains("out of view", refused.Message);
+        Assert.Null(TapGesture.PointInView(host.Runtime, aside.Object));
     }
 }

@@ -191,6 +191,39 @@ public class WidgetInputTests
     }
 
     [Fact]
+    public void RadioButtonsAreRoundRingsWithADotAndTheirGroupKeepsOneChosen()
+    {
+        ToggleGroup? group = null;
+        using var host = Screen(c =>
+        {
+            group = c.AddComponent<ToggleGroup>();
+            for (var i = 0; i < 3; i++)
+            {
+                var radio = Widgets.RadioButton($"R{i}", $"Scelta {i}", group, Color.White, Grey, Color.Black, Color.Black, diameter: 56);
+                radio.Layout.SetRect(60, 100 + i * 120, 600, 100);
+                c.AddChild(radio);
+            }
+            group.Toggles[1].IsOn = true;
+        });
+        // A ring and a dot, both round at their size: a choice of one, not boxes to tick.
+        var ring = host.Get<Panel>("R0/Box");
+        var dot = host.Get<Panel>("R0/Box/Check");
+        Assert.Equal(56, ring.Object.Layout.WorldRect.Width);
+        Assert.Equal(ring.Object.Layout.WorldRect.Width / 2, ring.CornerRadius);
+        Assert.Equal(dot.Object.Layout.WorldRect.Width / 2, dot.CornerRadius);
+        Assert.Equal(Grey, ring.BorderColor);
+        Assert.True(ring.BorderWidth >= 2);
+
+        host.Tap("R0/Text");
+        Assert.True(host.Get<Toggle>("R0").IsOn);
+        Assert.False(host.Get<Toggle>("R1").IsOn);
+        // Tapping the one chosen keeps it chosen.
+        host.Tap("R0");
+        Assert.Same(host.Get<Toggle>("R0"), group!.ActiveToggle);
+        Assert.Equal([true, false, false], new[] { "R0", "R1", "R2" }.Select(n => host.Get($"{n}/Box/Check").ActiveSelf));
+    }
+
+    [Fact]
     public void TheRaycastFindsTheTopmostGraphicAndSkipsLabels()
     {
         using var host = Screen(c =>

@@ -1,7 +1,10 @@
 using System.Net;
+using Cortiq.Server.Accounts;
 using Cortiq.Server.Cli;
+using Cortiq.Server.Security;
 using Cortiq.Server.Staff;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Cortiq.Server.Tests.Staff;
 
@@ -62,11 +65,47 @@ public sealed class StaffAccessTests
         using (var signOut = await client.PostFormAsync("staff/esci"))
             Assert.Equal("/staff/accesso", signOut.Headers.Location?.OriginalString);
 
+        using var replayed = await ReplayAsync(address, copied);
+        Assert.Equal(HttpStatusCode.Redirect, replayed.StatusCode);
+    }
+
+    [Theory, SqliteData, PostgresData]
+    public async Task AStaffPasswordChangeEndsTheAccountsSessionsAndDisablingThenEnablingBringsNoneBack(Backend backend)
+    {
+        await using var service = await TestService.StartAsync(backend);
+        await StaffData.AddStaffAsync(service);
+        // The same password again: the change alone must end the sessions.
+        (string Case, string[][] Commands)[] cases =
+        [
+            ("password", [["password", StaffData.StaffName]]),
+            ("disable, then enable", [["disable", StaffData.StaffName], ["enable", StaffData.StaffName]]),
+        ];
+        foreach (var (name, commands) in cases)
+        {
+            using var client = new StaffClient(service);
+            using (var signedIn = await client.SignInAsync())
+                Assert.Equal(HttpStatusCode.Redirect, signedIn.StatusCode);
+            var address = client.Http.BaseAddress!;
+            var copied = client.Cookies.GetCookieHeader(new Uri(address, "staff/utenti"));
+            using (var open = await ReplayAsync(address, copied))
+                Assert.Equal(HttpStatusCode.OK, open.StatusCode);
+
+            foreach (var words in commands)
+                Assert.Equal(0, await UserCommands.RunAsync(AccountBook.Staff, words, service.Settings, () => StaffData.StaffPassword, TextWriter.Null, TextWriter.Null));
+
+            using var replayed = await ReplayAsync(address, copied);
+            Assert.True(replayed.StatusCode == HttpStatusCode.Redirect, $"{name}: {replayed.StatusCode}");
+            Assert.StartsWith("/staff/accesso", replayed.Headers.Location?.PathAndQuery);
+        }
+    }
+
+    /// <summary>A request for the users' page from another client, with a cookie header copied from a signed-in one.</summary>
+    private static async Task<HttpResponseMessage> ReplayAsync(Uri address, string cookie)
+    {
         using var thief = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false, UseCookies = false }) { BaseAddress = address };
         using var request = new HttpRequestMessage(HttpMethod.Get, "staff/utenti");
-        request.Headers.Add("Cookie", copied);
-        using var replayed = await thief.SendAsync(request);
-        Assert.Equal(HttpStatusCode.Redirect, replayed.StatusCode);
+        request.Headers.Add("Cookie", cookie);
+        return await thief.SendAsync(request);
     }
 
     [Fact]
@@ -120,6 +159,42 @@ public sealed class StaffAccessTests
     }
 
     [Fact]
+    public async Task TheFormsCookieIsTheStaffPagesOwnStrictAndOnlyUnderTheirPath()
+    {
+        await using var service = await TestService.StartAsync(Backend.Sqlite);
+        using var client = new StaffClient(service);
+
+        using var page = await client.GetAsync("staff/accesso");
+
+        var cookie = page.Headers.GetValues("Set-Cookie").Single(c => c.StartsWith("cortiq-staff-form=", StringComparison.Ordinal));
+        Assert.Contains("httponly", cookie, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("samesite=strict", cookie, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("path=/staff", cookie, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public async Task AStaffSessionInUseOutlivesItsLifetimeAndOneLeftIdleThatLongEnds()
+    {
+        await using var service = await TestService.StartAsync(Backend.Sqlite);
+        await StaffData.AddStaffAsync(service);
+        using var client = new StaffClient(service);
+        await client.SignInAsync();
+        var step = service.Settings.StaffSessionLifetime * 0.6;
+
+        // Each page opened past half the lifetime renews the cookie.
+        for (var i = 0; i < 3; i++)
+        {
+            service.Clock.Advance(step);
+            using var open = await client.GetAsync("staff/utenti");
+            Assert.True(open.StatusCode == HttpStatusCode.OK, $"after {step * (i + 1)}: {open.StatusCode}");
+        }
+        service.Clock.Advance(service.Settings.StaffSessionLifetime + TimeSpan.FromMinutes(1));
+        using var idle = await client.GetAsync("staff/utenti");
+        Assert.Equal(HttpStatusCode.Redirect, idle.StatusCode);
+        Assert.StartsWith("/staff/accesso", idle.Headers.Location?.PathAndQuery);
+    }
+
+    [Fact]
     public async Task RepeatedWrongPasswordsMakeTheAccountWaitAndSayWhatToDo()
     {
         await using var service = await TestService.StartAsync(Backend.Sqlite);
@@ -142,6 +217,67 @@ public sealed class StaffAccessTests
         service.Clock.Advance(TimeSpan.FromSeconds(2));
         using var right = await client.SignInAsync();
         Assert.Equal(HttpStatusCode.Redirect, right.StatusCode);
+    }
+
+    [Theory, SqliteData, PostgresData]
+    public async Task EveryStaffSignInCostsOneVerificationWhateverItNamesAndAPasswordNoAccountCanHaveCostsNone(Backend backend)
+    {
+        await using var service = await TestService.StartAsync(backend, s => s.SignInFreeFailures = 100);
+        await StaffData.AddStaffAsync(service);
+        await StaffData.AddStaffAsync(service, "bruno", "password-bruno-1");
+        Assert.Equal(0, await UserCommands.RunAsync(AccountBook.Staff, ["disable", "bruno"], service.Settings, () => null, TextWriter.Null, TextWriter.Null));
+        var longest = new string('p', Passwords.MaxLength);
+        await StaffData.AddStaffAsync(service, "lunga", longest);
+        var hasher = service.Services.GetRequiredService<PasswordHasher>();
+        using var client = new StaffClient(service);
+
+        (string Name, string? Password, HttpStatusCode Status, int Verifications)[] cases =
+        [
+            (StaffData.StaffName, "wrong password", HttpStatusCode.Unauthorized, 1),
+            ("nessuno", "any password", HttpStatusCode.Unauthorized, 1),
+            ("bruno", "password-bruno-1", HttpStatusCode.Unauthorized, 1),
+            ("lunga", longest, HttpStatusCode.Redirect, 1),
+            ("lunga", longest + "p", HttpStatusCode.Unauthorized, 0),
+            (StaffData.StaffName, null, HttpStatusCode.Unauthorized, 0),
+            (StaffData.StaffName, StaffData.StaffPassword, HttpStatusCode.Redirect, 1),
+        ];
+        foreach (var (name, password, status, verifications) in cases)
+        {
+            var before = hasher.Verifications;
+            using var response = password is null
+                ? await client.PostFormAsync("staff/accesso", ("Nome", name))
+                : await client.SignInAsync(name, password);
+            var what = $"{name}, password of {password?.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none"}";
+            Assert.True(response.StatusCode == status, $"{what}: {response.StatusCode}");
+            Assert.True(hasher.Verifications - before == verifications, $"{what}: {hasher.Verifications - before} verifications");
+        }
+    }
+
+    [Theory, SqliteData, PostgresData]
+    public async Task ARightStaffPasswordClearsTheFailuresAndNamesThatAreNoAccountWaitAsAccountsDo(Backend backend)
+    {
+        await using var service = await TestService.StartAsync(backend);
+        await StaffData.AddStaffAsync(service);
+        using var client = new StaffClient(service);
+        async Task<HttpStatusCode> SignInAsync(string name, string password)
+        {
+            using var response = await client.SignInAsync(name, password);
+            return response.StatusCode;
+        }
+        var free = service.Settings.SignInFreeFailures;
+
+        // Failures before a success do not count after it: the two after it are still free.
+        for (var i = 0; i < free - 1; i++)
+            Assert.Equal(HttpStatusCode.Unauthorized, await SignInAsync(StaffData.StaffName, "wrong password"));
+        Assert.Equal(HttpStatusCode.Redirect, await SignInAsync(StaffData.StaffName, StaffData.StaffPassword));
+        for (var i = 0; i < 2; i++)
+            Assert.Equal(HttpStatusCode.Unauthorized, await SignInAsync(StaffData.StaffName, "wrong password"));
+        Assert.Equal(HttpStatusCode.Redirect, await SignInAsync(StaffData.StaffName, StaffData.StaffPassword));
+
+        // A name that is no account waits as one would, so the waits tell nobody which names exist.
+        for (var i = 0; i <= free; i++)
+            Assert.Equal(HttpStatusCode.Unauthorized, await SignInAsync("nessuno", "any password"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await SignInAsync("nessuno", "any password"));
     }
 
     [Fact]

@@ -4,7 +4,8 @@ using static Qel.Cortiq.KnowledgeAreas.KnowledgeAreasManager;
 namespace Qel.Cortiq.KnowledgeAreas;
 
 /// <summary>The quiz's content: the areas, in the order of their buttons, each with its questions.</summary>
-public sealed class KnowledgeData
+// Partial: the JSON form generated at build time reaches the private keys from inside.
+public sealed partial class KnowledgeData
 {
     public StimuliData[] Data = [];
 

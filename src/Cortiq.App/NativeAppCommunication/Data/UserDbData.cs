@@ -8,7 +8,8 @@ namespace Qel.Cortiq.NativeAppCommunication.Data;
 /// A user's last-played times, stored as the user's "user.json": twelve time texts in
 /// "yyyy-MM-dd\THH:mm:ss" (local, 24-hour clock), read through cached date-time properties.
 /// </summary>
-public struct UserDbData
+// Partial: the JSON form generated at build time reaches the private keys from inside.
+public partial struct UserDbData
 {
     public const string TimePattern = "yyyy-MM-dd\\THH:mm:ss";
 

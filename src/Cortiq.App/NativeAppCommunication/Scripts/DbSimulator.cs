@@ -178,6 +178,7 @@ public sealed class DbSimulator : Component
             data.MoodCollectionToSave = moodIndex.Count;
 
             UserName = "";
+            SetAsideCount = CountSetAside(folderName);
             _userPath = userPath;
             _collectionsPath = collections;
             _gameDataPath = gameData;
@@ -454,6 +455,8 @@ public sealed class DbSimulator : Component
             _moods.Remove(full);
             _dataDb.MoodCollectionToSave = _moods.Count;
         }
+        if (target != null && kindFolder != HistoryRejectedFolder && Path.GetFullPath(Path.GetDirectoryName(Path.GetDirectoryName(full)!)!) == Path.GetFullPath(_userPath))
+            SetAsideCount++;
         return target;
     }
 
@@ -481,9 +484,23 @@ public sealed class DbSimulator : Component
         }
     }
 
+    /// <summary>
+    /// The selected user's session logs and mood answers the uploader set aside (the service
+    /// refused them): they stay on this device and will not be sent.
+    /// </summary>
+    public int SetAsideCount { get; private set; }
+
+    private int CountSetAside(string userFolder)
+    {
+        var folder = Path.Combine(_basePath, RejectedFolder, userFolder);
+        return new[] { CollectionsFolder, MoodsFolder }.Sum(kind =>
+            Directory.Exists(Path.Combine(folder, kind)) ? Directory.EnumerateFiles(Path.Combine(folder, kind), "*.json").Count() : 0);
+    }
+
     private void ClearUser()
     {
         UserName = "";
+        SetAsideCount = 0;
         _userPath = "";
         _collectionsPath = "";
         _gameDataPath = "";

@@ -43,6 +43,13 @@ public sealed partial class RemoteDispatcher
     // True while a silent login started by the uploader runs; the only state the two tasks share.
     private bool _isTryingToAuthenticate;
 
+    /// <summary>
+    /// Whether the uploader's last request got no answer (an upload, or the renewal of a refused
+    /// token): the service cannot be reached, and the stored records wait on the device until it
+    /// answers again. False from the next answer on, whatever it says.
+    /// </summary>
+    public bool ServiceUnreachable { get; private set; }
+
     /// <summary>The kind of a stored file to upload.</summary>
     public enum DispatchType
     {
@@ -216,6 +223,8 @@ public sealed partial class RemoteDispatcher
                 httpError = request.IsHttpError;
                 accepted = !httpError && !request.IsNetworkError;
                 status = request.StatusCode;
+                // A refused token says nothing yet: the renewal below decides, and the line does not flicker meanwhile.
+                if (!(httpError && status == 401)) ServiceUnreachable = request.IsNetworkError;
             }
 
             if (accepted)
@@ -250,6 +259,8 @@ public sealed partial class RemoteDispatcher
                     else offline = true;
                 }));
                 if (_isTryingToAuthenticate) yield return Wait.While(() => _isTryingToAuthenticate);
+                // The renewal got no answer: the upload cannot go either.
+                ServiceUnreachable = offline;
                 if (offline) yield return Wait.Seconds(retryDelay = NextRetryDelay(retryDelay));
             }
             else

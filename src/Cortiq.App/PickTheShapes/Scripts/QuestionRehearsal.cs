@@ -1,5 +1,4 @@
 using Cortiq.Engine;
-using Cortiq.Engine.Json;
 using Qel.Cortiq.PickTheShapes.Data;
 using Qel.Cortiq.Utilities.Extensions;
 
@@ -7,7 +6,7 @@ namespace Qel.Cortiq.PickTheShapes.Scripts;
 
 /// <summary>
 /// Goes once through what posing and answering a question computes (the draws of the figure and
-/// of its answers, the cards' layout, the record and its texts), for a figure of every level, with
+/// of its answers, the cards' layout, the record's texts), for a figure of every level, with
 /// draws of its own and nothing shown. Run on a worker while the game list shows, it has the
 /// runtime compile that code there, rather than in the frame in which the first question appears.
 /// </summary>
@@ -46,7 +45,6 @@ public static class QuestionRehearsal
                 UserChoice = PickTheShapesManager.Names(options[order[0]].Shapes),
                 IsCorrect = order[0] == 0,
             };
-            JsonRecords.ToJson(record, indented: true);
             PickTheShapesText.Timing(record.ReactionTime);
         }
     }

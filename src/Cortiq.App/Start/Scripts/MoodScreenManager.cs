@@ -1,5 +1,4 @@
 using System.Collections;
-using Cortiq.Engine.Json;
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.UI;
 using Qel.Cortiq.NativeAppCommunication.Data;
@@ -46,13 +45,7 @@ public sealed class MoodScreenManager : Component
         _mood4Button.OnClick.AddListener(Mood4ButtonClick);
     }
 
-    protected override void OnEnable()
-    {
-        SetButtons(true);
-        // The first record of a type written in a process builds and compiles its writer (about
-        // 15 ms); built on a worker while the question shows, the answer's frame does not wait for it.
-        _ = Task.Run(() => JsonRecords.ToJson(new MoodDataCollection()));
-    }
+    protected override void OnEnable() => SetButtons(true);
 
     protected override void OnDestroy()
     {

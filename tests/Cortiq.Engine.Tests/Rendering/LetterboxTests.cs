@@ -1,6 +1,7 @@
 using System.Numerics;
+using Cortiq.Engine.Rendering;
 
-namespace Cortiq.Engine.Raylib.Tests;
+namespace Cortiq.Engine.Tests.Rendering;
 
 public class LetterboxTests
 {

@@ -1,0 +1,55 @@
+using Cortiq.Server.Security;
+using Microsoft.Extensions.Time.Testing;
+
+namespace Cortiq.Server.Tests;
+
+/// <summary>The throttle's memory: how long it remembers a failure, and how many keys at most.</summary>
+public sealed class FailureThrottleTests
+{
+    private const int Bound = 100_000;
+
+    [Theory]
+    [InlineData(15 * 60, 1)]
+    [InlineData(15 * 60 + 1, 0)]
+    // A user who mistypes once a day never waits.
+    [InlineData(24 * 60 * 60, 0)]
+    public void FailuresFurtherApartThanFifteenMinutesStartTheCountAgain(int secondsApart, int secondsToWait)
+    {
+        var clock = new FakeTimeProvider();
+        var throttle = new FailureThrottle(clock, freeFailures: 5, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(30));
+
+        for (var i = 0; i < 6; i++)
+        {
+            if (i > 0) clock.Advance(TimeSpan.FromSeconds(secondsApart));
+            throttle.Failed("mario");
+        }
+
+        Assert.Equal(TimeSpan.FromSeconds(secondsToWait), throttle.WaitFor("mario"));
+    }
+
+    [Fact]
+    public void AFullThrottleForgetsItsStaleKeysFirstAndNeverHoldsMoreThanItsBound()
+    {
+        // No free failure: every key it remembers waits, so what it holds shows in WaitFor.
+        var clock = new FakeTimeProvider();
+        var throttle = new FailureThrottle(clock, freeFailures: 0, TimeSpan.FromMinutes(1), TimeSpan.FromMinutes(1));
+        throttle.Failed("stale");
+        clock.Advance(TimeSpan.FromMinutes(16));
+        var keys = Enumerable.Range(0, Bound - 1).Select(i => "key" + i).ToList();
+        foreach (var key in keys) throttle.Failed(key);
+
+        // Full: a new key makes room by dropping the stale one, and every waiting key still waits.
+        keys.Add("new");
+        throttle.Failed("new");
+        Assert.Equal(Bound, keys.Count(k => throttle.WaitFor(k) > TimeSpan.Zero));
+
+        // Nothing stale left: a waiting key is dropped for each next one.
+        foreach (var key in new[] { "newer", "newest", "last" })
+        {
+            keys.Add(key);
+            throttle.Failed(key);
+            Assert.True(throttle.WaitFor(key) > TimeSpan.Zero, key);
+            Assert.Equal(Bound, keys.Count(k => throttle.WaitFor(k) > TimeSpan.Zero));
+        }
+    }
+}
