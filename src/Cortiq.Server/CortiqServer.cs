@@ -53,15 +53,17 @@ public static class CortiqServer
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = settings.MaxUploadBytes;
             // Without a cap a flood of idle connections takes every file descriptor and the
-            // runtime aborts; over the cap Kestrel closes new connections at once.
-            kestrel.Limits.MaxConcurrentConnections = settings.MaxConcurrentConnections;
+            // runtime aborts: the guard closes connections over the caps (in all and per address)
+            // at once, and counts them in one log line per interval where Kestrel writes one each.
             kestrel.Limits.MaxConcurrentUpgradedConnections = settings.MaxConcurrentUpgradedConnections;
+            kestrel.ConfigureEndpointDefaults(listen => listen.Use(next => listen.ApplicationServices.GetRequiredService<ConnectionGuard>().Wrap(next)));
         });
         // Kestrel's own section ("Kestrel:Limits:…") is applied after ours, so it wins.
         builder.Services.Configure<KestrelServerOptions>(builder.Configuration.GetSection("Kestrel"));
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
 
         builder.Services.AddSingleton(settings);
+        builder.Services.AddSingleton<ConnectionGuard>();
         builder.Services.TryAddSingleton(TimeProvider.System);
         // The exercises the pages know and whose records' figures are read; an embedding program may add its own.
         builder.Services.TryAddSingleton(ExerciseCatalog.Standard);
@@ -95,6 +97,11 @@ public static class CortiqServer
         configure?.Invoke(builder);
 
         var app = builder.Build();
+        app.Use((http, next) =>
+        {
+            ConnectionGuard.RequestArrived(http);
+            return next(http);
+        });
         if (callerKey != null)
             app.UseCallerKey(callerKey);
         // Before the rate limiter, so that its partitions are the clients' addresses, not the proxy's.

@@ -74,6 +74,16 @@ public sealed class ServerSettings
     /// <summary>Connections served at once; further ones are closed as they arrive.</summary>
     public long MaxConcurrentConnections { get; set; } = 1000;
 
+    /// <summary>
+    /// Connections one client address may hold at once; further ones from it are closed as they
+    /// arrive, so that one address cannot take the whole of <see cref="MaxConcurrentConnections"/>.
+    /// The addresses in <see cref="KnownProxies"/> are not capped (a balancer caps per client itself).
+    /// </summary>
+    public int MaxConnectionsPerAddress { get; set; } = 100;
+
+    /// <summary>How long a new connection may take to send its first request before it is closed.</summary>
+    public TimeSpan FirstRequestTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
     /// <summary>Connections upgraded to another protocol (WebSockets) at once; the service has none of its own.</summary>
     public long MaxConcurrentUpgradedConnections { get; set; } = 100;
 
@@ -162,6 +172,8 @@ public sealed class ServerSettings
             throw new ArgumentException("MaxUploadBytes must be at least 1024.", nameof(MaxUploadBytes));
         if (MaxConcurrentConnections < 1 || MaxConcurrentUpgradedConnections < 0)
             throw new ArgumentException("MaxConcurrentConnections must be at least 1.", nameof(MaxConcurrentConnections));
+        if (MaxConnectionsPerAddress < 1 || FirstRequestTimeout <= TimeSpan.Zero)
+            throw new ArgumentException("MaxConnectionsPerAddress must be at least 1 and FirstRequestTimeout positive.", nameof(MaxConnectionsPerAddress));
         if (SignInPermitsPerMinute < 1)
             throw new ArgumentException("SignInPermitsPerMinute must be at least 1.", nameof(SignInPermitsPerMinute));
         if (SignInFreeFailures < 1 || SignInMaxDelay < TimeSpan.Zero)

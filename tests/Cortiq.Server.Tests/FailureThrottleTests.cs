@@ -16,7 +16,7 @@ public sealed class FailureThrottleTests
     public void FailuresFurtherApartThanFifteenMinutesStartTheCountAgain(int secondsApart, int secondsToWait)
     {
         var clock = new FakeTimeProvider();
-        var throttle = new FailureThrottle(clock, freeFailures: 5, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(30));
+        var throttle = new FailureThrottle(clock, new FailureRule(FreeFailures: 5, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(30)));
 
         for (var i = 0; i < 6; i++)
         {
@@ -32,7 +32,7 @@ public sealed class FailureThrottleTests
     {
         // No free failure: every key it remembers waits, so what it holds shows in WaitFor.
         var clock = new FakeTimeProvider();
-        var throttle = new FailureThrottle(clock, freeFailures: 0, TimeSpan.FromMinutes(1), TimeSpan.FromMinutes(1));
+        var throttle = new FailureThrottle(clock, new FailureRule(FreeFailures: 0, TimeSpan.FromMinutes(1), TimeSpan.FromMinutes(1)));
         throttle.Failed("stale");
         clock.Advance(TimeSpan.FromMinutes(16));
         var keys = Enumerable.Range(0, Bound - 1).Select(i => "key" + i).ToList();

@@ -17,15 +17,16 @@ internal sealed class FailureThrottle(TimeProvider clock, FailureRule rule) : IF
 
     private readonly ConcurrentDictionary<string, Entry> _entries = new(StringComparer.Ordinal);
 
-    public Task<TimeSpan> WaitForAsync(string key, CancellationToken ct)
+    /// <summary>How long <paramref name="key"/> must still wait, or zero when it may try now.</summary>
+    public TimeSpan WaitFor(string key)
     {
         if (!_entries.TryGetValue(key, out var entry))
-            return Task.FromResult(TimeSpan.Zero);
+            return TimeSpan.Zero;
         var wait = entry.BlockedUntil - clock.GetUtcNow();
-        return Task.FromResult(wait > TimeSpan.Zero ? wait : TimeSpan.Zero);
+        return wait > TimeSpan.Zero ? wait : TimeSpan.Zero;
     }
 
-    public Task FailedAsync(string key, CancellationToken ct)
+    public void Failed(string key)
     {
         var now = clock.GetUtcNow();
         if (_entries.Count >= MaxEntries)
@@ -33,12 +34,21 @@ internal sealed class FailureThrottle(TimeProvider clock, FailureRule rule) : IF
         _entries.AddOrUpdate(key,
             _ => Next(0, now),
             (_, entry) => Next(now - entry.LastFailure > FailureRule.Forget ? 0 : entry.Failures, now));
+    }
+
+    public void Succeeded(string key) => _entries.TryRemove(key, out _);
+
+    Task<TimeSpan> IFailureThrottle.WaitForAsync(string key, CancellationToken ct) => Task.FromResult(WaitFor(key));
+
+    Task IFailureThrottle.FailedAsync(string key, CancellationToken ct)
+    {
+        Failed(key);
         return Task.CompletedTask;
     }
 
-    public Task SucceededAsync(string key, CancellationToken ct)
+    Task IFailureThrottle.SucceededAsync(string key, CancellationToken ct)
     {
-        _entries.TryRemove(key, out _);
+        Succeeded(key);
         return Task.CompletedTask;
     }
 
