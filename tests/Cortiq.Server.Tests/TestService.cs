@@ -48,7 +48,8 @@ public sealed class TestService : IAsyncDisposable
     /// <summary>The running service (its address, for a browser).</summary>
     public WebApplication App => _app;
 
-    public static async Task<TestService> StartAsync(Backend backend, Action<ServerSettings>? adjust = null, Action<WebApplicationBuilder>? configure = null)
+    /// <param name="sharedDatabase">With PostgreSQL: a connection string to a database other instances share, left in place at the end.</param>
+    public static async Task<TestService> StartAsync(Backend backend, Action<ServerSettings>? adjust = null, Action<WebApplicationBuilder>? configure = null, string? sharedDatabase = null)
     {
         var settings = new ServerSettings
         {
@@ -59,7 +60,13 @@ public sealed class TestService : IAsyncDisposable
             SignInPermitsPerMinute = 10_000,
         };
         string? schema = null;
-        if (backend == Backend.Postgres)
+        if (backend == Backend.Postgres && sharedDatabase is not null)
+        {
+            // One of several instances over a database the caller made and drops.
+            settings.PostgresConnectionString = sharedDatabase;
+            settings.StaffKeysCertificate = KeysCertificatePath;
+        }
+        else if (backend == Backend.Postgres)
         {
             (schema, settings.PostgresConnectionString) = await TestDatabase.CreateSchemaAsync();
             settings.StaffKeysCertificate = KeysCertificatePath;
