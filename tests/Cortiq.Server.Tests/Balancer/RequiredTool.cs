@@ -10,8 +10,5 @@ internal static class RequiredTool
 
     public static bool Strict => Environment.GetEnvironmentVariable(StrictVariable) == "1";
 
-    /// <summary>The haproxy program on PATH (or in /usr/sbin, where Debian puts it), or null.</summary>
-    public static string? Haproxy { get; } =
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Append("/usr/sbin")
-            .Select(folder => Path.Combine(folder, "haproxy")).FirstOrDefault(File.Exists);
+    public static string? Haproxy => Cortiq.Testing.LoopbackBalancer.Program;
 }
