@@ -28,6 +28,16 @@ public sealed class LoopbackBalancer : IAsyncDisposable
 
     public Uri Address { get; }
 
+    /// <summary>The CPU time HAProxy has used so far.</summary>
+    public TimeSpan ProcessorTime
+    {
+        get
+        {
+            _process.Refresh();
+            return _process.TotalProcessorTime;
+        }
+    }
+
     /// <summary>Starts HAProxy in front of the instances on <paramref name="instancePorts"/> and waits until it serves.</summary>
     public static async Task<LoopbackBalancer> StartAsync(IEnumerable<int> instancePorts)
     {
@@ -88,15 +98,18 @@ public sealed class LoopbackBalancer : IAsyncDisposable
     })
     { BaseAddress = address };
 
-    /// <summary>The folder that holds Cortiq.sln, above the running program's.</summary>
+    /// <summary>The folder that holds Cortiq.sln, above the running program's (or, for a copied program, above the current folder).</summary>
     public static string RepositoryRoot()
     {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        foreach (var start in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory })
         {
-            if (File.Exists(Path.Combine(folder.FullName, "Cortiq.sln")))
-                return folder.FullName;
+            for (var folder = new DirectoryInfo(start); folder is not null; folder = folder.Parent)
+            {
+                if (File.Exists(Path.Combine(folder.FullName, "Cortiq.sln")))
+                    return folder.FullName;
+            }
         }
-        throw new InvalidOperationException("Cortiq.sln not found above " + AppContext.BaseDirectory);
+        throw new InvalidOperationException("Cortiq.sln not found above " + AppContext.BaseDirectory + " or the current folder");
     }
 
     /// <summary>A port free at the time of asking.</summary>

@@ -99,6 +99,30 @@ internal sealed partial class PostgresStore(string connectionString) : SqlStore
         return await work(connection);
     }
 
+    // Writers storing groups of uploads at once: enough to keep the server's disk and cores busy
+    // while one group commits, few enough that groups form under load.
+    private readonly SemaphoreSlim _groupWriters = new(8);
+
+    private protected override async Task<bool> InsertAsync(NewRecord record, RecordReading figures, CancellationToken ct)
+    {
+        var pending = Enqueue(record, figures);
+        await _groupWriters.WaitAsync(ct);
+        try
+        {
+            // Another writer's group may have stored this one already.
+            if (!pending.Done.Task.IsCompleted)
+            {
+                await using var connection = await _dataSource.OpenConnectionAsync(ct);
+                await StoreWaitingAsync(connection);
+            }
+        }
+        finally
+        {
+            _groupWriters.Release();
+        }
+        return await pending.Done.Task;
+    }
+
     protected override Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct) =>
         ExecuteAsync(connection, transaction, "SELECT pg_advisory_xact_lock(@k)", ct, ("@k", MigrationLockKey));
 

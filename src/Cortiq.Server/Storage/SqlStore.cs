@@ -149,16 +149,22 @@ internal abstract partial class SqlStore : ICortiqStore
     /// <summary>The insert of one record on a connection (and transaction) the caller holds.</summary>
     private protected async Task<bool> InsertOneAsync(DbConnection connection, DbTransaction? tx, NewRecord record, RecordReading figures, CancellationToken ct)
     {
-        var sql = "INSERT INTO records (user_id, game, set_id, received_at, payload, record_hash, level, correct, seconds, played_at, elapsed, anticipated, lapsed) VALUES (@u, @g, @s, @r, "
-                  + PayloadParameter + ", @h, @level, @correct, @seconds, @played, @elapsed, @anticipated, @lapsed) ON CONFLICT (record_hash) DO NOTHING";
         // The sums by hour, play and game are kept by the database's trigger on records.
-        var inserted = await ExecuteAsync(connection, tx, sql, ct,
-            ("@u", record.UserId), ("@g", record.Game), ("@s", record.Set), ("@r", record.ReceivedAt), ("@p", record.Payload), ("@h", record.Hash),
-            ("@level", Db(figures.Level)), ("@correct", Db(figures.Correct)), ("@seconds", Db(figures.Seconds)),
-            ("@played", PlayedAt(figures, record.ReceivedAt)), ("@elapsed", Db(figures.Elapsed)),
-            ("@anticipated", Db(figures.Anticipated)), ("@lapsed", Db(figures.Lapsed)));
+        var inserted = await ExecuteAsync(connection, tx, InsertSql, ct, InsertParameters(record, figures));
         return inserted == 1;
     }
+
+    private string InsertSql => field ??=
+        "INSERT INTO records (user_id, game, set_id, received_at, payload, record_hash, level, correct, seconds, played_at, elapsed, anticipated, lapsed) VALUES (@u, @g, @s, @r, "
+        + PayloadParameter + ", @h, @level, @correct, @seconds, @played, @elapsed, @anticipated, @lapsed) ON CONFLICT (record_hash) DO NOTHING";
+
+    private (string Name, object Value)[] InsertParameters(NewRecord record, RecordReading figures) =>
+    [
+        ("@u", record.UserId), ("@g", record.Game), ("@s", record.Set), ("@r", record.ReceivedAt), ("@p", record.Payload), ("@h", record.Hash),
+        ("@level", Db(figures.Level)), ("@correct", Db(figures.Correct)), ("@seconds", Db(figures.Seconds)),
+        ("@played", PlayedAt(figures, record.ReceivedAt)), ("@elapsed", Db(figures.Elapsed)),
+        ("@anticipated", Db(figures.Anticipated)), ("@lapsed", Db(figures.Lapsed)),
+    ];
 
     public async IAsyncEnumerable<StoredRecord> ReadRecordsAsync(string userId, [EnumeratorCancellation] CancellationToken ct)
     {

@@ -140,19 +140,9 @@ internal sealed class SqliteStore : SqlStore
         }
     }
 
-    // Uploads waiting to be stored: the first caller to get the writer stores all that are
-    // waiting in one transaction (a group commit), so concurrent uploads share the cost of a
-    // commit instead of queueing for one each.
-    private readonly System.Collections.Concurrent.ConcurrentQueue<PendingInsert> _inserts = new();
-
-    private sealed record PendingInsert(NewRecord Record, RecordReading Figures, TaskCompletionSource<bool> Done);
-
-    private const int MaxInsertsPerCommit = 256;
-
     private protected override async Task<bool> InsertAsync(NewRecord record, RecordReading figures, CancellationToken ct)
     {
-        var pending = new PendingInsert(record, figures, new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously));
-        _inserts.Enqueue(pending);
+        var pending = Enqueue(record, figures);
         await _writeLock.WaitAsync(ct);
         try
         {
@@ -160,7 +150,8 @@ internal sealed class SqliteStore : SqlStore
             if (!pending.Done.Task.IsCompleted)
             {
                 _writer ??= await OpenWriterAsync(ct);
-                await StoreWaitingAsync(_writer);
+                if (await StoreWaitingAsync(_writer))
+                    _checkpointer?.Written();
             }
         }
         finally
@@ -168,40 +159,6 @@ internal sealed class SqliteStore : SqlStore
             _writeLock.Release();
         }
         return await pending.Done.Task;
-    }
-
-    private async Task StoreWaitingAsync(SqliteConnection writer)
-    {
-        var batch = new List<PendingInsert>();
-        while (batch.Count < MaxInsertsPerCommit && _inserts.TryDequeue(out var next)) batch.Add(next);
-        if (batch.Count == 0) return;
-        var results = new bool[batch.Count];
-        try
-        {
-            await using var tx = await writer.BeginTransactionAsync();
-            for (var i = 0; i < batch.Count; i++)
-                results[i] = await InsertOneAsync(writer, tx, batch[i].Record, batch[i].Figures, CancellationToken.None);
-            await tx.CommitAsync();
-            _checkpointer?.Written();
-        }
-        catch (Exception)
-        {
-            // One that fails must not fail the others: store each on its own, each with its own outcome.
-            foreach (var item in batch)
-            {
-                try
-                {
-                    item.Done.TrySetResult(await InsertOneAsync(writer, null, item.Record, item.Figures, CancellationToken.None));
-                }
-                catch (Exception ex)
-                {
-                    item.Done.TrySetException(ex);
-                }
-            }
-            _checkpointer?.Written();
-            return;
-        }
-        for (var i = 0; i < batch.Count; i++) batch[i].Done.TrySetResult(results[i]);
     }
 
     public override async ValueTask DisposeAsync()
