@@ -91,10 +91,25 @@ await using (var cluster = await StartClusterAsync(3))
 {
     var tokens = await SignInAllAsync(cluster.Http);
     var kills = 0;
+    using var oneAtATime = new SemaphoreSlim(1);
+    async Task KillNextAsync()
+    {
+        await oneAtATime.WaitAsync();
+        try
+        {
+            var victim = cluster.Instances[kills++ % cluster.Instances.Count];
+            await victim.KillAsync();
+            await victim.StartAsync();
+        }
+        finally
+        {
+            oneAtATime.Release();
+        }
+    }
     using var stop = new CancellationTokenSource();
     var killer = Task.Run(async () =>
     {
-        for (var i = 0; !stop.IsCancellationRequested; i++)
+        while (!stop.IsCancellationRequested)
         {
             try
             {
@@ -104,13 +119,11 @@ await using (var cluster = await StartClusterAsync(3))
             {
                 break;
             }
-            var victim = cluster.Instances[i % cluster.Instances.Count];
-            await victim.KillAsync();
-            kills++;
-            await victim.StartAsync();
+            await KillNextAsync();
         }
     });
-    var run = await SendAsync(cluster.Http, tokens, killUploads, "kill", null);
+    // One kill a third of the way in, whatever the pace, so that a short stream has one too.
+    var run = await SendAsync(cluster.Http, tokens, killUploads, "kill", KillNextAsync);
     await stop.CancelAsync();
     await killer;
     await CheckAsync(run, "kill");

@@ -103,9 +103,9 @@ internal sealed partial class PostgresStore(string connectionString) : SqlStore
     // while one group commits, few enough that groups form under load.
     private readonly SemaphoreSlim _groupWriters = new(8);
 
-    private protected override async Task<bool> InsertAsync(NewRecord record, RecordReading figures, CancellationToken ct)
+    private protected override async Task<bool> InsertAsync(RecordInsert insert, CancellationToken ct)
     {
-        var pending = Enqueue(record, figures);
+        var pending = Enqueue(insert);
         await _groupWriters.WaitAsync(ct);
         try
         {

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Data.Common;
-using Cortiq.Catalog;
 
 namespace Cortiq.Server.Storage;
 
@@ -16,12 +15,12 @@ internal abstract partial class SqlStore
 
     private readonly ConcurrentQueue<PendingInsert> _waitingInserts = new();
 
-    private protected sealed record PendingInsert(NewRecord Record, RecordReading Figures, TaskCompletionSource<bool> Done);
+    private protected sealed record PendingInsert(RecordInsert Insert, TaskCompletionSource<bool> Done);
 
     /// <summary>Puts an insert in the queue; its outcome is <see cref="PendingInsert.Done"/>, set by whichever writer stores it.</summary>
-    private protected PendingInsert Enqueue(NewRecord record, RecordReading figures)
+    private protected PendingInsert Enqueue(RecordInsert insert)
     {
-        var pending = new PendingInsert(record, figures, new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously));
+        var pending = new PendingInsert(insert, new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously));
         _waitingInserts.Enqueue(pending);
         return pending;
     }
@@ -43,8 +42,8 @@ internal abstract partial class SqlStore
                 foreach (var item in batch)
                 {
                     var command = together.CreateBatchCommand();
-                    command.CommandText = InsertSql;
-                    foreach (var (name, value) in InsertParameters(item.Record, item.Figures))
+                    command.CommandText = InsertSql(item.Insert);
+                    foreach (var (name, value) in InsertParameters(item.Insert))
                     {
                         var parameter = command.CreateParameter();
                         parameter.ParameterName = name;
@@ -60,7 +59,7 @@ internal abstract partial class SqlStore
             else
             {
                 for (var i = 0; i < batch.Count; i++)
-                    results[i] = await InsertOneAsync(writer, tx, batch[i].Record, batch[i].Figures, CancellationToken.None);
+                    results[i] = await InsertOneAsync(writer, tx, batch[i].Insert, CancellationToken.None);
             }
             await tx.CommitAsync();
         }
@@ -71,7 +70,7 @@ internal abstract partial class SqlStore
             {
                 try
                 {
-                    item.Done.TrySetResult(await InsertOneAsync(writer, null, item.Record, item.Figures, CancellationToken.None));
+                    item.Done.TrySetResult(await InsertOneAsync(writer, null, item.Insert, CancellationToken.None));
                 }
                 catch (Exception ex)
                 {

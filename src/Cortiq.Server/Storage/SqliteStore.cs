@@ -140,9 +140,9 @@ internal sealed class SqliteStore : SqlStore
         }
     }
 
-    private protected override async Task<bool> InsertAsync(NewRecord record, RecordReading figures, CancellationToken ct)
+    private protected override async Task<bool> InsertAsync(RecordInsert insert, CancellationToken ct)
     {
-        var pending = Enqueue(record, figures);
+        var pending = Enqueue(insert);
         await _writeLock.WaitAsync(ct);
         try
         {
