@@ -14,6 +14,8 @@ if (commandLine.Words is ["keys", "certificate", var certificatePath])
     Console.WriteLine($"Certificate and key written to {certificatePath}: set StaffKeysCertificate to it, and keep a copy.");
     return 0;
 }
+if (commandLine.Words is ["backup", .. var backupCommand])
+    return await BackupCommand.RunAsync(backupCommand, settings, Console.Out, Console.Error);
 if (commandLine.Words.Length > 0)
 {
     Console.Error.WriteLine(UserCommands.Usage);

@@ -21,6 +21,7 @@ internal static class UserCommands
                Cortiq.Server staff add|list|disable|enable|password [NAME]
                                                    the same for the accounts of the staff pages
                Cortiq.Server keys certificate PATH a new certificate for StaffKeysCertificate (a PEM file)
+               Cortiq.Server backup FILE           copy the SQLite database to FILE, also while the service runs
         """;
 
     /// <summary>
