@@ -4,7 +4,7 @@ using System.Security.Cryptography.X509Certificates;
 namespace Cortiq.Server.Security;
 
 /// <summary>The certificate that encrypts the staff pages' cookie keys before they are stored (<see cref="ServerSettings.StaffKeysCertificate"/>).</summary>
-public static class KeysCertificate
+internal static class KeysCertificate
 {
     /// <summary>
     /// Writes a new self-signed certificate and its RSA key as one PEM file that only the current

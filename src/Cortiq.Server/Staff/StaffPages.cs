@@ -34,8 +34,9 @@ internal static class StaffPages
     {
         builder.Services.AddSingleton<StaffSite>();
         builder.Services.AddSingleton(new StaffKeys(keysCertificate));
-        // The keys lie unencrypted in the data folder, which only the service's user can open
-        // (as the database does); the warning that says so at every start tells nothing new.
+        // Without a certificate (SQLite only) the keys lie unencrypted in the data folder, which only
+        // the service's user can open, as the database does: the warning that says so at every
+        // start tells nothing new.
         builder.Logging.AddFilter("Microsoft.AspNetCore.DataProtection.KeyManagement.XmlKeyManager", LogLevel.Error);
     }
 
