@@ -4,7 +4,7 @@ using Cortiq.Testing;
 namespace Cortiq.Cluster.Bench;
 
 /// <summary>One Cortiq.Server process on a fixed loopback port, which can be killed (SIGKILL) and started again.</summary>
-internal sealed class Instance(string serverDll, IReadOnlyDictionary<string, string> settings) : IAsyncDisposable
+internal sealed class Instance(string serverDll, IReadOnlyDictionary<string, string> settings, IReadOnlyDictionary<string, string> environment) : IAsyncDisposable
 {
     private Process? _process;
 
@@ -21,6 +21,8 @@ internal sealed class Instance(string serverDll, IReadOnlyDictionary<string, str
             start.Environment["Cortiq__" + key] = value;
         start.Environment["Cortiq__Urls"] = $"http://127.0.0.1:{Port}";
         start.Environment["Logging__LogLevel__Default"] = "Warning";
+        foreach (var (key, value) in environment)
+            start.Environment[key] = value;
         _process = Process.Start(start)!;
         _process.OutputDataReceived += (_, _) => { };
         _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) Console.Error.WriteLine($"instance {Port}: {e.Data}"); };

@@ -42,6 +42,45 @@ internal sealed class PrivatePostgres : IAsyncDisposable
 
     private string Data => Path.Combine(_folder, "data");
 
+    /// <summary>
+    /// The CPU time of the server's processes so far: the postmaster's, with its ended backends'
+    /// (which the kernel adds to it), and the live ones'. Linux only; zero elsewhere.
+    /// </summary>
+    public TimeSpan ProcessorTime
+    {
+        get
+        {
+            if (!OperatingSystem.IsLinux() || !File.Exists(Path.Combine(Data, "postmaster.pid")))
+                return TimeSpan.Zero;
+            var postmaster = File.ReadLines(Path.Combine(Data, "postmaster.pid")).First().Trim();
+            long ticks = 0;
+            foreach (var folder in Directory.EnumerateDirectories("/proc"))
+            {
+                string stat;
+                try
+                {
+                    stat = File.ReadAllText(Path.Combine(folder, "stat"));
+                }
+                catch (IOException)
+                {
+                    continue;
+                }
+                catch (UnauthorizedAccessException)
+                {
+                    continue;
+                }
+                // Fields after the name in parentheses: state, ppid, ..., utime (14), stime, cutime, cstime.
+                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                if (Path.GetFileName(folder) == postmaster)
+                    ticks += long.Parse(fields[11]) + long.Parse(fields[12]) + long.Parse(fields[13]) + long.Parse(fields[14]);
+                else if (fields[1] == postmaster)
+                    ticks += long.Parse(fields[11]) + long.Parse(fields[12]);
+            }
+            // Clock ticks of 1/100 s, as Linux reports them to programs.
+            return TimeSpan.FromMilliseconds(ticks * 10);
+        }
+    }
+
     /// <summary>Stops the server (fast: open connections are cut) and starts it again.</summary>
     public Task RestartAsync() => ControlAsync("restart");
 

@@ -28,7 +28,7 @@ using Npgsql;
 // Needs PostgreSQL's server programs (initdb, pgbench) and haproxy; run as root it runs PostgreSQL as postgres.
 // --smoke runs everything with tiny sizes (the tests do, so that the bench and the fault checks keep working).
 
-var options = args.Select(a => a.Split('=', 2)).Where(p => p.Length == 2 && p[0].StartsWith("--")).ToDictionary(p => p[0][2..], p => p[1]);
+var options = args.Select(a => a.Split('=', 2)).Where(p => p.Length == 2 && p[0].StartsWith("--") && p[0] != "--variant").ToDictionary(p => p[0][2..], p => p[1]);
 var smoke = args.Contains("--smoke");
 int Option(string name, int normal, int small) => int.Parse(options.GetValueOrDefault(name, (smoke ? small : normal).ToString(CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture);
 var clients = Option("clients", 50, 8);
@@ -37,10 +37,21 @@ var killUploads = Option("kill-uploads", 100_000, 1_500);
 var killEvery = TimeSpan.FromSeconds(double.Parse(options.GetValueOrDefault("kill-every", smoke ? "0.7" : "3"), CultureInfo.InvariantCulture));
 var instanceCounts = options.GetValueOrDefault("instances", smoke ? "2" : "1,2,4").Split(',').Select(int.Parse).ToArray();
 var pgbenchSeconds = smoke ? 2 : 10;
+var rounds = Option("rounds", 1, 1);
+var throughputOnly = args.Contains("--throughput-only");
 
 var serverDll = Path.Combine(AppContext.BaseDirectory, "Cortiq.Server.dll");
 var work = Directory.CreateTempSubdirectory("cortiq-cluster-bench-").FullName;
 await using var postgres = await PrivatePostgres.StartAsync();
+// --variant=NAME:DLL[:KEY=VALUE,...] (repeatable): other builds of the service, or this one ("this")
+// with other environment variables, measured beside this build in every round. "{pg}" in a value
+// is the bench's connection string, so that a variant can add to it.
+var variants = new List<Variant> { new("this", serverDll, new Dictionary<string, string>()) };
+foreach (var given in args.Where(a => a.StartsWith("--variant=", StringComparison.Ordinal)).Select(a => a["--variant=".Length..].Split(':', 3)))
+{
+    var environment = given.Length < 3 ? [] : given[2].Split(',').Select(p => p.Split('=', 2)).ToDictionary(p => p[0], p => p[1].Replace("{pg}", postgres.ConnectionString(maxPool: 100), StringComparison.Ordinal));
+    variants.Add(new(given[0], given[1] == "this" ? serverDll : given[1], environment));
+}
 var certificate = Path.Combine(work, "keys.pem");
 Cortiq.Server.Security.KeysCertificate.Create(certificate);
 var settings = new Dictionary<string, string>
@@ -57,109 +68,142 @@ var collectionKey = new ServerSettings().CollectionApiKey;
 var clientId = new ServerSettings().ClientId;
 var users = await CreateUsersAsync(clients);
 var failures = new List<string>();
-var cpuLine = "";
+var cpuLines = new List<string>();
 var lines = new List<string>();
 Console.WriteLine($"{clients} clients; {uploads} uploads per throughput run; {killUploads} uploads under kill -9 every {killEvery.TotalSeconds} s");
 
-// 1. Throughput.
-foreach (var count in instanceCounts)
+// 1. Throughput, ROUNDS rounds, each build (--variant) in turn within a round, so that the other
+//    work on the machine weighs on all of them alike; the medians at the end.
+var rates = new Dictionary<string, List<double>>();
+List<double> RatesOf(string key) => rates.TryGetValue(key, out var list) ? list : rates[key] = [];
+void Note(string name, Run run, string key)
 {
-    await using var cluster = await StartClusterAsync(count);
-    var tokens = await SignInAllAsync(cluster.Http);
-    await SendAsync(cluster.Http, tokens, Math.Min(2000, uploads / 5), "warm" + count, null);
-    var cpu = (Service: cluster.Instances.Sum(i => i.ProcessorTime.Ticks), Balancer: cluster.Balancer.ProcessorTime.Ticks, Client: Environment.CpuUsage.TotalTime.Ticks);
-    var run = await SendAsync(cluster.Http, tokens, uploads, "throughput" + count, null);
-    lines.Add(run.Line($"{count} instance(s), {clients} clients"));
-    if (count != instanceCounts[0])
-        continue;
-    // Where an upload's time goes: CPU per upload in each process, and the same without HAProxy.
-    double PerUpload(long ticks) => TimeSpan.FromTicks(ticks).TotalMilliseconds / uploads;
-    cpuLine = string.Create(CultureInfo.InvariantCulture,
-        $"CPU ms per upload at {clients} clients: service {PerUpload(cluster.Instances.Sum(i => i.ProcessorTime.Ticks) - cpu.Service):F3}, HAProxy {PerUpload(cluster.Balancer.ProcessorTime.Ticks - cpu.Balancer):F3}, bench client {PerUpload(Environment.CpuUsage.TotalTime.Ticks - cpu.Client):F3}");
-    var single = await SendAsync(cluster.Http, tokens[..1], Math.Min(3000, uploads / 4), "single", null);
-    lines.Add(single.Line($"{count} instance(s), 1 client"));
-    using var direct = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1000 }) { BaseAddress = new Uri($"http://127.0.0.1:{cluster.Instances[0].Port}/") };
-    lines.Add((await SendAsync(direct, tokens, uploads, "direct", null)).Line($"1 instance without HAProxy, {clients} clients"));
-    lines.Add((await SendAsync(direct, tokens[..1], Math.Min(3000, uploads / 4), "direct1", null)).Line("1 instance without HAProxy, 1 client"));
+    lines.Add(run.Line(name));
+    RatesOf(key).Add(run.Count / run.Seconds);
 }
-var pgbench50 = await PgbenchAsync(clients);
-var pgbench1 = await PgbenchAsync(1);
-lines.Add($"pgbench, one insert per transaction: {pgbench1:F0}/s at 1 client ({1000 / pgbench1:F3} ms each), {pgbench50:F0}/s at {clients} clients");
-
-// 2. Faults.
-await using (var cluster = await StartClusterAsync(3))
+for (var round = 1; round <= rounds; round++)
 {
-    var tokens = await SignInAllAsync(cluster.Http);
-    var kills = 0;
-    using var oneAtATime = new SemaphoreSlim(1);
-    async Task KillNextAsync()
+    foreach (var variant in variants)
     {
-        await oneAtATime.WaitAsync();
-        try
+        var label = variants.Count > 1 || rounds > 1 ? $"{variant.Name} {round}: " : "";
+        foreach (var count in instanceCounts)
         {
-            var victim = cluster.Instances[kills++ % cluster.Instances.Count];
-            await victim.KillAsync();
-            await victim.StartAsync();
-        }
-        finally
-        {
-            oneAtATime.Release();
+            await using var cluster = await StartClusterAsync(count, variant);
+            var tokens = await SignInAllAsync(cluster.Http);
+            await SendAsync(cluster.Http, tokens, Math.Min(2000, uploads / 5), "warm" + count, null);
+            var cpu = (Service: cluster.Instances.Sum(i => i.ProcessorTime.Ticks), Balancer: cluster.Balancer.ProcessorTime.Ticks, Client: Environment.CpuUsage.TotalTime.Ticks, Database: postgres.ProcessorTime.Ticks);
+            var run = await SendAsync(cluster.Http, tokens, uploads, "throughput" + count, null);
+            Note($"{label}{count} instance(s), {clients} clients", run, $"{variant.Name}|{count} instance(s), {clients} clients");
+            if (count != instanceCounts[0])
+                continue;
+            // Where an upload's time goes: CPU per upload in each process, and the same without HAProxy.
+            double PerUpload(long ticks) => TimeSpan.FromTicks(ticks).TotalMilliseconds / uploads;
+            cpuLines.Add(string.Create(CultureInfo.InvariantCulture,
+                $"{label}CPU ms per upload at {clients} clients: service {PerUpload(cluster.Instances.Sum(i => i.ProcessorTime.Ticks) - cpu.Service):F3}, HAProxy {PerUpload(cluster.Balancer.ProcessorTime.Ticks - cpu.Balancer):F3}, bench client {PerUpload(Environment.CpuUsage.TotalTime.Ticks - cpu.Client):F3}, PostgreSQL {PerUpload(postgres.ProcessorTime.Ticks - cpu.Database):F3}"));
+            Note($"{label}{count} instance(s), 1 client", await SendAsync(cluster.Http, tokens[..1], Math.Min(3000, uploads / 4), "single", null), $"{variant.Name}|{count} instance(s), 1 client");
+            using var direct = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1000, AllowAutoRedirect = false }) { BaseAddress = new Uri($"http://127.0.0.1:{cluster.Instances[0].Port}/") };
+            Note($"{label}1 instance without HAProxy, {clients} clients", await SendAsync(direct, tokens, uploads, "direct", null), $"{variant.Name}|1 instance without HAProxy, {clients} clients");
+            Note($"{label}1 instance without HAProxy, 1 client", await SendAsync(direct, tokens[..1], Math.Min(3000, uploads / 4), "direct1", null), $"{variant.Name}|1 instance without HAProxy, 1 client");
+            // The same clients asking for the front page (a redirect, no body, no database): what
+            // HTTP alone costs through this pipeline.
+            Note($"{label}1 instance without HAProxy, GET /, {clients} clients", await SendAsync(direct, tokens, uploads, null, null), $"{variant.Name}|GET / without HAProxy, {clients} clients");
         }
     }
-    using var stop = new CancellationTokenSource();
-    var killer = Task.Run(async () =>
-    {
-        while (!stop.IsCancellationRequested)
-        {
-            try
-            {
-                await Task.Delay(killEvery, stop.Token);
-            }
-            catch (OperationCanceledException)
-            {
-                break;
-            }
-            await KillNextAsync();
-        }
-    });
-    // One kill a third of the way in, whatever the pace, so that a short stream has one too.
-    var run = await SendAsync(cluster.Http, tokens, killUploads, "kill", KillNextAsync);
-    await stop.CancelAsync();
-    await killer;
-    await CheckAsync(run, "kill");
-    lines.Add(run.Line($"3 instances, kill -9 x {kills}"));
-
-    var restarted = Stopwatch.StartNew();
-    // Enough uploads that the restart falls well inside the stream.
-    var restartRun = await SendAsync(cluster.Http, tokens, Math.Max(uploads, 4000), "restart", async () =>
-    {
-        restarted.Restart();
-        await postgres.RestartAsync();
-        restarted.Stop();
-    });
-    await CheckAsync(restartRun, "restart");
-    lines.Add(restartRun.Line($"3 instances, PostgreSQL restarted ({restarted.Elapsed.TotalSeconds:F1} s)"));
+    var pgbench50 = await PgbenchAsync(clients, asService: false);
+    var pgbenchService = await PgbenchAsync(clients, asService: true);
+    var pgbench1 = await PgbenchAsync(1, asService: false);
+    lines.Add($"pgbench {round}, one insert per transaction: {pgbench1:F0}/s at 1 client ({1000 / pgbench1:F3} ms each), {pgbench50:F0}/s at {clients} clients; the service's own statement into records: {pgbenchService:F0}/s at {clients} clients");
+    RatesOf("pgbench").Add(pgbench50);
+    RatesOf("pgbench, the service's statement").Add(pgbenchService);
 }
 
-// 3. Flood.
-await using (var cluster = await StartClusterAsync(2))
+// 2. Faults, and 3. the flood (not with --throughput-only).
+if (!throughputOnly)
 {
-    lines.Add("flood through HAProxy: " + await FloodAsync(cluster.Balancer.Address));
-    lines.Add("flood at one instance: " + await FloodAsync(new Uri($"http://127.0.0.1:{cluster.Instances[0].Port}/")));
+    await using (var cluster = await StartClusterAsync(3))
+    {
+        var tokens = await SignInAllAsync(cluster.Http);
+        var kills = 0;
+        using var oneAtATime = new SemaphoreSlim(1);
+        async Task KillNextAsync()
+        {
+            await oneAtATime.WaitAsync();
+            try
+            {
+                var victim = cluster.Instances[kills++ % cluster.Instances.Count];
+                await victim.KillAsync();
+                await victim.StartAsync();
+            }
+            finally
+            {
+                oneAtATime.Release();
+            }
+        }
+        using var stop = new CancellationTokenSource();
+        var killer = Task.Run(async () =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                try
+                {
+                    await Task.Delay(killEvery, stop.Token);
+                }
+                catch (OperationCanceledException)
+                {
+                    break;
+                }
+                await KillNextAsync();
+            }
+        });
+        // One kill a third of the way in, whatever the pace, so that a short stream has one too.
+        var run = await SendAsync(cluster.Http, tokens, killUploads, "kill", KillNextAsync);
+        await stop.CancelAsync();
+        await killer;
+        await CheckAsync(run, "kill");
+        lines.Add(run.Line($"3 instances, kill -9 x {kills}"));
+
+        var restarted = Stopwatch.StartNew();
+        // Enough uploads that the restart falls well inside the stream.
+        var restartRun = await SendAsync(cluster.Http, tokens, Math.Max(uploads, 4000), "restart", async () =>
+        {
+            restarted.Restart();
+            await postgres.RestartAsync();
+            restarted.Stop();
+        });
+        await CheckAsync(restartRun, "restart");
+        lines.Add(restartRun.Line($"3 instances, PostgreSQL restarted ({restarted.Elapsed.TotalSeconds:F1} s)"));
+    }
+
+    await using (var cluster = await StartClusterAsync(2))
+    {
+        lines.Add("flood through HAProxy: " + await FloodAsync(cluster.Balancer.Address));
+        lines.Add("flood at one instance: " + await FloodAsync(new Uri($"http://127.0.0.1:{cluster.Instances[0].Port}/")));
+    }
 }
 
 Console.WriteLine();
 Console.WriteLine("run                                              uploads   seconds   uploads/s   p50 ms   p99 ms   max ms   retried   lost   twice");
 lines.ForEach(Console.WriteLine);
-Console.WriteLine(cpuLine);
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"service at {clients} clients over pgbench at {clients} clients: {instanceCounts.Select(c => Rate(c)).Max() / pgbench50:F2}"));
+cpuLines.ForEach(Console.WriteLine);
+Console.WriteLine();
+Console.WriteLine($"medians over {rounds} round(s), per second");
+foreach (var (key, values) in rates)
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{key,-64} {Median(values),9:F0}   ({string.Join(", ", values.Select(v => v.ToString("F0", CultureInfo.InvariantCulture)))})"));
+foreach (var variant in variants)
+{
+    var best = instanceCounts.Max(c => Median(rates[$"{variant.Name}|{c} instance(s), {clients} clients"]));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"{variant.Name}: service at {clients} clients over pgbench at {clients} clients: {best / Median(rates["pgbench"]):F2}; over pgbench running the service's statement: {best / Median(rates["pgbench, the service's statement"]):F2}"));
+}
 failures.ForEach(f => Console.WriteLine("FAILED: " + f));
 Directory.Delete(work, recursive: true);
 return failures.Count == 0 ? 0 : 1;
 
-double Rate(int count) => ThroughputOf(lines.First(l => l.StartsWith($"{count} instance(s), {clients} clients", StringComparison.Ordinal)));
-
-static double ThroughputOf(string line) => double.Parse(line[49..].Split(' ', StringSplitOptions.RemoveEmptyEntries)[2], CultureInfo.InvariantCulture);
+static double Median(List<double> values)
+{
+    var sorted = values.Order().ToArray();
+    return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+}
 
 async Task<(string Name, string Id)[]> CreateUsersAsync(int count)
 {
@@ -188,9 +232,10 @@ async Task<(string Name, string Id)[]> CreateUsersAsync(int count)
     return [.. created];
 }
 
-async Task<RunningCluster> StartClusterAsync(int count)
+async Task<RunningCluster> StartClusterAsync(int count, Variant? variant = null)
 {
-    var instances = Enumerable.Range(0, count).Select(_ => new Instance(serverDll, settings)).ToList();
+    var build = variant ?? variants[0];
+    var instances = Enumerable.Range(0, count).Select(_ => new Instance(build.ServerDll, settings, build.Environment)).ToList();
     await Task.WhenAll(instances.Select(i => i.StartAsync()));
     var balancer = await LoopbackBalancer.StartAsync(instances.Select(i => i.Port));
     return new RunningCluster(instances, balancer, new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1000 })
@@ -213,7 +258,7 @@ async Task<(string Token, string Id)[]> SignInAllAsync(HttpClient http) => await
 
 // Sends COUNT uploads from the users' clients; each is sent again, the same body, until answered 200.
 // DURING runs once a third of them are answered.
-async Task<Run> SendAsync(HttpClient http, (string Token, string Id)[] senders, int count, string tag, Func<Task>? during)
+async Task<Run> SendAsync(HttpClient http, (string Token, string Id)[] senders, int count, string? tag, Func<Task>? during)
 {
     var next = -1;
     var answered = 0;
@@ -231,15 +276,16 @@ async Task<Run> SendAsync(HttpClient http, (string Token, string Id)[] senders, 
             var started = Stopwatch.GetTimestamp();
             for (var attempt = 0; ; attempt++)
             {
-                using var request = new HttpRequestMessage(HttpMethod.Post, "api/admin/cosmos/gamesdata/insert") { Content = new ByteArrayContent(body) };
-                request.Content.Headers.ContentType = new("application/json");
+                // Without a tag, the front page: the cost of HTTP alone.
+                using var request = tag is null ? new HttpRequestMessage(HttpMethod.Get, "")
+                    : new HttpRequestMessage(HttpMethod.Post, "api/admin/cosmos/gamesdata/insert") { Content = new ByteArrayContent(body) { Headers = { ContentType = new("application/json") } } };
                 request.Headers.Authorization = new("Bearer", sender.Token);
                 request.Headers.TryAddWithoutValidation("x-api-key", collectionKey);
                 try
                 {
                     using var response = await http.SendAsync(request);
                     var text = await response.Content.ReadAsStringAsync();
-                    if (response.StatusCode == HttpStatusCode.OK)
+                    if (response.StatusCode == HttpStatusCode.OK || (tag is null && response.StatusCode == HttpStatusCode.Redirect))
                     {
                         if (text.Contains("duplicate", StringComparison.Ordinal))
                             Interlocked.Increment(ref duplicates);
@@ -263,7 +309,7 @@ async Task<Run> SendAsync(HttpClient http, (string Token, string Id)[] senders, 
     var seconds = watch.Elapsed.TotalSeconds;
     if (fault is not null)
         await fault;
-    return new Run(tag, count, seconds, [.. perClient.SelectMany(l => l).Order()], retried, duplicates);
+    return new Run(tag ?? "GET /", count, seconds, [.. perClient.SelectMany(l => l).Order()], retried, duplicates);
 }
 
 // Every upload of the run is stored once: its rows counted by tag, and by their distinct sets.
@@ -282,17 +328,34 @@ async Task CheckAsync(Run run, string tag)
         failures.Add($"{tag}: {run.Count} uploads answered, {sets} stored, {rows - sets} stored twice");
 }
 
-// pgbench's one-insert transactions into a table of the records' shape (its indexes, no trigger, no foreign key).
-async Task<double> PgbenchAsync(int clientCount)
+// pgbench's one-insert transactions into a table of the records' shape (its indexes, no trigger,
+// no foreign key); or, AS_SERVICE, the service's own statement for a new upload (the token's check,
+// the foreign key and the sums' trigger) into records, as one user with a live token.
+async Task<double> PgbenchAsync(int clientCount, bool asService)
 {
+    var tokenHashes = new List<string>();
     await using (var connection = new NpgsqlConnection(postgres.ConnectionString(maxPool: 2) + ";Pooling=false"))
     {
         await connection.OpenAsync();
         await using var cmd = new NpgsqlCommand("DROP TABLE IF EXISTS pgbench_records; CREATE TABLE pgbench_records (LIKE records INCLUDING ALL)", connection);
         await cmd.ExecuteNonQueryAsync();
+        foreach (var user in users)
+        {
+            await using var token = new NpgsqlCommand("SELECT token_hash FROM tokens WHERE user_id = @u LIMIT 1", connection);
+            token.Parameters.AddWithValue("u", user.Id);
+            tokenHashes.Add((string?)await token.ExecuteScalarAsync() ?? throw new InvalidOperationException("No token to run the service's statement with."));
+        }
     }
+    // Each pgbench client is one user, as each bench client is: the sums of one user are updated by one at a time.
+    string ArrayOf(IEnumerable<string> values) => "(ARRAY[" + string.Join(",", values.Select(v => "'" + v + "'")) + "])[:client_id + 1]";
     var script = Path.Combine(Path.GetTempPath(), "cortiq-pgbench-" + Guid.NewGuid().ToString("N") + ".sql");
-    await File.WriteAllTextAsync(script, """
+    await File.WriteAllTextAsync(script, asService ? $$"""
+        INSERT INTO records (user_id, game, set_id, received_at, payload, record_hash, level, correct, seconds, played_at, elapsed, anticipated, lapsed)
+        SELECT u.id, 'memory', gen_random_uuid()::text, 1735725600000, CAST('{"nGiocata":1,"tag":"pgbench","tempi":[812,640,733,905,598],"errori":1}' AS json), md5(random()::text || clock_timestamp()::text), NULL, 1, NULL, 1735725600000, NULL, NULL, NULL
+        FROM tokens t JOIN users u ON u.id = t.user_id
+        WHERE t.token_hash = {{ArrayOf(tokenHashes)}} AND t.expires_at > 0 AND u.disabled = 0 AND u.id = {{ArrayOf(users.Select(u => u.Id))}}
+        ON CONFLICT (record_hash) DO NOTHING;
+        """ : """
         INSERT INTO pgbench_records (user_id, game, set_id, received_at, payload, record_hash, played_at) VALUES ('bench', 'memory', gen_random_uuid()::text, 1735725600000, '{"nGiocata":1,"tag":"pgbench","tempi":[812,640,733,905,598],"errori":1}', md5(random()::text || clock_timestamp()::text), 1735725600000) ON CONFLICT (record_hash) DO NOTHING;
         """);
     // pgbench runs as the postgres user.
@@ -300,10 +363,15 @@ async Task<double> PgbenchAsync(int clientCount)
         File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead | UnixFileMode.UserWrite);
     try
     {
+        var before = postgres.ProcessorTime;
         var output = await postgres.PgbenchAsync("-n", "-M", "prepared", "-c", clientCount.ToString(CultureInfo.InvariantCulture),
             "-j", Math.Min(clientCount, Environment.ProcessorCount).ToString(CultureInfo.InvariantCulture), "-T", pgbenchSeconds.ToString(CultureInfo.InvariantCulture),
             "-f", script, "postgres");
-        return double.Parse(Regex.Match(output, @"tps = ([0-9.]+)").Groups[1].Value, CultureInfo.InvariantCulture);
+        var rate = double.Parse(Regex.Match(output, @"tps = ([0-9.]+)").Groups[1].Value, CultureInfo.InvariantCulture);
+        var transactions = long.Parse(Regex.Match(output, @"number of transactions actually processed: ([0-9]+)").Groups[1].Value, CultureInfo.InvariantCulture);
+        cpuLines.Add(string.Create(CultureInfo.InvariantCulture,
+            $"pgbench, {(asService ? "the service's statement" : "one insert")}, {clientCount} client(s): PostgreSQL CPU ms per transaction {(postgres.ProcessorTime - before).TotalMilliseconds / transactions:F3}"));
+        return rate;
     }
     finally
     {
@@ -356,6 +424,9 @@ static async Task<string> FloodAsync(Uri target)
         held.ForEach(s => s.Dispose());
     }
 }
+
+/// <summary>A build of the service to measure, and environment variables for its processes.</summary>
+internal sealed record Variant(string Name, string ServerDll, IReadOnlyDictionary<string, string> Environment);
 
 /// <summary>The instances, HAProxy in front of them, and a client of HAProxy.</summary>
 internal sealed record RunningCluster(List<Instance> Instances, LoopbackBalancer Balancer, HttpClient Http) : IAsyncDisposable

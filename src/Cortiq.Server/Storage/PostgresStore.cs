@@ -46,7 +46,27 @@ internal sealed partial class PostgresStore(string connectionString) : SqlStore
     // Arbitrary constant naming this service's migration lock among the database's advisory locks.
     private const long MigrationLockKey = 0x436F72746971;
 
-    private readonly NpgsqlDataSource _dataSource = NpgsqlDataSource.Create(connectionString);
+    private readonly NpgsqlDataSource _dataSource = NpgsqlDataSource.Create(Tuned(connectionString));
+
+    /// <summary>The connection string with this service's defaults where it names none of its own.</summary>
+    /// <remarks>
+    /// Prepared, the upload's insert and the token checks are parsed and planned once a connection
+    /// instead of at every upload: that halved the database's CPU time per upload. The service
+    /// leaves nothing on a connection that a later user could trip over (no session settings,
+    /// locks, cursors or temporary tables), so a connection goes back to the pool as it is,
+    /// without a reset sent with its next use.
+    /// </remarks>
+    internal static string Tuned(string connectionString)
+    {
+        var given = new DbConnectionStringBuilder { ConnectionString = connectionString };
+        var named = given.Keys.Cast<string>().Select(k => k.Replace(" ", "", StringComparison.Ordinal)).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        var tuned = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!named.Contains("MaxAutoPrepare"))
+            tuned.MaxAutoPrepare = 32;
+        if (!named.Contains("NoResetOnClose"))
+            tuned.NoResetOnClose = true;
+        return tuned.ConnectionString;
+    }
 
     protected override IReadOnlyList<string> Migrations { get; } = [Schema1, StaffSchema + HoursTrigger, FiguresSchema, PlaysSchema + SumsTrigger, SharedStateSchema];
 
@@ -101,27 +121,9 @@ internal sealed partial class PostgresStore(string connectionString) : SqlStore
 
     // Writers storing groups of uploads at once: enough to keep the server's disk and cores busy
     // while one group commits, few enough that groups form under load.
-    private readonly SemaphoreSlim _groupWriters = new(8);
+    private protected override int GroupWriters => 8;
 
-    private protected override async Task<bool> InsertAsync(RecordInsert insert, CancellationToken ct)
-    {
-        var pending = Enqueue(insert);
-        await _groupWriters.WaitAsync(ct);
-        try
-        {
-            // Another writer's group may have stored this one already.
-            if (!pending.Done.Task.IsCompleted)
-            {
-                await using var connection = await _dataSource.OpenConnectionAsync(ct);
-                await StoreWaitingAsync(connection);
-            }
-        }
-        finally
-        {
-            _groupWriters.Release();
-        }
-        return await pending.Done.Task;
-    }
+    private protected override bool StoresGroupAsOneBatch => true;
 
     protected override Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct) =>
         ExecuteAsync(connection, transaction, "SELECT pg_advisory_xact_lock(@k)", ct, ("@k", MigrationLockKey));

@@ -147,12 +147,8 @@ internal abstract partial class SqlStore : ICortiqStore
     /// <summary>A record to store, its figures, and the token it is stored for, if any.</summary>
     private protected sealed record RecordInsert(NewRecord Record, RecordReading Figures, (string Hash, long Now)? Token);
 
-    /// <summary>Stores one record with its figures; true when stored, false when not (a duplicate, or not the token's).</summary>
-    private protected virtual Task<bool> InsertAsync(RecordInsert insert, CancellationToken ct) =>
-        WriteAsync(async connection => await InsertOneAsync(connection, null, insert, ct), ct);
-
     /// <summary>The insert of one record on a connection (and transaction) the caller holds.</summary>
-    private protected async Task<bool> InsertOneAsync(DbConnection connection, DbTransaction? tx, RecordInsert insert, CancellationToken ct)
+    private async Task<bool> InsertOneAsync(DbConnection connection, DbTransaction? tx, RecordInsert insert, CancellationToken ct)
     {
         // The sums by hour, play and game are kept by the database's trigger on records.
         var inserted = await ExecuteAsync(connection, tx, InsertSql(insert), ct, InsertParameters(insert));

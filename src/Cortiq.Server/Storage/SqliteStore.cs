@@ -140,27 +140,6 @@ internal sealed class SqliteStore : SqlStore
         }
     }
 
-    private protected override async Task<bool> InsertAsync(RecordInsert insert, CancellationToken ct)
-    {
-        var pending = Enqueue(insert);
-        await _writeLock.WaitAsync(ct);
-        try
-        {
-            // Another caller's commit may have stored this one already.
-            if (!pending.Done.Task.IsCompleted)
-            {
-                _writer ??= await OpenWriterAsync(ct);
-                if (await StoreWaitingAsync(_writer))
-                    _checkpointer?.Written();
-            }
-        }
-        finally
-        {
-            _writeLock.Release();
-        }
-        return await pending.Done.Task;
-    }
-
     public override async ValueTask DisposeAsync()
     {
         await _writeLock.WaitAsync();
