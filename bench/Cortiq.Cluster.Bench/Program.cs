@@ -39,6 +39,9 @@ var instanceCounts = options.GetValueOrDefault("instances", smoke ? "2" : "1,2,4
 var pgbenchSeconds = smoke ? 2 : 10;
 var rounds = Option("rounds", 1, 1);
 var throughputOnly = args.Contains("--throughput-only");
+// --wrk: also wrk (a load generator in C, if installed) uploading straight to an instance, to see
+// how much of the figures is the bench's own clients.
+var useWrk = args.Contains("--wrk");
 
 var serverDll = Path.Combine(AppContext.BaseDirectory, "Cortiq.Server.dll");
 var work = Directory.CreateTempSubdirectory("cortiq-cluster-bench-").FullName;
@@ -107,6 +110,12 @@ for (var round = 1; round <= rounds; round++)
             // The same clients asking for the front page (a redirect, no body, no database): what
             // HTTP alone costs through this pipeline.
             Note($"{label}1 instance without HAProxy, GET /, {clients} clients", await SendAsync(direct, tokens, uploads, null, null), $"{variant.Name}|GET / without HAProxy, {clients} clients");
+            if (useWrk)
+            {
+                var (rate, line) = await WrkAsync(new Uri($"http://127.0.0.1:{cluster.Instances[0].Port}/"), tokens);
+                lines.Add($"{label}wrk, 1 instance without HAProxy, {clients} connections: {line}");
+                RatesOf($"{variant.Name}|wrk, 1 instance without HAProxy, {clients} connections").Add(rate);
+            }
         }
     }
     var pgbench50 = await PgbenchAsync(clients, asService: false);
@@ -377,6 +386,41 @@ async Task<double> PgbenchAsync(int clientCount, bool asService)
     {
         File.Delete(script);
     }
+}
+
+// wrk for 10 s, one thread and connection per user, each upload a new set; its rate and summary.
+async Task<(double Rate, string Line)> WrkAsync(Uri target, (string Token, string Id)[] senders)
+{
+    var script = Path.Combine(work, "uploads.lua");
+    var senderList = string.Join(",\n", senders.Select(s => $"{{\"{s.Token}\", \"{s.Id}\"}}"));
+    await File.WriteAllTextAsync(script, $$"""
+        local senders = {
+        {{senderList}}
+        }
+        local next_id = 0
+        function setup(thread)
+            thread:set("id", next_id)
+            next_id = next_id + 1
+        end
+        function init(args)
+            sender = senders[id % #senders + 1]
+            count = 0
+        end
+        function request()
+            count = count + 1
+            local set = string.format("%08x-0000-4000-8000-%012x", id, count)
+            local body = '{"game": "memory", "set": "' .. set .. '", "payload": {"nGiocata":' .. count .. ',"tag":"wrk","tempi":[812,640,733,905,598],"errori":1}, "userId": "' .. sender[2] .. '"}'
+            return wrk.format("POST", "/api/admin/cosmos/gamesdata/insert",
+                { ["Content-Type"] = "application/json", ["Authorization"] = "Bearer " .. sender[1], ["x-api-key"] = "{{collectionKey}}" }, body)
+        end
+        """);
+    var count = senders.Length.ToString(CultureInfo.InvariantCulture);
+    var output = await PrivatePostgres.RunAsync("wrk", "-t", count, "-c", count, "-d", "10s", "-s", script, target.ToString());
+    var rate = double.Parse(Regex.Match(output, @"Requests/sec:\s+([0-9.]+)").Groups[1].Value, CultureInfo.InvariantCulture);
+    var refused = Regex.Match(output, @"Non-2xx or 3xx responses: ([0-9]+)");
+    if (refused.Success)
+        failures.Add($"wrk: {refused.Groups[1].Value} uploads refused");
+    return (rate, string.Create(CultureInfo.InvariantCulture, $"{rate:F0} uploads/s{(refused.Success ? ", " + refused.Groups[1].Value + " refused" : "")}"));
 }
 
 // 1,100 idle sockets from 127.0.0.2; meanwhile 20 requests from 127.0.0.3, each on a new connection.

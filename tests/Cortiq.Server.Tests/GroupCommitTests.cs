@@ -1,14 +1,15 @@
+using System.Data.Common;
 using Cortiq.Server.Storage;
-using Microsoft.Data.Sqlite;
+using Npgsql;
 
 namespace Cortiq.Server.Tests;
 
 public sealed class GroupCommitTests
 {
-    [Fact]
-    public async Task ConcurrentUploadsStoredTogetherEachGetTheirOwnOutcome()
+    [Theory, SqliteData, PostgresData]
+    public async Task ConcurrentUploadsStoredTogetherEachGetTheirOwnOutcome(Backend backend)
     {
-        await using var service = await TestService.StartAsync(Backend.Sqlite);
+        await using var service = await TestService.StartAsync(backend);
         var mario = await service.AddUserAsync("mario");
         var store = service.Store;
         NewRecord Record(int n, string userId) =>
@@ -25,7 +26,7 @@ public sealed class GroupCommitTests
             {
                 return await Task.Run(() => store.InsertRecordAsync(u, CancellationToken.None)) ? "stored" : "duplicate";
             }
-            catch (SqliteException)
+            catch (DbException)
             {
                 return "refused";
             }
@@ -35,5 +36,18 @@ public sealed class GroupCommitTests
         Assert.Equal(10, outcomes.Count(o => o == "duplicate"));
         Assert.Equal("refused", outcomes[^1]);
         Assert.Equal(40, await service.RecordCountAsync());
+    }
+
+    // The operator's connection string wins; where it says nothing, statements are prepared and
+    // connections go back to the pool without a reset.
+    [Theory]
+    [InlineData("Host=db;Username=cortiq", 32, true)]
+    [InlineData("Host=db;Username=cortiq;Max Auto Prepare=0", 0, true)]
+    [InlineData("Host=db;Username=cortiq;maxautoprepare=5;No Reset On Close=false", 5, false)]
+    [InlineData("Host=db;Username=cortiq;NoResetOnClose=false", 32, false)]
+    public void ConnectionDefaultsGiveWayToTheConnectionString(string given, int prepared, bool noReset)
+    {
+        var tuned = new NpgsqlConnectionStringBuilder(PostgresStore.Tuned(given));
+        Assert.Equal((prepared, noReset, "db"), (tuned.MaxAutoPrepare, tuned.NoResetOnClose, tuned.Host));
     }
 }
