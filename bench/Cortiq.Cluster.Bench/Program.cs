@@ -84,6 +84,11 @@ void Note(string name, Run run, string key)
     lines.Add(run.Line(name));
     RatesOf(key).Add(run.Count / run.Seconds);
 }
+void NoteWrk(string name, (double Rate, string Line) run, string key)
+{
+    lines.Add($"{name}: {run.Line}");
+    RatesOf(key).Add(run.Rate);
+}
 for (var round = 1; round <= rounds; round++)
 {
     foreach (var variant in variants)
@@ -97,6 +102,8 @@ for (var round = 1; round <= rounds; round++)
             var cpu = (Service: cluster.Instances.Sum(i => i.ProcessorTime.Ticks), Balancer: cluster.Balancer.ProcessorTime.Ticks, Client: Environment.CpuUsage.TotalTime.Ticks, Database: postgres.ProcessorTime.Ticks);
             var run = await SendAsync(cluster.Http, tokens, uploads, "throughput" + count, null);
             Note($"{label}{count} instance(s), {clients} clients", run, $"{variant.Name}|{count} instance(s), {clients} clients");
+            if (useWrk)
+                NoteWrk($"{label}wrk, {count} instance(s), {clients} connections", await WrkAsync(cluster.Balancer.Address, tokens), $"{variant.Name}|wrk, {count} instance(s), {clients} connections");
             if (count != instanceCounts[0])
                 continue;
             // Where an upload's time goes: CPU per upload in each process, and the same without HAProxy.
@@ -111,11 +118,7 @@ for (var round = 1; round <= rounds; round++)
             // HTTP alone costs through this pipeline.
             Note($"{label}1 instance without HAProxy, GET /, {clients} clients", await SendAsync(direct, tokens, uploads, null, null), $"{variant.Name}|GET / without HAProxy, {clients} clients");
             if (useWrk)
-            {
-                var (rate, line) = await WrkAsync(new Uri($"http://127.0.0.1:{cluster.Instances[0].Port}/"), tokens);
-                lines.Add($"{label}wrk, 1 instance without HAProxy, {clients} connections: {line}");
-                RatesOf($"{variant.Name}|wrk, 1 instance without HAProxy, {clients} connections").Add(rate);
-            }
+                NoteWrk($"{label}wrk, 1 instance without HAProxy, {clients} connections", await WrkAsync(new Uri($"http://127.0.0.1:{cluster.Instances[0].Port}/"), tokens), $"{variant.Name}|wrk, 1 instance without HAProxy, {clients} connections");
         }
     }
     var pgbench50 = await PgbenchAsync(clients, asService: false);
@@ -203,6 +206,12 @@ foreach (var variant in variants)
     var best = instanceCounts.Max(c => Median(rates[$"{variant.Name}|{c} instance(s), {clients} clients"]));
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"{variant.Name}: service at {clients} clients over pgbench at {clients} clients: {best / Median(rates["pgbench"]):F2}; over pgbench running the service's statement: {best / Median(rates["pgbench, the service's statement"]):F2}"));
+    if (useWrk)
+    {
+        var bestWrk = instanceCounts.Max(c => Median(rates[$"{variant.Name}|wrk, {c} instance(s), {clients} connections"]));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{variant.Name}: the same with wrk's {clients} connections: {bestWrk / Median(rates["pgbench"]):F2}; over pgbench running the service's statement: {bestWrk / Median(rates["pgbench, the service's statement"]):F2}"));
+    }
 }
 failures.ForEach(f => Console.WriteLine("FAILED: " + f));
 Directory.Delete(work, recursive: true);
@@ -388,7 +397,7 @@ async Task<double> PgbenchAsync(int clientCount, bool asService)
     }
 }
 
-// wrk for 10 s, one thread and connection per user, each upload a new set; its rate and summary.
+// wrk for 5 s, one thread and connection per user, each upload a new set; its rate and summary.
 async Task<(double Rate, string Line)> WrkAsync(Uri target, (string Token, string Id)[] senders)
 {
     var script = Path.Combine(work, "uploads.lua");
@@ -415,7 +424,7 @@ async Task<(double Rate, string Line)> WrkAsync(Uri target, (string Token, strin
         end
         """);
     var count = senders.Length.ToString(CultureInfo.InvariantCulture);
-    var output = await PrivatePostgres.RunAsync("wrk", "-t", count, "-c", count, "-d", "10s", "-s", script, target.ToString());
+    var output = await PrivatePostgres.RunAsync("wrk", "-t", count, "-c", count, "-d", "5s", "-s", script, target.ToString());
     var rate = double.Parse(Regex.Match(output, @"Requests/sec:\s+([0-9.]+)").Groups[1].Value, CultureInfo.InvariantCulture);
     var refused = Regex.Match(output, @"Non-2xx or 3xx responses: ([0-9]+)");
     if (refused.Success)
