@@ -94,8 +94,9 @@ public sealed class EmbeddedService : IAsyncDisposable
 
     /// <summary>
     /// Like <see cref="StartIfNeeded"/>, but only takes the port: the service starts at
-    /// <see cref="Start"/>. The program starts it once the window shows its first frame, so that
-    /// building the service does not hold that frame up; a request sent before waits for it.
+    /// <see cref="Start"/>. The program starts it once the window's opening frames are shown, or
+    /// at the app's first request to it, so that building the service holds up neither those
+    /// frames nor a quick quit; a request sent before waits for it.
     /// </summary>
     public static EmbeddedService? ReserveIfNeeded(DesktopSettings settings, TextWriter error, TextWriter? output = null)
     {

@@ -75,6 +75,9 @@ public sealed class Launch
         }
     }
 
+    /// <summary>The frame after which the window starts the service it reserved: half a second in.</summary>
+    internal const int ServiceStartFrame = 30;
+
     /// <summary>The app log's folder in the data folder; like the service's, a name no user's folder can have.</summary>
     public const string LogFolderName = "%registro";
 
@@ -94,12 +97,72 @@ public sealed class Launch
         {
             Settings = Settings with { BaseUrl = service.BaseAddress.AbsoluteUri };
             WebRequest.SetOriginHeader(service.BaseAddress, CallerKey.Header, service.CallerKey);
+            // The app's first request starts the service, if the window has not started it yet.
+            WebRequest.SetOriginOpener(service.BaseAddress, () => service.Start());
         }
         else if (Settings.BaseUrl == null) Settings = Settings with { BaseUrl = EmbeddedService.Unreachable };
     }
 
-    /// <summary>Builds the runtime and opens the window on its first scene; null (reported, with <see cref="ExitCode"/> set) when that cannot be done.</summary>
-    public RaylibHost? OpenWindow(TextWriter error)
+    /// <summary>The service the program started itself (or reserved), once <see cref="UseService"/> or <see cref="OpenWindow"/> has it.</summary>
+    public EmbeddedService? Service => _service;
+
+    /// <summary>
+    /// Builds the runtime and opens the window on its first scene; null (reported, with
+    /// <see cref="ExitCode"/> set) when that cannot be done. <paramref name="reserveService"/>,
+    /// if given, runs on a pool thread meanwhile and its service is used (<see cref="UseService"/>)
+    /// before the first scene starts, whether or not the window opens.
+    /// </summary>
+    public RaylibHost? OpenWindow(TextWriter error, Func<EmbeddedService?>? reserveService = null)
+    {
+        // The first socket and the caller key's random bytes take a good ten milliseconds: that
+        // goes beside the runtime's building and the window's opening, not before them.
+        var reserving = reserveService == null ? null : Task.Run(reserveService);
+        (GameRuntime Runtime, RaylibHost Host, string? Scene)? built;
+        try
+        {
+            built = BuildWindow(error);
+        }
+        finally
+        {
+            if (reserving != null) UseService(reserving.GetAwaiter().GetResult());
+        }
+        if (built is not var (runtime, host, scene)) return null;
+        Constants.Apply(Settings.BaseUrl ?? EmbeddedService.Unreachable, Settings.CollectionApiKey, Settings.ClientId);
+        if (_service is { } service)
+        {
+            // Building the service takes the processor for a good while: it starts once the
+            // opening frames are shown, so that it neither holds them up nor delays a quick quit,
+            // or earlier when the app sends it a request (UseService). The staff pages a browser
+            // asks for meanwhile wait in the port's queue.
+            void StartService(FrameTiming frame)
+            {
+                if (frame.Frame < ServiceStartFrame) return;
+                host.FrameCompleted -= StartService;
+                service.Start();
+            }
+            host.FrameCompleted += StartService;
+        }
+        if (scene != null) runtime.Start(scene);
+        else runtime.Start();
+        if (Options.Configure is { } configuration)
+        {
+            // The controller registers itself during the first frame; a host application calls it after that.
+            void HandOver(FrameTiming _)
+            {
+                host.FrameCompleted -= HandOver;
+                if (NativeAppController.Instance is { } controller) controller.Configure(configuration);
+                else runtime.Log.Error("Invalid configuration provided: the start scene is not running");
+            }
+            host.FrameCompleted += HandOver;
+        }
+        if (Script != null) host.InputSource = new ScriptRunner(Script, new HostScriptTarget(host));
+        // With a script the script decides how long the run is; the figures come when it ends.
+        if (Options.Bench) Bench = new BenchRecorder(host, Script != null ? null : Options.BenchSeconds, Console.Out);
+        return host;
+    }
+
+    /// <summary>The runtime with its scenes and the window on it; null (reported) when the command line asks for what is not there, or no window opens.</summary>
+    private (GameRuntime Runtime, RaylibHost Host, string? Scene)? BuildWindow(TextWriter error)
     {
         try
         {
@@ -121,7 +184,6 @@ public sealed class Launch
             LogFile = Path.Combine(Settings.DataFolder, LogFolderName, "cortiq.log"),
             LogFileLevel = Settings.LogLevel,
         });
-        Constants.Apply(Settings.BaseUrl ?? EmbeddedService.Unreachable, Settings.CollectionApiKey, Settings.ClientId);
         AppServices.OpenPreferences(Settings.PreferencesFolder, runtime.Log.Warning);
         DesktopScenes.Register(runtime.Scenes);
         var scene = Options.SceneMenu ? AppScenes.SceneMenu : Options.SceneName;
@@ -156,33 +218,7 @@ public sealed class Launch
             ExitCode = WindowExitCode;
             return null;
         }
-
-        if (_service is { } service)
-        {
-            void StartService(FrameTiming _)
-            {
-                host.FrameCompleted -= StartService;
-                service.Start();
-            }
-            host.FrameCompleted += StartService;
-        }
-        if (scene != null) runtime.Start(scene);
-        else runtime.Start();
-        if (Options.Configure is { } configuration)
-        {
-            // The controller registers itself during the first frame; a host application calls it after that.
-            void HandOver(FrameTiming _)
-            {
-                host.FrameCompleted -= HandOver;
-                if (NativeAppController.Instance is { } controller) controller.Configure(configuration);
-                else runtime.Log.Error("Invalid configuration provided: the start scene is not running");
-            }
-            host.FrameCompleted += HandOver;
-        }
-        if (Script != null) host.InputSource = new ScriptRunner(Script, new HostScriptTarget(host));
-        // With a script the script decides how long the run is; the figures come when it ends.
-        if (Options.Bench) Bench = new BenchRecorder(host, Script != null ? null : Options.BenchSeconds, Console.Out);
-        return host;
+        return (runtime, host, scene);
     }
 
     /// <summary>What makes a configuration payload unusable: not its JSON record, or a scene that does not exist; null when it is fine.</summary>
