@@ -103,6 +103,9 @@ public sealed class Launch
         else if (Settings.BaseUrl == null) Settings = Settings with { BaseUrl = EmbeddedService.Unreachable };
     }
 
+    /// <summary>The scene the command line starts at; null for the start scene.</summary>
+    private string? StartScene => Options.SceneMenu ? AppScenes.SceneMenu : Options.SceneName;
+
     /// <summary>The service the program started itself (or reserved), once <see cref="UseService"/> or <see cref="OpenWindow"/> has it.</summary>
     public EmbeddedService? Service => _service;
 
@@ -184,24 +187,13 @@ public sealed class Launch
             LogFile = Path.Combine(Settings.DataFolder, LogFolderName, "cortiq.log"),
             LogFileLevel = Settings.LogLevel,
         });
-        AppServices.OpenPreferences(Settings.PreferencesFolder, runtime.Log.Warning);
-        DesktopScenes.Register(runtime.Scenes);
-        var scene = Options.SceneMenu ? AppScenes.SceneMenu : Options.SceneName;
-        if (scene != null && !runtime.Scenes.Exists(scene))
-        {
-            error.WriteLine($"There is no scene '{scene}'. Scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}");
-            ExitCode = UsageExitCode;
-            return null;
-        }
-        if (Options.Configure is { } given && ConfigurationProblem(given, runtime) is { } problem)
-        {
-            // A host application's bad payload is only logged; on the command line the user is told at once.
-            error.WriteLine($"--configure: {problem}");
-            ExitCode = UsageExitCode;
-            return null;
-        }
-
-        RaylibHost host;
+        // The scenes are registered and the command line checked against them on a pool thread
+        // (in the runtime's context) while the display opens the window, hidden: it shows only
+        // if the run goes on, and a problem with the command line is still told before one with
+        // the window.
+        var checking = Task.Run(() => RegisterScenes(runtime, error));
+        RaylibHost? host = null;
+        string? windowProblem = null;
         try
         {
             host = new RaylibHost(runtime, new RaylibHostOptions
@@ -210,15 +202,48 @@ public sealed class Launch
                 Width = Options.Width,
                 Height = Options.Height,
                 TargetFps = 60,
+                Hidden = true,
             });
         }
         catch (Exception ex) when (ex is FileNotFoundException or InvalidDataException or InvalidOperationException)
         {
-            error.WriteLine(ex.Message);
+            windowProblem = ex.Message;
+        }
+        if (!checking.GetAwaiter().GetResult())
+        {
+            host?.Dispose(); // closed unseen
+            return null;
+        }
+        if (host == null)
+        {
+            error.WriteLine(windowProblem);
             ExitCode = WindowExitCode;
             return null;
         }
-        return (runtime, host, scene);
+        host.Show();
+        return (runtime, host, StartScene);
+    }
+
+    /// <summary>Registers the scenes and checks the scene the command line names; false (reported, with <see cref="ExitCode"/> set) when it is not there.</summary>
+    private bool RegisterScenes(GameRuntime runtime, TextWriter error)
+    {
+        AppServices.OpenPreferences(Settings.PreferencesFolder, runtime.Log.Warning);
+        DesktopScenes.Register(runtime.Scenes);
+        var scene = StartScene;
+        if (scene != null && !runtime.Scenes.Exists(scene))
+        {
+            error.WriteLine($"There is no scene '{scene}'. Scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}");
+            ExitCode = UsageExitCode;
+            return false;
+        }
+        if (Options.Configure is { } given && ConfigurationProblem(given, runtime) is { } problem)
+        {
+            // A host application's bad payload is only logged; on the command line the user is told at once.
+            error.WriteLine($"--configure: {problem}");
+            ExitCode = UsageExitCode;
+            return false;
+        }
+        return true;
     }
 
     /// <summary>What makes a configuration payload unusable: not its JSON record, or a scene that does not exist; null when it is fine.</summary>

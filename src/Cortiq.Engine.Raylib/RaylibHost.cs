@@ -48,7 +48,7 @@ public sealed class RaylibHost : IDisposable
                 throw new InvalidOperationException(problem);
             }
             Rl.SetTraceLogLevel(TraceLogLevel.Error);
-            Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Rl.SetConfigFlags(options.Hidden ? ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow);
             var (width, height) = InitialSize(options, runtime.Screen.IsLandscape);
             Rl.InitWindow(width, height, options.Title);
         }
@@ -113,6 +113,13 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>How often input is read between frames, in seconds: presses are stamped to about this.</summary>
     public const double PollInterval = 0.001;
+
+    /// <summary>Shows a window opened <see cref="RaylibHostOptions.Hidden"/>.</summary>
+    public void Show()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (Rl.IsWindowHidden()) Rl.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
 
     /// <summary>Saves the frame being drawn (or, between frames, the next one) as a PNG file.</summary>
     public void CaptureScreenshot(string path)
