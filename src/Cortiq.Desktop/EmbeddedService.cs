@@ -191,7 +191,6 @@ public sealed class EmbeddedService : IAsyncDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        await _quitting.CancelAsync();
         Task<WebApplication?> starting;
         bool neverStarted;
         lock (_starting)
@@ -199,7 +198,14 @@ public sealed class EmbeddedService : IAsyncDisposable
             neverStarted = _app == null;
             starting = _app ??= Task.FromResult<WebApplication?>(null); // and no start after this
         }
-        if (neverStarted) _listener.Dispose();
+        if (neverStarted)
+        {
+            // Nothing listens for the cancellation: the quit need not wait for a pool thread.
+            _listener.Dispose();
+            _quitting.Dispose();
+            return;
+        }
+        await _quitting.CancelAsync();
         var started = await starting;
         _quitting.Dispose();
         if (started is not { } app) return;

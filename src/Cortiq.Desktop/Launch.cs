@@ -112,24 +112,23 @@ public sealed class Launch
     /// <summary>
     /// Builds the runtime and opens the window on its first scene; null (reported, with
     /// <see cref="ExitCode"/> set) when that cannot be done. <paramref name="reserveService"/>,
-    /// if given, runs on a pool thread meanwhile and its service is used (<see cref="UseService"/>)
-    /// before the first scene starts, whether or not the window opens.
+    /// if given, runs on a pool thread while the window opens, and its service is used
+    /// (<see cref="UseService"/>) before the first scene starts, whether or not the window opens.
     /// </summary>
     public RaylibHost? OpenWindow(TextWriter error, Func<EmbeddedService?>? reserveService = null)
     {
-        // The first socket and the caller key's random bytes take a good ten milliseconds: that
-        // goes beside the runtime's building and the window's opening, not before them.
-        var reserving = reserveService == null ? null : Task.Run(reserveService);
-        (GameRuntime Runtime, RaylibHost Host, string? Scene)? built;
+        Task<EmbeddedService?>? reserving = null;
+        (GameRuntime Runtime, RaylibHost Host)? built;
         try
         {
-            built = BuildWindow(error);
+            built = BuildWindow(error, reserveService, ref reserving);
         }
         finally
         {
-            if (reserving != null) UseService(reserving.GetAwaiter().GetResult());
+            if (reserveService != null) UseService(reserving != null ? reserving.GetAwaiter().GetResult() : reserveService());
         }
-        if (built is not var (runtime, host, scene)) return null;
+        if (built is not var (runtime, host)) return null;
+        var scene = StartScene;
         Constants.Apply(Settings.BaseUrl ?? EmbeddedService.Unreachable, Settings.CollectionApiKey, Settings.ClientId);
         if (_service is { } service)
         {
@@ -165,7 +164,7 @@ public sealed class Launch
     }
 
     /// <summary>The runtime with its scenes and the window on it; null (reported) when the command line asks for what is not there, or no window opens.</summary>
-    private (GameRuntime Runtime, RaylibHost Host, string? Scene)? BuildWindow(TextWriter error)
+    private (GameRuntime Runtime, RaylibHost Host)? BuildWindow(TextWriter error, Func<EmbeddedService?>? reserveService, ref Task<EmbeddedService?>? reserving)
     {
         try
         {
@@ -192,6 +191,9 @@ public sealed class Launch
         // if the run goes on, and a problem with the command line is still told before one with
         // the window.
         var checking = Task.Run(() => RegisterScenes(runtime, error));
+        // So is the service's port: the first socket and the caller key's random bytes take a
+        // good ten milliseconds, and the loading they need would slow the runtime's building.
+        if (reserveService != null) reserving = Task.Run(reserveService);
         RaylibHost? host = null;
         string? windowProblem = null;
         try
@@ -221,7 +223,7 @@ public sealed class Launch
             return null;
         }
         host.Show();
-        return (runtime, host, StartScene);
+        return (runtime, host);
     }
 
     /// <summary>Registers the scenes and checks the scene the command line names; false (reported, with <see cref="ExitCode"/> set) when it is not there.</summary>
