@@ -405,6 +405,31 @@ public sealed class UploaderTests
         Assert.Equal(unread.set, JsonRecords.FromJson<GameDataCollection>(File.ReadAllText(aside)).set);
     }
 
+    public static TheoryData<string, Exception> FailedReadsThatAreNoFaultOfTheFile => new()
+    {
+        { "its folder gone while it was read", new DirectoryNotFoundException("Could not find a part of the path") },
+        { "a store that lost count", new InvalidOperationException("No stored file in 'collections'") },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailedReadsThatAreNoFaultOfTheFile))]
+    public void AReadThatFailsForNoFaultOfTheFileSetsNothingAsideAndTheLogIsSentOnceItCanBeRead(string _, Exception failure)
+    {
+        _service.Answer(CollectionPath, 200, Stored);
+        using var app = new UploadApp(_service);
+        var first = app.SaveLog();
+        var next = app.SaveLog();
+        var failures = 2;
+        app.Store.BeforeRead = _ => { if (failures-- > 0) throw failure; };
+        app.SignIn();
+
+        app.StepUntil(() => app.Store.CollectionToSave == 0 && _service.Answered == 2, "both logs");
+
+        // Had the failure been taken for a bad file, the first log would be set aside unsent.
+        Assert.Equal([first.set, next.set], _service.Requests.Select(r => JsonDocument.Parse(r.BodyText).RootElement.GetProperty("set").GetString()));
+        Assert.False(Directory.Exists(Path.Combine(app.App.DataPath, DbSimulator.RejectedFolder)));
+    }
+
     [Fact]
     public void ARecordThatCannotEvenBeSetAsideIsTakenAgainLessAndLessOftenAndTheLoopGoesOn()
     {

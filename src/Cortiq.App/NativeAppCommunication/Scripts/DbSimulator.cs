@@ -389,6 +389,7 @@ public sealed class DbSimulator : Component
     {
         RequireUser();
         var file = FirstStored(_collections);
+        BeforeRead?.Invoke(file);
         return new Entity<GameDataCollection>(JsonRecords.FromJson<GameDataCollection>(File.ReadAllText(file)), file);
     }
 
@@ -398,6 +399,7 @@ public sealed class DbSimulator : Component
     {
         RequireUser();
         var file = FirstStored(_moods);
+        BeforeRead?.Invoke(file);
         return new Entity<MoodDataCollection>(JsonRecords.FromJson<MoodDataCollection>(File.ReadAllText(file)), file);
     }
 
@@ -597,6 +599,9 @@ public sealed class DbSimulator : Component
         else if (index == _moods) _dataDb.MoodCollectionToSave = index.Count;
         return first ?? throw new InvalidOperationException($"No stored file in '{Path.GetFileName(index.Folder)}'");
     }
+
+    /// <summary>Test hook, called with the file just before the first stored record is read; one that throws is a failed read.</summary>
+    internal Action<string>? BeforeRead { get; set; }
 
     /// <summary>Test hook, called with the file just before an uploaded record is deleted; one that throws is a failed delete.</summary>
     internal Action<string>? BeforeRemove { get; set; }
