@@ -111,7 +111,7 @@ public static class StandardExercises
         Reactions = true,
     });
 
-    public static ExerciseFacts FindTheIntruder { get; } = new(ExerciseIds.FindTheIntruder, "Trova l'intruso", new(
+    public static ExerciseFacts FindTheIntruder { get; } = new(ExerciseIds.FindTheIntruder, "Trova l’intruso", new(
         null,
         Flag("IsCorrect"),
         Duration("ReactionTime", "hh:mm:ss.ffffff dalla domanda alla conferma"))

@@ -8,6 +8,8 @@ if (commandLine.Words is ["users", .. var command])
     return await UserCommands.RunAsync(command, settings, ConsolePassword.ReadNew, Console.Out, Console.Error);
 if (commandLine.Words is ["staff", .. var staffCommand])
     return await UserCommands.RunAsync(AccountBook.Staff, staffCommand, settings, ConsolePassword.ReadNew, Console.Out, Console.Error);
+if (commandLine.Words is ["backup", .. var backupCommand])
+    return await BackupCommand.RunAsync(backupCommand, settings, Console.Out, Console.Error);
 if (commandLine.Words.Length > 0)
 {
     Console.Error.WriteLine(UserCommands.Usage);

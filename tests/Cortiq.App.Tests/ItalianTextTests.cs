@@ -27,21 +27,17 @@ public partial class ItalianTextTests
 {
     private static readonly DateTime Morning = new(2026, 3, 2, 9, 30, 0);
 
-    // Words that show English leaked onto a screen. "No" and "round" are not here: the first is
-    // Italian too, the second is the intruder quiz's own counter.
+    // Words that show English leaked onto a screen. "No" is not here: it is Italian too.
     private static readonly HashSet<string> EnglishWords = new(StringComparer.OrdinalIgnoreCase)
     {
         "the", "and", "of", "to", "is", "not", "error", "errors", "failed", "cannot", "read", "answer", "request", "requests",
         "level", "score", "start", "exit", "back", "close", "loading", "next", "retry", "cancel", "game", "games", "play",
         "time", "average", "wrong", "right", "settings", "login", "logout", "welcome", "http", "too", "many", "service",
-        "unavailable", "network", "phase", "true", "false", "null", "infinity", "nan",
+        "unavailable", "network", "phase", "true", "false", "null", "infinity", "nan", "round",
     };
 
     // A version number is no decimal number.
     private static readonly HashSet<string> NotSentences = ["Splash/Version"];
-
-    // The image-list game's pop-ups are given to it word for word, capitals and all.
-    private static readonly HashSet<string> GivenTitleCase = ["Difficoltà Diminuita", "Difficoltà Aumentata", "Livello Aumentato"];
 
     /// <summary>What is wrong with a shown text, in words; empty when nothing is.</summary>
     internal static List<string> Problems(string text)
@@ -55,8 +51,73 @@ public partial class ItalianTextTests
         foreach (Match number in Dotted().Matches(text))
             if (!Thousands().IsMatch(number.Value)) problems.Add($"decimal point \"{number.Value}\"");
         if (text.Contains('∞')) problems.Add("an infinite number");
+        // Times: "0,25 secondi", two decimals (one from 10 s on), the unit joined to the number.
+        foreach (Match time in Decimal().Matches(text))
+        {
+            if (QuizContent.Value.Contains(time.Groups["number"].Value, StringComparison.Ordinal)) continue;
+            var decimals = time.Groups["decimals"].Length;
+            var wanted = double.Parse(time.Groups["number"].Value, ItalianText.Italian) >= 10 ? 1 : 2;
+            if (!time.Groups["unit"].Success) problems.Add($"a time without its unit \"{time.Value}\"");
+            else if (decimals != wanted) problems.Add($"a time with {decimals} decimals \"{time.Value}\"");
+        }
+        foreach (Match count in Apart().Matches(text))
+            if (!QuizContent.Value.Contains(count.Value, StringComparison.Ordinal)) problems.Add($"a number apart from its noun \"{count.Value}\"");
+        foreach (Match one in OneOfMany().Matches(text)) problems.Add($"a plural after 1 \"{one.Value}\"");
+        // Counters and scores: "3 di 10", never "3 / 10" nor "3 su 10".
+        foreach (Match counter in Slashed().Matches(text)) problems.Add($"a counter with a slash \"{counter.Value}\"");
+        foreach (Match score in OutOf().Matches(text))
+            if (!QuizContent.Value.Contains(score.Value, StringComparison.Ordinal)) problems.Add($"a score with \"su\" \"{score.Value}\"");
+        foreach (Match cheer in CheeredScore().Matches(text)) problems.Add($"an exclamation mark on a score \"{cheer.Value}\"");
+        // Said so that it fits anyone, in one voice, emphasis in bold, apostrophes typographic.
+        foreach (Match gendered in Gendered().Matches(text)) problems.Add($"feedback that assumes a gender \"{gendered.Value}\"");
+        foreach (Match singular in FirstPerson().Matches(text)) problems.Add($"the app speaking as \"I\" \"{singular.Value}\"");
+        foreach (Match capitals in Capitals().Matches(text)) problems.Add($"capitals as emphasis \"{capitals.Value}\"");
+        foreach (Match straight in Straight().Matches(text))
+            if (!QuizContent.Value.Contains(straight.Value, StringComparison.Ordinal)) problems.Add($"a straight apostrophe \"{straight.Value}\"");
+        if (text.Contains("Rimosso un elemento alla", StringComparison.Ordinal)) problems.Add("\"alla lista\" for \"dalla lista\"");
         return problems;
     }
+
+    // A date (dd/MM/yyyy) is no counter.
+    [GeneratedRegex(@"(?<![\d/])\d+[ \u00A0]*/[ \u00A0]*\d+(?![\d/])|\d+[ \u00A0]+/|/[ \u00A0]+\d+")]
+    private static partial Regex Slashed();
+
+    [GeneratedRegex(@"\d+[ \u00A0]su[ \u00A0]\d+")]
+    private static partial Regex OutOf();
+
+    // However good, a score is said plainly: praise belongs to the line on the next level.
+    [GeneratedRegex(@"giust[ae][ \u00A0]\d+[ \u00A0]di[ \u00A0]\d+!|In totale \d+[ \u00A0]di[ \u00A0]\d+!")]
+    private static partial Regex CheeredScore();
+
+    [GeneratedRegex(@"\b(sei|sei stat[oa]|sei andat[oa])[ \u00A0]+(stanc|migliorat|salit|sces|pront|brav|attent|velocissim|stat|andat)[oa]\b|(?-i:\b(Attent|Brav|Benvenut)[oa]\b)", RegexOptions.IgnoreCase)]
+    private static partial Regex Gendered();
+
+    [GeneratedRegex(@"\b(ti propongo|ti ho|mi dispiace|preparo|sto caricando)\b", RegexOptions.IgnoreCase)]
+    private static partial Regex FirstPerson();
+
+    // A word of three capitals or more in an Italian sentence.
+    [GeneratedRegex(@"\b\p{Lu}{3,}\b")]
+    private static partial Regex Capitals();
+
+    [GeneratedRegex(@"\p{L}'\p{L}")]
+    private static partial Regex Straight();
+
+    [GeneratedRegex(@"(?<number>\d+,(?<decimals>\d+))(?<unit>\u00A0secondi)?")]
+    private static partial Regex Decimal();
+
+    // A number and what it counts ("3 errori", "3 di 10") on the two sides of a space where a line may break.
+    [GeneratedRegex(@"\d+ (di|" + Counted + @")\b")]
+    private static partial Regex Apart();
+
+    [GeneratedRegex(@"(?<![\d,.])1[ \u00A0](errori|tentativi|secondi|oggetti|gatti|coppie|domande|quesiti|risposte|turni|immagini|partite|bersagli|quadrati|lati|finestre|figure|sequenze|pezzi|forme)\b")]
+    private static partial Regex OneOfMany();
+
+    // The nouns the screens count, singular and plural.
+    private const string Counted = "error[ei]|tentativ[oi]|second[oi]|oggett[oi]|gatt[oi]|coppi[ae]|domand[ae]|quesit[oi]|rispost[ae]|turn[oi]|"
+        + "immagin[ei]|partit[ae]|bersagli[o]?|quadrat[oi]|lat[oi]|finestr[ae]|figur[ae]|sequenz[ae]|pezz[oi]|form[ae]";
+
+    [GeneratedRegex(@"^\d+(,\d+)?$")]
+    private static partial Regex BareNumberText();
 
     [GeneratedRegex(@"\p{L}+")]
     private static partial Regex Word();
@@ -82,13 +143,37 @@ public partial class ItalianTextTests
     [InlineData("Tempo medio: ∞", "an infinite number")]
     [InlineData("Livello 1.5", "decimal point \"1.5\"")]
     [InlineData("0.492 secondi", "decimal point \"0.492\"")]
+    [InlineData("0,06627274\u00A0secondi", "a time with 8 decimals \"0,06627274\u00A0secondi\"")]
+    [InlineData("Tempo medio: 0,2462103", "a time without its unit \"0,2462103\"")]
+    [InlineData("Tempo impiegato: 0,63", "a time without its unit \"0,63\"")]
+    [InlineData("Tempo medio: 12,35\u00A0secondi", "a time with 2 decimals \"12,35\u00A0secondi\"")]
+    [InlineData("Ti è sfuggito 1 gatto, Tempo medio: 0,4923615", "a number apart from its noun \"1 gatto\"")]
+    [InlineData("Hai finito il livello 1 con 1\u00A0errori.", "a plural after 1 \"1\u00A0errori\"")]
+    [InlineData("Risolto in 1 tentativi!", "a plural after 1 \"1 tentativi\"")]
+    [InlineData("Livello 1 / 5", "a counter with a slash \"1 / 5\"")]
+    [InlineData("round 1/2", "a counter with a slash \"1/2\"")]
+    [InlineData("Ne hai fatte giuste 0 su 2!", "a score with \"su\" \"0 su 2\"")]
+    [InlineData("round 1\u00A0di\u00A02", "English word \"round\"")]
+    [InlineData("Ne hai fatte giuste 0\u00A0di\u00A05!", "an exclamation mark on a score \"giuste 0\u00A0di\u00A05!\"")]
+    [InlineData("Verso la fine hai rallentato, forse sei stanco", "feedback that assumes a gender \"sei stanco\"")]
+    [InlineData("Attento!", "feedback that assumes a gender \"Attento\"")]
+    [InlineData("Nella seconda metà sei migliorato, bene!", "feedback that assumes a gender \"sei migliorato\"")]
+    [InlineData("Grazie ai risultati ottenuti sei salito di livello!", "feedback that assumes a gender \"sei salito\"")]
+    [InlineData("Ti propongo ora le stesse domande che ti ho fatto inizialmente.", "the app speaking as \"I\" \"Ti propongo\"")]
+    [InlineData("Tocca il gatto PRIMA che vada via", "capitals as emphasis \"PRIMA\"")]
+    [InlineData("Quale non c'entra?", "a straight apostrophe \"c'e\"")]
+    [InlineData("Rimosso un elemento alla lista", "\"alla lista\" for \"dalla lista\"")]
     public void TheCheckFindsWhatTheIssueFound(string text, string problem) => Assert.Contains(problem, Problems(text));
 
     [Theory]
     [InlineData("Giocato il 05/03/2024")]
-    [InlineData("Ti è sfuggito 1 gatto, Tempo medio: 0,4923615")]
+    [InlineData("Tempo medio: 0,49\u00A0secondi\nTi è sfuggito 1\u00A0gatto")]
+    [InlineData("Tempo medio: 12,3\u00A0secondi, 1\u00A0errore")]
+    [InlineData("Un euro valeva 1.936,27 lire.")]
     [InlineData("No, non è il gatto")]
-    [InlineData("Tocca il gatto PRIMA che vada via")]
+    [InlineData("Tocca il gatto <b>prima</b> che vada via")]
+    [InlineData("Dov’è il cucchiaio?")]
+    [InlineData("Verso la fine hai rallentato, forse è il momento di una pausa.\nNe hai fatte giuste 5\u00A0di\u00A05.")]
     [InlineData("Coppie di\u00A0carte")]
     [InlineData("Nairobi sorge a circa 1.800 metri, sul Fiume Rosso")]
     public void TheCheckLetsItalianThrough(string text) => Assert.Empty(Problems(text));
@@ -114,13 +199,16 @@ public partial class ItalianTextTests
         {
             var problems = _seen
                 .Where(s => !NotSentences.Contains(s.Path))
-                .SelectMany(s => Problems(s.Text)
-                    .Where(p => !GivenTitleCase.Any(given => p == $"Title Case \"{given}\""))
+                .SelectMany(s => Problems(s.Text).Concat(BareNumber(s.Path, s.Text))
                     .Select(p => $"{s.Screen}, {s.Path}: {p} in \"{s.Text}\""))
                 .Distinct()
                 .ToList();
             Assert.True(problems.Count == 0, string.Join("\n", problems));
         }
+
+        // A counter chip names its number in its caption; anywhere else a number goes with its noun ("Il tuo migliore 4").
+        private static IEnumerable<string> BareNumber(string path, string text) =>
+            BareNumberText().IsMatch(text) && !path.Contains("Chip/", StringComparison.Ordinal) ? [$"a number without its noun"] : [];
 
         private static string PathOf(SceneObject o)
         {
@@ -224,7 +312,7 @@ public partial class ItalianTextTests
             // A miss, then two taps: the misses in the singular and an average with decimals.
             app.Play(_ => target++ == 0 ? null : 20, until: () => { walk.Look("attention play", scene); return false; });
             walk.Look("attention results", scene);
-            Assert.StartsWith("Ti è sfuggito 1 gatto, Tempo medio: 0,", app.Ui.resultsText.Text);
+            Assert.Matches("^Tempo medio: 0,\\d\\d\u00A0secondi\nTi è sfuggito 1\u00A0gatto", app.Ui.resultsText.Text);
         }
 
         using (var app = new CogSwitchApp(CogSwitchApp.Short()))
@@ -374,7 +462,7 @@ public partial class ItalianTextTests
             }
             Assert.Equal(6, popups.Count);
             walk.Look("image list results", scene);
-            Assert.Matches(@"^Livello \d / 3\nTempo medio: \d+,\d\d secondi, 3 errori$", app.Ui.feebackText.Text);
+            Assert.Matches(@"^Tempo medio: \d+,\d\d?\ssecondi\n3\serrori$", app.Ui.feebackText.Text);
         }
 
         using (var app = new MemoryApp())
@@ -398,7 +486,7 @@ public partial class ItalianTextTests
             for (var k = 2; k <= pairs; k++) app.Attempt(2 * k - 1, 2 * k);
             app.Host.StepUntil(() => app.OnResultsPanel, 60 * 10, "the results");
             walk.Look("card pairs results", scene);
-            Assert.Equal("Risolto in " + (pairs + 2) + " tentativi!", app.Ui.feedbackText.Text);
+            Assert.Equal("Risolto in " + (pairs + 2) + "\u00A0tentativi.", app.Ui.feedbackText.Text);
         }
 
         using (var app = new UltimiApp())
@@ -430,7 +518,7 @@ public partial class ItalianTextTests
             }
             app.Host.StepUntil(() => { walk.Look("last images praise", scene); return app.OnResults; }, 60 * 10, "the results");
             walk.Look("last images results", scene);
-            Assert.Matches(@"^Livello \d / \d\nTempo medio: \d+,\d\d secondi, 1 errori\n", app.Ui.FeedBack.Text);
+            Assert.Matches(@"^Tempo medio: \d+,\d\d?\ssecondi\n1\serrore\n", app.Ui.FeedBack.Text);
         }
 
         walk.AssertItalian();
@@ -445,7 +533,7 @@ public partial class ItalianTextTests
     [InlineData(true, "HTTP 502", "Il servizio non è disponibile in questo momento. Riprova più tardi. (502)")]
     [InlineData(true, "HTTP 200: the answer to the token request cannot be read.", "Il servizio non è disponibile in questo momento. Riprova più tardi. (200)")]
     [InlineData(true, "something else", "Il servizio non è disponibile in questo momento. Riprova più tardi.")]
-    [InlineData(false, "Connection refused", "Errore di rete. Non è stato possibile contattare il server. Controllate la vostra connessione e riprovate.")]
+    [InlineData(false, "Connection refused", "Non riusciamo a raggiungere il servizio. Controlla la connessione a internet e riprova.")]
     public void ALoginFailureIsToldInItalianWithItsCode(bool isHttpError, string failure, string message) =>
         Assert.Equal(message, LoginScreenManager.MessageFor(isHttpError, failure));
 
@@ -470,6 +558,14 @@ public partial class ItalianTextTests
     public void ATitleNeverBreaksAfterAnArticleOrAPreposition(string title, string shown) =>
         Assert.Equal(shown, ItalianText.KeepTogether(title));
 
+    [Theory]
+    [InlineData(0, "0\u00A0errori")]
+    [InlineData(1, "1\u00A0errore")]
+    [InlineData(2, "2\u00A0errori")]
+    [InlineData(1800, "1800\u00A0errori")]
+    public void ACountKeepsItsNounWhichAgreesWithIt(int count, string shown) =>
+        Assert.Equal(shown, ItalianText.Count(count, "errore", "errori"));
+
     [Fact]
     public void APairTooWideForOneLineIsLeftFreeToBreak()
     {
@@ -478,12 +574,17 @@ public partial class ItalianTextTests
     }
 
     [Theory]
-    [InlineData(1.5f, "1,5")]
-    [InlineData(0.4923615f, "0,4923615")]
-    public void NumbersAreItalianWhateverTheMachine(float value, string shown)
+    [InlineData(1.5, "1,50\u00A0secondi")]
+    [InlineData(0.06627274, "0,07\u00A0secondi")]
+    [InlineData(1, "1,00\u00A0secondi")]
+    [InlineData(9.994, "9,99\u00A0secondi")]
+    [InlineData(9.996, "10,0\u00A0secondi")]
+    [InlineData(12.35, "12,3\u00A0secondi")]
+    [InlineData(65, "65,0\u00A0secondi")]
+    public void TimesAreItalianWithTheirUnitWhateverTheMachine(double seconds, string shown)
     {
         using var english = OnAnEnglishMachine();
-        Assert.Equal(shown, ItalianText.Number(value));
+        Assert.Equal(shown, ItalianText.Seconds(seconds));
         Assert.Equal("Giocato il 05/03/2024", ItalianText.Format(StartScene.LastPlayedFormat, new DateTime(2024, 3, 5)));
     }
 }

@@ -22,11 +22,17 @@ public static class ExerciseScreens
     public const float HeaderHeight = 112;
     public const float Margin = 40;
     public const float ButtonGap = 20;
-    /// <summary>Height of the trend row a results card gains with <see cref="ResultsPanel(float, float, Action{Stack}, PlayFigures)"/>, its gap included.</summary>
+    /// <summary>Height of the trend row a results card gains (<see cref="ResultsPanel"/>), its gap included.</summary>
     public const float TrendHeight = TrendRowHeight + TrendGap;
     /// <summary>The trend row's own height and the gap above it, for a card that is not a results panel.</summary>
     public const float TrendRowHeight = 244;
     public const float TrendGap = 12;
+
+    /// <summary>Room between a panel's scrolling card and its first button: the card, drawn whole at the usual text size, ends above it.</summary>
+    public const float CardGap = 16;
+
+    /// <summary>Wide enough for "Chiudi" at the largest text size.</summary>
+    public const float ExitWidth = 224;
 
     /// <summary>The exercise's root: the background and a header with the title and an exit button.</summary>
     public static ExerciseScreen Screen(string name, string title)
@@ -36,9 +42,9 @@ public static class ExerciseScreens
         header.Shadow = true;
         header.Layout.StretchWidth(0, HeaderHeight, pivotY: 0);
         var heading = header.Object.AddChild(AppTheme.Heading("Title", ItalianText.KeepTogether(title), HorizontalAlign.Left));
-        heading.Layout.Stretch(Margin, 0, 240, 0);
+        heading.Layout.Stretch(Margin, 0, ExitWidth + Margin, 0);
         var exit = header.Object.AddChild(AppTheme.SecondaryButton("ExitButton", "Chiudi"));
-        exit.Layout.Anchor(new Vector2(1, 0.5f), new Vector2(180, 76), new Vector2(-Margin + 8, 0));
+        exit.Layout.Anchor(new Vector2(1, 0.5f), new Vector2(ExitWidth, 76), new Vector2(-Margin + 8, 0));
         return new ExerciseScreen(root, exit, heading);
     }
 
@@ -51,65 +57,69 @@ public static class ExerciseScreens
     }
 
     /// <summary>
-    /// The start panel (<see cref="ExercisePanels.Start"/>): a card of <paramref name="cardHeight"/>
-    /// with the heading "Come si gioca" and the level line, then the exercise's own instructions
-    /// (<paramref name="content"/> adds them to the card's column); the start button at the bottom.
+    /// The start panel (<see cref="ExercisePanels.Start"/>): a card with the heading "Come si gioca"
+    /// and the line on what adapts (<see cref="LevelText.Current"/>, two lines of room), then the
+    /// exercise's own instructions (<paramref name="content"/> adds them to the card's column, in
+    /// <paramref name="cardHeight"/>); the start button at the bottom.
     /// </summary>
     public static StartPanel StartPanel(float cardHeight, Action<Stack> content)
     {
         var page = Page(ExercisePanels.Start);
         var column = Stack.Column(page, new Padding(0, 0, 32, 56));
-        var card = column.Add(AppTheme.Card("Card"), cardHeight, sides: Margin);
+        var card = Scrolling(column).Add(AppTheme.Card("Card"), cardHeight + AdaptsLineHeight - 48, sides: Margin);
         var rows = Stack.Column(card.Object, new Padding(0, 0, 36, 0));
         rows.Add(AppTheme.Heading("Heading", "Come si gioca"), 64, sides: 32);
-        var level = rows.Add(AppTheme.Bold(AppTheme.Body("StartLevel", "", color: AppTheme.Primary)), 48, gap: 4, sides: 32);
+        var level = rows.Add(AdaptsLine("StartLevel"), AdaptsLineHeight, gap: 4, sides: 32);
         content(rows);
         GrowsWithText(card);
-        column.Space();
-        // The gap above the button shows only when the card has grown into the room above it.
-        var start = column.Add(AppTheme.PrimaryButton("StartButton", "Inizia"), AppTheme.ButtonHeight, gap: 28, sides: Margin);
+        // The button has a slot of its own: hidden during a pause on this panel, it leaves its room to
+        // the feedback banner rather than to the card, which the banner would then cover.
+        var slot = column.Add(new SceneObject("StartSlot"), AppTheme.ButtonHeight, gap: CardGap, sides: Margin);
+        var start = slot.AddChild(AppTheme.PrimaryButton("StartButton", "Inizia"));
+        start.Layout.Stretch();
         return new StartPanel(page, card, level, start);
     }
 
+    /// <summary>The room of the start panel's line on what adapts: two lines.</summary>
+    public const float AdaptsLineHeight = 84;
+
+    /// <summary>The start panel's line on what adapts, in the accent of the level: a landscape start panel adds it to its rows too.</summary>
+    public static Label AdaptsLine(string name) => AppTheme.Bold(AppTheme.Body(name, "", color: AppTheme.Primary));
+
     /// <summary>
-    /// The results panel (<see cref="ExercisePanels.Results"/>): a card of <paramref name="cardHeight"/>
-    /// with the heading "Risultati", the exercise's own rows (<paramref name="content"/>), the results
-    /// text of <paramref name="resultsHeight"/> and the next-level line; then "Gioca ancora" and
-    /// "Torna ai giochi" at the bottom.
+    /// The results panel (<see cref="ExercisePanels.Results"/>), in the one shape every exercise's
+    /// results have: a card of <paramref name="cardHeight"/> with the heading "Risultati", the
+    /// exercise's picture, the results text of <paramref name="resultsHeight"/> (the headline result
+    /// first), the line on the next play's level and the trend of the last plays (<see cref="PlayTrend"/>,
+    /// <see cref="TrendHeight"/> more); then "Gioca ancora" and "Torna ai giochi" at the bottom.
+    /// The trend shows each play the exercise reports with <c>ReportPlay</c>.
     /// </summary>
-    public static ResultsPanel ResultsPanel(float cardHeight, float resultsHeight, Action<Stack> content)
+    public static ResultsPanel ResultsPanel(float cardHeight, float resultsHeight, Picture? picture, PlayFigures progress)
     {
         var page = Page(ExercisePanels.Results);
         var column = Stack.Column(page, new Padding(0, 0, 32, 56));
-        var card = column.Add(AppTheme.Card("Card"), cardHeight, sides: Margin);
+        var card = Scrolling(column).Add(AppTheme.Card("Card"), cardHeight + TrendHeight, sides: Margin);
         var rows = Stack.Column(card.Object, new Padding(0, 0, 36, 0));
         rows.Add(AppTheme.Title("Heading", "Risultati"), 80, sides: 32);
-        content(rows);
+        ResultsPicture(rows, picture);
         var results = rows.Add(AppTheme.Body("Results", "", HorizontalAlign.Center, VerticalAlign.Middle), resultsHeight, gap: 20, sides: 44);
         results.LineSpacing = 1.2f;
         var next = rows.Add(AppTheme.Bold(AppTheme.Body("NextLevel", "", color: AppTheme.Accent)), 80, gap: 30, sides: 32);
+        var trend = PlayTrend.Add(rows, progress, TrendRowHeight, TrendGap);
         GrowsWithText(card);
-        column.Space();
-        var restart = column.Add(AppTheme.PrimaryButton("RestartButton", "Gioca ancora"), AppTheme.ButtonHeight, gap: 28, sides: Margin);
+        var restart = column.Add(AppTheme.PrimaryButton("RestartButton", "Gioca ancora"), AppTheme.ButtonHeight, gap: CardGap, sides: Margin);
         var close = column.Add(AppTheme.SecondaryButton("CloseButton", "Torna ai giochi"), AppTheme.ButtonHeight, gap: ButtonGap, sides: Margin);
-        return new ResultsPanel(page, card, results, next, restart, close);
+        return new ResultsPanel(page, card, results, next, restart, close) { Trend = trend };
     }
 
     /// <summary>
-    /// The results panel with the trend of the exercise's last plays (<see cref="PlayTrend"/>)
-    /// below the exercise's own rows: the card is <see cref="TrendHeight"/> taller than
-    /// <paramref name="cardHeight"/>. The trend shows each play the exercise reports with <c>ReportPlay</c>.
+    /// The exercise's picture on its results card, under the heading: the same place and size in
+    /// every exercise. The picture is the one its card on the game list shows (<see cref="ExerciseEntry.Icon"/>).
     /// </summary>
-    public static ResultsPanel ResultsPanel(float cardHeight, float resultsHeight, Action<Stack> content, PlayFigures progress)
-    {
-        PlayTrend? trend = null;
-        var panel = ResultsPanel(cardHeight + TrendHeight, resultsHeight, rows =>
-        {
-            content(rows);
-            trend = PlayTrend.Add(rows, progress, TrendRowHeight, TrendGap);
-        });
-        return panel with { Trend = trend };
-    }
+    public static Image ResultsPicture(Stack rows, Picture? picture) =>
+        rows.Add(Widgets.Image("Picture", picture), ResultsPictureSize, gap: 16, across: ResultsPictureSize);
+
+    public const float ResultsPictureSize = 120;
 
     /// <summary>
     /// A landscape panel named <paramref name="name"/>: a card with <paramref name="heading"/> on top
@@ -123,11 +133,33 @@ public static class ExerciseScreens
         var page = Page(name);
         var row = Stack.Row(page, new Padding(Margin, Margin, 32, 40), spacing: 40);
         var card = row.Fill(AppTheme.Card("Card"));
-        var rows = Stack.Column(card.Object, new Padding(0, 0, 32, 24));
+        // The rows scroll inside the card when a larger text size makes them taller than it.
+        var body = card.Object.AddChild(new SceneObject("Body"));
+        body.Layout.Stretch();
+        var scroll = body.AddComponent<ScrollView>();
+        var content = body.AddChild(new SceneObject("Rows"));
+        content.Layout.Stretch();
+        scroll.Content = content;
+        var rows = Stack.Column(content, new Padding(0, 0, 32, 24));
         rows.Add(AppTheme.Heading("Heading", heading), 64, sides: 32);
         var side = Stack.Column(row.Add(new SceneObject("Side"), sideWidth));
         side.Layout.ChildAlignV = VerticalAlign.Middle;
         return new SidePanel(page, card, rows, side);
+    }
+
+    /// <summary>
+    /// The room above a panel's buttons, as a view that scrolls its card when a larger text size
+    /// makes it taller than the room: the card and its rows then take all the text needs rather
+    /// than keeping to the room and showing their texts smaller. Returns the column to add the card to.
+    /// </summary>
+    private static Stack Scrolling(Stack column)
+    {
+        var body = column.Fill(new SceneObject("Body"));
+        var scroll = body.AddComponent<ScrollView>();
+        var cards = body.AddChild(new SceneObject("Cards"));
+        cards.Layout.Stretch();
+        scroll.Content = cards;
+        return Stack.Column(cards);
     }
 
     /// <summary>
@@ -137,7 +169,13 @@ public static class ExerciseScreens
     private static void GrowsWithText(Panel card)
     {
         card.Object.GetComponent<LayoutElement>()!.GrowsWithText = true;
-        foreach (var row in card.Object.Children)
+        RowsGrowWithText(card.Object);
+    }
+
+    /// <summary>The text rows of <paramref name="column"/> grow with the text size (a side panel's, once the exercise has added them).</summary>
+    public static void RowsGrowWithText(SceneObject column)
+    {
+        foreach (var row in column.Children)
             if (row.GetComponent<Label>() != null && row.GetComponent<LayoutElement>() is { } element) element.GrowsWithText = true;
     }
 
@@ -166,7 +204,9 @@ public static class ExerciseScreens
         var chip = Chip(name, caption);
         var row = Stack.Row(chip.ValueArea);
         var count = row.Fill(Value(countName, HorizontalAlign.Right));
-        row.Add(Widgets.Label("Of", "di", AppTheme.BodySize, AppTheme.MutedText, HorizontalAlign.Center, VerticalAlign.Middle), 48, across: 60);
+        var of = row.Add(Widgets.Label("Of", "di", AppTheme.BodySize, AppTheme.MutedText, HorizontalAlign.Center, VerticalAlign.Middle), 48, across: 60);
+        // Room of its own on either side, so that a larger text, which fills the box, still reads "0 di 10".
+        of.Object.GetComponent<LayoutElement>()!.Margin = new Padding(10, 10, 0, 0);
         var total = row.Fill(Value(totalName, HorizontalAlign.Left));
         return new CountOfCounter(chip.Chip, count, total);
     }

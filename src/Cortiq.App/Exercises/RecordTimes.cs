@@ -17,7 +17,7 @@ public static class RecordTimes
 
     public static string Duration(TimeSpan span) => span.ToString(DurationPattern, CultureInfo.InvariantCulture);
 
-    /// <summary>"Tempo impiegato:\n " and the seconds of a stored duration with two decimals, in Italian.</summary>
+    /// <summary>"Tempo impiegato:" and, on the next line, the seconds of a stored duration as every time is shown ("0,63 secondi").</summary>
     public static string TimeTaken(string duration) =>
-        "Tempo impiegato:\n " + TimeSpan.ParseExact(duration, DurationPattern, CultureInfo.InvariantCulture).TotalSeconds.ToString("F2", ItalianText.Italian);
+        "Tempo impiegato:\n" + ItalianText.Seconds(TimeSpan.ParseExact(duration, DurationPattern, CultureInfo.InvariantCulture).TotalSeconds);
 }

@@ -128,15 +128,35 @@ public sealed partial class FillTheQuadGameManager
         return profile.stats.Count - 1;
     }
 
-    public static string LevelText(int level, int levels) => "Livello " + ItalianText.Number(level + 1) + " / " + ItalianText.Number(levels);
+    /// <summary>
+    /// The level the next game will be played at: the change <see cref="ChangeLevel"/> will make
+    /// when it starts, worked out on a copy, so that the results can say it.
+    /// </summary>
+    public static int NextLevel(UserProfile profile, FillTheQuadConfiguration table)
+    {
+        var copy = new UserProfile { level = profile.level, stats = [.. profile.stats] };
+        ChangeLevel(copy, table);
+        return copy.level;
+    }
 
-    public const string LevelUpText = "Complimenti! Grazie ai risultati ottenuti sei salito di livello!";
+    /// <summary>The level as the game panel shows it, counted from 1: "Livello 2 di 5".</summary>
+    public static string LevelName(int level, FillTheQuadConfiguration table) => LevelText.Of(level + 1, table.levels.Length);
+
+    /// <summary>The start panel's line: the level, and the games that move it.</summary>
+    public static string StartText(int level, FillTheQuadConfiguration table) =>
+        LevelText.Current(level + 1, table.levels.Length, LevelText.LastPlays(table.statHistoryNum));
+
+    /// <summary>The results' line on the next game's level against the level played (both indices of the table).</summary>
+    public static string NextText(int played, int next, FillTheQuadConfiguration table) =>
+        LevelText.Next(played + 1, next + 1, table.levels.Length);
+
+    public const string LevelUpText = "Complimenti! Grazie ai tuoi risultati passi al livello successivo.";
 
     public const string LevelDownText = "I risultati precedenti ci consigliano di rendere il gioco un pochino più facile.";
 
     public static string InstructionsText(LevelConfiguration level) =>
-        "Nei prossimi " + ItalianText.Number(level.numberOfQuestions) + " quesiti le forme tra cui scegliere saranno formate da " + ItalianText.Number(level.shapeSize) + " quadrati.\n" +
-        (level.rotateAnswers ? "Alcune risposte potrebbero essere ruotate rispetto a quanto vedi nella figura, Attento!" : "");
+        "Nei prossimi " + ItalianText.Count(level.numberOfQuestions, "quesito", "quesiti") + " le forme tra cui scegliere saranno formate da " + ItalianText.Count(level.shapeSize, "quadrato", "quadrati") + ".\n" +
+        (level.rotateAnswers ? "Attenzione: alcune risposte potrebbero essere ruotate rispetto a quanto vedi nella figura." : "");
 
     /// <summary>The time feedback: the seconds taken with two decimals, in Italian ("Tempo impiegato:\n 4,22").</summary>
     public static string TimeText(string elapsedTime) => RecordTimes.TimeTaken(elapsedTime);

@@ -7,8 +7,8 @@ namespace Qel.Cortiq.FillTheQuad;
 public sealed partial class FillTheQuadGameManager
 {
     public static readonly PlayFigures Progress = new(GameKey,
-        new PlayFigure("giuste", "Risposte giuste", FigureUnit.Count, HigherIsBetter: true),
-        new PlayFigure("risposte", "Quesiti", FigureUnit.Count, HigherIsBetter: true));
+        new PlayFigure("giuste", "Risposte giuste", FigureUnit.Count, HigherIsBetter: true, One: "risposta giusta", Many: "risposte giuste"),
+        new PlayFigure("risposte", "Quesiti", FigureUnit.Count, HigherIsBetter: true, One: "quesito", Many: "quesiti"));
 
     private int ShownLevel => _userProfile.level + 1;
 

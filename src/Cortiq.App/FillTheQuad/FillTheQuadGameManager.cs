@@ -29,8 +29,6 @@ public sealed partial class FillTheQuadGameManager : ExerciseBase
     /// <summary>The exercise's game identifier.</summary>
     public const string GameKey = GameIdentifiers.FillTheQuad;
 
-    public const string DefaultGameStatTextFormat = "Ne hai fatte giuste {0} su {1}";
-
     /// <summary>Shown on the start panel when the level has no new question left for this visit.</summary>
     public const string ExhaustedText =
         "Non ci sono altri quesiti nuovi per questo livello. Per giocare ancora, torna ai giochi e riapri questo gioco.";
@@ -49,6 +47,8 @@ public sealed partial class FillTheQuadGameManager : ExerciseBase
     internal Label _levelText = null!;
     internal Label _feedbackText = null!;
     internal Label _gameStatisticsText = null!;
+    /// <summary>The level of the next game, on the score panel; optional.</summary>
+    internal Label? _nextLevelText;
     /// <summary>Whether the last answer was right, above the time taken; optional.</summary>
     internal Label? _feedbackTitle;
     internal Image? _feedbackSign;
@@ -61,7 +61,6 @@ public sealed partial class FillTheQuadGameManager : ExerciseBase
     internal Label? _startMessageText;
     /// <summary>How to play, on the start panel; hidden while a message takes its place.</summary>
     internal SceneObject? _startInstructions;
-    internal string _gameStatTextFormat = DefaultGameStatTextFormat;
     internal FillTheQuadConfiguration _configuration = new();
     internal LevelInfoPanel? _levelInfoPanel;
 
@@ -106,7 +105,7 @@ public sealed partial class FillTheQuadGameManager : ExerciseBase
         _instructionsPanel.SetActive(false);
         _feedbackPanel.SetActive(false);
         SetStartMessage("");
-        _levelText.Text = LevelText(_userProfile.level, _configuration.levels.Length);
+        _levelText.Text = StartText(_userProfile.level, _configuration);
         Panels.Show(ExercisePanels.Start);
         StartBackKeyWatcher(Exit);
     }
@@ -131,7 +130,7 @@ public sealed partial class FillTheQuadGameManager : ExerciseBase
         var change = ChangeLevel(_userProfile, _configuration);
         if (change > 0) Log.Debug("Level UP");
         else if (change < 0) Log.Debug("Level DOWN");
-        else _levelText.Text = LevelText(_userProfile.level, _configuration.levels.Length);
+        else _levelText.Text = StartText(_userProfile.level, _configuration);
         if (change != 0) SaveProfile();
         _setId = Guid.NewGuid().ToString("D");
         _gameStatsIdx = AddGame(_userProfile, _configuration.statHistoryNum);
@@ -182,8 +181,8 @@ public sealed partial class FillTheQuadGameManager : ExerciseBase
         ShowQuestionNumber();
         Panels.Show(ExercisePanels.Game);
         _instructionsText.Text = InstructionsText(Level);
-        _levelText.Text = LevelText(_userProfile.level, _configuration.levels.Length);
-        if (_gameLevelText != null) _gameLevelText.Text = _levelText.Text;
+        _levelText.Text = StartText(_userProfile.level, _configuration);
+        if (_gameLevelText != null) _gameLevelText.Text = LevelName(_userProfile.level, _configuration);
         yield return ShowUntilTap(_instructionsPanel);
         AskQuestion();
     }
@@ -220,7 +219,8 @@ public sealed partial class FillTheQuadGameManager : ExerciseBase
         var results = Panels[ExercisePanels.Results];
         results.SetActive(true);
         yield return null;
-        _gameStatisticsText.Text = ItalianText.Format(_gameStatTextFormat, CurrentGame.correctAnswers, CurrentGame.totalAnswers);
+        _gameStatisticsText.Text = ItalianText.Score(CurrentGame.correctAnswers, CurrentGame.totalAnswers);
+        if (_nextLevelText != null) _nextLevelText.Text = NextText(_userProfile.level, NextLevel(_userProfile, _configuration), _configuration);
         ReportGame();
         Panels.Show(ExercisePanels.Results);
         _completeGameButton.Interactable = false;
@@ -239,7 +239,7 @@ public sealed partial class FillTheQuadGameManager : ExerciseBase
 
     private void ShowQuestionNumber()
     {
-        if (_questionNumberText != null) _questionNumberText.Text = ItalianText.Format("Quesito {0} di {1}", CurrentGame.totalAnswers + 1, Level.numberOfQuestions);
+        if (_questionNumberText != null) _questionNumberText.Text = "Quesito " + ItalianText.CountOf(CurrentGame.totalAnswers + 1, Level.numberOfQuestions);
     }
 
     /// <summary>Shows a panel until the user touches the screen, then hides it.</summary>

@@ -12,7 +12,7 @@ namespace Qel.Cortiq.FillTheQuad;
 /// Shows one fill-the-square question at a time: the main grid with its hole and four pieces,
 /// one of which fills it. Times the answer from the moment the question is on screen to the press
 /// on a piece, records it and raises <see cref="QuestionCompleted"/>.
-/// Every grid it produces while the scene lives is remembered, so none comes twice.
+/// Every grid it produces while the scene lives is remembered, so none comes twice until its size runs out.
 /// </summary>
 /// <remarks>
 /// The engine draws nothing turned, so a piece shown at 90° is painted from its grid turned a
@@ -62,7 +62,7 @@ public sealed class FillTheQuadManager : Component
     /// <summary>Keys of every grid produced so far (main grids and pieces, kept or rejected).</summary>
     public IReadOnlySet<string> Previous => Generator.Previous;
 
-    /// <summary>Whether the remembered grids have been forgotten once because no new question was left.</summary>
+    /// <summary>Whether the remembered grids of a size have been forgotten because no new question of it was left.</summary>
     public bool HasForgotten => Generator.Forgotten > 0;
 
     /// <summary>Whether the question on screen waits for its answer.</summary>

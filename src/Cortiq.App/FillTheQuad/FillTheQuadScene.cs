@@ -83,12 +83,9 @@ public static class FillTheQuadScene
 
         var start = BuildStartPanel(game);
         var play = BuildGamePanel(game, questions);
-        // The score alone, in large type, where the card's middle is; there is no next-level line.
-        var results = ExerciseScreens.ResultsPanel(440, resultsHeight: 228, _ => { }, FillTheQuadGameManager.Progress);
-        // Large, yet "Ne hai fatte giuste 10 su 10" on one line.
-        results.Results.FontSize = 36;
-        results.NextLevel.Object.SetActive(false);
+        var results = ExerciseScreens.ResultsPanel(484, resultsHeight: 100, ExerciseScreens.Picture(scene, Entry.Icon), FillTheQuadGameManager.Progress);
         game._gameStatisticsText = results.Results;
+        game._nextLevelText = results.NextLevel;
         game._restartButton = results.RestartButton;
         game._closeButton = results.CloseButton;
         root.AddChild(start);

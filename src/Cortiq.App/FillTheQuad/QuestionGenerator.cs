@@ -7,22 +7,30 @@ namespace Qel.Cortiq.FillTheQuad;
 /// <summary>
 /// Makes fill-the-square questions: a g × g grid, filled but for a hole of k connected cells, and
 /// four pieces of which exactly one has the hole's shape. Remembers every grid it has produced
-/// (main grids and candidate pieces, kept or rejected), so that none is produced twice.
+/// (main grids and candidate pieces, kept or rejected), so that none is produced twice until its size runs out.
 /// </summary>
 /// <remarks>
 /// Every search is bounded, so that a level with too few distinct shapes ends instead of looping
 /// on the main thread: a grid is given up after <see cref="SeenInARowLimit"/> remembered grids
 /// drawn in a row, a slot after <see cref="CandidatesPerSlotLimit"/> rejected pieces, and either
 /// starts the question again from a new main grid. After <see cref="AttemptsBeforeForgetting"/>
-/// such attempts in one question the remembered grids are forgotten, once in the generator's
-/// life, and as many attempts more are made; the next time that many fail, the question fails,
-/// and so does every later question of that grid size and shape size.
+/// such attempts in one question the remembered grids of that grid size and shape size are
+/// forgotten, with a warning, and up to <see cref="AttemptsAfterForgetting"/> attempts more are
+/// made, each from nothing remembered: a size runs out as often as a long visit needs, and its
+/// questions repeat only after the warning. A size that makes no
+/// question even with nothing of it remembered cannot make one: it fails, then and from then on.
 /// </remarks>
 public sealed class QuestionGenerator
 {
     public const int SeenInARowLimit = 100;
     public const int CandidatesPerSlotLimit = 100;
     public const int AttemptsBeforeForgetting = 10;
+    /// <summary>
+    /// Attempts after a run-out, each with nothing of the size remembered: a small size fails an
+    /// attempt often (a start in a corner has few shapes), and only failing all of them says that
+    /// the size can make no question.
+    /// </summary>
+    public const int AttemptsAfterForgetting = 100;
 
     /// <summary>Answer slots of a question.</summary>
     public const int Slots = 4;
@@ -30,6 +38,8 @@ public sealed class QuestionGenerator
     private readonly Func<Random> _newRandom;
     private readonly EngineLog? _log;
     private readonly HashSet<(int, int)> _exhausted = [];
+    // The keys in Previous by grid size and shape size, so that one size can be forgotten alone.
+    private readonly Dictionary<(int, int), List<string>> _bySize = [];
 
     /// <param name="newRandom">Makes the generator of one question; by default a new one with default seeding each time.</param>
     /// <param name="log">Where forgetting the remembered grids is reported.</param>
@@ -42,7 +52,7 @@ public sealed class QuestionGenerator
     /// <summary>Keys (see <see cref="Grids.Key"/>) of every grid produced so far.</summary>
     public HashSet<string> Previous { get; } = [];
 
-    /// <summary>How many times the remembered grids have been forgotten: 0 or 1.</summary>
+    /// <summary>How many times the remembered grids of a size have been forgotten, over all sizes.</summary>
     public int Forgotten { get; private set; }
 
     /// <summary>A new question, or null when none could be found within the bounds.</summary>
@@ -52,24 +62,36 @@ public sealed class QuestionGenerator
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(gridSize);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(shapeSize);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(shapeSize, gridSize * gridSize);
-        // Nothing is forgotten a second time, so a size that ran out stays out.
         if (_exhausted.Contains((gridSize, shapeSize))) return null;
         var random = _newRandom();
         var failed = 0;
+        // After a run-out every attempt starts with nothing of this size remembered: in a small
+        // size the grids of one failed attempt would otherwise fill the memory again at once.
+        var forgetting = false;
         while (true)
         {
+            if (forgetting) Forget(gridSize, shapeSize);
             if (TryBuild(random, gridSize, shapeSize, rotate) is { } question) return question;
-            if (++failed < AttemptsBeforeForgetting) continue;
-            if (Forgotten > 0)
+            if (++failed < (forgetting ? AttemptsAfterForgetting : AttemptsBeforeForgetting)) continue;
+            var remembered = _bySize.TryGetValue((gridSize, shapeSize), out var keys) ? keys.Count : 0;
+            if (forgetting || remembered == 0)
             {
+                // Even with nothing of this size remembered no question came: it cannot make one.
                 _exhausted.Add((gridSize, shapeSize));
                 return null;
             }
+            forgetting = true;
             Forgotten++;
             failed = 0;
-            _log?.Warning($"Fill-the-square: no new question found at gridSize {gridSize}, shapeSize {shapeSize} in {AttemptsBeforeForgetting} attempts; forgetting the {Previous.Count} grids produced so far");
-            Previous.Clear();
+            _log?.Warning($"Fill-the-square: no new question found at gridSize {gridSize}, shapeSize {shapeSize} in {AttemptsBeforeForgetting} attempts; forgetting the {remembered} grids of that size produced so far");
         }
+    }
+
+    private void Forget(int gridSize, int shapeSize)
+    {
+        if (!_bySize.TryGetValue((gridSize, shapeSize), out var keys)) return;
+        foreach (var key in keys) Previous.Remove(key);
+        keys.Clear();
     }
 
     /// <summary>
@@ -100,7 +122,11 @@ public sealed class QuestionGenerator
                 grid[row, column] = false;
                 count++;
             }
-            if (Previous.Add(Grids.Key(grid))) return grid;
+            var key = Grids.Key(grid);
+            if (!Previous.Add(key)) continue;
+            if (!_bySize.TryGetValue((gridSize, shapeSize), out var keys)) _bySize[(gridSize, shapeSize)] = keys = [];
+            keys.Add(key);
+            return grid;
         }
         return null;
     }

@@ -20,8 +20,8 @@ public static class FindTheIntruderScene
     public const string Name = "FindTheIntruder";
     public const string QuestionFile = "quiz/intruso.json";
     public const int OptionCount = 4;
-    public const string Prompt = "Quale non c'entra?";
-    public const string TintHint = "Aiuto: l'intruso è colorato di\u00A0verde.";
+    public const string Prompt = "Quale non c’entra?";
+    public const string TintHint = "Aiuto: l’intruso è colorato di\u00A0verde.";
     public const string UnavailableTitle = "Le domande non sono disponibili";
 
     /// <summary>The tint of the intruder in the first questions: a soft green of the theme's family.</summary>
@@ -43,7 +43,7 @@ public static class FindTheIntruderScene
     /// <summary>The scene with another question file (relative to the content folder), for tests.</summary>
     public static void Build(Scene scene, string questionFile)
     {
-        var screen = ExerciseScreens.Screen(Name, "Trova l'intruso");
+        var screen = ExerciseScreens.Screen(Name, "Trova l’intruso");
         var root = screen.Root;
         var manager = root.AddComponent<FindTheIntruderManager>();
         manager._configFileName = questionFile;
@@ -58,11 +58,11 @@ public static class FindTheIntruderScene
         var start = BuildStartPanel(manager);
         var game = BuildGamePanel(manager);
         var results = BuildResultsPanel(scene, manager, out var resultsClose);
-        var end = MessagePanel(scene, FindTheIntruderManager.EndPanelName, "pictures/giochi/" + FindTheIntruderManager.GameId, "Fine delle domande",
+        var end = MessagePanel(scene, FindTheIntruderManager.EndPanelName, Entry.Icon, "Fine delle domande",
             "Hai risposto a tutte le domande che avevamo per\u00A0te.", out var endClose, out var endTotal);
         manager._endTotalText = endTotal;
         var unavailable = MessagePanel(scene, FindTheIntruderManager.UnavailablePanelName, null, UnavailableTitle,
-            "Non riusciamo a leggere le domande del gioco. Torna ai giochi e riprova più tardi; se succede di nuovo, avvisa l'assistenza.",
+            "Non riusciamo a leggere le domande del gioco. Torna ai giochi e riprova più tardi; se succede di nuovo, avvisa l’assistenza.",
             out var unavailableClose, out _);
         var feedback = BuildFeedbackPanel(manager);
         foreach (var page in new[] { start, game, results, end, unavailable, feedback }) root.AddChild(page);
@@ -88,11 +88,11 @@ public static class FindTheIntruderScene
                 chip.BorderWidth = 2;
                 chip.Object.AddChild(AppTheme.Bold(AppTheme.Body("Text", word, HorizontalAlign.Center, VerticalAlign.Middle))).Layout.Stretch();
             }
-            rows.Add(AppTheme.Bold(AppTheme.Body("ExampleCaption", "Qui l'intruso è la carota: non è un\u00A0frutto.", color: AppTheme.Success)),
+            rows.Add(AppTheme.Bold(AppTheme.Body("ExampleCaption", "Qui l’intruso è la carota: non è un\u00A0frutto.", color: AppTheme.Success)),
                 84, gap: 16, sides: 32);
             rows.Add(AppTheme.Body("Instructions",
                 "In ogni domanda vedi quattro risposte: tre hanno qualcosa in comune, una no.\n\n" +
-                "Tocca quella che non c'entra, poi tocca «Conferma».\n\n" +
+                "Tocca quella che non c’entra, poi tocca «Conferma».\n\n" +
                 "Le prime due domande sono di prova: dopo ognuna ti diciamo la risposta giusta.",
                 HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText), 400, gap: 28, sides: 44);
         });
@@ -117,6 +117,8 @@ public static class FindTheIntruderScene
         column.Add(AppTheme.Heading("Prompt", Prompt), 96);
 
         var hintRow = column.Add(new SceneObject("HintRow"), 44);
+        // The hint is read during the first questions: under a larger text size it takes the room the page has left.
+        hintRow.GetComponent<LayoutElement>()!.GrowsWithText = true;
         var hint = hintRow.AddChild(AppTheme.Bold(AppTheme.Body("TintHint", TintHint, color: AppTheme.Success)));
         hint.Layout.Stretch();
         manager._tintHint = hint.Object;
@@ -181,11 +183,7 @@ public static class FindTheIntruderScene
 
     private static SceneObject BuildResultsPanel(Scene scene, FindTheIntruderManager manager, out Button close)
     {
-        var panel = ExerciseScreens.ResultsPanel(500, resultsHeight: 72, rows =>
-            rows.Add(Widgets.Image("Icon", ExerciseScreens.Picture(scene, "pictures/giochi/" + FindTheIntruderManager.GameId)), 120, gap: 16, across: 120),
-            FindTheIntruderManager.Progress);
-        panel.Results.Bold = true;
-        panel.Results.FontSize = AppTheme.BodySize + 4;
+        var panel = ExerciseScreens.ResultsPanel(500, resultsHeight: 72, ExerciseScreens.Picture(scene, Entry.Icon), FindTheIntruderManager.Progress);
         manager._partialResultText = panel.Results;
         manager._totalResultText = panel.NextLevel;
         // Play goes on in the same visit: the button resumes the quiz rather than starting over.

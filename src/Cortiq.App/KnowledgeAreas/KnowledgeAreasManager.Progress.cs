@@ -7,9 +7,9 @@ namespace Qel.Cortiq.KnowledgeAreas;
 public sealed partial class KnowledgeAreasManager
 {
     public static readonly PlayFigures Progress = new(GameId,
-        new PlayFigure("giuste", "Giuste dopo il ripasso", FigureUnit.Count, HigherIsBetter: true),
-        new PlayFigure("giustePrimoGiro", "Giuste al primo giro", FigureUnit.Count, HigherIsBetter: true),
-        new PlayFigure("domande", "Domande", FigureUnit.Count, HigherIsBetter: true))
+        new PlayFigure("giuste", "Giuste dopo il ripasso", FigureUnit.Count, HigherIsBetter: true, KnowledgeContent.QuestionsPerGame, "risposta giusta", "risposte giuste"),
+        new PlayFigure("giustePrimoGiro", "Giuste al primo giro", FigureUnit.Count, HigherIsBetter: true, KnowledgeContent.QuestionsPerGame, "risposta giusta", "risposte giuste"),
+        new PlayFigure("domande", "Domande", FigureUnit.Count, HigherIsBetter: true, One: "domanda", Many: "domande"))
     { HasLevels = false };
 
     /// <summary>The trend on the final score; hidden on the first round's score.</summary>

@@ -9,6 +9,7 @@ using Qel.Cortiq.NativeAppCommunication.Scripts;
 using Qel.Cortiq.Utilities.Extensions;
 using Qel.Cortiq.Exercises;
 using Qel.Cortiq.Utilities;
+using Qel.Cortiq.Theme;
 
 namespace Qel.Cortiq.KnowledgeAreas;
 
@@ -27,9 +28,16 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
 {
     public const string GameId = GameIdentifiers.KnowledgeAreas;
     public const string FirstReviewText = "Ora vedrai le risposte corrette ai precedenti quesiti.\nCerca di memorizzarle!";
-    public const string SecondRoundText = "Ti propongo ora le stesse domande che ti ho fatto inizialmente.";
-    /// <summary>How long the back key, after taking the user to the area list, waits before it may leave.</summary>
-    public const float BackKeyPause = 0.5f;
+    public const string SecondRoundText = "Ora ti proponiamo di nuovo le domande dell’inizio.";
+    /// <summary>The start panel's line on what adapts: the quiz has no levels, each game draws its questions.</summary>
+    public const string StartText = "Ogni partita ha cinque domande nuove.";
+    /// <summary>Below the first round's score: what comes next.</summary>
+    public const string FirstScoreDetail = "Ora rivedi le risposte giuste, poi rispondi di nuovo.";
+
+    /// <summary>Below the final score: the first round's, to compare.</summary>
+    public static string FinalScoreDetail(int firstRound, int questions) => "Al primo giro: " + ItalianText.CountOf(firstRound, questions) + ".";
+    public const string LeaveQuestion = "Vuoi interrompere il\u00A0quiz?";
+    public const string LeaveNote = "Torni alla scelta dell’area: le risposte date finora restano salvate, ma il quiz riparte dall’inizio.";
     /// <summary>How long the instructions ignore taps, so that the tap that brought them does not close them.</summary>
     public const float InstructionsPause = 0.5f;
     /// <summary>The pages, one on show at a time (<see cref="ExerciseBase.Panels"/>); the instructions and the score go over them.</summary>
@@ -52,10 +60,14 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
     internal KnowledgeData? _knowledgeData;
     /// <summary>Shown instead of the area list when there is no content to play.</summary>
     internal SceneObject? _unavailablePanel;
+    /// <summary>"Inizia" on the start panel: it leads to the area list.</summary>
+    internal Button? _startButton;
     /// <summary>"Torna ai giochi" on the unavailable-content page.</summary>
     internal Button? _unavailableButton;
     /// <summary>"Domanda 2 di 5" over the question, "Risposta 2 di 5" over the review.</summary>
     internal Label? _progressText;
+    /// <summary>The question the back key asks before a quiz half done is dropped.</summary>
+    internal QuestionPanel? _leaveQuestion;
 
     private int _currentPhase;
     private StimuliData _currentData;
@@ -64,6 +76,8 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
     private Onset _lastAnswerTime;
     private int _correctAnswer;
     private int _totalQuestions;
+    // The final score is on show: the quiz is whole, and going back drops nothing.
+    private bool _quizOver;
 
     /// <summary>The draws of the questions and answers.</summary>
     public Random rnd = new();
@@ -86,6 +100,9 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
             return;
         }
         NewGame();
+        // The visit opens on "Come si gioca", the area list ready behind it.
+        Panels.Show(ExercisePanels.Start);
+        _startButton?.OnClick.AddListener(() => Panels.Show(AreasPage));
     }
 
     /// <summary>Back to the choice of area; also the final score's next action.</summary>
@@ -93,6 +110,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
     {
         _currentPhase = 0;
         _correctAnswer = 0;
+        _quizOver = false;
         // A game cut short leaves one-shot actions on these buttons; the next game must not run them.
         _scoreContainer.nextButton!.OnClick.RemoveAllListeners();
         _questionAndAnswerContainer.NextButton.OnClick.RemoveAllListeners();
@@ -137,7 +155,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
                 _questionContainer.Set(q.Question, q.Picture);
                 _answerContainer.Set(q.Answers, answer => AnswerChosen(questions, answer), false);
                 _lastAnswerTime = MarkOnset();
-                var position = ItalianText.Format("{0} di {1}", q.OrderedId + 1, _currentData.Stimuli.Length);
+                var position = ItalianText.CountOf(q.OrderedId + 1, _currentData.Stimuli.Length);
                 SetProgress(_currentPhase == 1 ? "Domanda " + position : "Di nuovo: domanda " + position);
                 break;
             case 2:
@@ -146,7 +164,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
                 Answer[] right = KnowledgeQuestions.RightAnswer(q) is { } a ? [a] : [];
                 review.AnswerContainer.Set(right, null, true);
                 review.NextButton.OnClick.AddListener(() => ReviewNext(questions));
-                SetProgress(ItalianText.Format("Risposta {0} di {1}", q.OrderedId + 1, _currentData.Stimuli.Length));
+                SetProgress("Risposta " + ItalianText.CountOf(q.OrderedId + 1, _currentData.Stimuli.Length));
                 break;
         }
     }
@@ -168,7 +186,7 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
         }
         _totalQuestions = _currentData.Stimuli.Length;
         if (_currentPhase == 1) _firstRoundCorrect = _correctAnswer;
-        _scoreContainer.Set(_correctAnswer, _totalQuestions, () => _scoreContainer.Object.SetActive(false));
+        _scoreContainer.Set(_correctAnswer, _totalQuestions, () => _scoreContainer.Object.SetActive(false), _currentPhase == 1 ? FirstScoreDetail : "");
         _scoreTrend?.Object.SetActive(false);
         _scoreContainer.Object.SetActive(true);
         NextPhase();
@@ -210,7 +228,8 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
                 // The final score shows over an empty page: the last question goes, and no page takes its place.
                 Panels.HideAll();
                 SetProgress(null);
-                _scoreContainer.Set(_correctAnswer, _totalQuestions, NewGame);
+                _scoreContainer.Set(_correctAnswer, _totalQuestions, NewGame, FinalScoreDetail(_firstRoundCorrect, _totalQuestions));
+                _quizOver = true;
                 ReportGame();
                 _scoreContainer.Object.SetActive(true);
                 break;
@@ -250,23 +269,28 @@ public sealed partial class KnowledgeAreasManager : ExerciseBase
         NativeAppController.Instance.IfValid(c => c.SaveData(new GameDataCollection { game = GameId, payload = json, set = _setId }));
     }
 
-    /// <summary>In a game, the back key goes back to the area list; held on, or on the list, it leaves.</summary>
+    /// <summary>
+    /// On the area list the back key leaves; in a quiz half done it asks first, and on that
+    /// question it answers "Continua"; on the final score it goes back to the area list. One press, one step.
+    /// </summary>
     private IEnumerator WatchBackKey()
     {
         while (true)
         {
-            if (Input.BackHeld)
+            if (!Input.BackHeld)
             {
-                if (_currentPhase == 0)
-                {
-                    Exit();
-                    yield break;
-                }
-                NewGame();
-                yield return Wait.Seconds(BackKeyPause);
+                yield return null;
                 continue;
             }
-            yield return null;
+            if (_leaveQuestion is { IsShown: true }) _leaveQuestion.OnCancelClick();
+            else if (_currentPhase == 0)
+            {
+                Exit();
+                yield break;
+            }
+            else if (_quizOver || _leaveQuestion == null) NewGame();
+            else _leaveQuestion.Ask(LeaveQuestion, LeaveNote, NewGame);
+            while (Input.BackHeld) yield return null;
         }
     }
 

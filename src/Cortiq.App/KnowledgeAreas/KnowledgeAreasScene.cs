@@ -11,9 +11,9 @@ using Qel.Cortiq.Exercises;
 namespace Qel.Cortiq.KnowledgeAreas;
 
 /// <summary>
-/// Builds the knowledge-areas quiz's scene (portrait): the area list, the question with its four
-/// answers, the review and the unavailable-content page (its panels, one on show at a time), and
-/// over them the instructions and the score.
+/// Builds the knowledge-areas quiz's scene (portrait): the start panel, the area list, the
+/// question with its four answers, the review and the unavailable-content page (its panels, one on
+/// show at a time), and over them the instructions and the score.
 /// The overlays stop below the header, so that "Esci" always works.
 /// </summary>
 public static class KnowledgeAreasScene
@@ -49,6 +49,7 @@ public static class KnowledgeAreasScene
         manager._exitButton = screen.ExitButton;
 
         manager.Panels.Add(
+            root.AddChild(StartPage(scene, manager)),
             root.AddChild(AreasPage(manager)),
             root.AddChild(QuestionPage(manager)),
             root.AddChild(ReviewPage(manager)),
@@ -58,8 +59,25 @@ public static class KnowledgeAreasScene
         manager._progressText = progress;
         // The score goes over the instructions: they wait for it to close.
         root.AddChild(InstructionPanel(manager));
-        root.AddChild(ScorePanel(manager));
+        root.AddChild(ScorePanel(scene, manager));
+        manager._leaveQuestion = root.AddChild(QuestionPanel.Build("LeavePanel", "Interrompi", "Continua"));
         scene.Add(root);
+    }
+
+    /// <summary>"Come si gioca", as every exercise opens; "Inizia" leads to the area list.</summary>
+    private static SceneObject StartPage(Scene scene, KnowledgeAreasManager manager)
+    {
+        var panel = ExerciseScreens.StartPanel(760, card =>
+        {
+            card.Add(Widgets.Image("Picture", ExerciseScreens.Picture(scene, Entry.Icon)), 160, gap: 24, across: 160);
+            card.Add(AppTheme.Body("Instructions",
+                "Scegli un’area, poi rispondi a cinque domande: tocca la risposta che ti sembra giusta.\n\n" +
+                "Poi rivedi le risposte giuste e rispondi di nuovo alle stesse domande. Alla fine vedi quante ne hai fatte giuste.",
+                HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText), 400, gap: 32, sides: 44);
+        });
+        panel.Level.Text = KnowledgeAreasManager.StartText;
+        manager._startButton = panel.StartButton;
+        return panel.Page;
     }
 
     private static SceneObject AreasPage(KnowledgeAreasManager manager)
@@ -202,14 +220,14 @@ public static class KnowledgeAreasScene
     }
 
     /// <summary>A scrim over the page below the header, with a card in its middle.</summary>
-    private static (Panel Overlay, Stack Card) Overlay(string name, float cardHeight)
+    private static (Panel Overlay, Stack Card) Overlay(string name, float cardHeight, Padding? padding = null)
     {
         var overlay = Widgets.Panel(name, AppTheme.Scrim);
         overlay.Layout.Stretch(0, ExerciseScreens.HeaderHeight, 0, 0);
         var card = overlay.Object.AddChild(AppTheme.Card("Card"));
         card.Layout.Anchor(new Vector2(0.5f, 0.5f), new Vector2(Width, cardHeight));
         overlay.Object.SetActive(false);
-        return (overlay, Stack.Column(card.Object, new Padding(40, 40, 48, 40)));
+        return (overlay, Stack.Column(card.Object, padding ?? new Padding(40, 40, 48, 40)));
     }
 
     private static SceneObject InstructionPanel(KnowledgeAreasManager manager)
@@ -225,17 +243,25 @@ public static class KnowledgeAreasScene
         return overlay.Object;
     }
 
-    private static SceneObject ScorePanel(KnowledgeAreasManager manager)
+    private static SceneObject ScorePanel(Scene scene, KnowledgeAreasManager manager)
     {
-        var (overlay, card) = Overlay("ScorePanel", 480 + ExerciseScreens.TrendHeight);
-        card.Add(AppTheme.Heading("Heading", "Punteggio"), 64);
-        var score = card.Fill(AppTheme.Title("Score", ""), gap: 8);
+        // The rows of every exercise's results card, with their sides, and the button inside the
+        // card (it goes over the page); the trend as wide as on the other cards.
+        var (overlay, card) = Overlay("ScorePanel", 624 + ExerciseScreens.TrendHeight, new Padding(0, 0, 36, 40));
+        card.Add(AppTheme.Title("Heading", "Risultati"), 80, sides: 32);
+        ExerciseScreens.ResultsPicture(card, ExerciseScreens.Picture(scene, Entry.Icon));
+        var score = card.Add(AppTheme.Body("Score", ""), 100, gap: 20, sides: 44);
+        score.LineSpacing = 1.2f;
+        var detail = card.Add(AppTheme.Bold(AppTheme.Body("Detail", "", color: AppTheme.Accent)), 80, gap: 12, sides: 32);
+        // Under a larger text size the texts take the room the card has left above the button.
+        foreach (var label in new[] { score, detail }) label.Object.GetComponent<LayoutElement>()!.GrowsWithText = true;
         manager._scoreTrend = PlayTrend.Add(card, KnowledgeAreasManager.Progress, ExerciseScreens.TrendRowHeight, ExerciseScreens.TrendGap);
         manager._scoreTrend.Object.SetActive(false);
-        score.Color = AppTheme.PrimaryDark;
-        var next = card.Add(AppTheme.PrimaryButton("NextButton", "Avanti"), AppTheme.ButtonHeight, gap: 8);
+        card.Space();
+        var next = card.Add(AppTheme.PrimaryButton("NextButton", "Avanti"), AppTheme.ButtonHeight, gap: 8, sides: 40);
         var panel = overlay.Object.AddComponent<ScoreContainer>();
         panel.score = score;
+        panel.detail = detail;
         panel.nextButton = next;
         manager._scoreContainer = panel;
         return overlay.Object;

@@ -4,22 +4,22 @@ using Qel.Cortiq.Utilities;
 
 namespace Qel.Cortiq.KnowledgeAreas;
 
-/// <summary>The score of a questioning phase, with a next button whose actions run once.</summary>
+/// <summary>The score of a questioning phase and the line below it, with a next button whose actions run once.</summary>
 public sealed class ScoreContainer : Component
 {
-    public const string DefaultScoreFormat = "Ne hai fatte giuste {0} di {1}!";
-
     public Label? score;
-    public string scoreFormat = DefaultScoreFormat;
+    /// <summary>What the score means, below it: the line other exercises give the next level.</summary>
+    public Label? detail;
     public Button? nextButton;
 
     /// <summary>
     /// Shows the score and adds <paramref name="onNextClicked"/> to the next button. One press runs
     /// every action added since the last press, oldest first, and then none of them again.
     /// </summary>
-    public void Set(int correct, int total, Action onNextClicked)
+    public void Set(int correct, int total, Action onNextClicked, string detailText = "")
     {
-        score!.Text = ItalianText.Format(scoreFormat, correct, total);
+        score!.Text = ItalianText.Score(correct, total);
+        if (detail != null) detail.Text = detailText;
         var button = nextButton!;
         button.OnClick.AddListener(() =>
         {

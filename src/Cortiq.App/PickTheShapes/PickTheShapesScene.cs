@@ -30,9 +30,6 @@ public static class PickTheShapesScene
     /// <summary>The figure on the start panel, as an example of a question.</summary>
     public const ComplexFigureName StartFigure = ComplexFigureName.House;
 
-    /// <summary>The figure on the results panel.</summary>
-    public const ComplexFigureName ResultsFigure = ComplexFigureName.Star;
-
     public static readonly Color CorrectColor = Color.FromHex("#CFEBDA");
     public static readonly Color WrongColor = Color.FromHex("#F7D5D1");
 
@@ -54,7 +51,7 @@ public static class PickTheShapesScene
 
         var start = BuildStartPanel(ui, catalogue);
         var game = BuildGamePanel(scene, ui, catalogue, out var answers);
-        var results = BuildResultsPanel(ui, catalogue);
+        var results = BuildResultsPanel(scene, ui);
         root.AddChild(start);
         root.AddChild(game);
         root.AddChild(results);
@@ -109,7 +106,9 @@ public static class PickTheShapesScene
         var page = ExerciseScreens.Page(ExercisePanels.Game);
         var column = Stack.Column(page, new Padding(ExerciseScreens.Margin, ExerciseScreens.Margin, 20, 40), spacing: 14);
         ui.QuestionCount = column.Add(AppTheme.Small("QuestionCount", "", color: AppTheme.MutedText), 36);
-        column.Add(AppTheme.Bold(AppTheme.Body("Prompt", "Con quali forme è fatta?", HorizontalAlign.Center, VerticalAlign.Middle)), 48);
+        var prompt = column.Add(AppTheme.Bold(AppTheme.Body("Prompt", "Con quali forme è fatta?", HorizontalAlign.Center, VerticalAlign.Middle)), 48);
+        // Under a larger text size the two lines take room from the figure below them.
+        foreach (var line in new[] { ui.QuestionCount, prompt }) line.Object.GetComponent<LayoutElement>()!.GrowsWithText = true;
 
         var figureCard = column.Add(AppTheme.Card("QuestionPicture"), 400);
         var figure = figureCard.Object.AddChild(Widgets.Image("Figure", null));
@@ -178,14 +177,9 @@ public static class PickTheShapesScene
         return feedback;
     }
 
-    private static SceneObject BuildResultsPanel(PickTheShapesManager.UIContainer ui, FigureCatalogue? catalogue)
+    private static SceneObject BuildResultsPanel(Scene scene, PickTheShapesManager.UIContainer ui)
     {
-        var panel = ExerciseScreens.ResultsPanel(560, resultsHeight: 130, card =>
-        {
-            var picture = card.Add(Widgets.Image("Figure", null), 120, gap: 16, across: 120);
-            picture.RaycastTarget = false;
-            picture.Object.AddComponent<PaintedFigure>().Figure = FigureDrawing(catalogue, ResultsFigure);
-        }, PickTheShapesManager.Progress);
+        var panel = ExerciseScreens.ResultsPanel(560, resultsHeight: 130, ExerciseScreens.Picture(scene, Entry.Icon), PickTheShapesManager.Progress);
         ui.SessionResults = panel.Results;
         ui.Level = panel.NextLevel;
         ui.RestartButton = panel.RestartButton;

@@ -25,9 +25,19 @@ public sealed class ChartImage : Component
     /// <summary>Whether a chart is being drawn and not on the image yet.</summary>
     public bool IsDrawing => _pending != null;
 
-    /// <summary>Shows <paramref name="data"/> in <paramref name="style"/>: at once when drawn before, else from the frame it is ready.</summary>
+    private (ChartData Data, ChartStyle Style)? _shown;
+    private int _appearance = -1;
+
+    /// <summary>
+    /// Shows <paramref name="data"/> in <paramref name="style"/>, at the text size and in the palette
+    /// of the settings: at once when drawn before, else from the frame it is ready. A change of the
+    /// settings draws it again.
+    /// </summary>
     public void Show(ChartData data, ChartStyle style)
     {
+        _shown = (data, style);
+        _appearance = Runtime.Appearance.Version;
+        style = style with { TextScale = Runtime.Appearance.TextScale, HighContrast = Runtime.Appearance.ColorMap != null };
         var key = style + "|" + data.Key;
         lock (CacheLock)
         {
@@ -51,6 +61,7 @@ public sealed class ChartImage : Component
 
     protected override void OnFrame()
     {
+        if (_shown is { } shown && _appearance != Runtime.Appearance.Version) Show(shown.Data, shown.Style);
         if (_pending is not { IsCompleted: true } done) return;
         _pending = null;
         if (done.IsFaulted)

@@ -29,14 +29,14 @@ public static class ChartRenderer
         if (n > 0)
         {
             var line = plot.Add.Scatter(xs, data.Values);
-            line.Color = Colour(AppTheme.Primary);
+            line.Color = Colour(style, AppTheme.Primary);
             line.LineWidth = n > 40 ? 3 : 4;
-            line.MarkerSize = n > 40 ? 0 : style.FontSize * 0.6f;
+            line.MarkerSize = n > 40 ? 0 : style.ShownFontSize * 0.6f;
             line.MarkerShape = MarkerShape.FilledCircle;
-            var last = plot.Add.Marker(xs[^1], data.Values[^1], MarkerShape.FilledCircle, style.FontSize * 1.1f);
-            last.Color = Colour(AppTheme.Accent);
+            var last = plot.Add.Marker(xs[^1], data.Values[^1], MarkerShape.FilledCircle, style.ShownFontSize * 1.1f);
+            last.Color = Colour(style, AppTheme.Accent);
         }
-        plot.Axes.Bottom.TickGenerator = DayTicks(data.Days, style.MaxDayLabels);
+        plot.Axes.Bottom.TickGenerator = DayTicks(data.Days, DayLabelsThatFit(style));
         var (low, high) = Range(data);
         plot.Axes.Left.TickGenerator = ValueTicks(low, high, data.WholeNumbers, n > 0 && data.Values.Min() >= 0, data.Format);
         // Room above the top value, so that its label is never cut by the picture's edge.
@@ -46,7 +46,7 @@ public static class ChartRenderer
         plot.Axes.SetLimitsX(-side, Math.Max(n - 1, 0) + side);
         // The same room around every chart, so that the charts of one screen line up and the
         // last day's label is never cut at the right.
-        var f = style.FontSize;
+        var f = style.ShownFontSize;
         plot.Layout.Fixed(new PixelPadding(f * 3.2f, f * 1.6f, f * 1.9f, f * 0.5f));
 
         var info = new SKImageInfo(style.Width, style.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
@@ -136,26 +136,38 @@ public static class ChartRenderer
         return ticks;
     }
 
+    /// <summary>
+    /// How many days can be written under the chart side by side (at most the style's own number):
+    /// a larger text size leaves room for fewer, and the last day is always written.
+    /// </summary>
+    public static int DayLabelsThatFit(ChartStyle style)
+    {
+        var f = style.ShownFontSize;
+        // "28/12" is about three font sizes wide; a label's own width again between two of them.
+        var fit = (int)((style.Width - f * 3.7f) / (f * 3.6f));
+        return Math.Clamp(fit, 1, style.MaxDayLabels);
+    }
+
     private static void Style(Plot plot, ChartStyle style)
     {
         AddFont();
         plot.Font.Set(FontName);
-        plot.FigureBackground.Color = Colour(AppTheme.Surface);
-        plot.DataBackground.Color = Colour(AppTheme.Surface);
-        plot.Axes.Color(Colour(AppTheme.MutedText));
+        plot.FigureBackground.Color = Colour(style, AppTheme.Surface);
+        plot.DataBackground.Color = Colour(style, AppTheme.Surface);
+        plot.Axes.Color(Colour(style, AppTheme.MutedText));
         plot.Axes.Top.IsVisible = false;
         plot.Axes.Right.IsVisible = false;
         foreach (var axis in new IAxis[] { plot.Axes.Left, plot.Axes.Bottom })
         {
-            axis.TickLabelStyle.FontSize = style.FontSize;
-            axis.TickLabelStyle.ForeColor = Colour(AppTheme.MutedText);
+            axis.TickLabelStyle.FontSize = style.ShownFontSize;
+            axis.TickLabelStyle.ForeColor = Colour(style, AppTheme.MutedText);
             axis.MajorTickStyle.Length = 0;
             axis.MinorTickStyle.Length = 0;
             axis.FrameLineStyle.Width = 0;
         }
         plot.Axes.Bottom.FrameLineStyle.Width = 2;
-        plot.Axes.Bottom.FrameLineStyle.Color = Colour(AppTheme.Border);
-        plot.Grid.MajorLineColor = Colour(AppTheme.Border).WithAlpha(0.7);
+        plot.Axes.Bottom.FrameLineStyle.Color = Colour(style, AppTheme.Border);
+        plot.Grid.MajorLineColor = Colour(style, AppTheme.Border).WithAlpha(0.7);
         plot.Grid.XAxisStyle.MajorLineStyle.Width = 0;
         plot.Grid.XAxisStyle.MinorLineStyle.Width = 0;
         plot.Grid.YAxisStyle.MinorLineStyle.Width = 0;
@@ -171,5 +183,12 @@ public static class ChartRenderer
         }
     }
 
-    private static ScottPlot.Color Colour(EngineColor c) => new(c.R, c.G, c.B, c.A);
+    private static readonly global::Cortiq.Engine.UI.Appearance HighContrast = new() { ColorMap = AppTheme.HighContrastMap };
+
+    /// <summary>A colour of the theme as the chart's palette draws it: a picture does not go through the screen's colour map, so the chart maps its own.</summary>
+    private static ScottPlot.Color Colour(ChartStyle style, EngineColor c)
+    {
+        if (style.HighContrast) c = HighContrast.Map(c);
+        return new(c.R, c.G, c.B, c.A);
+    }
 }

@@ -85,9 +85,9 @@ public sealed class PlayTrend : Component
     /// Adds the trend to a results card's column: the chart with its caption on the left, the
     /// best and the change on the right; before the first play a short note instead.
     /// </summary>
-    public static PlayTrend Add(Stack rows, PlayFigures figures, float height, float gap)
+    public static PlayTrend Add(Stack rows, PlayFigures figures, float height, float gap, float sides = 28)
     {
-        var row = rows.Add(new SceneObject("Trend"), height, gap: gap, sides: 28);
+        var row = rows.Add(new SceneObject("Trend"), height, gap: gap, sides: sides);
         var trend = row.AddComponent<PlayTrend>();
         trend.Figures = figures;
         var columns = Stack.Row(row, spacing: 16);
@@ -99,9 +99,9 @@ public sealed class PlayTrend : Component
         trend.Numbers = numbers.Parent;
         numbers.Add(AppTheme.Small("BestCaption", "Il tuo migliore", HorizontalAlign.Left), 32, gap: 8);
         trend.BestValue = numbers.Add(Value("Best", AppTheme.PrimaryDark), 72);
-        numbers.Add(AppTheme.Small("ChangeCaption", "Dall'ultima volta", HorizontalAlign.Left), 32, gap: 14);
+        numbers.Add(AppTheme.Small("ChangeCaption", "Dall’ultima volta", HorizontalAlign.Left), 32, gap: 14);
         trend.ChangeValue = numbers.Add(Value("Change", AppTheme.Text), 72);
-        trend.Empty = row.AddChild(AppTheme.Body("Empty", "Qui vedrai come vanno le tue partite, una dopo l'altra.", HorizontalAlign.Center, color: AppTheme.MutedText));
+        trend.Empty = row.AddChild(AppTheme.Body("Empty", "Qui vedrai come vanno le tue partite, una dopo l’altra.", HorizontalAlign.Center, color: AppTheme.MutedText));
         // Over the whole row, not as one more column of it.
         trend.Empty.Object.AddComponent<LayoutElement>().IgnoreLayout = true;
         trend.Empty.Layout.Stretch();

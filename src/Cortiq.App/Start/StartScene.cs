@@ -250,29 +250,11 @@ public static class StartScene
             manager.AddCard(gb, game);
         }
         manager._logoutButton = logout;
-        manager._logoutPanel = screen.AddChild(LogoutPanel());
+        manager._logoutPanel = screen.AddChild(QuestionPanel.Build("LogoutPanel", "Esci"));
+        manager._quitPanel = screen.AddChild(QuestionPanel.Build("QuitPanel", "Chiudi"));
         manager._settingsButton = settings;
         manager._settings = screen.AddChild(SettingsScreen.Build());
         screen.AddChild(ProgressScreen.Create(progressButton));
         return screen;
-    }
-
-    private static LogoutScreenManager LogoutPanel()
-    {
-        var panel = Widgets.Panel("LogoutPanel", AppTheme.Scrim).Object;
-        panel.Layout.Stretch();
-        var manager = panel.AddComponent<LogoutScreenManager>();
-        var card = panel.AddChild(AppTheme.Card("Card"));
-        card.Layout.Anchor(new(0.5f, 0.5f), new(620, 530));
-        var rows = Stack.Column(card.Object, new Padding(0, 0, 44, 36));
-        // Two lines of question: "Vuoi uscire dal tuo account?" does not fit one.
-        manager._questionText = rows.Add(AppTheme.Heading("Question", LogoutScreenManager.AccountQuestion), 110, sides: 36);
-        manager._noteText = rows.Add(AppTheme.Body("Note", LogoutScreenManager.AccountNote, color: AppTheme.MutedText), 130, gap: 16, sides: 40);
-        rows.Space();
-        var buttons = Stack.Row(rows.Add(new SceneObject("Buttons"), AppTheme.ButtonHeight, sides: 36), spacing: 40);
-        manager._cancelButton = buttons.Fill(AppTheme.SecondaryButton("CancelButton", "Annulla"));
-        manager._confirmButton = buttons.Fill(AppTheme.DangerButton("ConfirmButton", "Esci"));
-        panel.SetActive(false);
-        return manager;
     }
 }

@@ -15,11 +15,31 @@ public static class ItalianText
     /// <summary>An integer in decimal.</summary>
     public static string Number(int value) => value.ToString(Italian);
 
-    /// <summary>A float in the general format, at most 7 significant digits ("0,5166667").</summary>
-    public static string Number(float value) => value.ToString("G7", Italian);
+    /// <summary>Joins a number to its noun, so that a line never breaks between them ("3\u00A0errori").</summary>
+    public const char Joint = '\u00A0';
 
-    /// <summary>A float with two decimals ("1,50").</summary>
-    public static string Fixed2(float value) => value.ToString("F2", Italian);
+    /// <summary>
+    /// A time as every screen says it: two decimals, one from 10 seconds on, and "secondi" always
+    /// written out ("0,25 secondi", "1,00 secondi", "12,3 secondi").
+    /// </summary>
+    public static string Seconds(double seconds)
+    {
+        var format = Math.Abs(Math.Round(seconds, 2)) >= 10 ? "F1" : "F2";
+        return seconds.ToString(format, Italian) + Joint + "secondi";
+    }
+
+    /// <summary>A count with its noun, which agrees with it: "1 errore", "0 errori", "3 errori".</summary>
+    public static string Count(int count, string one, string many) => Number(count) + Joint + (count == 1 ? one : many);
+
+    /// <summary>A counter or a score: "3 di 10", never "3 / 10" nor "3 su 10".</summary>
+    public static string CountOf(int count, int total) => Number(count) + Joint + "di" + Joint + Number(total);
+
+    /// <summary>
+    /// A score as every exercise says it: "Ne hai fatte giuste 3 di 5.", "Ne hai fatta giusta 1 di 5.".
+    /// A full stop, whatever the score: praise belongs to the line on the next level.
+    /// </summary>
+    public static string Score(int correct, int total) =>
+        (correct == 1 ? "Ne hai fatta giusta " : "Ne hai fatte giuste ") + CountOf(correct, total) + ".";
 
     /// <summary>A composite format ("{0} di {1}", "Giocato il {0:dd/MM/yyyy}") filled the Italian way.</summary>
     public static string Format(string format, params object?[] values) => string.Format(Italian, format, values);

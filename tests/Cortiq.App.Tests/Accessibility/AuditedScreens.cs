@@ -57,7 +57,11 @@ internal static class AuditedScreens
             yield return "game list";
             host.Tap("LogoutButton");
             yield return "logout panel";
-            host.Tap("CancelButton");
+            host.Tap("LogoutPanel/Card/Buttons/CancelButton");
+            host.PressBack();
+            host.Step(2);
+            yield return "quit question";
+            host.Tap("QuitPanel/Card/Buttons/CancelButton");
             host.Tap("SettingsButton");
             yield return "settings";
         }

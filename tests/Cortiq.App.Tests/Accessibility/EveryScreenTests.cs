@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Cortiq.Engine;
 using Cortiq.Engine.Hosting;
 using Cortiq.Engine.Raylib.Fonts;
@@ -21,6 +22,27 @@ public class EveryScreenTests(ITestOutputHelper output)
     /// <summary>Failures not mended yet, each as the start of the report line it matches ("screen | widget | rule").</summary>
     private static readonly string[] Known =
     [
+    ];
+
+    /// <summary>
+    /// Texts that at 150 % are still shown smaller than asked, to stay in their box, each kind
+    /// with the reason (a pattern on the widget's path). The check fails on a smaller text no
+    /// pattern explains, and on a pattern that no longer explains any.
+    /// </summary>
+    private static readonly (string Widgets, string Why)[] ShownSmaller =
+    [
+        (@"^\w+/Header/Title$|^Canvas/GameList/Settings/Header/Title$",
+            "The header has one height on every screen, so that the way out is always in the same place: a title of two lines is shown as large as two lines fit in it."),
+        (@"/GamePanel/(Counters/)?\w+Chip/",
+            "Counter chips keep their height so that the play area, its pictures and their tap areas stay where they are at every text size; the values are still 52 px against 42."),
+        (@"/GamePanel/(InstructionsPanel|InstructionCard|HintRow|Prompt|QuestionCount|RoundCard|AnswerArea|Area/)|/InstructionsPanel/Card/|/FeedbackPanel/Card/|/InstructionPanel/Card/Hint$|^Attenzione/Feedback/Text$",
+            "Texts of a play in progress share the screen with the play area, which keeps its size; not given more room here."),
+        (@"^Trova/(StartPanel|ResultsPanel)/|^FillTheQuad/StartPanel/Body/Cards/Card/About/|^Ultimi/StartPanel/Body/Cards/Card/Example/",
+            "Texts set side by side in a row (landscape cards, captions under example pictures): a row does not grow with its texts."),
+        (@"^KnowledgeAreas/AreasPage/|^KnowledgeAreas/ScorePanel/Card/Heading$|/(UnavailablePanel|UnavailablePage|EndPanel)/Card/",
+            "Pages of a fixed shape (the quiz's area grid and score card, the message cards): not given a scroll view here."),
+        (@"^Canvas/(Splash|Login|Mood)/|^Canvas/GameList/(Header|LogoutPanel|Settings/Header)/",
+            "The start scene's screens (splash, sign-in, mood, the game list's header and sign-out card) are not part of the exercises' screens this check was widened for; left as they are."),
     ];
 
     [Fact]
@@ -58,6 +80,11 @@ public class EveryScreenTests(ITestOutputHelper output)
         }
         output.WriteLine("Visited:\n  " + string.Join("\n  ", visited));
         output.WriteLine($"At 150 %, texts shown smaller to stay in their box ({smaller.Count}):\n  " + string.Join("\n  ", smaller));
+        static string Widget(string line) => line.Split(" | ")[1];
+        var unexplained = smaller.Where(l => !ShownSmaller.Any(s => Regex.IsMatch(Widget(l), s.Widgets))).ToList();
+        var explainsNone = ShownSmaller.Where(s => !smaller.Any(l => Regex.IsMatch(Widget(l), s.Widgets))).Select(s => s.Widgets).ToList();
+        foreach (var (widgets, why) in ShownSmaller)
+            output.WriteLine($"Explained ({smaller.Count(l => Regex.IsMatch(Widget(l), widgets))}): {why}");
         var lines = failures.Select(f => f.ToString()).Distinct().ToList();
         var known = lines.Where(l => Known.Any(l.StartsWith)).ToList();
         var unexpected = lines.Except(known).ToList();
@@ -65,5 +92,7 @@ public class EveryScreenTests(ITestOutputHelper output)
         output.WriteLine($"Known failures still there ({known.Count}):\n  " + string.Join("\n  ", known));
         Assert.True(unexpected.Count == 0, $"{unexpected.Count} accessibility failures:\n" + string.Join("\n", unexpected));
         Assert.True(mended.Count == 0, "Listed as known but no longer failing (remove from the list):\n" + string.Join("\n", mended));
+        Assert.True(unexplained.Count == 0, $"{unexplained.Count} texts shown smaller at 150 % with no reason given:\n" + string.Join("\n", unexplained));
+        Assert.True(explainsNone.Count == 0, "A reason for texts shown smaller that no longer explains any (remove it):\n" + string.Join("\n", explainsNone));
     }
 }

@@ -55,7 +55,8 @@ internal static class ScreenAudit
             var rect = label.Object.Layout.WorldRect;
             if (Covered(label.Object, rect.Center, painted, at)) continue;
             var text = Bounds(spans.Select(s => new Rect(s.X, s.Y, s.Width, s.LineHeight)));
-            shown.Add((label, text));
+            // A scroll view shows its content only inside itself: what lies beyond is overlapped by nothing.
+            shown.Add((label, label.Object.GetComponentInParent<ScrollView>() is { } view ? Intersect(text, view.Object.Layout.WorldRect) : text));
             var path = PathOf(label.Object);
 
             // The worst span against what is behind its middle.
@@ -198,7 +199,11 @@ internal static class ScreenAudit
     private static Rect? Clip(SceneObject o)
     {
         for (var p = o.Parent; p != null; p = p.Parent)
+        {
             if (p.GetComponent<Panel>() is { } panel && panel.DrawColor.A > 0) return p.Layout.WorldRect;
+            // Past a scroll view the content is measured whole, as scrolling shows it.
+            if (p.GetComponent<ScrollView>() != null) return null;
+        }
         return null;
     }
 

@@ -21,7 +21,7 @@ namespace Qel.Cortiq.Tests.Exercises;
 /// <typeparam name="TExercise">The exercise component, found on the scene's root object.</typeparam>
 /// <typeparam name="TLog">The exercise's log record, the payload of its session records.</typeparam>
 /// <typeparam name="TConfig">The exercise's configuration record.</typeparam>
-internal abstract class ExerciseApp<TExercise, TLog, TConfig> : IDisposable
+internal abstract class ExerciseApp<TExercise, TLog, TConfig> : IExerciseDriver
     where TExercise : Component where TLog : class, new() where TConfig : class, new()
 {
     public const string User = "anna";

@@ -61,7 +61,7 @@ public class FillTheQuadFromTheGameListTests
             app.Controller.GoToGame(FillTheQuadScene.Name, null, ScreenOrientation.Portrait);
             app.Host.Advance(1);
 
-            Assert.Equal("Livello 2 / 5", app.Host.Get<Label>("StartLevel").Text);
+            Assert.StartsWith("Livello 2\u00A0di\u00A05:", app.Host.Get<Label>("StartLevel").Text);
             app.Host.Tap("StartButton");
             app.Host.Advance(1);
             app.Host.TapAt(FillTheQuadApp.Middle);

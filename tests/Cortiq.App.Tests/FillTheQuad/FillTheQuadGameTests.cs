@@ -12,18 +12,18 @@ public class FillTheQuadGameTests
     public void AFirstUserPlaysTheSecondLevelAndEachAnswerIsStored()
     {
         using var app = new FillTheQuadApp();
-        Assert.Equal("Livello 2 / 5", app.Text("StartLevel"));
+        Assert.Equal("Livello 2\u00A0di\u00A05: cambia con i risultati delle ultime 3\u00A0partite.", app.Text("StartLevel"));
         Assert.True(app.Shows("StartPanel"));
 
         app.PressStart();
         Assert.True(app.Shows("InstructionsPanel"));
-        Assert.Equal("Nei prossimi 10 quesiti le forme tra cui scegliere saranno formate da 7 quadrati.\n", app.Text("InstructionsText"));
+        Assert.Equal("Nei prossimi 10\u00A0quesiti le forme tra cui scegliere saranno formate da 7\u00A0quadrati.\n", app.Text("InstructionsText"));
         app.Continue();
         Assert.True(app.Shows("GamePanel") && !app.Shows("StartPanel"));
-        Assert.Equal(("Livello 2 / 5", "Quesito 1 di 10"), (app.Text("GameLevel"), app.Text("QuestionNumber")));
+        Assert.Equal(("Livello 2\u00A0di\u00A05", "Quesito 1\u00A0di\u00A010"), (app.Text("GameLevel"), app.Text("QuestionNumber")));
 
         var question = app.Answer(right: true, thinkingSeconds: 4.2);
-        Assert.Matches(@"^Tempo impiegato:\n 4,2\d$", app.Text("FeedbackText"));
+        Assert.Matches(@"^Tempo impiegato:\n4,2\d\u00A0secondi$", app.Text("FeedbackText"));
         Assert.Equal("Risposta giusta!", app.Text("FeedbackTitle"));
 
         var profile = app.StoredConfiguration();
@@ -49,7 +49,7 @@ public class FillTheQuadGameTests
         app.PlayGame(3, right: 2);
 
         Assert.True(app.Shows("ResultsPanel") && !app.Shows("GamePanel"));
-        Assert.Equal("Ne hai fatte giuste 2 su 3", app.Text("ResultsPanel/Card/Results"));
+        Assert.Equal("Ne hai fatte giuste 2\u00A0di\u00A03.", app.Text("ResultsPanel/Body/Cards/Card/Results"));
         var first = app.Exercise.SetId;
 
         app.Host.Tap("RestartButton");
@@ -57,7 +57,7 @@ public class FillTheQuadGameTests
         // Behind the instructions the board is empty: the last game's question is gone.
         Assert.True(app.Shows("InstructionsPanel") && app.Shows("GamePanel"));
         Assert.Null(app.Host.Get<Image>("MainGrid").Picture);
-        Assert.Equal("Quesito 1 di 3", app.Text("QuestionNumber"));
+        Assert.Equal("Quesito 1\u00A0di\u00A03", app.Text("QuestionNumber"));
         app.Continue();
         app.Answer(right: true);
 
@@ -84,13 +84,13 @@ public class FillTheQuadGameTests
         using var app = new FillTheQuadApp(FillTheQuadApp.StoredProfile(1, 5, 6, 7), table);
 
         app.PressStart();
-        Assert.Equal("Complimenti! Grazie ai risultati ottenuti sei salito di livello!", app.Text("InstructionsText"));
+        Assert.Equal("Complimenti! Grazie ai tuoi risultati passi al livello successivo.", app.Text("InstructionsText"));
         Assert.Equal("[]", System.Text.RegularExpressions.Regex.Match(app.StoredConfigurationText()!, @"\[.*\]").Value);
         app.Continue();
-        Assert.StartsWith("Nei prossimi 10 quesiti", app.Text("InstructionsText"));
-        Assert.EndsWith("Alcune risposte potrebbero essere ruotate rispetto a quanto vedi nella figura, Attento!", app.Text("InstructionsText"));
+        Assert.StartsWith("Nei prossimi 10\u00A0quesiti", app.Text("InstructionsText"));
+        Assert.EndsWith("Attenzione: alcune risposte potrebbero essere ruotate rispetto a quanto vedi nella figura.", app.Text("InstructionsText"));
         app.Continue();
-        Assert.Equal("Livello 3 / 5", app.Text("GameLevel"));
+        Assert.Equal("Livello 3\u00A0di\u00A05", app.Text("GameLevel"));
         app.Answer(right: false);
 
         var profile = app.StoredConfiguration();
@@ -115,7 +115,7 @@ public class FillTheQuadGameTests
             app.Continue();
         }
         Assert.StartsWith("Nei prossimi", app.Text("InstructionsText"));
-        Assert.Equal($"Livello {expected + 1} / 5", app.Text("StartLevel"));
+        Assert.StartsWith($"Livello {expected + 1}\u00A0di\u00A05:", app.Text("StartLevel"));
         app.Continue();
         Assert.Equal(expected, app.Exercise.Profile.level);
     }
@@ -133,7 +133,7 @@ public class FillTheQuadGameTests
 
         Assert.Single(app.Records());
         Assert.Equal(1, app.StoredConfiguration().stats[^1].totalAnswers);
-        Assert.Equal("Quesito 2 di 10", app.Text("QuestionNumber"));
+        Assert.Equal("Quesito 2\u00A0di\u00A010", app.Text("QuestionNumber"));
         Assert.True(app.Questions.IsWaitingForAnswer);
     }
 
@@ -210,10 +210,10 @@ public class FillTheQuadGameTests
         var table = "{\"levels\":[{\"correctAnswersToNext\":3,\"correctAnswersToPrevious\":1,\"numberOfQuestions\":4,\"gridSize\":4,\"rotateAnswers\":true,\"shapeSize\":5}],\"statHistoryNum\":2}";
         using var app = new FillTheQuadApp(FillTheQuadApp.StoredProfile(4), table);
 
-        Assert.Equal("Livello 1 / 1", app.Text("StartLevel"));
+        Assert.StartsWith("Livello 1\u00A0di\u00A01:", app.Text("StartLevel"));
         app.StartGame();
         Assert.Equal((4, 5), (app.Question.gridSize, app.Question.shapeSize));
-        Assert.Equal("Quesito 1 di 4", app.Text("QuestionNumber"));
+        Assert.Equal("Quesito 1\u00A0di\u00A04", app.Text("QuestionNumber"));
     }
 
     [Fact]
@@ -221,34 +221,31 @@ public class FillTheQuadGameTests
     {
         using var app = new FillTheQuadApp("{\"level\":");
 
-        Assert.Equal("Livello 2 / 5", app.Text("StartLevel"));
+        Assert.Equal("Livello 2\u00A0di\u00A05: cambia con i risultati delle ultime 3\u00A0partite.", app.Text("StartLevel"));
         Assert.Contains(app.Host.Log, e => e.Level == LogLevel.Warning && e.Message.Contains("stored profile is not valid"));
     }
 
     [Fact]
-    public void ALevelWithoutNewQuestionsEndsTheGameAndSaysWhy()
+    public void ALevelWithFewQuestionsRunsOutWithAWarningAndTheGameGoesOnToItsEnd()
     {
-        var table = "{\"levels\":[{\"correctAnswersToNext\":9,\"correctAnswersToPrevious\":0,\"numberOfQuestions\":50,\"gridSize\":3,\"rotateAnswers\":false,\"shapeSize\":3}],\"statHistoryNum\":3}";
+        // A 3 × 3 grid with a hole of 3 has 22 grids: a game of 60 runs out many times.
+        var table = "{\"levels\":[{\"correctAnswersToNext\":9,\"correctAnswersToPrevious\":0,\"numberOfQuestions\":60,\"gridSize\":3,\"rotateAnswers\":false,\"shapeSize\":3}],\"statHistoryNum\":3}";
         using var app = new FillTheQuadApp(hostTable: table);
         app.StartGame();
         var answered = 0;
-        while (app.Questions.IsWaitingForAnswer && answered < 50)
+        while (app.Questions.IsWaitingForAnswer)
         {
             app.Answer(right: true, thinkingSeconds: 0.2);
             app.Continue(readingSeconds: 0.1);
             answered++;
+            Assert.True(answered <= 60, "more questions than the game has");
         }
 
-        Assert.InRange(answered, 1, 49);
-        Assert.True(app.Shows("StartPanel"));
-        Assert.Equal(FillTheQuadGameManager.ExhaustedText, app.Text("StartMessage"));
-        Assert.Contains(app.Host.Log, e => e.Level == LogLevel.Error && e.Message.Contains("gridSize 3, shapeSize 3"));
-        Assert.Equal(answered, app.StoredConfiguration().stats[^1].totalAnswers);
-
-        // Starting again says it again, at once.
-        app.PressStart();
-        while (app.Shows("InstructionsPanel")) app.Continue();
-        Assert.True(app.Shows("StartPanel") && app.Shows("StartMessage"));
+        Assert.Equal(60, answered);
+        Assert.True(app.Shows("ResultsPanel"), "the game ended with its results");
+        Assert.True(app.Questions.HasForgotten);
+        Assert.True(app.Host.Log.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("gridSize 3, shapeSize 3")) >= 2);
+        Assert.DoesNotContain(app.Host.Log, e => e.Level == LogLevel.Error);
     }
 
     [Fact]

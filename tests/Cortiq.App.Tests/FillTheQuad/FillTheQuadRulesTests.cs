@@ -46,6 +46,9 @@ public class FillTheQuadRulesTests
     public void TheLevelFollowsTheAverageOfTheRecentGames(int level, int[] correct, int change, int newLevel)
     {
         var profile = Profile(level, correct);
+        // The results foretell the level on a copy, leaving the profile as it is.
+        Assert.Equal(newLevel, FillTheQuadGameManager.NextLevel(profile, Table()));
+        Assert.Equal((level, correct.Length), (profile.level, profile.stats.Count));
 
         Assert.Equal(change, FillTheQuadGameManager.ChangeLevel(profile, Table()));
 
@@ -169,17 +172,20 @@ public class FillTheQuadRulesTests
     [Fact]
     public void TextsAreTheExercisesOwn()
     {
-        Assert.Equal("Livello 2 / 5", FillTheQuadGameManager.LevelText(1, 5));
-        Assert.Equal("Tempo impiegato:\n 4,22", FillTheQuadGameManager.TimeText("00:00:04.217000"));
-        Assert.Equal("Tempo impiegato:\n 65,00", FillTheQuadGameManager.TimeText("00:01:05.000000"));
-        Assert.Equal("Nei prossimi 10 quesiti le forme tra cui scegliere saranno formate da 6 quadrati.\n", FillTheQuadGameManager.InstructionsText(Level(5, 6)));
-        Assert.EndsWith("quadrati.\nAlcune risposte potrebbero essere ruotate rispetto a quanto vedi nella figura, Attento!", FillTheQuadGameManager.InstructionsText(Level(5, 6, rotate: true)));
+        Assert.Equal("Livello 2\u00A0di\u00A03", FillTheQuadGameManager.LevelName(1, Table()));
+        Assert.Equal("Livello 2\u00A0di\u00A03: cambia con i risultati delle ultime 3\u00A0partite.", FillTheQuadGameManager.StartText(1, Table()));
+        Assert.Equal("Livello 1\u00A0di\u00A03: cambia con il risultato dell’ultima partita.", FillTheQuadGameManager.StartText(0, Table(history: 1)));
+        Assert.Equal("Complimenti! Passi al livello 3\u00A0di\u00A03.", FillTheQuadGameManager.NextText(1, 2, Table()));
+        Assert.Equal("Tempo impiegato:\n4,22\u00A0secondi", FillTheQuadGameManager.TimeText("00:00:04.217000"));
+        Assert.Equal("Tempo impiegato:\n65,0\u00A0secondi", FillTheQuadGameManager.TimeText("00:01:05.000000"));
+        Assert.Equal("Nei prossimi 10\u00A0quesiti le forme tra cui scegliere saranno formate da 6\u00A0quadrati.\n", FillTheQuadGameManager.InstructionsText(Level(5, 6)));
+        Assert.EndsWith("quadrati.\nAttenzione: alcune risposte potrebbero essere ruotate rispetto a quanto vedi nella figura.", FillTheQuadGameManager.InstructionsText(Level(5, 6, rotate: true)));
         var culture = CultureInfo.CurrentCulture;
         try
         {
             // The time is Italian whatever the device's language.
             CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-            Assert.Equal("Tempo impiegato:\n 0,50", FillTheQuadGameManager.TimeText("00:00:00.500000"));
+            Assert.Equal("Tempo impiegato:\n0,50\u00A0secondi", FillTheQuadGameManager.TimeText("00:00:00.500000"));
         }
         finally
         {

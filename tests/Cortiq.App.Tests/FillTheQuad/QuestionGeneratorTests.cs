@@ -132,24 +132,42 @@ public class QuestionGeneratorTests
     [InlineData(4, 3)]
     [InlineData(5, 3)]
     [InlineData(4, 4)]
-    public void GenerationThatRunsOutEndsForgetsOnceAndThenFails(int g, int k)
+    public void ASizeThatRunsOutIsForgottenEachTimeWithAWarningAndQuestionsGoOn(int g, int k)
     {
         var log = new EngineLog();
         var generator = Seeded(g * 10 + k, log);
-        var answered = 0;
-        while (generator.Generate(g, k, false) != null)
+        var other = generator.Generate(6, 8, false)!;
+        var otherKeys = generator.Previous.ToList();
+        var seen = new HashSet<string>();
+        var questions = 0;
+        while (generator.Forgotten < 3)
         {
-            answered++;
-            Assert.True(answered < 2000, "generation never ran out");
+            var forgotten = generator.Forgotten;
+            var question = generator.Generate(g, k, false);
+            Assert.True(question != null, $"question {questions + 1} of a size that ran out {forgotten} times");
+            questions++;
+            Assert.True(questions < 3000, "the size never ran out");
+            var key = string.Join("", question.Data.question);
+            // Between two warnings no main grid comes twice.
+            if (generator.Forgotten > forgotten) seen.Clear();
+            Assert.True(seen.Add(key), $"question {questions} repeats a grid before any warning");
         }
 
-        Assert.Equal(1, generator.Forgotten);
-        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains($"gridSize {g}, shapeSize {k}"));
-        // Nothing is forgotten twice: the size stays out, at once, and other sizes still come.
-        var remembered = generator.Previous.Count;
-        Assert.Null(generator.Generate(g, k, false));
-        Assert.Equal(remembered, generator.Previous.Count);
-        Assert.NotNull(generator.Generate(6, 8, false));
+        Assert.Equal(3, log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains($"gridSize {g}, shapeSize {k}")));
+        // Only that size was forgotten: the other size's grids are still remembered.
+        Assert.All(otherKeys, key => Assert.Contains(key, generator.Previous));
+        Assert.NotNull(other);
+    }
+
+    [Theory]
+    [InlineData(4, 3, 300)]
+    [InlineData(5, 6, 500)]
+    public void ALongVisitNeverRunsDry(int g, int k, int questions)
+    {
+        // Once 89 of 100 questions failed at 4 and 3, 158 of 500 at 5 and 6: a size was forgotten once a visit, then ran out for good.
+        var generator = Seeded(43);
+        Assert.All(Enumerable.Range(0, questions), _ => Assert.NotNull(generator.Generate(g, k, true)));
+        Assert.True(generator.Forgotten > 0, "the size ran out at least once");
     }
 
     [Theory]

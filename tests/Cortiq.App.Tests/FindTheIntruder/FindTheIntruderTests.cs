@@ -25,7 +25,7 @@ public sealed class FindTheIntruderTests : IDisposable
     {
         using var app = new IntruderApp();
         Assert.Equal(ExercisePanels.Start, app.Panel);
-        Assert.Equal(FindTheIntruderManager.ReadyText, app.Exercise._loadingText.Text);
+        Assert.Equal("Nelle prime 5\u00A0domande l’intruso è colorato di\u00A0verde.", app.Exercise._loadingText.Text);
         app.PressStart();
 
         var screens = new List<(string[] Shown, string Intruder, string Chosen)>();
@@ -48,7 +48,7 @@ public sealed class FindTheIntruderTests : IDisposable
             }
         }
         Assert.Equal([2, 4, 6, 26], results);
-        Assert.Equal("In totale 8 su 26!", app.Exercise._totalResultText.Text);
+        Assert.Equal("In totale 8\u00A0di\u00A026.", app.Exercise._totalResultText.Text);
 
         var records = app.Records();
         Assert.Equal(24, records.Count);
@@ -106,32 +106,32 @@ public sealed class FindTheIntruderTests : IDisposable
     {
         using var app = new IntruderApp();
         app.PressStart();
-        Assert.Equal("round 1 / 2", app.Counter);
+        Assert.Equal("Domanda 1\u00A0di\u00A02", app.Counter);
         var intruder = app.Shown[app.Intruder];
         app.Choose((app.Intruder + 1) % 4);
         app.Confirm();
         Assert.True(app.FeedbackShown);
         var shown = intruder.Replace(' ', '\u00A0');
-        Assert.Equal("Mi dispiace, la risposta giusta era: <b>" + shown + "</b>", app.Exercise._feedbackText.Text);
-        Assert.Equal("Mi dispiace, la risposta giusta era: " + shown, app.Exercise._feedbackText.PlainText);
+        Assert.Equal("Ci dispiace, la risposta giusta era: <b>" + shown + "</b>", app.Exercise._feedbackText.Text);
+        Assert.Equal("Ci dispiace, la risposta giusta era: " + shown, app.Exercise._feedbackText.PlainText);
         // The answer information waits for a touch, however long.
         app.Host.Advance(30);
         Assert.True(app.FeedbackShown);
         app.TapScreen();
         Assert.False(app.FeedbackShown);
 
-        Assert.Equal("round 1 / 2", app.Counter);
+        Assert.Equal("Domanda 1\u00A0di\u00A02", app.Counter);
         app.Choose(app.Intruder);
         app.Confirm();
         Assert.Equal("<b>Complimenti</b>, era la risposta giusta!", app.Exercise._feedbackText.Text);
         app.TapScreen();
         Assert.Equal(ExercisePanels.Results, app.Panel);
-        Assert.Equal("Ne hai fatte giuste 1 su 2!", app.Exercise._partialResultText.Text);
-        Assert.Equal("In totale 1 su 2!", app.Exercise._totalResultText.Text);
+        Assert.Equal("Ne hai fatta giusta 1\u00A0di\u00A02.", app.Exercise._partialResultText.Text);
+        Assert.Equal("In totale 1\u00A0di\u00A02.", app.Exercise._totalResultText.Text);
         Assert.Empty(app.Records());
 
         app.Continue();
-        Assert.Equal("round 1 / 20", app.Counter);
+        Assert.Equal("Domanda 1\u00A0di\u00A020", app.Counter);
         Assert.Equal(AppStatus.NormalGame, app.Exercise._appStatus);
     }
 
@@ -152,7 +152,7 @@ public sealed class FindTheIntruderTests : IDisposable
         Assert.Null(app.Exercise._toggleGroup.ActiveToggle);
         // A tap where the hidden button is does nothing.
         app.Confirm();
-        Assert.Equal("round 1 / 20", app.Counter);
+        Assert.Equal("Domanda 1\u00A0di\u00A020", app.Counter);
         app.Choose(wrong);
         app.Choose(app.Intruder);
         Assert.True(app.ConfirmShown);
@@ -189,7 +189,7 @@ public sealed class FindTheIntruderTests : IDisposable
         // The closing tap lands on the second option of the next question.
         app.Choose(1);
         Assert.False(app.FeedbackShown);
-        Assert.Equal("round 2 / 2", app.Counter);
+        Assert.Equal("Domanda 2\u00A0di\u00A02", app.Counter);
         Assert.Null(app.Exercise._toggleGroup.ActiveToggle);
         Assert.False(app.ConfirmShown);
     }
@@ -202,8 +202,8 @@ public sealed class FindTheIntruderTests : IDisposable
         foreach (var right in new[] { true, false, true, true, false, true }) app.AnswerAndGoOn(right);
         // "Continua" was tapped after the sixth answer too: the texts are those its results screen showed.
         Assert.Equal(ExercisePanels.Game, app.Panel);
-        Assert.Equal("Ne hai fatte giuste 1 su 2!", app.Exercise._partialResultText.Text);
-        Assert.Equal("In totale 4 su 6!", app.Exercise._totalResultText.Text);
+        Assert.Equal("Ne hai fatta giusta 1\u00A0di\u00A02.", app.Exercise._partialResultText.Text);
+        Assert.Equal("In totale 4\u00A0di\u00A06.", app.Exercise._totalResultText.Text);
     }
 
     [Fact]
@@ -215,7 +215,7 @@ public sealed class FindTheIntruderTests : IDisposable
         app.AnswerAndGoOn(false);
         app.Answer(true);
         Assert.Equal(FindTheIntruderManager.EndPanelName, app.Panel);
-        Assert.Equal("In totale 2 su 3!", app.Exercise._endTotalText.Text);
+        Assert.Equal("In totale 2\u00A0di\u00A03.", app.Exercise._endTotalText.Text);
         Assert.Null(app.Exercise.CurrentRecord);
         // Taps where the options were reach nothing, and a confirm from code has nothing to confirm.
         foreach (var option in app.Options) app.Host.TapAt(option.Object.Layout.WorldRect.Center);

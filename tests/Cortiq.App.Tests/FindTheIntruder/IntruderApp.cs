@@ -16,8 +16,8 @@ namespace Qel.Cortiq.Tests.FindTheIntruder;
 internal sealed class IntruderApp : ExerciseApp<FindTheIntruderManager, SerializableGameData, object>
 {
     /// <param name="questionFile">An absolute path; the shipped file when null.</param>
-    public IntruderApp(string? questionFile = null, bool waitForQuestions = true)
-        : base(WithQuestions(questionFile ?? FindTheIntruderScene.QuestionFile))
+    public IntruderApp(string? questionFile = null, bool waitForQuestions = true, int seed = 12345)
+        : base(WithQuestions(questionFile ?? FindTheIntruderScene.QuestionFile), seed: seed)
     {
         if (waitForQuestions) WaitForQuestions();
     }

@@ -34,12 +34,12 @@ public class IntruderRoundsTests
         Assert.Equal([1, 2], steps.Where(s => s.Training).Select(s => s.Question));
         Assert.Equal([1, 2, 3, 4, 5], steps.Where(s => s.Tinted).Select(s => s.Question));
         Assert.Equal(
-            ["round 1 / 2", "round 2 / 2", "round 1 / 20", "round 2 / 20", "round 1 / 20", "round 2 / 20", "round 1 / 20", "round 2 / 20"],
+            ["Domanda 1\u00A0di\u00A02", "Domanda 2\u00A0di\u00A02", "Domanda 1\u00A0di\u00A020", "Domanda 2\u00A0di\u00A020", "Domanda 1\u00A0di\u00A020", "Domanda 2\u00A0di\u00A020", "Domanda 1\u00A0di\u00A020", "Domanda 2\u00A0di\u00A020"],
             steps.Take(8).Select(s => s.Counter));
-        Assert.Equal("round 20 / 20", steps[25].Counter);
-        Assert.Equal("Ne hai fatte giuste 2 su 2!", steps[1].Partial);
-        Assert.Equal("Ne hai fatte giuste 20 su 20!", steps[25].Partial);
-        Assert.Equal(["In totale 2 su 2!", "In totale 4 su 4!", "In totale 6 su 6!", "In totale 26 su 26!"],
+        Assert.Equal("Domanda 20\u00A0di\u00A020", steps[25].Counter);
+        Assert.Equal("Ne hai fatte giuste 2\u00A0di\u00A02.", steps[1].Partial);
+        Assert.Equal("Ne hai fatte giuste 20\u00A0di\u00A020.", steps[25].Partial);
+        Assert.Equal(["In totale 2\u00A0di\u00A02.", "In totale 4\u00A0di\u00A04.", "In totale 6\u00A0di\u00A06.", "In totale 26\u00A0di\u00A026."],
             steps.Where(s => s.Results).Select(s => s.Total));
     }
 
@@ -47,8 +47,8 @@ public class IntruderRoundsTests
     public void AWrongTrainingAnswerKeepsTheCounterAndTheNextRoundStartsAtOne()
     {
         var steps = Play(new IntruderRounds(), false, true, true);
-        Assert.Equal(["round 1 / 2", "round 1 / 2", "round 1 / 20"], steps.Select(s => s.Counter));
-        Assert.Equal("Ne hai fatte giuste 1 su 2!", steps[1].Partial);
+        Assert.Equal(["Domanda 1\u00A0di\u00A02", "Domanda 1\u00A0di\u00A02", "Domanda 1\u00A0di\u00A020"], steps.Select(s => s.Counter));
+        Assert.Equal("Ne hai fatta giusta 1\u00A0di\u00A02.", steps[1].Partial);
         Assert.False(steps[2].Training);
     }
 
@@ -57,8 +57,8 @@ public class IntruderRoundsTests
     {
         // Six answered, four right: the total is out of six, not out of the two of the last pair.
         var steps = Play(new IntruderRounds(), true, false, true, true, false, true);
-        Assert.Equal("Ne hai fatte giuste 1 su 2!", steps[5].Partial);
-        Assert.Equal("In totale 4 su 6!", steps[5].Total);
+        Assert.Equal("Ne hai fatta giusta 1\u00A0di\u00A02.", steps[5].Partial);
+        Assert.Equal("In totale 4\u00A0di\u00A06.", steps[5].Total);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using Cortiq.Engine.Scenes;
+using Qel.Cortiq.Exercises;
 using Qel.Cortiq.KnowledgeAreas;
 using Qel.Cortiq.Tests.Exercises;
 using static Qel.Cortiq.KnowledgeAreas.KnowledgeAreasManager;
@@ -12,11 +13,17 @@ namespace Qel.Cortiq.Tests.KnowledgeAreas;
 /// </summary>
 internal sealed class KnowledgeAreasApp : ExerciseApp<KnowledgeAreasManager, Round, object>
 {
-    public KnowledgeAreasApp(int seed = 4242, string? contentPath = null)
+    /// <summary>The quiz, past its start panel unless <paramref name="pressStart"/> is false.</summary>
+    public KnowledgeAreasApp(int seed = 4242, string? contentPath = null, bool pressStart = true)
         : base(KnowledgeAreasScene.Entry, contentPath: contentPath)
     {
         Exercise.rnd = new Random(seed);
+        if (pressStart && OnStartPanel) PressStart();
     }
+
+    public bool OnStartPanel => Exercise.Panels.Shown == ExercisePanels.Start;
+
+    public void PressStart() => Tap(Exercise._startButton!.Object);
 
     public int Phase => Exercise.CurrentPhase;
 
@@ -26,6 +33,7 @@ internal sealed class KnowledgeAreasApp : ExerciseApp<KnowledgeAreasManager, Rou
     public bool OnScore => Exercise._scoreContainer.Object.ActiveInHierarchy;
     public bool OnInstructions => Exercise._instructionPanel.ActiveInHierarchy;
     public bool OnUnavailable => Exercise._unavailablePanel!.ActiveInHierarchy;
+    public bool LeaveAsked => Exercise._leaveQuestion!.IsShown;
 
     public List<SceneObject> AreaButtons => [.. Exercise._knowledgeAreasContainer.Children];
     public List<string> AreaNames => [.. AreaButtons.Select(b => b.GetComponent<AreaButton>()!.AreaName!.Text)];

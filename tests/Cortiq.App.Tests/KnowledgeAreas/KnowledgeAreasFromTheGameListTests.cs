@@ -25,6 +25,9 @@ public class KnowledgeAreasFromTheGameListTests
         Assert.Equal(KnowledgeAreasScene.Name, app.App.SceneName);
         Assert.Equal(ScreenOrientation.Portrait, app.App.Runtime.Screen.Orientation);
         var quiz = host.Get<KnowledgeAreasManager>(KnowledgeAreasScene.Name);
+        // It opens on "Come si gioca", as every exercise does.
+        Assert.Equal(Qel.Cortiq.Exercises.ExercisePanels.Start, quiz.Panels.Shown);
+        host.Tap("StartButton");
         host.TapAt(quiz._knowledgeAreasContainer.Children[4].Layout.WorldRect.Center);
         host.TapAt(quiz._answerContainer.Object.Children[1].Layout.WorldRect.Center);
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Cortiq.Engine;
 using Cortiq.Engine.Logging;
+using Cortiq.Engine.UI;
 using Qel.Cortiq.KnowledgeAreas;
 using Qel.Cortiq.NativeAppCommunication.Data;
 using Qel.Cortiq.Tests.Exercises;
@@ -16,6 +17,29 @@ public partial class KnowledgeAreasPlayTests
 
     [GeneratedRegex("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$")]
     private static partial Regex SetPattern();
+
+    [Fact]
+    public void TheQuizOpensOnHowToPlayAndStartLeadsToTheAreasWhichANewGameGoesBackTo()
+    {
+        using var app = new KnowledgeAreasApp(pressStart: false);
+        Assert.True(app.OnStartPanel);
+        Assert.False(app.OnAreaList);
+        Assert.Equal("Come si gioca", app.Host.Get<Label>("KnowledgeAreas/StartPanel/Body/Cards/Card/Heading").Text);
+        Assert.Equal(StartText, app.Host.Get<Label>("KnowledgeAreas/StartPanel/Body/Cards/Card/StartLevel").Text);
+        // Taps on the start panel away from its button choose no area.
+        app.Host.TapAt(new Vector2(270, 600));
+        Assert.True(app.OnStartPanel);
+        app.PressStart();
+        Assert.True(app.OnAreaList);
+        Assert.Equal(0, app.Phase);
+
+        // After a whole game the next one starts at the areas, not at the start panel.
+        app.PlayToSecondRound(Geografia, true, true, true, true, true);
+        app.AnswerAll(true, true, true, true, true);
+        app.ScoreNext();
+        Assert.True(app.OnAreaList);
+        Assert.False(app.OnStartPanel);
+    }
 
     [Fact]
     public void AWholeGameScoresEachRoundReviewsTheRightAnswersAndAsksTheSameQuestionsAgain()
@@ -37,7 +61,7 @@ public partial class KnowledgeAreasPlayTests
             app.Answer(right);
         }
         Assert.True(app.OnScore);
-        Assert.Equal("Ne hai fatte giuste 3 di 5!", app.ScoreText);
+        Assert.Equal("Ne hai fatte giuste 3\u00A0di\u00A05.", app.ScoreText);
         // The review is set up behind the score, and its instructions wait for the score to close.
         Assert.Equal(2, app.Phase);
         Assert.True(app.OnInstructions);
@@ -69,7 +93,7 @@ public partial class KnowledgeAreasPlayTests
             app.Answer(right: id != asked[4].Id);
         }
         Assert.True(app.OnScore);
-        Assert.Equal("Ne hai fatte giuste 4 di 5!", app.ScoreText);
+        Assert.Equal("Ne hai fatte giuste 4\u00A0di\u00A05.", app.ScoreText);
         app.ScoreNext();
         Assert.Equal(0, app.Phase);
         Assert.True(app.OnAreaList);
@@ -211,19 +235,41 @@ public partial class KnowledgeAreasPlayTests
     }
 
     [Fact]
-    public void TheBackKeyGoesBackToTheAreasAndHeldOnLeaves()
+    public void TheBackKeyInAQuizAsksBeforeGoingBackToTheAreasAndOnTheAreasLeaves()
     {
         using var app = new KnowledgeAreasApp();
         app.ChooseArea(Geografia);
         app.AnswerAll(true, false);
+        var question = app.AnswerButton(true);
+
+        // Held for a while, the key asks once and keeps the quiz as it stands.
+        app.Host.PressBack(40);
+        Assert.True(app.LeaveAsked);
+        Assert.Equal(LeaveQuestion, app.Host.Get<global::Cortiq.Engine.UI.Label>("LeavePanel/Card/Question").Text);
+        Assert.Equal(1, app.Phase);
+        Assert.True(app.OnQuestion);
+        // The answers under the question take no tap meanwhile.
+        app.Tap(question);
+        Assert.Equal(2, app.Records().Count);
+
+        // The key again answers "Continua": the same question, answerable.
         app.Host.PressBack();
+        Assert.False(app.LeaveAsked);
+        Assert.True(app.OnQuestion);
+        Assert.Equal(2, app.Records().Count);
+        app.Host.PressBack();
+        app.Host.Tap("LeavePanel/Card/Buttons/CancelButton");
+        Assert.False(app.LeaveAsked);
+        Assert.True(app.OnQuestion);
+
+        app.Host.PressBack();
+        app.Host.Tap("LeavePanel/Card/Buttons/ConfirmButton");
+        Assert.False(app.LeaveAsked);
         Assert.Equal(0, app.Phase);
         Assert.True(app.OnAreaList);
         Assert.False(app.OnQuestion);
         var firstSet = Assert.Single(app.Records().Select(r => r.Record.set).Distinct());
         Assert.Equal(2, app.Records().Count);
-        // Half a second after going back the key is watched again; a user looks at the list meanwhile.
-        app.Host.Advance(1);
 
         app.ChooseArea(3);
         app.Answer(true);
@@ -232,7 +278,11 @@ public partial class KnowledgeAreasPlayTests
         Assert.NotEqual(firstSet, records[2].Record.set);
         Assert.Equal(4, records[2].Log.KnowledgeArea.Id);
 
-        app.Host.PressBack(40);
+        // In the next quiz the key asks again; on the area list it leaves at once.
+        app.Host.PressBack();
+        app.Host.Tap("LeavePanel/Card/Buttons/ConfirmButton");
+        Assert.True(app.OnAreaList);
+        app.Host.PressBack();
         app.Host.Step(2);
         Assert.Equal(AppScenes.Start, app.SceneName);
         Assert.Equal(3, app.Records().Count);
@@ -245,12 +295,14 @@ public partial class KnowledgeAreasPlayTests
         app.PlayToSecondRound(Geografia, true, true, true, true, true);
         app.AnswerAll(true, true, true, true, true);
         Assert.True(app.OnScore);
+        // The quiz is whole: the key goes back to the areas without asking.
         app.Host.PressBack();
+        Assert.False(app.LeaveAsked);
         Assert.True(app.OnAreaList);
 
         app.ChooseArea(1);
         app.AnswerAll(false, false, true, true, true);
-        Assert.Equal("Ne hai fatte giuste 3 di 5!", app.ScoreText);
+        Assert.Equal("Ne hai fatte giuste 3\u00A0di\u00A05.", app.ScoreText);
         app.ScoreNext();
         Assert.Equal(2, app.Phase);
         Assert.False(app.OnAreaList);
@@ -268,6 +320,7 @@ public partial class KnowledgeAreasPlayTests
         app.CloseInstructions();
         for (var i = 0; i < 4; i++) app.ReviewNext();
         app.Host.PressBack();
+        app.Host.Tap("LeavePanel/Card/Buttons/ConfirmButton");
         Assert.True(app.OnAreaList);
 
         app.PlayToSecondRound(4, true, true, true, true, true);
@@ -353,6 +406,7 @@ public partial class KnowledgeAreasPlayTests
         host.Start(KnowledgeAreasScene.Name);
         host.Step(2);
         var quiz = host.Get<KnowledgeAreasManager>(KnowledgeAreasScene.Name);
+        host.Tap("StartButton");
         host.TapAt(quiz._knowledgeAreasContainer.Children[0].Layout.WorldRect.Center);
         host.TapAt(quiz._answerContainer.Object.Children[0].Layout.WorldRect.Center);
         Assert.Contains(host.Log, e => e.Message.StartsWith("{\"UserId\":0,"));

@@ -123,15 +123,14 @@ public class QuizWidgetTests : IDisposable
 
         score.Set(3, 5, () => calls.Add("hide"));
         score.Set(4, 5, () => calls.Add("new game"));
-        Assert.Equal("Ne hai fatte giuste 4 di 5!", score.score!.Text);
+        Assert.Equal("Ne hai fatte giuste 4\u00A0di\u00A05.", score.score!.Text);
         score.nextButton!.Click();
         Assert.Equal(["hide", "new game"], calls);
         score.nextButton.Click();
         Assert.Equal(2, calls.Count);
 
-        score.scoreFormat = "{0}/{1}";
         score.Set(1, 5, () => calls.Add("again"));
-        Assert.Equal("1/5", score.score.Text);
+        Assert.Equal("Ne hai fatta giusta 1\u00A0di\u00A05.", score.score.Text);
         score.nextButton.Click();
         Assert.Equal("again", calls[^1]);
     }

@@ -103,8 +103,6 @@ public class FiguresAheadTests
             app.Continue();
         }
         Assert.Equal(ExercisePanels.Results, app.Shown);
-        var results = app.Exercise.Object.Children.Single(c => c.Name == ExercisePanels.Results);
-        Assert.Equal(PickTheShapesScene.ResultsFigure.ToString(), results.GetComponentsInChildren<Image>().Single(i => i.Object.Name == "Figure").Picture!.Name);
     }
 
     /// <summary>

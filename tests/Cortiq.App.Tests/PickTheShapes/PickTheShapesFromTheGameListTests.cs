@@ -48,7 +48,7 @@ public class PickTheShapesFromTheGameListTests
         app.Controller.GoToGame(PickTheShapesScene.Name, "", ScreenOrientation.Portrait);
         app.Host.Advance(1);
         var manager = app.Host.Get<PickTheShapesManager>(PickTheShapesScene.Name);
-        Assert.Equal("Livello 1 / 5", manager._ui.StartLevel.Text);
+        Assert.StartsWith("Livello 1\u00A0di\u00A05:", manager._ui.StartLevel.Text);
         app.Host.Tap("StartButton");
         for (var q = 0; q < 15; q++)
         {
@@ -57,7 +57,7 @@ public class PickTheShapesFromTheGameListTests
             app.Host.TapAt(manager._ui.Feedback.Object.Layout.WorldRect.Center);
         }
         Assert.Equal(ExercisePanels.Results, manager.Panels.Shown);
-        Assert.Equal("Ne hai fatte giuste 15 su 15!", manager._ui.SessionResults.Text);
+        Assert.Equal("Ne hai fatte giuste 15\u00A0di\u00A015.", manager._ui.SessionResults.Text);
         Assert.Contains(app.Host.Log, e => e.Message.Contains("progress not read (User is not configured)"));
         Assert.DoesNotContain(app.Host.Log, e => e.Message.Contains("SaveData failed"));
 

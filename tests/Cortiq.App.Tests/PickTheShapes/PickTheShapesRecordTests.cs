@@ -42,10 +42,10 @@ public class PickTheShapesRecordTests
 
     [Theory]
     // measured seconds -> reaction time -> feedback
-    [InlineData(3.1415, "00:00:03.142000", "Tempo impiegato:\n 3,14")]
-    [InlineData(0.0004, "00:00:00.000000", "Tempo impiegato:\n 0,00")]
-    [InlineData(0.0005, "00:00:00.001000", "Tempo impiegato:\n 0,00")]
-    [InlineData(75.996, "00:01:15.996000", "Tempo impiegato:\n 76,00")]
+    [InlineData(3.1415, "00:00:03.142000", "Tempo impiegato:\n3,14\u00A0secondi")]
+    [InlineData(0.0004, "00:00:00.000000", "Tempo impiegato:\n0,00\u00A0secondi")]
+    [InlineData(0.0005, "00:00:00.001000", "Tempo impiegato:\n0,00\u00A0secondi")]
+    [InlineData(75.996, "00:01:15.996000", "Tempo impiegato:\n76,0\u00A0secondi")]
     public void ReactionTimesAreRoundedToTheMillisecondAndShownInItalian(double seconds, string reaction, string feedback)
     {
         var saved = CultureInfo.CurrentCulture;
@@ -65,8 +65,10 @@ public class PickTheShapesRecordTests
     [Fact]
     public void ResultTextsAreTheExercisesOwn()
     {
-        Assert.Equal("Ne hai fatte giuste 12 su 15!", PickTheShapesText.Results(12, 15));
-        Assert.Equal("Livello 1 / 5", PickTheShapesText.Level(0, 5));
+        Assert.Equal("Ne hai fatte giuste 12\u00A0di\u00A015.", PickTheShapesText.Results(12, 15));
+        Assert.Equal("Ne hai fatta giusta 1\u00A0di\u00A015.", PickTheShapesText.Results(1, 15));
+        Assert.Equal("Livello 1\u00A0di\u00A05: cambia con i risultati delle ultime 3\u00A0partite.", PickTheShapesText.Level(0, 5, 3));
+        Assert.Equal("La prossima volta giochi al livello 1\u00A0di\u00A05.", PickTheShapesText.NextLevel(1, 0, 5));
         Assert.Equal("2026-03-02T09:05:07", PickTheShapesText.StartTime(new DateTime(2026, 3, 2, 9, 5, 7)));
     }
 }

@@ -13,13 +13,13 @@ public class PickTheShapesTests
     {
         using var app = new PickTheShapesApp();
         Assert.Equal(ExercisePanels.Start, app.Shown);
-        Assert.Equal("Livello 1 / 5", app.Ui.StartLevel.Text);
+        Assert.Equal("Livello 1\u00A0di\u00A05: cambia con i risultati delle ultime 3\u00A0partite.", app.Ui.StartLevel.Text);
 
         app.PressStart();
         app.PlaySession(correct: 9);
 
-        Assert.Equal("Ne hai fatte giuste 9 su 15!", app.Ui.SessionResults.Text);
-        Assert.Equal("Livello 1 / 5", app.Ui.Level.Text);
+        Assert.Equal("Ne hai fatte giuste 9\u00A0di\u00A015.", app.Ui.SessionResults.Text);
+        Assert.Equal("Resti al livello 1\u00A0di\u00A05.", app.Ui.Level.Text);
         var records = app.Records();
         Assert.Equal(15, records.Count);
         Assert.All(records, r =>
@@ -64,7 +64,7 @@ public class PickTheShapesTests
             sets.Add(app.Exercise.SetId!.Value);
         }
         Assert.Equal(3, sets.Distinct().Count());
-        Assert.Equal("Livello 2 / 5", app.Ui.Level.Text);
+        Assert.Equal("Complimenti! Passi al livello 2\u00A0di\u00A05.", app.Ui.Level.Text);
         var progress = app.StoredProgress()!;
         Assert.Equal(1, progress.CurrentLevel);
         Assert.Equal(0, progress.SavedSessions);
@@ -98,7 +98,7 @@ public class PickTheShapesTests
         app.PressStart();
         app.PlaySession(correct);
         Assert.Equal(JsonRecords.ToJson(expected), app.Store.GetGameData(GameIdentifiers.PickTheShapes));
-        Assert.Equal(PickTheShapesText.Level(expected.CurrentLevel, 5), app.Ui.Level.Text);
+        Assert.Equal(PickTheShapesText.NextLevel(Math.Min(stored.CurrentLevel, 4), expected.CurrentLevel, 5), app.Ui.Level.Text);
     }
 
     [Theory]
@@ -161,7 +161,7 @@ public class PickTheShapesTests
         Assert.Single(records);
         Assert.True(records[0].Log.IsCorrect);
         Assert.Equal(PickTheShapesText.Timing(records[0].Log.ReactionTime!), timing);
-        Assert.StartsWith("Tempo impiegato:\n 0,", timing);
+        Assert.StartsWith("Tempo impiegato:\n0,", timing);
 
         // The right answer counted once: the rest of the session answered wrong leaves one of 15.
         for (var q = 1; q < 15; q++)
@@ -169,7 +169,7 @@ public class PickTheShapesTests
             app.Answer(right: false);
             app.Continue();
         }
-        Assert.Equal("Ne hai fatte giuste 1 su 15!", app.Ui.SessionResults.Text);
+        Assert.Equal("Ne hai fatta giusta 1\u00A0di\u00A015.", app.Ui.SessionResults.Text);
         Assert.Equal(15, app.Records().Count);
     }
 
@@ -189,7 +189,7 @@ public class PickTheShapesTests
             app.PlaySession(correct: 0);
             Assert.All(app.Records(), r => Assert.Equal(3, r.Log.CorrectAnswer.Length));
             Assert.Contains(app.Host.Log, e => e.Message.Contains("level 1 has no figures; asking those of level 2"));
-            Assert.Equal("Livello 1 / 2", app.Ui.Level.Text);
+            Assert.Equal("Resti al livello 1\u00A0di\u00A02.", app.Ui.Level.Text);
         }
     }
 

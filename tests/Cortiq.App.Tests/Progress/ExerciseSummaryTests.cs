@@ -114,7 +114,7 @@ public class ExerciseSummaryTests
         var play = Assert.Single(app.History());
         Assert.Equal((true, 4.0, 2.0, 5.0), (play.Finished, play.Figure("giuste"), play.Figure("giustePrimoGiro"), play.Figure("domande")));
         Assert.True(app.Exercise._scoreTrend!.Object.ActiveInHierarchy);
-        Assert.Equal("4", app.Exercise._scoreTrend.BestValue.Text);
+        Assert.Equal("4\u00A0di\u00A05", app.Exercise._scoreTrend.BestValue.Text);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Qel.Cortiq.Exercises;
 using Qel.Cortiq.Progress;
 
 namespace Qel.Cortiq.Tests.Progress;
@@ -6,17 +7,21 @@ public class PlayFigureTests
 {
     private static readonly PlayFigure Time = new("t", "Tempo medio", FigureUnit.Seconds, HigherIsBetter: false);
     private static readonly PlayFigure Right = new("c", "Risposte giuste", FigureUnit.Count, HigherIsBetter: true, OutOf: 10);
+    private static readonly PlayFigure Attempts = new("a", "Tentativi", FigureUnit.Count, HigherIsBetter: false, One: "tentativo", Many: "tentativi");
 
     public static TheoryData<PlayFigure, double[], string, string, bool> Trends => new()
     {
         { Right, [], "", "", false },
-        { Right, [6], "6 di 10", "Prima partita", false },
-        { Right, [6, 9, 7], "9 di 10", "2 in meno", false },
-        { Right, [6, 8], "8 di 10", "2 in più", true },
-        { Right, [8, 8], "8 di 10", "Uguale", false },
-        { Time, [1.5, 1.25], "1,25 secondi", "0,25 secondi in meno", true },
-        { Time, [0.8, 1.8], "0,8 secondi", "1 secondo in più", false },
-        { Time, [1.234, 1.2341], "1,23 secondi", "Uguale", false },
+        { Right, [6], "6\u00A0di\u00A010", "Prima partita", false },
+        { Right, [6, 9, 7], "9\u00A0di\u00A010", "2 in meno", false },
+        { Right, [6, 8], "8\u00A0di\u00A010", "2 in più", true },
+        { Right, [8, 8], "8\u00A0di\u00A010", "Uguale", false },
+        { Attempts, [12, 1], "1\u00A0tentativo", "11\u00A0tentativi in meno", true },
+        { Attempts, [4, 5], "4\u00A0tentativi", "1\u00A0tentativo in più", false },
+        { Time, [1.5, 1.25], "1,25\u00A0secondi", "0,25\u00A0secondi in meno", true },
+        { Time, [0.8, 1.8], "0,80\u00A0secondi", "1,00\u00A0secondi in più", false },
+        { Time, [1.234, 1.2341], "1,23\u00A0secondi", "Uguale", false },
+        { Time, [14.25, 12.5], "12,5\u00A0secondi", "1,75\u00A0secondi in meno", true },
     };
 
     [Theory]
@@ -25,6 +30,15 @@ public class PlayFigureTests
     {
         var plays = values.Select(v => new PlaySummary { Game = "g", Finished = true, Figures = new() { [figure.Key] = v } }).ToList();
         Assert.Equal((best, change, improved), PlayTrend.Texts(figure, plays));
+    }
+
+    [Fact]
+    public void EveryExercisesCountsAreWrittenWithTheirNoun()
+    {
+        var bare = ExerciseList.All.Where(e => e.Progress != null)
+            .SelectMany(e => e.Progress!.All.Where(f => f.Unit == FigureUnit.Count && (f.One.Length == 0 || f.Many.Length == 0)).Select(f => $"{e.GameId}: {f.Key}"))
+            .ToList();
+        Assert.Empty(bare);
     }
 
     [Fact]
@@ -71,4 +85,40 @@ public class PlayFigureTests
     [InlineData(60, 5, new[] { 0, 15, 30, 44, 59 })]
     public void TheChartWritesAFewDaysEvenlyAndAlwaysTheLast(int count, int most, int[] positions) =>
         Assert.Equal(positions, ChartRenderer.DayLabelPositions(count, most));
+
+    /// <summary>How many pixels of the chart are drawn in <paramref name="color"/>.</summary>
+    private static int PixelsOf(global::Cortiq.Engine.Pictures.Picture chart, global::Cortiq.Engine.Color color)
+    {
+        var rgba = chart.Rgba;
+        var count = 0;
+        for (var i = 0; i < rgba.Length; i += 4)
+            if (rgba[i] == color.R && rgba[i + 1] == color.G && rgba[i + 2] == color.B && rgba[i + 3] == 255) count++;
+        return count;
+    }
+
+    [Fact]
+    public void FewerDaysAreWrittenUnderTheChartWhenTheTextIsLarger()
+    {
+        Assert.Equal(2, ChartRenderer.DayLabelsThatFit(ChartStyle.Small));
+        Assert.Equal(1, ChartRenderer.DayLabelsThatFit(ChartStyle.Small with { TextScale = 1.5f }));
+        Assert.Equal(5, ChartRenderer.DayLabelsThatFit(ChartStyle.Large));
+        Assert.InRange(ChartRenderer.DayLabelsThatFit(ChartStyle.Large with { TextScale = 1.5f }), 2, 4);
+    }
+
+    [Fact]
+    public void TheChartsLabelsGrowWithTheTextSizeAndTakeTheHighContrastColours()
+    {
+        ChartRenderer.FontFile ??= Path.Combine(TestContent.Folder, "fonts", "DejaVuSans.ttf");
+        var data = new ChartData(["01/03", "02/03", "03/03"], [0.8, 0.4, 0.6], v => v.ToString("0.0"), false);
+        var usual = ChartRenderer.Render(data, ChartStyle.Small);
+        var larger = ChartRenderer.Render(data, ChartStyle.Small with { TextScale = 1.5f });
+        var contrast = ChartRenderer.Render(data, ChartStyle.Small with { HighContrast = true });
+        var muted = Qel.Cortiq.Theme.AppTheme.MutedText;
+        var darker = Qel.Cortiq.Theme.AppTheme.HighContrastMap[muted];
+        // The labels are drawn in the muted text colour: more of it when they are larger, none of it in high contrast.
+        Assert.True(PixelsOf(usual, muted) > 0);
+        Assert.True(PixelsOf(larger, muted) > PixelsOf(usual, muted) * 1.5, $"{PixelsOf(larger, muted)} against {PixelsOf(usual, muted)}");
+        Assert.Equal(0, PixelsOf(contrast, muted));
+        Assert.True(PixelsOf(contrast, darker) >= PixelsOf(usual, muted) * 0.8);
+    }
 }

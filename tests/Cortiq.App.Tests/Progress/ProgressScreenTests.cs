@@ -35,7 +35,7 @@ public class ProgressScreenTests
         var screen = app.Host.Find("Progress")!.GetComponent<ProgressScreen>()!;
         Assert.True(screen.Object.ActiveInHierarchy);
         Assert.Equal(("Attenzione", "3"), (screen.ExerciseTitle.Text, screen.PlaysValue.Text));
-        Assert.Equal("0,9 secondi (25/02/2026)", screen.BestValue.Text);
+        Assert.Equal("0,90\u00A0secondi (25/02/2026)", screen.BestValue.Text);
         Assert.Equal("28/02/2026, livello 2", screen.LatestValue.Text);
         Assert.Equal("Tempo medio", screen.FigureCaption.Text);
         // The days played, the one left half-way among them, are filled in the calendar; today is outlined.

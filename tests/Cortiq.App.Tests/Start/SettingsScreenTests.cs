@@ -54,6 +54,47 @@ public class SettingsScreenTests
         host.Step(5);
         host.PressBack();
         host.Step(2);
+        Assert.True(app.IsShown("QuitPanel"));
+        host.Tap("QuitPanel/Card/Buttons/ConfirmButton");
+        Assert.True(host.Runtime.App.QuitRequested);
+    }
+
+    [Fact]
+    public void TheBackKeyOnTheGameListAsksBeforeTheAppClosesAndAgainAnswersCancel()
+    {
+        using var app = OnTheGameList();
+        var host = app.App.Host;
+        host.Step(3);
+        host.PressBack();
+        host.Step(2);
+        Assert.True(app.IsShown("QuitPanel"));
+        Assert.Equal("Vuoi chiudere Cortiq?", host.Get<Label>("QuitPanel/Card/Question").Text);
+        Assert.Equal("Chiudi", host.Get<Button>("QuitPanel/Card/Buttons/ConfirmButton").Caption!.PlainText);
+        Assert.False(host.Runtime.App.QuitRequested);
+
+        // The back key again is "Annulla"; the list stays and asks again at the next press.
+        host.PressBack();
+        host.Step(2);
+        Assert.False(app.IsShown("QuitPanel"));
+        Assert.True(app.IsShown("GameList"));
+        Assert.False(host.Runtime.App.QuitRequested);
+        host.PressBack();
+        host.Step(2);
+        Assert.True(app.IsShown("QuitPanel"));
+        host.Tap("QuitPanel/Card/Buttons/CancelButton");
+        Assert.False(app.IsShown("QuitPanel"));
+        Assert.False(host.Runtime.App.QuitRequested);
+
+        // Over the settings the back key closes them, as before, and asks nothing.
+        host.Tap("SettingsButton");
+        host.PressBack();
+        host.Step(2);
+        Assert.False(app.IsShown("Settings"));
+        Assert.False(app.IsShown("QuitPanel"));
+
+        host.PressBack();
+        host.Step(2);
+        host.Tap("QuitPanel/Card/Buttons/ConfirmButton");
         Assert.True(host.Runtime.App.QuitRequested);
     }
 

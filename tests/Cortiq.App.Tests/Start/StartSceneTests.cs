@@ -105,7 +105,7 @@ public class StartSceneTests
         app.PassSplash();
         app.SignIn("anna", "segreta");
         app.StepUntil(() => app.IsShown("Popup"), "the error popup");
-        Assert.StartsWith("Errore di rete.", app.App.Host.Get<Label>("Popup/Card/Message").Text);
+        Assert.StartsWith("Non riusciamo a raggiungere il servizio.", app.App.Host.Get<Label>("Popup/Card/Message").Text);
     }
 
     [Fact]

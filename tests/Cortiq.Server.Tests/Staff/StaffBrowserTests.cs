@@ -8,7 +8,7 @@ public sealed class StaffBrowserTests(Browser browser) : IClassFixture<Browser>
     private static readonly string[] Titles =
     [
         "Attenzione", "Cambio di compito", "Finestre", "Memoria di immagini", "Coppie di carte", "Trova il posto", "Ultime immagini",
-        "Completa il\u00A0quadrato", "Scegli le forme", "Trova l'intruso", "Aree della conoscenza",
+        "Completa il\u00A0quadrato", "Scegli le forme", "Trova l’intruso", "Aree della conoscenza",
     ];
 
     [SkippableTheory, SqliteData, PostgresData]

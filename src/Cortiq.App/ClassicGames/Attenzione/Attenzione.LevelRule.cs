@@ -9,6 +9,8 @@ public sealed partial class Attenzione
     {
         configurazione.Livello = LivelloDopo(Livello, Corretti, tMedio, configurazione);
         LivelloInCorso = false;
+        // Stored now: a process stopped on the results must not lose the level just earned.
+        WriteBackConfiguration(configurazione);
     }
 
     /// <summary>

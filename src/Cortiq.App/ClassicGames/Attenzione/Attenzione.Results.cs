@@ -12,7 +12,7 @@ public sealed partial class Attenzione
 
         var livelloGiocato = Livello;
         AvanzamentoLivello();
-        _ui.nextLevelText.Text = LevelText.Next(livelloGiocato, Livello);
+        _ui.nextLevelText.Text = LevelText.Next(livelloGiocato, Livello, LivelloMax);
         RiportaPartita(livelloGiocato);
         // The play is over: taps on the results panel are no longer taps of the play.
         PossoCliccare = false;
@@ -32,20 +32,20 @@ public sealed partial class Attenzione
     {
         var nome = fantasmiPersi >= 2 ? nomeTarget.TrimEnd('o', 'i') + "i" : nomeTarget;
         var tempo = "Tempo medio: " + TestoTempo(tMedio);
-        var sfuggiti = Sfuggiti(fantasmiPersi, nome) + ", " + tempo;
-        var conErrori = sfuggiti + ", errori: " + ItalianText.Number(errori);
+        var sfuggiti = tempo + "\n" + Sfuggiti(fantasmiPersi, nome);
+        var conErrori = sfuggiti + "\n" + ItalianText.Count(errori, "errore", "errori");
         var testo = livello switch
         {
             1 => tempo,
             2 => sfuggiti,
             3 => conErrori,
-            >= 4 and <= 6 => conErrori + "\nOggetti fuori sequenza: " + ItalianText.Number(fuoriSequenza),
+            >= 4 and <= 6 => conErrori + "\n" + ItalianText.Count(fuoriSequenza, "oggetto", "oggetti") + " fuori sequenza",
             _ => "",
         };
         // A remark compares two averages: without either there is nothing to compare.
         if (!float.IsFinite(tMedio) || !float.IsFinite(tempoMeta)) return testo;
-        if (tMedio - tempoMeta > sogliaFeedBack) testo += "\n Verso la fine hai rallentato, forse sei stanco";
-        if (tempoMeta - tMedio > sogliaFeedBack) testo += "\n Verso la fine sei stato più veloce, bene!";
+        if (tMedio - tempoMeta > sogliaFeedBack) testo += "\nVerso la fine hai rallentato, forse è il momento di una pausa.";
+        if (tempoMeta - tMedio > sogliaFeedBack) testo += "\nVerso la fine hai risposto più in fretta, bene!";
         return testo;
     }
 
@@ -53,11 +53,11 @@ public sealed partial class Attenzione
     private static string Sfuggiti(int fantasmiPersi, string nome) => fantasmiPersi switch
     {
         0 => "Non ti è sfuggito nessun " + nome,
-        1 => "Ti è sfuggito 1 " + nome,
-        _ => "Ti sono sfuggiti " + ItalianText.Number(fantasmiPersi) + " " + nome,
+        1 => "Ti è sfuggito 1" + ItalianText.Joint + nome,
+        _ => "Ti sono sfuggiti " + ItalianText.Number(fantasmiPersi) + ItalianText.Joint + nome,
     };
 
     /// <summary>A play without a correct tap has no average: it is said in words, never as an infinite time.</summary>
     private static string TestoTempo(float secondi) =>
-        float.IsFinite(secondi) ? ItalianText.Number(secondi) : "non disponibile";
+        float.IsFinite(secondi) ? ItalianText.Seconds(secondi) : "non disponibile";
 }

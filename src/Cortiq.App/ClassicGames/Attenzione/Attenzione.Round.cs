@@ -20,8 +20,8 @@ public sealed partial class Attenzione
         _ui.Istruzioni.Text = Livello switch
         {
             1 => "Tocca il " + NomeTarget + " appena appare",
-            2 => "Tocca il " + NomeTarget + " PRIMA che vada via",
-            3 => "Tocca SOLO il " + NomeTarget,
+            2 => "Tocca il " + NomeTarget + " <b>prima</b> che vada via",
+            3 => "Tocca <b>solo</b> il " + NomeTarget,
             _ => IstruzioniSequenza(),
         };
         contatore = 0;
@@ -33,7 +33,7 @@ public sealed partial class Attenzione
         TargetCliccabile = true;
         UpdateUICounters();
         // The start panel comes back during a pause for random tapping: it shows the level played.
-        _ui.startLevelText.Text = LevelText.Current(Livello);
+        _ui.startLevelText.Text = LevelText.Current(Livello, LivelloMax);
         NascondiStimoli();
         _ui.startButton.Object.SetActive(false);
         _ui.Feedback.Clear();
@@ -74,7 +74,7 @@ public sealed partial class Attenzione
             sequenzaInCorso = false;
             contatore += 1;
             Corretti += 1;
-            _ui.Feedback.Show(ItalianText.Number(t) + " secondi", right: true);
+            _ui.Feedback.Show(ItalianText.Seconds(t), right: true);
             UpdateUICounters();
             logDati.logTipoClick = 1;
             logDati.logTtraStimoli = (float)(PressTime - timeClickPrecedente);
@@ -251,7 +251,7 @@ public sealed partial class Attenzione
         PossoCliccare = true;
         InizioScena = MarkOnset();
         _stimoliMostrati++;
-        if (Livello >= 2) StartTask(togliFantasma(_stimoliMostrati));
+        if (Livello >= 2) StartTask(togliFantasma(_stimoliMostrati, oggettoCorrente));
     }
 
     /// <summary>
@@ -282,16 +282,18 @@ public sealed partial class Attenzione
     private void SeguiSequenzaMostrata() =>
         tmpSequenza = indiceNellaSequenza < sequenzaIndici.Length - 1 ? indiceNellaSequenza + 1 : 0;
 
-    /// <summary>The timeout of stimulus number <paramref name="stimolo"/> (levels 2 to 6).</summary>
-    private IEnumerator togliFantasma(int stimolo)
+    /// <summary>The timeout of stimulus number <paramref name="stimolo"/>, picture <paramref name="oggetto"/> (levels 2 to 6).</summary>
+    private IEnumerator togliFantasma(int stimolo, int oggetto)
     {
         yield return Wait.Seconds(configurazione.durataStimolo);
         // A newer stimulus has its own timeout; this one ended when its stimulus was tapped or replaced.
         if (stimolo != _stimoliMostrati) yield break;
-        var corrente = Oggetti[oggettoCorrente].Object;
+        // Its own picture, not the current one: after a tap the next is being drawn, and a draw
+        // may stand at N (start the sequence), which is no picture.
+        var corrente = Oggetti[oggetto].Object;
         if (!corrente.ActiveSelf) yield break;
         corrente.SetActive(false);
-        if (oggettoCorrente == 0 && TargetCliccabile)
+        if (oggetto == 0 && TargetCliccabile)
         {
             if (Livello >= 4)
             {

@@ -93,7 +93,7 @@ public sealed partial class Attenzione : ClassicExercise
         _ui.Feedback.Clear();
         _ui.levelText.Text = "";
         _ui.roundText.Text = "";
-        _ui.startLevelText.Text = LevelText.Current(Livello);
+        _ui.startLevelText.Text = LevelText.Current(Livello, LivelloMax);
         _ui.startButton.OnClick.AddListener(StartGameHandler);
         _ui.restartButton.OnClick.AddListener(RestartGameHandler);
         _ui.closeButton.OnClick.AddListener(CloseGameHandler);

@@ -69,7 +69,7 @@ public static class AttenzioneScene
 
         ui.Start = BuildStartPanel(oggetti[0]);
         var game = BuildGamePanel(ui, oggetti, out var slots);
-        ui.Results = BuildResultsPanel(oggetti[0]);
+        ui.Results = ExerciseScreens.ResultsPanel(580, resultsHeight: 196, ExerciseScreens.Picture(scene, Entry.Icon), Attenzione.Progressi);
         root.AddChild(ui.Start.Page);
         root.AddChild(game);
         root.AddChild(ui.Results.Page);
@@ -146,7 +146,4 @@ public static class AttenzioneScene
         ui.gamePanel = page;
         return page;
     }
-
-    private static ResultsPanel BuildResultsPanel(Image target) => ExerciseScreens.ResultsPanel(570, resultsHeight: 196, card =>
-        card.Add(Widgets.Image("Target", target.Picture), 110, gap: 16, across: 110), Attenzione.Progressi);
 }

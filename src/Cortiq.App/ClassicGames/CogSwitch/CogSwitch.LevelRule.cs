@@ -47,6 +47,6 @@ public sealed partial class CogSwitch
     {
         gameLevel = LivelloSuccessivo(gameLevel, livello.errors, configurazione);
         _ui.levelCounter.Text = ItalianText.Number(gameLevel);
-        _ui.startLevelText.Text = LevelText.Current(gameLevel);
+        _ui.startLevelText.Text = LevelText.Current(gameLevel, LivelloMax);
     }
 }

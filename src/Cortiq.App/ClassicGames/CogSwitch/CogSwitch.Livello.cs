@@ -78,7 +78,7 @@ public sealed partial class CogSwitch
         public string ShowResults(float sogliaFeedback)
         {
             totalTime /= nOggetti;
-            return TestoRisultati(gameLevel, errors, totalTime, halfTime, sogliaFeedback);
+            return TestoRisultati(totalTime, errors, halfTime, sogliaFeedback);
         }
     }
 }

@@ -6,8 +6,8 @@ public sealed partial class CogSwitch
 {
     public static readonly PlayFigures Progressi = new(Gioco,
         new PlayFigure("tempoMedio", "Tempo medio", FigureUnit.Seconds, HigherIsBetter: false),
-        new PlayFigure("errori", "Errori", FigureUnit.Count, HigherIsBetter: false),
-        new PlayFigure("giuste", "Risposte giuste", FigureUnit.Count, HigherIsBetter: true));
+        new PlayFigure("errori", "Errori", FigureUnit.Count, HigherIsBetter: false, One: "errore", Many: "errori"),
+        new PlayFigure("giuste", "Risposte giuste", FigureUnit.Count, HigherIsBetter: true, One: "risposta giusta", Many: "risposte giuste"));
 
     /// <summary>A finished play: <see cref="Livello.totalTime"/> is the mean by now.</summary>
     private void RiportaPartita(Livello livello) =>

@@ -248,7 +248,7 @@ public sealed partial class CogSwitch
     /// <summary>The instruction for a rule; null for no rule, which leaves the shown text as it is.</summary>
     public static string? Istruzioni(int regola) => regola switch
     {
-        RegolaForma => "Tocca la scatola blu per le figure con 3 lati,\n la scatola rossa per le figure con 5 lati",
+        RegolaForma => "Tocca la scatola blu per le figure con 3\u00A0lati,\n la scatola rossa per le figure con 5\u00A0lati",
         RegolaColore => "Tocca la scatola rossa per le figure rosse,\n la scatola blu per le figure blu",
         RegolaDimensione => "Tocca la scatola grande per le figure grandi,\nla scatola piccola per le piccole",
         _ => null,

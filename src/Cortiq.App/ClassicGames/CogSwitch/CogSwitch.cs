@@ -86,7 +86,7 @@ public sealed partial class CogSwitch : ClassicExercise
         shapeStartingPosition = shapeVisualized.Object.Layout.Position;
         shapeStartingScale = shapeVisualized.Object.Layout.Scale;
         _ui.levelCounter.Text = ItalianText.Number(gameLevel);
-        _ui.startLevelText.Text = LevelText.Current(gameLevel);
+        _ui.startLevelText.Text = LevelText.Current(gameLevel, LivelloMax);
         _ui.instructionsPanel.SetActive(false);
         Panels.Show(ExercisePanels.Start);
         StartBackKeyWatcher(Esci);

@@ -71,7 +71,7 @@ public static class CogSwitchScene
         var exercise = root.AddComponent<CogSwitch>();
         ui.Start = BuildStartPanel(shapes);
         var game = BuildGamePanel(scene, ui, exercise);
-        ui.Results = BuildResultsPanel();
+        ui.Results = ExerciseScreens.ResultsPanel(566, resultsHeight: 180, ExerciseScreens.Picture(scene, Entry.Icon), CogSwitch.Progressi);
         root.AddChild(ui.Start.Page);
         root.AddChild(game);
         root.AddChild(ui.Results.Page);
@@ -163,10 +163,13 @@ public static class CogSwitchScene
         panel.Object.AddComponent<LayoutElement>().IgnoreLayout = true;
         panel.Layout.Stretch();
         var card = panel.Object.AddChild(AppTheme.Card("Card"));
-        card.Layout.StretchWidth(0.5f, 760, 0, ExerciseScreens.Margin, ExerciseScreens.Margin);
+        // Taller than its rows, so that under a larger text size the heading and the rule grow into
+        // the room above the button; it ends where it always did, so the button never lies over a box.
+        card.Layout.StretchWidth(0.5f, 920, 380, ExerciseScreens.Margin, ExerciseScreens.Margin, pivotY: 1);
         var rows = Stack.Column(card.Object, new Padding(0, 0, 32, 36));
         rows.Add(AppTheme.Heading("Heading", "La regola"), 64, sides: 32);
         ui.instructions = rows.Add(AppTheme.Bold(AppTheme.Body("Instructions", "")), 150, gap: 16, sides: 36);
+        foreach (var row in card.Object.Children) row.GetComponent<LayoutElement>()!.GrowsWithText = true;
         var examples = rows.Add(new SceneObject("Examples"), 340, gap: 16);
         ui.esempiBlu = Examples(examples, "BlueExamples", CogSwitch.ShapeColors.Blue, 0.27f, 150);
         ui.esempiRossi = Examples(examples, "RedExamples", CogSwitch.ShapeColors.Red, 0.73f, 190);
@@ -191,7 +194,4 @@ public static class CogSwitchScene
         picture.Layout.Anchor(new Vector2(0.5f, 1), new Vector2(boxSize, boxSize), default, new Vector2(0.5f, 1));
         return images;
     }
-
-    private static ResultsPanel BuildResultsPanel() => ExerciseScreens.ResultsPanel(566, resultsHeight: 180, card =>
-        card.Add(Boxes(90, 120, 40), 120, gap: 16), CogSwitch.Progressi);
 }

@@ -37,7 +37,10 @@ public sealed partial class Finestre
     /// <summary>The level rule on the round just finished, then the next round.</summary>
     private void ChangeLevel()
     {
+        var prima = logDati.logNumFinestre;
         logDati.logNumFinestre = _storia.ChangeLevel(logDati.logNumFinestre, _round?.Pulito ?? true, configurazione);
+        // Stored now: a process stopped later in the visit must not lose the size just earned.
+        if (logDati.logNumFinestre != prima) ScriviConfigurazione();
         _roundTask.Start(this, PrepareNewRound());
     }
 }

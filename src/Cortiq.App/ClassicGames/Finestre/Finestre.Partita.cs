@@ -38,7 +38,7 @@ public sealed partial class Finestre
                 (valutationText, finalScoreText) = remark;
         }
 
-        /// <summary>The end panel's text for a play that ended at <paramref name="size"/> windows.</summary>
-        public string TestoFinale(int size, MioConfig c) => Finestre.TestoFinale(size, c, TotTempo, ErroriPartita, finalScoreText);
+        /// <summary>The end panel's text for the play.</summary>
+        public string TestoFinale() => Finestre.TestoFinale(TotTempo, ErroriPartita, finalScoreText);
     }
 }

@@ -16,9 +16,19 @@ public sealed partial class Finestre
         yield return Wait.Seconds(configurazione.tAvanza);
         Panels.Show(ExercisePanels.Results);
         _ui.helpButton.Object.SetActive(false);
-        _ui.finalScoreText.Text = _partita.TestoFinale(Size, configurazione);
+        _ui.finalScoreText.Text = _partita.TestoFinale();
+        var (livello, livelli) = Livello(Size, configurazione);
+        // The level moves between rounds: the play is compared with the level it started at, and the next play starts where this one ended.
+        _ui.valutationText.Text = LevelText.Next(_livelloPartita, livello, livelli);
         RiportaPartita();
-        _ui.startLevelText.Text = LevelText.Current(Livello(Size, configurazione).Livello);
+        _ui.startLevelText.Text = TestoLivello();
+    }
+
+    /// <summary>The start panel's line: the level of the live size, out of the sizes the bounds allow.</summary>
+    private string TestoLivello()
+    {
+        var (livello, livelli) = Livello(Size, configurazione);
+        return LevelText.Current(livello, livelli);
     }
 
     /// <summary>
@@ -34,17 +44,12 @@ public sealed partial class Finestre
         if (round != maxRoundNumber) return null;
         var first = totTempoMeta / half;
         var second = (totTempo - totTempoMeta) / (maxRoundNumber - half);
-        if (first - second > SogliaValutazione) return ("Molto bene!", "Nella seconda metà sei migliorato, bene!");
-        if (second - first > SogliaValutazione) return ("Attento!", "Nella seconda metà hai rallentato, forse ti stai stancando!");
+        if (first - second > SogliaValutazione) return ("Molto bene!", "Nella seconda metà stai migliorando, bene!");
+        if (second - first > SogliaValutazione) return ("Attenzione!", "Nella seconda metà hai rallentato, forse è il momento di una pausa.");
         return null;
     }
 
-    /// <summary>The end panel's text: the level, the average time per window over the play's rounds, the wrong taps, then the remark.</summary>
-    public static string TestoFinale(int size, MioConfig c, float totTempo, int errori, string commento)
-    {
-        var (level, levels) = Livello(size, c);
-        return "Livello " + ItalianText.Number(level) + " / " + ItalianText.Number(levels)
-            + "\nTempo medio: " + ItalianText.Fixed2(totTempo / maxRoundNumber) + " secondi, "
-            + ItalianText.Number(errori) + " errori.\n" + commento;
-    }
+    /// <summary>The end panel's text: the average time per window over the play's rounds (the headline), the wrong taps, then the remark.</summary>
+    public static string TestoFinale(float totTempo, int errori, string commento) =>
+        "Tempo medio: " + ItalianText.Seconds(totTempo / maxRoundNumber) + "\n" + ItalianText.Count(errori, "errore", "errori") + "\n" + commento;
 }

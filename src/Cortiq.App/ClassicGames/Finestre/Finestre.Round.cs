@@ -41,7 +41,7 @@ public sealed partial class Finestre
     private void Domanda()
     {
         SpegniTutte();
-        _ui.instructionsText.Text = "Tocca le finestre nell'ordine in cui si sono illuminate";
+        _ui.instructionsText.Text = "Tocca le finestre nell’ordine in cui si sono illuminate";
         possoCliccare = true;
         InizioScena = MarkOnset();
         _ui.helpButton.Object.SetActive(true);

@@ -73,7 +73,7 @@ public sealed partial class Finestre : ClassicExercise
         logDati.tVisual = configurazione.tMostroFinestre;
         Panels.Show(ExercisePanels.Start);
         UpdateUiCounters();
-        _ui.startLevelText.Text = LevelText.Current(Livello(Size, configurazione).Livello);
+        _ui.startLevelText.Text = TestoLivello();
         _ui.startButton.OnClick.AddListener(StartButtonHandler);
         _ui.restartButton.OnClick.AddListener(RestartButtonHandler);
         _ui.helpButton.OnClick.AddListener(HelpButtonHandler);

@@ -63,7 +63,7 @@ public static class FinestreScene
 
         ui.Start = BuildStartPanel(ui);
         var game = BuildGamePanel(ui, out var windows);
-        ui.Results = BuildEndPanel();
+        ui.Results = ExerciseScreens.ResultsPanel(576, resultsHeight: 190, ExerciseScreens.Picture(scene, Entry.Icon), Finestre.Progressi);
         root.AddChild(ui.Start.Page);
         root.AddChild(game);
         root.AddChild(ui.Results.Page);
@@ -86,7 +86,7 @@ public static class FinestreScene
         var lit = pair.AddChild(Widgets.Image("LitWindow", FinestrePictures.Illuminata));
         lit.Layout.Anchor(new Vector2(0.5f, 0), new Vector2(128, 160), new Vector2(90, 0), new Vector2(0.5f, 0));
         ui.startText = card.Add(AppTheme.Body("Instructions",
-            "Alcune finestre del palazzo si illuminano una dopo l'altra: guarda bene in che ordine.\n\n" +
+            "Alcune finestre del palazzo si illuminano una dopo l’altra: guarda bene in che ordine.\n\n" +
             "Quando si spengono, tocca le finestre nello stesso ordine.\n\n" +
             "Se non ricordi la prossima, tocca «Aiuto»: si illumina per un momento.",
             HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText), 420, gap: 32, sides: 44);
@@ -143,7 +143,4 @@ public static class FinestreScene
         ui.gamePanel = page;
         return page;
     }
-
-    private static ResultsPanel BuildEndPanel() => ExerciseScreens.ResultsPanel(566, resultsHeight: 190, card =>
-        card.Add(Widgets.Image("LitWindow", FinestrePictures.Illuminata), 110, gap: 16, across: 88), Finestre.Progressi);
 }

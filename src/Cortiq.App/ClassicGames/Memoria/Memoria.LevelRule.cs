@@ -37,20 +37,20 @@ public sealed partial class Memoria
         if (ok < c.minOk)
         {
             if (d.TempoEsp < c.tempoEspMax)
-                return (d with { TempoEsp = Entro(d.TempoEsp + c.deltaTempo) }, "Difficoltà Diminuita!\n\nTempo di esposizione aumentato");
+                return (d with { TempoEsp = Entro(d.TempoEsp + c.deltaTempo) }, "Difficoltà diminuita.\n\nTempo di esposizione aumentato.");
             if (d.SeqLenght > MinLenLista)
-                return (d with { SeqLenght = d.SeqLenght - 1, TempoEsp = c.tempoEspMin }, "Difficoltà Diminuita!\n\nRimosso un elemento alla lista");
+                return (d with { SeqLenght = d.SeqLenght - 1, TempoEsp = c.tempoEspMin }, "Difficoltà diminuita.\n\nRimosso un elemento dalla lista.");
             if (d.Livello >= 2)
-                return (new Difficolta(d.Livello - 1, c.maxLenLista, c.tempoEspMin), "Livello diminuito!");
+                return (new Difficolta(d.Livello - 1, c.maxLenLista, c.tempoEspMin), "Livello diminuito.");
         }
         else if (ok > c.maxOk)
         {
             if (d.TempoEsp > c.tempoEspMin)
-                return (d with { TempoEsp = Entro(d.TempoEsp - c.deltaTempo) }, "Difficoltà Aumentata!\n\nTempo di esposizione diminuito");
+                return (d with { TempoEsp = Entro(d.TempoEsp - c.deltaTempo) }, "Difficoltà aumentata!\n\nTempo di esposizione diminuito.");
             if (d.SeqLenght < c.maxLenLista)
-                return (d with { SeqLenght = d.SeqLenght + 1, TempoEsp = c.tempoEspMax }, "Difficoltà Aumentata!\n\nAggiunto un elemento alla lista");
+                return (d with { SeqLenght = d.SeqLenght + 1, TempoEsp = c.tempoEspMax }, "Difficoltà aumentata!\n\nAggiunto un elemento alla lista.");
             if (d.Livello <= 2)
-                return (new Difficolta(d.Livello + 1, MinLenLista, c.tempoEspMax), "Livello Aumentato!");
+                return (new Difficolta(d.Livello + 1, MinLenLista, c.tempoEspMax), "Livello aumentato!");
         }
         return (d, null);
     }
@@ -63,9 +63,12 @@ public sealed partial class Memoria
     {
         var ok = RoundPuliti(hasErrorsInRound, lastRoundChecked, roundCounter);
         var (dopo, messaggio) = PassoDifficolta(new Difficolta(Livello, configurazione.seqLenght, logDati.logTempoEsp), ok, configurazione);
+        var cambiata = dopo.Livello != Livello || dopo.SeqLenght != configurazione.seqLenght;
         configurazione.Livello = dopo.Livello;
         configurazione.seqLenght = dopo.SeqLenght;
         logDati.logTempoEsp = dopo.TempoEsp;
+        // Stored now: a process stopped later in the visit must not lose the difficulty just earned.
+        if (cambiata) WriteBackConfiguration(configurazione);
         if (messaggio != null)
         {
             lastRoundChecked = roundCounter;

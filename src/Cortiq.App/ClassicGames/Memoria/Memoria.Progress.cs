@@ -5,7 +5,7 @@ public sealed partial class Memoria
 {
     public static readonly PlayFigures Progressi = new(Gioco,
         new PlayFigure("tempoMedio", "Tempo medio", FigureUnit.Seconds, HigherIsBetter: false),
-        new PlayFigure("errori", "Errori", FigureUnit.Count, HigherIsBetter: false));
+        new PlayFigure("errori", "Errori", FigureUnit.Count, HigherIsBetter: false, One: "errore", Many: "errori"));
 
     private void RiportaPartita(double durata) =>
         ReportPlay(Progressi, livelloInizioPartita, Livello, durata / maxRoundNumber, errors);

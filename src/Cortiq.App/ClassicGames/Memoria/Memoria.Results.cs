@@ -6,18 +6,17 @@ using Qel.Cortiq.Exercises;
 public sealed partial class Memoria
 {
     /// <summary>
-    /// The results of a play at <paramref name="livello"/> (of <see cref="LivelloMax"/>): the
-    /// average time per round over the whole play (lists, answers and pauses), and the wrong taps.
+    /// The results of a play: the average time per round over the whole play (lists, answers and
+    /// pauses; the headline), and the wrong taps. The level is said on the line below them.
     /// </summary>
-    public static string TestoRisultati(int livello, float durata, int rounds, int errori) =>
-        "Livello " + ItalianText.Number(livello) + " / " + ItalianText.Number(LivelloMax) +
-        "\nTempo medio: " + ItalianText.Fixed2(durata / rounds) + " secondi, " + ItalianText.Number(errori) + " errori";
+    public static string TestoRisultati(float durata, int rounds, int errori) =>
+        "Tempo medio: " + ItalianText.Seconds(durata / rounds) + "\n" + ItalianText.Count(errori, "errore", "errori");
 
     /// <summary>After the tenth round, <paramref name="durata"/> seconds into the play: the results, and the counters made ready for the next play.</summary>
     private void dammiFeedback(double durata)
     {
-        _ui.feebackText.Text = TestoRisultati(Livello, (float)durata, maxRoundNumber, errors);
-        _ui.nextLevelText.Text = LevelText.Next(livelloInizioPartita, Livello);
+        _ui.feebackText.Text = TestoRisultati((float)durata, maxRoundNumber, errors);
+        _ui.nextLevelText.Text = LevelText.Next(livelloInizioPartita, Livello, LivelloMax);
         RiportaPartita(durata);
         errors = 0;
         roundCounter = 1;

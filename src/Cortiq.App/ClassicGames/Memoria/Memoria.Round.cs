@@ -11,8 +11,8 @@ public sealed partial class Memoria
     public static string? Istruzione(int livello) => livello switch
     {
         1 => "Tocca le immagini che hai visto",
-        2 => "Tocca le immagini nell'ordine in cui le hai viste",
-        3 => "Tocca le immagini in ordine, partendo dall'ultima",
+        2 => "Tocca le immagini nell’ordine in cui le hai viste",
+        3 => "Tocca le immagini in ordine, partendo dall’ultima",
         _ => null,
     };
 
@@ -38,7 +38,7 @@ public sealed partial class Memoria
     private void RoundSetup()
     {
         _turniIniziati++;
-        _ui.roundNumber.Text = ItalianText.Number(roundCounter) + " / " + ItalianText.Number(maxRoundNumber);
+        _ui.roundNumber.Text = ItalianText.CountOf(roundCounter, maxRoundNumber);
         _ui.levelText.Text = ItalianText.Number(Livello);
         _ui.listLengthText.Text = ItalianText.Number(configurazione.seqLenght);
         currentIndex = 0;
@@ -70,7 +70,7 @@ public sealed partial class Memoria
         {
             var immagine = listaImmagini[sequence[i]];
             _ui.sequenceImage.Picture = immagine;
-            _ui.sequenceProgress.Text = "Immagine " + ItalianText.Number(i + 1) + " di " + ItalianText.Number(sequence.Length);
+            _ui.sequenceProgress.Text = "Immagine " + ItalianText.CountOf(i + 1, sequence.Length);
             logDati.logSequenza += immagine.Name + " ";
             yield return Wait.Seconds(logDati.logTempoEsp);
         }

@@ -112,7 +112,7 @@ public sealed partial class Memoria : ClassicExercise
         lastRoundChecked = 1;
         hasErrorsInRound = new bool[maxRoundNumber + 1];
         configurazione.nGiocata += 1;
-        _ui.startLevelText.Text = LevelText.Current(Livello);
+        _ui.startLevelText.Text = LevelText.Current(Livello, LivelloMax);
         Panels.Show(ExercisePanels.Start);
         _ui.popup.SetActive(false);
         StartBackKeyWatcher(CloseButtonHandler);

@@ -30,7 +30,6 @@ public static class MemoriaScene
     public const float PictureSize = 128;
     public const float MarkSize = 64;
     public const float ListPictureSize = 360;
-    public const float ResultsTextSize = 28;
 
     public static ExerciseScene Exercise { get; } = new(Name, Build);
 
@@ -74,7 +73,7 @@ public static class MemoriaScene
 
         ui.Start = BuildStartPanel(immagini);
         var game = BuildGamePanel(ui, risposte);
-        ui.Results = BuildResultsPanel(scene);
+        ui.Results = ExerciseScreens.ResultsPanel(560, resultsHeight: 160, ExerciseScreens.Picture(scene, Entry.Icon), Memoria.Progressi);
         root.AddChild(ui.Start.Page);
         root.AddChild(game);
         root.AddChild(ui.Results.Page);
@@ -98,8 +97,8 @@ public static class MemoriaScene
         card.Add(AppTheme.Body("Instructions",
             "Le immagini compaiono una alla volta: guardale bene e ricordale.\n\n" +
             "Poi tocca le stesse immagini tra quelle proposte: al livello\u00A01 in qualsiasi ordine, " +
-            "al livello\u00A02 nell'ordine in cui le hai viste, al livello\u00A03 partendo dall'ultima.\n\n" +
-            ItalianText.Format("Se non ricordi, tocca «Aiuto»: l'immagine giusta viene cerchiata. Una partita dura {0}\u00A0turni.", Memoria.Turni),
+            "al livello\u00A02 nell’ordine in cui le hai viste, al livello\u00A03 partendo dall’ultima.\n\n" +
+            ItalianText.Format("Se non ricordi, tocca «Aiuto»: l’immagine giusta viene cerchiata. Una partita dura {0}\u00A0turni.", Memoria.Turni),
             HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText), 496, gap: 32, sides: 44);
     });
 
@@ -204,18 +203,6 @@ public static class MemoriaScene
         ring.Object.AddComponent<LayoutElement>().IgnoreLayout = true;
         ring.Object.SetActive(false);
         return ring.Object;
-    }
-
-    private static ResultsPanel BuildResultsPanel(Scene scene)
-    {
-        var results = ExerciseScreens.ResultsPanel(560, resultsHeight: 160, card =>
-            card.Add(Widgets.Image("Icon", ExerciseScreens.Picture(scene, "pictures/giochi/memoria")), 120, gap: 16, across: 120), Memoria.Progressi);
-        // "Tempo medio: 12,35 secondi, 3 errori" is one line: a little smaller and wider than the
-        // usual results text, so that the count never wraps away from its word.
-        var text = results.Results;
-        text.FontSize = ResultsTextSize;
-        text.Object.GetComponent<LayoutElement>()!.Margin = new Padding(24, 24, 20, 0);
-        return results;
     }
 
     /// <summary>The pop-up that says how the difficulty changed: a card over a dimmed screen.</summary>

@@ -60,6 +60,12 @@ public sealed class CartaScript : Component
     /// <summary>The face picture, once loaded.</summary>
     public Picture? Face => _animalFront;
 
+    /// <summary>The face is drawn now: from the middle of a turn that shows it to the middle of the turn that covers it.</summary>
+    public bool FaceShown => _animalFront != null && _image.Enabled && _image.Picture == _animalFront;
+
+    /// <summary>The sister's face is drawn now (help shows it without turning the sister).</summary>
+    public bool SisterFaceShown => _sister is { FaceShown: true };
+
     protected override void OnCreate() => _ = _image;
 
     // Found on first use as well as on creation: the exercise may prepare a card whose panel is hidden.

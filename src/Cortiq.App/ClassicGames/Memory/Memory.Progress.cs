@@ -4,8 +4,8 @@ using Qel.Cortiq.Progress;
 public sealed partial class Memory
 {
     public static readonly PlayFigures Progressi = new(Gioco,
-        new PlayFigure("tentativi", "Tentativi", FigureUnit.Count, HigherIsBetter: false),
-        new PlayFigure("coppie", "Coppie trovate", FigureUnit.Count, HigherIsBetter: true));
+        new PlayFigure("tentativi", "Tentativi", FigureUnit.Count, HigherIsBetter: false, One: "tentativo", Many: "tentativi"),
+        new PlayFigure("coppie", "Coppie trovate", FigureUnit.Count, HigherIsBetter: true, One: "coppia trovata", Many: "coppie trovate"));
 
     private void RiportaPartita(int giocato) => ReportPlay(Progressi, giocato, Livello, tentativi, punti);
 

@@ -64,7 +64,7 @@ public sealed partial class Memory
         _controllo.Start(this, ControllaTentativo(carta));
     }
 
-    /// <summary>Two seconds with both cards up, then the attempt is judged and saved.</summary>
+    /// <summary>Two seconds with both cards up, then the attempt is judged and saved; after a wrong pair, taps wait for its faces to be covered.</summary>
     private IEnumerator ControllaTentativo(CartaScript seconda)
     {
         var prima = CartaPrecedente!;
@@ -89,8 +89,11 @@ public sealed partial class Memory
             seconda.FaceDown();
         }
         CartaPrecedente = null;
-        puoiCliccare = true;
         SalvaLog();
+        // Taps come back once the turns have covered a wrong pair's faces, not while they still
+        // show (a found pair vanishes face up, out of play).
+        if (logDati.lTipoClick == WrongPair) yield return Wait.While(() => prima.FaceShown || seconda.FaceShown);
+        puoiCliccare = true;
     }
 
     /// <summary>The picture of card <paramref name="cardNumber"/> (1-based): cards 2k−1 and 2k share picture k.</summary>

@@ -89,7 +89,7 @@ public sealed partial class Memory : ClassicExercise
         tipoMazzo = Configurazione.Mazzo;
         StartTask(PreparaCarte());
 
-        _ui.startLevelText.Text = LevelText.Current(Livello);
+        _ui.startLevelText.Text = LevelText.Current(Livello, NumeroLivelliDisponibili);
         _ui.helpButton.Object.SetActive(false);
         Panels.Show(ExercisePanels.Start);
         StartBackKeyWatcher(FineApp);
@@ -167,6 +167,8 @@ public sealed partial class Memory : ClassicExercise
     {
         yield return Wait.Seconds(DurataAiuto);
         carta.HideSisterCard();
+        // Taps come back once the turn has covered the partner's face, not while it still shows.
+        yield return Wait.While(() => carta.SisterFaceShown);
         puoiCliccare = true;
     }
 }

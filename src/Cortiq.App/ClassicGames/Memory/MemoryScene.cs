@@ -123,7 +123,7 @@ public static class MemoryScene
 
         // The help button keeps its room while it is hidden, so that the grid never jumps.
         var helpRow = column.Add(new SceneObject("HelpRow"), AppTheme.ButtonHeight);
-        ui.helpButton = helpRow.AddChild(AppTheme.SecondaryButton("HelpButton", "Aiuto: dov'è l'altra carta?"));
+        ui.helpButton = helpRow.AddChild(AppTheme.SecondaryButton("HelpButton", "Aiuto: dov’è l’altra carta?"));
         ui.helpButton.Layout.Stretch();
 
         ui.GamePanel = page;
@@ -145,9 +145,6 @@ public static class MemoryScene
 
     private static ResultsPanel BuildResultsPanel(Scene scene)
     {
-        var panel = ExerciseScreens.ResultsPanel(540, resultsHeight: 100, card =>
-            card.Add(Widgets.Image("Sign", ExerciseScreens.Picture(scene, "pictures/segni/giusto")), 120, gap: 16, across: 120), Memory.Progressi);
-        panel.Results.Bold = true;
-        return panel;
+        return ExerciseScreens.ResultsPanel(540, resultsHeight: 100, ExerciseScreens.Picture(scene, Entry.Icon), Memory.Progressi);
     }
 }

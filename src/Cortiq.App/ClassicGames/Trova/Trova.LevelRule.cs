@@ -46,7 +46,10 @@ public sealed partial class Trova
         lastThree[roundCounter - 1] = errors == 0;
         if (roundDone < configurazione.numRound) return;
         var senzaErrori = lastThree.Count(r => r);
+        var prima = NumDistrattori;
         logDati.NumDistrattori = NumOggettiDopo(NumDistrattori, senzaErrori, configurazione, out var azzera);
+        // Stored now: a process stopped on the results must not lose the count just earned.
+        if (NumDistrattori != prima) ScriviConfigurazione();
         if (!azzera) return;
         roundDone = 0;
         Array.Clear(lastThree);

@@ -6,7 +6,7 @@ public sealed partial class Trova
 {
     public static readonly PlayFigures Progressi = new(Gioco,
         new PlayFigure("tempoMedio", "Tempo medio", FigureUnit.Seconds, HigherIsBetter: false),
-        new PlayFigure("errori", "Errori", FigureUnit.Count, HigherIsBetter: false));
+        new PlayFigure("errori", "Errori", FigureUnit.Count, HigherIsBetter: false, One: "errore", Many: "errori"));
 
     // The object count the game was played with.
     private int _oggettiGiocati;

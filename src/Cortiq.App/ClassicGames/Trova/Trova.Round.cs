@@ -257,6 +257,6 @@ public sealed partial class Trova
         var nome = nomeTarget.Replace('_', ' ');
         return nome.StartsWith("le ", StringComparison.Ordinal) || nome.StartsWith("gli ", StringComparison.Ordinal) || nome.StartsWith("i ", StringComparison.Ordinal)
             ? "Dove sono " + nome + "?"
-            : "Dov'è " + nome + "?";
+            : "Dov’è " + nome + "?";
     }
 }

@@ -116,7 +116,7 @@ public sealed partial class Trova : ClassicExercise
         foreach (var room in Rooms) NascondiPosti(room);
         mioOggetto.Object.SetActive(false);
         logDati.NumDistrattori = configurazione.numOggetti;
-        _ui.startCountText.Text = TestoOggetti(NumDistrattori);
+        _ui.startCountText.Text = TestoInizio(NumDistrattori);
         _ui.helpButton.Object.SetActive(false);
         canClick = false;
         Panels.Show(ExercisePanels.Start);
@@ -178,8 +178,7 @@ public sealed partial class Trova : ClassicExercise
         Close(() =>
         {
             if (_guid == null) return;
-            configurazione.numOggetti = NumDistrattori;
-            WriteBackConfiguration(configurazione);
+            ScriviConfigurazione();
             logDati.lClickTime = (float)SecondsSince(sceneStartTime);
             logDati.lRisposta = ExitAnswerType;
             SaveLogData();
@@ -191,7 +190,7 @@ public sealed partial class Trova : ClassicExercise
         StopAllTasks();
         RimettiOggetto();
         RiportaUscita();
-        ShowResults();
+        ShowResults(interrotta: true);
         // Every task stopped, the back-key watcher too: it starts again once the key is let go,
         // so that the results panel can still be left with it.
         StartTask(RiarmaTastoIndietro());
@@ -203,7 +202,10 @@ public sealed partial class Trova : ClassicExercise
         StartBackKeyWatcher(CloseButtonHandler);
     }
 
-    protected override void OnFocusLost()
+    protected override void OnFocusLost() => ScriviConfigurazione();
+
+    /// <summary>The live object count becomes the stored one, then the configuration is written back.</summary>
+    private void ScriviConfigurazione()
     {
         configurazione.numOggetti = NumDistrattori;
         WriteBackConfiguration(configurazione);

@@ -84,7 +84,7 @@ public static class TrovaScene
 
         var start = BuildStartPanel(ui, rooms, buttons);
         var game = BuildGamePanel(ui, rooms, out var oggetto);
-        var results = BuildResultsPanel(ui, rooms, buttons);
+        var results = BuildResultsPanel(ui, rooms, buttons, ExerciseScreens.Picture(scene, Entry.Icon));
         ui.roomButtons = [.. buttons];
         root.AddChild(start);
         root.AddChild(game);
@@ -102,19 +102,20 @@ public static class TrovaScene
     private static SceneObject BuildStartPanel(Trova.UIContainer ui, Picture[] rooms, List<Button> buttons)
     {
         var panel = ExerciseScreens.SidePanel(ExercisePanels.Start, "Come si gioca", SideWidth);
-        ui.startCountText = panel.Rows.Add(AppTheme.Bold(AppTheme.Body("ObjectCount", "", color: AppTheme.Primary)), 48, gap: 4, sides: 32);
+        ui.startCountText = panel.Rows.Add(ExerciseScreens.AdaptsLine("ObjectCount"), ExerciseScreens.AdaptsLineHeight, gap: 4, sides: 32);
         panel.Rows.Fill(AppTheme.Body("Instructions",
-            "Nella stanza arrivano alcuni oggetti, uno alla volta: ognuno vola al suo posto, che lampeggia.\n\n" +
+            "Nella stanza arrivano alcuni oggetti, uno alla volta: ognuno vola al suo posto, che lampeggia. " +
             "Poi rivedi uno degli oggetti: tocca il posto dove è andato.\n\n" +
-            "Se non ricordi, tocca «Aiuto»: il posto giusto lampeggia. Ogni partita ha 10 turni.",
+            "Se non ricordi, tocca «Aiuto»: il posto giusto lampeggia. Ogni partita ha 10\u00A0turni.",
             HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText), gap: 24, sides: 44);
+        ExerciseScreens.RowsGrowWithText(panel.Rows.Parent);
         panel.Side.Add(AppTheme.Bold(AppTheme.Body("Choose", "Scegli una stanza", color: AppTheme.MutedText)), 48);
         AddRoomButtons(panel.Side, rooms, buttons);
         ui.startPanel = panel.Page;
         return panel.Page;
     }
 
-    private static SceneObject BuildResultsPanel(Trova.UIContainer ui, Picture[] rooms, List<Button> buttons)
+    private static SceneObject BuildResultsPanel(Trova.UIContainer ui, Picture[] rooms, List<Button> buttons, Picture? picture)
     {
         // The whole width for the card, so that the results and the trend of the last games stand
         // side by side; the rooms, to play again, and the way back in a row below it.
@@ -125,13 +126,16 @@ public static class TrovaScene
         rows.Add(AppTheme.Heading("Heading", "Risultati"), 56, sides: 32);
         // The rooms below start the next game: said here, since they have no caption of their own.
         var body = Stack.Row(rows.Fill(new SceneObject("Body")), new Padding(28, 20, 0, 0), spacing: 24);
+        // The exercise's picture, as on every results card; beside the results here, where the card is wide and low.
+        ExerciseScreens.ResultsPicture(Stack.Column(body.Add(new SceneObject("PictureColumn"), ExerciseScreens.ResultsPictureSize)), picture);
         var summary = Stack.Column(body.Fill(new SceneObject("Summary")));
         ui.results = summary.Fill(AppTheme.Body("Results", "", HorizontalAlign.Left, VerticalAlign.Middle));
         ui.results.LineSpacing = 1.2f;
         ui.nextText = summary.Add(AppTheme.Bold(AppTheme.Body("NextLevel", "", HorizontalAlign.Left, color: AppTheme.Accent)), 80, gap: 8);
-        summary.Add(AppTheme.Small("PlayAgain", "Per giocare ancora, tocca una stanza.", HorizontalAlign.Left), 40, gap: 4);
+        summary.Add(AppTheme.Small("PlayAgain", "Per giocare ancora, tocca una stanza.", HorizontalAlign.Left), 72, gap: 4);
         var trend = Stack.Column(body.Add(new SceneObject("TrendColumn"), TrendWidth));
-        Qel.Cortiq.Progress.PlayTrend.Add(trend, Trova.Progressi, ExerciseScreens.TrendRowHeight, 0);
+        // A column of its own already: no sides, or "Dall’ultima volta" wraps into the figure below it.
+        Qel.Cortiq.Progress.PlayTrend.Add(trend, Trova.Progressi, ExerciseScreens.TrendRowHeight, 0, sides: 0);
         var actions = Stack.Row(column.Add(new SceneObject("Actions"), AppTheme.ButtonHeight), spacing: ExerciseScreens.ButtonGap);
         AddRoomButtons(actions, rooms, buttons, RoomButtonWidth, firstGap: 0, compact: true);
         ui.closeButton = actions.Fill(AppTheme.SecondaryButton("CloseButton", "Torna ai giochi"));

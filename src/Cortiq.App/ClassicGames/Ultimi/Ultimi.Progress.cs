@@ -6,7 +6,7 @@ public sealed partial class Ultimi
 {
     public static readonly PlayFigures Progressi = new(Gioco,
         new PlayFigure("tempoMedio", "Tempo medio", FigureUnit.Seconds, HigherIsBetter: false),
-        new PlayFigure("errori", "Errori", FigureUnit.Count, HigherIsBetter: false));
+        new PlayFigure("errori", "Errori", FigureUnit.Count, HigherIsBetter: false, One: "errore", Many: "errori"));
 
     // The level the game on show started at.
     private int _livelloPartita;

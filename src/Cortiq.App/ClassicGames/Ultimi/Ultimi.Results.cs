@@ -5,8 +5,8 @@ using Qel.Cortiq.Utilities;
 // of plain values.
 public sealed partial class Ultimi
 {
-    public const string Migliorato = "\nNella seconda metà sei migliorato, bene!";
-    public const string Rallentato = "\nNella seconda metà hai rallentato, forse ti stai stancando!";
+    public const string Migliorato = "\nNella seconda metà stai migliorando, bene!";
+    public const string Rallentato = "\nNella seconda metà hai rallentato, forse è il momento di una pausa.";
 
     /// <summary>After the fourth solved sequence of a half: into the second half, or the game's results.</summary>
     private void ValutaMeta()
@@ -19,8 +19,8 @@ public sealed partial class Ultimi
             return;
         }
         TotTempo /= 2 * totSequenze;
-        _ui.FeedBack.Text = ResultsText(logDati.llunghezza, configurazione.nMinOggetti, configurazione.nMaxOggetti, TotTempo, TotPunti)
-            + Remark(TotTempoMeta, TotTempo, configurazione.sogliaFeedback);
+        _ui.FeedBack.Text = ResultsText(TotTempo, TotPunti) + Remark(TotTempoMeta, TotTempo, configurazione.sogliaFeedback);
+        _ui.Results.NextLevel.Text = TestoLunghezze(configurazione.nMinOggetti, configurazione.nMaxOggetti);
         RiportaPartita(TotTempo, TotPunti);
         TotPunti = 0;
         TotTempo = 0;
@@ -29,13 +29,16 @@ public sealed partial class Ultimi
         ContaRound = 0;
     }
 
+    /// <summary>The results: the game's average solving time (the headline) and its wrong taps.</summary>
+    public static string ResultsText(float tempoMedio, float errori) =>
+        "Tempo medio: " + ItalianText.Seconds(tempoMedio) + "\n" + ItalianText.Count((int)Math.Round(errori), "errore", "errori");
+
     /// <summary>
-    /// The results: the length level of the last sequence out of the levels the lengths allow,
-    /// the game's average solving time and its wrong taps.
+    /// What the game has in place of a level, on the start and the results panel: each sequence's
+    /// length is drawn from the stored bounds, <paramref name="nMin"/> to <paramref name="nMax"/> − 1.
     /// </summary>
-    public static string ResultsText(int llunghezza, int nMinOggetti, int nMaxOggetti, float tempoMedio, float errori) =>
-        "Livello " + ItalianText.Number(llunghezza - nMinOggetti + 1) + " / " + ItalianText.Number(nMaxOggetti - nMinOggetti)
-        + "\nTempo medio: " + ItalianText.Fixed2(tempoMedio) + " secondi, " + ItalianText.Number(errori) + " errori";
+    public static string TestoLunghezze(int nMin, int nMax) =>
+        "Ogni sequenza ha da " + ItalianText.Number(nMin) + " a " + ItalianText.Count(nMax - 1, "immagine", "immagini") + ", a caso.";
 
     /// <summary>
     /// The remark on the game's average against the first half's: only a difference above

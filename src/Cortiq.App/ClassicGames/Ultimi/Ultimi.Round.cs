@@ -27,7 +27,7 @@ public sealed partial class Ultimi
     /// <summary>Sequences in each half of a game.</summary>
     public const int SequenzePerMeta = 4;
 
-    public const string DomandaUltimo = "Tocca l'ultima immagine che hai visto";
+    public const string DomandaUltimo = "Tocca l’ultima immagine che hai visto";
     public const string DomandaPenultimo = "Tocca la penultima immagine che hai visto";
     /// <summary>Over the grid in the pause after a solved sequence, when nothing is asked.</summary>
     public const string Completata = "Complimenti, sequenza completata!";
@@ -211,7 +211,7 @@ public sealed partial class Ultimi
         return sequence;
     }
 
-    /// <summary>The sequence counter: "1 / 8" up to "8 / 8".</summary>
+    /// <summary>The sequence counter: "1 di 8" up to "8 di 8".</summary>
     public static string CounterText(int contaRound, int dConta, int totSequenze) =>
-        ItalianText.Number(contaRound + dConta) + " / " + ItalianText.Number(2 * totSequenze);
+        ItalianText.CountOf(contaRound + dConta, 2 * totSequenze);
 }

@@ -137,6 +137,7 @@ public sealed partial class Ultimi : ClassicExercise
         try
         {
             foreach (var mended in MakePlayable(configurazione, scena, NumeroOggetti)) Log.Warning($"{Gioco}: {mended}");
+            _ui.Start.Level.Text = TestoLunghezze(configurazione.nMinOggetti, configurazione.nMaxOggetti);
             return true;
         }
         catch (InvalidOperationException ex)

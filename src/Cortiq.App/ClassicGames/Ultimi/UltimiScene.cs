@@ -62,7 +62,7 @@ public static class UltimiScene
 
         ui.Start = BuildStartPanel(examples);
         var game = BuildGamePanel(ui, out var oggetti);
-        ui.Results = BuildResultsPanel(scene);
+        ui.Results = ExerciseScreens.ResultsPanel(500, resultsHeight: 120, ExerciseScreens.Picture(scene, Entry.Icon), Ultimi.Progressi);
         root.AddChild(ui.Start.Page);
         root.AddChild(game);
         root.AddChild(ui.Results.Page);
@@ -94,11 +94,10 @@ public static class UltimiScene
             }
             card.Add(AppTheme.Body("Instructions",
                 "Le immagini compaiono una alla volta. Poi vedi una griglia di immagini: " +
-                "tocca l'ultima immagine che hai visto, poi la penultima.\n\n" +
-                "Se non ricordi bene, tocca «Aiuto»: puoi rivedere le immagini dall'inizio.",
+                "tocca l’ultima immagine che hai visto, poi la penultima.\n\n" +
+                "Se non ricordi bene, tocca «Aiuto»: puoi rivedere le immagini dall’inizio.",
                 HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText), 400, gap: 40, sides: 44);
         });
-        panel.Level.Text = "Otto sequenze, in due metà";
         return panel;
     }
 
@@ -179,7 +178,7 @@ public static class UltimiScene
         var card = Stack.Column(column.Add(AppTheme.Card("Card"), 320).Object, new Padding(0, 0, 36, 0));
         card.Add(AppTheme.Heading("Heading", "Aiuto"), 64, sides: 32);
         card.Add(AppTheme.Body("Text",
-            "Non ricordi bene? Puoi rivedere le immagini dall'inizio, oppure tornare alla domanda.",
+            "Non ricordi bene? Puoi rivedere le immagini dall’inizio, oppure tornare alla domanda.",
             HorizontalAlign.Center, VerticalAlign.Top, AppTheme.MutedText), 160, gap: 30, sides: 44);
         column.Space();
         ui.bRepeatSequence = column.Add(AppTheme.PrimaryButton("RepeatButton", "Rivedi le immagini"), AppTheme.ButtonHeight);
@@ -196,15 +195,5 @@ public static class UltimiScene
         var image = tile.Object.AddChild(Widgets.Image("Immagine", picture));
         image.Layout.Stretch(16, 16, 16, 16);
         return (tile, image);
-    }
-
-    private static ResultsPanel BuildResultsPanel(Scene scene)
-    {
-        var panel = ExerciseScreens.ResultsPanel(500, resultsHeight: 120, card =>
-            card.Add(Widgets.Image("Sign", ExerciseScreens.Picture(scene, "pictures/segni/giusto")), 120, gap: 16, across: 120), Ultimi.Progressi);
-        panel.NextLevel.Object.SetActive(false);
-        // The time and the errors on one line.
-        panel.Results.FontSize = 28;
-        return panel;
     }
 }

@@ -7,8 +7,8 @@ namespace Qel.Cortiq.FindTheIntruder.Scripts;
 public sealed partial class FindTheIntruderManager
 {
     public static readonly PlayFigures Progress = new(GameId,
-        new PlayFigure("giuste", "Risposte giuste", FigureUnit.Count, HigherIsBetter: true),
-        new PlayFigure("domande", "Domande", FigureUnit.Count, HigherIsBetter: true))
+        new PlayFigure("giuste", "Risposte giuste", FigureUnit.Count, HigherIsBetter: true, One: "risposta giusta", Many: "risposte giuste"),
+        new PlayFigure("domande", "Domande", FigureUnit.Count, HigherIsBetter: true, One: "domanda", Many: "domande"))
     { HasLevels = false };
 
     // Questions confirmed in the stretch under way; a stretch in training is not kept.

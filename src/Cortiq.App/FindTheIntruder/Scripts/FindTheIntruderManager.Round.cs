@@ -13,7 +13,7 @@ namespace Qel.Cortiq.FindTheIntruder.Scripts;
 public sealed partial class FindTheIntruderManager
 {
     public const string RightAnswerText = "<b>Complimenti</b>, era la risposta giusta!";
-    public const string WrongAnswerText = "Mi dispiace, la risposta giusta era: <b>";
+    public const string WrongAnswerText = "Ci dispiace, la risposta giusta era: <b>";
 
     private void ShowNewQuestion()
     {

@@ -6,6 +6,7 @@ using Qel.Cortiq.FindTheIntruder.Data;
 using Qel.Cortiq.NativeAppCommunication.Data;
 using Qel.Cortiq.Utilities.Extensions;
 using Qel.Cortiq.Exercises;
+using Qel.Cortiq.Utilities;
 
 namespace Qel.Cortiq.FindTheIntruder.Scripts;
 
@@ -22,8 +23,11 @@ public sealed partial class FindTheIntruderManager : ExerciseBase
     public const string FeedbackPanelName = "FeedbackPanel";
     public const string EndPanelName = "EndPanel";
     public const string UnavailablePanelName = "UnavailablePanel";
-    public const string LoadingText = "Preparo le domande…";
-    public const string ReadyText = "Le domande sono pronte.";
+    public const string LoadingText = "Prepariamo le domande…";
+
+    /// <summary>The start panel's line once the questions are read: the quiz has no levels, the help it gives is what changes.</summary>
+    public static string ReadyText(int tinted) =>
+        "Nelle prime " + ItalianText.Count(tinted, "domanda", "domande") + " l’intruso è colorato di\u00A0verde.";
 
     // Settings of the scene.
     /// <summary>The question file, relative to the read-only content folder.</summary>
@@ -123,7 +127,7 @@ public sealed partial class FindTheIntruderManager : ExerciseBase
         _questionList = new QuestionList { Questions = [.. result.Questions] };
         _questions.AddRange(result.Questions);
         _loaded = true;
-        _loadingText.Text = ReadyText;
+        _loadingText.Text = ReadyText(_correctAnswersToShow);
         _startButton.Interactable = true;
         _startButton.OnClick.AddListener(StartGame);
     }

@@ -14,9 +14,6 @@ namespace Qel.Cortiq.FindTheIntruder.Scripts;
 /// </remarks>
 public sealed class IntruderRounds
 {
-    public const string RoundCountStr = "round {0} / {1}";
-    public const string PartialResultStr = "Ne hai fatte giuste {0} su {1}!";
-    public const string TotalResultStr = "In totale {0} su {1}!";
 
     private readonly int _trainingQuestionsBeforeResults;
     private int _correctAnswersLeft;
@@ -85,13 +82,12 @@ public sealed class IntruderRounds
     }
 
     /// <summary>The round counter before the first question: none answered of the round.</summary>
-    public string CounterTextBeforeStart() =>
-        Format(RoundCountStr, QuestionsInBunch - _totalQuestionsLeft, QuestionsInBunch);
+    public string CounterTextBeforeStart() => Counter(QuestionsInBunch - _totalQuestionsLeft, QuestionsInBunch);
 
     /// <summary>The round counter for the question just shown.</summary>
     public string CounterText() => IsTraining
-        ? Format(RoundCountStr, _resultsPartial + 1, _trainingQuestionsBeforeResults)
-        : Format(RoundCountStr, QuestionsInBunch - _totalQuestionsLeft, QuestionsInBunch);
+        ? Counter(_resultsPartial + 1, _trainingQuestionsBeforeResults)
+        : Counter(QuestionsInBunch - _totalQuestionsLeft, QuestionsInBunch);
 
     /// <summary>The shown question was confirmed.</summary>
     public void Confirmed(bool isCorrect)
@@ -112,7 +108,7 @@ public sealed class IntruderRounds
         partialText = totalText = "";
         if (results)
         {
-            partialText = Format(PartialResultStr, _resultsPartial, _numberQuestionsBeforeResults);
+            partialText = ItalianText.Score(_resultsPartial, _numberQuestionsBeforeResults);
             totalText = TotalText();
             _resultsPartial = 0;
             Status = AppStatus.NormalGame;
@@ -122,9 +118,9 @@ public sealed class IntruderRounds
         return results;
     }
 
-    /// <summary>"In totale {0} su {1}!": correct answers over the questions answered since the scene opened.</summary>
-    public string TotalText() => Format(TotalResultStr, _results, _answered);
+    /// <summary>"In totale 7 di 10.": correct answers over the questions answered since the scene opened.</summary>
+    public string TotalText() => "In totale " + ItalianText.CountOf(_results, _answered) + ".";
 
-    private static string Format(string pattern, int a, int b) =>
-        ItalianText.Format(pattern, a, b);
+    /// <summary>The round counter: "Domanda 1 di 2".</summary>
+    private static string Counter(int question, int questions) => "Domanda " + ItalianText.CountOf(question, questions);
 }

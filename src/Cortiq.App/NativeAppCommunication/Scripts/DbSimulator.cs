@@ -83,6 +83,9 @@ public sealed class DbSimulator : Component
     public int MoodCollectionToSave => _dataDb.MoodCollectionToSave;
 
     public bool HasCollections => _dataDb.CollectionToSave > 0;
+
+    /// <summary>Session logs handed to the store in this run, their files written or still being written.</summary>
+    internal int CollectionsSaved { get; private set; }
     public bool HasMoodCollections => _dataDb.MoodCollectionToSave > 0;
 
     /// <summary>Time of the selected user's last mood answer; null when there is none.</summary>
@@ -333,6 +336,7 @@ public sealed class DbSimulator : Component
             var write = Task.Run(() => AtomicFile.WriteAllText(file, collectionJson));
             _pendingSaves.Enqueue(new PendingSave(write, file, _userPath, game, time, Time.FrameCount));
             _pendingFiles.Add(file);
+            CollectionsSaved++;
         }
         catch (Exception ex)
         {

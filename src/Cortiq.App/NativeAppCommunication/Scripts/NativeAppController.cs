@@ -136,6 +136,7 @@ public sealed class NativeAppController : Component
             while (!Input.BackHeld) yield return null;
             // A panel over the app's screens (settings, a confirmation) takes the back key to close itself.
             if (BackTaker?.Invoke() == true) continue;
+            if (QuitAsker?.Invoke() == true) continue;
             App.Quit();
             yield break;
         }
@@ -146,6 +147,12 @@ public sealed class NativeAppController : Component
     /// true. The panel clears it when it closes.
     /// </summary>
     public Func<bool>? BackTaker { get; set; }
+
+    /// <summary>
+    /// Set by a screen on show that asks before the app closes (the game list): the back key runs
+    /// it instead of quitting while it returns true. The screen clears it when it hides.
+    /// </summary>
+    public Func<bool>? QuitAsker { get; set; }
 
     private IEnumerator LoadGame(string game, string? configuration, ScreenOrientation orientation)
     {

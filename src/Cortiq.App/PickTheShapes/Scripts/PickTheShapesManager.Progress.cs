@@ -7,8 +7,8 @@ namespace Qel.Cortiq.PickTheShapes.Scripts;
 public sealed partial class PickTheShapesManager
 {
     public static readonly PlayFigures Progress = new(GameId,
-        new PlayFigure("giuste", "Risposte giuste", FigureUnit.Count, HigherIsBetter: true),
-        new PlayFigure("domande", "Domande", FigureUnit.Count, HigherIsBetter: true));
+        new PlayFigure("giuste", "Risposte giuste", FigureUnit.Count, HigherIsBetter: true, One: "risposta giusta", Many: "risposte giuste"),
+        new PlayFigure("domande", "Domande", FigureUnit.Count, HigherIsBetter: true, One: "domanda", Many: "domande"));
 
     // The level the session on show is played at.
     private int _sessionLevel;

@@ -117,7 +117,7 @@ public sealed partial class PickTheShapesManager : ExerciseBase
         _previousFigure = ComplexFigureName.Undefined;
         _record = null;
         _ui.Feedback.Object.SetActive(false);
-        _ui.StartLevel.Text = PickTheShapesText.Level(_currentLevel, _levels.Length);
+        _ui.StartLevel.Text = PickTheShapesText.Level(_currentLevel, _levels.Length, _maxSessionsToTrace);
         if (FigureDraw.NearestLevelWithFigures(_allFigures, _levels, _currentLevel) < 0)
         {
             // Only when the figure file could not be read: say so rather than start a session that cannot pose a question.
@@ -180,8 +180,7 @@ public sealed partial class PickTheShapesManager : ExerciseBase
             UserChoice = null,
             IsCorrect = false,
         };
-        _ui.QuestionCount.Text = ItalianText.Format("Figura {0} di {1}",
-            _questionsInSession - _questionsLeft, _questionsInSession);
+        _ui.QuestionCount.Text = "Figura " + ItalianText.CountOf(_questionsInSession - _questionsLeft, _questionsInSession);
         SetAnswersEnabled(true);
         CurrentAppStatus = AppStatus.WaitingUserInput;
     }
@@ -251,8 +250,8 @@ public sealed partial class PickTheShapesManager : ExerciseBase
         _savedData = after;
         StoreProgress(after);
         _ui.SessionResults.Text = PickTheShapesText.Results(_correctAnswers, _questionsInSession);
-        _ui.Level.Text = PickTheShapesText.Level(_currentLevel, _levels.Length);
-        _ui.StartLevel.Text = _ui.Level.Text;
+        _ui.Level.Text = PickTheShapesText.NextLevel(_sessionLevel, _currentLevel, _levels.Length);
+        _ui.StartLevel.Text = PickTheShapesText.Level(_currentLevel, _levels.Length, _maxSessionsToTrace);
         ReportSession();
         Panels.Show(ExercisePanels.Results);
         PrepareSession();

@@ -21,10 +21,12 @@ public static class PickTheShapesText
     public static string Timing(string reactionTime) => RecordTimes.TimeTaken(reactionTime);
 
     /// <summary>The session's score on the results panel.</summary>
-    public static string Results(int correct, int questionsInSession) =>
-        ItalianText.Format("Ne hai fatte giuste {0} su {1}!", correct, questionsInSession);
+    public static string Results(int correct, int questionsInSession) => ItalianText.Score(correct, questionsInSession);
 
-    /// <summary>The level on the results panel, counted from 1.</summary>
-    public static string Level(int level, int levelCount) =>
-        "Livello " + ItalianText.Number(level + 1) + " / " + ItalianText.Number(levelCount);
+    /// <summary>The start panel's line: the level, counted from 1, and the sessions that move it.</summary>
+    public static string Level(int level, int levelCount, int sessionsTraced) =>
+        LevelText.Current(level + 1, levelCount, LevelText.LastPlays(sessionsTraced));
+
+    /// <summary>The results' line on the next session's level against the level played (both counted from 0).</summary>
+    public static string NextLevel(int played, int next, int levelCount) => LevelText.Next(played + 1, next + 1, levelCount);
 }

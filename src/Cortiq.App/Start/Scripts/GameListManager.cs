@@ -6,6 +6,7 @@ using Qel.Cortiq.NativeAppCommunication.Data;
 using Qel.Cortiq.NativeAppCommunication.Scripts;
 using Qel.Cortiq.Start.Data;
 using Qel.Cortiq.Exercises;
+using Qel.Cortiq.Theme;
 
 namespace Qel.Cortiq.Start.Scripts;
 
@@ -17,8 +18,18 @@ namespace Qel.Cortiq.Start.Scripts;
 /// </summary>
 public sealed class GameListManager : Component
 {
+    internal const string AccountQuestion = "Vuoi uscire dal tuo account?";
+    internal const string AccountNote = "I risultati già salvati non vanno persi: potrai accedere di nuovo quando vuoi.";
+    internal const string GuestQuestion = "Vuoi uscire?";
+    internal const string GuestNote = "Hai giocato senza accedere: i tuoi risultati restano su questo dispositivo.";
+    internal const string QuitQuestion = "Vuoi chiudere Cortiq?";
+    internal const string QuitNote = "I risultati già salvati non vanno persi: potrai riaprire Cortiq quando vuoi.";
+
     internal Button _logoutButton = null!;
-    internal LogoutScreenManager _logoutPanel = null!;
+    /// <summary>The question before signing out: a guest has no account to leave.</summary>
+    internal QuestionPanel _logoutPanel = null!;
+    /// <summary>The question the back key asks on the list before the app closes.</summary>
+    internal QuestionPanel _quitPanel = null!;
     internal Button _settingsButton = null!;
     internal SettingsScreenManager _settings = null!;
     // The exercises' cards by name, as the host application knows them; filled from the cards the registry made.
@@ -86,8 +97,19 @@ public sealed class GameListManager : Component
 
     public void SettingsPressed() => _settings.Show();
 
-    public void LogOutPressed() =>
-        _logoutPanel.Show(() => UserManager.Instance!.LogOut(), null);
+    public void LogOutPressed()
+    {
+        var guest = UserManager.Instance?.IsGuest == true;
+        _logoutPanel.Ask(guest ? GuestQuestion : AccountQuestion, guest ? GuestNote : AccountNote, () => UserManager.Instance!.LogOut());
+    }
+
+    /// <summary>The back key on the list: the app closes only once the user says so.</summary>
+    private bool AskQuit()
+    {
+        if (!Object.ActiveInHierarchy) return false;
+        _quitPanel.Ask(QuitQuestion, QuitNote, App.Quit);
+        return true;
+    }
 
     protected override void OnStart()
     {
@@ -115,11 +137,17 @@ public sealed class GameListManager : Component
 
     private void Shown()
     {
+        if (NativeAppController.Instance is { } controller) controller.QuitAsker = AskQuit;
         ShowLastAccessTimes();
         // While the user chooses, what the exercises need is made, so that none opens with a freeze.
         Runtime.Preparation.Show(StartScene.GameListScreen);
         // Hiding the list stopped the previous watch.
         StartTask(UserWatch());
+    }
+
+    protected override void OnDisable()
+    {
+        if (NativeAppController.Instance is { } controller && controller.QuitAsker == AskQuit) controller.QuitAsker = null;
     }
 
     protected override void OnDestroy()

@@ -22,7 +22,7 @@ public sealed partial class LoginScreenManager : Component
     private const string _pswRegularExpression = _usernameRegularExpression;
 
     internal const string WrongCredentialsMessage = "Il nome utente o la password inseriti non sono validi";
-    internal const string NetworkMessage = "Errore di rete. Non è stato possibile contattare il server. Controllate la vostra connessione e riprovate.";
+    internal const string NetworkMessage = "Non riusciamo a raggiungere il servizio. Controlla la connessione a internet e riprova.";
     internal const string TooManyAttemptsMessage = "Troppi tentativi di accesso. Aspetta un minuto e riprova.";
     internal const string ServiceUnavailableMessage = "Il servizio non è disponibile in questo momento. Riprova più tardi.";
     // Non-breaking spaces keep "accedi di nuovo" on one line.

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Qel.Cortiq.Utilities;
 
 namespace Qel.Cortiq.Tests.ClassicGames;
 
@@ -27,17 +28,20 @@ public class AttenzioneRulesTests
         Assert.Equal(next, Attenzione.LivelloDopo(level, correct, average, Soglie()));
 
     [Theory]
-    [InlineData(1, 0, 0, 0, 0.5f, 0.5f, "Tempo medio: 0,5")]
-    [InlineData(2, 1, 1, 0, 0.5f, 0.5f, "Ti è sfuggito 1 gatto, Tempo medio: 0,5")]
-    [InlineData(2, 2, 2, 0, float.PositiveInfinity, float.PositiveInfinity, "Ti sono sfuggiti 2 gatti, Tempo medio: non disponibile")]
-    [InlineData(3, 0, 3, 0, 0.5f, 0.5f, "Non ti è sfuggito nessun gatto, Tempo medio: 0,5, errori: 3")]
-    [InlineData(4, 0, 1, 2, 0.5f, 0.5f, "Non ti è sfuggito nessun gatto, Tempo medio: 0,5, errori: 1\nOggetti fuori sequenza: 2")]
-    [InlineData(1, 0, 0, 0, 0.8f, 0.6f, "Tempo medio: 0,8\n Verso la fine hai rallentato, forse sei stanco")]
-    [InlineData(1, 0, 0, 0, 0.4f, 0.6f, "Tempo medio: 0,4\n Verso la fine sei stato più veloce, bene!")]
-    [InlineData(1, 0, 0, 0, 0.7f, 0.6f, "Tempo medio: 0,7")]
+    [InlineData(1, 0, 0, 0, 0.5f, 0.5f, "Tempo medio: 0,50 secondi")]
+    [InlineData(2, 1, 1, 0, 0.5f, 0.5f, "Tempo medio: 0,50 secondi\nTi è sfuggito 1 gatto")]
+    [InlineData(2, 2, 2, 0, float.PositiveInfinity, float.PositiveInfinity, "Tempo medio: non disponibile\nTi sono sfuggiti 2 gatti")]
+    [InlineData(3, 0, 3, 0, 0.5f, 0.5f, "Tempo medio: 0,50 secondi\nNon ti è sfuggito nessun gatto\n3 errori")]
+    [InlineData(3, 0, 1, 0, 0.5f, 0.5f, "Tempo medio: 0,50 secondi\nNon ti è sfuggito nessun gatto\n1 errore")]
+    [InlineData(4, 0, 1, 2, 0.5f, 0.5f, "Tempo medio: 0,50 secondi\nNon ti è sfuggito nessun gatto\n1 errore\n2 oggetti fuori sequenza")]
+    [InlineData(5, 0, 0, 1, 0.5f, 0.5f, "Tempo medio: 0,50 secondi\nNon ti è sfuggito nessun gatto\n0 errori\n1 oggetto fuori sequenza")]
+    [InlineData(1, 0, 0, 0, 0.8f, 0.6f, "Tempo medio: 0,80 secondi\nVerso la fine hai rallentato, forse è il momento di una pausa.")]
+    [InlineData(1, 0, 0, 0, 0.4f, 0.6f, "Tempo medio: 0,40 secondi\nVerso la fine hai risposto più in fretta, bene!")]
+    [InlineData(1, 0, 0, 0, 0.7f, 0.6f, "Tempo medio: 0,70 secondi")]
+    [InlineData(1, 0, 0, 0, 12.34f, 12.3f, "Tempo medio: 12,3 secondi")]
     // No remark without both averages to compare.
     [InlineData(1, 0, 0, 0, float.PositiveInfinity, 0.4f, "Tempo medio: non disponibile")]
-    [InlineData(3, 1, 6, 0, 0.5f, float.PositiveInfinity, "Ti è sfuggito 1 gatto, Tempo medio: 0,5, errori: 6")]
+    [InlineData(3, 1, 6, 0, 0.5f, float.PositiveInfinity, "Tempo medio: 0,50 secondi\nTi è sfuggito 1 gatto\n6 errori")]
     [InlineData(7, 0, 0, 0, 0.5f, 0.5f, "")]
     public void TheResultsText(int level, int missed, int errors, int outOfSequence, float average, float halfWay, string text)
     {
@@ -46,7 +50,7 @@ public class AttenzioneRulesTests
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         try
         {
-            Assert.Equal(text, Attenzione.TestoRisultati(level, "gatto", missed, errors, outOfSequence, average, halfWay, 0.15f));
+            Assert.Equal(text, Attenzione.TestoRisultati(level, "gatto", missed, errors, outOfSequence, average, halfWay, 0.15f).Replace(ItalianText.Joint, ' '));
         }
         finally
         {

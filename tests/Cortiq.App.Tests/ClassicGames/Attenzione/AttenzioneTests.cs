@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Cortiq.Engine.Logging;
 using Qel.Cortiq.Utilities;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.Tests.ClassicGames;
 
@@ -11,7 +12,7 @@ public partial class AttenzioneTests
     [GeneratedRegex("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$")]
     private static partial Regex SessionId();
 
-    private static string Seconds(float t) => ItalianText.Number(t);
+    private static string Seconds(float t) => ItalianText.Seconds(t);
 
     /// <summary>The average the results show: the taps' times summed in order from the starting 0.00001.</summary>
     private static float Average(IEnumerable<float> times, int correct)
@@ -30,7 +31,7 @@ public partial class AttenzioneTests
     {
         using var app = new AttenzioneApp(AttenzioneApp.Configuration(c => { c.Livello = 1; c.numfantasmi = 3; c.sogliaMin = 5; }));
         Assert.True(app.OnStartPanel);
-        Assert.Equal("Livello 1", app.Ui.startLevelText.Text);
+        Assert.Equal("Livello 1\u00A0di\u00A06: cambia con i tuoi risultati.", app.Ui.startLevelText.Text);
         app.PressStart();
         Assert.True(app.OnGamePanel);
         Assert.Equal("Tocca il gatto appena appare", app.Ui.Istruzioni.Text);
@@ -63,17 +64,17 @@ public partial class AttenzioneTests
             Assert.Equal("", r.Log.logSeqPrecede);
             Assert.True(r.Log.logTtraStimoli > r.Log.logClickTime, "the time between correct taps includes the pause before the stimulus");
         });
-        Assert.Equal(Seconds(records[0].Log.logClickTime) + " secondi", firstFeedback);
+        Assert.Equal(Seconds(records[0].Log.logClickTime), firstFeedback);
         Assert.Equal(10 + 1 / 60f, records[0].Log.logClickTime, 3);
         Assert.Equal((Reaction + 1) / 60f, records[1].Log.logClickTime, 3);
         var average = Average(records.Select(r => r.Log.logClickTime), 3);
         // The slow first tap makes the half-way average (at one target of three) far above the final one.
-        Assert.Equal("Tempo medio: " + Seconds(average) + "\n Verso la fine sei stato più veloce, bene!", app.Ui.resultsText.Text);
-        Assert.Equal("Complimenti! Passi al livello 2", app.Ui.nextLevelText.Text);
+        Assert.Equal("Tempo medio: " + Seconds(average) + "\nVerso la fine hai risposto più in fretta, bene!", app.Ui.resultsText.Text);
+        Assert.Equal("Complimenti! Passi al livello 2\u00A0di\u00A06.", app.Ui.nextLevelText.Text);
         Assert.Equal("", app.Ui.FeedbackText.Text);
 
-        // Nothing is written back until the visit ends; then the new level and the visit count.
-        Assert.Equal((1, 0), (app.StoredConfiguration().Livello, app.StoredConfiguration().nGiocata));
+        // The new level is written back as soon as it is earned, with the visit's count; the exit writes the same.
+        Assert.Equal((2, 1), (app.StoredConfiguration().Livello, app.StoredConfiguration().nGiocata));
         app.Host.Tap("CloseButton");
         app.Host.Step();
         Assert.Equal(AppScenes.Start, app.SceneName);
@@ -84,8 +85,8 @@ public partial class AttenzioneTests
     }
 
     [Theory]
-    [InlineData(new[] { Reaction, 24 + Reaction }, "\n Verso la fine hai rallentato, forse sei stanco")]
-    [InlineData(new[] { 24 + Reaction, Reaction }, "\n Verso la fine sei stato più veloce, bene!")]
+    [InlineData(new[] { Reaction, 24 + Reaction }, "\nVerso la fine hai rallentato, forse è il momento di una pausa.")]
+    [InlineData(new[] { 24 + Reaction, Reaction }, "\nVerso la fine hai risposto più in fretta, bene!")]
     [InlineData(new[] { Reaction, Reaction + 3 }, "")]
     public void TheResultsRemarkOnSlowingDownOrSpeedingUpTowardsTheEnd(int[] reactions, string remark)
     {
@@ -103,13 +104,13 @@ public partial class AttenzioneTests
     }
 
     [Theory]
-    [InlineData(new[] { false, false }, "Ti sono sfuggiti 2 gatti, Tempo medio: non disponibile", 2)]
-    [InlineData(new[] { false, true }, "Ti è sfuggito 1 gatto, Tempo medio: ", 3)]
+    [InlineData(new[] { false, false }, "Tempo medio: non disponibile\nTi sono sfuggiti 2\u00A0gatti", 2)]
+    [InlineData(new[] { false, true }, "Tempo medio: ", 3)]
     public void Level2TargetsThatRunOutAreMissesAndTheLevelNeverFalls(bool[] taps, string resultsStart, int nextLevel)
     {
         using var app = new AttenzioneApp(AttenzioneApp.Configuration(c => { c.Livello = 2; c.numfantasmi = taps.Length; }));
         app.PressStart();
-        Assert.Equal("Tocca il gatto PRIMA che vada via", app.Ui.Istruzioni.Text);
+        Assert.Equal("Tocca il gatto <b>prima</b> che vada via", app.Ui.Istruzioni.Text);
 
         var feedback = new List<string>();
         var target = 0;
@@ -136,7 +137,7 @@ public partial class AttenzioneTests
             c.Livello = 3; c.numfantasmi = 12; c.maxNonClick = 2; c.sogliaSale = 10; c.sogliaScende = 5;
         }));
         app.PressStart();
-        Assert.Equal("Tocca SOLO il gatto", app.Ui.Istruzioni.Text);
+        Assert.Equal("Tocca <b>solo</b> il gatto", app.Ui.Istruzioni.Text);
 
         // The user taps every target and, once, the first distractor.
         var tappedDistractor = false;
@@ -171,8 +172,9 @@ public partial class AttenzioneTests
         Assert.Equal("No, non è il gatto", distractorFeedback);
         Assert.Equal(12, records.Count(r => r.Log.logTipoClick == 1 && r.Log.logClickTarget == "gatto"));
         Assert.All(records, r => Assert.Equal(3, r.Log.logLivello));
-        Assert.StartsWith("Non ti è sfuggito nessun gatto, Tempo medio: ", app.Ui.resultsText.Text);
-        Assert.Contains(", errori: 1", app.Ui.resultsText.Text);
+        Assert.StartsWith("Tempo medio: ", app.Ui.resultsText.Text);
+        Assert.Contains("\nNon ti è sfuggito nessun gatto\n", app.Ui.resultsText.Text);
+        Assert.Contains("\n1\u00A0errore", app.Ui.resultsText.Text);
         // Twelve correct taps are more than sogliaSale.
         Assert.Equal(4, app.Exercise.configurazione.Livello);
     }
@@ -189,7 +191,7 @@ public partial class AttenzioneTests
         Assert.True(app.OnResultsPanel);
         Assert.Equal(4, app.Records().Count(r => r.Log.logTipoClick == 1));
         Assert.Equal(2, app.Exercise.configurazione.Livello);
-        Assert.Equal("La prossima volta giochi al livello 2", app.Ui.nextLevelText.Text);
+        Assert.Equal("La prossima volta giochi al livello 2\u00A0di\u00A06.", app.Ui.nextLevelText.Text);
     }
 
     [Theory]
@@ -239,7 +241,7 @@ public partial class AttenzioneTests
             random = part ? 0 : random + 1;
             Assert.True(random <= 4, "more than 2 × maxNonClick random pictures before a sequence");
         }
-        Assert.EndsWith("\nOggetti fuori sequenza: 0", app.Ui.resultsText.Text.Split("\n ")[0]);
+        Assert.EndsWith("\n0\u00A0oggetti fuori sequenza", app.Ui.resultsText.Text.Split("\n ")[0]);
         Assert.Equal(nextLevel, app.Exercise.configurazione.Livello);
     }
 
@@ -300,7 +302,7 @@ public partial class AttenzioneTests
         Assert.Contains(3, expected);
         Assert.Equal(["Prima devi vedere: " + sequence[0]], feedback);
         var outOfSequence = expected.Count(t => t == 3);
-        Assert.Contains("\nOggetti fuori sequenza: " + outOfSequence, app.Ui.resultsText.Text);
+        Assert.Contains("\n" + ItalianText.Count(outOfSequence, "oggetto", "oggetti") + " fuori sequenza", app.Ui.resultsText.Text);
         Assert.Equal(8, expected.Count(t => t == 1));
         Assert.True(seen.Count > 8);
     }
@@ -349,6 +351,34 @@ public partial class AttenzioneTests
         Assert.Equal([4, 4, 1, 1, 1], records.Select(r => r.Log.logTipoClick));
         Assert.All(records, r => Assert.Equal(session.ToString(), r.Record.set));
         Assert.True(app.OnResultsPanel);
+    }
+
+    [Theory]
+    [InlineData(100)]
+    [InlineData(150)]
+    public void TheRandomTappingBannerTakesTheStartButtonsPlaceAndCoversNoText(int textSize)
+    {
+        using var app = new AttenzioneApp(AttenzioneApp.Configuration(c =>
+        {
+            c.Livello = 3; c.numfantasmi = 3; c.TclickSuccessivi = 0.5f; c.DurataFeedback = 1.5f;
+        }));
+        Qel.Cortiq.Theme.DisplaySettings.Apply(app.Host.Runtime, textSize, false);
+        app.Host.Step();
+        var button = app.Ui.startButton.Object.Layout.WorldRect;
+        app.PressStart();
+        app.WaitForStimulus();
+        for (var i = 0; i < 5; i++)
+        {
+            app.TapBackground();
+            app.Host.Step(4);
+        }
+        Assert.True(app.OnStartPanel);
+        var banner = app.Ui.Feedback.Object.Layout.WorldRect;
+        Assert.True(app.Ui.Feedback.Object.ActiveInHierarchy);
+        // The card (scrolling when taller) keeps to the room above the hidden button, and the banner sits where the button was.
+        var card = app.Ui.Start.Card.Object.Parent!.Parent!.Layout.WorldRect;
+        Assert.True(card.Bottom <= banner.Top, $"the card {card} runs under the banner {banner}");
+        Assert.True(banner.Top <= button.Top && banner.Bottom >= button.Bottom - 1, $"the banner {banner} is not where the button {button} was");
     }
 
     [Fact]
@@ -458,7 +488,7 @@ public partial class AttenzioneTests
         app.Host.Tap("RestartButton");
         Assert.True(app.OnGamePanel);
         Assert.NotEqual(firstSession, app.Exercise.SessionId);
-        Assert.Equal("Tocca il gatto PRIMA che vada via", app.Ui.Istruzioni.Text);
+        Assert.Equal("Tocca il gatto <b>prima</b> che vada via", app.Ui.Istruzioni.Text);
         Assert.Equal("2", app.Ui.levelText.Text);
         app.Play(_ => Reaction);
 
@@ -488,13 +518,30 @@ public partial class AttenzioneTests
     }
 
     [Theory]
+    [InlineData(4, 15)]
+    [InlineData(5, 16)]
+    public void AStimulusTimingOutWhileTheNextIsDrawnEndsOnlyItself(int level, int reaction)
+    {
+        // A tap about 0.3 s before its stimulus would go ends the feedback pause just before the
+        // stimulus's timeout, which then comes while the next stimulus is being drawn. A user
+        // who taps every stimulus that quickly never ends the play; two minutes of it.
+        using var app = new AttenzioneApp(AttenzioneApp.Configuration(c => { c.Livello = level; c.numfantasmi = 12; }));
+        app.PressStart();
+        app.Play(_ => reaction, until: () => app.Seconds > 120);
+
+        Assert.Equal((true, false), (app.InExercise, app.OnResultsPanel));
+        Assert.True(app.Records().Count(r => r.Log.logTipoClick is 1 or 2) > 10);
+        Assert.DoesNotContain(app.Host.Log, e => e.Level >= LogLevel.Error);
+    }
+
+    [Theory]
     [InlineData("{\"Livello\":9,\"numfantasmi\":2}", 6, 2, false)]
     [InlineData("{\"Livello\":0,\"numfantasmi\":2}", 1, 2, false)]
     [InlineData("{\"numfantasmi\":", 1, 10, true)]
     public void AStoredConfigurationReplacesTheDefaultsWhole(string stored, int level, int targets, bool invalid)
     {
         using var app = new AttenzioneApp(stored);
-        Assert.Equal("Livello " + level, app.Ui.startLevelText.Text);
+        Assert.Equal(LevelText.Current(level, Attenzione.LivelloMax), app.Ui.startLevelText.Text);
         Assert.Equal(invalid, app.Host.Log.Any(e => e.Level == LogLevel.Warning && e.Message.Contains("not valid", StringComparison.Ordinal)));
 
         app.Host.LoseFocus();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cortiq.Engine;
 using Cortiq.Engine.Json;
+using Qel.Cortiq.Utilities;
 
 namespace Qel.Cortiq.Tests.ClassicGames;
 
@@ -150,13 +151,13 @@ public class CogSwitchRulesTests
     [Theory]
     [InlineData(1.0f, 1.0f, "")]
     [InlineData(1.25f, 1.0f, "")]
-    [InlineData(1.3f, 1.0f, "Verso la fine hai rallentato, forse sei stanco.")]
-    [InlineData(1.0f, 1.3f, "Verso la fine sei andato più veloce, bene!")]
+    [InlineData(1.3f, 1.0f, "Verso la fine hai rallentato, forse è il momento di una pausa.")]
+    [InlineData(1.0f, 1.3f, "Verso la fine hai risposto più in fretta, bene!")]
     [InlineData(0.9f, 1.1f, "")]
     public void TheResultsRemarkOnSpeedOnlyPastTheThreshold(float average, float halfAverage, string remark)
     {
         using var italian = new ItalianCulture();
-        Assert.Equal("Hai finito il livello 3 con 2 errori.\n" + remark, CogSwitch.TestoRisultati(3, 2, average, halfAverage, 0.25f));
+        Assert.Equal("Tempo medio: " + ItalianText.Seconds(average) + "\n2\u00A0errori\n" + remark, CogSwitch.TestoRisultati(average, 2, halfAverage, 0.25f));
     }
 
     [Theory]
@@ -236,7 +237,7 @@ public class CogSwitchRulesTests
         Assert.Equal([0], announced);
         Assert.Equal(1, level.errors);
         Assert.Equal(1, level.halfTime);
-        Assert.Equal("Hai finito il livello 1 con 1 errori.\nVerso la fine hai rallentato, forse sei stanco.", level.ShowResults(0.25f));
+        Assert.Equal("Tempo medio: 1,50\u00A0secondi\n1\u00A0errore\nVerso la fine hai rallentato, forse è il momento di una pausa.", level.ShowResults(0.25f));
         Assert.Equal(1.5f, level.totalTime);
     }
 

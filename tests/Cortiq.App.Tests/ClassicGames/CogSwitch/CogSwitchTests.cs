@@ -1,5 +1,6 @@
 using Cortiq.Engine.Logging;
 using Qel.Cortiq.NativeAppCommunication.Data;
+using Qel.Cortiq.Utilities;
 
 namespace Qel.Cortiq.Tests.ClassicGames;
 
@@ -10,14 +11,14 @@ public class CogSwitchTests
     {
         using var app = new CogSwitchApp();
         Assert.True(app.OnStartPanel);
-        Assert.Equal("Livello 1", app.Ui.startLevelText.Text);
+        Assert.Equal("Livello 1\u00A0di\u00A07: cambia con i tuoi risultati.", app.Ui.startLevelText.Text);
         app.PressStart();
         Assert.True(app.OnGamePanel);
         // The instruction panel is up over the shape until the user has read it.
         app.Host.Step();
         Assert.True(app.InstructionsShown);
         Assert.True(app.ShapeShown);
-        Assert.Equal("Tocca la scatola blu per le figure con 3 lati,\n la scatola rossa per le figure con 5 lati", app.Ui.instructions.Text);
+        Assert.Equal("Tocca la scatola blu per le figure con 3\u00A0lati,\n la scatola rossa per le figure con 5\u00A0lati", app.Ui.instructions.Text);
         Assert.Equal(("1", "1", "8"), (app.Ui.levelCounter.Text, app.Ui.roundCounter.Text, app.Ui.roundCounterMax.Text));
 
         var sequence = app.Level.sequence.ToList();
@@ -43,8 +44,8 @@ public class CogSwitchTests
         Assert.Single(records.Select(r => r.Record.set).Distinct());
         Assert.Equal(app.Exercise.SessionId!.Value.ToString(), records[0].Record.set);
 
-        Assert.Equal("Hai finito il livello 1 con 0 errori.\n", app.Ui.feedback.Text);
-        Assert.Equal("Complimenti! Passi al livello 2", app.Ui.nextLevelText.Text);
+        Assert.Matches(@"^Tempo medio: \d,\d\d\ssecondi\n0\serrori\n$", app.Ui.feedback.Text);
+        Assert.Equal("Complimenti! Passi al livello 2\u00A0di\u00A07.", app.Ui.nextLevelText.Text);
         Assert.Equal("2", app.Ui.levelCounter.Text);
     }
 
@@ -147,7 +148,7 @@ public class CogSwitchTests
             Assert.Equal(expected, announced);
             // Each level draws only its own rules.
             Assert.Subset(rules[level - 1].ToHashSet(), records.Select(r => r.Log.lregola).ToHashSet());
-            Assert.Equal(level < 7 ? "Complimenti! Passi al livello " + (level + 1) : "Resti al livello 7", app.Ui.nextLevelText.Text);
+            Assert.Equal(level < 7 ? $"Complimenti! Passi al livello {level + 1}\u00A0di\u00A07." : "Resti al livello 7\u00A0di\u00A07.", app.Ui.nextLevelText.Text);
             app.PressRestart();
         }
         Assert.Equal(7, app.Exercise.GameLevel);
@@ -155,10 +156,10 @@ public class CogSwitchTests
 
     [Theory]
     // Level 2 with many errors goes back to 1; at level 1 it stays; in between it stays.
-    [InlineData(2, 5, "La prossima volta giochi al livello 1", 1)]
-    [InlineData(2, 3, "Resti al livello 2", 2)]
-    [InlineData(1, 6, "Resti al livello 1", 1)]
-    [InlineData(2, 1, "Complimenti! Passi al livello 3", 3)]
+    [InlineData(2, 5, "La prossima volta giochi al livello 1\u00A0di\u00A07.", 1)]
+    [InlineData(2, 3, "Resti al livello 2\u00A0di\u00A07.", 2)]
+    [InlineData(1, 6, "Resti al livello 1\u00A0di\u00A07.", 1)]
+    [InlineData(2, 1, "Complimenti! Passi al livello 3\u00A0di\u00A07.", 3)]
     public void TheErrorsOfALevelMoveTheNextOne(int level, int errors, string next, int after)
     {
         using var app = new CogSwitchApp(CogSwitchApp.Short());
@@ -171,7 +172,7 @@ public class CogSwitchTests
         // All the errors fall on the first shape: it stays until it is right.
         app.PlayLevel(wrong: i => i == 0 ? errors : 0);
         Assert.Equal(errors, app.Records().Count(r => r.Log.TipoRisposta == 2));
-        Assert.Equal($"Hai finito il livello {level} con {errors} errori.\n", app.Ui.feedback.Text[..(app.Ui.feedback.Text.IndexOf('\n') + 1)]);
+        Assert.Equal(ItalianText.Count(errors, "errore", "errori"), app.Ui.feedback.Text.Split('\n')[1]);
         Assert.Equal(next, app.Ui.nextLevelText.Text);
         Assert.Equal(after, app.Exercise.GameLevel);
     }
@@ -189,22 +190,22 @@ public class CogSwitchTests
         }
         Assert.Equal(7, app.Level.gameLevel);
         app.PlayLevel(wrong: i => i == 2 ? 1 : 0);
-        Assert.Equal("Resti al livello 7", app.Ui.nextLevelText.Text);
+        Assert.Equal("Resti al livello 7\u00A0di\u00A07.", app.Ui.nextLevelText.Text);
         app.PressRestart();
         app.PlayLevel(wrong: i => i < 3 ? 1 : 0);
-        Assert.Equal("La prossima volta giochi al livello 6", app.Ui.nextLevelText.Text);
+        Assert.Equal("La prossima volta giochi al livello 6\u00A0di\u00A07.", app.Ui.nextLevelText.Text);
     }
 
     [Theory]
     [InlineData(20, 20, "")]
-    [InlineData(10, 60, "Verso la fine hai rallentato, forse sei stanco.")]
-    [InlineData(60, 10, "Verso la fine sei andato più veloce, bene!")]
+    [InlineData(10, 60, "Verso la fine hai rallentato, forse è il momento di una pausa.")]
+    [InlineData(60, 10, "Verso la fine hai risposto più in fretta, bene!")]
     public void TheResultsRemarkOnTheSpeedTowardsTheEnd(int firstHalf, int secondHalf, string remark)
     {
         using var app = new CogSwitchApp();
         app.PressStart();
         app.PlayLevel(reaction: i => i < 4 ? firstHalf : secondHalf);
-        Assert.Equal("Hai finito il livello 1 con 0 errori.\n" + remark, app.Ui.feedback.Text);
+        Assert.EndsWith("\n0\u00A0errori\n" + remark, app.Ui.feedback.Text);
     }
 
     [Fact]
@@ -246,7 +247,7 @@ public class CogSwitchTests
 
         // The next visit starts at level 1 again: the level is not kept.
         using var again = new CogSwitchApp(stored);
-        Assert.Equal("Livello 1", again.Ui.startLevelText.Text);
+        Assert.Equal("Livello 1\u00A0di\u00A07: cambia con i tuoi risultati.", again.Ui.startLevelText.Text);
         again.PressStart();
         Assert.Equal(1, again.Level.gameLevel);
         Assert.Equal(2, again.Exercise.configurazione.nGiocata);

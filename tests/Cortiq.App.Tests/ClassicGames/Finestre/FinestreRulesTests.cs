@@ -145,21 +145,20 @@ public class FinestreRulesTests
     [Fact]
     public void TheSecondHalfIsComparedWithTheFirst()
     {
-        Assert.Equal(("Molto bene!", "Nella seconda metà sei migliorato, bene!"), Remark(2, 2, 2, 2, 2, 1.5f, 1.5f, 1.5f, 1.5f, 1.5f));
-        Assert.Equal(("Attento!", "Nella seconda metà hai rallentato, forse ti stai stancando!"), Remark(1, 1, 1, 1, 1, 1.5f, 1.5f, 1.5f, 1.5f, 1.5f));
+        Assert.Equal(("Molto bene!", "Nella seconda metà stai migliorando, bene!"), Remark(2, 2, 2, 2, 2, 1.5f, 1.5f, 1.5f, 1.5f, 1.5f));
+        Assert.Equal(("Attenzione!", "Nella seconda metà hai rallentato, forse è il momento di una pausa."), Remark(1, 1, 1, 1, 1, 1.5f, 1.5f, 1.5f, 1.5f, 1.5f));
         Assert.Null(Remark(1, 1, 1, 1, 1, 1.05f, 1.05f, 1.05f, 1.05f, 1.05f));
         Assert.Null(Remark(2, 2, 2, 2, 2, 1.5f, 1.5f, 1.5f, 1.5f));
     }
 
     [Fact]
-    public void TheEndTextGivesTheLevelOutOfAllTheAverageAndTheWrongTaps()
+    public void TheEndTextGivesTheAverageAndTheWrongTaps()
     {
         using var italian = new ItalianCulture();
-        var c = Defaults();
-        Assert.Equal("Livello 2 / 8\nTempo medio: 1,23 secondi, 3 errori.\nNella seconda metà sei migliorato, bene!",
-            Finestre.TestoFinale(3, c, 12.34f, 3, "Nella seconda metà sei migliorato, bene!"));
-        Assert.Equal("Livello 8 / 8\nTempo medio: 0,50 secondi, 0 errori.\n", Finestre.TestoFinale(9, c, 5, 0, ""));
-        Assert.Equal("Livello 1 / 8\nTempo medio: 0,00 secondi, 0 errori.\n", Finestre.TestoFinale(2, c, 0, 0, ""));
+        Assert.Equal("Tempo medio: 1,23\u00A0secondi\n3\u00A0errori\nNella seconda metà stai migliorando, bene!",
+            Finestre.TestoFinale(12.34f, 3, "Nella seconda metà stai migliorando, bene!"));
+        Assert.Equal("Tempo medio: 0,50\u00A0secondi\n1\u00A0errore\n", Finestre.TestoFinale(5, 1, ""));
+        Assert.Equal("Tempo medio: 0,00\u00A0secondi\n0\u00A0errori\n", Finestre.TestoFinale(0, 0, ""));
     }
 
     [Fact]
@@ -200,8 +199,8 @@ public class FinestreRulesTests
         Assert.Equal(2 / 3f, play.TotPunti, 4);
         Assert.Equal(15, play.TotTempo, 4);
         Assert.Equal(10, play.TotTempoMeta, 4);
-        Assert.Equal(("Molto bene!", "Nella seconda metà sei migliorato, bene!"), (play.valutationText, play.finalScoreText));
+        Assert.Equal(("Molto bene!", "Nella seconda metà stai migliorando, bene!"), (play.valutationText, play.finalScoreText));
         using var italian = new ItalianCulture();
-        Assert.Equal("Livello 2 / 8\nTempo medio: 1,50 secondi, 2 errori.\nNella seconda metà sei migliorato, bene!", play.TestoFinale(3, Defaults()));
+        Assert.Equal("Tempo medio: 1,50\u00A0secondi\n2\u00A0errori\nNella seconda metà stai migliorando, bene!", play.TestoFinale());
     }
 }

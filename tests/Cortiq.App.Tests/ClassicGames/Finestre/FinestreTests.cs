@@ -10,7 +10,7 @@ public class FinestreTests
     {
         using var app = new FinestreApp();
         Assert.True(app.OnStartPanel);
-        Assert.Equal("Livello 2", app.Ui.startLevelText.Text);
+        Assert.Equal("Livello 2\u00A0di\u00A08: cambia con i tuoi risultati.", app.Ui.startLevelText.Text);
         Assert.Empty(app.Lit);
         app.PressStart();
         Assert.True(app.OnGamePanel);
@@ -29,7 +29,7 @@ public class FinestreTests
         Assert.Equal([0, 1, 2, 3, 0], litCounts);
         Assert.Empty(app.Lit);
         Assert.True(app.HelpShown);
-        Assert.Equal("Tocca le finestre nell'ordine in cui si sono illuminate", app.Ui.instructionsText.Text);
+        Assert.Equal("Tocca le finestre nell’ordine in cui si sono illuminate", app.Ui.instructionsText.Text);
 
         var window = app.Sequence[0];
         app.Host.Step(30);
@@ -148,7 +148,8 @@ public class FinestreTests
         app.PressStart();
         app.PlayToEnd(_ => app.PlayRound());
         Assert.Equal(3, app.Exercise.Size);
-        Assert.StartsWith("Livello 2 / 8\n", app.Ui.finalScoreText.Text);
+        // The level line compares the play with the level it started at; the judging of the tenth round is still to come.
+        Assert.Equal("Resti al livello 2\u00A0di\u00A08.", app.Ui.valutationText.Text);
         app.PressRestart();
         Assert.Equal(4, app.Exercise.Size);
         app.PlayRound();
@@ -176,14 +177,13 @@ public class FinestreTests
         Assert.True(app.OnEndPanel);
         Assert.False(app.HelpShown);
         var first = app.Ui.finalScoreText.Text;
-        Assert.Matches(@"^Livello 2 / 8\nTempo medio: \d,\d\d secondi, 2 errori\.\nNella seconda metà sei migliorato, bene!$", first);
-        Assert.Equal("Molto bene!", app.Ui.valutationText.Text);
+        Assert.Matches(@"^Tempo medio: \d,\d\d\ssecondi\n2\serrori\nNella seconda metà stai migliorando, bene!$", first);
+        Assert.Equal("Resti al livello 2\u00A0di\u00A08.", app.Ui.valutationText.Text);
 
         app.PressRestart();
         Assert.Equal("", app.Ui.valutationText.Text);
         app.PlayToEnd(_ => app.PlayRound());
-        Assert.Matches(@"^Livello 2 / 8\nTempo medio: \d,\d\d secondi, 0 errori\.\n$", app.Ui.finalScoreText.Text);
-        Assert.Equal("", app.Ui.valutationText.Text);
+        Assert.Matches(@"^Tempo medio: \d,\d\d\ssecondi\n0\serrori\n$", app.Ui.finalScoreText.Text);
         var records = app.Records();
         Assert.Equal(2, records.Select(r => r.Record.set).Distinct().Count());
         Assert.Single(records.Select(r => r.Log.logData).Distinct());
@@ -195,8 +195,8 @@ public class FinestreTests
         using var app = new FinestreApp(FinestreApp.Quick(c => c.nRound = 20));
         app.PressStart();
         app.PlayToEnd(round => app.PlayRound(reaction: round <= 5 ? 20 : 60));
-        Assert.EndsWith("Nella seconda metà hai rallentato, forse ti stai stancando!", app.Ui.finalScoreText.Text);
-        Assert.Equal("Attento!", app.Ui.valutationText.Text);
+        Assert.EndsWith("Nella seconda metà hai rallentato, forse è il momento di una pausa.", app.Ui.finalScoreText.Text);
+        Assert.Equal(("Attenzione!", "Resti al livello 2\u00A0di\u00A08."), (app.Exercise.PartitaInCorso.valutationText, app.Ui.valutationText.Text));
     }
 
     [Theory]
@@ -223,7 +223,8 @@ public class FinestreTests
         for (var i = 0; i < 3; i++) app.PlayRound();
         app.WaitForAnswers();
         Assert.Equal(4, app.Exercise.Size);
-        Assert.Equal((3, 0), (app.StoredConfiguration().quanteFinestre, app.StoredConfiguration().nGiocata));
+        // The size is written back as soon as it is earned, with the visit's count.
+        Assert.Equal((4, 1), (app.StoredConfiguration().quanteFinestre, app.StoredConfiguration().nGiocata));
         app.Host.Step(45);
         app.Host.PressBack();
         app.Host.Step(3);

@@ -5,8 +5,8 @@ namespace Qel.Cortiq.Tests.ClassicGames;
 
 public class MemoriaRulesTests
 {
-    private const string Easier = "Difficoltà Diminuita!\n\n";
-    private const string Harder = "Difficoltà Aumentata!\n\n";
+    private const string Easier = "Difficoltà diminuita.\n\n";
+    private const string Harder = "Difficoltà aumentata!\n\n";
 
     private static Memoria.MioConfig Rule(float min = 0.75f, float max = 2.0f, float delta = 0.25f) => new()
     {
@@ -17,16 +17,16 @@ public class MemoriaRulesTests
     {
         // ok, then level, length, exposure before; level, length, exposure after; the message.
         // Easier (ok < minOk): exposure first, then length, then level; nothing at the easiest.
-        { 0, 2, 4, 1.25f, 2, 4, 1.5f, Easier + "Tempo di esposizione aumentato" },
-        { 0, 2, 4, 2.0f, 2, 3, 0.75f, Easier + "Rimosso un elemento alla lista" },
-        { 0, 2, 2, 2.0f, 1, 6, 0.75f, "Livello diminuito!" },
-        { 0, 3, 2, 2.0f, 2, 6, 0.75f, "Livello diminuito!" },
+        { 0, 2, 4, 1.25f, 2, 4, 1.5f, Easier + "Tempo di esposizione aumentato." },
+        { 0, 2, 4, 2.0f, 2, 3, 0.75f, Easier + "Rimosso un elemento dalla lista." },
+        { 0, 2, 2, 2.0f, 1, 6, 0.75f, "Livello diminuito." },
+        { 0, 3, 2, 2.0f, 2, 6, 0.75f, "Livello diminuito." },
         { 0, 1, 2, 2.0f, 1, 2, 2.0f, null },
         // Harder (ok > maxOk): exposure first, then length, then level; nothing at the hardest.
-        { 3, 1, 3, 1.0f, 1, 3, 0.75f, Harder + "Tempo di esposizione diminuito" },
-        { 3, 1, 3, 0.75f, 1, 4, 2.0f, Harder + "Aggiunto un elemento alla lista" },
-        { 3, 1, 6, 0.75f, 2, 2, 2.0f, "Livello Aumentato!" },
-        { 3, 2, 6, 0.75f, 3, 2, 2.0f, "Livello Aumentato!" },
+        { 3, 1, 3, 1.0f, 1, 3, 0.75f, Harder + "Tempo di esposizione diminuito." },
+        { 3, 1, 3, 0.75f, 1, 4, 2.0f, Harder + "Aggiunto un elemento alla lista." },
+        { 3, 1, 6, 0.75f, 2, 2, 2.0f, "Livello aumentato!" },
+        { 3, 2, 6, 0.75f, 3, 2, 2.0f, "Livello aumentato!" },
         { 3, 3, 6, 0.75f, 3, 6, 0.75f, null },
         // Between the bounds nothing moves.
         { 1, 2, 4, 1.25f, 2, 4, 1.25f, null },
@@ -68,15 +68,16 @@ public class MemoriaRulesTests
     }
 
     [Theory]
-    [InlineData(1, 123.456f, 0, "Livello 1 / 3\nTempo medio: 12,35 secondi, 0 errori")]
-    [InlineData(3, 80f, 4, "Livello 3 / 3\nTempo medio: 8,00 secondi, 4 errori")]
-    public void TheResultsGiveTheLevelOutOfThreeTheAverageRoundAndTheErrors(int level, float duration, int errors, string text)
+    [InlineData(123.456f, 0, "Tempo medio: 12,3\u00A0secondi\n0\u00A0errori")]
+    [InlineData(80f, 4, "Tempo medio: 8,00\u00A0secondi\n4\u00A0errori")]
+    [InlineData(10f, 1, "Tempo medio: 1,00\u00A0secondi\n1\u00A0errore")]
+    public void TheResultsGiveTheAverageRoundAndTheErrors(float duration, int errors, string text)
     {
         var culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("it-IT");
         try
         {
-            Assert.Equal(text, Memoria.TestoRisultati(level, duration, 10, errors));
+            Assert.Equal(text, Memoria.TestoRisultati(duration, 10, errors));
         }
         finally
         {

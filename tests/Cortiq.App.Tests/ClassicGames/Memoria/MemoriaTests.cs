@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Cortiq.Engine.Logging;
 using Qel.Cortiq.Utilities;
+using Qel.Cortiq.Exercises;
 
 namespace Qel.Cortiq.Tests.ClassicGames;
 
@@ -25,11 +26,11 @@ public partial class MemoriaTests
     public void EachLevelAcceptsTheListInItsOwnOrderAndMarksEveryTap(int level, int[] taps, int[] types)
     {
         using var app = new MemoriaApp(MemoriaApp.Configuration(c => { c.Livello = level; c.seqLenght = 3; }));
-        Assert.Equal("Livello " + level, app.Ui.startLevelText.Text);
+        Assert.Equal(LevelText.Current(level, Memoria.LivelloMax), app.Ui.startLevelText.Text);
         app.PressStart();
         Assert.True(app.ListShown);
         Assert.False(app.HelpShown);
-        Assert.Equal(("1 / 10", level.ToString(), "3"), (app.Ui.roundNumber.Text, app.Ui.levelText.Text, app.Ui.listLengthText.Text));
+        Assert.Equal(("1\u00A0di\u00A010", level.ToString(), "3"), (app.Ui.roundNumber.Text, app.Ui.levelText.Text, app.Ui.listLengthText.Text));
 
         var list = app.WatchListNames();
         Assert.Equal(3, list.Distinct().Count());
@@ -75,7 +76,7 @@ public partial class MemoriaTests
         Assert.False(app.HelpShown);
         Assert.True(app.Ui.roundDone.Object.ActiveInHierarchy);
         app.WaitForNextRound();
-        Assert.Equal("2 / 10", app.Ui.roundNumber.Text);
+        Assert.Equal("2\u00A0di\u00A010", app.Ui.roundNumber.Text);
         Assert.False(app.Ui.roundDone.Object.ActiveInHierarchy);
     }
 
@@ -199,12 +200,12 @@ public partial class MemoriaTests
         Round(clean: true); // rounds 2-4: 2 clean, no change
         Assert.Empty(popups);
         Round(clean: true); // rounds 3-5: 3 clean, harder
-        Assert.Equal(["Difficoltà Aumentata!\n\nTempo di esposizione diminuito"], popups);
+        Assert.Equal(["Difficoltà aumentata!\n\nTempo di esposizione diminuito."], popups);
         Round(clean: true, help: true);
         Round(clean: true, help: true); // a new window: rounds 6-7 are not yet three
         Assert.Single(popups);
         Round(clean: true, help: true); // rounds 6-8: none clean, easier
-        Assert.Equal("Difficoltà Diminuita!\n\nTempo di esposizione aumentato", popups[^1]);
+        Assert.Equal("Difficoltà diminuita.\n\nTempo di esposizione aumentato.", popups[^1]);
 
         // Each round's records carry the exposure its list was shown with, the last tap included.
         var exposures = app.Records().GroupBy(r => r.Log.logSequenza).Select(g => g.Select(r => r.Log.logTempoEsp).Distinct().Single());
@@ -292,7 +293,7 @@ public partial class MemoriaTests
         var start = app.Exercise.InizioPartita;
         for (var r = 1; r <= 10; r++)
         {
-            Assert.Equal(r + " / 10", app.Ui.roundNumber.Text);
+            Assert.Equal(r + "\u00A0di\u00A010", app.Ui.roundNumber.Text);
             app.PlayRound(clean: r != 2);
             if (r < 10) app.WaitForNextRound();
         }
@@ -303,16 +304,16 @@ public partial class MemoriaTests
 
         // Ten rounds with one mistake, harder after rounds 5 (3-5 clean) and 8 (6-8 clean).
         Assert.Equal(1.5f, app.Exercise.logDati.logTempoEsp);
-        var average = ItalianText.Fixed2((float)((end - start) / 10));
-        Assert.Equal("Livello 1 / 3\nTempo medio: " + average + " secondi, 1 errori", app.Ui.feebackText.Text);
-        Assert.Equal("Resti al livello 1", app.Ui.nextLevelText.Text);
+        var average = ItalianText.Seconds((float)((end - start) / 10));
+        Assert.Equal("Tempo medio: " + average + "\n1\u00A0errore", app.Ui.feebackText.Text);
+        Assert.Equal("Resti al livello 1\u00A0di\u00A03.", app.Ui.nextLevelText.Text);
         var first = app.Records();
         Assert.Equal(31, first.Count);
         Assert.All(first, r => Assert.Equal(firstSession.ToString(), r.Record.set));
 
         app.PressRestart();
         Assert.True(app.ListShown);
-        Assert.Equal("1 / 10", app.Ui.roundNumber.Text);
+        Assert.Equal("1\u00A0di\u00A010", app.Ui.roundNumber.Text);
         Assert.NotEqual(firstSession, app.Exercise.SessionId);
         for (var r = 1; r <= 10; r++)
         {
@@ -321,7 +322,7 @@ public partial class MemoriaTests
         }
         app.Host.Advance(app.Config.tempoFeedback);
         Assert.True(app.OnResultsPanel);
-        Assert.EndsWith(" secondi, 0 errori", app.Ui.feebackText.Text);
+        Assert.EndsWith("\u00A0secondi\n0\u00A0errori", app.Ui.feebackText.Text);
 
         var second = app.Records().Skip(first.Count).ToList();
         Assert.Equal(30, second.Count);
@@ -356,6 +357,8 @@ public partial class MemoriaTests
         }
         Assert.True(app.OnResultsPanel);
         Assert.Equal(9, popups);
+        // The length earned is stored as it was earned, with no exit: a process stopped here keeps it.
+        Assert.Equal(4, app.StoredConfiguration().seqLenght);
         Assert.Equal([(3, 2.0f), (3, 1.75f), (3, 1.5f), (3, 1.25f), (3, 1.0f), (3, 0.75f), (4, 2.0f), (4, 1.75f), (4, 1.5f), (4, 1.25f)], tasks);
 
         app.PressRestart();

@@ -43,13 +43,22 @@ internal sealed class MemoryApp(string? storedConfiguration = null, int seed = 1
 
     public void TapCard(int number) => Tap(Card(number).Object);
 
-    /// <summary>Turns two cards and waits until the attempt is judged.</summary>
+    /// <summary>Frames from a wrong attempt's check to the frame that takes taps again: the turns cover the faces first.</summary>
+    public const int CoverFrames = 12;
+
+    /// <summary>Turns two cards and waits until the attempt is judged and taps count again.</summary>
     public void Attempt(int first, int second)
     {
         TapCard(first);
         TapCard(second);
+        FinishAttempt();
+    }
+
+    /// <summary>After an attempt's second card: waits until the attempt is judged and taps count again.</summary>
+    public void FinishAttempt()
+    {
         Host.Step(CheckFrames - 1);
-        Assert.True(Exercise.PuoiCliccare, "the attempt was judged");
+        Host.StepUntil(() => Exercise.PuoiCliccare, CoverFrames, "the attempt's check");
     }
 
     /// <summary>Finds every pair of the game in order, with no wrong attempt.</summary>

@@ -14,7 +14,7 @@ public partial class MemoryTests
     {
         using var app = new MemoryApp();
         Assert.True(app.OnStartPanel);
-        Assert.Equal("Livello 1", app.Ui.startLevelText.Text);
+        Assert.Equal("Livello 1\u00A0di\u00A07: cambia con i tuoi risultati.", app.Ui.startLevelText.Text);
         app.PressStart();
         Assert.True(app.OnGamePanel);
         Assert.Equal(4, app.InPlay.Count);
@@ -38,7 +38,7 @@ public partial class MemoryTests
         Assert.True(app.Card(1).HasTurnedOver && app.Card(3).HasTurnedOver, "both cards stay up for two seconds");
         app.Host.Step();
         Assert.False(app.Card(1).HasTurnedOver || app.Card(3).HasTurnedOver);
-        Assert.True(app.Exercise.PuoiCliccare);
+        app.Host.StepUntil(() => app.Exercise.PuoiCliccare, MemoryApp.CoverFrames, "taps after the check");
 
         // Card 1 again, with card 4: its second turn in this game.
         app.Attempt(1, 4);
@@ -97,8 +97,8 @@ public partial class MemoryTests
         app.PressStart();
         app.PlayPerfectly();
         Assert.True(app.OnResultsPanel);
-        Assert.Equal("Risolto in 2 tentativi!", app.Ui.feedbackText.Text);
-        Assert.Equal("Complimenti! Passi al livello 2", app.Ui.nextLevelText.Text);
+        Assert.Equal("Risolto in 2\u00A0tentativi.", app.Ui.feedbackText.Text);
+        Assert.Equal("Complimenti! Passi al livello 2\u00A0di\u00A07.", app.Ui.nextLevelText.Text);
         var first = app.Records();
         Assert.Equal([Memory.PairFound, Memory.PairFound], first.Select(r => r.Log.lTipoClick));
         // The last pair's record carries the level before it went up.
@@ -140,9 +140,9 @@ public partial class MemoryTests
         for (var i = 0; i < misses; i++) app.Miss();
         app.PlayPerfectly();
         Assert.True(app.OnResultsPanel);
-        Assert.Equal("Risolto in " + attempts + " tentativi!", app.Ui.feedbackText.Text);
+        Assert.Equal("Risolto in " + attempts + "\u00A0tentativi.", app.Ui.feedbackText.Text);
         Assert.Equal(next, app.Level);
-        Assert.Equal(LevelText.Next(level, next), app.Ui.nextLevelText.Text);
+        Assert.Equal(LevelText.Next(level, next, 7), app.Ui.nextLevelText.Text);
         Assert.Equal(level, app.Records()[^1].Log.Livello);
     }
 
@@ -181,7 +181,7 @@ public partial class MemoryTests
         Assert.False(app.HelpShown);
         app.TapCard(3);
         Assert.False(app.HelpShown);
-        app.Host.Step(MemoryApp.CheckFrames);
+        app.FinishAttempt();
 
         app.TapCard(1);
         var firstTap = app.Clock - 1 / 60f;
@@ -199,15 +199,42 @@ public partial class MemoryTests
         // Taps wait for the pause; then the partner is covered again and the help stays on offer.
         app.TapCard(2);
         Assert.False(app.Card(2).HasTurnedOver);
-        app.Host.Advance(Memory.DurataAiuto - CartaScript.FlipSeconds);
-        Assert.True(app.Exercise.PuoiCliccare);
-        app.Host.Advance(CartaScript.FlipSeconds);
+        app.Host.StepUntil(() => app.Exercise.PuoiCliccare, 60, "the end of the help pause");
         Assert.NotSame(app.Card(2).Face, app.Card(2).PictureShown);
         Assert.True(app.HelpShown);
         app.TapCard(2);
         Assert.False(app.HelpShown);
         app.Host.Step(MemoryApp.CheckFrames);
         Assert.Equal(Memory.PairFound, app.Records()[^1].Log.lTipoClick);
+    }
+
+    [Theory]
+    [InlineData(true, Memory.DurataAiuto)]
+    [InlineData(false, Memory.AttesaTentativo)]
+    public void TapsComeBackOnlyOnceTheHelpedOrWrongFacesAreCovered(bool help, float shownSeconds)
+    {
+        using var app = new MemoryApp(MemoryApp.Configuration(c => c.Livello = 2));
+        app.PressStart();
+        app.Attempt(2, 3);
+        app.TapCard(1);
+        // The partner seen before, shown by help; or a wrong second card.
+        CartaScript[] faces = help ? [app.Card(2)] : [app.Card(1), app.Card(5)];
+        if (help) app.PressHelp();
+        else app.TapCard(5);
+
+        var shown = 0;
+        while (!app.Exercise.PuoiCliccare)
+        {
+            app.Host.Step();
+            if (faces[^1].FaceShown) shown++;
+        }
+        // The first frame that takes taps shows none of them, and the last of them showed its whole
+        // time (a few frames more: the turns that show and cover it meet their faces at their middles).
+        Assert.All(faces, c => Assert.False(c.FaceShown, $"{c.Object.Name} still shows its face"));
+        var frames = (int)Math.Round(shownSeconds * 60);
+        Assert.InRange(shown, frames - 1, frames + 3);
+        app.TapCard(7);
+        Assert.True(app.Card(7).HasTurnedOver);
     }
 
     [Fact]
@@ -328,7 +355,6 @@ public partial class MemoryTests
         using var app = new MemoryApp();
         app.PressStart();
         app.PlayPerfectly();
-        Assert.Null(app.StoredConfigurationText());
         app.Host.CloseWindow();
         Assert.Equal(2, app.StoredConfiguration().Livello);
     }

@@ -14,9 +14,9 @@ public class TrovaGameTests
         app.PlayToEnd(round => app.PlayRound(wrong: round <= 2 ? 1 : 0, reaction: round <= 4 ? 30 : 120));
         Assert.True(app.OnResultsPanel);
         Assert.False(app.HelpShown);
-        Assert.Matches(@"^Hai finito il livello 1 / 5 con 2 errori\.\nIn media, ci hai messo \d,\d\d secondi\.\nVerso la fine hai rallentato, forse sei stanco$", app.Ui.results.Text);
+        Assert.Matches(@"^Tempo medio: \d,\d\d\ssecondi\n2\serrori\nVerso la fine hai rallentato, forse è il momento di una pausa\.$", app.Ui.results.Text);
         // Two error-free rounds in the first evaluation, then three: one object more; then three more: another.
-        Assert.Equal("Prossima partita: 4 oggetti per turno", app.Ui.nextText.Text);
+        Assert.Equal("Complimenti! Passi a 4\u00A0oggetti per turno.", app.Ui.nextText.Text);
 
         var first = app.Exercise.SessionId;
         app.PressRoom(3);
@@ -26,8 +26,9 @@ public class TrovaGameTests
         Assert.Same(app.Ui.officeLevel, app.Exercise.Stanza);
         Assert.False(app.Ui.kitchenLevel.ActiveSelf);
         app.PlayToEnd(round => app.PlayRound(reaction: round <= 4 ? 120 : 30));
-        Assert.EndsWith("\nVerso la fine sei stato più veloce, bene!", app.Ui.results.Text);
-        Assert.StartsWith("Hai finito il livello 3 / 5 con 0 errori.", app.Ui.results.Text);
+        Assert.EndsWith("\nVerso la fine hai risposto più in fretta, bene!", app.Ui.results.Text);
+        Assert.Contains("\n0\u00A0errori\n", app.Ui.results.Text);
+        Assert.Equal("Complimenti! Passi a 5\u00A0oggetti per turno.", app.Ui.nextText.Text);
 
         var records = app.Records();
         Assert.Equal(2, records.Select(r => r.Record.set).Distinct().Count());
@@ -41,11 +42,11 @@ public class TrovaGameTests
         using var app = new TrovaApp(TrovaApp.Quick(c => c.sogliaVeloce = 0.3f));
         app.PressRoom(2);
         app.PlayToEnd(_ => app.PlayRound(reaction: 180));
-        Assert.Matches(@"^Hai finito il livello 2 / 5 con 0 errori\.\nIn media, ci hai messo 3,0\d secondi\.$", app.Ui.results.Text);
+        Assert.Matches(@"^Tempo medio: 3,0\d\ssecondi\n0\serrori$", app.Ui.results.Text);
     }
 
     [Fact]
-    public void ClosingDuringAGameShowsTheResultsOfTheSolvedRoundsAndStoresNothing()
+    public void ClosingDuringAGameShowsTheResultsOfTheSolvedRoundsAsStoppedAndStoresNoRecord()
     {
         using var app = new TrovaApp(TrovaApp.Quick(c => c.sogliaVeloce = 0.1f));
         var configuration = app.StoredConfigurationText();
@@ -54,7 +55,7 @@ public class TrovaGameTests
         app.PressExit();
         Assert.True(app.InExercise);
         Assert.True(app.OnResultsPanel);
-        Assert.Equal("Hai finito il livello 1 / 5 con 0 errori.\nNon hai trovato nessun posto, quindi non c'è un tempo medio.", app.Ui.results.Text);
+        Assert.Equal("Hai interrotto la partita.\nNon hai trovato nessun posto, quindi non c’è un tempo medio.\n0\u00A0errori", app.Ui.results.Text);
         // The flying object is back at its starting point, at its size.
         Assert.Equal(System.Numerics.Vector2.Zero, app.Exercise.mioOggetto.Layout.Position);
 
@@ -66,9 +67,11 @@ public class TrovaGameTests
         var stored = app.Records().Count;
         app.PressExit();
         // Five rounds solved: their average, and the remark against the first four.
-        Assert.Matches(@"^Hai finito il livello 1 / 5 con 0 errori\.\nIn media, ci hai messo 1,4\d secondi\.\nVerso la fine hai rallentato, forse sei stanco$", app.Ui.results.Text);
+        Assert.Matches(@"^Hai interrotto la partita\.\nTempo medio: 1,4\d\ssecondi\n0\serrori\nVerso la fine hai rallentato, forse è il momento di una pausa\.$", app.Ui.results.Text);
         Assert.Equal(stored, app.Records().Count);
-        Assert.Equal(configuration, app.StoredConfigurationText());
+        // The stop itself stores nothing: the stored count is the one the solved rounds earned, as they earned it.
+        Assert.Equal(app.Exercise.NumDistrattori, app.StoredConfiguration().numOggetti);
+        Assert.NotEqual(configuration, app.StoredConfigurationText());
     }
 
     [Fact]
@@ -82,7 +85,7 @@ public class TrovaGameTests
         app.Host.PressBack(frames: 20);
         Assert.True(app.OnResultsPanel);
         Assert.True(app.InExercise);
-        Assert.Matches(@"^Hai finito il livello 2 / 5 con 0 errori\.\nIn media, ci hai messo 0,5\d secondi\.$", app.Ui.results.Text);
+        Assert.Matches(@"^Hai interrotto la partita\.\nTempo medio: 0,5\d\ssecondi\n0\serrori$", app.Ui.results.Text);
         app.Host.Step(30);
         Assert.True(app.InExercise);
 

@@ -1,5 +1,7 @@
 using Cortiq.Engine.Json;
 
+using Qel.Cortiq.Utilities;
+
 namespace Qel.Cortiq.Tests.ClassicGames;
 
 public class TrovaRulesTests
@@ -19,13 +21,13 @@ public class TrovaRulesTests
     [InlineData("gli_occhiali", "Dove sono gli occhiali?")]
     [InlineData("le_forbici", "Dove sono le forbici?")]
     [InlineData("i_guanti", "Dove sono i guanti?")]
-    [InlineData("il_cucchiaio", "Dov'è il cucchiaio?")]
-    [InlineData("la_carta_igienica", "Dov'è la carta igienica?")]
-    [InlineData("lo_spazzolino", "Dov'è lo spazzolino?")]
+    [InlineData("il_cucchiaio", "Dov’è il cucchiaio?")]
+    [InlineData("la_carta_igienica", "Dov’è la carta igienica?")]
+    [InlineData("lo_spazzolino", "Dov’è lo spazzolino?")]
     // Only a whole article counts: a noun that begins like one is singular.
-    [InlineData("il_libro", "Dov'è il libro?")]
-    [InlineData("lente", "Dov'è lente?")]
-    [InlineData("ilmartello", "Dov'è ilmartello?")]
+    [InlineData("il_libro", "Dov’è il libro?")]
+    [InlineData("lente", "Dov’è lente?")]
+    [InlineData("ilmartello", "Dov’è ilmartello?")]
     public void TheQuestionTakesThePluralForThePluralArticles(string name, string question) =>
         Assert.Equal(question, Trova.Domanda(name));
 
@@ -49,17 +51,17 @@ public class TrovaRulesTests
 
     [Theory]
     // The average over the rounds solved; a remark only past the threshold, and only once the early average is known.
-    [InlineData(10, 40f, 2.5f, "Hai finito il livello 2 / 5 con 3 errori.\nIn media, ci hai messo 4,00 secondi.\nVerso la fine hai rallentato, forse sei stanco")]
-    [InlineData(10, 25f, 4f, "Hai finito il livello 2 / 5 con 3 errori.\nIn media, ci hai messo 2,50 secondi.\nVerso la fine sei stato più veloce, bene!")]
-    [InlineData(10, 40f, 3f, "Hai finito il livello 2 / 5 con 3 errori.\nIn media, ci hai messo 4,00 secondi.")]
-    [InlineData(10, 20f, 3f, "Hai finito il livello 2 / 5 con 3 errori.\nIn media, ci hai messo 2,00 secondi.")]
-    [InlineData(10, 33.333f, 3.333f, "Hai finito il livello 2 / 5 con 3 errori.\nIn media, ci hai messo 3,33 secondi.")]
-    [InlineData(3, 12f, null, "Hai finito il livello 2 / 5 con 3 errori.\nIn media, ci hai messo 4,00 secondi.")]
-    [InlineData(0, 0f, null, "Hai finito il livello 2 / 5 con 3 errori.\nNon hai trovato nessun posto, quindi non c'è un tempo medio.")]
+    [InlineData(10, 40f, 2.5f, "Tempo medio: 4,00 secondi\n3 errori\nVerso la fine hai rallentato, forse è il momento di una pausa.")]
+    [InlineData(10, 25f, 4f, "Tempo medio: 2,50 secondi\n3 errori\nVerso la fine hai risposto più in fretta, bene!")]
+    [InlineData(10, 40f, 3f, "Tempo medio: 4,00 secondi\n3 errori")]
+    [InlineData(10, 20f, 3f, "Tempo medio: 2,00 secondi\n3 errori")]
+    [InlineData(10, 33.333f, 3.333f, "Tempo medio: 3,33 secondi\n3 errori")]
+    [InlineData(3, 12f, null, "Tempo medio: 4,00 secondi\n3 errori")]
+    [InlineData(0, 0f, null, "Non hai trovato nessun posto, quindi non c’è un tempo medio.\n3 errori")]
     public void TheResultsAverageTheSolvedRoundsAndRemarkOnTheSpeed(int solved, float total, float? early, string text)
     {
         using var _ = new ItalianCulture();
-        Assert.Equal(text, Trova.TestoRisultati(2, 5, 3, solved, total, early, 1));
+        Assert.Equal(text, Trova.TestoRisultati(3, solved, total, early, 1).Replace(ItalianText.Joint, ' '));
     }
 
     [Theory]

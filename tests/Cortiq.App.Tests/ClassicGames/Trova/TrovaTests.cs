@@ -11,7 +11,7 @@ public class TrovaTests
     {
         using var app = new TrovaApp();
         Assert.True(app.OnStartPanel);
-        Assert.Equal("2 oggetti per turno", app.Ui.startCountText.Text);
+        Assert.Equal("2\u00A0oggetti per turno: il numero cambia con i tuoi risultati.", app.Ui.startCountText.Text);
         app.PressRoom(1);
         Assert.True(app.OnGamePanel);
         Assert.Equal("1", app.Ui.roundCounter.Text);

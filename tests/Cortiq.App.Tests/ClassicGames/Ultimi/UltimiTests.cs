@@ -1,5 +1,6 @@
 using Cortiq.Engine.Logging;
 using Cortiq.Engine.Pictures;
+using Qel.Cortiq.Utilities;
 
 namespace Qel.Cortiq.Tests.ClassicGames;
 
@@ -12,7 +13,7 @@ public class UltimiTests
         Assert.True(app.OnInstructions);
         app.PressStart();
         Assert.False(app.OnInstructions);
-        Assert.Equal("1 / 8", app.Ui._FeedBack.Text);
+        Assert.Equal("1\u00A0di\u00A08", app.Ui._FeedBack.Text);
         var sequence = app.Sequence;
         Assert.InRange(sequence.Count, 3, 6);
         var names = sequence.Select(app.NameOf).ToList();
@@ -133,7 +134,7 @@ public class UltimiTests
         // The pause is 2 × tempoFeedback, 120 frames from the solving press: 35 have gone by
         // (the release, the tap in the pause, half a second and two frames reading the records).
         Assert.Equal(120 - 35, app.Host.StepUntil(() => app.ShowingPicture, 120));
-        Assert.Equal("2 / 8", app.Ui._FeedBack.Text);
+        Assert.Equal("2\u00A0di\u00A08", app.Ui._FeedBack.Text);
         Assert.NotSame(solved, app.Sequence);
         Assert.False(app.Asking);
         app.WaitForQuestion();
@@ -226,10 +227,10 @@ public class UltimiTests
         Assert.False(app.OnHelp);
         app.Host.StepUntil(() => app.ShowingPicture, 130);
         app.WaitForQuestion();
-        Assert.Equal("2 / 8", app.Ui._FeedBack.Text);
+        Assert.Equal("2\u00A0di\u00A08", app.Ui._FeedBack.Text);
         app.Solve();
         app.Host.StepUntil(() => app.ShowingPicture, 130);
-        Assert.Equal("3 / 8", app.Ui._FeedBack.Text);
+        Assert.Equal("3\u00A0di\u00A08", app.Ui._FeedBack.Text);
         Assert.Equal(4, app.Records().Count);
     }
 
@@ -251,7 +252,7 @@ public class UltimiTests
             app.Solve(s < 4 ? firstHalf : secondHalf);
         }
         app.Host.StepUntil(() => app.OnResults, 200, "the results");
-        Assert.Equal(Enumerable.Range(1, 8).Select(i => i + " / 8"), counters);
+        Assert.Equal(Enumerable.Range(1, 8).Select(i => i + "\u00A0di\u00A08"), counters);
         Assert.False(app.HelpShown);
 
         var solving = app.Records().Where(r => r.Log.lRisposta == Ultimi.Giusto && r.Log.lTipoClick == Ultimi.Penultimo)
@@ -260,13 +261,13 @@ public class UltimiTests
         var firstAverage = solving.Take(4).Aggregate(0f, (a, t) => a + t) / 4;
         var average = solving.Aggregate(0f, (a, t) => a + t) / 8;
         var level = app.Records()[^1].Log.llunghezza - 3 + 1;
-        Assert.Equal($"Livello {level} / 4\nTempo medio: {average:F2} secondi, 1 errori" + remark, app.Ui.FeedBack.Text);
+        Assert.Equal($"Tempo medio: {ItalianText.Seconds(average)}\n1\u00A0errore" + remark, app.Ui.FeedBack.Text);
         Assert.Equal(remark, Ultimi.Remark(firstAverage, average, 0.5f));
 
         // A restart is a fresh game in a new session.
         var set = app.Records()[0].Record.set;
         app.Host.Tap("RestartButton");
-        Assert.Equal("1 / 8", app.Ui._FeedBack.Text);
+        Assert.Equal("1\u00A0di\u00A08", app.Ui._FeedBack.Text);
         app.Solve();
         Assert.NotEqual(set, app.Records()[^1].Record.set);
     }

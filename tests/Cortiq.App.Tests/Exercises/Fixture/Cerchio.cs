@@ -60,7 +60,7 @@ public sealed class Cerchio : ClassicExercise
         _ui.Results.CloseButton.OnClick.AddListener(CloseGameHandler);
         _ui.exitButton.OnClick.AddListener(CloseGameHandler);
         _ui.circle.OnClick.AddListener(Toccato);
-        _ui.Start.Level.Text = LevelText.Current(configurazione.Livello);
+        _ui.Start.Level.Text = LevelText.Current(configurazione.Livello, 3);
         Panels.Show(ExercisePanels.Start);
         StartBackKeyWatcher(CloseGameHandler);
     }

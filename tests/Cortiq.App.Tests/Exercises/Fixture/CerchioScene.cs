@@ -37,7 +37,7 @@ public static class CerchioScene
         var game = ExerciseScreens.Page(ExercisePanels.Game);
         ui.circle = game.AddChild(AppTheme.PrimaryButton("Circle", "Tocca"));
         ui.circle.Layout.Anchor(new(0.5f, 0.5f), new(400, 400));
-        ui.Results = ExerciseScreens.ResultsPanel(400, 120, _ => { }, Cerchio.Progressi);
+        ui.Results = ExerciseScreens.ResultsPanel(400, 120, null, Cerchio.Progressi);
         root.AddChild(ui.Start.Page);
         root.AddChild(game);
         root.AddChild(ui.Results.Page);
