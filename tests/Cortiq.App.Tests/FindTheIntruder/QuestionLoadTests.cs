@@ -1,5 +1,4 @@
 using Cortiq.Engine.Hosting;
-using Cortiq.Engine.Net;
 using Cortiq.Engine.Scenes;
 using Qel.Cortiq.FindTheIntruder.Scripts;
 
@@ -30,10 +29,13 @@ public sealed class QuestionLoadTests : IDisposable
         }));
         host.Start("Load");
         var loader = host.Get<Loader>("Loader");
-        for (var frame = 0; loader.Result == null && frame < 600; frame++)
+        // Bounded by real time, not frames: a loaded machine may leave the read's worker waiting
+        // longer than any number of frames stepped without pause.
+        var deadline = Environment.TickCount64 + 20_000;
+        while (loader.Result == null && Environment.TickCount64 < deadline)
         {
-            if (WebRequest.InFlightCountOf(host.Runtime) > 0) Thread.Sleep(1);
             host.Step();
+            if (loader.Result == null) Thread.Sleep(1);
         }
         return loader.Result ?? throw new TimeoutException("the question file was not read");
     }
