@@ -16,6 +16,20 @@ internal static class TestApp
     }
 
     public static HeadlessHost Started(Action<Scene> build) => Host(new SceneDef("Main", build)).Start();
+
+    /// <summary>A started host whose scene is one canvas filling the screen, built by <paramref name="build"/>, after a first frame.</summary>
+    public static HeadlessHost OnCanvas(Action<SceneObject> build)
+    {
+        var host = Started(scene =>
+        {
+            var canvas = new SceneObject("Canvas");
+            canvas.Layout.Stretch();
+            build(canvas);
+            scene.Add(canvas);
+        });
+        host.Step();
+        return host;
+    }
 }
 
 internal sealed record SceneDef(string Name, Action<Scene> Build);

@@ -11,6 +11,12 @@ namespace Cortiq.Engine.Raylib.Rendering;
 /// Frames are drawn into the window itself and copied after: drawn into a texture, a software
 /// driver blends some edges one step of 255 apart from the window's own pixels.
 /// </summary>
+/// <remarks>
+/// A software driver compiles each way of copying the first time it is used: 20 to 30 ms on an
+/// idle machine, several hundred when it is loaded. <see cref="WarmUp"/> has them compiled in
+/// frames with nothing to draw; until then no frame is kept, so that the start's first frame does
+/// not pay for it, and a repaint draws the frame anew.
+/// </remarks>
 internal sealed partial class LastFrame : IDisposable
 {
     private const uint ReadFramebuffer = 0x8CA8;
@@ -23,33 +29,63 @@ internal sealed partial class LastFrame : IDisposable
     private int _height;
     private bool _holdsFrame;
     private bool _unavailable;
+    private bool _keepCompiled;
+    private bool _warm;
 
     /// <summary>Whether it holds a whole frame of a window of that size.</summary>
     public bool Holds(int width, int height) => _holdsFrame && _width == width && _height == height;
 
+    /// <summary>Whether <see cref="WarmUp"/> is still to be done (or cannot be: then never).</summary>
+    public bool NeedsWarmUp => !_warm && !_unavailable;
+
     /// <summary>
-    /// Keeps a copy of the frame just drawn into the window (of that size); when the driver cannot
-    /// make the texture, none is kept and a repaint draws the frame anew.
+    /// Has the driver compile one of the two copies, the keeping one first, with one pixel for a
+    /// window of that size: one a call, so that no frame pays for both. The pixel copied into the
+    /// window is no frame's: every frame shown covers the whole window, the frame kept as much as
+    /// one drawn.
+    /// </summary>
+    public void WarmUp(int width, int height)
+    {
+        if (!Ensure(width, height)) return;
+        Rlgl.DrawRenderBatchActive();
+        _holdsFrame = false;
+        if (!_keepCompiled)
+        {
+            Copy(from: 0, to: _framebuffer, 1, 1);
+            _keepCompiled = true;
+            return;
+        }
+        Copy(from: _framebuffer, to: 0, 1, 1);
+        _warm = true;
+    }
+
+    /// <summary>
+    /// Keeps a copy of the frame just drawn into the window (of that size), once warmed up; when
+    /// the driver cannot make the texture, none is kept and a repaint draws the frame anew.
     /// </summary>
     public void Keep(int width, int height)
     {
         _holdsFrame = false;
+        if (!_warm) return;
         Rlgl.DrawRenderBatchActive(); // what is queued must be in the frame first
         if (!Ensure(width, height)) return;
-        Copy(from: 0, to: _framebuffer);
+        Copy(from: 0, to: _framebuffer, _width, _height);
         _holdsFrame = true;
     }
 
     /// <summary>Copies the frame kept into the window's frame being drawn.</summary>
-    public void Present() => Copy(from: _framebuffer, to: 0);
-
-    private void Copy(uint from, uint to)
+    public void Present()
     {
         Rlgl.DrawRenderBatchActive();
+        Copy(from: _framebuffer, to: 0, _width, _height);
+    }
+
+    private static void Copy(uint from, uint to, int width, int height)
+    {
         Rlgl.BindFramebuffer(ReadFramebuffer, from);
         Rlgl.BindFramebuffer(DrawFramebuffer, to);
         // The pixels as they are: no blending, and the scissor test is off between frames.
-        Blit(0, 0, _width, _height, 0, 0, _width, _height, ColorBufferBit);
+        Blit(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
         Rlgl.DisableFramebuffer();
     }
 

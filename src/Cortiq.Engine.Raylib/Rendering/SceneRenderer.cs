@@ -22,6 +22,12 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>A screen waits this many frames at most for its large pictures (a quarter of a second at 60 frames a second).</summary>
     private const int MaxHeldFrames = 15;
 
+    /// <summary>
+    /// The copy of the last frame warms up once the screen has rested this long (a quarter of a
+    /// second), well before the once-a-second repaint, and never in the start's first frames.
+    /// </summary>
+    private const int RestBeforeWarmUp = 15;
+
     private readonly DisplayListBuilder _builder;
     private readonly DisplayListPlayer _player;
     private readonly LastFrame _lastFrame = new();
@@ -31,6 +37,7 @@ internal sealed class SceneRenderer : IDisposable
     private DisplayList _next = new();
     private (int Width, int Height)? _shownIn;
     private bool _repaint;
+    private int _resting;
     private Letterbox _box;
     private readonly Func<Component, bool> _prepareForWindow;
 
@@ -73,7 +80,8 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (!_repaint)
             {
-                PrepareAhead(runtime);
+                if (_lastFrame.NeedsWarmUp && ++_resting >= RestBeforeWarmUp) _lastFrame.WarmUp(window.Item1, window.Item2);
+                else PrepareAhead(runtime);
                 return;
             }
             if (_lastFrame.Holds(window.Item1, window.Item2))
@@ -105,6 +113,7 @@ internal sealed class SceneRenderer : IDisposable
         _lastFrame.Keep(window.Item1, window.Item2);
         (_shown, _next) = (_next, _shown);
         _shownIn = window;
+        _resting = 0;
         _repaint = false;
         Drew = true;
     }

@@ -14,19 +14,6 @@ public class DisplayListBuilderTests
 
     private readonly DisplayListBuilder _builder = new(Bars, Color.White);
 
-    private static HeadlessHost Screen(Action<SceneObject> build)
-    {
-        var host = TestApp.Started(scene =>
-        {
-            var canvas = new SceneObject("Canvas");
-            canvas.Layout.Stretch();
-            build(canvas);
-            scene.Add(canvas);
-        });
-        host.Step();
-        return host;
-    }
-
     /// <summary>The frame's list in a window of that size (the reference screen's own size by default: window pixels are reference units).</summary>
     private DisplayList Draw(HeadlessHost host, int width = 720, int height = 1280)
     {
@@ -56,7 +43,7 @@ public class DisplayListBuilderTests
     public void AScreenDrawsItsObjectsDepthFirstInWindowPixelsAndItsTextInReferenceUnits()
     {
         var picture = Picture.CreateTexture(4);
-        using var host = Screen(c =>
+        using var host = TestApp.OnCanvas(c =>
         {
             var card = c.AddChild(Widgets.Panel("Card", new Color(250, 250, 250), cornerRadius: 24));
             card.Shadow = true;
@@ -103,7 +90,7 @@ public class DisplayListBuilderTests
     [MemberData(nameof(Hidden))]
     public void WhatCannotBeSeenIsNotInTheList(string why, Action<HeadlessHost> change, string[] drawn)
     {
-        using var host = Screen(c =>
+        using var host = TestApp.OnCanvas(c =>
         {
             var thing = c.AddChild(Widgets.Panel("Thing", Grey, 12));
             thing.Layout.SetRect(0, 0, 300, 100);
@@ -117,7 +104,7 @@ public class DisplayListBuilderTests
     [Fact]
     public void AScrollViewShowsItsContentOnlyInsideItself()
     {
-        using var host = Screen(c =>
+        using var host = TestApp.OnCanvas(c =>
         {
             var viewport = c.AddChild(Widgets.Panel("Viewport", Color.Transparent));
             viewport.Layout.SetRect(0, 100, 720, 400);
@@ -140,7 +127,7 @@ public class DisplayListBuilderTests
     [Fact]
     public void AFocusedFieldScrollsItsTextToKeepTheCaretInViewAndTheCaretBlinksAfterTyping()
     {
-        using var host = Screen(c =>
+        using var host = TestApp.OnCanvas(c =>
             c.AddChild(Widgets.InputField("Field", "Nome", Color.White, Color.Black, Grey)).Layout.SetRect(100, 300, 400, 100));
         var field = host.Get<InputField>("Field");
         field.Focus();
@@ -175,7 +162,7 @@ public class DisplayListBuilderTests
     [Fact]
     public void TheFocusRingIsDrawnOverEverythingRoundTheWidgetTheKeyboardActsOn()
     {
-        using var host = Screen(c =>
+        using var host = TestApp.OnCanvas(c =>
         {
             c.AddChild(Widgets.Button("Button", "Avanti", Grey, Color.Black)).Layout.SetRect(100, 100, 200, 100);
             // Drawn after the button, over the lower edge of its ring (a panel over its middle would hide it from the keyboard).
@@ -190,7 +177,7 @@ public class DisplayListBuilderTests
     [Fact]
     public void TextFadesWithItsGroupsTaggedColoursTooAndSitsInTheMiddleOfASpacedLine()
     {
-        using var host = Screen(c =>
+        using var host = TestApp.OnCanvas(c =>
         {
             c.AddComponent<WidgetGroup>().Alpha = 0.5f;
             var label = c.AddChild(Widgets.Label("Text", "<color=#FF0000>rosso</color> nero\nriga", 40));
@@ -208,7 +195,7 @@ public class DisplayListBuilderTests
     public void APictureLandsOnWholePixelsUnlessItIsTurned()
     {
         var picture = Picture.CreateTexture(4);
-        using var host = Screen(c =>
+        using var host = TestApp.OnCanvas(c =>
         {
             var upright = c.AddChild(Widgets.Image("Upright", picture, preserveAspect: false));
             upright.CornerRadius = 8;

@@ -7,19 +7,6 @@ public class AppearanceTests
 {
     private static readonly Color Grey = new(200, 200, 200);
 
-    private static HeadlessHost Screen(Action<SceneObject> build)
-    {
-        var host = TestApp.Started(scene =>
-        {
-            var canvas = new SceneObject("Canvas");
-            canvas.Layout.Stretch();
-            build(canvas);
-            scene.Add(canvas);
-        });
-        host.Step();
-        return host;
-    }
-
     [Theory]
     [InlineData("#FFFFFF", "#000000", 21.0)]
     [InlineData("#777777", "#FFFFFF", 4.48)]
@@ -36,7 +23,7 @@ public class AppearanceTests
     public void TheScaleGrowsTextWhereItFitsAndOnlyAsFarAsItFitsElsewhere()
     {
         Label? roomy = null, tight = null;
-        using var host = Screen(c =>
+        using var host = TestApp.OnCanvas(c =>
         {
             roomy = c.AddChild(Widgets.Label("Roomy", "Ciao", 20));
             roomy.Layout.SetRect(0, 0, 600, 200);
@@ -59,7 +46,7 @@ public class AppearanceTests
     public void LabelsOfASizeGroupTakeTheSmallestSizeAnyOfThemFitsAt()
     {
         Label? roomy = null, tight = null, alone = null;
-        using var host = Screen(c =>
+        using var host = TestApp.OnCanvas(c =>
         {
             roomy = c.AddChild(Widgets.Label("Roomy", "Ciao", 20));
             roomy.Layout.SetRect(0, 0, 600, 200);
@@ -87,7 +74,7 @@ public class AppearanceTests
     {
         Label? text = null;
         SceneObject? below = null;
-        using var host = Screen(c =>
+        using var host = TestApp.OnCanvas(c =>
         {
             var column = c.AddChild(new SceneObject("Column"));
             column.Layout.SetRect(0, 0, 300, 200);
@@ -122,7 +109,7 @@ public class AppearanceTests
         Toggle? toggle = null;
         Label? text = null;
         ScrollView? view = null;
-        using var host = Screen(c =>
+        using var host = TestApp.OnCanvas(c =>
         {
             var viewport = c.AddChild(Widgets.Panel("Viewport", Color.Transparent));
             viewport.Layout.SetRect(0, 0, 400, 300);
@@ -156,7 +143,7 @@ public class AppearanceTests
     public void TheColourMapRecoloursEveryGraphicAtOnceKeepingItsOpacity()
     {
         Panel? panel = null;
-        using var host = Screen(c =>
+        using var host = TestApp.OnCanvas(c =>
         {
             panel = c.AddChild(Widgets.Panel("Panel", new Color(10, 20, 30, 128)));
             panel.BorderColor = new Color(10, 20, 30);

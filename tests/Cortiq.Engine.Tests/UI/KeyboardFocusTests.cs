@@ -7,19 +7,6 @@ public class KeyboardFocusTests
 {
     private static readonly Color Grey = new(200, 200, 200);
 
-    private static HeadlessHost Screen(Action<SceneObject> build)
-    {
-        var host = TestApp.Started(scene =>
-        {
-            var canvas = new SceneObject("Canvas");
-            canvas.Layout.Stretch();
-            build(canvas);
-            scene.Add(canvas);
-        });
-        host.Step();
-        return host;
-    }
-
     private static Button AddButton(SceneObject parent, string name, float x, float y)
     {
         var b = Widgets.Button(name, name, Grey, Color.Black);
@@ -31,7 +18,7 @@ public class KeyboardFocusTests
     public void TabGoesThroughButtonsTogglesAndFieldsInReadingOrderAndEnterOrSpacePresses()
     {
         var clicks = new List<string>();
-        using var host = Screen(c =>
+        using var host = TestApp.OnCanvas(c =>
         {
             // Built out of reading order: the order of the tree must not matter.
             AddButton(c, "BottomRight", 400, 600).OnClick.AddListener(() => clicks.Add("BottomRight"));
@@ -81,7 +68,7 @@ public class KeyboardFocusTests
     [Fact]
     public void AWidgetUnderAPopupIsNotReachedByTab()
     {
-        using var host = Screen(c =>
+        using var host = TestApp.OnCanvas(c =>
         {
             AddButton(c, "Behind", 100, 100);
             var scrim = Widgets.Panel("Scrim", new Color(0, 0, 0, 150));

@@ -8,19 +8,6 @@ public class WidgetInputTests
 {
     private static readonly Color Grey = new(200, 200, 200);
 
-    private static HeadlessHost Screen(Action<SceneObject> build)
-    {
-        var host = TestApp.Started(scene =>
-        {
-            var canvas = new SceneObject("Canvas");
-            canvas.Layout.Stretch();
-            build(canvas);
-            scene.Add(canvas);
-        });
-        host.Step();
-        return host;
-    }
-
     private static SceneObject AddButton(SceneObject parent, string name, float y)
     {
         var b = Widgets.Button(name, name, Grey, Color.Black).Object;
@@ -33,7 +20,7 @@ public class WidgetInputTests
     {
         var calls = new List<string>();
         Button? button = null;
-        using var host = Screen(c => button = AddButton(c, "Ok", 100).GetComponent<Button>());
+        using var host = TestApp.OnCanvas(c => button = AddButton(c, "Ok", 100).GetComponent<Button>());
         void Second() => calls.Add("second");
         button!.OnClick.AddPersistentListener(() => calls.Add("scene-bound"));
         button.OnClick.AddListener(() =>
@@ -58,7 +45,7 @@ public class WidgetInputTests
     {
         var clicks = 0;
         SceneObject? ok = null;
-        using var host = Screen(c => ok = AddButton(c, "Ok", 100));
+        using var host = TestApp.OnCanvas(c => ok = AddButton(c, "Ok", 100));
         var button = ok!.GetComponent<Button>()!;
         button.OnClick.AddListener(() => clicks++);
 
@@ -83,7 +70,7 @@ public class WidgetInputTests
     {
         var clicks = 0;
         SceneObject? cover = null;
-        using var host = Screen(c =>
+        using var host = TestApp.OnCanvas(c =>
         {
             AddButton(c, "Ok", 100).GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
             cover = c.AddChild(Widgets.Panel("Cover", new Color(0, 0, 0, 128)).Object);
@@ -102,7 +89,7 @@ public class WidgetInputTests
     {
         var clicks = 0;
         SceneObject? box = null;
-        using var host = Screen(c =>
+        using var host = TestApp.OnCanvas(c =>
         {
             box = c.AddChild(new SceneObject("Box"));
             box.Layout.Stretch();
@@ -122,7 +109,7 @@ public class WidgetInputTests
     {
         var values = new List<string>();
         InputField? field = null;
-        using var host = Screen(c =>
+        using var host = TestApp.OnCanvas(c =>
         {
             field = c.AddChild(Widgets.InputField("User", "Nome utente", Color.White, Color.Black, Grey));
             field.Layout.SetRect(60, 300, 600, 100);
@@ -150,7 +137,7 @@ public class WidgetInputTests
     public void PasswordModeMasksWhatTheLabelShowsButKeepsTheText()
     {
         InputField? field = null;
-        using var host = Screen(c =>
+        using var host = TestApp.OnCanvas(c =>
         {
             field = c.AddChild(Widgets.InputField("Password", "Password", Color.White, Color.Black, Grey));
             field.Layout.SetRect(60, 300, 600, 100);
@@ -168,7 +155,7 @@ public class WidgetInputTests
     public void TogglesInAGroupKeepOneOn()
     {
         var changes = new List<string>();
-        using var host = Screen(c =>
+        using var host = TestApp.OnCanvas(c =>
         {
             var group = c.AddComponent<ToggleGroup>();
             for (var i = 0; i < 3; i++)
@@ -194,7 +181,7 @@ public class WidgetInputTests
     public void RadioButtonsAreRoundRingsWithADotAndTheirGroupKeepsOneChosen()
     {
         ToggleGroup? group = null;
-        using var host = Screen(c =>
+        using var host = TestApp.OnCanvas(c =>
         {
             group = c.AddComponent<ToggleGroup>();
             for (var i = 0; i < 3; i++)
@@ -226,7 +213,7 @@ public class WidgetInputTests
     [Fact]
     public void TheRaycastFindsTheTopmostGraphicAndSkipsLabels()
     {
-        using var host = Screen(c =>
+        using var host = TestApp.OnCanvas(c =>
         {
             var back = c.AddChild(Widgets.Panel("Back", Grey).Object);
             back.Layout.SetRect(0, 0, 400, 400);
@@ -243,7 +230,7 @@ public class WidgetInputTests
     [Fact]
     public void TabAndShiftTabMoveBetweenTheFieldsThatCanTakeTheFocusAndEnterSubmits()
     {
-        using var host = Screen(c =>
+        using var host = TestApp.OnCanvas(c =>
         {
             foreach (var (name, y) in new[] { ("A", 100f), ("Off", 250f), ("B", 400f), ("C", 550f) })
             {
