@@ -1,6 +1,5 @@
 using Cortiq.Desktop;
 
-NativeHeap.KeepLargeAllocationsApart();
 var launch = Launch.FromCommandLine(args, Console.Out, Console.Error); // settings, options, script
 if (launch.ExitCode is { } done) return done;
 // The service's port is taken now, so its address is known; the service itself starts on a pool
