@@ -52,6 +52,8 @@ async Task<string> RunAsync(string name, string? connectionString)
         schema = "bench" + Guid.NewGuid().ToString("N");
         await ExecuteAsync(connectionString, $"CREATE SCHEMA {schema}");
         settings.PostgresConnectionString = new NpgsqlConnectionStringBuilder(connectionString) { SearchPath = schema, MaxPoolSize = 100 }.ConnectionString;
+        settings.StaffKeysCertificate = Path.Combine(Path.GetTempPath(), "cortiq-server-bench-keys-" + Guid.NewGuid().ToString("N") + ".pem");
+        Cortiq.Server.Security.KeysCertificate.Create(settings.StaffKeysCertificate);
     }
 
     var app = CortiqServer.BuildEmbedded(settings, builder => builder.Logging.SetMinimumLevel(LogLevel.Warning));
@@ -93,7 +95,10 @@ async Task<string> RunAsync(string name, string? connectionString)
         await app.StopAsync();
         await app.DisposeAsync();
         if (schema is not null)
+        {
             await ExecuteAsync(connectionString!, $"DROP SCHEMA {schema} CASCADE");
+            File.Delete(settings.StaffKeysCertificate!);
+        }
         else if (Directory.Exists(settings.DataFolder))
             Directory.Delete(settings.DataFolder, recursive: true);
     }

@@ -59,6 +59,9 @@ async Task<IEnumerable<string>> RunAsync(string name, string? connectionString)
         schema = "bench" + Guid.NewGuid().ToString("N");
         await ExecuteAsync(connectionString, $"CREATE SCHEMA {schema}");
         settings.PostgresConnectionString = new NpgsqlConnectionStringBuilder(connectionString) { SearchPath = schema, CommandTimeout = 600 }.ConnectionString;
+        // The pages' cookie keys are stored encrypted to it; it goes with the bench's temporary files.
+        settings.StaffKeysCertificate = Path.Combine(Path.GetTempPath(), "cortiq-staff-bench-keys-" + Guid.NewGuid().ToString("N") + ".pem");
+        Cortiq.Server.Security.KeysCertificate.Create(settings.StaffKeysCertificate);
     }
     var app = CortiqServer.BuildEmbedded(settings, builder => builder.Logging.SetMinimumLevel(LogLevel.Warning));
     await app.StartAsync();

@@ -1,4 +1,3 @@
-using System.Threading.RateLimiting;
 using Cortiq.Catalog;
 using Cortiq.Server.Accounts;
 using Cortiq.Server.Export;
@@ -54,25 +53,27 @@ public static class CortiqServer
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = settings.MaxUploadBytes;
             // Without a cap a flood of idle connections takes every file descriptor and the
-            // runtime aborts; over the cap Kestrel closes new connections at once.
-            kestrel.Limits.MaxConcurrentConnections = settings.MaxConcurrentConnections;
+            // runtime aborts: the guard closes connections over the caps (in all and per address)
+            // at once, and counts them in one log line per interval where Kestrel writes one each.
             kestrel.Limits.MaxConcurrentUpgradedConnections = settings.MaxConcurrentUpgradedConnections;
+            kestrel.ConfigureEndpointDefaults(listen => listen.Use(next => listen.ApplicationServices.GetRequiredService<ConnectionGuard>().Wrap(next)));
         });
         // Kestrel's own section ("Kestrel:Limits:…") is applied after ours, so it wins.
         builder.Services.Configure<KestrelServerOptions>(builder.Configuration.GetSection("Kestrel"));
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
 
         builder.Services.AddSingleton(settings);
+        builder.Services.AddSingleton<ConnectionGuard>();
         builder.Services.TryAddSingleton(TimeProvider.System);
         // The exercises the pages know and whose records' figures are read; an embedding program may add its own.
         builder.Services.TryAddSingleton(ExerciseCatalog.Standard);
         builder.Services.AddSingleton(services => StoreFactory.Create(settings, services.GetRequiredService<ExerciseCatalog>()));
         builder.Services.AddSingleton(new PasswordHasher(settings.PasswordIterations));
         builder.Services.AddSingleton<AccountService>();
-        builder.Services.AddKeyedSingleton(FailureThrottle.Accounts, (services, _) => new FailureThrottle(
-            services.GetRequiredService<TimeProvider>(), settings.SignInFreeFailures, TimeSpan.FromSeconds(1), settings.SignInMaxDelay));
-        builder.Services.AddKeyedSingleton(FailureThrottle.AdminKey, (services, _) => new FailureThrottle(
-            services.GetRequiredService<TimeProvider>(), 5, TimeSpan.FromSeconds(1), TimeSpan.FromMinutes(1)));
+        var signInRule = new FailureRule(settings.SignInFreeFailures, TimeSpan.FromSeconds(1), settings.SignInMaxDelay);
+        FailureThrottle.Register(builder.Services, FailureThrottle.Accounts, signInRule);
+        FailureThrottle.Register(builder.Services, FailureThrottle.Staff, signInRule);
+        FailureThrottle.Register(builder.Services, FailureThrottle.AdminKey, new FailureRule(5, TimeSpan.FromSeconds(1), TimeSpan.FromMinutes(1)));
         var proxies = settings.KnownProxies.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         if (proxies.Length > 0)
         {
@@ -86,18 +87,21 @@ public static class CortiqServer
             });
         }
         builder.Services.AddHostedService<StorageStartup>();
-        builder.AddStaffPages();
+        builder.AddStaffPages(KeysCertificate.Load(settings));
         builder.Services.AddRateLimiter(limits =>
         {
             limits.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
-            limits.AddPolicy(AccountEndpoints.SignInPolicy, http => RateLimitPartition.GetFixedWindowLimiter(
-                http.Connection.RemoteIpAddress?.ToString() ?? "",
-                _ => new FixedWindowRateLimiterOptions { PermitLimit = settings.SignInPermitsPerMinute, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 }));
+            limits.AddPolicy(AccountEndpoints.SignInPolicy, http => SignInLimit.For(http, AccountEndpoints.SignInPolicy, settings));
             limits.OnRejected = StaffPages.RejectedAsync;
         });
         configure?.Invoke(builder);
 
         var app = builder.Build();
+        app.Use((http, next) =>
+        {
+            ConnectionGuard.RequestArrived(http);
+            return next(http);
+        });
         if (callerKey != null)
             app.UseCallerKey(callerKey);
         // Before the rate limiter, so that its partitions are the clients' addresses, not the proxy's.

@@ -74,6 +74,16 @@ public sealed class ServerSettings
     /// <summary>Connections served at once; further ones are closed as they arrive.</summary>
     public long MaxConcurrentConnections { get; set; } = 1000;
 
+    /// <summary>
+    /// Connections one client address may hold at once; further ones from it are closed as they
+    /// arrive, so that one address cannot take the whole of <see cref="MaxConcurrentConnections"/>.
+    /// The addresses in <see cref="KnownProxies"/> are not capped (a balancer caps per client itself).
+    /// </summary>
+    public int MaxConnectionsPerAddress { get; set; } = 100;
+
+    /// <summary>How long a new connection may take to send its first request before it is closed.</summary>
+    public TimeSpan FirstRequestTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
     /// <summary>Connections upgraded to another protocol (WebSockets) at once; the service has none of its own.</summary>
     public long MaxConcurrentUpgradedConnections { get; set; } = 100;
 
@@ -91,6 +101,17 @@ public sealed class ServerSettings
     /// separated by ';'. Empty: the headers are ignored and limits apply to the connection's address.
     /// </summary>
     public string KnownProxies { get; set; } = "";
+
+    /// <summary>
+    /// A certificate with an RSA private key (a PEM file holding both, or a PKCS#12 .pfx) that
+    /// encrypts the staff pages' cookie keys before they are stored. Required with PostgreSQL,
+    /// where the keys are kept in the database for every instance to read; with SQLite the keys
+    /// stay in the data folder, encrypted too when this is set.
+    /// </summary>
+    public string? StaffKeysCertificate { get; set; }
+
+    /// <summary>The password of <see cref="StaffKeysCertificate"/>'s private key, when it has one.</summary>
+    public string? StaffKeysCertificatePassword { get; set; }
 
     /// <summary>PBKDF2 iterations for new password hashes; older hashes are upgraded at the next sign-in.</summary>
     public int PasswordIterations { get; set; } = 600_000;
@@ -151,12 +172,18 @@ public sealed class ServerSettings
             throw new ArgumentException("MaxUploadBytes must be at least 1024.", nameof(MaxUploadBytes));
         if (MaxConcurrentConnections < 1 || MaxConcurrentUpgradedConnections < 0)
             throw new ArgumentException("MaxConcurrentConnections must be at least 1.", nameof(MaxConcurrentConnections));
+        if (MaxConnectionsPerAddress < 1 || FirstRequestTimeout <= TimeSpan.Zero)
+            throw new ArgumentException("MaxConnectionsPerAddress must be at least 1 and FirstRequestTimeout positive.", nameof(MaxConnectionsPerAddress));
         if (SignInPermitsPerMinute < 1)
             throw new ArgumentException("SignInPermitsPerMinute must be at least 1.", nameof(SignInPermitsPerMinute));
         if (SignInFreeFailures < 1 || SignInMaxDelay < TimeSpan.Zero)
             throw new ArgumentException("SignInFreeFailures must be at least 1 and SignInMaxDelay not negative.", nameof(SignInFreeFailures));
         if (KnownProxies.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Any(p => !System.Net.IPAddress.TryParse(p, out _)))
             throw new ArgumentException("KnownProxies must list IP addresses separated by ';'.", nameof(KnownProxies));
+        // Several instances must share the cookie keys through the database, and nothing secret
+        // goes there in the clear: a PostgreSQL service does not start without the certificate.
+        if (!string.IsNullOrWhiteSpace(PostgresConnectionString) && string.IsNullOrWhiteSpace(StaffKeysCertificate))
+            throw new ArgumentException("StaffKeysCertificate must name a certificate with a private key when PostgreSQL is the store: the staff pages' cookie keys are kept in the database, encrypted with it.", nameof(StaffKeysCertificate));
         if (PasswordIterations < 1000)
             throw new ArgumentException("PasswordIterations must be at least 1000.", nameof(PasswordIterations));
         if (string.IsNullOrWhiteSpace(TimeZone) || !TimeZoneInfo.TryFindSystemTimeZoneById(TimeZone, out _))

@@ -54,6 +54,45 @@ public sealed class ConnectionLimitTests
     }
 
     [Fact]
+    public async Task OneAddressHoldingIdleSocketsKeepsNoOtherClientOutAndTheFloodIsOneLogLine()
+    {
+        await using var service = await TestService.StartAsync(Backend.Sqlite);
+        var settings = service.Settings;
+        var flood = IPAddress.Parse("127.0.0.2");
+        var held = new List<Socket>();
+        try
+        {
+            for (var i = 0; i < 1100; i++)
+            {
+                var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                socket.Bind(new IPEndPoint(flood, 0));
+                await socket.ConnectAsync(CortiqServerAddress(service));
+                held.Add(socket);
+            }
+            Assert.Equal(1100 - settings.MaxConnectionsPerAddress, await CountClosedAsync(held, 1100 - settings.MaxConnectionsPerAddress));
+
+            // Another address is answered while the flood's sockets are held.
+            using (var user = await service.GetUserAsync(null))
+                Assert.Equal(HttpStatusCode.Unauthorized, user.StatusCode);
+
+            // Those that never send a request are closed after the first-request wait.
+            service.Clock.Advance(settings.FirstRequestTimeout);
+            Assert.Equal(1100, await CountClosedAsync(held, 1100));
+        }
+        finally
+        {
+            foreach (var socket in held)
+                socket.Dispose();
+        }
+
+        service.Clock.Advance(Cortiq.Server.Security.ConnectionGuard.SummaryInterval);
+        var lines = service.Logs.Lines.Where(l => l.StartsWith("Warning", StringComparison.Ordinal)).ToList();
+        var summary = Assert.Single(lines);
+        Assert.Contains($"1000 over the cap of {settings.MaxConnectionsPerAddress} per address (most from 127.0.0.2: 1000)", summary);
+        Assert.Contains($"{settings.MaxConnectionsPerAddress} without a request", summary);
+    }
+
+    [Fact]
     public async Task KestrelsOwnLimitsSectionOverridesTheServiceSettings()
     {
         await using var service = await TestService.StartAsync(Backend.Sqlite, configure: builder =>
@@ -66,6 +105,21 @@ public sealed class ConnectionLimitTests
         Assert.Equal(7, options.Limits.MaxConcurrentConnections);
         Assert.Equal(TimeSpan.FromSeconds(42), options.Limits.KeepAliveTimeout);
         Assert.Equal(service.Settings.MaxConcurrentUpgradedConnections, options.Limits.MaxConcurrentUpgradedConnections);
+    }
+
+    // A connection the service closed reads as ended; one it keeps stays silent.
+    private static async Task<int> CountClosedAsync(IReadOnlyList<Socket> sockets, int expected)
+    {
+        var closed = 0;
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (DateTime.UtcNow < deadline)
+        {
+            closed = sockets.Count(s => s.Poll(0, SelectMode.SelectRead) && s.Available == 0);
+            if (closed >= expected)
+                break;
+            await Task.Delay(50);
+        }
+        return closed;
     }
 
     private static IPEndPoint CortiqServerAddress(TestService service) =>

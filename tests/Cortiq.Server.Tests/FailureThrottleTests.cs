@@ -16,7 +16,7 @@ public sealed class FailureThrottleTests
     public void FailuresFurtherApartThanFifteenMinutesStartTheCountAgain(int secondsApart, int secondsToWait)
     {
         var clock = new FakeTimeProvider();
-        var throttle = new FailureThrottle(clock, freeFailures: 5, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(30));
+        var throttle = new FailureThrottle(clock, new FailureRule(FreeFailures: 5, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(30)));
 
         for (var i = 0; i < 6; i++)
         {
@@ -32,7 +32,7 @@ public sealed class FailureThrottleTests
     {
         // No free failure: every key it remembers waits, so what it holds shows in WaitFor.
         var clock = new FakeTimeProvider();
-        var throttle = new FailureThrottle(clock, freeFailures: 0, TimeSpan.FromMinutes(1), TimeSpan.FromMinutes(1));
+        var throttle = new FailureThrottle(clock, new FailureRule(FreeFailures: 0, TimeSpan.FromMinutes(1), TimeSpan.FromMinutes(1)));
         throttle.Failed("stale");
         clock.Advance(TimeSpan.FromMinutes(16));
         var keys = Enumerable.Range(0, Bound - 1).Select(i => "key" + i).ToList();
@@ -51,5 +51,32 @@ public sealed class FailureThrottleTests
             Assert.True(throttle.WaitFor(key) > TimeSpan.Zero, key);
             Assert.Equal(Bound, keys.Count(k => throttle.WaitFor(k) > TimeSpan.Zero));
         }
+    }
+
+    // The count kept in PostgreSQL for several instances follows the same rule in SQL.
+    [Theory, SqliteData, PostgresData]
+    public async Task TheSharedCountForgetsAndWaitsAsTheMemoryOneDoes(Backend backend)
+    {
+        await using var service = await TestService.StartAsync(backend);
+        var rule = new FailureRule(FreeFailures: 5, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(30));
+        IFailureThrottle throttle = service.Store is Cortiq.Server.Storage.PostgresStore shared
+            ? new Cortiq.Server.Storage.SharedFailureThrottle(shared, "test", service.Clock, rule)
+            : new FailureThrottle(service.Clock, rule);
+        foreach (var (secondsApart, secondsToWait) in new[] { (15 * 60, 1), (15 * 60 + 1, 0), (0, 1) })
+        {
+            var key = "mario" + secondsApart;
+            for (var i = 0; i < 6; i++)
+            {
+                if (i > 0) service.Clock.Advance(TimeSpan.FromSeconds(secondsApart));
+                await throttle.FailedAsync(key, CancellationToken.None);
+            }
+            Assert.Equal(TimeSpan.FromSeconds(secondsToWait), await throttle.WaitForAsync(key, CancellationToken.None));
+        }
+        // Eight failures in a row: 1, 2, then 4 s; a success clears the count.
+        for (var i = 0; i < 8; i++)
+            await throttle.FailedAsync("anna", CancellationToken.None);
+        Assert.Equal(TimeSpan.FromSeconds(4), await throttle.WaitForAsync("anna", CancellationToken.None));
+        await throttle.SucceededAsync("anna", CancellationToken.None);
+        Assert.Equal(TimeSpan.Zero, await throttle.WaitForAsync("anna", CancellationToken.None));
     }
 }

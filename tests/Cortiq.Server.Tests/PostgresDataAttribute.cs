@@ -5,7 +5,8 @@ namespace Cortiq.Server.Tests;
 
 /// <summary>
 /// Runs the theory on a fresh schema of the PostgreSQL database named by CORTIQ_TEST_POSTGRES
-/// (a connection string; .ci/postgres.sh prints one), and reports the case as skipped without it.
+/// (a connection string; .ci/postgres.sh prints one), and reports the case as skipped without it,
+/// or runs it to fail when CORTIQ_TEST_STRICT=1 (as in CI, where a skipped case would pass unseen).
 /// </summary>
 public sealed class PostgresDataAttribute : DataAttribute
 {
@@ -13,7 +14,7 @@ public sealed class PostgresDataAttribute : DataAttribute
 
     public PostgresDataAttribute()
     {
-        if (ConnectionString is null)
+        if (ConnectionString is null && !Balancer.RequiredTool.Strict)
             Skip = $"PostgreSQL case: set {Variable} to a connection string to run it (eval \"$(bash .ci/postgres.sh)\")";
     }
 

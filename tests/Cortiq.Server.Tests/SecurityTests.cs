@@ -143,7 +143,7 @@ public sealed class SecurityTests
             await using var reader = await versions.ExecuteReaderAsync();
             Assert.True(await reader.ReadAsync());
             Assert.Equal(1L, reader.GetInt64(0));
-            Assert.Equal(4, reader.GetInt32(1));
+            Assert.Equal(((SqlStore)first).SchemaVersion, reader.GetInt32(1));
         }
         finally
         {

@@ -48,7 +48,8 @@ public sealed class TestService : IAsyncDisposable
     /// <summary>The running service (its address, for a browser).</summary>
     public WebApplication App => _app;
 
-    public static async Task<TestService> StartAsync(Backend backend, Action<ServerSettings>? adjust = null, Action<WebApplicationBuilder>? configure = null)
+    /// <param name="sharedDatabase">With PostgreSQL: a connection string to a database other instances share, left in place at the end.</param>
+    public static async Task<TestService> StartAsync(Backend backend, Action<ServerSettings>? adjust = null, Action<WebApplicationBuilder>? configure = null, string? sharedDatabase = null)
     {
         var settings = new ServerSettings
         {
@@ -59,17 +60,16 @@ public sealed class TestService : IAsyncDisposable
             SignInPermitsPerMinute = 10_000,
         };
         string? schema = null;
-        if (backend == Backend.Postgres)
+        if (backend == Backend.Postgres && sharedDatabase is not null)
         {
-            var baseConnection = PostgresDataAttribute.ConnectionString ?? throw new InvalidOperationException($"{PostgresDataAttribute.Variable} is not set.");
-            schema = "t" + Guid.NewGuid().ToString("N");
-            await using (var connection = new NpgsqlConnection(baseConnection))
-            {
-                await connection.OpenAsync();
-                await using var cmd = new NpgsqlCommand($"CREATE SCHEMA {schema}", connection);
-                await cmd.ExecuteNonQueryAsync();
-            }
-            settings.PostgresConnectionString = new NpgsqlConnectionStringBuilder(baseConnection) { SearchPath = schema }.ConnectionString;
+            // One of several instances over a database the caller made and drops.
+            settings.PostgresConnectionString = sharedDatabase;
+            settings.StaffKeysCertificate = KeysCertificatePath;
+        }
+        else if (backend == Backend.Postgres)
+        {
+            (schema, settings.PostgresConnectionString) = await TestDatabase.CreateSchemaAsync();
+            settings.StaffKeysCertificate = KeysCertificatePath;
         }
         adjust?.Invoke(settings);
         var service = new TestService(backend, settings, schema);
@@ -78,7 +78,17 @@ public sealed class TestService : IAsyncDisposable
         return service;
     }
 
-    /// <summary>Stops the service and starts a new one on the same database and clock.</summary>
+    private static readonly Lazy<string> Certificate = new(() =>
+    {
+        var path = Path.Combine(Path.GetTempPath(), "cortiq-server-tests", "keys-" + Guid.NewGuid().ToString("N") + ".pem");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        Cortiq.Server.Security.KeysCertificate.Create(path);
+        return path;
+    });
+
+    /// <summary>One certificate for the cookie keys of every PostgreSQL service of the run.</summary>
+    public static string KeysCertificatePath => Certificate.Value;
+
     /// <summary>Stops the service and starts it again on the same database, with <paramref name="configure"/> in place of the first start's.</summary>
     public async Task RestartAsync(Action<WebApplicationBuilder>? configure = null)
     {
@@ -191,10 +201,7 @@ public sealed class TestService : IAsyncDisposable
         await _app.DisposeAsync();
         if (_schema is not null)
         {
-            await using var connection = new NpgsqlConnection(PostgresDataAttribute.ConnectionString);
-            await connection.OpenAsync();
-            await using var cmd = new NpgsqlCommand($"DROP SCHEMA {_schema} CASCADE", connection);
-            await cmd.ExecuteNonQueryAsync();
+            await TestDatabase.DropSchemaAsync(_schema);
         }
         else if (Directory.Exists(Settings.DataFolder))
         {

@@ -21,7 +21,7 @@ internal static class AccountEndpoints
 
     private static async Task<Results<Ok<UserToken>, BadRequest<ErrorAnswer>, StatusCodeHttpResult>> Token(
         HttpContext http, AccountService accounts, ServerSettings settings,
-        [FromKeyedServices(FailureThrottle.Accounts)] FailureThrottle throttle, CancellationToken ct)
+        [FromKeyedServices(FailureThrottle.Accounts)] IFailureThrottle throttle, CancellationToken ct)
     {
         NoStore(http);
         var form = await FormFields.ReadAsync(http.Request, ct);
@@ -33,16 +33,16 @@ internal static class AccountEndpoints
             return Refuse("invalid_client");
         // Names that are no account are throttled too, so the answer tells nobody which names exist.
         var key = UserNames.Normalize(form["username"]) ?? "";
-        var wait = throttle.WaitFor(key);
+        var wait = await throttle.WaitForAsync(key, ct);
         if (wait > TimeSpan.Zero)
             return TooManyRequests(http, wait);
         var token = await accounts.SignInAsync(form["username"], form["password"], ct);
         if (token is null)
         {
-            throttle.Failed(key);
+            await throttle.FailedAsync(key, ct);
             return Refuse("invalid_grant");
         }
-        throttle.Succeeded(key);
+        await throttle.SucceededAsync(key, ct);
         return TypedResults.Ok(token);
     }
 

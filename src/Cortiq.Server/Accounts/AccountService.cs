@@ -45,16 +45,18 @@ internal sealed class AccountService(
     }
 
     /// <summary>The owner of the bearer token in an "Authorization" header, or null when it is missing, unknown or expired.</summary>
-    public async Task<TokenOwner?> AuthenticateAsync(StringValues header, CancellationToken ct)
+    public async Task<TokenOwner?> AuthenticateAsync(StringValues header, CancellationToken ct) =>
+        BearerTokenHash(header) is { } hash ? await store.FindTokenOwnerAsync(hash, Now(), ct) : null;
+
+    /// <summary>The stored hash of the bearer token in an "Authorization" header, or null when there is none of a possible length.</summary>
+    public static string? BearerTokenHash(StringValues header)
     {
         const string scheme = "Bearer ";
         var authorization = header.Count == 1 ? header[0] : null;
         if (authorization is null || !authorization.StartsWith(scheme, StringComparison.OrdinalIgnoreCase))
             return null;
         var token = authorization[scheme.Length..].Trim();
-        if (token.Length is 0 or > MaxSecretLength)
-            return null;
-        return await store.FindTokenOwnerAsync(Secrets.Hash(token), Now(), ct);
+        return token.Length is 0 or > MaxSecretLength ? null : Secrets.Hash(token);
     }
 
     /// <summary>Opens a session for a signed-in user; its id can later renew tokens without the password.</summary>

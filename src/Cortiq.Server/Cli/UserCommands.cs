@@ -20,6 +20,7 @@ internal static class UserCommands
                Cortiq.Server users password NAME   set a new password and revoke the account's tokens and sessions
                Cortiq.Server staff add|list|disable|enable|password [NAME]
                                                    the same for the accounts of the staff pages
+               Cortiq.Server keys certificate PATH a new certificate for StaffKeysCertificate (a PEM file)
                Cortiq.Server backup FILE           copy the SQLite database to FILE, also while the service runs
         """;
 

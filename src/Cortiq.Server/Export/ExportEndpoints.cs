@@ -23,12 +23,12 @@ internal static class ExportEndpoints
     }
 
     private static async Task ExportAsync(HttpContext http, ICortiqStore store, ServerSettings settings,
-        [FromKeyedServices(FailureThrottle.AdminKey)] FailureThrottle throttle, CancellationToken ct)
+        [FromKeyedServices(FailureThrottle.AdminKey)] IFailureThrottle throttle, CancellationToken ct)
     {
         var response = http.Response;
         response.Headers.CacheControl = "no-store";
         var client = http.Connection.RemoteIpAddress?.ToString() ?? "";
-        var wait = throttle.WaitFor(client);
+        var wait = await throttle.WaitForAsync(client, ct);
         if (wait > TimeSpan.Zero)
         {
             await AccountEndpoints.TooManyRequests(http, wait).ExecuteAsync(http);
@@ -37,11 +37,11 @@ internal static class ExportEndpoints
         var key = http.Request.Headers[AdminKeyHeader];
         if (key.Count != 1 || !Secrets.KeysMatch(key[0], settings.AdminKey!))
         {
-            throttle.Failed(client);
+            await throttle.FailedAsync(client, ct);
             response.StatusCode = StatusCodes.Status403Forbidden;
             return;
         }
-        throttle.Succeeded(client);
+        await throttle.SucceededAsync(client, ct);
         var query = http.Request.Query;
         var name = query["user"].Count == 1 ? UserNames.Normalize(query["user"][0]) : null;
         var format = query["format"].Count switch { 0 => "json", 1 => query["format"][0], _ => null };

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Cortiq.Server.Storage;
 
 namespace Cortiq.Server.Security;
 
@@ -7,14 +8,12 @@ namespace Cortiq.Server.Security;
 /// addresses: after a few failures in a row each further failure makes the key wait a little
 /// longer, doubling up to a short ceiling. It is a delay, never a lock-out: an attacker cannot
 /// keep a victim out for longer than the ceiling after their last guess, and a success clears it.
+/// This one counts in the instance's memory (SQLite deployments are one instance).
 /// </summary>
-internal sealed class FailureThrottle(TimeProvider clock, int freeFailures, TimeSpan firstDelay, TimeSpan maxDelay)
+internal sealed class FailureThrottle(TimeProvider clock, FailureRule rule) : IFailureThrottle
 {
     // Enough for every account of a large deployment; past it, forgotten entries go first, then any.
     private const int MaxEntries = 100_000;
-
-    /// <summary>Failures further apart than this start the count again.</summary>
-    private static readonly TimeSpan Forget = TimeSpan.FromMinutes(15);
 
     private readonly ConcurrentDictionary<string, Entry> _entries = new(StringComparer.Ordinal);
 
@@ -34,24 +33,32 @@ internal sealed class FailureThrottle(TimeProvider clock, int freeFailures, Time
             Prune(now);
         _entries.AddOrUpdate(key,
             _ => Next(0, now),
-            (_, entry) => Next(now - entry.LastFailure > Forget ? 0 : entry.Failures, now));
+            (_, entry) => Next(now - entry.LastFailure > FailureRule.Forget ? 0 : entry.Failures, now));
     }
 
     public void Succeeded(string key) => _entries.TryRemove(key, out _);
 
-    private Entry Next(int failures, DateTimeOffset now)
+    Task<TimeSpan> IFailureThrottle.WaitForAsync(string key, CancellationToken ct) => Task.FromResult(WaitFor(key));
+
+    Task IFailureThrottle.FailedAsync(string key, CancellationToken ct)
     {
-        failures++;
-        var over = failures - freeFailures;
-        var delay = over <= 0 ? TimeSpan.Zero : TimeSpan.FromTicks(Math.Min(maxDelay.Ticks, firstDelay.Ticks << Math.Min(over - 1, 30)));
-        return new Entry(failures, now, now + delay);
+        Failed(key);
+        return Task.CompletedTask;
     }
+
+    Task IFailureThrottle.SucceededAsync(string key, CancellationToken ct)
+    {
+        Succeeded(key);
+        return Task.CompletedTask;
+    }
+
+    private Entry Next(int failures, DateTimeOffset now) => new(failures + 1, now, now + rule.DelayAfter(failures + 1));
 
     private void Prune(DateTimeOffset now)
     {
         foreach (var (key, entry) in _entries)
         {
-            if (now - entry.LastFailure > Forget)
+            if (now - entry.LastFailure > FailureRule.Forget)
                 _entries.TryRemove(key, out _);
         }
         foreach (var key in _entries.Keys)
@@ -70,6 +77,19 @@ internal sealed class FailureThrottle(TimeProvider clock, int freeFailures, Time
 
     /// <summary>Service key of the throttle on wrong admin keys, per client address.</summary>
     public const string AdminKey = "admin-key";
+
+    /// <summary>
+    /// Registers the throttle named <paramref name="scope"/>: counted in PostgreSQL when it is the
+    /// store (every instance sees the same count), in memory otherwise.
+    /// </summary>
+    public static void Register(IServiceCollection services, string scope, FailureRule rule) =>
+        services.AddKeyedSingleton<IFailureThrottle>(scope, (provider, _) =>
+        {
+            var clock = provider.GetRequiredService<TimeProvider>();
+            return provider.GetRequiredService<ICortiqStore>() is PostgresStore shared
+                ? new SharedFailureThrottle(shared, scope, clock, rule)
+                : new FailureThrottle(clock, rule);
+        });
 
     private readonly record struct Entry(int Failures, DateTimeOffset LastFailure, DateTimeOffset BlockedUntil);
 }

@@ -28,16 +28,20 @@ internal static class StaffPages
     public const string CookieName = "cortiq-staff";
 
     /// <summary>Registers the pages' site, built at the first request under their path (see <see cref="StaffSite"/>).</summary>
-    public static void AddStaffPages(this WebApplicationBuilder builder)
+    /// <param name="builder">The service's.</param>
+    /// <param name="keysCertificate">Encrypts the cookie keys before they are stored (<see cref="ServerSettings.StaffKeysCertificate"/>).</param>
+    public static void AddStaffPages(this WebApplicationBuilder builder, System.Security.Cryptography.X509Certificates.X509Certificate2? keysCertificate)
     {
         builder.Services.AddSingleton<StaffSite>();
-        // The keys lie unencrypted in the data folder, which only the service's user can open
-        // (as the database does); the warning that says so at every start tells nothing new.
+        builder.Services.AddSingleton(new StaffKeys(keysCertificate));
+        // Without a certificate (SQLite only) the keys lie unencrypted in the data folder, which only
+        // the service's user can open, as the database does: the warning that says so at every
+        // start tells nothing new.
         builder.Logging.AddFilter("Microsoft.AspNetCore.DataProtection.KeyManagement.XmlKeyManager", LogLevel.Error);
     }
 
     /// <summary>The site's own services, beside those it shares with the service (see <see cref="StaffSite"/>).</summary>
-    internal static void AddSiteServices(IServiceCollection services, ServerSettings settings)
+    internal static void AddSiteServices(IServiceCollection services, ServerSettings settings, ICortiqStore store, StaffKeys staffKeys)
     {
         services.AddRazorPages(pages =>
         {
@@ -47,9 +51,16 @@ internal static class StaffPages
             pages.Conventions.AddPageApplicationModelConvention("/Accesso", page => page.EndpointMetadata.Add(new EnableRateLimitingAttribute(SignInPolicy)));
         });
         // The session cookie is sealed with these keys: kept beside the SQLite database, so that
-        // sessions outlive a restart; with PostgreSQL, in the service user's profile.
+        // sessions outlive a restart; with PostgreSQL, in the database, so that every instance
+        // opens the cookies of the others, encrypted with the configured certificate.
         var protection = services.AddDataProtection().SetApplicationName("Cortiq.Server");
-        if (string.IsNullOrWhiteSpace(settings.PostgresConnectionString))
+        if (staffKeys.Certificate is { } certificate)
+            protection.ProtectKeysWithCertificate(certificate);
+        if (store is PostgresStore shared)
+        {
+            protection.AddKeyManagementOptions(options => options.XmlRepository = new PostgresKeyRepository(shared));
+        }
+        else
         {
             // The keys open every staff session: their folder is the service user's only, like the database's.
             var keys = Path.Combine(settings.DataFolder, "keys");
@@ -92,8 +103,6 @@ internal static class StaffPages
             antiforgery.Cookie.SecurePolicy = CookieSecurePolicy.SameAsRequest;
             antiforgery.HeaderName = null;
         });
-        services.AddKeyedSingleton(FailureThrottle.Staff, (provider, _) => new FailureThrottle(
-            provider.GetRequiredService<TimeProvider>(), settings.SignInFreeFailures, TimeSpan.FromSeconds(1), settings.SignInMaxDelay));
         services.AddSingleton<StaffSignIn>();
         services.AddRateLimiter(limits =>
         {
@@ -106,8 +115,7 @@ internal static class StaffPages
     /// <summary>The sign-in form's limit.</summary>
     private static void AddSignInLimit(RateLimiterOptions limits, ServerSettings settings) =>
         limits.AddPolicy(SignInPolicy, http => HttpMethods.IsPost(http.Request.Method)
-            ? RateLimitPartition.GetFixedWindowLimiter(http.Connection.RemoteIpAddress?.ToString() ?? "",
-                _ => new FixedWindowRateLimiterOptions { PermitLimit = settings.SignInPermitsPerMinute, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 })
+            ? SignInLimit.For(http, SignInPolicy, settings)
             : RateLimitPartition.GetNoLimiter(""));
 
     /// <summary>The rate limiter's refusal: on the pages, a page that says what to do.</summary>

@@ -16,7 +16,7 @@ namespace Cortiq.Server.Staff;
 internal sealed class StaffSignIn(
     IStaffStore store,
     PasswordHasher hasher,
-    [FromKeyedServices(FailureThrottle.Staff)] FailureThrottle throttle,
+    [FromKeyedServices(FailureThrottle.Staff)] IFailureThrottle throttle,
     ServerSettings settings,
     TimeProvider clock,
     ILogger<StaffSignIn> log)
@@ -28,29 +28,29 @@ internal sealed class StaffSignIn(
     {
         var name = UserNames.Normalize(userName);
         var key = name ?? "";
-        var wait = throttle.WaitFor(key);
+        var wait = await throttle.WaitForAsync(key, ct);
         if (wait > TimeSpan.Zero)
             return (null, wait);
         if (password is null || password.Length > Passwords.MaxLength)
         {
-            throttle.Failed(key);
+            await throttle.FailedAsync(key, ct);
             return (null, TimeSpan.Zero);
         }
         var staff = name is null ? null : await store.FindStaffAsync(name, ct);
         if (staff is null || staff.Disabled)
         {
             hasher.VerifyNothing(password);
-            throttle.Failed(key);
+            await throttle.FailedAsync(key, ct);
             log.LogInformation("Staff sign-in refused: unknown or disabled account");
             return (null, TimeSpan.Zero);
         }
         if (!hasher.Verify(password, staff.PasswordHash))
         {
-            throttle.Failed(key);
+            await throttle.FailedAsync(key, ct);
             log.LogInformation("Staff sign-in refused for {StaffId}: wrong password", staff.Id);
             return (null, TimeSpan.Zero);
         }
-        throttle.Succeeded(key);
+        await throttle.SucceededAsync(key, ct);
         var sid = Secrets.NewToken();
         var now = clock.GetUtcNow();
         await store.AddStaffSessionAsync(Secrets.Hash(sid), staff.Id, now.ToUnixTimeMilliseconds(), (now + settings.StaffSessionMaxLifetime).ToUnixTimeMilliseconds(), ct);

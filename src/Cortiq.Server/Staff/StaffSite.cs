@@ -67,10 +67,12 @@ internal sealed class StaffSite(IServiceProvider service) : IAsyncDisposable
         services.AddSingleton(new ClinicClock(service.GetRequiredService<TimeProvider>(), settings.ClinicZone));
         services.AddSingleton(new Reports.AlertRules(settings));
         services.AddSingleton(service.GetRequiredService<PasswordHasher>());
+        services.AddKeyedSingleton(FailureThrottle.Staff, service.GetRequiredKeyedService<IFailureThrottle>(FailureThrottle.Staff));
+        services.AddSingleton(store);
         services.AddSingleton((IStaffStore)store);
         services.AddSingleton((IRecordReports)store);
         services.AddRouting();
-        StaffPages.AddSiteServices(services, settings);
+        StaffPages.AddSiteServices(services, settings, store, service.GetRequiredService<StaffKeys>());
 
         var provider = services.BuildServiceProvider(new ServiceProviderOptions { ValidateOnBuild = true, ValidateScopes = true });
         var site = new ApplicationBuilder(provider);

@@ -44,6 +44,13 @@ internal interface ICortiqStore : IAsyncDisposable
     /// <summary>True when stored, false when a record with the same hash was already there.</summary>
     Task<bool> InsertRecordAsync(NewRecord record, CancellationToken ct);
 
+    /// <summary>
+    /// Stores the record only if <paramref name="tokenHash"/> is a live token of its enabled
+    /// account, in the same statement: true when stored; false when not (a duplicate, or a token
+    /// that is not the account's), which the caller tells apart the long way.
+    /// </summary>
+    Task<bool> InsertRecordForTokenAsync(NewRecord record, string tokenHash, long now, CancellationToken ct);
+
     /// <summary>The user's records in order of arrival.</summary>
     IAsyncEnumerable<StoredRecord> ReadRecordsAsync(string userId, CancellationToken ct);
 

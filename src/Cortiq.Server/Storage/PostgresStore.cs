@@ -8,7 +8,7 @@ namespace Cortiq.Server.Storage;
 /// The store for larger deployments: the same schema in PostgreSQL, the payload kept as json
 /// (validated, text kept as sent). Several service instances may share one database.
 /// </summary>
-internal sealed class PostgresStore(string connectionString) : SqlStore
+internal sealed partial class PostgresStore(string connectionString) : SqlStore
 {
     private const string Schema1 = """
         CREATE TABLE users (
@@ -48,7 +48,7 @@ internal sealed class PostgresStore(string connectionString) : SqlStore
 
     private readonly NpgsqlDataSource _dataSource = NpgsqlDataSource.Create(connectionString);
 
-    protected override IReadOnlyList<string> Migrations { get; } = [Schema1, StaffSchema + HoursTrigger, FiguresSchema, PlaysSchema + SumsTrigger];
+    protected override IReadOnlyList<string> Migrations { get; } = [Schema1, StaffSchema + HoursTrigger, FiguresSchema, PlaysSchema + SumsTrigger, SharedStateSchema];
 
     private const string SumsTrigger = $$"""
         CREATE OR REPLACE FUNCTION records_add_to_hours() RETURNS trigger LANGUAGE plpgsql AS $body$
@@ -97,6 +97,30 @@ internal sealed class PostgresStore(string connectionString) : SqlStore
     {
         await using var connection = await _dataSource.OpenConnectionAsync(ct);
         return await work(connection);
+    }
+
+    // Writers storing groups of uploads at once: enough to keep the server's disk and cores busy
+    // while one group commits, few enough that groups form under load.
+    private readonly SemaphoreSlim _groupWriters = new(8);
+
+    private protected override async Task<bool> InsertAsync(RecordInsert insert, CancellationToken ct)
+    {
+        var pending = Enqueue(insert);
+        await _groupWriters.WaitAsync(ct);
+        try
+        {
+            // Another writer's group may have stored this one already.
+            if (!pending.Done.Task.IsCompleted)
+            {
+                await using var connection = await _dataSource.OpenConnectionAsync(ct);
+                await StoreWaitingAsync(connection);
+            }
+        }
+        finally
+        {
+            _groupWriters.Release();
+        }
+        return await pending.Done.Task;
     }
 
     protected override Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct) =>

@@ -13,6 +13,9 @@ internal abstract partial class SqlStore : ICortiqStore
     /// <summary>Schema steps; step i brings the schema to version i + 1.</summary>
     protected abstract IReadOnlyList<string> Migrations { get; }
 
+    /// <summary>The schema version this service brings a database to.</summary>
+    internal int SchemaVersion => Migrations.Count;
+
     /// <summary>How the payload parameter is written in the insert (PostgreSQL casts it to json).</summary>
     protected abstract string PayloadParameter { get; }
 
@@ -131,30 +134,58 @@ internal abstract partial class SqlStore : ICortiqStore
         return await ExecuteAsync(connection, null, "DELETE FROM sessions WHERE expires_at <= @now", ct, ("@now", now));
     }, ct);
 
-    public Task<bool> InsertRecordAsync(NewRecord record, CancellationToken ct)
-    {
-        // Read before taking the writer: SQLite has one writer at a time, and parsing the payload
-        // under it made every upload wait for the others' parsing.
-        var figures = FiguresOf(record.Game, record.Payload);
-        return InsertAsync(record, figures, ct);
-    }
+    // The figures are read before taking a writer: SQLite has one writer at a time, and parsing
+    // the payload under it made every upload wait for the others' parsing.
+    public Task<bool> InsertRecordAsync(NewRecord record, CancellationToken ct) =>
+        InsertAsync(new RecordInsert(record, FiguresOf(record.Game, record.Payload), null), ct);
 
-    /// <summary>Stores one record with its figures; true when stored, false for a duplicate.</summary>
-    private protected virtual Task<bool> InsertAsync(NewRecord record, RecordReading figures, CancellationToken ct) =>
-        WriteAsync(async connection => await InsertOneAsync(connection, null, record, figures, ct), ct);
+    // One statement instead of the token's lookup and then the insert: most uploads are new
+    // records from a live token, and each statement is a round trip and a wake-up.
+    public Task<bool> InsertRecordForTokenAsync(NewRecord record, string tokenHash, long now, CancellationToken ct) =>
+        InsertAsync(new RecordInsert(record, FiguresOf(record.Game, record.Payload), (tokenHash, now)), ct);
+
+    /// <summary>A record to store, its figures, and the token it is stored for, if any.</summary>
+    private protected sealed record RecordInsert(NewRecord Record, RecordReading Figures, (string Hash, long Now)? Token);
+
+    /// <summary>Stores one record with its figures; true when stored, false when not (a duplicate, or not the token's).</summary>
+    private protected virtual Task<bool> InsertAsync(RecordInsert insert, CancellationToken ct) =>
+        WriteAsync(async connection => await InsertOneAsync(connection, null, insert, ct), ct);
 
     /// <summary>The insert of one record on a connection (and transaction) the caller holds.</summary>
-    private protected async Task<bool> InsertOneAsync(DbConnection connection, DbTransaction? tx, NewRecord record, RecordReading figures, CancellationToken ct)
+    private protected async Task<bool> InsertOneAsync(DbConnection connection, DbTransaction? tx, RecordInsert insert, CancellationToken ct)
     {
-        var sql = "INSERT INTO records (user_id, game, set_id, received_at, payload, record_hash, level, correct, seconds, played_at, elapsed, anticipated, lapsed) VALUES (@u, @g, @s, @r, "
-                  + PayloadParameter + ", @h, @level, @correct, @seconds, @played, @elapsed, @anticipated, @lapsed) ON CONFLICT (record_hash) DO NOTHING";
         // The sums by hour, play and game are kept by the database's trigger on records.
-        var inserted = await ExecuteAsync(connection, tx, sql, ct,
+        var inserted = await ExecuteAsync(connection, tx, InsertSql(insert), ct, InsertParameters(insert));
+        return inserted == 1;
+    }
+
+    private const string InsertColumns = "user_id, game, set_id, received_at, payload, record_hash, level, correct, seconds, played_at, elapsed, anticipated, lapsed";
+
+    private string RecordValues => field ??= "@u, @g, @s, @r, " + PayloadParameter + ", @h, @level, @correct, @seconds, @played, @elapsed, @anticipated, @lapsed";
+
+    private string InsertSql(RecordInsert insert) => insert.Token is null
+        ? (_insertSql ??= $"INSERT INTO records ({InsertColumns}) VALUES ({RecordValues}) ON CONFLICT (record_hash) DO NOTHING")
+        : (_insertForTokenSql ??= $"""
+            INSERT INTO records ({InsertColumns}) SELECT {RecordValues}
+            FROM tokens t JOIN users u ON u.id = t.user_id
+            WHERE t.token_hash = @t AND t.expires_at > @now AND u.disabled = 0 AND u.id = @u
+            ON CONFLICT (record_hash) DO NOTHING
+            """);
+
+    private string? _insertSql;
+    private string? _insertForTokenSql;
+
+    private (string Name, object Value)[] InsertParameters(RecordInsert insert)
+    {
+        var (record, figures) = (insert.Record, insert.Figures);
+        (string, object)[] values =
+        [
             ("@u", record.UserId), ("@g", record.Game), ("@s", record.Set), ("@r", record.ReceivedAt), ("@p", record.Payload), ("@h", record.Hash),
             ("@level", Db(figures.Level)), ("@correct", Db(figures.Correct)), ("@seconds", Db(figures.Seconds)),
             ("@played", PlayedAt(figures, record.ReceivedAt)), ("@elapsed", Db(figures.Elapsed)),
-            ("@anticipated", Db(figures.Anticipated)), ("@lapsed", Db(figures.Lapsed)));
-        return inserted == 1;
+            ("@anticipated", Db(figures.Anticipated)), ("@lapsed", Db(figures.Lapsed)),
+        ];
+        return insert.Token is { } token ? [.. values, ("@t", token.Hash), ("@now", token.Now)] : values;
     }
 
     public async IAsyncEnumerable<StoredRecord> ReadRecordsAsync(string userId, [EnumeratorCancellation] CancellationToken ct)

@@ -49,6 +49,7 @@ internal sealed class SqliteStore : SqlStore
     private readonly string _connectionString;
     private readonly SemaphoreSlim _writeLock = new(1, 1);
     private SqliteConnection? _writer;
+    private WalCheckpointer? _checkpointer;
 
     public SqliteStore(string dataFolder)
     {
@@ -69,6 +70,9 @@ internal sealed class SqliteStore : SqlStore
     }
 
     public string DatabasePath { get; }
+
+    /// <summary>Copies the log back into the database off the writer; made with the writer.</summary>
+    internal WalCheckpointer? Checkpointer => _checkpointer;
 
     private const UnixFileMode OwnerOnlyFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
     private const UnixFileMode OwnerOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
@@ -126,7 +130,9 @@ internal sealed class SqliteStore : SqlStore
         try
         {
             _writer ??= await OpenWriterAsync(ct);
-            return await work(_writer);
+            var result = await work(_writer);
+            _checkpointer?.Written();
+            return result;
         }
         finally
         {
@@ -134,19 +140,9 @@ internal sealed class SqliteStore : SqlStore
         }
     }
 
-    // Uploads waiting to be stored: the first caller to get the writer stores all that are
-    // waiting in one transaction (a group commit), so concurrent uploads share the cost of a
-    // commit instead of queueing for one each.
-    private readonly System.Collections.Concurrent.ConcurrentQueue<PendingInsert> _inserts = new();
-
-    private sealed record PendingInsert(NewRecord Record, RecordReading Figures, TaskCompletionSource<bool> Done);
-
-    private const int MaxInsertsPerCommit = 256;
-
-    private protected override async Task<bool> InsertAsync(NewRecord record, RecordReading figures, CancellationToken ct)
+    private protected override async Task<bool> InsertAsync(RecordInsert insert, CancellationToken ct)
     {
-        var pending = new PendingInsert(record, figures, new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously));
-        _inserts.Enqueue(pending);
+        var pending = Enqueue(insert);
         await _writeLock.WaitAsync(ct);
         try
         {
@@ -154,7 +150,8 @@ internal sealed class SqliteStore : SqlStore
             if (!pending.Done.Task.IsCompleted)
             {
                 _writer ??= await OpenWriterAsync(ct);
-                await StoreWaitingAsync(_writer);
+                if (await StoreWaitingAsync(_writer))
+                    _checkpointer?.Written();
             }
         }
         finally
@@ -164,43 +161,16 @@ internal sealed class SqliteStore : SqlStore
         return await pending.Done.Task;
     }
 
-    private async Task StoreWaitingAsync(SqliteConnection writer)
-    {
-        var batch = new List<PendingInsert>();
-        while (batch.Count < MaxInsertsPerCommit && _inserts.TryDequeue(out var next)) batch.Add(next);
-        if (batch.Count == 0) return;
-        var results = new bool[batch.Count];
-        try
-        {
-            await using var tx = await writer.BeginTransactionAsync();
-            for (var i = 0; i < batch.Count; i++)
-                results[i] = await InsertOneAsync(writer, tx, batch[i].Record, batch[i].Figures, CancellationToken.None);
-            await tx.CommitAsync();
-        }
-        catch (Exception)
-        {
-            // One that fails must not fail the others: store each on its own, each with its own outcome.
-            foreach (var item in batch)
-            {
-                try
-                {
-                    item.Done.TrySetResult(await InsertOneAsync(writer, null, item.Record, item.Figures, CancellationToken.None));
-                }
-                catch (Exception ex)
-                {
-                    item.Done.TrySetException(ex);
-                }
-            }
-            return;
-        }
-        for (var i = 0; i < batch.Count; i++) batch[i].Done.TrySetResult(results[i]);
-    }
-
     public override async ValueTask DisposeAsync()
     {
         await _writeLock.WaitAsync();
         try
         {
+            if (_checkpointer is not null)
+            {
+                await _checkpointer.DisposeAsync();
+                _checkpointer = null;
+            }
             if (_writer is not null)
             {
                 await _writer.DisposeAsync();
@@ -221,8 +191,10 @@ internal sealed class SqliteStore : SqlStore
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(ct);
         // WAL is a property of the file; synchronous=NORMAL is safe with WAL (a power cut may lose
-        // the last commits but never corrupts) and avoids an fsync per upload.
-        await ExecuteAsync(connection, null, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;", ct);
+        // the last commits but never corrupts) and avoids an fsync per upload. The log is copied
+        // back by the checkpointer's connection, never inside a commit (wal_autocheckpoint=0).
+        await ExecuteAsync(connection, null, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA wal_autocheckpoint=0;", ct);
+        _checkpointer ??= new WalCheckpointer(_connectionString, DatabasePath, _writeLock);
         return connection;
     }
 }

@@ -21,32 +21,54 @@ internal static class UploadEndpoints
     private static async Task<Results<Ok<UploadAnswer>, UnauthorizedHttpResult, StatusCodeHttpResult, BadRequest<ErrorAnswer>>> InsertAsync(
         UploadKind kind, HttpContext http, AccountService accounts, ICortiqStore store, ServerSettings settings, ILoggerFactory logs, CancellationToken ct)
     {
+        var keyMatches = Secrets.KeysMatch(Single(http.Request.Headers["x-api-key"]), settings.CollectionApiKey);
+        byte[]? body = null;
+        Upload? upload = null;
+        var error = "";
+        if (keyMatches)
+        {
+            body = await RequestBody.ReadAsync(http.Request, settings.MaxUploadBytes, ct);
+            upload = body is null ? null : UploadParser.Parse(kind, body, out error);
+        }
+        // The usual upload, a new record from a live token, is stored by one statement that checks
+        // the token too; anything else is told apart below, in the order above.
+        // Only ids of the form accounts have go to the database unchecked.
+        if (upload is not null && Guid.TryParseExact(upload.UserId, "D", out _)
+            && AccountService.BearerTokenHash(http.Request.Headers.Authorization) is { } tokenHash)
+        {
+            var now = accounts.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+            if (await store.InsertRecordForTokenAsync(NewRecordOf(upload, upload.UserId, now), tokenHash, now, ct))
+                return Stored(logs, upload, upload.UserId, true);
+        }
+
         var owner = await accounts.AuthenticateAsync(http.Request.Headers.Authorization, ct);
         if (owner is null)
         {
             http.Response.Headers.WWWAuthenticate = "Bearer";
             return TypedResults.Unauthorized();
         }
-        if (!Secrets.KeysMatch(Single(http.Request.Headers["x-api-key"]), settings.CollectionApiKey))
+        if (!keyMatches)
             return TypedResults.StatusCode(StatusCodes.Status403Forbidden);
-
-        var body = await RequestBody.ReadAsync(http.Request, settings.MaxUploadBytes, ct);
         if (body is null)
             return TypedResults.BadRequest(new ErrorAnswer("body_too_large"));
-        var upload = UploadParser.Parse(kind, body, out var error);
         if (upload is null)
             return TypedResults.BadRequest(new ErrorAnswer(error));
-        var log = logs.CreateLogger(typeof(UploadEndpoints).FullName!);
         if (upload.UserId != owner.UserId)
         {
             // A peer must not write into another account, whatever token it holds.
-            log.LogWarning("Upload refused: its userId is not the token's account {UserId}", owner.UserId);
+            logs.CreateLogger(typeof(UploadEndpoints).FullName!).LogWarning("Upload refused: its userId is not the token's account {UserId}", owner.UserId);
             return TypedResults.BadRequest(new ErrorAnswer("userId_mismatch"));
         }
+        var stored = await store.InsertRecordAsync(NewRecordOf(upload, owner.UserId, accounts.Clock.GetUtcNow().ToUnixTimeMilliseconds()), ct);
+        return Stored(logs, upload, owner.UserId, stored);
+    }
 
-        var record = new NewRecord(owner.UserId, upload.Game, upload.Set, accounts.Clock.GetUtcNow().ToUnixTimeMilliseconds(), upload.Payload, upload.ContentHash());
-        var stored = await store.InsertRecordAsync(record, ct);
-        log.LogDebug("{Game} record of account {UserId} {Outcome}", upload.Game, owner.UserId, stored ? "stored" : "already stored");
+    private static NewRecord NewRecordOf(Upload upload, string userId, long receivedAt) =>
+        new(userId, upload.Game, upload.Set, receivedAt, upload.Payload, upload.ContentHash());
+
+    private static Ok<UploadAnswer> Stored(ILoggerFactory logs, Upload upload, string userId, bool stored)
+    {
+        logs.CreateLogger(typeof(UploadEndpoints).FullName!).LogDebug("{Game} record of account {UserId} {Outcome}", upload.Game, userId, stored ? "stored" : "already stored");
         return TypedResults.Ok(new UploadAnswer(stored ? "stored" : "duplicate"));
     }
 

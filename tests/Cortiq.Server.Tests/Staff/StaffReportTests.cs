@@ -367,7 +367,7 @@ public sealed class StaffSchemaUpgradeTests
 
         // Back to the first schema: no staff table, no figures, no times, no plays.
         await ExecuteAsync(service, service.Backend == Backend.Postgres
-            ? "DROP TRIGGER records_add_to_hours ON records; DROP FUNCTION records_add_to_hours();"
+            ? "DROP TRIGGER records_add_to_hours ON records; DROP FUNCTION records_add_to_hours(); DROP TABLE sign_in_failures; DROP TABLE address_permits; DROP TABLE data_protection_keys;"
             : "DROP TRIGGER records_add_to_hours; DROP TRIGGER records_add_to_user_games;");
         await ExecuteAsync(service, """
             DROP INDEX records_played;
