@@ -25,10 +25,19 @@ public static class AppScenes
     /// screen's exercises) and registers the start scene, their scenes, <paramref name="moreScenes"/>
     /// and the test menu.
     /// </summary>
+    /// <remarks>
+    /// Each exercise's needs are declared to the runtime's preparer: the game list is one tap from
+    /// every exercise, so they are made while it shows; an exercise is one tap from the list, so
+    /// while it is played the others' go.
+    /// </remarks>
     public static void Register(SceneManager scenes, ExerciseRegistry exercises, IReadOnlyList<ExerciseScene>? moreScenes = null)
     {
         scenes.Runtime.Services.Set(exercises);
         Register(scenes, [.. exercises.All.Select(e => e.Scene), .. moreScenes ?? []]);
+        var preparation = scenes.Runtime.Preparation;
+        var playable = exercises.All.Where(e => e.Scene.Build != null).ToList();
+        foreach (var exercise in playable) preparation.Declare(exercise.Scene.Name, exercise.Needs ?? [], near: [StartScene.GameListScreen]);
+        preparation.Declare(StartScene.GameListScreen, [], near: playable.Select(e => e.Scene.Name));
     }
 
     /// <summary>Registers the start scene first, then the given exercises and a test menu that lists them.</summary>

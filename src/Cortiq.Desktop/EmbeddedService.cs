@@ -94,8 +94,9 @@ public sealed class EmbeddedService : IAsyncDisposable
 
     /// <summary>
     /// Like <see cref="StartIfNeeded"/>, but only takes the port: the service starts at
-    /// <see cref="Start"/>. The program starts it once the window shows its first frame, so that
-    /// building the service does not hold that frame up; a request sent before waits for it.
+    /// <see cref="Start"/>. The program starts it once the window's opening frames are shown, or
+    /// at the app's first request to it, so that building the service holds up neither those
+    /// frames nor a quick quit; a request sent before waits for it.
     /// </summary>
     public static EmbeddedService? ReserveIfNeeded(DesktopSettings settings, TextWriter error, TextWriter? output = null)
     {
@@ -190,7 +191,6 @@ public sealed class EmbeddedService : IAsyncDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        await _quitting.CancelAsync();
         Task<WebApplication?> starting;
         bool neverStarted;
         lock (_starting)
@@ -198,7 +198,14 @@ public sealed class EmbeddedService : IAsyncDisposable
             neverStarted = _app == null;
             starting = _app ??= Task.FromResult<WebApplication?>(null); // and no start after this
         }
-        if (neverStarted) _listener.Dispose();
+        if (neverStarted)
+        {
+            // Nothing listens for the cancellation: the quit need not wait for a pool thread.
+            _listener.Dispose();
+            _quitting.Dispose();
+            return;
+        }
+        await _quitting.CancelAsync();
         var started = await starting;
         _quitting.Dispose();
         if (started is not { } app) return;

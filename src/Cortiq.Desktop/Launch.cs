@@ -75,6 +75,9 @@ public sealed class Launch
         }
     }
 
+    /// <summary>The frame after which the window starts the service it reserved: half a second in.</summary>
+    internal const int ServiceStartFrame = 30;
+
     /// <summary>The app log's folder in the data folder; like the service's, a name no user's folder can have.</summary>
     public const string LogFolderName = "%registro";
 
@@ -94,73 +97,48 @@ public sealed class Launch
         {
             Settings = Settings with { BaseUrl = service.BaseAddress.AbsoluteUri };
             WebRequest.SetOriginHeader(service.BaseAddress, CallerKey.Header, service.CallerKey);
+            // The app's first request starts the service, if the window has not started it yet.
+            WebRequest.SetOriginOpener(service.BaseAddress, () => service.Start());
         }
         else if (Settings.BaseUrl == null) Settings = Settings with { BaseUrl = EmbeddedService.Unreachable };
     }
 
-    /// <summary>Builds the runtime and opens the window on its first scene; null (reported, with <see cref="ExitCode"/> set) when that cannot be done.</summary>
-    public RaylibHost? OpenWindow(TextWriter error)
+    /// <summary>The scene the command line starts at; null for the start scene.</summary>
+    private string? StartScene => Options.SceneMenu ? AppScenes.SceneMenu : Options.SceneName;
+
+    /// <summary>The service the program started itself (or reserved), once <see cref="UseService"/> or <see cref="OpenWindow"/> has it.</summary>
+    public EmbeddedService? Service => _service;
+
+    /// <summary>
+    /// Builds the runtime and opens the window on its first scene; null (reported, with
+    /// <see cref="ExitCode"/> set) when that cannot be done. <paramref name="reserveService"/>,
+    /// if given, runs on a pool thread while the window opens, and its service is used
+    /// (<see cref="UseService"/>) before the first scene starts, whether or not the window opens.
+    /// </summary>
+    public RaylibHost? OpenWindow(TextWriter error, Func<EmbeddedService?>? reserveService = null)
     {
+        Task<EmbeddedService?>? reserving = null;
+        (GameRuntime Runtime, RaylibHost Host)? built;
         try
         {
-            // On a fresh machine the user's data folder (~/.local/share) may not exist yet.
-            Engine.IO.PrivateFiles.CreateFolder(Settings.DataFolder);
+            built = BuildWindow(error, reserveService, ref reserving);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        finally
         {
-            error.WriteLine($"The data folder {Settings.DataFolder} cannot be created: {ex.Message}");
-            ExitCode = UsageExitCode;
-            return null;
+            if (reserveService != null) UseService(reserving != null ? reserving.GetAwaiter().GetResult() : reserveService());
         }
-        var runtime = new GameRuntime(new RuntimeOptions
-        {
-            PersistentDataPath = Settings.DataFolder,
-            ContentPath = Settings.ContentFolder,
-            Version = AppVersion,
-            LogToConsole = true,
-            LogFile = Path.Combine(Settings.DataFolder, LogFolderName, "cortiq.log"),
-            LogFileLevel = Settings.LogLevel,
-        });
+        if (built is not var (runtime, host)) return null;
+        var scene = StartScene;
         Constants.Apply(Settings.BaseUrl ?? EmbeddedService.Unreachable, Settings.CollectionApiKey, Settings.ClientId);
-        AppServices.OpenPreferences(Settings.PreferencesFolder, runtime.Log.Warning);
-        DesktopScenes.Register(runtime.Scenes);
-        var scene = Options.SceneMenu ? AppScenes.SceneMenu : Options.SceneName;
-        if (scene != null && !runtime.Scenes.Exists(scene))
-        {
-            error.WriteLine($"There is no scene '{scene}'. Scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}");
-            ExitCode = UsageExitCode;
-            return null;
-        }
-        if (Options.Configure is { } given && ConfigurationProblem(given, runtime) is { } problem)
-        {
-            // A host application's bad payload is only logged; on the command line the user is told at once.
-            error.WriteLine($"--configure: {problem}");
-            ExitCode = UsageExitCode;
-            return null;
-        }
-
-        RaylibHost host;
-        try
-        {
-            host = new RaylibHost(runtime, new RaylibHostOptions
-            {
-                FontFolder = Path.Combine(Settings.ContentFolder, "fonts"),
-                Width = Options.Width,
-                Height = Options.Height,
-                TargetFps = 60,
-            });
-        }
-        catch (Exception ex) when (ex is FileNotFoundException or InvalidDataException or InvalidOperationException)
-        {
-            error.WriteLine(ex.Message);
-            ExitCode = WindowExitCode;
-            return null;
-        }
-
         if (_service is { } service)
         {
-            void StartService(FrameTiming _)
+            // Building the service takes the processor for a good while: it starts once the
+            // opening frames are shown, so that it neither holds them up nor delays a quick quit,
+            // or earlier when the app sends it a request (UseService). The staff pages a browser
+            // asks for meanwhile wait in the port's queue.
+            void StartService(FrameTiming frame)
             {
+                if (frame.Frame < ServiceStartFrame) return;
                 host.FrameCompleted -= StartService;
                 service.Start();
             }
@@ -183,6 +161,91 @@ public sealed class Launch
         // With a script the script decides how long the run is; the figures come when it ends.
         if (Options.Bench) Bench = new BenchRecorder(host, Script != null ? null : Options.BenchSeconds, Console.Out);
         return host;
+    }
+
+    /// <summary>The runtime with its scenes and the window on it; null (reported) when the command line asks for what is not there, or no window opens.</summary>
+    private (GameRuntime Runtime, RaylibHost Host)? BuildWindow(TextWriter error, Func<EmbeddedService?>? reserveService, ref Task<EmbeddedService?>? reserving)
+    {
+        try
+        {
+            // On a fresh machine the user's data folder (~/.local/share) may not exist yet.
+            Engine.IO.PrivateFiles.CreateFolder(Settings.DataFolder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"The data folder {Settings.DataFolder} cannot be created: {ex.Message}");
+            ExitCode = UsageExitCode;
+            return null;
+        }
+        var runtime = new GameRuntime(new RuntimeOptions
+        {
+            PersistentDataPath = Settings.DataFolder,
+            ContentPath = Settings.ContentFolder,
+            Version = AppVersion,
+            LogToConsole = true,
+            LogFile = Path.Combine(Settings.DataFolder, LogFolderName, "cortiq.log"),
+            LogFileLevel = Settings.LogLevel,
+        });
+        // The scenes are registered and the command line checked against them on a pool thread
+        // (in the runtime's context) while the display opens the window, hidden: it shows only
+        // if the run goes on, and a problem with the command line is still told before one with
+        // the window.
+        var checking = Task.Run(() => RegisterScenes(runtime, error));
+        // So is the service's port: the first socket and the caller key's random bytes take a
+        // good ten milliseconds, and the loading they need would slow the runtime's building.
+        if (reserveService != null) reserving = Task.Run(reserveService);
+        RaylibHost? host = null;
+        string? windowProblem = null;
+        try
+        {
+            host = new RaylibHost(runtime, new RaylibHostOptions
+            {
+                FontFolder = Path.Combine(Settings.ContentFolder, "fonts"),
+                Width = Options.Width,
+                Height = Options.Height,
+                TargetFps = 60,
+                Hidden = true,
+            });
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or InvalidDataException or InvalidOperationException)
+        {
+            windowProblem = ex.Message;
+        }
+        if (!checking.GetAwaiter().GetResult())
+        {
+            host?.Dispose(); // closed unseen
+            return null;
+        }
+        if (host == null)
+        {
+            error.WriteLine(windowProblem);
+            ExitCode = WindowExitCode;
+            return null;
+        }
+        host.Show();
+        return (runtime, host);
+    }
+
+    /// <summary>Registers the scenes and checks the scene the command line names; false (reported, with <see cref="ExitCode"/> set) when it is not there.</summary>
+    private bool RegisterScenes(GameRuntime runtime, TextWriter error)
+    {
+        AppServices.OpenPreferences(Settings.PreferencesFolder, runtime.Log.Warning);
+        DesktopScenes.Register(runtime.Scenes);
+        var scene = StartScene;
+        if (scene != null && !runtime.Scenes.Exists(scene))
+        {
+            error.WriteLine($"There is no scene '{scene}'. Scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}");
+            ExitCode = UsageExitCode;
+            return false;
+        }
+        if (Options.Configure is { } given && ConfigurationProblem(given, runtime) is { } problem)
+        {
+            // A host application's bad payload is only logged; on the command line the user is told at once.
+            error.WriteLine($"--configure: {problem}");
+            ExitCode = UsageExitCode;
+            return false;
+        }
+        return true;
     }
 
     /// <summary>What makes a configuration payload unusable: not its JSON record, or a scene that does not exist; null when it is fine.</summary>

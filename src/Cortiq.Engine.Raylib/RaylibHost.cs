@@ -48,7 +48,7 @@ public sealed class RaylibHost : IDisposable
                 throw new InvalidOperationException(problem);
             }
             Rl.SetTraceLogLevel(TraceLogLevel.Error);
-            Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Rl.SetConfigFlags(options.Hidden ? ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow);
             var (width, height) = InitialSize(options, runtime.Screen.IsLandscape);
             Rl.InitWindow(width, height, options.Title);
         }
@@ -114,6 +114,13 @@ public sealed class RaylibHost : IDisposable
     /// <summary>How often input is read between frames, in seconds: presses are stamped to about this.</summary>
     public const double PollInterval = 0.001;
 
+    /// <summary>Shows a window opened <see cref="RaylibHostOptions.Hidden"/>.</summary>
+    public void Show()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (Rl.IsWindowHidden()) Rl.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
     /// <summary>Saves the frame being drawn (or, between frames, the next one) as a PNG file.</summary>
     public void CaptureScreenshot(string path)
     {
@@ -137,6 +144,11 @@ public sealed class RaylibHost : IDisposable
         ExitCode = exitCode;
     }
 
+    /// <summary>How early a paced frame may start: the last sleep before a deadline is a whole millisecond or none.</summary>
+    private const double PaceTolerance = 0.0005;
+
+    private bool Ending => _closeRequested || Runtime.App.QuitRequested;
+
     /// <summary>Steps and draws frames until the window is closed or the app quits; returns the exit code.</summary>
     public int Run()
     {
@@ -151,11 +163,15 @@ public sealed class RaylibHost : IDisposable
         var first = true;
         var focused = Rl.IsWindowFocused();
         var box = Letterbox.Fit(Rl.GetRenderWidth(), Rl.GetRenderHeight(), Runtime.Screen.Width, Runtime.Screen.Height);
-        while (!_closeRequested && !Runtime.App.QuitRequested && !Rl.WindowShouldClose())
+        while (!Ending && !Rl.WindowShouldClose())
         {
             var frameStart = clock.Elapsed.TotalSeconds;
             var seconds = first ? 1.0 / Math.Max(1, Options.TargetFps == 0 ? 60 : Options.TargetFps) : Math.Min(frameStart - last, LongestFrame);
             last = frameStart;
+            // A frame may start up to PaceTolerance before it is due; counting the deadlines from
+            // that much after the first frame's start keeps n frames from ever lasting less than
+            // n periods, so a script's wait of three periods ends after three frames, not four.
+            if (first) deadline = frameStart + PaceTolerance;
             first = false;
             // The renderer turns the window just before it draws (BeforeDrawing); another drawer, here.
             if (_turnPending && Runtime.Draw != _renderer.Draw) Turn();
@@ -188,7 +204,8 @@ public sealed class RaylibHost : IDisposable
             _devices.Collect(box, clock.Elapsed.TotalSeconds);
             FramesDrawn++;
             var work = clock.Elapsed.TotalSeconds - frameStart;
-            deadline = Pace(clock, deadline, period, box);
+            // The last frame does not wait for a next one.
+            if (!Ending) deadline = Pace(clock, deadline, period, box);
             FrameCompleted?.Invoke(new FrameTiming(FramesDrawn, clock.Elapsed.TotalSeconds - frameStart, work, drew, origin + presented));
         }
         // However the loop ended (close button, quit, script), the app keeps its state first.
@@ -207,7 +224,7 @@ public sealed class RaylibHost : IDisposable
         deadline += period;
         var now = clock.Elapsed.TotalSeconds;
         if (deadline < now - period) return now;
-        while (deadline - now > 0.0005)
+        while (deadline - now > PaceTolerance)
         {
             Thread.Sleep(TimeSpan.FromSeconds(Math.Min(PollInterval, deadline - now)));
             Rl.PollInputEvents();

@@ -15,6 +15,11 @@ public sealed record RaylibHostOptions
     public int? Height { get; init; }
     /// <summary>Frames per second; 0 runs as fast as the machine allows.</summary>
     public int TargetFps { get; init; } = 60;
+    /// <summary>
+    /// Opens the window hidden, for a program that decides meanwhile whether it runs at all:
+    /// <see cref="RaylibHost.Show"/> shows it, disposing the host closes it unseen.
+    /// </summary>
+    public bool Hidden { get; init; }
     /// <summary>Fills the screen before the scene draws.</summary>
     public Color ClearColor { get; init; } = Color.White;
     /// <summary>The bars beside the screen when the window's proportions differ from it.</summary>

@@ -1,6 +1,7 @@
 using Cortiq.Engine.Logging;
 using Cortiq.Engine.Physics;
 using Cortiq.Engine.Pictures;
+using Cortiq.Engine.Preparation;
 using Cortiq.Engine.Scenes;
 using Cortiq.Engine.Tasks;
 using Cortiq.Engine.UI;
@@ -21,7 +22,8 @@ namespace Cortiq.Engine;
 /// <item>task phase: tasks whose wait is over resume (one-frame waits, seconds, conditions, operations);</item>
 /// <item>layout (with size-change notices) and drawing;</item>
 /// <item>end-of-frame phase: tasks that waited for the end of the frame resume;</item>
-/// <item>destroyed callbacks of objects destroyed during the frame, then a requested scene load replaces the scene.</item>
+/// <item>destroyed callbacks of objects destroyed during the frame, then a requested scene load replaces the scene;</item>
+/// <item>what no screen shown lately needs is let go (<see cref="Preparer"/>).</item>
 /// </list>
 /// Anything started during a phase first runs in a later phase or frame, never twice in one phase.
 /// <para>
@@ -56,7 +58,8 @@ public sealed class GameRuntime
         TapAreas = new TapAreas(this);
         Widgets = new WidgetInput(this);
         TextMeasurer = options.TextMeasurer ?? new EstimatedTextMeasurer();
-        Pictures = new PictureLibrary(options.ContentPath);
+        Preparation = new Preparer(this);
+        Pictures = new PictureLibrary(options.ContentPath) { Background = work => Preparation.Run(() => { work(); return true; }) };
         // The flow that makes a runtime (the program's main, a test) talks to it between frames.
         s_current.Value = this;
     }
@@ -96,6 +99,8 @@ public sealed class GameRuntime
     public Appearance Appearance { get; } = new();
     /// <summary>Pictures of the content folder, by resource path.</summary>
     public PictureLibrary Pictures { get; }
+    /// <summary>What screens need ready, made ahead on one worker and in frames that draw nothing.</summary>
+    public Preparer Preparation { get; }
     /// <summary>What the application keeps for this run (its registries, its services), one object per type.</summary>
     public RuntimeServices Services { get; } = new();
 
@@ -149,6 +154,7 @@ public sealed class GameRuntime
         Tasks.ResumeEndOfFrame();
         FlushDestroyed();
         Scenes.ApplyPending();
+        Preparation.EndFrame();
     }
 
     /// <summary>

@@ -229,6 +229,26 @@ public sealed class EmbeddedServiceTests : IDisposable
     }
 
     [Fact]
+    public async Task TheAppsFirstRequestToAReservedServiceStartsItAndIsAnswered()
+    {
+        var error = new StringWriter();
+        await using var service = EmbeddedService.ReserveIfNeeded(Settings(), error)!;
+        var launch = Launch.FromCommandLine(["--data-folder", _data], TextWriter.Null, TextWriter.Null);
+        launch.UseService(service);
+
+        // As the sign-in screen sends it, before the window's opening frames would start the service.
+        using var signIn = Cortiq.Engine.Net.WebRequest.PostForm(new Uri(service.BaseAddress, "oauth2/token").AbsoluteUri,
+        [
+            new("grant_type", "password"), new("username", "demo"), new("password", "demo1234"),
+            new("client_id", DesktopSettings.DefaultClientId),
+        ]).Send();
+        // (Started would start the service itself: the request is waited for first.)
+        Assert.True(SpinWait.SpinUntil(() => signIn.IsDone, TimeSpan.FromSeconds(20)));
+        Assert.Equal((200, null), (signIn.StatusCode, signIn.Error));
+        Assert.Equal("", error.ToString());
+    }
+
+    [Fact]
     public async Task AReservedServiceNeverStartedClosesItsPortWhenDisposed()
     {
         var service = EmbeddedService.ReserveIfNeeded(Settings(), TextWriter.Null)!;

@@ -1,5 +1,6 @@
 using Cortiq.Catalog;
 using Cortiq.Engine;
+using Cortiq.Engine.Preparation;
 using Qel.Cortiq.NativeAppCommunication.Data;
 
 namespace Qel.Cortiq.Exercises;
@@ -14,14 +15,14 @@ namespace Qel.Cortiq.Exercises;
 /// <param name="Orientation">How the screen is turned while it is played.</param>
 /// <param name="Scene">Its scene; a scene without a builder is shown on the list as coming soon.</param>
 /// <param name="Progress">Its headline figures, which the progress screen charts; none until the exercise reports its plays.</param>
-/// <param name="DrawAhead">
-/// Draws or reads what its scene would otherwise draw or read in the frame it opens (pictures drawn
-/// in code, which take a good part of a second; content that is slow to read), given the content
-/// folder; run on a worker thread while the
-/// game list shows (<see cref="ExerciseDrawAhead"/>), so it must be safe off the main thread.
+/// <param name="Needs">
+/// What its scene would otherwise draw or read in the frame it opens (pictures drawn in code, which
+/// take a good part of a second; content that is slow to read): the runtime's preparer makes them on
+/// its worker while the game list (or the exercise) shows, and lets them go once neither does
+/// (<see cref="AppScenes.Register(Cortiq.Engine.Scenes.SceneManager, ExerciseRegistry, IReadOnlyList{ExerciseScene}?)"/>).
 /// </param>
 public sealed record ExerciseEntry(ExerciseFacts Facts, ScreenOrientation Orientation, ExerciseScene Scene,
-    Qel.Cortiq.Progress.PlayFigures? Progress = null, Action<string>? DrawAhead = null)
+    Qel.Cortiq.Progress.PlayFigures? Progress = null, IReadOnlyList<IPreparable>? Needs = null)
 {
     /// <summary>The game identifier: names its stored configuration and its session records.</summary>
     public string GameId => Facts.Id;

@@ -36,7 +36,7 @@ public static class KnowledgeAreasScene
     public static ExerciseScene Exercise { get; } = new(Name, Build);
     /// <summary>The quiz on the game list; while the list shows, its content is read ahead.</summary>
     public static ExerciseEntry Entry { get; } = new(StandardExercises.KnowledgeAreas, ScreenOrientation.Portrait, Exercise, KnowledgeAreasManager.Progress,
-        DrawAhead: KnowledgeContent.ReadAhead)
+        Needs: [KnowledgeContent.Shared])
     {
         Stored = new(c => c.isKnowledgeAreasEnabled, (ref UserDbData d) => d.LastKnowledgeAreasTime, (ref UserDbData d, DateTime? t) => d.LastKnowledgeAreasTime = t),
     };

@@ -37,18 +37,10 @@ public static class PickTheShapesScene
 
     /// <summary>The exercise on the game list.</summary>
     public static ExerciseEntry Entry { get; } = new(StandardExercises.PickTheShapes, ScreenOrientation.Portrait, Exercise, PickTheShapesManager.Progress,
-        DrawAhead: DrawAhead)
+        Needs: [FigureCatalogue.Shared])
     {
         Stored = new(c => c.isPickTheShapesEnabled, (ref UserDbData d) => d.LastPickTheShapesTime, (ref UserDbData d, DateTime? t) => d.LastPickTheShapesTime = t),
     };
-
-    /// <summary>
-    /// While the game list shows, on a worker: reads the figure file and rehearses a question
-    /// (<see cref="QuestionRehearsal"/>). No picture is drawn: drawn on the list, pictures stay in
-    /// memory from then on, and even two of them raised the list's peak memory by some 10 MB
-    /// (measured). The figures are drawn as the scene needs them (<see cref="PaintedFigure"/>).
-    /// </summary>
-    public static void DrawAhead(string contentFolder) => QuestionRehearsal.Run(FigureCatalogue.Load(contentFolder));
 
     public static void Build(Scene scene)
     {

@@ -50,7 +50,7 @@ public sealed class ChartImage : Component
         }
         if (_pendingKey == key && _pending != null) return;
         _pendingKey = key;
-        _pending = Task.Run(() => ChartRenderer.Render(data, style));
+        _pending = Runtime.Preparation.Run(() => ChartRenderer.Render(data, style));
     }
 
     /// <summary>Blocks until the chart being drawn is ready; tests and benchmarks then step a frame.</summary>

@@ -69,13 +69,14 @@ public sealed class PlayHistory
     public IReadOnlyList<PlaySummary> Plays => _plays ??= Load();
 
     /// <summary>
-    /// Starts reading the file on a worker thread, so that the first look at <see cref="Plays"/>
-    /// (the progress screen, a results panel) finds it read. Only the parsing runs there: moving
-    /// an unreadable file aside stays on the main thread, at that first look.
+    /// Starts reading the file on the runtime's preparation worker, so that the first look at
+    /// <see cref="Plays"/> (the progress screen, a results panel) finds it read. Only the parsing
+    /// runs there: moving an unreadable file aside stays on the main thread, at that first look.
+    /// Outside a runtime it does nothing: that first look reads the file.
     /// </summary>
     public void StartReading()
     {
-        if (_plays == null) _reading ??= Task.Run(() => Read(File));
+        if (_plays == null) _reading ??= GameRuntime.Current?.Preparation.Run(() => Read(File));
     }
 
     /// <summary>The plays of one exercise, oldest first.</summary>
@@ -179,9 +180,6 @@ public sealed class PlayHistory
         }
         return new FileContent(plays, lines, unreadable);
     }
-
-    /// <summary>Writes <paramref name="play"/> as a line and reads it back, keeping nothing: compiles that code ahead.</summary>
-    internal static void Rehearse(PlaySummary play) => Parse(JsonSerializer.Serialize(play, PlayHistoryJson.Default.PlaySummary));
 
     private static PlaySummary? Parse(string line)
     {

@@ -28,27 +28,6 @@ public sealed class PlayTrend : Component
         PlayHistory.Appended += Appended;
         // Read while the user plays, not when the results show.
         PlayHistory.Selected?.StartReading();
-        var figures = Figures;
-        Task.Run(() => Rehearse(figures));
-    }
-
-    /// <summary>
-    /// Writes and reads back a made-up play of the exercise, without keeping it: the first play's
-    /// JSON and figures then run code already compiled, and the frame the results show does not wait for it.
-    /// </summary>
-    internal static void Rehearse(PlayFigures figures)
-    {
-        var day = new DateTime(2000, 1, 1, 12, 0, 0);
-        var values = figures.All.Select((_, i) => i + 1.5).ToArray();
-        PlaySummary[] plays =
-        [
-            new() { Game = figures.Game, Time = day, Seconds = 60, LevelPlayed = 1, LevelReached = 1, Finished = true, Figures = figures.Values(values) },
-            new() { Game = figures.Game, Time = day.AddDays(1), Seconds = 60, LevelPlayed = 1, LevelReached = 2, Finished = true, Figures = figures.Values([.. values.Select(v => v + 1)]) },
-        ];
-        PlayHistory.Rehearse(plays[0]);
-        var headline = figures.Headline;
-        Texts(headline, plays);
-        _ = ChartData.Of(plays, p => p.Figure(headline.Key), headline.Number, headline.Unit == FigureUnit.Count).Key;
     }
 
     protected override void OnDestroy() => PlayHistory.Appended -= Appended;

@@ -20,6 +20,8 @@ namespace Qel.Cortiq.Start;
 public static class StartScene
 {
     public const string Name = AppScenes.Start;
+    /// <summary>The game list's name for the preparer: the screen one tap from every exercise.</summary>
+    public const string GameListScreen = "GameList";
 
     /// <summary>The last-played line of each game card.</summary>
     public const string LastPlayedFormat = "Giocato il {0:dd/MM/yyyy}";

@@ -39,11 +39,13 @@ internal sealed class SceneRenderer : IDisposable
     private bool _repaint;
     private int _resting;
     private Letterbox _box;
+    private readonly Func<Component, bool> _prepareForWindow;
 
     public SceneRenderer(FontTextMeasurer fonts, RaylibHostOptions options, GameRuntime runtime)
     {
         _builder = new DisplayListBuilder(options.LetterboxColor, options.ClearColor);
         _player = new DisplayListPlayer(fonts, runtime.Log);
+        _prepareForWindow = PrepareForWindow;
     }
 
     /// <summary>The letterbox of the last frame.</summary>
@@ -117,36 +119,25 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// In a frame with nothing to draw, makes one texture or glyph atlas that a hidden part of the
-    /// scene (the next screen, a popup) will need, so that the frame that shows it has nothing to
-    /// upload: a screen appears without a stutter.
+    /// In a frame with nothing to draw, does one piece of the runtime's preparation: a hidden
+    /// component's own step, else one texture or glyph atlas that a hidden part of the scene (the
+    /// next screen, a popup) will need, so that the frame that shows it has nothing to upload.
     /// </summary>
-    private void PrepareAhead(GameRuntime runtime)
-    {
-        foreach (var root in runtime.RootsInDrawOrder())
-            if (PrepareOne(root, runtime)) return;
-    }
+    private void PrepareAhead(GameRuntime runtime) => runtime.Preparation.PrepareInIdleFrame(_prepareForWindow);
 
-    private bool PrepareOne(SceneObject obj, GameRuntime runtime)
+    private bool PrepareForWindow(Component c)
     {
-        if (obj.IsDestroyed) return false;
-        foreach (var c in obj.Components)
+        switch (c)
         {
-            switch (c)
-            {
-                case IPreparesAhead ahead when ahead.PrepareAhead(runtime):
-                    return true;
-                // A picture still being decoded is left for a later frame: this one must not wait.
-                case UI.Image { Picture: { IsDecoded: true } picture } when _player.Textures.NeedsUpload(picture):
-                    _player.Textures.Get(picture);
-                    return true;
-                case Label { Text.Length: > 0 } label when _player.Text.PrepareAhead(label, _box.Scale):
-                    return true;
-            }
+            // A picture still being decoded is left for a later frame: this one must not wait.
+            case UI.Image { Picture: { IsDecoded: true } picture } when _player.Textures.NeedsUpload(picture):
+                _player.Textures.Get(picture);
+                return true;
+            case Label { Text.Length: > 0 } label when _player.Text.PrepareAhead(label, _box.Scale):
+                return true;
+            default:
+                return false;
         }
-        foreach (var child in obj.Children)
-            if (PrepareOne(child, runtime)) return true;
-        return false;
     }
 
     public void Dispose()

@@ -20,6 +20,8 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     private static int s_inFlight;
     // Headers that every request to one origin carries, by origin ("http://127.0.0.1:4321"); replaced whole, never changed.
     private static Dictionary<string, KeyValuePair<string, string>[]> s_originHeaders = new(StringComparer.OrdinalIgnoreCase);
+    // What runs before each request to one origin is sent, by origin; replaced whole, never changed.
+    private static Dictionary<string, Action> s_originOpeners = new(StringComparer.OrdinalIgnoreCase);
     private static readonly Lock OriginHeadersLock = new();
 
     private readonly HttpMethod _method;
@@ -101,12 +103,31 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         ArgumentNullException.ThrowIfNull(address);
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(value);
+        SetForOrigin(ref s_originHeaders, address, headers =>
+            [.. (headers ?? []).Where(h => !h.Key.Equals(name, StringComparison.OrdinalIgnoreCase)), new(name, value)]);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="open"/> on the sending thread before every request to the origin of
+    /// <paramref name="address"/> goes out, replacing what was set for it before: for a service
+    /// this program starts only when something first needs it. It must return at once, and
+    /// calling it again must do no harm.
+    /// </summary>
+    public static void SetOriginOpener(Uri address, Action open)
+    {
+        ArgumentNullException.ThrowIfNull(address);
+        ArgumentNullException.ThrowIfNull(open);
+        SetForOrigin(ref s_originOpeners, address, _ => open);
+    }
+
+    private static void SetForOrigin<T>(ref Dictionary<string, T> table, Uri address, Func<T?, T> change)
+    {
         var origin = address.GetLeftPart(UriPartial.Authority);
         lock (OriginHeadersLock)
         {
-            var next = new Dictionary<string, KeyValuePair<string, string>[]>(s_originHeaders, StringComparer.OrdinalIgnoreCase);
-            next[origin] = [.. (next.GetValueOrDefault(origin) ?? []).Where(h => !h.Key.Equals(name, StringComparison.OrdinalIgnoreCase)), new(name, value)];
-            Volatile.Write(ref s_originHeaders, next);
+            var next = new Dictionary<string, T>(table, StringComparer.OrdinalIgnoreCase);
+            next[origin] = change(next.GetValueOrDefault(origin));
+            Volatile.Write(ref table, next);
         }
     }
 
@@ -209,7 +230,9 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     private async Task TransferAsync(Uri uri)
     {
         using var request = new HttpRequestMessage(_method, uri) { Content = BuildContent() };
-        var originHeaders = Volatile.Read(ref s_originHeaders).GetValueOrDefault(uri.GetLeftPart(UriPartial.Authority)) ?? [];
+        var origin = uri.GetLeftPart(UriPartial.Authority);
+        Volatile.Read(ref s_originOpeners).GetValueOrDefault(origin)?.Invoke();
+        var originHeaders = Volatile.Read(ref s_originHeaders).GetValueOrDefault(origin) ?? [];
         foreach ((string name, string value) in _headers.Concat(originHeaders))
         {
             if (request.Content is not null && IsContentHeader(name))

@@ -16,12 +16,15 @@ public sealed unsafe class PictureCanvas
 {
     private const int Samples = 4;
 
-    // The colours are kept as floats until the picture is made, so that blending stays exact; in
-    // memory of the canvas's own, given back as soon as the picture is made: a room-sized canvas
-    // takes 7.5 MB, which on the collected heap would wait for a collection of large objects, and
-    // the pictures drawn ahead at start-up would raise the process's peak by tens of megabytes.
-    private readonly int _length;
-    private float* _buffer;
+    /// <summary>About how many bytes of colours one band of rows takes while the picture is made.</summary>
+    private const int BandBytes = 256 * 1024;
+
+    // The shapes are kept until the picture is made, then painted a band of rows at a time: the
+    // colours are floats, so that blending stays exact, and a whole room-sized canvas of them would
+    // take 7.5 MB while it is drawn ahead. Each pixel depends only on the shapes over it, so a band
+    // comes out as the whole canvas would.
+    private readonly List<Shape> _shapes = [];
+    private bool _made;
 
     /// <summary>An empty, fully transparent canvas of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public PictureCanvas(int width, int height)
@@ -31,12 +34,7 @@ public sealed unsafe class PictureCanvas
         ArgumentOutOfRangeException.ThrowIfGreaterThan((long)width * height * 4, int.MaxValue, nameof(width));
         Width = width;
         Height = height;
-        _length = width * height * 4;
-        _buffer = (float*)NativeMemory.AllocZeroed((nuint)_length, sizeof(float));
     }
-
-    /// <summary>Gives back the colours of a canvas that was never made into a picture.</summary>
-    ~PictureCanvas() => Free();
 
     /// <summary>Width in pixels.</summary>
     public int Width { get; }
@@ -90,16 +88,33 @@ public sealed unsafe class PictureCanvas
 
     /// <summary>
     /// The painted pixels as a picture named <paramref name="name"/>. The canvas is done then: it
-    /// gives back its memory, and painting on it or asking for its picture again throws
+    /// lets its shapes go, and painting on it or asking for its picture again throws
     /// <see cref="InvalidOperationException"/>.
     /// </summary>
     public Picture ToPicture(string name)
     {
-        var colours = Colours();
-        var bytes = new byte[colours.Length];
-        for (var i = 0; i < bytes.Length; i++) bytes[i] = (byte)Math.Clamp(MathF.Round(colours[i] * 255), 0, 255);
-        Free();
-        GC.SuppressFinalize(this);
+        ThrowIfMade();
+        _made = true;
+        var bytes = new byte[Width * Height * 4];
+        var rows = Math.Clamp(BandBytes / (Width * 4 * sizeof(float)), 1, Height);
+        var band = (float*)NativeMemory.Alloc((nuint)(rows * Width * 4), sizeof(float));
+        try
+        {
+            for (var top = 0; top < Height; top += rows)
+            {
+                var bottom = Math.Min(Height, top + rows);
+                var colours = new Span<float>(band, (bottom - top) * Width * 4);
+                colours.Clear();
+                foreach (var shape in _shapes) Paint(shape, colours, top, bottom);
+                var into = bytes.AsSpan(top * Width * 4, colours.Length);
+                for (var i = 0; i < colours.Length; i++) into[i] = (byte)Math.Clamp(MathF.Round(colours[i] * 255), 0, 255);
+            }
+        }
+        finally
+        {
+            NativeMemory.Free(band);
+        }
+        _shapes.Clear();
         return new Picture(name, Width, Height, bytes);
     }
 
@@ -128,15 +143,26 @@ public sealed unsafe class PictureCanvas
     // samples are inside is covered whole without testing the other twelve (most pixels of a large shape).
     private PictureCanvas Fill(Rect bounds, Func<Vector2, bool> inside, Color32 color, bool convex = false, Func<Vector2, bool>? clearWhole = null)
     {
+        ThrowIfMade();
         if (SampleEveryPoint) clearWhole = null;
-        const int last = Samples - 1;
         convex &= !SampleEveryPoint;
         var x0 = Math.Max(0, (int)MathF.Floor(bounds.Left));
         var y0 = Math.Max(0, (int)MathF.Floor(bounds.Top));
         var x1 = Math.Min(Width, (int)MathF.Ceiling(bounds.Right) + 1);
         var y1 = Math.Min(Height, (int)MathF.Ceiling(bounds.Bottom) + 1);
+        if (x0 < x1 && y0 < y1) _shapes.Add(new Shape(x0, y0, x1, y1, inside, color, convex, clearWhole));
+        return this;
+    }
+
+    /// <summary>Paints the rows of <paramref name="shape"/> from <paramref name="top"/> to <paramref name="bottom"/> into the band of colours that holds them.</summary>
+    private void Paint(Shape shape, Span<float> colours, int top, int bottom)
+    {
+        const int last = Samples - 1;
+        var (x0, x1, inside, convex, clearWhole) = (shape.X0, shape.X1, shape.Inside, shape.Convex, shape.ClearWhole);
+        var y0 = Math.Max(shape.Y0, top);
+        var y1 = Math.Min(shape.Y1, bottom);
+        var color = shape.Color;
         var (r, g, b, a) = (color.R / 255f, color.G / 255f, color.B / 255f, color.A / 255f);
-        var colours = Colours();
         for (var y = y0; y < y1; y++)
         {
             for (var x = x0; x < x1; x++)
@@ -163,7 +189,7 @@ public sealed unsafe class PictureCanvas
                 }
                 if (hits == 0) continue;
                 var alpha = a * hits / (Samples * Samples);
-                var i = (y * Width + x) * 4;
+                var i = ((y - top) * Width + x) * 4;
                 // Source over destination, on straight (not premultiplied) colours.
                 var under = colours[i + 3] * (1 - alpha);
                 var outAlpha = alpha + under;
@@ -173,7 +199,6 @@ public sealed unsafe class PictureCanvas
                 colours[i + 3] = outAlpha;
             }
         }
-        return this;
     }
 
     /// <summary>How far a pixel's samples lie from its centre at most.</summary>
@@ -250,14 +275,11 @@ public sealed unsafe class PictureCanvas
         return Vector2.Distance(p, a + t * ab);
     }
 
-    /// <summary>The colours, four floats a pixel, top row first.</summary>
-    private Span<float> Colours() =>
-        _buffer != null ? new Span<float>(_buffer, _length) : throw new InvalidOperationException("This canvas has been made into a picture already; paint a new canvas.");
-
-    private void Free()
+    private void ThrowIfMade()
     {
-        if (_buffer == null) return;
-        NativeMemory.Free(_buffer);
-        _buffer = null;
+        if (_made) throw new InvalidOperationException("This canvas has been made into a picture already; paint a new canvas.");
     }
+
+    /// <summary>A shape to paint: the pixels it may cover (right and bottom excluded) and how to tell which it does.</summary>
+    private sealed record Shape(int X0, int Y0, int X1, int Y1, Func<Vector2, bool> Inside, Color32 Color, bool Convex, Func<Vector2, bool>? ClearWhole);
 }

@@ -26,6 +26,9 @@ public sealed class PictureLibrary
         ContentRoot = Path.GetFullPath(contentRoot);
     }
 
+    /// <summary>Runs the decoding of <see cref="LoadAll"/>'s pixels off the main thread: the runtime's worker, else a pool thread.</summary>
+    public Action<Action>? Background { get; init; }
+
     /// <summary>The content folder the resource paths are relative to.</summary>
     public string ContentRoot { get; }
 
@@ -148,7 +151,7 @@ public sealed class PictureLibrary
 
         if (pending.Count > 0)
         {
-            Task.Run(() =>
+            (Background ?? (work => Task.Run(work)))(() =>
             {
                 foreach (Lazy<byte[]> pixels in pending)
                 {

@@ -1,9 +1,10 @@
 namespace Cortiq.Engine.Scenes;
 
 /// <summary>
-/// A component with work to do before its object is first shown (a picture to decode, say),
-/// which the window does ahead, in frames that draw nothing, so that the frame that shows the
-/// object has no such work: a screen appears without a stutter.
+/// A component with work to do on the main thread before its object is first shown (a picture to
+/// decode, say), which the runtime's preparer does ahead, one piece in each frame that draws nothing
+/// (<see cref="Preparation.Preparer.PrepareInIdleFrame"/>), so that the frame that shows the object
+/// has no such work: a screen appears without a stutter.
 /// </summary>
 /// <remarks>
 /// Called on the main thread for components of hidden objects too, before their

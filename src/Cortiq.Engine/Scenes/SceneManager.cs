@@ -112,6 +112,7 @@ public sealed class SceneManager
         var (name, build) = _registry[index];
         var scene = new Scene(_runtime, name, index);
         Current = scene;
+        _runtime.Preparation.Show(name);
         _runtime.BuildScene(scene, build);
     }
 }

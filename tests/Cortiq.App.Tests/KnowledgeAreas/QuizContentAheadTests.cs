@@ -1,3 +1,4 @@
+using Cortiq.Engine.Preparation;
 using Cortiq.Engine.Logging;
 using Qel.Cortiq.KnowledgeAreas;
 
@@ -15,7 +16,7 @@ public class QuizContentAheadTests
             KnowledgeFixtures.Area(2, 6),
             KnowledgeFixtures.Area(3, 5, image: "pictures/aree/nessuna")));
         // On a worker, as the game list has it read.
-        await Task.Run(() => KnowledgeContent.ReadAhead(folder));
+        await Task.Run(() => KnowledgeContent.Shared.Get(Prepared<KnowledgeReading>.KeyOf(folder)));
         // What the visits play is what was read ahead, not the file as it is now.
         File.WriteAllText(Path.Combine(folder, KnowledgeContent.FilePath), "{");
 

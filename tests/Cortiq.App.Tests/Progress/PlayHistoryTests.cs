@@ -52,20 +52,6 @@ public class PlayHistoryTests
     }
 
     [Fact]
-    public void TheResultsRehearsalOfEveryExerciseKeepsNoPlay()
-    {
-        using var app = new AppHost().Start();
-        app.Store.SetUser("anna");
-        Assert.True(PlayHistory.Record(Play(1)));
-        var appended = 0;
-        PlayHistory.Appended += _ => appended++;
-        foreach (var exercise in ExerciseList.All) PlayTrend.Rehearse(exercise.Progress!);
-        Assert.Equal(0, appended);
-        Assert.Equal([1.0], PlayHistory.Selected!.Plays.Select(p => p.Figures["corretti"]));
-        Assert.Single(File.ReadAllLines(HistoryFile(app, "anna")));
-    }
-
-    [Fact]
     public void TheHistoryIsNeverUploadedNorCountedAsAStoredRecord()
     {
         using var app = new AppHost().Start();

@@ -51,10 +51,13 @@ public class WebTransportTests
     }
 
     [Fact]
-    public void ARequestSentInARuntimeGoesByItsTransportWithTheOriginsHeaderAndIsTakenUpInTheNextFrame()
+    public void ARequestSentInARuntimeGoesByItsTransportWithTheOriginsHeaderAfterItsOpenerAndIsTakenUpInTheNextFrame()
     {
         var fake = new Recorder(HttpStatusCode.Accepted, "preso");
         WebRequest.SetOriginHeader(new Uri("http://servizio.test:7/"), "x-chiave", "k-1");
+        var opened = new List<int>(); // how many requests the transport had seen when the opener ran
+        WebRequest.SetOriginOpener(new Uri("http://servizio.test:7/avvio"), () => opened.Add(fake.Seen.Count));
+        WebRequest.SetOriginOpener(new Uri("http://servizio.test:8/"), () => opened.Add(-1)); // another port, another origin
         var (host, sender) = Start("http://servizio.test:7/dati");
         using (host)
         {
@@ -69,6 +72,7 @@ public class WebTransportTests
         Assert.Equal(sender.SentAt + 1, sender.AnsweredAt);
         Assert.Equal((202, "preso"), (sender.Request.StatusCode, sender.Request.Text));
         Assert.Equal([("http://servizio.test:7/dati", "k-1")], fake.Seen);
+        Assert.Equal([0], opened);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cortiq.Engine;
 using Cortiq.Engine.Pictures;
+using Cortiq.Engine.Preparation;
 
 /// <summary>
 /// The task-switching exercise's pictures, drawn in code: the triangle and the pentagon in red
@@ -13,29 +14,26 @@ public static class CogSwitchPictures
     public static readonly Color32 Red = new(214, 64, 56, 255);
     public static readonly Color32 Blue = new(40, 98, 214, 255);
 
-    private static readonly Lazy<Picture>[] Shapes =
+    private static readonly Prepared<Picture>[] Shapes =
     [
-        new(() => Shape(3, CogSwitch.ShapeColors.Red)),
-        new(() => Shape(3, CogSwitch.ShapeColors.Blue)),
-        new(() => Shape(5, CogSwitch.ShapeColors.Red)),
-        new(() => Shape(5, CogSwitch.ShapeColors.Blue)),
+        new("cogswitch/triangolo_rosso", () => Shape(3, CogSwitch.ShapeColors.Red)),
+        new("cogswitch/triangolo_blu", () => Shape(3, CogSwitch.ShapeColors.Blue)),
+        new("cogswitch/pentagono_rosso", () => Shape(5, CogSwitch.ShapeColors.Red)),
+        new("cogswitch/pentagono_blu", () => Shape(5, CogSwitch.ShapeColors.Blue)),
     ];
 
-    private static readonly Lazy<Picture> RedBox = new(() => Box("scatola_rossa", Red));
-    private static readonly Lazy<Picture> BlueBox = new(() => Box("scatola_blu", Blue));
+    private static readonly Prepared<Picture> RedBox = new("cogswitch/scatola_rossa", () => Box("scatola_rossa", Red));
+    private static readonly Prepared<Picture> BlueBox = new("cogswitch/scatola_blu", () => Box("scatola_blu", Blue));
 
     /// <summary>The picture of a shape with <paramref name="sides"/> sides (3 or 5) in <paramref name="color"/>.</summary>
     public static Picture For(int sides, CogSwitch.ShapeColors color) =>
-        Shapes[(sides == 3 ? 0 : 2) + (int)color].Value;
+        Shapes[(sides == 3 ? 0 : 2) + (int)color].Get();
 
     /// <summary>The open box of a colour.</summary>
-    /// <summary>Draws every picture now (they take more than half a second), off the main thread if need be.</summary>
-    public static void DrawAll()
-    {
-        foreach (var picture in (Lazy<Picture>[])[.. Shapes, RedBox, BlueBox]) _ = picture.Value;
-    }
+    /// <summary>Every picture, for the exercise's entry to have drawn ahead (they take more than half a second).</summary>
+    public static IReadOnlyList<IPreparable> All { get; } = [.. Shapes, RedBox, BlueBox];
 
-    public static Picture BoxOf(CogSwitch.ShapeColors color) => color == CogSwitch.ShapeColors.Blue ? BlueBox.Value : RedBox.Value;
+    public static Picture BoxOf(CogSwitch.ShapeColors color) => color == CogSwitch.ShapeColors.Blue ? BlueBox.Get() : RedBox.Get();
 
     private static Picture Shape(int sides, CogSwitch.ShapeColors color)
     {

@@ -29,7 +29,7 @@ public static class CogSwitchScene
     public static ExerciseScene Exercise { get; } = new(Name, Build);
 
     /// <summary>The exercise on the game list.</summary>
-    public static ExerciseEntry Entry { get; } = new(StandardExercises.Switching, ScreenOrientation.Portrait, Exercise, CogSwitch.Progressi, _ => CogSwitchPictures.DrawAll())
+    public static ExerciseEntry Entry { get; } = new(StandardExercises.Switching, ScreenOrientation.Portrait, Exercise, CogSwitch.Progressi, Needs: CogSwitchPictures.All)
     {
         Stored = new(c => c.isSwitchingEnabled, (ref UserDbData d) => d.LastSwitchingTime, (ref UserDbData d, DateTime? t) => d.LastSwitchingTime = t),
     };

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cortiq.Engine;
 using Cortiq.Engine.Pictures;
+using Cortiq.Engine.Preparation;
 
 /// <summary>
 /// The window-sequence exercise's pictures, drawn in code: a window dark and lit, and the roof of
@@ -17,19 +18,16 @@ public static class FinestrePictures
     public static readonly Color32 Wall = new(233, 196, 160, 255);
     public static readonly Color32 Roof = new(170, 74, 58, 255);
 
-    private static readonly Lazy<Picture> DarkWindow = new(() => Window("finestra_buia", DarkGlass, glow: false));
-    private static readonly Lazy<Picture> LitWindow = new(() => Window("finestra_illuminata", LitGlass, glow: true));
-    private static readonly Lazy<Picture> RoofPicture = new(DrawRoof);
+    private static readonly Prepared<Picture> DarkWindow = new("finestre/finestra_buia", () => Window("finestra_buia", DarkGlass, glow: false));
+    private static readonly Prepared<Picture> LitWindow = new("finestre/finestra_illuminata", () => Window("finestra_illuminata", LitGlass, glow: true));
+    private static readonly Prepared<Picture> RoofPicture = new("finestre/tetto", DrawRoof);
 
-    /// <summary>Draws every picture now, off the main thread if need be.</summary>
-    public static void DrawAll()
-    {
-        foreach (var picture in (Lazy<Picture>[])[DarkWindow, LitWindow, RoofPicture]) _ = picture.Value;
-    }
+    /// <summary>Every picture, for the exercise's entry to have drawn ahead.</summary>
+    public static IReadOnlyList<IPreparable> All { get; } = [DarkWindow, LitWindow, RoofPicture];
 
-    public static Picture Buia => DarkWindow.Value;
-    public static Picture Illuminata => LitWindow.Value;
-    public static Picture Tetto => RoofPicture.Value;
+    public static Picture Buia => DarkWindow.Get();
+    public static Picture Illuminata => LitWindow.Get();
+    public static Picture Tetto => RoofPicture.Get();
 
     private static Picture Window(string name, Color32 glass, bool glow)
     {

@@ -29,7 +29,7 @@ public static class FinestreScene
     public static ExerciseScene Exercise { get; } = new(Name, Build);
 
     /// <summary>The exercise on the game list.</summary>
-    public static ExerciseEntry Entry { get; } = new(StandardExercises.Finestre, ScreenOrientation.Portrait, Exercise, Finestre.Progressi, _ => FinestrePictures.DrawAll())
+    public static ExerciseEntry Entry { get; } = new(StandardExercises.Finestre, ScreenOrientation.Portrait, Exercise, Finestre.Progressi, Needs: FinestrePictures.All)
     {
         Stored = new(c => c.isFinestreEnabled, (ref UserDbData d) => d.LastFinestreTime, (ref UserDbData d, DateTime? t) => d.LastFinestreTime = t),
     };

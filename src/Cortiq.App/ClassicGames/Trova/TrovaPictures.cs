@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cortiq.Engine;
 using Cortiq.Engine.Pictures;
+using Cortiq.Engine.Preparation;
 
 /// <summary>
 /// The object-placement exercise's pictures, drawn in code: the three rooms (kitchen, bathroom,
@@ -30,25 +31,22 @@ public static class TrovaPictures
     private static readonly Color32 Sky = new(191, 227, 247, 255);
     private static readonly Color32 Wood = new(138, 90, 59, 255);
 
-    private static readonly Lazy<Picture> KitchenPicture = new(DrawKitchen);
-    private static readonly Lazy<Picture> BathroomPicture = new(DrawBathroom);
-    private static readonly Lazy<Picture> OfficePicture = new(DrawOffice);
-    private static readonly Lazy<Picture> MarkerPicture = new(DrawMarker);
-    private static readonly Lazy<Picture> StartPicture = new(DrawStart);
+    private static readonly Prepared<Picture> KitchenPicture = new("trova/cucina", DrawKitchen);
+    private static readonly Prepared<Picture> BathroomPicture = new("trova/bagno", DrawBathroom);
+    private static readonly Prepared<Picture> OfficePicture = new("trova/ufficio", DrawOffice);
+    private static readonly Prepared<Picture> MarkerPicture = new("trova/posto", DrawMarker);
+    private static readonly Prepared<Picture> StartPicture = new("trova/partenza", DrawStart);
 
-    /// <summary>Draws every picture now (they take most of a second), off the main thread if need be.</summary>
-    public static void DrawAll()
-    {
-        foreach (var picture in (Lazy<Picture>[])[KitchenPicture, BathroomPicture, OfficePicture, MarkerPicture, StartPicture]) _ = picture.Value;
-    }
+    /// <summary>Every picture, for the exercise's entry to have drawn ahead (they take most of a second).</summary>
+    public static IReadOnlyList<IPreparable> All { get; } = [KitchenPicture, BathroomPicture, OfficePicture, MarkerPicture, StartPicture];
 
-    public static Picture Cucina => KitchenPicture.Value;
-    public static Picture Bagno => BathroomPicture.Value;
-    public static Picture Ufficio => OfficePicture.Value;
+    public static Picture Cucina => KitchenPicture.Get();
+    public static Picture Bagno => BathroomPicture.Get();
+    public static Picture Ufficio => OfficePicture.Get();
     /// <summary>A place: a soft white disc in a blue ring, with a dot in the middle.</summary>
-    public static Picture Posto => MarkerPicture.Value;
+    public static Picture Posto => MarkerPicture.Get();
     /// <summary>The starting point: a round mat the objects rest on.</summary>
-    public static Picture Partenza => StartPicture.Value;
+    public static Picture Partenza => StartPicture.Get();
 
     private static float X(float f) => f * RoomWidth;
     private static float Y(float f) => f * RoomHeight;

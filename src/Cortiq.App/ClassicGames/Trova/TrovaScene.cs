@@ -47,7 +47,7 @@ public static class TrovaScene
     public static ExerciseScene Exercise { get; } = new(Name, Build);
 
     /// <summary>The exercise on the game list.</summary>
-    public static ExerciseEntry Entry { get; } = new(StandardExercises.Trova, ScreenOrientation.LandscapeLeft, Exercise, Trova.Progressi, _ => TrovaPictures.DrawAll())
+    public static ExerciseEntry Entry { get; } = new(StandardExercises.Trova, ScreenOrientation.LandscapeLeft, Exercise, Trova.Progressi, Needs: TrovaPictures.All)
     {
         Stored = new(c => c.isTrovaEnabled, (ref UserDbData d) => d.LastTrovaTime, (ref UserDbData d, DateTime? t) => d.LastTrovaTime = t),
     };

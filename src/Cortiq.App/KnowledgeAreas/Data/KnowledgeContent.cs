@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Cortiq.Engine.Json;
 using Cortiq.Engine.Pictures;
+using Cortiq.Engine.Preparation;
 using static Qel.Cortiq.KnowledgeAreas.KnowledgeAreasManager;
 
 namespace Qel.Cortiq.KnowledgeAreas;
@@ -12,8 +13,8 @@ namespace Qel.Cortiq.KnowledgeAreas;
 /// warning, and the right answers' flags are cleared, since the quiz sets them itself.
 /// </summary>
 /// <remarks>
-/// The quiz reads it through <see cref="ReadShared"/>: read once per process, with the areas'
-/// pictures, ahead while the game list shows (<see cref="ReadAhead"/>), since reading its hundreds
+/// The quiz reads it through <see cref="ReadShared"/>: read once, with the areas' pictures, ahead
+/// while the game list shows (<see cref="Shared"/>, the quiz's need), since reading its hundreds
 /// of questions and decoding the pictures would take the best part of the quiz's first frame.
 /// </remarks>
 public static class KnowledgeContent
@@ -26,40 +27,31 @@ public static class KnowledgeContent
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    private static readonly Dictionary<string, (KnowledgeData Data, string[] Warnings)> ReadOnce = new(StringComparer.Ordinal);
-    private static readonly Lock ReadOnceLock = new();
-
-    /// <summary>Reads the content below <paramref name="contentFolder"/> for <see cref="ReadShared"/>, unless it has been; any thread may call it.</summary>
-    public static void ReadAhead(string contentFolder) => ReadShared(contentFolder, _ => { });
+    /// <summary>The content of a content folder as read, with the reading's warnings; made ahead by the runtime's preparer.</summary>
+    public static Prepared<KnowledgeReading> Shared { get; } = new("quiz/aree", ReadAndDecode);
 
     /// <summary>
-    /// What <see cref="Read"/> gives for the folder, read once per process (the content folder does
-    /// not change while the app runs), with each area's <see cref="KnowledgeArea.Picture"/> decoded
+    /// What <see cref="Read"/> gives for the folder, read once while the quiz or the list shows (the
+    /// content folder does not change while the app runs), with each area's <see cref="KnowledgeArea.Picture"/> decoded
     /// (left null when it is missing or cannot be read): every call gets a copy of its own, which it
     /// may change, and the reading's warnings again. Content that could not be read is read again
     /// at the next call.
     /// </summary>
     public static KnowledgeData? ReadShared(string contentFolder, Action<string> warn)
     {
-        var (data, warnings) = Shared(contentFolder);
+        var key = Prepared<KnowledgeReading>.KeyOf(contentFolder);
+        var (data, warnings) = Shared.Get(key);
+        if (data == null) Shared.Forget(key);
         foreach (var warning in warnings) warn(warning);
         return data?.Copy();
     }
 
-    private static (KnowledgeData? Data, string[] Warnings) Shared(string contentFolder)
+    private static KnowledgeReading ReadAndDecode(string contentFolder)
     {
-        var key = Path.GetFullPath(Path.Combine(contentFolder, FilePath));
-        // Held while reading: a visit that opens while the list's worker reads waits for it, rather than reading too.
-        lock (ReadOnceLock)
-        {
-            if (ReadOnce.TryGetValue(key, out var read)) return read;
-            var warnings = new List<string>();
-            var data = Read(contentFolder, warnings.Add);
-            if (data == null) return (null, [.. warnings]);
-            DecodeAreaPictures(data, contentFolder);
-            ReadOnce[key] = (data, [.. warnings]);
-            return (data, [.. warnings]);
-        }
+        var warnings = new List<string>();
+        var data = Read(contentFolder, warnings.Add);
+        if (data != null) DecodeAreaPictures(data, contentFolder);
+        return new KnowledgeReading(data, [.. warnings]);
     }
 
     /// <summary>

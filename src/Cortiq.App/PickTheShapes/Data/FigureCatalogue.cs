@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Cortiq.Engine.Json;
+using Cortiq.Engine.Preparation;
 
 namespace Qel.Cortiq.PickTheShapes.Data;
 
@@ -12,7 +13,7 @@ namespace Qel.Cortiq.PickTheShapes.Data;
 /// Names are checked against the enumerations on load and every polygon is checked to be convex
 /// and inside its square, so a mistake in the file stops the load with a message that names the
 /// entry, instead of a question that cannot be answered. A catalogue is read once per file and
-/// then shared by every visit of the exercise. Its pictures are drawn one by one, each the first
+/// then shared by every visit of the exercise, until no screen near the exercise shows (<see cref="Shared"/>). Its pictures are drawn one by one, each the first
 /// time it is asked for, and then kept: drawing all 39 at once would freeze the frame the exercise
 /// opens in, and a visit shows only some of them.
 /// </remarks>
@@ -42,8 +43,8 @@ public sealed class FigureCatalogue
 
     private const float Tolerance = 1e-3f;
 
-    private static readonly Dictionary<string, FigureCatalogue> Loaded = new(StringComparer.Ordinal);
-    private static readonly Lock LoadedLock = new();
+    /// <summary>The catalogue of a content folder, read ahead by the runtime's preparer while the game list shows.</summary>
+    public static Prepared<FigureCatalogue> Shared { get; } = new("figures/figures", Read);
 
     private FigureCatalogue(BasicFiguresList basic, ComplexFiguresList complex, IReadOnlyDictionary<BasicFigureName, Vector2[]> shapes,
         IReadOnlyDictionary<ComplexFigureName, PieceDefinition[]> pieces)
@@ -67,26 +68,22 @@ public sealed class FigureCatalogue
     /// <summary>The catalogue of the figure file below <paramref name="contentFolder"/>, read on first use and then shared.</summary>
     /// <exception cref="FileNotFoundException">The content folder has no figure file.</exception>
     /// <exception cref="InvalidDataException">The figure file is not valid; the message says where.</exception>
-    public static FigureCatalogue Load(string contentFolder)
+    public static FigureCatalogue Load(string contentFolder) => Shared.Get(Prepared<FigureCatalogue>.KeyOf(contentFolder));
+
+    private static FigureCatalogue Read(string contentFolder)
     {
         var path = Path.GetFullPath(Path.Combine(contentFolder, FilePath));
-        lock (LoadedLock)
+        if (!File.Exists(path)) throw new FileNotFoundException($"The figure file '{path}' is missing", path);
+        FigureDefinitions definitions;
+        try
         {
-            if (Loaded.TryGetValue(path, out var cached)) return cached;
-            if (!File.Exists(path)) throw new FileNotFoundException($"The figure file '{path}' is missing", path);
-            FigureDefinitions definitions;
-            try
-            {
-                definitions = JsonRecords.FromJson<FigureDefinitions>(File.ReadAllText(path));
-            }
-            catch (JsonException ex)
-            {
-                throw new InvalidDataException($"{path}: {ex.Message}", ex);
-            }
-            var catalogue = FromDefinitions(definitions, path);
-            Loaded[path] = catalogue;
-            return catalogue;
+            definitions = JsonRecords.FromJson<FigureDefinitions>(File.ReadAllText(path));
         }
+        catch (JsonException ex)
+        {
+            throw new InvalidDataException($"{path}: {ex.Message}", ex);
+        }
+        return FromDefinitions(definitions, path);
     }
 
     /// <summary>Checks the definitions and makes the catalogue, its pictures still to draw; <paramref name="source"/> names them in messages.</summary>

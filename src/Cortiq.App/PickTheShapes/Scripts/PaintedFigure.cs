@@ -48,7 +48,7 @@ public sealed class PaintedFigure : Component, IPreparesAhead
         if (_figure is { IsDrawn: false } figure && !_hadFrame && _drawing == null)
         {
             // Shown as the scene is made, in a frame that has the scene to build: drawn beside it.
-            _drawing = Task.Run(() => figure.Picture);
+            _drawing = Runtime.Preparation.Run(() => figure.Picture);
             return;
         }
         Fill();

@@ -139,8 +139,8 @@ public sealed class GameListManager : Component
     {
         if (NativeAppController.Instance is { } controller) controller.QuitAsker = AskQuit;
         ShowLastAccessTimes();
-        // While the user chooses, the exercises' pictures are drawn, so that none opens with a freeze.
-        ExerciseDrawAhead.Start(App.ContentPath, _cards.Select(c => c.Exercise));
+        // While the user chooses, what the exercises need is made, so that none opens with a freeze.
+        Runtime.Preparation.Show(StartScene.GameListScreen);
         // Hiding the list stopped the previous watch.
         StartTask(UserWatch());
     }
