@@ -102,14 +102,15 @@ for (var round = 1; round <= rounds; round++)
             var cpu = (Service: cluster.Instances.Sum(i => i.ProcessorTime.Ticks), Balancer: cluster.Balancer.ProcessorTime.Ticks, Client: Environment.CpuUsage.TotalTime.Ticks, Database: postgres.ProcessorTime.Ticks);
             var run = await SendAsync(cluster.Http, tokens, uploads, "throughput" + count, null);
             Note($"{label}{count} instance(s), {clients} clients", run, $"{variant.Name}|{count} instance(s), {clients} clients");
+            // Where an upload's time goes: CPU per upload in each process (before wrk adds its own uploads).
+            double PerUpload(long ticks) => TimeSpan.FromTicks(ticks).TotalMilliseconds / uploads;
+            cpuLines.Add(string.Create(CultureInfo.InvariantCulture,
+                $"{label}CPU ms per upload, {count} instance(s), {clients} clients: service {PerUpload(cluster.Instances.Sum(i => i.ProcessorTime.Ticks) - cpu.Service):F3}, HAProxy {PerUpload(cluster.Balancer.ProcessorTime.Ticks - cpu.Balancer):F3}, bench client {PerUpload(Environment.CpuUsage.TotalTime.Ticks - cpu.Client):F3}, PostgreSQL {PerUpload(postgres.ProcessorTime.Ticks - cpu.Database):F3}"));
             if (useWrk)
                 NoteWrk($"{label}wrk, {count} instance(s), {clients} connections", await WrkAsync(cluster.Balancer.Address, tokens), $"{variant.Name}|wrk, {count} instance(s), {clients} connections");
             if (count != instanceCounts[0])
                 continue;
-            // Where an upload's time goes: CPU per upload in each process, and the same without HAProxy.
-            double PerUpload(long ticks) => TimeSpan.FromTicks(ticks).TotalMilliseconds / uploads;
-            cpuLines.Add(string.Create(CultureInfo.InvariantCulture,
-                $"{label}CPU ms per upload at {clients} clients: service {PerUpload(cluster.Instances.Sum(i => i.ProcessorTime.Ticks) - cpu.Service):F3}, HAProxy {PerUpload(cluster.Balancer.ProcessorTime.Ticks - cpu.Balancer):F3}, bench client {PerUpload(Environment.CpuUsage.TotalTime.Ticks - cpu.Client):F3}, PostgreSQL {PerUpload(postgres.ProcessorTime.Ticks - cpu.Database):F3}"));
+            // The same without HAProxy, and at one client for the cost of one upload.
             Note($"{label}{count} instance(s), 1 client", await SendAsync(cluster.Http, tokens[..1], Math.Min(3000, uploads / 4), "single", null), $"{variant.Name}|{count} instance(s), 1 client");
             using var direct = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1000, AllowAutoRedirect = false }) { BaseAddress = new Uri($"http://127.0.0.1:{cluster.Instances[0].Port}/") };
             Note($"{label}1 instance without HAProxy, {clients} clients", await SendAsync(direct, tokens, uploads, "direct", null), $"{variant.Name}|1 instance without HAProxy, {clients} clients");
