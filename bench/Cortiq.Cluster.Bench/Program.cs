@@ -17,9 +17,15 @@ using Npgsql;
 // Cluster bench: Cortiq.Server instances as separate processes behind HAProxy (the shipped
 // deploy/haproxy.cfg on loopback) over a PostgreSQL server of the bench's own, which it may restart.
 //   dotnet run -c Release --project bench/Cortiq.Cluster.Bench -- [--instances=1,2,4] [--clients=50] [--uploads=20000] [--kill-uploads=100000] [--kill-every=3] [--smoke]
+//       [--rounds=1] [--variant=NAME:PATH/Cortiq.Server.dll[:KEY=VALUE,...]]... [--wrk] [--throughput-only]
+// To compare builds on a busy machine: build the other one elsewhere (dotnet build -c Release src/Cortiq.Server -o DIR),
+// name it with --variant, and take several rounds; each round measures every build in turn, and the medians come last.
 // 1. Throughput through HAProxy with each number of instances, CLIENTS clients, UPLOADS uploads;
 //    beside it pgbench on the same server, one INSERT ... ON CONFLICT DO NOTHING per transaction
-//    at 1 and CLIENTS clients, and the service at 1 client, for the cost of one upload.
+//    at 1 and CLIENTS clients (and the service's own statement into records at CLIENTS), the
+//    service at 1 client for the cost of one upload, each process's CPU per upload, and the front
+//    page for HTTP alone. --wrk adds wrk's uploads (if installed), a lighter client than the bench's.
+//    --throughput-only stops after this part.
 // 2. Faults, over 3 instances: kill -9 of one instance every KILL_EVERY seconds (started again at
 //    once) during a retrying stream of KILL_UPLOADS uploads; PostgreSQL restarted during uploads.
 //    Every upload is sent again until answered: 0 lost and 0 stored twice, or the bench fails.
