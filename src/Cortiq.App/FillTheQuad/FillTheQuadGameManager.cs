@@ -29,9 +29,12 @@ public sealed partial class FillTheQuadGameManager : ExerciseBase
     /// <summary>The exercise's game identifier.</summary>
     public const string GameKey = GameIdentifiers.FillTheQuad;
 
-    /// <summary>Shown on the start panel when the level has no new question left for this visit.</summary>
+    /// <summary>
+    /// Shown on the start panel when the level cannot make a question even with nothing remembered
+    /// (a table of levels whose sizes make none): reopening the game would not help, so it says so.
+    /// </summary>
     public const string ExhaustedText =
-        "Non ci sono altri quesiti nuovi per questo livello. Per giocare ancora, torna ai giochi e riapri questo gioco.";
+        "Per ora non riusciamo a preparare quesiti per questo livello. Torna ai giochi e scegline un altro.";
 
     // Set by the scene.
     internal FillTheQuadManager _fillTheQuadManager = null!;
@@ -232,7 +235,7 @@ public sealed partial class FillTheQuadGameManager : ExerciseBase
         var level = Level;
         ShowQuestionNumber();
         if (_fillTheQuadManager.GenerateNewQuestion(level.gridSize, level.shapeSize, level.rotateAnswers)) return;
-        // No new question can be made for this level in this visit: end the game as the end-game button does.
+        // This level's sizes make no question even with nothing remembered: end the game as the end-game button does.
         CompleteGame();
         SetStartMessage(ExhaustedText);
     }
