@@ -16,22 +16,22 @@ internal static class ExerciseCharts
             return (new Dictionary<string, IReadOnlyList<ChartView>>(), null);
         // The period asked for, where it is given; the days with data otherwise.
         var days = (range.First ?? span.First, range.Last ?? span.Last);
-        var specs = new List<(string Game, Spec Chart)>();
+        var plans = new List<(string Game, ChartPlan Chart)>();
         foreach (var exercise in report.Exercises.Where(e => e.Figures is not null))
         {
             var figures = exercise.Figures!;
             if (figures.Level is not null)
-                specs.Add((exercise.Game, new Spec("Livello raggiunto", "livello", exercise.Plays.Select(p => (p.Start, p.LevelReached)), Format.Decimal, null, null, Whole: true)));
+                plans.Add((exercise.Game, new ChartPlan("Livello raggiunto", "livello", exercise.Plays.Select(p => (p.Start, p.LevelReached)), Format.Decimal, null, null, Whole: true)));
             if (figures.Correct is not null)
-                specs.Add((exercise.Game, new Spec("Risposte giuste", "% giuste", exercise.Plays.Select(p => (p.Start, p.PercentRight)), Format.Percent, 0, 100)));
+                plans.Add((exercise.Game, new ChartPlan("Risposte giuste", "% giuste", exercise.Plays.Select(p => (p.Start, p.PercentRight)), Format.Percent, 0, 100)));
             if (figures.Time is not null)
-                specs.Add((exercise.Game, new Spec("Tempo medio di risposta", "secondi", exercise.Plays.Select(p => (p.Start, p.MeanSeconds)), Format.Seconds, 0, null)));
+                plans.Add((exercise.Game, new ChartPlan("Tempo medio di risposta", "secondi", exercise.Plays.Select(p => (p.Start, p.MeanSeconds)), Format.Seconds, 0, null)));
         }
         // Each chart is drawn on its own: on a page of many exercises they are drawn side by side.
-        var views = new ChartView?[specs.Count + 1];
-        Parallel.For(0, specs.Count + 1, i => views[i] = i < specs.Count ? Draw("g" + i, specs[i].Chart, days) : DrawMood(MoodToken, report.Mood, days));
+        var views = new ChartView?[plans.Count + 1];
+        Parallel.For(0, plans.Count + 1, i => views[i] = i < plans.Count ? Draw("g" + i, plans[i].Chart, days) : DrawMood(MoodToken, report.Mood, days));
         var mood = views[^1];
-        var charts = specs.Select((s, i) => (s.Game, View: views[i]))
+        var charts = plans.Select((s, i) => (s.Game, View: views[i]))
             .Where(c => c.View is not null)
             .GroupBy(c => c.Game)
             .ToDictionary(g => g.Key, g => (IReadOnlyList<ChartView>)[.. g.Select(c => c.View!), .. mood is null ? [] : new[] { Renamed(mood, "umore-" + g.Key) }]);
@@ -43,7 +43,7 @@ internal static class ExerciseCharts
     private static ChartView Renamed(ChartView chart, string id) =>
         new(id, chart.Title, chart.Svg.Replace(MoodToken, id, StringComparison.Ordinal), chart.Summary);
 
-    private static ChartView? Draw(string id, Spec chart, (DateOnly, DateOnly) days)
+    private static ChartView? Draw(string id, ChartPlan chart, (DateOnly, DateOnly) days)
     {
         var points = chart.Values.Where(v => v.Value is not null).Select(v => (v.At, v.Value!.Value)).ToList();
         if (points.Count == 0)
@@ -68,7 +68,7 @@ internal static class ExerciseCharts
             ChartSvg.Line(id, id + "-titolo", points, "risposta", days, 0, 4, MoodAnswer.Scale), summary);
     }
 
-    private sealed record Spec(string Title, string AxisLabel, IEnumerable<(DateTime At, double? Value)> Values, Func<double?, string> Write, double? Min, double? Max, bool Whole = false)
+    private sealed record ChartPlan(string Title, string AxisLabel, IEnumerable<(DateTime At, double? Value)> Values, Func<double?, string> Write, double? Min, double? Max, bool Whole = false)
     {
         public string Unit(double value) => Write(value);
     }
