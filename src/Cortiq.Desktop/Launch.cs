@@ -87,8 +87,8 @@ public sealed class Launch
 
     /// <summary>
     /// Points the app at the service the program started itself (or reserved: the window starts it
-    /// after its first frame). Without one, when no setting names a service either, the app gets
-    /// an address where nothing can answer.
+    /// half a second in, or the app's first request to it does). Without one, when no setting
+    /// names a service either, the app gets an address where nothing can answer.
     /// </summary>
     public void UseService(EmbeddedService? service)
     {
